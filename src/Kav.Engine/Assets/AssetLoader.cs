@@ -1,0 +1,77 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Kav.Engine;
+
+/// <summary>
+/// The one way editor-set values come in: JSON files under the assets folder, read into typed records.
+/// A missing, unreadable or invalid file is logged with its path and replaced by the caller's default.
+/// </summary>
+public static class AssetLoader
+{
+    public static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        PropertyNameCaseInsensitive = true,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        WriteIndented = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    private static string _root = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>The assets folder; by default the one copied next to the binaries.</summary>
+    public static string Root
+    {
+        get => _root;
+        set => _root = value;
+    }
+
+    public static string PathOf(string relativePath) => Path.Combine(Root, relativePath);
+
+    /// <summary>Loads <paramref name="relativePath"/>, or logs why not and returns <paramref name="fallback"/>.</summary>
+    /// <param name="validate">Returns a problem description, or null when the value is usable.</param>
+    public static T Load<T>(string relativePath, Func<T> fallback, Func<T, string?>? validate = null)
+    {
+        var path = PathOf(relativePath);
+        if (TryLoad(path, out T? value, out var problem, validate)) return value!;
+        Log.Warn($"Asset '{path}' not used ({problem}); using the built-in default.");
+        return fallback();
+    }
+
+    public static bool TryLoad<T>(string path, out T? value, out string problem, Func<T, string?>? validate = null)
+    {
+        value = default;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                problem = "file not found";
+                return false;
+            }
+            value = JsonSerializer.Deserialize<T>(File.ReadAllText(path), JsonOptions);
+            if (value is null)
+            {
+                problem = "file holds null";
+                return false;
+            }
+            var invalid = validate?.Invoke(value);
+            if (invalid != null)
+            {
+                problem = invalid;
+                value = default;
+                return false;
+            }
+            problem = string.Empty;
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            problem = e.Message;
+            value = default;
+            return false;
+        }
+    }
+}

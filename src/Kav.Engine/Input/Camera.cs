@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Kav.Engine;
+
+/// <summary>
+/// An orthographic camera looking down −Z. Screen: pixels, origin top-left, y down. Viewport: 0–1,
+/// origin bottom-left. World: units, y up; <see cref="OrthographicSize"/> is half the visible height.
+/// </summary>
+public sealed class Camera
+{
+    public Vector2 Position { get; set; }
+    public float OrthographicSize { get; set; } = 5f;
+    public Vector2 ScreenSize { get; set; } = new(540, 960);
+    public Color Background { get; set; } = new(0.95f, 0.95f, 0.97f);
+
+    public float Aspect => ScreenSize.Y > 0 ? ScreenSize.X / ScreenSize.Y : 1f;
+    public float WorldHeight => OrthographicSize * 2f;
+    public float WorldWidth => WorldHeight * Aspect;
+
+    /// <summary>Screen pixels per world unit.</summary>
+    public float PixelsPerUnit => ScreenSize.Y / WorldHeight;
+
+    public Vector2 ScreenToViewport(Vector2 screen) => new(screen.X / ScreenSize.X, 1f - screen.Y / ScreenSize.Y);
+
+    public Vector2 ViewportToScreen(Vector2 viewport) => new(viewport.X * ScreenSize.X, (1f - viewport.Y) * ScreenSize.Y);
+
+    public Vector2 ViewportToWorld(Vector2 viewport) =>
+        new(Position.X + (viewport.X - 0.5f) * WorldWidth, Position.Y + (viewport.Y - 0.5f) * WorldHeight);
+
+    public Vector2 WorldToViewport(Vector2 world) =>
+        new((world.X - Position.X) / WorldWidth + 0.5f, (world.Y - Position.Y) / WorldHeight + 0.5f);
+
+    public Vector2 ScreenToWorld(Vector2 screen) => ViewportToWorld(ScreenToViewport(screen));
+
+    public Vector2 WorldToScreen(Vector2 world) => ViewportToScreen(WorldToViewport(world));
+}

@@ -1,0 +1,4 @@
+namespace Kav.Engine;
+
+/// <summary>One key of a <see cref="Curve"/>: tangents are slopes (value per unit of time), as an editor draws them.</summary>
+public readonly record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);

@@ -1,0 +1,10 @@
+namespace Kav.Engine;
+
+public enum SpriteShape
+{
+    Rectangle,
+    RoundedRectangle,
+    Circle,
+    Ring,
+    RoundedOutline,
+}

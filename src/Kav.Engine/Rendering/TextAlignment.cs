@@ -1,0 +1,8 @@
+namespace Kav.Engine;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

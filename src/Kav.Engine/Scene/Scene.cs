@@ -1,0 +1,192 @@
+namespace Kav.Engine;
+
+/// <summary>
+/// Owns the objects of one running scene and drives their callbacks: Awake at creation, Start once
+/// before the first Update (after every object created so far exists), Update each frame in creation
+/// order, then the timed sequences; destruction happens at the end of the frame.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly List<SceneObject> _scratch = new();
+
+    public Scene(IClock wallClock)
+    {
+        Clock = new FrameClock(wallClock);
+        Sequences = new SequenceRunner(Clock);
+    }
+
+    public FrameClock Clock { get; }
+    public Camera Camera { get; } = new();
+    public PointerState Pointer { get; private set; }
+    public KeyboardState Keys { get; private set; } = KeyboardState.None;
+    public bool HasFocus { get; private set; } = true;
+    public int TargetFrameRate { get; set; } = 60;
+    public SequenceRunner Sequences { get; }
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Components in creation order; the renderer walks this for renderables.</summary>
+    public IReadOnlyList<Component> Components => _components;
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        _objects.Add(obj);
+        if (parent != null) obj.SetParent(parent, worldPositionStays: false);
+        return obj;
+    }
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Name == name) return o;
+        return null;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.Destroyed) return t;
+        return null;
+    }
+
+    internal void Register(Component component)
+    {
+        _components.Add(component);
+        _pendingStart.Add(component);
+        component.Awake();
+        if (component.IsActiveAndEnabled) component.OnEnable();
+    }
+
+    /// <summary>Runs one frame: clock, input, pending starts, updates, sequences, destruction.</summary>
+    public void Tick(float realDeltaSeconds, PointerState pointer, KeyboardState? keys = null)
+    {
+        Clock.Advance(realDeltaSeconds);
+        Pointer = pointer;
+        Keys = keys ?? KeyboardState.None;
+
+        RunPendingStarts();
+
+        var dt = Clock.DeltaTime;
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled) c.Update(dt);
+        }
+
+        Sequences.Advance();
+        FlushDestroyed();
+    }
+
+    private void RunPendingStarts()
+    {
+        // Start may create more components; they start in the same pass.
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.Destroyed) continue;
+            if (!c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            c.Start();
+        }
+        _pendingStart.RemoveAll(c => c.Started || c.Destroyed);
+    }
+
+    public void SetFocus(bool hasFocus)
+    {
+        if (HasFocus == hasFocus) return;
+        HasFocus = hasFocus;
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.IsActiveAndEnabled) c.OnApplicationFocus(hasFocus);
+        }
+    }
+
+    internal void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || _pendingDestroy.Contains(obj)) return;
+        _pendingDestroy.Add(obj);
+    }
+
+    /// <summary>Destroys everything now (end of the app or of a test).</summary>
+    public void DestroyAll()
+    {
+        foreach (var o in _objects)
+            if (o.Parent == null) Destroy(o);
+        FlushDestroyed();
+    }
+
+    private void FlushDestroyed()
+    {
+        if (_pendingDestroy.Count == 0) return;
+        var roots = _pendingDestroy.ToArray();
+        _pendingDestroy.Clear();
+        foreach (var root in roots)
+        {
+            if (root.IsDestroyed) continue;
+            _scratch.Clear();
+            root.CollectSubtree(_scratch);
+            foreach (var o in _scratch)
+            {
+                foreach (var c in o.Components)
+                {
+                    if (c.IsActiveAndEnabled) c.OnDisable();
+                    Sequences.StopAll(c);
+                    c.Destroyed = true;
+                    c.OnDestroy();
+                }
+            }
+            foreach (var o in _scratch) o.IsDestroyed = true;
+            root.DetachFromParent();
+        }
+        _objects.RemoveAll(o => o.IsDestroyed);
+        _components.RemoveAll(c => c.Destroyed);
+    }
+
+    internal List<bool> SnapshotActivity(SceneObject root)
+    {
+        _scratch.Clear();
+        root.CollectSubtree(_scratch);
+        var snapshot = new List<bool>();
+        foreach (var o in _scratch)
+            foreach (var c in o.Components) snapshot.Add(c.IsActiveAndEnabled);
+        return snapshot;
+    }
+
+    internal void ApplyActivity(SceneObject root, List<bool> before)
+    {
+        _scratch.Clear();
+        root.CollectSubtree(_scratch);
+        var i = 0;
+        foreach (var o in _scratch)
+        {
+            foreach (var c in o.Components)
+            {
+                var was = i < before.Count && before[i];
+                i++;
+                NotifyActivity(c, was);
+            }
+        }
+    }
+
+    internal void NotifyActivity(Component c, bool wasActive)
+    {
+        var now = c.IsActiveAndEnabled;
+        if (now == wasActive) return;
+        if (now)
+        {
+            c.OnEnable();
+        }
+        else
+        {
+            Sequences.StopAll(c);
+            c.OnDisable();
+        }
+    }
+}

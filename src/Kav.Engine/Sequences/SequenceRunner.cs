@@ -1,0 +1,49 @@
+namespace Kav.Engine;
+
+/// <summary>Holds the scene's running sequences and advances them once per frame, in start order.</summary>
+public sealed class SequenceRunner
+{
+    private readonly FrameClock _clock;
+    private readonly List<TimedSequence> _running = new();
+    private bool _hasStopped;
+
+    internal SequenceRunner(FrameClock clock) => _clock = clock;
+
+    public int Count => _running.Count;
+
+    internal TimedSequence Start(Component owner, IEnumerator<Wait> routine)
+    {
+        var sequence = new TimedSequence(owner, routine);
+        // The first step runs at once, as an engine coroutine does when started.
+        sequence.Step(_clock);
+        if (sequence.IsRunning) _running.Add(sequence);
+        return sequence;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var s in _running)
+        {
+            if (s.Owner != owner) continue;
+            s.Stop();
+            _hasStopped = true;
+        }
+    }
+
+    internal void Advance()
+    {
+        // Sequences started during this pass first step at their start and advance from the next frame.
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var s = _running[i];
+            s.Step(_clock);
+            if (!s.IsRunning) _hasStopped = true;
+        }
+        if (_hasStopped)
+        {
+            _running.RemoveAll(s => !s.IsRunning);
+            _hasStopped = false;
+        }
+    }
+}
