@@ -9,7 +9,17 @@ public sealed class SequenceRunner
 
     internal SequenceRunner(FrameClock clock) => _clock = clock;
 
-    public int Count => _running.Count;
+    /// <summary>Sequences still running (stopped ones leave the list on the next advance).</summary>
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in _running)
+                if (s.IsRunning) n++;
+            return n;
+        }
+    }
 
     internal TimedSequence Start(Component owner, IEnumerator<Wait> routine)
     {

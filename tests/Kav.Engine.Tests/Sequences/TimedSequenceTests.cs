@@ -1,0 +1,128 @@
+using Kav.Engine;
+
+namespace Kav.Engine.Tests.Sequences;
+
+public sealed class TimedSequenceTests
+{
+    private sealed class Owner : Component
+    {
+    }
+
+    private static (HeadlessHost host, Owner owner) Setup()
+    {
+        var wall = new FakeClock(0);
+        var scene = new Kav.Engine.Scene(wall);
+        var owner = scene.CreateObject("owner").AddComponent<Owner>();
+        return (new HeadlessHost(scene, wall, step: 0.1f), owner);
+    }
+
+    private static IEnumerator<Wait> Steps(List<string> log, Wait wait)
+    {
+        log.Add("before");
+        yield return wait;
+        log.Add("after");
+    }
+
+    [Theory]
+    [InlineData(WaitKind.NextFrame, 0.0, 1)]
+    [InlineData(WaitKind.GameSeconds, 0.3, 3)]
+    [InlineData(WaitKind.RealSeconds, 0.3, 3)]
+    public void A_wait_resumes_on_the_first_frame_it_is_over(WaitKind kind, double seconds, int framesUntilResume)
+    {
+        var (host, owner) = Setup();
+        var log = new List<string>();
+        var wait = kind switch
+        {
+            WaitKind.GameSeconds => Wait.ForSeconds(seconds),
+            WaitKind.RealSeconds => Wait.ForRealSeconds(seconds),
+            _ => Wait.NextFrame,
+        };
+        owner.StartSequence(Steps(log, wait));
+        Assert.Equal(new[] { "before" }, log);
+
+        host.RunFrames(framesUntilResume - 1);
+        Assert.Single(log);
+        host.RunFrame();
+        Assert.Equal(new[] { "before", "after" }, log);
+    }
+
+    [Fact]
+    public void Game_time_waits_pause_with_the_time_scale_while_real_time_waits_go_on()
+    {
+        var (host, owner) = Setup();
+        var game = new List<string>();
+        var real = new List<string>();
+        owner.StartSequence(Steps(game, Wait.ForSeconds(0.2)));
+        owner.StartSequence(Steps(real, Wait.ForRealSeconds(0.2)));
+        host.Scene.Clock.TimeScale = 0f;
+
+        host.RunFrames(5);
+        Assert.Single(game);
+        Assert.Equal(2, real.Count);
+
+        host.Scene.Clock.TimeScale = 1f;
+        host.RunFrames(2);
+        Assert.Equal(2, game.Count);
+    }
+
+    [Fact]
+    public void Until_waits_for_its_condition()
+    {
+        var (host, owner) = Setup();
+        var log = new List<string>();
+        var open = false;
+        owner.StartSequence(Steps(log, Wait.Until(() => open)));
+        host.RunFrames(10);
+        Assert.Single(log);
+        open = true;
+        host.RunFrame();
+        Assert.Equal(2, log.Count);
+    }
+
+    [Fact]
+    public void Sequences_stop_with_their_owner()
+    {
+        var (host, owner) = Setup();
+        var log = new List<string>();
+        var sequence = owner.StartSequence(Steps(log, Wait.ForSeconds(0.2)));
+        owner.SceneObject.SetActive(false);
+        Assert.False(sequence.IsRunning);
+        host.RunFrames(5);
+        Assert.Single(log);
+
+        owner.SceneObject.SetActive(true);
+        var second = owner.StartSequence(Steps(log, Wait.ForSeconds(0.2)));
+        owner.SceneObject.Destroy();
+        host.RunFrame();
+        Assert.False(second.IsRunning);
+        Assert.Equal(0, host.Scene.Sequences.Count);
+    }
+
+    [Fact]
+    public void A_failing_sequence_is_logged_and_does_not_stop_the_others()
+    {
+        var (host, owner) = Setup();
+        var log = new List<string>();
+        static IEnumerator<Wait> Throws()
+        {
+            yield return default;
+            throw new InvalidOperationException("boom");
+        }
+        var errors = new List<string>();
+        var previous = Log.Sink;
+        Log.Sink = (level, line) => { if (level == LogLevel.Error) errors.Add(line); };
+        try
+        {
+            var bad = owner.StartSequence(Throws());
+            owner.StartSequence(Steps(log, Wait.NextFrame));
+            host.RunFrame();
+            Assert.False(bad.IsRunning);
+            Assert.Equal(2, log.Count);
+            Assert.Contains(errors, e => e.Contains("boom"));
+        }
+        finally
+        {
+            Log.Sink = previous;
+        }
+    }
+}
