@@ -1,0 +1,74 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using Kav.Desktop.Platform;
+using Kav.Sdk.Storage;
+
+namespace Zelbo.Bench.Storage;
+
+/// <summary>
+/// One durable save through the whole store (facade, bridge, SQLite commit with full sync) against one load
+/// of the same key, which reads without writing.
+/// </summary>
+[Config(typeof(LatencyConfig))]
+public class SaveBenchmarks
+{
+    private const string IntKey = "bench-int";
+    private const string TextKey = "bench-text";
+    private const string RecordKey = "SavedAppData-Bench";
+
+    // SQLite skips writing a row whose bytes are unchanged, so each save must store something new.
+    private readonly string[] _texts = [new('x', 200), new('y', 200)];
+    private string _dir = "";
+    private DesktopPlatformSession? _platform;
+    private int _counter;
+    private BenchRecord _record = new() { Sessions = 3, InstallId = "0b6f2c1e", ForegroundSeconds = 1234.5m, Tags = ["a", "b"] };
+
+    public struct BenchRecord
+    {
+        public int Sessions;
+        public string InstallId;
+        public decimal ForegroundSeconds;
+        public List<string> Tags;
+    }
+
+    private sealed class LatencyConfig : ManualConfig
+    {
+        public LatencyConfig()
+        {
+            AddColumn(StatisticColumn.P50, StatisticColumn.P95, new PercentileColumn(99));
+        }
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dir = Path.Combine(Path.GetTempPath(), "zelbo-bench-" + Guid.NewGuid().ToString("N"));
+        _platform = DesktopPlatform.Install(_dir);
+        KAVSave.InitializeBridge();
+        KAVSave.SaveInt(IntKey, 0);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _platform?.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Benchmark(Baseline = true)]
+    public int LoadInt() => KAVSave.LoadInt(IntKey, -1);
+
+    [Benchmark]
+    public void SaveInt() => KAVSave.SaveInt(IntKey, ++_counter);
+
+    [Benchmark]
+    public void SaveString() => KAVSave.SaveString(TextKey, _texts[++_counter & 1]);
+
+    [Benchmark]
+    public void SaveRecord()
+    {
+        _record.Sessions++;
+        PersistentRecord.Save(RecordKey, _record);
+    }
+}

@@ -1,0 +1,25 @@
+using Kav.Desktop.Links;
+using Kav.Sdk.Services;
+
+namespace Kav.Desktop.Analytics;
+
+/// <summary>Installs the desktop's outside services, all recording into one events file in the data folder.</summary>
+public static class DesktopServices
+{
+    public const string EventsFileName = "events.db";
+
+    /// <summary>
+    /// Call after the platform is installed and before the scene is built; dispose the result at exit (after the
+    /// scene's last frame) so the last rows are written. <paramref name="launchLinks"/> off only records links.
+    /// </summary>
+    public static EventRecorder Install(string dataDir, bool launchLinks = true)
+    {
+        var recorder = new EventRecorder(Path.Combine(Path.GetFullPath(dataDir), EventsFileName));
+        KAVServices.Install(
+            new DesktopFirebaseAnalytics(recorder),
+            new DesktopAppsFlyer(recorder),
+            new DesktopCrashReporter(recorder),
+            new DesktopLinkOpener(recorder, launchLinks));
+        return recorder;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace Kav.Desktop.Analytics;
+
+/// <summary>Reads recorded rows back, filtered by service and by a name pattern with * and ? wildcards.</summary>
+public sealed class EventQuery
+{
+    public string? Service { get; init; }
+    public string? NamePattern { get; init; }
+
+    /// <summary>Only the last N matching rows; 0 for all.</summary>
+    public int Tail { get; init; }
+
+    /// <summary>Only rows written after this id (for following a running game).</summary>
+    public long AfterId { get; init; }
+
+    public IReadOnlyList<EventRow> Run(string databasePath)
+    {
+        using var connection = EventRecorder.Open(databasePath);
+        using var command = connection.CreateCommand();
+        var sql = new StringBuilder("SELECT id, service, time_ms, kind, name, params FROM events WHERE id > $after");
+        command.Parameters.AddWithValue("$after", AfterId);
+        if (!string.IsNullOrEmpty(Service))
+        {
+            sql.Append(" AND service = $service COLLATE NOCASE");
+            command.Parameters.AddWithValue("$service", Service);
+        }
+        if (!string.IsNullOrEmpty(NamePattern))
+        {
+            sql.Append(" AND name LIKE $pattern ESCAPE '\\'");
+            command.Parameters.AddWithValue("$pattern", ToLike(NamePattern));
+        }
+        sql.Append(Tail > 0 ? " ORDER BY id DESC LIMIT $tail" : " ORDER BY id");
+        if (Tail > 0)
+            command.Parameters.AddWithValue("$tail", Tail);
+        command.CommandText = sql.ToString();
+
+        var rows = new List<EventRow>();
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+                rows.Add(new EventRow(reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetString(3), reader.GetString(4),
+                    EventRecorder.FromJson(reader.GetString(5))));
+        }
+        if (Tail > 0)
+            rows.Reverse();
+        return rows;
+    }
+
+    /// <summary>A wildcard pattern as a LIKE pattern: * any text, ? one character, everything else literal.</summary>
+    public static string ToLike(string pattern)
+    {
+        var like = new StringBuilder(pattern.Length + 2);
+        foreach (var c in pattern)
+        {
+            like.Append(c switch
+            {
+                '*' => "%",
+                '?' => "_",
+                '%' or '_' or '\\' => "\\" + c,
+                _ => c.ToString(),
+            });
+        }
+        return like.ToString();
+    }
+}

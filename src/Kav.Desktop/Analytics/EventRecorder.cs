@@ -1,0 +1,196 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Kav.Engine;
+using Kav.Sdk.Services;
+using Kav.Sdk.Utilities;
+using Microsoft.Data.Sqlite;
+
+namespace Kav.Desktop.Analytics;
+
+/// <summary>
+/// Writes what the desktop services receive into the events table of a SQLite file (WAL). Rows of one frame
+/// are collected and written as one transaction by a writer thread, so a frame never waits on the disk; the
+/// batch is closed at the next frame's main-thread drain. Dispose writes what is left.
+/// </summary>
+public sealed class EventRecorder : IDisposable
+{
+    public const string Schema =
+        "CREATE TABLE IF NOT EXISTS events (id INTEGER PRIMARY KEY AUTOINCREMENT, service TEXT NOT NULL, time_ms INTEGER NOT NULL, "
+        + "kind TEXT NOT NULL, name TEXT NOT NULL, params TEXT NOT NULL);"
+        + "CREATE INDEX IF NOT EXISTS events_service_time ON events(service, time_ms);"
+        + "CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);";
+
+    private readonly object _gate = new();
+    private readonly BlockingCollection<List<EventRow>> _batches = new();
+    private readonly Thread _writer;
+    private readonly SqliteConnection _connection;
+    private List<EventRow> _current = new();
+    private bool _flushPosted;
+    private bool _disposed;
+
+    public EventRecorder(string databasePath)
+    {
+        DatabasePath = Path.GetFullPath(databasePath);
+        _connection = Open(DatabasePath);
+        _writer = new Thread(WriteBatches) { IsBackground = true, Name = "event recorder" };
+        _writer.Start();
+    }
+
+    public string DatabasePath { get; }
+
+    /// <summary>Rows written so far; for waiting on the writer in tests and tools.</summary>
+    public long WrittenCount => Interlocked.Read(ref _written);
+
+    private long _written;
+
+    public static SqliteConnection Open(string path)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        connection.Open();
+        using var pragma = connection.CreateCommand();
+        pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000;" + Schema;
+        pragma.ExecuteNonQuery();
+        return connection;
+    }
+
+    public void Record(string service, string kind, string name, IReadOnlyList<KeyValuePair<string, RecordedValue>> parameters)
+    {
+        var row = new EventRow(0, service, KAVUtilities.NOW_MILLI, kind, name, parameters);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _current.Add(row);
+            if (_flushPosted)
+                return;
+            _flushPosted = true;
+        }
+        MainThreadQueue.Post(Flush);
+    }
+
+    /// <summary>Hands the rows collected so far to the writer as one transaction.</summary>
+    public void Flush()
+    {
+        List<EventRow> batch;
+        lock (_gate)
+        {
+            _flushPosted = false;
+            if (_current.Count == 0 || _disposed)
+                return;
+            batch = _current;
+            _current = new List<EventRow>();
+        }
+        _batches.Add(batch);
+    }
+
+    /// <summary>A value kept across launches (the AppsFlyer id), read and written at once on the caller's thread.</summary>
+    public string GetOrCreateMeta(string key, Func<string> create)
+    {
+        using var connection = Open(DatabasePath);
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT value FROM meta WHERE key = $key";
+        select.Parameters.AddWithValue("$key", key);
+        if (select.ExecuteScalar() is string existing)
+            return existing;
+        var value = create();
+        using var insert = connection.CreateCommand();
+        insert.CommandText = "INSERT OR IGNORE INTO meta (key, value) VALUES ($key, $value)";
+        insert.Parameters.AddWithValue("$key", key);
+        insert.Parameters.AddWithValue("$value", value);
+        insert.ExecuteNonQuery();
+        return value;
+    }
+
+    private void WriteBatches()
+    {
+        using var insert = _connection.CreateCommand();
+        insert.CommandText = "INSERT INTO events (service, time_ms, kind, name, params) VALUES ($service, $time, $kind, $name, $params)";
+        var service = insert.Parameters.Add("$service", SqliteType.Text);
+        var time = insert.Parameters.Add("$time", SqliteType.Integer);
+        var kind = insert.Parameters.Add("$kind", SqliteType.Text);
+        var name = insert.Parameters.Add("$name", SqliteType.Text);
+        var parameters = insert.Parameters.Add("$params", SqliteType.Text);
+        foreach (var batch in _batches.GetConsumingEnumerable())
+        {
+            try
+            {
+                using var transaction = _connection.BeginTransaction();
+                insert.Transaction = transaction;
+                foreach (var row in batch)
+                {
+                    service.Value = row.Service;
+                    time.Value = row.TimeMillis;
+                    kind.Value = row.Kind;
+                    name.Value = row.Name;
+                    parameters.Value = ToJson(row.Parameters);
+                    insert.ExecuteNonQuery();
+                }
+                transaction.Commit();
+                Interlocked.Add(ref _written, batch.Count);
+            }
+            catch (SqliteException e)
+            {
+                Log.Error($"Recording {batch.Count} events into {DatabasePath} failed: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Parameters as a JSON object of {"type", "value"} pairs, in their order.</summary>
+    public static string ToJson(IReadOnlyList<KeyValuePair<string, RecordedValue>> parameters)
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in parameters)
+            {
+                writer.WriteStartObject(key);
+                writer.WriteString("type", value.Type);
+                writer.WriteString("value", value.Value);
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    public static IReadOnlyList<KeyValuePair<string, RecordedValue>> FromJson(string json)
+    {
+        var list = new List<KeyValuePair<string, RecordedValue>>();
+        using var document = JsonDocument.Parse(json);
+        foreach (var member in document.RootElement.EnumerateObject())
+        {
+            var type = member.Value.GetProperty("type").GetString() ?? "null";
+            var value = member.Value.GetProperty("value");
+            list.Add(new(member.Name, new RecordedValue(type, value.ValueKind == JsonValueKind.Null ? null : value.GetString())));
+        }
+        return list;
+    }
+
+    public static RecordedValue Text(string? value) => value == null ? new("null", null) : new("string", value);
+
+    public static RecordedValue Of(FirebaseParameter parameter) => parameter.Kind switch
+    {
+        FirebaseParameterKind.Double => new("double", parameter.DoubleValue.ToString("R", CultureInfo.InvariantCulture)),
+        FirebaseParameterKind.Long => new("long", parameter.LongValue.ToString(CultureInfo.InvariantCulture)),
+        _ => Text(parameter.StringValue),
+    };
+
+    public static RecordedValue Of(bool value) => new("bool", value ? "true" : "false");
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+                return;
+        }
+        Flush();
+        lock (_gate) _disposed = true;
+        _batches.CompleteAdding();
+        _writer.Join();
+        _batches.Dispose();
+        _connection.Dispose();
+    }
+}

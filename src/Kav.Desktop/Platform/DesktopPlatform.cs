@@ -1,0 +1,49 @@
+using System.Globalization;
+using System.Reflection;
+using Kav.Engine;
+
+namespace Kav.Desktop.Platform;
+
+/// <summary>Installs the desktop's native plugins and device facts into <see cref="NativePlatform"/>.</summary>
+public static class DesktopPlatform
+{
+    public const string SaveFileName = "save.db";
+    public const string LogFileName = "zelbo.log";
+
+    /// <summary>The user's per-app data folder.</summary>
+    public static string DefaultDataDir =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Zelbo");
+
+    /// <summary>
+    /// Creates <paramref name="dataDir"/>, points <see cref="Log"/> at its log file and standard error, and installs
+    /// the plugins. <paramref name="geoOverride"/>, a two-letter country code, replaces the carrier and locale
+    /// countries; anything else is logged and ignored.
+    /// </summary>
+    public static DesktopPlatformSession Install(string dataDir, string? geoOverride = null)
+    {
+        var fullDir = Path.GetFullPath(dataDir);
+        Directory.CreateDirectory(fullDir);
+        var logFile = new DesktopLogFile(Path.Combine(fullDir, LogFileName));
+        Log.Sink = (level, line) => logFile.Write(level.ToString(), line);
+
+        var geo = NormalizeGeo(geoOverride);
+        var saving = new SqliteSavingPlugin(Path.Combine(fullDir, SaveFileName));
+        var haptics = new DesktopHapticsPlugin(logFile);
+        var device = new DesktopDeviceFacts(fullDir, Assembly.GetEntryAssembly() ?? typeof(DesktopPlatform).Assembly);
+        var session = new DesktopPlatformSession(fullDir, logFile, saving, haptics, device);
+        NativePlatform.Install(saving, haptics, () => new DesktopMiscPlugin(logFile, geo, session.DensityScale, CultureInfo.CurrentCulture), device);
+        Log.Info($"Desktop platform installed in {fullDir}");
+        return session;
+    }
+
+    private static string? NormalizeGeo(string? geoOverride)
+    {
+        if (geoOverride == null)
+            return null;
+        var code = geoOverride.Trim().ToUpperInvariant();
+        if (code.Length == 2 && code.All(char.IsAsciiLetterUpper))
+            return code;
+        Log.Warn($"Geo override '{geoOverride}' is not a two-letter country code; it is ignored.");
+        return null;
+    }
+}

@@ -1,0 +1,142 @@
+using System.Globalization;
+using Kav.Desktop.Platform;
+using Kav.Engine;
+
+namespace Kav.Desktop.Tests.Platform;
+
+[Collection(PlatformStaticsCollection.Name)]
+public sealed class DesktopPlatformTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+    private readonly Action<LogLevel, string> _previousSink = Log.Sink;
+
+    public void Dispose()
+    {
+        Log.Sink = _previousSink;
+        _dir.Dispose();
+    }
+
+    private string DataDir => Path.Combine(_dir.Path, "data");
+
+    [Fact]
+    public void Install_creates_the_data_folder_and_logs_to_its_log_file()
+    {
+        using (var session = DesktopPlatform.Install(DataDir))
+        {
+            Log.Warn("engine line");
+            NativePlatform.CreateMisc().NativeLog("[Thing.cs] - native line");
+            NativePlatform.Saving.Initialize();
+            NativePlatform.Saving.SaveInt("k", 1);
+            Assert.Equal(DataDir, session.DataDir);
+        }
+
+        var log = File.ReadAllText(Path.Combine(DataDir, DesktopPlatform.LogFileName));
+        Assert.Contains("Warning: engine line", log);
+        Assert.Contains("native: [Thing.cs] - native line", log);
+        Assert.True(File.Exists(Path.Combine(DataDir, DesktopPlatform.SaveFileName)));
+    }
+
+    [Fact]
+    public void Lines_logged_after_exit_are_not_written_to_the_closed_file()
+    {
+        var session = DesktopPlatform.Install(DataDir);
+        session.Dispose();
+        Log.Info("after exit");
+        Assert.DoesNotContain("after exit", File.ReadAllText(Path.Combine(DataDir, DesktopPlatform.LogFileName)));
+    }
+
+    [Theory]
+    [InlineData(null, "", "DE")]
+    [InlineData("fr", "FR", "FR")]
+    [InlineData(" us ", "US", "US")]
+    [InlineData("France", "", "DE")]
+    [InlineData("1A", "", "DE")]
+    public void A_geo_override_replaces_the_carrier_and_locale_countries(string? geoOverride, string carrier, string locale)
+    {
+        var previous = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            using var session = DesktopPlatform.Install(DataDir, geoOverride);
+            var misc = NativePlatform.CreateMisc();
+
+            Assert.Equal(carrier, misc.GetCarrierGeo());
+            Assert.Equal(locale, misc.GetLocaleGeo());
+            Assert.Equal("de_DE", misc.GetLocaleString());
+            Assert.Equal("de", misc.GetLocaleLanguageCode());
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+    }
+
+    [Fact]
+    public void A_rejected_geo_override_is_logged()
+    {
+        using var session = DesktopPlatform.Install(DataDir, "XYZ");
+        Assert.Contains("Geo override 'XYZ'", File.ReadAllText(session.LogFile.Path));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("de")]
+    public void A_culture_without_a_country_reports_an_empty_locale_country(string cultureName)
+    {
+        using var log = new DesktopLogFile(Path.Combine(_dir.Path, "misc.log"));
+        var misc = new DesktopMiscPlugin(log, null, 1f, CultureInfo.GetCultureInfo(cultureName));
+        Assert.Equal("", misc.GetLocaleGeo());
+    }
+
+    [Fact]
+    public void The_density_scale_is_the_one_the_host_sets()
+    {
+        using var session = DesktopPlatform.Install(DataDir);
+        Assert.Equal(1f, NativePlatform.CreateMisc().ScreenDensityScale());
+        session.DensityScale = 1.5f;
+        Assert.Equal(1.5f, NativePlatform.CreateMisc().ScreenDensityScale());
+    }
+
+    [Fact]
+    public void Haptics_are_logged_and_raised_for_the_window_cue()
+    {
+        using var session = DesktopPlatform.Install(DataDir);
+        var played = new List<(string Pattern, float Strength)>();
+        session.Haptics.Played += (pattern, strength) => played.Add((pattern, strength));
+
+        NativePlatform.Haptics.PlayHapticLight();
+        NativePlatform.Haptics.PlayHapticError();
+
+        Assert.Equal(["playHapticLight", "playHapticError"], played.Select(p => p.Pattern));
+        Assert.All(played, p => Assert.InRange(p.Strength, 0f, 1f));
+        Assert.Contains("haptic: playHapticError", File.ReadAllText(session.LogFile.Path));
+    }
+
+    [Fact]
+    public void The_advertising_id_is_kept_across_launches_and_remade_when_unreadable()
+    {
+        string first;
+        using (DesktopPlatform.Install(DataDir))
+            first = NativePlatform.Device.AdvertisingId;
+        using (DesktopPlatform.Install(DataDir))
+            Assert.Equal(first, NativePlatform.Device.AdvertisingId);
+
+        File.WriteAllText(Path.Combine(DataDir, "advertising-id.txt"), "garbage");
+        using var session = DesktopPlatform.Install(DataDir);
+        Assert.NotEqual(first, NativePlatform.Device.AdvertisingId);
+        Assert.True(Guid.TryParse(NativePlatform.Device.AdvertisingId, out _));
+        Assert.Contains("holds no valid id", File.ReadAllText(session.LogFile.Path));
+    }
+
+    [Fact]
+    public void Device_facts_describe_an_unmanaged_desktop_install()
+    {
+        using var session = DesktopPlatform.Install(DataDir);
+        var device = NativePlatform.Device;
+
+        Assert.Equal("", device.Installer);
+        Assert.False(device.LimitAdTrackingEnabled);
+        Assert.Equal(TimeZoneInfo.Local.Id, device.TimeZoneName);
+        Assert.True(device.VersionCode > 0);
+    }
+}

@@ -1,0 +1,188 @@
+using Kav.Desktop.Platform;
+using Microsoft.Data.Sqlite;
+
+namespace Kav.Desktop.Tests.Platform;
+
+[Collection(PlatformStaticsCollection.Name)]
+public sealed class SqliteSavingPluginTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+    private readonly LogCapture _log = new();
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _dir.Dispose();
+    }
+
+    private SqliteSavingPlugin Open()
+    {
+        var plugin = new SqliteSavingPlugin(_dir.File("save.db"));
+        plugin.Initialize();
+        return plugin;
+    }
+
+    private static readonly Dictionary<SavedValueKind, Action<SqliteSavingPlugin, string>> Savers = new()
+    {
+        [SavedValueKind.String] = (p, k) => p.SaveString(k, "text"),
+        [SavedValueKind.Bool] = (p, k) => p.SaveBool(k, true),
+        [SavedValueKind.Int] = (p, k) => p.SaveInt(k, -7),
+        [SavedValueKind.Long] = (p, k) => p.SaveLong(k, 1L << 40),
+        [SavedValueKind.Float] = (p, k) => p.SaveFloat(k, 3.4028235E+38f),
+    };
+
+    private static readonly Dictionary<SavedValueKind, Func<SqliteSavingPlugin, string, object>> Loaders = new()
+    {
+        [SavedValueKind.String] = (p, k) => p.LoadString(k),
+        [SavedValueKind.Bool] = (p, k) => p.LoadBool(k),
+        [SavedValueKind.Int] = (p, k) => p.LoadInt(k),
+        [SavedValueKind.Long] = (p, k) => p.LoadLong(k),
+        [SavedValueKind.Float] = (p, k) => p.LoadFloat(k),
+    };
+
+    private static readonly Dictionary<SavedValueKind, object> Saved = new()
+    {
+        [SavedValueKind.String] = "text",
+        [SavedValueKind.Bool] = true,
+        [SavedValueKind.Int] = -7,
+        [SavedValueKind.Long] = 1L << 40,
+        [SavedValueKind.Float] = 3.4028235E+38f,
+    };
+
+    public static TheoryData<SavedValueKind, SavedValueKind> KindPairs()
+    {
+        var data = new TheoryData<SavedValueKind, SavedValueKind>();
+        foreach (var saved in Enum.GetValues<SavedValueKind>())
+        foreach (var loaded in Enum.GetValues<SavedValueKind>())
+            data.Add(saved, loaded);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(KindPairs))]
+    public void A_value_loads_only_as_the_kind_it_was_saved_as(SavedValueKind savedKind, SavedValueKind loadKind)
+    {
+        using (var writer = Open())
+            Savers[savedKind](writer, "k");
+        using var plugin = Open();
+
+        if (savedKind == loadKind)
+        {
+            Assert.Equal(Saved[savedKind], Loaders[loadKind](plugin, "k"));
+            return;
+        }
+        var e = Assert.Throws<SavedKindMismatchException>(() => Loaders[loadKind](plugin, "k"));
+        Assert.Equal(("k", savedKind, loadKind), (e.Key, e.StoredKind, e.RequestedKind));
+        Assert.Contains($"{savedKind}", e.Message);
+        Assert.Contains($"{loadKind}", e.Message);
+    }
+
+    [Fact]
+    public void A_later_save_of_another_kind_replaces_the_value_and_its_kind()
+    {
+        using var plugin = Open();
+        plugin.SaveInt("k", 1);
+        plugin.SaveString("k", "now text");
+
+        Assert.Equal("now text", plugin.LoadString("k"));
+        Assert.Throws<SavedKindMismatchException>(() => plugin.LoadInt("k"));
+    }
+
+    [Theory]
+    [InlineData("'; DROP TABLE saved_values; --")]
+    [InlineData("$key")]
+    [InlineData("IABTCF_PurposeConsents")]
+    [InlineData("")]
+    public void Keys_and_values_are_data_not_sql(string key)
+    {
+        using var plugin = Open();
+        plugin.SaveString(key, key + "'\"");
+
+        Assert.True(plugin.KeyExists(key));
+        Assert.Equal(key + "'\"", plugin.LoadString(key));
+        Assert.False(plugin.KeyExists(key.ToUpperInvariant() + "x"));
+    }
+
+    [Fact]
+    public void Keys_are_case_sensitive()
+    {
+        using var plugin = Open();
+        plugin.SaveInt("Score", 1);
+        Assert.False(plugin.KeyExists("score"));
+    }
+
+    [Fact]
+    public void A_load_of_a_missing_key_throws()
+    {
+        using var plugin = Open();
+        var e = Assert.Throws<KeyNotFoundException>(() => plugin.LoadInt("absent"));
+        Assert.Contains("'absent'", e.Message);
+    }
+
+    [Fact]
+    public void Use_before_initialise_or_after_dispose_fails_clearly()
+    {
+        var plugin = new SqliteSavingPlugin(_dir.File("save.db"));
+        Assert.Throws<InvalidOperationException>(() => plugin.SaveInt("k", 1));
+        plugin.Initialize();
+        plugin.Initialize();
+        plugin.SaveInt("k", 1);
+        plugin.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => plugin.KeyExists("k"));
+    }
+
+    public enum Damage
+    {
+        NotADatabase,
+        DamagedPages,
+    }
+
+    [Theory]
+    [InlineData(Damage.NotADatabase)]
+    [InlineData(Damage.DamagedPages)]
+    public void A_store_that_cannot_be_opened_is_set_aside_and_a_fresh_one_used(Damage damage)
+    {
+        var path = _dir.File("save.db");
+        using (var first = Open())
+        {
+            for (var i = 0; i < 400; i++)
+                first.SaveString($"key-{i}", new string('v', 200));
+        }
+        if (damage == Damage.NotADatabase)
+            File.WriteAllText(path, "this is not a database, just text that is long enough to hold a header");
+        else
+            DamageTablePages(path);
+        var damagedBytes = File.ReadAllBytes(path);
+
+        using var plugin = Open();
+
+        Assert.False(plugin.KeyExists("key-1"));
+        plugin.SaveInt("after", 3);
+        Assert.Equal(3, plugin.LoadInt("after"));
+        var setAside = Assert.Single(Directory.GetFiles(_dir.Path, "save.db.corrupt-*"));
+        Assert.Equal(damagedBytes, File.ReadAllBytes(setAside));
+        Assert.Contains(_log.Lines, l => l.StartsWith("Error: ", StringComparison.Ordinal) && l.Contains(setAside, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_store_open_in_another_connection_is_shared_not_set_aside()
+    {
+        using var plugin = Open();
+        plugin.SaveInt("k", 1);
+        using var other = Open();
+        Assert.Equal(1, other.LoadInt("k"));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "save.db.corrupt-*"));
+    }
+
+    /// <summary>Overwrites the table's pages after the first two, leaving the header readable.</summary>
+    private static void DamageTablePages(string path)
+    {
+        SqliteConnection.ClearAllPools();
+        using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite);
+        Assert.True(file.Length > 8 * 4096);
+        file.Position = 2 * 4096;
+        var junk = new byte[4 * 4096];
+        new Random(1).NextBytes(junk);
+        file.Write(junk);
+    }
+}

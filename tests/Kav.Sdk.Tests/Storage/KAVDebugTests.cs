@@ -1,0 +1,47 @@
+using Kav.Engine;
+using Kav.Sdk.Storage;
+using Kav.Sdk.Tests.Support;
+
+namespace Kav.Sdk.Tests.Storage;
+
+[Collection(SdkStaticsCollection.Name)]
+public sealed class KAVDebugTests
+{
+    [Fact]
+    public void Debug_lines_reach_the_native_log_only_in_developer_mode_with_the_file_name()
+    {
+        using var app = new SdkApp();
+        var lines = new List<string>();
+        NativePlatform.Install(NativePlatform.Saving, NativePlatform.Haptics, () => new CapturingMisc(lines), NativePlatform.Device);
+
+        KAVDebug.LogC("Init quietly", "M", "/src/Kav.Sdk/Quiet.cs");
+        KAVSave.SaveBool("isDevModeEnabled", true);
+        KAVDebug.LogC("hello", "M", "/src/Kav.Sdk/Lifecycle/KAVLifecycle.cs");
+        KAVDebug.LogC("windows", "M", @"C:\work\Kav.Sdk\Win.cs");
+
+        Assert.Equal(["[KAVLifecycle.cs] - hello", "[Win.cs] - windows"], lines);
+    }
+
+    [Theory]
+    [InlineData(null, KAVDebug.AdsMode.AppDefault)]
+    [InlineData(2, KAVDebug.AdsMode.ForceOn)]
+    [InlineData(1, KAVDebug.AdsMode.ForceOff)]
+    public void Ads_mode_comes_from_the_store(int? stored, KAVDebug.AdsMode expected)
+    {
+        using var app = new SdkApp();
+        if (stored is { } value)
+            KAVSave.SaveInt("kavAdsMode", value);
+        Assert.Equal(expected, KAVDebug.ADS_MODE);
+    }
+
+    private sealed class CapturingMisc(List<string> lines) : INativeMiscPlugin
+    {
+        public void NativeLog(string line) => lines.Add(line);
+        public string? GetCarrierGeo() => null;
+        public string? GetLocaleGeo() => null;
+        public string GetLocaleString() => "en_US";
+        public string GetLocaleLanguageCode() => "en";
+        public float ScreenDensityScale() => 1f;
+        public void SendKeywordCheckResult(string adId, bool matches) { }
+    }
+}

@@ -1,0 +1,85 @@
+using Kav.Engine;
+using Kav.Sdk.Storage;
+using Kav.Sdk.Tests.Support;
+
+namespace Kav.Sdk.Tests.Storage;
+
+[Collection(SdkStaticsCollection.Name)]
+public sealed class SpecialsTests
+{
+    [Fact]
+    public void Get_reads_strings_and_tells_absent_keys_and_other_kinds_apart()
+    {
+        Specials.InitializeSpecials("{\"APS_APP_ID\": \"aps-1\", \"COUNT\": 3, \"NOTHING\": null}");
+
+        Assert.Equal("aps-1", Specials.Get("APS_APP_ID"));
+        Assert.Null(Specials.Get("ABSENT"));
+        Assert.Null(Specials.Get("NOTHING"));
+        Assert.Throws<InvalidCastException>(() => Specials.Get("COUNT"));
+        Assert.Equal(3L, Specials.Get<long>("COUNT"));
+        var absent = Assert.Throws<ArgumentOutOfRangeException>(() => Specials.Get<string>("ABSENT"));
+        Assert.Equal("Key [ABSENT] does not exist!", absent.Message);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[1, 2]")]
+    public void A_file_that_is_not_a_json_object_fails_initialisation(string text)
+    {
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => Specials.InitializeSpecials(text));
+    }
+
+    [Theory]
+    [InlineData("{ broken", "every specials key reads as absent")]
+    [InlineData("{\"APPLOVIN_KEY\": 12}", "lacks a string value for APPLOVIN_KEY, APS_APP_ID")]
+    public void A_broken_asset_is_logged_in_one_line_and_its_keys_read_as_absent(string text, string logged)
+    {
+        var root = AssetLoader.Root;
+        var dir = Path.Combine(Path.GetTempPath(), "specials-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "specials"));
+        File.WriteAllText(Path.Combine(dir, "specials", "desktop.json"), text);
+        var lines = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (_, line) => lines.Add(line);
+        try
+        {
+            AssetLoader.Root = dir;
+            Specials.InitializeFromAsset("specials/desktop.json");
+        }
+        finally
+        {
+            AssetLoader.Root = root;
+            Log.Sink = sink;
+            Directory.Delete(dir, recursive: true);
+        }
+
+        Assert.Contains(lines, l => l.Contains(logged, StringComparison.Ordinal));
+        Assert.Null(Specials.Get("APPLOVIN_KEY"));
+    }
+
+    [Fact]
+    public void The_shipped_desktop_file_has_every_key_as_a_string()
+    {
+        var lines = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (_, line) => lines.Add(line);
+        try
+        {
+            Specials.InitializeFromAsset("specials/desktop.json");
+        }
+        finally
+        {
+            Log.Sink = sink;
+        }
+
+        Assert.Equal(["Successfully loaded specials."], lines);
+        Assert.All(Specials.KnownKeys, key => Assert.False(string.IsNullOrEmpty(Specials.Get(key))));
+    }
+
+    [Fact]
+    public void Redacted_keys_show_only_their_length_and_last_characters()
+    {
+        Assert.Equal("(25 chars, ...-key)", Specials.Redact("desktop-appsflyer-dev-key"));
+        Assert.Equal("(none)", Specials.Redact(null));
+    }
+}
