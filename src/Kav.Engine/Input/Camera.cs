@@ -11,7 +11,13 @@ public sealed class Camera
     public Vector2 Position { get; set; }
     public float OrthographicSize { get; set; } = 5f;
     public Vector2 ScreenSize { get; set; } = new(540, 960);
+
+    /// <summary>Dots per inch of the screen as the platform reports it; 0 when unknown.</summary>
+    public float ScreenDpi { get; set; }
     public Color Background { get; set; } = new(0.95f, 0.95f, 0.97f);
+
+    /// <summary>The screen's unsafe edges, which the host reports; content that must stay visible keeps clear of them.</summary>
+    public ScreenInsets SafeAreaInsets { get; set; }
 
     public float Aspect => ScreenSize.Y > 0 ? ScreenSize.X / ScreenSize.Y : 1f;
     public float WorldHeight => OrthographicSize * 2f;

@@ -1,0 +1,398 @@
+using System.Globalization;
+using System.Text.Json;
+using Kav.Engine;
+using Kav.Sdk.Lifecycle;
+using Kav.Sdk.Services;
+using Kav.Sdk.Storage;
+using Kav.Sdk.Utilities;
+
+namespace Kav.Sdk.Analytics;
+
+/// <summary>
+/// Every analytics event of the app goes through here: base and app parameters are added, the event goes to
+/// AppsFlyer at once and to Firebase once it exists, and once-only, once-per-build and within-time variants keep
+/// their memory in the save store. Also owns the persistent analytics record and the player's id and groups.
+/// </summary>
+public sealed class KAVAnalytics : Component
+{
+    public const string SAVE_KEY = "SavedAppData-KAVAnalytics";
+    public const string OneTimePrefix = "AnalyticsOneTime_";
+    public const string NullText = "kav_null";
+
+    private static readonly (string Name, long Bound)[] TimeWindows =
+    [
+        ("W1m", 61_000), ("W5m", 301_000), ("W30m", 1_801_000), ("W1h", 3_601_000), ("W24h", 86_401_000), ("W168h", 604_801_000),
+    ];
+
+    private static readonly string[] GroupKeys =
+        ["kav_group_number", "kav_group_sub_number", "kav_group_sub_sub_number", "kav_group_sub3_number", "kav_group_sub4_number"];
+
+    /// <summary>The key events in the order the services should first see them ("cUsageInterval10m" twice).</summary>
+    public static readonly IReadOnlyList<string> KeyEventNames =
+    [
+        "cDailyWin", "cDailyWinUTC", "cGameWonTodayAndYest", "cGameWonTodayAndYestUTC", "cGameWon", "cGameWon1",
+        "cGameWon1Within1Minute", "cGameWon1Within5Minute", "cGameWon1Within10Minute", "cGameWon1Within1Hour",
+        "cGameWon1Within24Hour", "cGameWon1Within168Hour", "cGameWon3", "cGameWon3Within1Hour", "cGameWon3Within24Hour",
+        "cGameWon3Within168Hour", "cGameWon5", "cGameWon5Within1Hour", "cGameWon5Within24Hour",
+        "cGameWon5Within168Hour", "cGameWon10", "cGameWon10Within1Hour", "cGameWon10Within24Hour",
+        "cGameWon10Within168Hour", "cGameWon25", "cGameWon50", "cGameWon50Within24Hour", "cGameWon50Within168Hour",
+        "cGameWon100", "cGameWon100Within168Hour", "cGameWon500", "cGameWon500Within168Hour", "cGameWon24to48",
+        "cGameWon168to192", "cGameStarted", "cGameStarted1", "cGameStarted1Within1Minute", "cGameStarted1Within5Minute",
+        "cGameStarted1Within10Minute", "cGameStarted1Within1Hour", "cGameStarted1Within24Hour",
+        "cGameStarted1Within168Hour", "cGameStarted5", "cGameStarted5Within1Hour", "cGameStarted5Within24Hour",
+        "cGameStarted5Within168Hour", "cGameStarted10", "cGameStarted10Within1Hour", "cGameStarted10Within24Hour",
+        "cGameStarted10Within168Hour", "cGameStarted25", "cGameStarted50", "cGameStarted100", "cGameStarted500",
+        "cGameStarted1000", "cGameStarted24to48", "cGameStarted168to192", "cTermsAndPrivacyShown",
+        "cTermsAndPrivacyAccepted", "cColdLaunch", "cFirstOpen", "cDailyOpen", "cDailyOpenTodayAndYest",
+        "cDailyOpenUTC", "cDailyOpenTodayAndYestUTC", "cOpenWithin24", "cOpenAfter24", "cOpenBetween24And48",
+        "cOpenBetween24And168", "cOpenBetween72and96", "cOpenBetween144And168", "cOpenAfter168", "cOpen2ndAfter168",
+        "cUsageInterval10m", "cUsage0Seconds", "cUsage10Seconds", "cUsage20Seconds", "cUsage30Seconds",
+        "cUsage60Seconds", "cUsage120Seconds", "cUsage300Seconds", "cUsage600Seconds", "cUsage1800Seconds",
+        "cUsage3600Seconds", "cUsage36000Seconds", "cUsageInterval10m24to48", "cUsageInterval10m72to96",
+        "cUsageInterval10m168to192", "cReturned24", "cReturned48", "cReturned72", "cReturned168", "cReturned336",
+        "cReturned720", "cSessionStart", "cUsageInterval10m", "cInitNonAdSDKsForApp", "cInitAdSDKsForApp",
+        "cRevenue0001c", "cRevenue0005c", "cRevenue0010c", "cRevenue0050c", "cRevenue0100c", "cRevenue0200c",
+        "cRevenue0500c", "cRevenue1000c", "cRevenue2000c",
+    ];
+
+    private static readonly JsonSerializerOptions CompactJson = new();
+
+    private static bool _isInitialized;
+    private static KAVAnalytics? _shared;
+
+    public PersistentData Data;
+
+    /// <summary>Created on first use on the lifecycle's object.</summary>
+    public static KAVAnalytics Shared =>
+        _shared ??= (KAVLifecycle.Shared ?? throw new InvalidOperationException("KAVAnalytics is used before the lifecycle exists."))
+            .SceneObject.AddComponent<KAVAnalytics>();
+
+    internal static void ResetForTests()
+    {
+        _shared = null;
+        _isInitialized = false;
+    }
+
+    private static decimal SecSinceActive => KAVLifecycle.Shared?.secSinceActive ?? 0m;
+
+    public int cDaysSinceInstall =>
+        Data.installTimestamp == 0 ? 0 : KAVUtilities.CalendarDayDifference(Data.installTimestamp, KAVUtilities.NOW_MILLI);
+
+    public int cDaysSincePreviousSesh =>
+        Data.previousSeshEndTimestamp == 0 ? 0 : KAVUtilities.CalendarDayDifference(Data.previousSeshEndTimestamp, KAVUtilities.NOW_MILLI);
+
+    public decimal cCurrentSeshTime => Data.seshTimeBank + SecSinceActive;
+
+    public decimal cLTSeshTime => Data.lifetimeSeshTimeBank + cCurrentSeshTime;
+
+    public decimal cCurrentVersionActiveSeconds => SecSinceActive + Data.currentVersionActiveSecondsBank;
+
+    public void Init()
+    {
+        if (_isInitialized)
+            return;
+        KAVDebug.LogC("Init");
+        Data.InitializeFields();
+        LoadData();
+        _isInitialized = true;
+    }
+
+    /// <summary>
+    /// Used when the stored record could not be read: the record starts from its first-run values and is saved
+    /// over the unreadable one (which the caller has already set aside).
+    /// </summary>
+    public void StartFromFirstRunValues()
+    {
+        Data = default;
+        Data.InitializeFields();
+        _isInitialized = true;
+        SaveData();
+    }
+
+    public void SaveData() => PersistentRecord.Save(SAVE_KEY, Data);
+
+    public void LoadData()
+    {
+        if (_isInitialized)
+            return;
+        PersistentRecord.Load(SAVE_KEY, ref Data);
+    }
+
+    public void HandleOnApplicationFocusFalse()
+    {
+        KAVDebug.LogC("HandleOnApplicationFocusFalse()");
+        Data.previousSeshEndTimestamp = KAVUtilities.NOW_MILLI;
+        SaveData();
+    }
+
+    public void SendEvent(string eventName)
+    {
+        var eventParams = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var (key, value) in KAVAnalyticsEventParams())
+            eventParams[key] = value;
+        foreach (var (key, value) in KAVUniquesBridge.Shared!.UniqueAnalyticsEventParams())
+            eventParams[key] = value;
+        KAVDebug.LogC("Logging event " + eventName + " with params \n" + JsonSerializer.Serialize(eventParams, CompactJson));
+        SendAFEvent(eventName, eventParams);
+        SendFirebaseRoutine(eventName, eventParams);
+    }
+
+    public void SendEventOnce(string eventName)
+    {
+        var key = OneTimePrefix + eventName;
+        if (KAVSave.KeyExists(key))
+            return;
+        SendEvent(eventName);
+        KAVSave.SaveBool(key, true);
+    }
+
+    public void SendEventOncePerVC(string eventName)
+    {
+        var key = "Analytics_" + eventName + "_lastSentInVC";
+        var build = KAVUtilities.GetAppBuildOrVC();
+        if (KAVSave.LoadInt(key, -1) == build)
+            return;
+        SendEvent(eventName);
+        KAVSave.SaveInt(key, build);
+    }
+
+    public void SendWithinXTimeEvent(string eventNameBase) => SendWithinXTimeEvent(eventNameBase, []);
+
+    /// <summary>Sends once, for every window the install age is still inside, the base name plus the window's name.</summary>
+    public void SendWithinXTimeEvent(string eventNameBase, IReadOnlyCollection<string> ignoreTimeFrames)
+    {
+        var age = KAVUtilities.NOW_MILLI - Data.installTimestamp;
+        foreach (var (name, bound) in TimeWindows)
+        {
+            if (bound > age && !ignoreTimeFrames.Contains(name))
+                SendEventOnce(eventNameBase + name);
+        }
+    }
+
+    public void SendAFEvent(string eventName, IReadOnlyDictionary<string, object?> eventParams)
+    {
+        var values = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var (key, value) in eventParams)
+            values[key] = value;
+        foreach (var (key, value) in KAVUserPropertyParamsForAppsFlyer())
+            values[key] = value;
+        foreach (var (key, value) in KAVUniquesBridge.Shared!.UniqueAFUserProperties())
+            values[key] = value;
+        KAVServices.AppsFlyer.SendEvent(eventName, DictToAFParamDict(values));
+    }
+
+    public void SendFirebaseEvent(string eventName, IReadOnlyDictionary<string, object?> parameters) =>
+        SendFirebaseRoutine(eventName, parameters);
+
+    /// <summary>
+    /// Sends to Firebase as soon as it exists: at once when it does, else from a sequence that waits frame by
+    /// frame. The parameters are converted at the send, so later changes by the caller reach a delayed send.
+    /// </summary>
+    public void SendFirebaseRoutine(string eventName, IReadOnlyDictionary<string, object?> parameters)
+    {
+        var firebase = KAVServices.Firebase;
+        if (firebase.DefaultAppExists)
+        {
+            firebase.LogEvent(eventName, DictToFbParamDict(parameters));
+            return;
+        }
+        StartSequence(WaitForFirebaseThenSend(firebase, eventName, parameters));
+    }
+
+    private static IEnumerator<Wait> WaitForFirebaseThenSend(IFirebaseAnalyticsService firebase, string eventName, IReadOnlyDictionary<string, object?> parameters)
+    {
+        while (!firebase.DefaultAppExists)
+            yield return default;
+        firebase.LogEvent(eventName, DictToFbParamDict(parameters));
+    }
+
+    /// <summary>AppsFlyer takes text values: floating numbers as "0.##########", everything else in its usual text form.</summary>
+    public static Dictionary<string, string?> DictToAFParamDict(IReadOnlyDictionary<string, object?> rawDict)
+    {
+        var converted = new Dictionary<string, string?>(rawDict.Count, StringComparer.Ordinal);
+        foreach (var (key, value) in rawDict)
+        {
+            converted[key] = value switch
+            {
+                null => null,
+                float f => ((double)f).ToString("0.##########", CultureInfo.CurrentCulture),
+                double d => d.ToString("0.##########", CultureInfo.CurrentCulture),
+                _ => TextOf(key, value),
+            };
+        }
+        return converted;
+    }
+
+    /// <summary>Firebase takes floating, integer and string parameters; a bool becomes 1 or 0.</summary>
+    public static FirebaseParameter[] DictToFbParamDict(IReadOnlyDictionary<string, object?> rawDict)
+    {
+        var converted = new FirebaseParameter[rawDict.Count];
+        var i = 0;
+        foreach (var (key, value) in rawDict)
+        {
+            converted[i++] = value switch
+            {
+                null => FirebaseParameter.OfString(key, null),
+                float f => FirebaseParameter.OfDouble(key, f),
+                double d => FirebaseParameter.OfDouble(key, d),
+                int n => FirebaseParameter.OfLong(key, n),
+                long n => FirebaseParameter.OfLong(key, n),
+                bool b => FirebaseParameter.OfLong(key, b ? 1 : 0),
+                _ => FirebaseParameter.OfString(key, TextOf(key, value)),
+            };
+        }
+        return converted;
+    }
+
+    private static string? TextOf(string key, object value)
+    {
+        if (value is not (string or int or long or decimal or bool))
+            KAVDebug.LogC("Event parameter " + key + " has the unsupported type " + value.GetType().Name + "; it is sent as text.");
+        return Convert.ToString(value, CultureInfo.CurrentCulture);
+    }
+
+    /// <summary>The SDK's parameters of every event.</summary>
+    public Dictionary<string, object?> KAVAnalyticsEventParams()
+    {
+        var installer = NativePlatform.Device.Installer;
+        return new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["cDaysSinceInstall"] = cDaysSinceInstall,
+            ["cDaysSincePreviousSesh"] = cDaysSincePreviousSesh,
+            ["cDaysActive"] = Data.cDaysActive,
+            ["cLTSeshTime"] = cLTSeshTime,
+            ["cLTSeshCount"] = Data.cLTSeshCount,
+            ["cCurrentSeshTime"] = cCurrentSeshTime,
+            ["cColdLaunchSesh"] = KAVLifecycle.Shared?.coldLaunchSession ?? false,
+            ["cInstallerPackageName"] = string.IsNullOrEmpty(installer) ? null : installer,
+        };
+    }
+
+    public Dictionary<string, object?> KAVUserPropertyParamsForAppsFlyer() => new(StringComparer.Ordinal)
+    {
+        ["kavId"] = Data.kavId ?? NullText,
+        ["kavGroup"] = Data.kavGroup,
+        ["kavGroupSub"] = Data.kavGroupSub,
+        ["kavGroupSubSub"] = Data.kavGroupSubSub,
+        ["kavGroupSub3"] = Data.kavGroupSub3,
+        ["kavGroupSub4"] = Data.kavGroupSub4,
+        ["kavSdkVersion"] = KAVSDKConstants.KAV_SDK_VERSION,
+        ["kavTestTag"] = Data.kavTestTag ?? NullText,
+        ["installVC"] = Data.firstInstallBuildOrVC,
+    };
+
+    /// <summary>Draws the permanent id and whichever of the five groups are still 0; drawn values never change.</summary>
+    public void MakeAndSetIdsAndGroups()
+    {
+        var changed = false;
+        if (Data.kavId == null)
+        {
+            Data.kavId = Guid.NewGuid().ToString("D");
+            KAVSave.SaveString("kav_id", Data.kavId);
+            changed = true;
+        }
+
+        var random = new Random();
+        changed |= DrawGroup(ref Data.kavGroup, GroupKeys[0], random);
+        changed |= DrawGroup(ref Data.kavGroupSub, GroupKeys[1], random);
+        changed |= DrawGroup(ref Data.kavGroupSubSub, GroupKeys[2], random);
+        changed |= DrawGroup(ref Data.kavGroupSub3, GroupKeys[3], random);
+        changed |= DrawGroup(ref Data.kavGroupSub4, GroupKeys[4], random);
+
+        if (changed)
+            SaveData();
+        SetKavIdAndGroupsProperties();
+    }
+
+    private static bool DrawGroup(ref int group, string key, Random random)
+    {
+        if (group != 0)
+            return false;
+        group = random.Next(1, 11);
+        KAVSave.SaveInt(key, group);
+        return true;
+    }
+
+    /// <summary>Publishes the id and groups: the AppsFlyer customer id always, the Firebase and crash-reporter properties once Firebase exists.</summary>
+    public void SetKavIdAndGroupsProperties()
+    {
+        var appsFlyer = KAVServices.AppsFlyer;
+        // The mediator's slot (between the last two bars) stays empty until an ad mediator is chosen.
+        appsFlyer.SetCustomerUserId(Data.kavGroup + "|" + Data.kavId + "|" + Data.kavGroupSub + "|" + Data.kavGroupSubSub + "|"
+            + KAVSDKConstants.KAV_SDK_VERSION + "|||" + Data.kavTestTag);
+
+        var firebase = KAVServices.Firebase;
+        if (!firebase.DefaultAppExists)
+            return;
+
+        var crashReporter = KAVServices.CrashReporter;
+        foreach (var (name, value) in IdAndGroupProperties(appsFlyer.GetAppsFlyerId()))
+        {
+            firebase.SetUserProperty(name, value);
+            crashReporter.SetCustomKey(name, value);
+        }
+        firebase.SetUserId(Data.kavId);
+        crashReporter.SetUserId(Data.kavId);
+    }
+
+    private (string Name, string? Value)[] IdAndGroupProperties(string appsFlyerId) =>
+    [
+        ("AF_ID", appsFlyerId),
+        ("KAV_ID", Data.kavId),
+        ("KAV_SDK_VERSION", KAVSDKConstants.KAV_SDK_VERSION),
+        ("KAV_GROUP", Data.kavGroup.ToString(CultureInfo.InvariantCulture)),
+        ("KAV_GROUP_SUB", Data.kavGroupSub.ToString(CultureInfo.InvariantCulture)),
+        ("KAV_GROUP_SUB_SUB", Data.kavGroupSubSub.ToString(CultureInfo.InvariantCulture)),
+        ("KAV_GROUP_SUB3", Data.kavGroupSub3.ToString(CultureInfo.InvariantCulture)),
+        ("KAV_GROUP_SUB4", Data.kavGroupSub4.ToString(CultureInfo.InvariantCulture)),
+        ("KAV_TEST_TAG", Data.kavTestTag),
+        ("INSTALL_VC", Data.firstInstallBuildOrVC.ToString(CultureInfo.InvariantCulture)),
+    ];
+
+    /// <summary>Developer operation: sends each key event once so the services know every name.</summary>
+    public void PrimeAnalyticsWithKeyEvents()
+    {
+        foreach (var name in KeyEventNames)
+            SendEvent(name);
+    }
+
+    /// <summary>The persistent analytics record; the member order is the order of its stored JSON.</summary>
+    public struct PersistentData
+    {
+        public string? kavId;
+        public int kavGroup;
+        public int kavGroupSub;
+        public int kavGroupSubSub;
+        public int kavGroupSub3;
+        public int kavGroupSub4;
+        public string? kavTestTag;
+        public long installTimestamp;
+        public long latestFocusFalseTimestamp;
+        public long cSeshStartTimestamp;
+        public long previousSeshEndTimestamp;
+        public int cLTSeshCount;
+        public decimal seshTimeBank;
+        public decimal lifetimeSeshTimeBank;
+        public decimal currentVersionActiveSecondsBank;
+        public long previousSeshStartTimestamp;
+        public int cDaysActive;
+        public int cDaysActiveUTC;
+        public int firstInstallBuildOrVC;
+        public string? firstInstallVersion;
+        public int lastLaunchBuildOrVC;
+        public string? lastLaunchVersion;
+
+        public void InitializeFields()
+        {
+            cLTSeshCount = 0;
+            seshTimeBank = 0m;
+            lifetimeSeshTimeBank = 0m;
+            currentVersionActiveSecondsBank = 0m;
+            previousSeshStartTimestamp = 0;
+            cDaysActive = 0;
+            cDaysActiveUTC = 0;
+            firstInstallBuildOrVC = 0;
+            firstInstallVersion = "0";
+        }
+    }
+}

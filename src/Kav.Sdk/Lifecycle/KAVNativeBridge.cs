@@ -1,0 +1,85 @@
+using Kav.Engine;
+using Kav.Sdk.Analytics;
+using Kav.Sdk.Storage;
+using Kav.Sdk.Utilities;
+
+namespace Kav.Sdk.Lifecycle;
+
+/// <summary>
+/// Receives the messages that native code sends into the app by method name, each with one string argument
+/// whose parts are joined by <see cref="Separator"/>.
+/// </summary>
+public sealed class KAVNativeBridge : Component
+{
+    public const string Separator = "<||>";
+
+    /// <summary>The scene object name the native side addresses.</summary>
+    public const string ObjectName = "KAVNativeBridge";
+
+    private static KAVNativeBridge? _shared;
+
+    public static KAVNativeBridge? Shared => _shared;
+
+    public override void Awake()
+    {
+        if (_shared != null && _shared != this)
+        {
+            SceneObject.Destroy();
+            return;
+        }
+        _shared = this;
+        KAVDebug.LogC("Awake()");
+        Init();
+    }
+
+    public void Init() => KAVDebug.LogC("Init()");
+
+    public override void OnDestroy()
+    {
+        if (_shared == this)
+            _shared = null;
+    }
+
+    internal static void ResetForTests() => _shared = null;
+
+    /// <summary>"event name &lt;||&gt; server parameter [&lt;||&gt; key &lt;||&gt; value]": one event to both services.</summary>
+    public void KAVAppLovinCustomAdSendAnlEvent(string parameter)
+    {
+        KAVDebug.LogC(nameof(KAVAppLovinCustomAdSendAnlEvent) + "() parameter: " + parameter);
+        var parts = parameter.Split(Separator);
+        if (parts.Length < 2)
+            return;
+
+        var analytics = KAVAnalytics.Shared;
+        var eventParams = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var (key, value) in analytics.KAVAnalyticsEventParams())
+            eventParams[key] = value;
+        foreach (var (key, value) in KAVUniquesBridge.Shared!.UniqueAdalytics2EventParams())
+            eventParams[key] = value;
+        if (parts.Length >= 4)
+            eventParams[parts[2]] = KAVUtilities.LimitTo100Chars(parts[3]);
+
+        // Firebase converts at its send: a ready Firebase sends now without the server parameter, a late one sees it.
+        analytics.SendFirebaseRoutine(parts[0], eventParams);
+        eventParams["cServerParam"] = parts[1];
+        analytics.SendAFEvent(parts[0], eventParams);
+    }
+
+    public void KAVAppLovinCustomAdGoToStoreListing(string parameter)
+    {
+        KAVDebug.LogC(nameof(KAVAppLovinCustomAdGoToStoreListing) + "() parameter: " + parameter);
+        KAVUtilities.GoToAppStoreListing();
+    }
+
+    public void KAVAppLovinCustomAdGoToURL(string parameter)
+    {
+        KAVDebug.LogC(nameof(KAVAppLovinCustomAdGoToURL) + "() parameter: " + parameter);
+        KAVUtilities.GoToUrl(parameter);
+    }
+
+    public void KAVUniquesNativeMsg(string parameter)
+    {
+        KAVDebug.LogC(nameof(KAVUniquesNativeMsg) + "() parameter: " + parameter);
+        KAVUniquesBridge.Shared!.AppSpecificNativeMsg(parameter);
+    }
+}

@@ -1,0 +1,64 @@
+using Kav.Engine;
+using Kav.Sdk.Storage;
+
+namespace Kav.Sdk.Lifecycle;
+
+/// <summary>
+/// The app customization interface: everything that differs between apps reaches the SDK through the one
+/// subclass registered here. The subclass sits on a child of the lifecycle object and is created before the
+/// lifecycle, so it must not use the SDK before <see cref="FinishInit"/>.
+/// </summary>
+public abstract class KAVUniquesBridge : Component
+{
+    private static KAVUniquesBridge? _shared;
+
+    public static KAVUniquesBridge? Shared => _shared;
+
+    public static void Init(KAVUniquesBridge uniques)
+    {
+        if (_shared != null)
+        {
+            KAVDebug.LogC("!!! WARNING !!! ATTEMPTING TO OVERWRITE KAVUniques SINGLETON !!!");
+            return;
+        }
+        KAVDebug.LogC("Init()");
+        _shared = uniques;
+        uniques.FinishInit();
+    }
+
+    internal static void ResetForTests() => _shared = null;
+
+    /// <summary>Whether remote config is started and used.</summary>
+    public abstract bool SUPPORTS_REMOTE_CONTROL { get; }
+
+    /// <summary>A copy of the app's persistent record, for the developer dump.</summary>
+    public abstract object GetPersistentDataStruct();
+
+    public abstract void SaveData();
+
+    /// <summary>The app's own initialisation, run by <see cref="Init"/>.</summary>
+    public abstract void FinishInit();
+
+    public abstract void HandleStartOfSession();
+    public abstract void HandleOnApplicationFocusTrue();
+
+    /// <summary>Runs first of all helpers on focus loss.</summary>
+    public abstract void HandleOnApplicationFocusFalse();
+
+    public abstract void FirstSeshSDKsInitialized();
+    public abstract void InitUniqueNonAdSDKs();
+    public abstract void InitUniqueAdSDKs();
+
+    /// <summary>App parameters added to every analytics event; they win over the SDK's own.</summary>
+    public abstract Dictionary<string, object?> UniqueAnalyticsEventParams();
+
+    /// <summary>App parameters of ad and service events.</summary>
+    public abstract Dictionary<string, object?> UniqueAdalytics2EventParams();
+
+    /// <summary>App user properties added to every AppsFlyer event.</summary>
+    public abstract Dictionary<string, object?> UniqueAFUserProperties();
+
+    public abstract void InitializeAppHelpers();
+    public abstract void LogAppHelpers();
+    public abstract void AppSpecificNativeMsg(string msg);
+}

@@ -1,0 +1,47 @@
+using Kav.Engine;
+using Kav.Sdk.Storage;
+using Kav.Sdk.Utilities;
+
+namespace Kav.Sdk.Lifecycle;
+
+/// <summary>
+/// Start-up must not fail on a helper record that cannot be read: its text is kept under a new key for
+/// later inspection and the helper starts from its first-run values.
+/// </summary>
+public static class UnreadableRecords
+{
+    public const string AsideSuffix = ".unreadable-";
+
+    /// <summary>Runs <paramref name="init"/>; if it fails, sets the record aside and runs <paramref name="startFresh"/>.</summary>
+    public static void InitOrSetAside(string saveKey, Action init, Action startFresh)
+    {
+        try
+        {
+            init();
+            return;
+        }
+        catch (Exception e)
+        {
+            var asideKey = saveKey + AsideSuffix + KAVUtilities.NOW_MILLI;
+            var kept = TryKeepText(saveKey, asideKey);
+            Log.Error($"The record '{saveKey}' could not be read ({e.GetType().Name}: {e.Message}); "
+                + (kept ? $"its text is kept under '{asideKey}'" : "its stored value could not be copied")
+                + " and first-run values are used.");
+        }
+        startFresh();
+    }
+
+    private static bool TryKeepText(string saveKey, string asideKey)
+    {
+        try
+        {
+            KAVSave.SaveString(asideKey, KAVSave.LoadNativeDataAsJSONString(saveKey, string.Empty));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The record '{saveKey}' could not be copied aside: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,13 @@
+namespace Kav.Sdk.Services;
+
+/// <summary>The AppsFlyer client as the SDK uses it. Events sent before <see cref="StartSDK"/> are queued by the client.</summary>
+public interface IAppsFlyerService
+{
+    void SetIsDebug(bool enabled);
+    void InitSDK(string? devKey, string? appId);
+    void AnonymizeUser(bool anonymize);
+    void StartSDK();
+    string GetAppsFlyerId();
+    void SetCustomerUserId(string customerUserId);
+    void SendEvent(string eventName, IReadOnlyDictionary<string, string?> eventValues);
+}

@@ -1,0 +1,41 @@
+using System.Runtime.CompilerServices;
+using Kav.Engine;
+
+namespace Kav.Sdk.Storage;
+
+/// <summary>
+/// The developer switches kept in the save store and the SDK's debug log, which writes to the native log only
+/// while developer mode is on. The switches are read from the store on every access.
+/// </summary>
+public static class KAVDebug
+{
+    public enum AdsMode
+    {
+        AppDefault = 0,
+        ForceOff = 1,
+        ForceOn = 2,
+    }
+
+    public const bool SHOW_DEBUG_LOGS_DEV = false;
+    public const AdsMode ADS_MODE_DEV = AdsMode.AppDefault;
+    public const bool IS_DEVELOPER = false;
+
+    /// <summary>Set by a host that runs the app inside an editor; "Init" lines are then always written.</summary>
+    public static bool RunningInEditor { get; set; }
+
+    public static bool SHOW_DEBUG_LOGS => KAVSave.LoadBool("isDevModeEnabled", false);
+
+    public static AdsMode ADS_MODE => (AdsMode)KAVSave.LoadInt("kavAdsMode", 0);
+
+    public static void LogC(string message, [CallerMemberName] string memberName = "", [CallerFilePath] string fileName = "")
+    {
+        if (!SHOW_DEBUG_LOGS && !(RunningInEditor && message.StartsWith("Init", StringComparison.Ordinal)))
+            return;
+        var name = fileName[(fileName.LastIndexOf('/') + 1)..];
+        if (name.Contains('\\'))
+            name = name.Split('\\')[^1];
+        NativePlatform.CreateMisc().NativeLog("[" + name + "] - " + message);
+    }
+
+    public static void Log(string details) => Kav.Engine.Log.Info(details);
+}

@@ -1,0 +1,174 @@
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+using Kav.Engine;
+using Kav.Sdk.Analytics;
+using Kav.Sdk.Lifecycle;
+using Kav.Sdk.Services;
+using Kav.Sdk.Storage;
+
+namespace Kav.Sdk.Utilities;
+
+/// <summary>
+/// The SDK's stateless toolbox: time stamps and calendar days, string helpers, app and device facts, links and
+/// developer dumps. Time and screen come from the running scene, which the lifecycle wires in at creation.
+/// </summary>
+public static class KAVUtilities
+{
+    public const string RandomAlphabet = "0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz";
+    public const int LimitLength = 100;
+
+    private const double TabletMinDiagonalInches = 6.5;
+    private const int TabletMinWidthExclusive = 727;
+
+    private static readonly JsonSerializerOptions IndentedJson = new() { IncludeFields = true, WriteIndented = true };
+
+    /// <summary>The wall clock behind <see cref="NOW_MILLI"/>; the lifecycle sets it to its scene's clock.</summary>
+    public static IClock Clock { get; set; } = SystemClock.Instance;
+
+    /// <summary>The screen the device facts describe; the lifecycle sets it to its scene's camera.</summary>
+    public static Camera Screen { get; set; } = new();
+
+    public static DateTime UNIX_EPOCH => DateTime.UnixEpoch;
+
+    public static long NOW_MILLI => Clock.UtcNowMillis;
+
+    /// <summary>UTC midnights between two instants, earlier one first.</summary>
+    public static int CalendarDayDifference(long firstTimestamp, long secondTimeStamp)
+    {
+        var a = UNIX_EPOCH.AddMilliseconds(firstTimestamp);
+        var b = UNIX_EPOCH.AddMilliseconds(secondTimeStamp);
+        var days = (int)(b - a).TotalDays;
+        var c = a.AddDays(days);
+        return days + (c.Day != b.Day ? 1 : 0);
+    }
+
+    public static string LimitToNChars(string val, int n) => val.Length < n ? val : val[..n];
+
+    public static string LimitTo100Chars(string val) => LimitToNChars(val, LimitLength);
+
+    public static string RandomStringWithLength(int length)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        var random = new Random();
+        var chars = new char[length];
+        for (var i = 0; i < length; i++)
+            chars[i] = RandomAlphabet[random.Next(RandomAlphabet.Length)];
+        return new string(chars);
+    }
+
+    /// <summary>Each value becomes a key mapping to its former key; two keys sharing a value fail.</summary>
+    public static Dictionary<string, string> InvertStringDictionary(IReadOnlyDictionary<string, string> dict)
+    {
+        var inverted = new Dictionary<string, string>(dict.Count, StringComparer.Ordinal);
+        foreach (var (key, value) in dict)
+            inverted.Add(value, key);
+        return inverted;
+    }
+
+    public static int GetAppBuildOrVC() => NativePlatform.Device.VersionCode;
+
+    public static string GetAppVersion() => NativePlatform.Device.AppVersion;
+
+    public static int GetAndroidSDKInt() => NativePlatform.Device.OsApiLevel;
+
+    public static string GetAndroidSDKRelease() => NativePlatform.Device.OsRelease;
+
+    public static string GetIosVersionNumberString() => "Android";
+
+    public static string GetLocaleString() => NativePlatform.CreateMisc().GetLocaleString();
+
+    public static string GetLocaleLanguageCode() => NativePlatform.CreateMisc().GetLocaleLanguageCode();
+
+    public static float GetNativeDisplayDensityScale() => NativePlatform.CreateMisc().ScreenDensityScale();
+
+    public static int SCREEN_WIDTH => (int)Screen.ScreenSize.X;
+
+    public static int SCREEN_HEIGHT => (int)Screen.ScreenSize.Y;
+
+    public static bool IS_PORTRAIT => SCREEN_WIDTH < SCREEN_HEIGHT;
+
+    public static bool IS_TABLET
+    {
+        get
+        {
+            var width = SCREEN_WIDTH;
+            var height = SCREEN_HEIGHT;
+            var dpi = Screen.ScreenDpi;
+            var xInches = width / dpi;
+            var yInches = height / dpi;
+            var diagonalInches = Math.Sqrt((double)xInches * xInches + (double)yInches * yInches);
+            if (KAVDebug.SHOW_DEBUG_LOGS)
+            {
+                KAVDebug.LogC("==========", "Device Size");
+                KAVDebug.LogC("aspectRatio = " + (height == 0 ? 0 : width / height), "Device Size");
+                KAVDebug.LogC("SCREEN_WIDTH = " + width, "Device Size");
+                KAVDebug.LogC("SCREEN_HEIGHT = " + height, "Device Size");
+                KAVDebug.LogC("xInches = " + xInches, "Device Size");
+                KAVDebug.LogC("yInches = " + yInches, "Device Size");
+                KAVDebug.LogC("diagonalInches = " + diagonalInches, "Device Size");
+                KAVDebug.LogC("Screen.dpi = " + dpi, "Device Size");
+                KAVDebug.LogC("==========", "Device Size");
+            }
+            // A dpi of 0 makes the diagonal NaN, which is "not below" the threshold: the width alone decides.
+            return !(diagonalInches < TabletMinDiagonalInches) && width > TabletMinWidthExclusive;
+        }
+    }
+
+    public static void GoToAppStoreListing() =>
+        KAVServices.Links.OpenUrl("market://details?id=" + Uri.EscapeDataString(NativePlatform.Device.PackageName));
+
+    public static void GoToUrl(string url) => KAVServices.Links.OpenUrl(url);
+
+    public static void BigScreamingLog(string message)
+    {
+        if (!KAVDebug.SHOW_DEBUG_LOGS)
+            return;
+        var line = "!!!!!!!!!!!!!!!!!! " + message.ToUpperInvariant() + " !!!!!!!!!!!!!!!!!!!";
+        for (var i = 0; i < 1000; i++)
+            KAVDebug.LogC(line, nameof(BigScreamingLog));
+    }
+
+    public static void LogHelperProperties()
+    {
+        LogHelperPropertiesDetails<KAVLifecycle>(KAVLifecycle.Shared);
+        LogHelperPropertiesDetails<KAVAnalytics>(KAVAnalytics.Shared);
+        var uniques = KAVUniquesBridge.Shared;
+        LogHelperPropertiesDetails<KAVUniquesBridge>(uniques);
+        if (uniques == null)
+            return;
+
+        var lines = JsonSerializer.Serialize(uniques.GetPersistentDataStruct(), IndentedJson).Split('\n');
+        var chunk = new StringBuilder();
+        var inChunk = 0;
+        foreach (var line in lines)
+        {
+            chunk.Append(line).Append('\n');
+            if (++inChunk < 20)
+                continue;
+            KAVDebug.LogC("Property Dump KAVUniques Data: " + chunk);
+            chunk.Clear();
+            inChunk = 0;
+        }
+        KAVDebug.LogC("Property Dump KAVUniques Data: " + chunk);
+        uniques.LogAppHelpers();
+    }
+
+    public static void LogHelperPropertiesDetails<T>(object? helperInstance)
+    {
+        var type = typeof(T);
+        foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static))
+        {
+            if (property.IsDefined(typeof(ObsoleteAttribute)) || property.DeclaringType != type || property.Name == "Shared")
+                continue;
+            KAVDebug.LogC(string.Format("Property Dump {0} {1}: {2}", type.Name, property.Name, property.GetValue(helperInstance)), nameof(LogHelperPropertiesDetails));
+        }
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static))
+        {
+            var value = field.GetValue(helperInstance);
+            KAVDebug.LogC(field.Name == "Data"
+                ? "Property Dump " + type.Name + " " + field.Name + ": " + JsonSerializer.Serialize(value, IndentedJson)
+                : string.Format("Property Dump {0} {1}: {2}", type.Name, field.Name, value), nameof(LogHelperPropertiesDetails));
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Kav.Toolkit;
+
+public sealed record CustomGlyph(char Glyph, CustomGlyphSprite GlyphSprite);

@@ -1,0 +1,80 @@
+using Kav.Engine;
+
+namespace Kav.Toolkit;
+
+/// <summary>
+/// Watches the camera's aspect ratio, frames the camera for a phone or a tablet and tells every layout
+/// component to adapt. Create it before the layout components: they register when they are created.
+/// </summary>
+public sealed class AspectRatioManager : Component
+{
+    private static readonly List<IAspectRatioChanger> _aspectRatioChangers = new();
+    private static readonly List<IAspectRatioChanger> _aspectRatioChangersLate = new();
+    private static IAspectRatioChanger? _customCamera;
+
+    /// <summary>The aspect ratio of the last update.</summary>
+    public static float Aspect { get; private set; }
+
+    public bool ConstantUpdate { get; set; } = true;
+    public bool UpdateCamera { get; set; } = true;
+    public bool UseWorldUnitCameraSize { get; set; } = AspectRatioLayout.Default.UseWorldUnitCameraSize;
+    public bool SecondaryUpdate { get; set; }
+    public AspectRatioConfiguration PhoneConfig { get; set; } = AspectRatioLayout.Default.PhoneConfig;
+    public AspectRatioConfiguration TabletConfig { get; set; } = AspectRatioLayout.Default.TabletConfig;
+    public Camera Camera { get; private set; } = null!;
+    public float CurrentAspectRatio { get; private set; } = -1f;
+
+    public static void Register(IAspectRatioChanger changer, bool lateUpdate) =>
+        (lateUpdate ? _aspectRatioChangersLate : _aspectRatioChangers).Add(changer);
+
+    public static void RegisterCustomCamera(IAspectRatioChanger changer) => _customCamera = changer;
+
+    /// <summary>Takes the configurations and camera-size mode of a stored layout.</summary>
+    public void Apply(AspectRatioLayout layout)
+    {
+        PhoneConfig = layout.PhoneConfig;
+        TabletConfig = layout.TabletConfig;
+        UseWorldUnitCameraSize = layout.UseWorldUnitCameraSize;
+    }
+
+    public override void Awake()
+    {
+        Camera = Scene.Camera;
+        // A new scene starts a new layout: the components of the old one are gone.
+        _aspectRatioChangers.Clear();
+        _aspectRatioChangersLate.Clear();
+        _customCamera = null;
+        CurrentAspectRatio = -1f;
+    }
+
+    public override void Start()
+    {
+        UpdateAspectRatio();
+        if (SecondaryUpdate) StartSequence(SecondPass());
+    }
+
+    public override void Update(float dt)
+    {
+        if (ConstantUpdate || MathF.Abs(Camera.Aspect - CurrentAspectRatio) > 0.001f || Clock.FrameCount <= 9) UpdateAspectRatio();
+    }
+
+    public void UpdateAspectRatio()
+    {
+        var a = Camera.Aspect;
+        CurrentAspectRatio = a;
+        Aspect = a;
+        var isTablet = a >= PhoneConfig.MaxRatio;
+        if (UpdateCamera) (isTablet ? TabletConfig : PhoneConfig).UpdateCamera(Camera, a, UseWorldUnitCameraSize);
+        else _customCamera?.UpdateAspectRatio(isTablet);
+        foreach (var changer in _aspectRatioChangers) changer.UpdateAspectRatio(isTablet);
+        foreach (var changer in _aspectRatioChangersLate) changer.UpdateAspectRatio(isTablet);
+    }
+
+    // Some platforms report the final screen size a moment after start-up.
+    private IEnumerator<Wait> SecondPass()
+    {
+        yield return Wait.ForSeconds(0.25);
+        yield return Wait.NextFrame;
+        UpdateAspectRatio();
+    }
+}

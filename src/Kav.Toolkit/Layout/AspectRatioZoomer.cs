@@ -1,0 +1,23 @@
+using System.Numerics;
+using Kav.Engine;
+
+namespace Kav.Toolkit;
+
+/// <summary>Scales its object uniformly by a curve over the aspect ratio, within bounds.</summary>
+public sealed class AspectRatioZoomer : Component, IAspectRatioChanger
+{
+    public Camera? Camera { get; set; }
+    public bool LateUpdate { get; set; }
+    public float MinScale { get; set; }
+    public Curve ScaleCurve { get; set; } = Curve.Constant(1f);
+    public float MaxScale { get; set; } = 999f;
+    public Vector3 BaseScale { get; set; } = Vector3.One;
+
+    public override void Awake() => AspectRatioManager.Register(this, LateUpdate);
+
+    public void UpdateAspectRatio(bool isTablet)
+    {
+        var s = Math.Clamp(ScaleCurve.Evaluate((Camera ?? Scene.Camera).Aspect), MinScale, MaxScale);
+        Transform.LocalScale = BaseScale * s;
+    }
+}

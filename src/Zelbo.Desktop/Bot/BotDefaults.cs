@@ -1,0 +1,10 @@
+namespace Zelbo.Desktop.Bot;
+
+/// <summary>The bot's defaults on the command line, where the editor values of its scene would sit.</summary>
+public static class BotDefaults
+{
+    /// <summary>A placement takes a player about three seconds, so time-based two-die odds rise at that pace.</summary>
+    public const float TimePerMove = 3f;
+
+    public const int Tries = 100;
+}

@@ -1,0 +1,124 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using Kav.Engine;
+using KAV.Zelbo.Bot;
+using Spectre.Console;
+
+namespace Zelbo.Desktop.Bot;
+
+/// <summary>`zelbo bot sweep`: plays every planned profile with heuristics A and B on all cores and appends one line per profile.</summary>
+public static class SweepCommand
+{
+    /// <summary>Exit code of a run stopped with Ctrl+C, as shells report an interrupt.</summary>
+    public const int Interrupted = 130;
+
+    public static Command Create()
+    {
+        var output = new Option<string>("--out") { Description = "Results file (one line per profile).", Required = true };
+        var tries = new Option<int>("--tries") { Description = "Games per batch (one batch per heuristic).", DefaultValueFactory = _ => BotDefaults.Tries };
+        tries.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--tries needs at least 1."); });
+        var profiles = new Option<string?>("--profiles") { Description = "Sweep-list range FROM:TO (TO exclusive), e.g. 0:560." };
+        var threads = new Option<int>("--threads") { Description = "Worker threads.", DefaultValueFactory = _ => Environment.ProcessorCount };
+        threads.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--threads needs at least 1."); });
+        var seed = new Option<ulong>("--seed") { Description = "Base seed; each profile's stream is derived from it and the profile's index.", DefaultValueFactory = _ => 1UL };
+        var shard = new Option<string?>("--shard") { Description = "Play only shard K of N (K from 0): every N-th profile of the range." };
+        var timePerMove = new Option<float>("--time-per-move") { Description = "Seconds of game time one bot move stands for.", DefaultValueFactory = _ => BotDefaults.TimePerMove };
+        timePerMove.Validators.Add(r => { if (!(r.GetValueOrDefault<float>() >= 0f)) r.AddError("--time-per-move needs 0 or more seconds."); });
+        var resume = new Option<bool>("--resume") { Description = "Continue an existing results file, skipping the profiles it holds." };
+
+        var command = new Command("sweep", "Play the sweep of simplified difficulty profiles and write one results line per profile.")
+        {
+            output, tries, profiles, threads, seed, shard, timePerMove, resume,
+        };
+        command.SetAction((result, cancel) => Task.FromResult(Run(
+            result.GetValue(output)!, result.GetValue(tries), result.GetValue(profiles), result.GetValue(threads), result.GetValue(seed),
+            result.GetValue(shard), result.GetValue(timePerMove), result.GetValue(resume), cancel)));
+        return command;
+    }
+
+    public static int Run(string path, int tries, string? profiles, int threads, ulong seed, string? shard, float timePerMove, bool resume, CancellationToken cancel)
+    {
+        SweepPlan plan;
+        try
+        {
+            plan = SweepPlan.Create(profiles, shard);
+        }
+        catch (FormatException e)
+        {
+            AnsiConsole.MarkupLine($"[red]{Markup.Escape(e.Message)}[/]");
+            return 2;
+        }
+
+        int start;
+        try
+        {
+            start = ResultsFile.Prepare(path, plan.ProfileAt, plan.Indices.Length, resume);
+        }
+        catch (SweepFileException e)
+        {
+            AnsiConsole.MarkupLine($"[red]{Markup.Escape(e.Message)}[/]");
+            return 1;
+        }
+
+        var total = plan.Indices.Length;
+        if (start > 0) AnsiConsole.MarkupLine($"Resuming {Markup.Escape(path)}: {start} of {total} profiles already done.");
+        var runner = new SweepRunner(plan, BOTHeuristicMutator.LoadShipped(), tries, timePerMove, seed);
+        var clock = Stopwatch.StartNew();
+        var previousSink = Log.Sink;
+        var logPath = path + ".log";
+        Log.Sink = (level, line) => File.AppendAllText(logPath, $"{level}: {line}\n");
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Added {0} to check.", total));
+
+        var written = 0;
+        try
+        {
+            void OnWritten(int done, ProgressTask? task)
+            {
+                written = done;
+                var checkedCount = start + done;
+                Log.Info(BOTPieceGenerator.FormatProgress(done, total - start, clock.Elapsed.TotalSeconds));
+                if (task == null) return;
+                task.Value = checkedCount;
+                var gamesPerSecond = done * 2.0 * tries / Math.Max(1e-9, clock.Elapsed.TotalSeconds);
+                task.Description = string.Format(CultureInfo.InvariantCulture, "{0}/{1} profiles, {2:N0} games/s", checkedCount, total, gamesPerSecond);
+            }
+
+            if (AnsiConsole.Profile.Capabilities.Interactive)
+            {
+                AnsiConsole.Progress()
+                    .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
+                    .Start(ctx =>
+                    {
+                        var task = ctx.AddTask($"{start}/{total} profiles", maxValue: total);
+                        task.Value = start;
+                        runner.Run(start, threads, line => ResultsFile.Append(path, line), done => OnWritten(done, task), cancel);
+                    });
+            }
+            else
+            {
+                runner.Run(start, threads, line => ResultsFile.Append(path, line), done => OnWritten(done, null), cancel);
+            }
+            if (start + written == total) Log.Info("Done!");
+        }
+        catch (SweepFileException e)
+        {
+            AnsiConsole.MarkupLine($"[red]{Markup.Escape(e.Message)}[/] {start + written} finished lines are kept.");
+            return 1;
+        }
+        finally
+        {
+            Log.Sink = previousSink;
+        }
+
+        var seconds = clock.Elapsed.TotalSeconds;
+        var rate = written * 2.0 * tries / Math.Max(1e-9, seconds);
+        if (start + written < total)
+        {
+            AnsiConsole.MarkupLine($"[yellow]Stopped after {start + written} of {total} profiles; run again with --resume to continue.[/]");
+            return Interrupted;
+        }
+        AnsiConsole.MarkupLine(string.Format(CultureInfo.InvariantCulture, "Done! {0} profiles in {1:F1} s ({2:N0} games/s), log in {3}.", total, seconds, rate, Markup.Escape(logPath)));
+        return 0;
+    }
+}

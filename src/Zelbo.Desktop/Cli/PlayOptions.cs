@@ -1,0 +1,15 @@
+namespace Zelbo.Desktop.Cli;
+
+/// <summary>How one run of the game goes, as the command line asked for it.</summary>
+/// <param name="Screenshot">Full path of the PNG to write at frame <paramref name="ExitAfterFrames"/>, or null.</param>
+/// <param name="ExitAfterFrames">In a window: the frame after which the game closes; null to play until closed.</param>
+/// <param name="Frames">With <paramref name="Headless"/>: how many frames to run.</param>
+/// <param name="Geo">Two-letter country code that replaces the device's, or null.</param>
+public sealed record PlayOptions(
+    string DataDir,
+    WindowSize Window,
+    string? Screenshot,
+    int? ExitAfterFrames,
+    bool Headless,
+    int? Frames,
+    string? Geo);

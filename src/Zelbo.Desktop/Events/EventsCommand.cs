@@ -1,0 +1,85 @@
+using System.CommandLine;
+using Kav.Desktop.Analytics;
+using Kav.Desktop.Platform;
+using Spectre.Console;
+
+namespace Zelbo.Desktop.Events;
+
+/// <summary>`zelbo events`: the analytics events, user properties and breadcrumbs the game recorded, as a table.</summary>
+public static class EventsCommand
+{
+    private static readonly TimeSpan FollowPollInterval = TimeSpan.FromMilliseconds(500);
+
+    public static Command Create()
+    {
+        var dataDir = new Option<string>("--data-dir")
+        {
+            Description = "Folder holding the recorded events.",
+            DefaultValueFactory = _ => DesktopPlatform.DefaultDataDir,
+        };
+        var service = new Option<string?>("--service") { Description = "Only this service (firebase, appsflyer, crashlytics, links)." };
+        var name = new Option<string?>("--name") { Description = "Only names matching this pattern (* and ? wildcards)." };
+        var tail = new Option<int>("--tail") { Description = "Only the last N rows." };
+        tail.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() < 0)
+                result.AddError("--tail needs a count of 0 or more.");
+        });
+        var follow = new Option<bool>("--follow") { Description = "Keep showing new rows as the game records them (Ctrl+C stops)." };
+
+        var command = new Command("events", "Show the recorded analytics events, user properties and breadcrumbs.")
+        {
+            dataDir, service, name, tail, follow,
+        };
+        command.SetAction((result, cancel) => Run(
+            result.GetValue(dataDir)!, result.GetValue(service), result.GetValue(name), result.GetValue(tail), result.GetValue(follow), cancel));
+        return command;
+    }
+
+    private static async Task<int> Run(string dataDir, string? service, string? namePattern, int tail, bool follow, CancellationToken cancel)
+    {
+        var path = Path.Combine(Path.GetFullPath(dataDir), DesktopServices.EventsFileName);
+        if (!File.Exists(path))
+        {
+            AnsiConsole.MarkupLine($"[yellow]No recorded events in {Markup.Escape(path)}.[/]");
+            return 1;
+        }
+
+        var rows = new EventQuery { Service = service, NamePattern = namePattern, Tail = tail }.Run(path);
+        Render(rows);
+        if (!follow)
+            return 0;
+
+        var lastId = rows.Count > 0 ? rows[^1].Id : 0;
+        try
+        {
+            while (!cancel.IsCancellationRequested)
+            {
+                await Task.Delay(FollowPollInterval, cancel);
+                var fresh = new EventQuery { Service = service, NamePattern = namePattern, AfterId = lastId }.Run(path);
+                if (fresh.Count == 0)
+                    continue;
+                Render(fresh);
+                lastId = fresh[^1].Id;
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        return 0;
+    }
+
+    private static void Render(IReadOnlyList<EventRow> rows)
+    {
+        var table = new Table().Border(TableBorder.Rounded)
+            .AddColumn("id").AddColumn("time (UTC)").AddColumn("service").AddColumn("kind").AddColumn("name").AddColumn("parameters");
+        foreach (var row in rows)
+        {
+            var time = DateTimeOffset.FromUnixTimeMilliseconds(row.TimeMillis).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss.fff");
+            var parameters = string.Join("\n", row.Parameters.Select(p => $"{p.Key} = {p.Value.Value ?? "null"} ({p.Value.Type})"));
+            table.AddRow(
+                new Text(row.Id.ToString()), new Text(time), new Text(row.Service), new Text(row.Kind), new Text(row.Name), new Text(parameters));
+        }
+        AnsiConsole.Write(table);
+    }
+}

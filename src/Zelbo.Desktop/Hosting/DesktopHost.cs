@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Kav.Engine;
+using Raylib_cs;
+using Zelbo.Desktop.Cli;
+using Zelbo.Desktop.Rendering;
+
+namespace Zelbo.Desktop.Hosting;
+
+/// <summary>
+/// Runs a game session in a real window: a resizable portrait window, the real clock, the mouse as the
+/// pointer, letter and digit keys, focus and minimising as the app's focus, vsync at the scene's frame
+/// rate, and a screen shake for each haptic.
+/// </summary>
+public sealed class DesktopHost
+{
+    private const int MinimumWidth = 270;
+    private const int MinimumHeight = 480;
+
+    /// <summary>Millimetres per inch, for the monitor's DPI from its physical size.</summary>
+    private const float MillimetresPerInch = 25.4f;
+
+    private readonly GameSession _session;
+    private readonly Scene _scene;
+    private readonly WindowSize _window;
+    private readonly ScreenShake _shake = new();
+    private readonly Stopwatch _clock = new();
+    private readonly StringBuilder _keys = new();
+
+    /// <summary>Window systems report no focus for a moment at start; focus counts only once it was had.</summary>
+    private bool _focusSeen;
+
+    public DesktopHost(GameSession session, WindowSize window)
+    {
+        _session = session;
+        _scene = session.Scene;
+        _window = window;
+    }
+
+    /// <summary>
+    /// Opens the window and plays until it is closed or, with <paramref name="exitAfterFrames"/>, until that
+    /// frame has been drawn; <paramref name="screenshotPath"/> then receives a PNG of it. Returns the exit code.
+    /// </summary>
+    public int Run(int? exitAfterFrames, string? screenshotPath)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_window.Width, _window.Height, "Zelbo");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is there a display?).");
+            return 1;
+        }
+
+        void OnHaptic(string pattern, float strength) => _shake.Kick(strength, _clock.Elapsed.TotalSeconds);
+        _session.Platform.Haptics.Played += OnHaptic;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+            MeasureScreen();
+            using var audio = Audio.RaylibAudioOutput.Open();
+            AudioOutput.Install(audio);
+            using var renderer = new SceneRenderer();
+            return Loop(renderer, exitAfterFrames, screenshotPath);
+        }
+        finally
+        {
+            _session.Platform.Haptics.Played -= OnHaptic;
+            // Closing the window is the app leaving: the focus-loss path saves while everything still exists.
+            _scene.SetFocus(false);
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(SceneRenderer renderer, int? exitAfterFrames, string? screenshotPath)
+    {
+        var frameRate = 0;
+        var frame = 0;
+        _clock.Start();
+        var last = TimeSpan.Zero;
+
+        while (!Raylib.WindowShouldClose())
+        {
+            if (frameRate != _scene.TargetFrameRate)
+            {
+                frameRate = _scene.TargetFrameRate;
+                Raylib.SetTargetFPS(frameRate);
+                if (frame == 0) last = -TimeSpan.FromSeconds(1.0 / Math.Max(1, frameRate));
+            }
+
+            var minimised = Raylib.IsWindowMinimized();
+            UpdateFocus(minimised);
+            if (minimised)
+            {
+                // A phone app in the background gets no frames; neither does a minimised window.
+                Raylib.WaitTime(0.1);
+                Raylib.PollInputEvents();
+                continue;
+            }
+
+            var now = _clock.Elapsed;
+            var dt = (float)(now - last).TotalSeconds;
+            last = now;
+
+            _scene.Camera.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _scene.Tick(dt, ReadPointer(), ReadKeys());
+            frame++;
+
+            Raylib.BeginDrawing();
+            renderer.Draw(_scene, _shake.OffsetAt(now.TotalSeconds));
+            var finished = frame == exitAfterFrames;
+            var captured = !finished || screenshotPath == null || Capture(screenshotPath);
+            Raylib.EndDrawing();
+            if (finished) return captured ? 0 : 1;
+        }
+        return 0;
+    }
+
+    private void UpdateFocus(bool minimised)
+    {
+        var focused = Raylib.IsWindowFocused() && !minimised;
+        if (focused) _focusSeen = true;
+        if (!_focusSeen && !minimised) return;
+        if (focused == _scene.HasFocus) return;
+        Log.Info(focused ? "Window focus gained." : minimised ? "Window minimised." : "Window focus lost.");
+        _scene.SetFocus(focused);
+    }
+
+    private static PointerState ReadPointer() => new(
+        Raylib.IsMouseButtonPressed(MouseButton.Left),
+        Raylib.IsMouseButtonDown(MouseButton.Left),
+        Raylib.IsMouseButtonReleased(MouseButton.Left),
+        Raylib.GetMousePosition());
+
+    private KeyboardState ReadKeys()
+    {
+        _keys.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if (key is >= 'A' and <= 'Z' or >= '0' and <= '9') _keys.Append((char)key);
+        return _keys.Length == 0 ? KeyboardState.None : new KeyboardState(_keys.ToString());
+    }
+
+    /// <summary>The monitor's DPI from its pixel and physical size; left unknown when the display reports no size.</summary>
+    private void MeasureScreen()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var millimetres = Raylib.GetMonitorPhysicalWidth(monitor);
+        var pixels = Raylib.GetMonitorWidth(monitor);
+        if (millimetres <= 0 || pixels <= 0) return;
+        var dpi = pixels / (millimetres / MillimetresPerInch);
+        _scene.Camera.ScreenDpi = dpi;
+        _session.Platform.DensityScale = dpi / 96f;
+    }
+
+    /// <summary>Writes the frame drawn so far; must run before EndDrawing swaps it away.</summary>
+    private static bool Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (Raylib.ExportImage(image, path))
+            {
+                Log.Info($"Screenshot written to {path}");
+                return true;
+            }
+            Log.Error($"Screenshot could not be written to {path}.");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,3 @@
+using Zelbo.Desktop.Cli;
+
+return ZelboCommandLine.Create().Parse(args).Invoke();

@@ -1,0 +1,74 @@
+using System.Text;
+using Kav.Engine;
+using Raylib_cs;
+
+namespace Zelbo.Desktop.Rendering;
+
+/// <summary>
+/// The TTF fonts as glyph atlases, regular and bold, one atlas per size band so text is drawn from an
+/// atlas near its pixel size. Atlases load on first use and hold every codepoint the texts have shown;
+/// a text with a new codepoint makes the atlases reload once with it.
+/// </summary>
+internal sealed class FontBank : IDisposable
+{
+    private const string RegularFile = "fonts/DejaVuSans.ttf";
+    private const string BoldFile = "fonts/DejaVuSans-Bold.ttf";
+
+    /// <summary>Atlas heights in pixels; a text uses the smallest band at least as tall as it is drawn.</summary>
+    private static readonly int[] Bands = [20, 40, 80, 160];
+
+    private readonly SortedSet<int> _codepoints = BaseCodepoints();
+    private readonly Dictionary<(bool Bold, int Band), Font> _atlases = new();
+    private readonly HashSet<string> _missingFiles = new();
+
+    /// <summary>Adds the codepoints of <paramref name="text"/>; unknown ones drop the atlases so they reload with them.</summary>
+    public void Require(string text)
+    {
+        var added = false;
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value >= 32 && _codepoints.Add(rune.Value)) added = true;
+        if (added) UnloadAll();
+    }
+
+    /// <summary>The atlas for text drawn <paramref name="pixelSize"/> tall.</summary>
+    public Font Get(bool bold, float pixelSize)
+    {
+        var band = Bands.FirstOrDefault(b => b >= pixelSize * 0.95f, Bands[^1]);
+        if (_atlases.TryGetValue((bold, band), out var font)) return font;
+        font = Load(bold ? BoldFile : RegularFile, band);
+        _atlases[(bold, band)] = font;
+        return font;
+    }
+
+    private Font Load(string relativePath, int band)
+    {
+        var path = AssetLoader.PathOf(relativePath);
+        if (!File.Exists(path))
+        {
+            if (_missingFiles.Add(path)) Log.Error($"Font '{path}' not found; text uses the built-in pixel font.");
+            return Raylib.GetFontDefault();
+        }
+        var codepoints = _codepoints.ToArray();
+        var font = Raylib.LoadFontEx(path, band, codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    private void UnloadAll()
+    {
+        var fallback = Raylib.GetFontDefault().Texture.Id;
+        foreach (var font in _atlases.Values)
+            if (font.Texture.Id != fallback) Raylib.UnloadFont(font);
+        _atlases.Clear();
+    }
+
+    private static SortedSet<int> BaseCodepoints()
+    {
+        var set = new SortedSet<int>(Enumerable.Range(32, 95));
+        set.UnionWith(Enumerable.Range(0xA0, 0x60));
+        foreach (var rune in "★☆…–—‘’“”•€✓".EnumerateRunes()) set.Add(rune.Value);
+        return set;
+    }
+
+    public void Dispose() => UnloadAll();
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Kav.Engine;
+using Raylib_cs;
+
+namespace Zelbo.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene's renderables through its camera, in sort order and, within one order, in creation
+/// order. Needs the window's GL context; call <see cref="Draw"/> between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly FontBank _fonts = new();
+    private readonly TextureCache _textures = new();
+    private readonly TextDrawer _text;
+    private readonly SpriteDrawer _sprites;
+    private readonly List<(Renderable Item, int Order)> _queue = new();
+    private readonly HashSet<Type> _unknown = new();
+
+    public SceneRenderer()
+    {
+        _text = new TextDrawer(_fonts);
+        _sprites = new SpriteDrawer(_textures);
+    }
+
+    public void Draw(Scene scene, Vector2 shakePixels)
+    {
+        var view = new View(scene.Camera, shakePixels);
+        Raylib.ClearBackground(scene.Camera.Background.ToRaylib());
+
+        _queue.Clear();
+        var components = scene.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Renderable { ShouldDraw: true } r && !IsInvisible(r)) _queue.Add((r, i));
+        _queue.Sort((a, b) => a.Item.SortOrder != b.Item.SortOrder ? a.Item.SortOrder.CompareTo(b.Item.SortOrder) : a.Order.CompareTo(b.Order));
+
+        var in3D = false;
+        foreach (var (item, _) in _queue)
+        {
+            var die = item as DieMesh;
+            if (die != null != in3D)
+            {
+                if (die != null) Begin3D(view);
+                else End3D();
+                in3D = die != null;
+            }
+            switch (item)
+            {
+                case DieMesh d: DieDrawer.Draw(d, view); break;
+                case SpriteRenderer s: _sprites.Draw(s, view); break;
+                case TextRenderer t: _text.Draw(t, view); break;
+                case FlipbookSprite f: ExplosionDrawer.Draw(f, view); break;
+                default:
+                    if (_unknown.Add(item.GetType())) Log.Warn($"No drawer for renderable {item.GetType().Name}; it is not shown.");
+                    break;
+            }
+        }
+        if (in3D) End3D();
+    }
+
+    /// <summary>A sprite whose own colour is fully transparent (a faded-out panel) would only cost fill.</summary>
+    private static bool IsInvisible(Renderable r) => r is SpriteRenderer { DrawColor.A: <= 0f };
+
+    private static void Begin3D(View view)
+    {
+        Raylib.BeginMode3D(view.Camera3D);
+        // Facets facing away are dropped by the drawer, so winding does not matter here.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _textures.Dispose();
+    }
+}

@@ -1,0 +1,67 @@
+using System.Globalization;
+using Kav.Engine;
+
+namespace Zelbo.Game.Board;
+
+/// <summary>
+/// The source of die views. Views are made ahead and recycled: a returned view is stopped, hidden and
+/// waits under the pool until it is handed out again.
+/// </summary>
+public sealed class DicePool : Component
+{
+    public const int BaseCount = 27;
+
+    private static DicePool? _main;
+
+    private readonly Queue<DieDisplay> _pool = new();
+    private int _c;
+
+    /// <summary>The look every view is made with (the template's palette).</summary>
+    public required DieDisplaySettings Template { get; init; }
+
+    /// <summary>Size of a die in world units.</summary>
+    public float DieSize { get; init; } = 0.86f;
+
+    public int SortOrder { get; init; }
+
+    public override void Awake()
+    {
+        _main = this;
+        for (var i = 0; i < BaseCount; i++) _pool.Enqueue(MakeView());
+    }
+
+    public override void OnDestroy()
+    {
+        if (_main == this) _main = null;
+    }
+
+    /// <summary>An inactive view under the pool; the caller activates and re-parents it.</summary>
+    public DieDisplay GetDie()
+    {
+        var die = _pool.Count > 0 ? _pool.Dequeue() : MakeView();
+        die.InPool = false;
+        return die;
+    }
+
+    public void ReturnDie(DieDisplay die)
+    {
+        if (die.SceneObject.IsDestroyed || die.InPool) return;
+        die.StopAllSequences();
+        die.SceneObject.SetActive(false);
+        die.SceneObject.SetParent(SceneObject, worldPositionStays: false);
+        die.ClearForPool();
+        die.InPool = true;
+        _pool.Enqueue(die);
+    }
+
+    public static void ReturnDieGlobal(DieDisplay die) => _main?.ReturnDie(die);
+
+    private DieDisplay MakeView()
+    {
+        var root = Scene.CreateObject(string.Format(CultureInfo.InvariantCulture, "G{0}", _c++), SceneObject);
+        root.SetActive(false);
+        var body = Scene.CreateObject("Display", root);
+        var mesh = body.AddComponent(new DieMesh { Size = DieSize, SortOrder = SortOrder });
+        return root.AddComponent(new DieDisplay { Settings = Template, DisplayTransform = body.Transform, DieRenderer = mesh, InPool = true });
+    }
+}

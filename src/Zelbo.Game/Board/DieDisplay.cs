@@ -1,0 +1,102 @@
+using System.Numerics;
+using Kav.Engine;
+using Zelbo.Game.Score;
+
+namespace Zelbo.Game.Board;
+
+/// <summary>
+/// One die on screen. It shows a value by turning its mesh to that face and colouring it, rolls from one
+/// value to the next, and ends a merged group of sixes with an explosion.
+/// </summary>
+public sealed class DieDisplay : Component
+{
+    public const int SixesBonus = 50;
+
+    private TimedSequence? _activeChange;
+
+    public GridIndex Index2D { get; private set; }
+    public int DieValue { get; private set; }
+
+    /// <summary>The face looks of the current palette.</summary>
+    public required DieDisplaySettings Settings { get; set; }
+
+    /// <summary>The turning part of the die; its renderer is <see cref="DieRenderer"/>.</summary>
+    public required Transform DisplayTransform { get; init; }
+    public required DieMesh DieRenderer { get; init; }
+
+    /// <summary>Set while the view waits in its pool, so a second return cannot hand it out twice.</summary>
+    internal bool InPool { get; set; }
+
+    public void SetDieFace(int value, bool immediate)
+    {
+        if (value is < 1 or > DieDisplaySettings.FaceCount)
+            throw new ArgumentOutOfRangeException(nameof(value), value, "A die shows 1 to 6.");
+        var same = value == DieValue;
+        DieValue = value;
+        StopSequence(_activeChange);
+        _activeChange = null;
+        if (immediate || same)
+        {
+            ApplyLook(Settings[value]);
+            return;
+        }
+        _activeChange = StartSequence(ChangeFaceRoutine(value));
+    }
+
+    public void IncreaseDieValue() => SetDieFace(DieValue + 1, false);
+
+    public void SetDiePosition(GridIndex index2D)
+    {
+        Index2D = index2D;
+        var world = index2D.World;
+        Transform.Position = new Vector3(world.X, world.Y, 0f);
+    }
+
+    /// <summary>The end of a merged group of sixes; the board has already emptied the cell.</summary>
+    public void RemoveDie()
+    {
+        var at = Transform.Position;
+        ExplodeSprite.ExplodeAtPositionGlobal(Index2D);
+        DicePool.ReturnDieGlobal(this);
+        ScoreManager.AddScore(SixesBonus, "<size=60%>" + CurrentPalette.HighlightTag + "Bonus</size>\n+50", new Vector2(at.X, at.Y));
+    }
+
+    /// <summary>Back to the state of a fresh view before it waits in the pool.</summary>
+    internal void ClearForPool()
+    {
+        StopSequence(_activeChange);
+        _activeChange = null;
+        DieValue = 0;
+        Transform.LocalPosition = Vector3.Zero;
+        Transform.LocalScale = Vector3.One;
+    }
+
+    private void ApplyLook(DieDisplaySetting look)
+    {
+        DisplayTransform.LocalEulerAngles = look.Euler;
+        DieRenderer.BodyColor = look.FaceColor;
+        DieRenderer.PipColor = look.PipColor;
+    }
+
+    // The die rolls along the eased curve while its colours fade linearly.
+    private IEnumerator<Wait> ChangeFaceRoutine(int value)
+    {
+        var startRotation = DisplayTransform.LocalEulerAngles;
+        var startBody = DieRenderer.BodyColor;
+        var startPips = DieRenderer.PipColor;
+        var target = Settings[value];
+        var targetRotation = target.Euler;
+        var t = 0f;
+        while (t < 1f)
+        {
+            var eased = Math.Clamp(Settings.TransitionCurve.Evaluate(t), 0f, 1f);
+            DisplayTransform.LocalEulerAngles = startRotation + (targetRotation - startRotation) * eased;
+            DieRenderer.BodyColor = Color.Lerp(startBody, target.FaceColor, t);
+            DieRenderer.PipColor = Color.Lerp(startPips, target.PipColor, t);
+            t += Clock.DeltaTime / Settings.TransitionDuration;
+            yield return default;
+        }
+        ApplyLook(target);
+        _activeChange = null;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Numerics;
+using Kav.Engine;
+using Kav.Sdk.Storage;
+using Zelbo.Game.Play;
+using Zelbo.Game.Score;
+
+namespace Zelbo.Game.Board;
+
+/// <summary>Turns a full board into the game-over screen, and a press of the restart button into a fresh game.</summary>
+public sealed class GameOverManager : Component
+{
+    public const string NeverPlayedKey = "ZBNeverPlayedGM";
+
+    private TimedSequence? _gameOver;
+
+    /// <summary>The game is over and its screen is up; the held piece ignores input meanwhile.</summary>
+    public static bool InGameOver { get; private set; }
+
+    /// <summary>Set by the scene once the board exists (the board and this manager refer to each other).</summary>
+    public GridManager Grid { get; set; } = null!;
+
+    /// <summary>Set by the scene once the spawner exists.</summary>
+    public DieSpawner Spawner { get; set; } = null!;
+
+    /// <summary>The full-screen panel behind the game-over box.</summary>
+    public required SpriteRenderer PanelBG { get; init; }
+    public required Color TargetPanelColor { get; init; }
+    public required Color TargetDarkPanelColor { get; init; }
+    public required float AnimateDuration { get; init; }
+
+    /// <summary>The game-over box's pop; hidden except on the game-over screen.</summary>
+    public required Puffer PuffGameOver { get; init; }
+
+    public required TextRenderer GlobalHighText { get; init; }
+    public required TextRenderer WeeklyHighText { get; init; }
+    public required TextRenderer DailyHighText { get; init; }
+
+    /// <summary>The play-screen controls at the bottom, hidden on the game-over screen.</summary>
+    public required SceneObject BottomUIHolder { get; init; }
+
+    // A new scene is a new launch of the app: no game is over yet.
+    public override void Awake() => InGameOver = false;
+
+    public override void Start()
+    {
+        HideBox();
+        if (StoredValue.Load(NeverPlayedKey, true, KAVSave.LoadBool, _ => null))
+            KAVSave.SaveBool(NeverPlayedKey, false);
+    }
+
+    /// <summary>The board filled up without a merge.</summary>
+    public void SetGameOver()
+    {
+        StopSequence(_gameOver);
+        BottomUIHolder.SetActive(false);
+        InGameOver = true;
+        GlobalHighText.Text = ScoreManager.GlobalHighScore.ToString(CultureInfo.InvariantCulture);
+        WeeklyHighText.Text = ScoreManager.WeeklyHighScore.ToString(CultureInfo.InvariantCulture);
+        DailyHighText.Text = ScoreManager.DailyHighScore.ToString(CultureInfo.InvariantCulture);
+        _gameOver = StartSequence(AnimateGameOver());
+    }
+
+    /// <summary>Bound to the restart buttons.</summary>
+    public void PressResetButton()
+    {
+        // A finger on the held piece means the press was a slip, unless the game is already over.
+        if (!Spawner.InTouch || InGameOver) ResetGame();
+    }
+
+    public void ResetGame()
+    {
+        StopSequence(_gameOver);
+        _gameOver = null;
+        PanelBG.Color = Color.Clear;
+        HideBox();
+        BottomUIHolder.SetActive(true);
+        Grid.ResetGrid();
+        Spawner.Reset();
+        ScoreManager.Reset();
+        InGameOver = false;
+    }
+
+    private void HideBox()
+    {
+        PuffGameOver.Transform.LocalScale = Vector3.Zero;
+        PuffGameOver.SceneObject.SetActive(false);
+    }
+
+    private IEnumerator<Wait> AnimateGameOver()
+    {
+        // The game-end advertisement gets its turn here, before the screen comes in.
+        ScoreManager.EnlargeScore();
+        PuffGameOver.Transform.LocalScale = Vector3.Zero;
+        PuffGameOver.SceneObject.SetActive(true);
+        PuffGameOver.PuffIn(0f);
+
+        var target = CurrentPalette.IsDark ? TargetDarkPanelColor : TargetPanelColor;
+        var start = target.WithAlpha(0f);
+        var t = 0f;
+        while (t < 1f)
+        {
+            PanelBG.Color = Color.Lerp(start, target, t);
+            t += Clock.DeltaTime / AnimateDuration;
+            yield return default;
+        }
+        PanelBG.Color = target;
+        _gameOver = null;
+    }
+}

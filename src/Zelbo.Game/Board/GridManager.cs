@@ -1,0 +1,359 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Kav.Engine;
+using Kav.Sdk.Storage;
+using Zelbo.Game.Play;
+using Zelbo.Game.Score;
+
+namespace Zelbo.Game.Board;
+
+/// <summary>
+/// The 5 × 5 board: placement legality and preview, merges of three or more equal orthogonal neighbours
+/// into the placed die, chains scored as combos, the vanishing group of sixes, game over on a full board,
+/// and the stored board that lets an unfinished game survive a restart.
+/// </summary>
+public sealed class GridManager : Component
+{
+    public const int GridSize = 5;
+    public const string GridKey = "ZBGridKey";
+    public const string MaxPieceKey = "ZBMaxPiece";
+
+    /// <summary>The stored board when there is none, and the stored "no die" of a cell.</summary>
+    public const char EmptyMark = '!';
+
+    public const int MinMaxPiece = 2;
+    public const int DualBonus = 25;
+    public const int ComboBaseBonus = 25;
+
+    private const float ArrivalFallback = 0.5f;
+    private const float RaisePause = 0.25f;
+
+    private static readonly GridIndex[] Neighbours = [GridIndex.Up, GridIndex.Right, GridIndex.Down, GridIndex.Left];
+
+    private readonly List<TimedSequence> _finishing = new();
+    private int _inTransitCountA;
+    private int _inTransitCountB;
+    private int _runningMerges;
+
+    public GridCell[,] Grid { get; } = new GridCell[GridSize, GridSize];
+
+    public required GridSelector SelectorA { get; init; }
+    public required GridSelector SelectorB { get; init; }
+
+    /// <summary>Added to a die's world position before it is rounded to a cell.</summary>
+    public required Vector2 OffsetOfPlacement { get; init; }
+
+    /// <summary>Subtracted from both coordinates before rounding.</summary>
+    public required float GridCenterOffset { get; init; }
+
+    public required DicePool Pool { get; init; }
+
+    public required float CombineDuration { get; init; }
+    public required Curve CombineZCurve { get; init; }
+    public required Curve CombineCurve { get; init; }
+    public required Curve CombineScaleCurve { get; init; }
+
+    public required GameOverManager GameOverManager { get; init; }
+
+    /// <summary>Set by the scene once the spawner exists (the spawner and the board refer to each other).</summary>
+    public DieSpawner Spawner { get; set; } = null!;
+
+    /// <summary>
+    /// A merge is being finished; no piece may be placed. It stays set until the last running merge ends,
+    /// so the second merge of a "Dual" placement is covered too.
+    /// </summary>
+    public bool InCombine => _runningMerges > 0;
+
+    /// <summary>The highest die value a merge made this game, never below 2; new dice are drawn up to it.</summary>
+    public int MaxPieceInGrid { get; set; } = MinMaxPiece;
+
+    public override void Awake()
+    {
+        Scene.TargetFrameRate = 60;
+        SelectorA.HideSelector();
+        SelectorB.HideSelector();
+        InitializeCells();
+        MaxPieceInGrid = MinMaxPiece;
+    }
+
+    public override void Start() => LoadGrid();
+
+    public bool CanPlacePiece(bool hasTwoDice, Vector2 diceAPos, GridIndex diceBRelative, out GridIndex gridIndexA, out GridIndex gridIndexB)
+    {
+        gridIndexA = new GridIndex(
+            RoundHalfEven(diceAPos.X + OffsetOfPlacement.X - GridCenterOffset),
+            RoundHalfEven(diceAPos.Y + OffsetOfPlacement.Y - GridCenterOffset));
+        gridIndexB = gridIndexA + diceBRelative;
+        return CanPlaceDie(gridIndexA) && (!hasTwoDice || CanPlaceDie(gridIndexB));
+    }
+
+    /// <summary>Shows where the dragged piece would land, or hides the markers when it cannot.</summary>
+    public void CheckDicePlacement(bool hasTwoDice, Vector2 diceAPos, GridIndex diceBRelative)
+    {
+        var legal = CanPlacePiece(hasTwoDice, diceAPos, diceBRelative, out var a, out var b);
+        if (hasTwoDice && legal) SelectorB.SetSelectorPosition(b.X, b.Y, false);
+        else SelectorB.HideSelector();
+        if (legal) SelectorA.SetSelectorPosition(a.X, a.Y, false);
+        else SelectorA.HideSelector();
+    }
+
+    /// <summary>True: the dice now belong to the board. False: nothing changed and the piece goes back.</summary>
+    public bool TryPlacePiece(bool hasTwoDice, DieDisplay dieA, DieDisplay? dieB, Vector2 diceAPos, GridIndex diceBRelative)
+    {
+        SelectorA.HideSelector();
+        SelectorB.HideSelector();
+        if (InCombine || !CanPlacePiece(hasTwoDice, diceAPos, diceBRelative, out var a, out var b)) return false;
+        if (hasTwoDice && dieB == null) throw new ArgumentNullException(nameof(dieB), "A two-die piece needs its second die.");
+
+        Hold(a, dieA);
+        if (hasTwoDice) Hold(b, dieB!);
+
+        var mergedA = CheckForCombinations(a, fromA: true, combo: 0);
+        var mergedB = hasTwoDice && CheckForCombinations(b, fromA: false, combo: 0);
+        if (mergedA && mergedB)
+            ScoreManager.AddScore(DualBonus, "<size=60%>Dual</size>\n+25", (a.World + b.World) / 2f);
+        else if (!mergedA && !mergedB && CheckForGameOver())
+            return true;
+        SaveGrid();
+        return true;
+    }
+
+    /// <summary>Whether a two-die piece fits anywhere.</summary>
+    public bool HasTwoAdjacentSquaresAvailable()
+    {
+        for (var x = 0; x < GridSize; x++)
+        for (var y = 0; y < GridSize; y++)
+        {
+            if (!IsEmptySquare(x, y)) continue;
+            if (IsEmptySquare(x - 1, y) || IsEmptySquare(x + 1, y) || IsEmptySquare(x, y - 1) || IsEmptySquare(x, y + 1)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Clears the board for a new game.</summary>
+    public void ResetGrid()
+    {
+        KAVSave.SaveString(GridKey, EmptyMark.ToString());
+        KAVSave.SaveInt(MaxPieceKey, MinMaxPiece);
+        MaxPieceInGrid = MinMaxPiece;
+        // A merge still finishing would raise or score a die of the old game.
+        foreach (var sequence in _finishing) StopSequence(sequence);
+        _finishing.Clear();
+        foreach (var cell in Grid)
+        {
+            if (cell.HeldDie is { } die) Pool.ReturnDie(die);
+            cell.HeldDie = null;
+        }
+    }
+
+    private void InitializeCells()
+    {
+        for (var x = 0; x < GridSize; x++)
+        for (var y = 0; y < GridSize; y++)
+            Grid[x, y] = new GridCell();
+    }
+
+    private void Hold(GridIndex index, DieDisplay die)
+    {
+        die.SceneObject.SetActive(true);
+        die.SceneObject.SetParent(SceneObject);
+        die.SetDiePosition(index);
+        Grid[index.X, index.Y].HeldDie = die;
+    }
+
+    private void LoadGrid()
+    {
+        MaxPieceInGrid = StoredValue.Load(MaxPieceKey, MinMaxPiece, KAVSave.LoadInt,
+            v => v is >= MinMaxPiece and <= DieDisplaySettings.FaceCount ? null : $"{v} is outside {MinMaxPiece}–{DieDisplaySettings.FaceCount}");
+        var stored = StoredValue.Load(GridKey, EmptyMark.ToString(), KAVSave.LoadString, GridProblem);
+        if (stored.Length == 1) return;
+        for (var x = 0; x < GridSize; x++)
+        for (var y = 0; y < GridSize; y++)
+        {
+            var c = stored[GridSize * x + y];
+            if (c == EmptyMark) continue;
+            var die = Pool.GetDie();
+            Hold(new GridIndex(x, y), die);
+            die.SetDieFace(c - '0', immediate: true);
+        }
+    }
+
+    private static string? GridProblem(string stored)
+    {
+        if (stored == EmptyMark.ToString()) return null;
+        if (stored.Length != GridSize * GridSize) return $"{stored.Length} characters, not 1 or {GridSize * GridSize}";
+        foreach (var c in stored)
+            if (c != EmptyMark && c is < '1' or > '6') return $"'{c}' is neither a die value nor '{EmptyMark}'";
+        return null;
+    }
+
+    private void SaveGrid()
+    {
+        var text = new StringBuilder(GridSize * GridSize);
+        for (var x = 0; x < GridSize; x++)
+        for (var y = 0; y < GridSize; y++)
+            text.Append(Grid[x, y].HeldDie is { } die ? (char)('0' + die.DieValue) : EmptyMark);
+        KAVSave.SaveString(GridKey, text.ToString());
+        KAVSave.SaveInt(MaxPieceKey, MaxPieceInGrid);
+    }
+
+    /// <summary>Only a placement that merged nothing can fill the board, since a merge always empties cells.</summary>
+    private bool CheckForGameOver()
+    {
+        if (!IsGameOver()) return false;
+        GameOverManager.SetGameOver();
+        ScoreManager.GameOver();
+        Spawner.GameOver();
+        KAVSave.SaveString(GridKey, EmptyMark.ToString());
+        MaxPieceInGrid = MinMaxPiece;
+        KAVSave.SaveInt(MaxPieceKey, MinMaxPiece);
+        return true;
+    }
+
+    private bool IsGameOver()
+    {
+        foreach (var cell in Grid)
+            if (!cell.HoldingDie) return false;
+        return true;
+    }
+
+    /// <summary>Merges the group the die at <paramref name="index"/> completes, if it has three or more dice.</summary>
+    private bool CheckForCombinations(GridIndex index, bool fromA, int combo)
+    {
+        if (Grid[index.X, index.Y].HeldDie is not { } die) return false;
+        var value = die.DieValue;
+        var group = new List<GridIndex>();
+        CheckCombo(index, group, value);
+        group.RemoveAt(0);
+        if (group.Count < 2) return false;
+        var points = value * (group.Count + 1);
+        ScoreManager.AddScore(points, string.Format(CultureInfo.InvariantCulture, "+{0}", points), index.World);
+        Combine(index, group, fromA, combo + 1);
+        return true;
+    }
+
+    /// <summary>Depth-first fill in the order up, right, down, left; the list keeps the joining order.</summary>
+    private void CheckCombo(GridIndex currentIndex, List<GridIndex> output, int value)
+    {
+        if (!SharesValue(value, currentIndex) || output.Contains(currentIndex)) return;
+        output.Add(currentIndex);
+        foreach (var step in Neighbours) CheckCombo(currentIndex + step, output, value);
+    }
+
+    private bool SharesValue(int value, GridIndex index) =>
+        InGrid(index) && Grid[index.X, index.Y].HeldDie is { } die && die.DieValue == value;
+
+    private void Combine(GridIndex intoIndex, List<GridIndex> indicesToCombine, bool fromA, int combo)
+    {
+        Spawner.LogPlacement();
+        if (combo > 1)
+        {
+            var bonus = ComboBaseBonus << (combo - 2);
+            var text = string.Format(CultureInfo.InvariantCulture, "<size=60%>{0}Combo x{1}</size>\n+{2}", CurrentPalette.HighlightTag, combo, bonus);
+            ScoreManager.AddScore(bonus, text, intoIndex.World);
+        }
+        var central = Grid[intoIndex.X, intoIndex.Y].HeldDie!;
+        foreach (var index in indicesToCombine)
+        {
+            if (fromA) _inTransitCountA++;
+            else _inTransitCountB++;
+            var cell = Grid[index.X, index.Y];
+            var die = cell.HeldDie!;
+            cell.HeldDie = null;
+            StartSequence(CombineSingleDieRoutine(die, central, fromA));
+        }
+        _finishing.RemoveAll(s => !s.IsRunning);
+        _finishing.Add(StartSequence(FinishCombiningRoutine(central, fromA, combo)));
+    }
+
+    /// <summary>Flies a merged die into its target: straight, or across then up or down when off its row and column.</summary>
+    private IEnumerator<Wait> CombineSingleDieRoutine(DieDisplay die, DieDisplay targetDie, bool isA)
+    {
+        var start = die.Transform.Position;
+        var target = targetDie.Transform.Position;
+        var twoLegs = MathF.Abs(target.X - start.X) > 0.5f && MathF.Abs(target.Y - start.Y) > 0.5f;
+        var t = 0f;
+        while (t < 1f)
+        {
+            float x, y;
+            if (!twoLegs)
+            {
+                var k = Math.Clamp(CombineCurve.Evaluate(t), 0f, 1f);
+                x = start.X + (target.X - start.X) * k;
+                y = start.Y + (target.Y - start.Y) * k;
+            }
+            else if (t < 0.5f)
+            {
+                x = start.X + (target.X - start.X) * Math.Clamp(CombineCurve.Evaluate(2f * t), 0f, 1f);
+                y = start.Y;
+            }
+            else
+            {
+                x = target.X;
+                y = start.Y + (target.Y - start.Y) * Math.Clamp(CombineCurve.Evaluate(2f * t - 1f), 0f, 1f);
+            }
+            die.Transform.Position = new Vector3(x, y, CombineZCurve.Evaluate(t));
+            var s = CombineScaleCurve.Evaluate(t);
+            die.Transform.LocalScale = new Vector3(s, s, s);
+            t += Clock.DeltaTime / CombineDuration;
+            yield return default;
+        }
+        if (isA) _inTransitCountA--;
+        else _inTransitCountB--;
+        die.Transform.LocalScale = Vector3.One;
+        Pool.ReturnDie(die);
+    }
+
+    private IEnumerator<Wait> FinishCombiningRoutine(DieDisplay centralDie, bool fromA, int combo)
+    {
+        _runningMerges++;
+        try
+        {
+            // The central die changes once its merged dice have arrived, or after half a second at most.
+            var fallback = ArrivalFallback;
+            while ((fromA ? _inTransitCountA : _inTransitCountB) > 0 && fallback > 0f)
+            {
+                fallback -= Clock.DeltaTime;
+                yield return default;
+            }
+
+            var index = centralDie.Index2D;
+            if (centralDie.DieValue == DieDisplaySettings.FaceCount)
+            {
+                Grid[index.X, index.Y].HeldDie = null;
+                centralDie.RemoveDie();
+                SaveGrid();
+                yield break;
+            }
+
+            centralDie.IncreaseDieValue();
+            MaxPieceInGrid = Math.Max(MaxPieceInGrid, centralDie.DieValue);
+            SaveGrid();
+
+            fallback = RaisePause;
+            do
+            {
+                fallback -= Clock.DeltaTime;
+                yield return default;
+            } while (fallback > 0f);
+
+            // A chained merge starts its own finishing step before this one ends, so the board stays busy.
+            CheckForCombinations(index, fromA, combo);
+        }
+        finally
+        {
+            _runningMerges--;
+        }
+    }
+
+    private bool CanPlaceDie(GridIndex index) => InGrid(index) && !Grid[index.X, index.Y].HoldingDie;
+
+    private static bool InGrid(GridIndex index) => InGrid(index.X, index.Y);
+
+    private static bool InGrid(int x, int y) => x is >= 0 and < GridSize && y is >= 0 and < GridSize;
+
+    private bool IsEmptySquare(int x, int y) => InGrid(x, y) && !Grid[x, y].HoldingDie;
+
+    private static int RoundHalfEven(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
+}

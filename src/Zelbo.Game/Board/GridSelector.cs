@@ -1,0 +1,69 @@
+using System.Numerics;
+using Kav.Engine;
+
+namespace Zelbo.Game.Board;
+
+/// <summary>A placement marker: pops in over the cell a held die would drop into.</summary>
+public sealed class GridSelector : Component
+{
+    private int _currentX = -1;
+    private int _currentY = -1;
+    private bool _displaying;
+    private TimedSequence? _displayRoutine;
+
+    public required SceneObject SelectorObject { get; init; }
+    public required Vector3 TargetScale { get; init; }
+
+    /// <summary>Added to the cell index to place the marker.</summary>
+    public required Vector3 CenterOffset { get; init; }
+
+    /// <summary>Pop-in scale over t 0–1; not clamped, so it may overshoot.</summary>
+    public required Curve AnimateCurve { get; init; }
+    public required float AnimateDuration { get; init; }
+
+    public bool Displaying => _displaying;
+    public GridIndex Current => new(_currentX, _currentY);
+
+    public override void Awake() => SelectorObject.Transform.LocalScale = Vector3.Zero;
+
+    public void SetSelectorPosition(int x, int y, bool immediate)
+    {
+        if (_displaying && _currentX == x && _currentY == y) return;
+        _displaying = true;
+        _currentX = x;
+        _currentY = y;
+        StopSequence(_displayRoutine);
+        _displayRoutine = null;
+        SelectorObject.Transform.Position = GetWorldPosition(x, y);
+        if (immediate)
+        {
+            SelectorObject.Transform.LocalScale = TargetScale;
+            return;
+        }
+        _displayRoutine = StartSequence(SetSelectorPositionRoutine());
+    }
+
+    public void HideSelector()
+    {
+        StopSequence(_displayRoutine);
+        _displayRoutine = null;
+        SelectorObject.Transform.LocalScale = Vector3.Zero;
+        _displaying = false;
+        _currentX = _currentY = -1;
+    }
+
+    public Vector3 GetWorldPosition(int xIndex, int yIndex) => CenterOffset + new Vector3(xIndex, yIndex, 0f);
+
+    private IEnumerator<Wait> SetSelectorPositionRoutine()
+    {
+        var t = 0f;
+        while (t < 1f)
+        {
+            SelectorObject.Transform.LocalScale = TargetScale * AnimateCurve.Evaluate(t);
+            t += Clock.DeltaTime / AnimateDuration;
+            yield return default;
+        }
+        SelectorObject.Transform.LocalScale = TargetScale;
+        _displayRoutine = null;
+    }
+}

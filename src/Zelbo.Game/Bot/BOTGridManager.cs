@@ -1,0 +1,261 @@
+using Kav.Engine;
+using Zelbo.Game.Pieces;
+
+namespace KAV.Zelbo.Bot;
+
+/// <summary>
+/// The bot: its own 5 × 5 board, whole games played by choosing every placement with the evaluator, and
+/// batches of games summed up as statistics. Pure and self-contained, so the sweep runs one per thread;
+/// a scene shows it through <see cref="BoardChanged"/>.
+/// </summary>
+public sealed class BOTGridManager
+{
+    private readonly List<BOTGridState> stateProgression = new();
+    private BOTGridState _board = BOTGridState.Empty();
+    private int _currentMoves;
+    private int _reader;
+    private int[] _batchMoves = Array.Empty<int>();
+    private int[] _batchScores = Array.Empty<int>();
+    private int _batchPlayed;
+
+    public BOTGridManager(BOTHeuristicMutator heuristicMutator, IRandom random, int totalTries, float predictedTimePerMove, DifficultySetting? fullSetting = null)
+    {
+        if (totalTries < 1) throw new ArgumentOutOfRangeException(nameof(totalTries), totalTries, "A batch needs at least one game.");
+        this.heuristicMutator = heuristicMutator;
+        this.totalTries = totalTries;
+        this.predictedTimePerMove = predictedTimePerMove;
+        pieceGenerator = new BOTPieceGenerator(this, random, fullSetting);
+        StartNewGame();
+    }
+
+    public BOTPieceGenerator pieceGenerator { get; }
+    public BOTHeuristicMutator heuristicMutator { get; }
+
+    /// <summary>Games per batch.</summary>
+    public int totalTries { get; }
+
+    /// <summary>Seconds of game time one move stands for.</summary>
+    public float predictedTimePerMove { get; }
+
+    public int MockScore { get; private set; }
+
+    /// <summary>Largest value seen on the bot board in this game; −1 at the start of a game.</summary>
+    public int MaxPieceInGrid { get; private set; }
+
+    public float MockGridTime => predictedTimePerMove * _currentMoves;
+
+    public int CurrentMoves => _currentMoves;
+
+    /// <summary>The board on show: cells and score.</summary>
+    public BOTGridState Board => _board;
+
+    public IReadOnlyList<BOTGridState> StateProgression => stateProgression;
+
+    public int Reader => _reader;
+
+    /// <summary>The results line being built for the current profile.</summary>
+    public string RowLog { get; private set; } = string.Empty;
+
+    /// <summary>Candidate placements simulated since this bot was made, for speed measurements.</summary>
+    public long CandidatesEvaluated { get; private set; }
+
+    /// <summary>Raised whenever the board on show changes.</summary>
+    public event Action? BoardChanged;
+
+    public bool InGrid(int x, int y) => BOTGridState.InGrid(x, y);
+
+    public bool IsEmptySquare(int x, int y) => _board.IsEmptySquare(x, y);
+
+    public bool IsGameOver() => !_board.HasEmptyCell();
+
+    /// <summary>Whether two adjacent cells are free, as a two-die piece needs.</summary>
+    public bool HasTwoAdjacentSquaresAvailable()
+    {
+        var empty = _board.CellsHolding(-1);
+        return (empty & BOTGridState.NeighbourCells(empty)) != 0;
+    }
+
+    public bool MustPlaceSinglePiece() => !HasTwoAdjacentSquaresAvailable();
+
+    public void StartNewGame()
+    {
+        _currentMoves = 0;
+        MockScore = 0;
+        MaxPieceInGrid = -1;
+        _board = BOTGridState.Empty();
+        stateProgression.Clear();
+        stateProgression.Add(BOTGridState.CreateGridState(this));
+        _reader = 0;
+        BoardChanged?.Invoke();
+    }
+
+    /// <summary>Places one piece on the best candidate; false when the board is full and the game is over.</summary>
+    public bool TryNextStep()
+    {
+        SetTempState(stateProgression[^1]);
+        if (IsGameOver()) return false;
+
+        var piece = pieceGenerator.GeneratePiece();
+        BOTGridState best;
+        if (piece.hasTwoDice) GenerateAllDoubleDiePlacements(piece, out best);
+        else GenerateAllSingleDiePlacements(piece, out best);
+
+        SetState(best);
+        stateProgression.Add(best);
+        _reader = stateProgression.Count - 1;
+        _currentMoves++;
+        return true;
+    }
+
+    /// <summary>Shows a board of this game's progression without making it the bot's state.</summary>
+    public void ShowState(int index)
+    {
+        _reader = Math.Clamp(index, 0, stateProgression.Count - 1);
+        SetTempState(stateProgression[_reader]);
+    }
+
+    private void SetTempState(in BOTGridState state)
+    {
+        _board = state;
+        MockScore = state.Score;
+        BoardChanged?.Invoke();
+    }
+
+    private void SetState(in BOTGridState state)
+    {
+        _board = state;
+        var largest = 1;
+        for (var i = 0; i < BOTGridState.GridSize * BOTGridState.GridSize; i++)
+            if (state.GridState[i] > largest) largest = state.GridState[i];
+        MaxPieceInGrid = Math.Max(MaxPieceInGrid, largest);
+        MockScore = state.Score;
+        BoardChanged?.Invoke();
+    }
+
+    /// <summary>Every empty cell, x outer, y inner; among equal evaluations the later candidate wins.</summary>
+    public void GenerateAllSingleDiePlacements(DicePiece piece, out BOTGridState best)
+    {
+        var weights = heuristicMutator.CurrentWeights;
+        var bestEval = float.MinValue;
+        best = _board;
+        var candidates = 0;
+        for (var x = 0; x < BOTGridState.GridSize; x++)
+        for (var y = 0; y < BOTGridState.GridSize; y++)
+        {
+            if (!_board.IsEmptySquare(x, y)) continue;
+            var state = BOTGridState.CreateGridState(this);
+            state.CollapseGrid(piece.dieValueA, (x, y));
+            state.EvalGrid(weights);
+            candidates++;
+            if (state.GridEvalScore >= bestEval)
+            {
+                bestEval = state.GridEvalScore;
+                best = state;
+            }
+        }
+        CandidatesEvaluated += candidates;
+    }
+
+    /// <summary>
+    /// Every empty cell for the first die, the second tried above, below, right and left of it; a
+    /// candidate replaces the best only when strictly higher, so among equals the earlier one wins.
+    /// </summary>
+    public void GenerateAllDoubleDiePlacements(DicePiece piece, out BOTGridState best)
+    {
+        var weights = heuristicMutator.CurrentWeights;
+        var bestEval = float.MinValue;
+        best = _board;
+        var candidates = 0;
+        for (var x = 0; x < BOTGridState.GridSize; x++)
+        for (var y = 0; y < BOTGridState.GridSize; y++)
+        {
+            if (!_board.IsEmptySquare(x, y)) continue;
+            for (var side = 0; side < 4; side++)
+            {
+                var (bx, by) = side switch
+                {
+                    0 => (x, y + 1),
+                    1 => (x, y - 1),
+                    2 => (x + 1, y),
+                    _ => (x - 1, y),
+                };
+                if (!_board.IsEmptySquare(bx, by)) continue;
+                var state = BOTGridState.CreateGridState(this);
+                state.CollapseGrid(piece.dieValueA, (x, y), piece.dieValueB, (bx, by));
+                state.EvalGrid(weights);
+                candidates++;
+                if (state.GridEvalScore > bestEval)
+                {
+                    bestEval = state.GridEvalScore;
+                    best = state;
+                }
+            }
+        }
+        CandidatesEvaluated += candidates;
+    }
+
+    /// <summary>Starts collecting the games of a batch.</summary>
+    public void BeginBatch()
+    {
+        if (_batchMoves.Length != totalTries)
+        {
+            _batchMoves = new int[totalTries];
+            _batchScores = new int[totalTries];
+        }
+        _batchPlayed = 0;
+    }
+
+    /// <summary>Records the game just finished; true when the batch has all its games.</summary>
+    public bool RecordGame()
+    {
+        _batchMoves[_batchPlayed] = _currentMoves;
+        _batchScores[_batchPlayed] = MockScore;
+        _batchPlayed++;
+        return _batchPlayed >= totalTries;
+    }
+
+    /// <summary>Sums the batch up, appends its statistics to <see cref="RowLog"/> and records the means on the heuristic in force.</summary>
+    public BOTBatchStatistics EndBatch()
+    {
+        var stats = BOTBatchStatistics.Compute(_batchMoves.AsSpan(0, _batchPlayed), _batchScores.AsSpan(0, _batchPlayed));
+        RowLog += stats.Format();
+        heuristicMutator.CurrentHeuristic.LogResult(stats.MeanMoves, stats.MeanScore);
+        return stats;
+    }
+
+    /// <summary>Plays a whole batch of <see cref="totalTries"/> games at once.</summary>
+    public BOTBatchStatistics RunRoutine()
+    {
+        BeginBatch();
+        do
+        {
+            StartNewGame();
+            while (TryNextStep()) { }
+        }
+        while (!RecordGame());
+        return EndBatch();
+    }
+
+    /// <summary>Starts the results line of a simplified profile and makes it the generator's current one.</summary>
+    public void BeginProfile(in SimplifiedDifficultySetting profile)
+    {
+        pieceGenerator.SetSettings(profile);
+        RowLog = BOTResultLine.Start(profile);
+    }
+
+    /// <summary>
+    /// One step of the sweep at once: a batch with heuristic A, one with B, on <paramref name="random"/>;
+    /// returns the finished results line.
+    /// </summary>
+    public string PlayProfile(in SimplifiedDifficultySetting profile, IRandom random)
+    {
+        pieceGenerator.Random = random;
+        pieceGenerator.useSimplifiedSettings = true;
+        BeginProfile(profile);
+        heuristicMutator.SetHeuristicA();
+        RunRoutine();
+        heuristicMutator.SetHeuristicB();
+        RunRoutine();
+        return RowLog;
+    }
+}

@@ -1,0 +1,451 @@
+using System.Numerics;
+using Kav.Engine;
+using Kav.Sdk.Storage;
+using Zelbo.Game.Board;
+using Zelbo.Game.Pieces;
+using Zelbo.Game.Score;
+
+namespace Zelbo.Game.Play;
+
+/// <summary>
+/// Owns the piece the player holds: draws it, shows it at its home below the board, rotates it on a tap,
+/// drags it with a drop preview, asks the board to place it or glides it home, keeps it stored across
+/// restarts, measures the game time, and runs the first-game tutorial.
+/// </summary>
+public sealed class DieSpawner : Component
+{
+    public const string CurrentPieceKey = "ZBCurrentPiece";
+    public const string HasSeenTutorial = "ZBSeenTutorial";
+    private const string NoPiece = "!";
+
+    // Held dice draw above the board's dice, so a dragged piece is never hidden under them.
+    private const int HeldSortOrderLift = 20;
+
+    private DicePiece _heldPiece;
+    private DieDisplay? _heldDie;
+    private DieDisplay? _heldDieB;
+    private GridIndex _heldDieAPos = GridIndex.Right;
+    private GridIndex _heldDieBPos = GridIndex.Left;
+    private bool _inTouch;
+    private bool _canGrab;
+    private bool _inGrab;
+    private bool _canRotate;
+    private float _heldDuration;
+    private Vector2 _initTouchPosition;
+    private bool _inTutorial;
+    private int _tutorialNum;
+    private int _rotateCount;
+    private int _placeCount;
+    private TimedSequence? _returnRoutine;
+    private TimedSequence? _rotateRoutine;
+    private DifficultySetting _currentDifficultySetting = null!;
+
+    /// <summary>Seconds played in the current game; the difficulty curves read it.</summary>
+    public static float GameTime { get; set; }
+
+    public required GridManager Grid { get; init; }
+    public required DicePool DicePool { get; init; }
+    public required SceneObject InternalPieceHolder { get; init; }
+    public required Pointer Pointer { get; init; }
+    public required TextRenderer TutorialText { get; init; }
+    public required TutorialTuning Tutorial { get; init; }
+
+    /// <summary>The stream of piece draws; the scene builder may seed it.</summary>
+    public required IRandom Random { get; init; }
+
+    /// <summary>The active difficulty profile; the difficulty selection replaces it.</summary>
+    public required DifficultySetting CurrentDifficultySetting
+    {
+        get => _currentDifficultySetting;
+        init => _currentDifficultySetting = value;
+    }
+
+    public Vector3 CenterOffset { get; private set; }
+    public float TwoPieceSpacing { get; private set; }
+    public Vector3 TouchPositionOffset { get; private set; }
+    public float RotateTouchRadius { get; private set; }
+    public float GrabTouchRadius { get; private set; }
+    public float DistanceToBeginGrabbing { get; private set; }
+    public float RotateDuration { get; private set; }
+    public Curve EaseInCurve { get; private set; } = Curve.EaseInOut();
+    public Curve EaseOutCurve { get; private set; } = Curve.EaseInOut();
+    public float MaxLerp { get; private set; }
+    public Curve StopLerpCurve { get; private set; } = Curve.Constant(0f);
+    public float ReturnToPositionDuration { get; private set; }
+    public Curve ReturnToPositionCurve { get; private set; } = Curve.EaseInOut();
+
+    public bool InTouch => _inTouch;
+    public bool InGrab => _inGrab;
+    public DicePiece HeldPiece => _heldPiece;
+    public DieDisplay? HeldDieA => _heldDie;
+    public DieDisplay? HeldDieB => _heldDieB;
+
+    /// <summary>Where touches on the piece are measured from: the piece's home in world units.</summary>
+    public Vector2 Center => new(CenterOffset.X + Transform.Position.X, CenterOffset.Y + Transform.Position.Y);
+
+    public bool InTutorial => _inTutorial;
+    public int TutorialStep => _tutorialNum;
+
+    public void Apply(SpawnerTuning tuning)
+    {
+        Transform.LocalPosition = tuning.Position.ToVector3();
+        CenterOffset = tuning.Center.ToVector3();
+        TwoPieceSpacing = tuning.TwoPieceSpacing;
+        TouchPositionOffset = tuning.TouchPositionOffset.ToVector3();
+        RotateTouchRadius = tuning.RotateTouchRadius;
+        GrabTouchRadius = tuning.GrabTouchRadius;
+        DistanceToBeginGrabbing = tuning.DistanceToBeginGrabbing;
+        RotateDuration = tuning.RotateDuration;
+        EaseInCurve = tuning.EaseInCurve;
+        EaseOutCurve = tuning.EaseOutCurve;
+        MaxLerp = tuning.MaxLerp;
+        StopLerpCurve = tuning.StopLerpCurve;
+        ReturnToPositionDuration = tuning.ReturnToPositionDuration;
+        ReturnToPositionCurve = tuning.ReturnToPositionCurve;
+    }
+
+    public void SetDifficultySetting(DifficultySetting setting) => _currentDifficultySetting = setting;
+
+    public override void Awake()
+    {
+        // Game time is not stored: every launch of the app starts counting again.
+        GameTime = 0f;
+        TutorialText.Visible = false;
+    }
+
+    public override void Start()
+    {
+        var seen = StoredValue.Load(HasSeenTutorial, false, KAVSave.LoadBool, _ => null);
+        _inTutorial = !seen;
+        _tutorialNum = 0;
+        if (!seen) StartTutorial();
+        LoadInitialPiece();
+        CreateHeldPiece();
+    }
+
+    public override void Update(float dt)
+    {
+        if (GameOverManager.InGameOver) return;
+        GameTime += dt;
+        DetectTouches();
+        if (!_inGrab) return;
+
+        _heldDuration += 1f;
+        var k = MathF.Max(MaxLerp * StopLerpCurve.Evaluate(_heldDuration), 1f);
+        var touch = InputManager.TouchPosition();
+        var target = new Vector2(touch.X + TouchPositionOffset.X, touch.Y + TouchPositionOffset.Y);
+        // After one second only k / 1,000,000 of the gap is left, whatever the frame rate.
+        var f = Math.Clamp(1f - MathF.Pow(k / 1_000_000f, Clock.UnscaledDeltaTime), 0f, 1f);
+        var from = InternalPieceHolder.Transform.Position;
+        var moved = Vector2.Lerp(new Vector2(from.X, from.Y), target, f);
+        InternalPieceHolder.Transform.Position = new Vector3(moved, TouchPositionOffset.Z);
+        if (!Grid.InCombine) Grid.CheckDicePlacement(_heldPiece.hasTwoDice, DieAWorld(), DropOffset());
+    }
+
+    /// <summary>New game: the board was just cleared.</summary>
+    public void Reset()
+    {
+        ReturnHeldDice();
+        StopRotation();
+        _heldPiece = GenerateRandomPiece();
+        CreateHeldPiece();
+        GameTime = 0f;
+    }
+
+    /// <summary>The game ended: the next launch starts with a fresh piece. The held piece stays on screen until the restart.</summary>
+    public void GameOver() => KAVSave.SaveString(CurrentPieceKey, NoPiece);
+
+    public DicePiece GenerateRandomPiece()
+    {
+        var rule = SpawnOnePiecesOnly() ? TwoDieRule.Never : SpawnTwoPiecesOnly() ? TwoDieRule.Always : TwoDieRule.Profile;
+        return PieceDraw.Next(CurrentDifficultySetting, Random, ScoreManager.Score, GameTime, rule,
+            Grid.HasTwoAdjacentSquaresAvailable(), Grid.MaxPieceInGrid);
+    }
+
+    public void SpawnNewPiece()
+    {
+        _heldPiece = GenerateRandomPiece();
+        CreateHeldPiece();
+    }
+
+    public void StartTutorial()
+    {
+        ShowCaption(Tutorial.DragCaption);
+        Pointer.ActivatePointer();
+    }
+
+    public void TickTutorial()
+    {
+        switch (_tutorialNum)
+        {
+            case 0:
+                Pointer.ActivatePointer();
+                ShowCaption(Tutorial.MatchCaption);
+                _tutorialNum = 1;
+                break;
+            case 1:
+                Pointer.ActivateTap();
+                ShowCaption(Tutorial.RotateCaption);
+                _tutorialNum = 2;
+                break;
+        }
+    }
+
+    /// <summary>The board calls this at the start of every merge.</summary>
+    public void LogPlacement()
+    {
+        if (!_inTutorial) return;
+        if (_tutorialNum == 1)
+        {
+            TickTutorial();
+            return;
+        }
+        if (_tutorialNum != 3) return;
+        _placeCount++;
+        if (_placeCount < 2) return;
+        _inTutorial = false;
+        TutorialText.Visible = false;
+    }
+
+    public void LogTutorialRotate()
+    {
+        if (!_inTutorial) return;
+        if (_tutorialNum > 1) _rotateCount++;
+        if (_rotateCount <= 0) return;
+        _tutorialNum = 3;
+        ShowCaption(Tutorial.KeepClearCaption);
+        KAVSave.SaveBool(HasSeenTutorial, true);
+    }
+
+    public bool SpawnOnePiecesOnly() => _tutorialNum <= 1 && _inTutorial;
+
+    public bool SpawnTwoPiecesOnly() => _tutorialNum == 2 && _inTutorial;
+
+    private void ShowCaption(string caption)
+    {
+        TutorialText.Text = caption;
+        TutorialText.Visible = true;
+    }
+
+    private void LoadInitialPiece()
+    {
+        var stored = StoredValue.Load(CurrentPieceKey, NoPiece, KAVSave.LoadString,
+            v => v == NoPiece || TryParsePiece(v, out _) ? null : $"'{v}' is not a piece of one or two different dice");
+        if (!TryParsePiece(stored, out _heldPiece)) _heldPiece = GenerateRandomPiece();
+    }
+
+    /// <summary>"d!" for one die, "dd" (two different values) for two.</summary>
+    public static bool TryParsePiece(string stored, out DicePiece piece)
+    {
+        piece = default;
+        if (stored.Length != 2 || !IsDieDigit(stored[0])) return false;
+        var a = stored[0] - '0';
+        if (stored[1] == '!')
+        {
+            piece = new DicePiece(a);
+            return true;
+        }
+        if (!IsDieDigit(stored[1]) || stored[1] == stored[0]) return false;
+        piece = new DicePiece(a, stored[1] - '0');
+        return true;
+    }
+
+    private static bool IsDieDigit(char c) => c is >= '1' and <= '6';
+
+    private void CreateHeldPiece()
+    {
+        _heldDie = TakeDie(_heldPiece.dieValueA);
+        if (_heldPiece.hasTwoDice)
+        {
+            _heldDieAPos = GridIndex.Right;
+            _heldDieBPos = GridIndex.Left;
+            _heldDieB = TakeDie(_heldPiece.dieValueB);
+            _heldDie.Transform.LocalPosition = IndexPositionToWorldPosition(_heldDieAPos);
+            _heldDieB.Transform.LocalPosition = IndexPositionToWorldPosition(_heldDieBPos);
+            KAVSave.SaveString(CurrentPieceKey, $"{_heldPiece.dieValueA}{_heldPiece.dieValueB}");
+            return;
+        }
+        _heldDieB = null;
+        _heldDie.Transform.LocalPosition = CenterOffset;
+        KAVSave.SaveString(CurrentPieceKey, $"{_heldPiece.dieValueA}!");
+    }
+
+    private DieDisplay TakeDie(int value)
+    {
+        var die = DicePool.GetDie();
+        die.SceneObject.SetActive(true);
+        die.SceneObject.SetParent(InternalPieceHolder, worldPositionStays: false);
+        die.DieRenderer.SortOrder = DicePool.SortOrder + HeldSortOrderLift;
+        die.SetDieFace(value, true);
+        return die;
+    }
+
+    private void ReturnHeldDice()
+    {
+        foreach (var die in new[] { _heldDie, _heldDieB })
+        {
+            if (die == null) continue;
+            die.DieRenderer.SortOrder = DicePool.SortOrder;
+            DicePool.ReturnDie(die);
+        }
+        _heldDie = _heldDieB = null;
+    }
+
+    private void DetectTouches()
+    {
+        if (InputManager.GetDown())
+        {
+            _initTouchPosition = InputManager.TouchPosition();
+            var distance = Vector2.Distance(_initTouchPosition, Center);
+            if (distance < RotateTouchRadius)
+            {
+                _inTouch = true;
+                _canRotate = true;
+                _canGrab = distance < GrabTouchRadius;
+            }
+        }
+        if (!_inTouch) return;
+
+        if (InputManager.GetHeld() && _canRotate && Vector2.Distance(InputManager.TouchPosition(), _initTouchPosition) > DistanceToBeginGrabbing)
+        {
+            _canRotate = false;
+            if (_canGrab)
+            {
+                _heldDuration = 0f;
+                _inGrab = true;
+                // A glide home still running would fight the drag for the holder.
+                StopSequence(_returnRoutine);
+                if (!_heldPiece.hasTwoDice) StopRotation();
+            }
+        }
+
+        if (!InputManager.GetUp()) return;
+        var wasGrab = _inGrab;
+        _inTouch = _canGrab = _inGrab = false;
+        if (_canRotate)
+        {
+            RotatePiece();
+            _canRotate = false;
+            return;
+        }
+        if (wasGrab && !Grid.InCombine && Grid.TryPlacePiece(_heldPiece.hasTwoDice, _heldDie!, _heldDieB, DieAWorld(), DropOffset()))
+        {
+            PiecePlaced();
+            return;
+        }
+        ReturnPiece();
+    }
+
+    private void PiecePlaced()
+    {
+        StopRotation();
+        foreach (var die in new[] { _heldDie, _heldDieB })
+            if (die != null) die.DieRenderer.SortOrder = DicePool.SortOrder;
+        _heldDie = _heldDieB = null;
+        if (_inTutorial && _tutorialNum == 0) TickTutorial();
+        InternalPieceHolder.Transform.LocalPosition = Vector3.Zero;
+        SpawnNewPiece();
+        // A drop that ended the game has stored "no piece"; the piece drawn after it is shown, never kept,
+        // so a quit on the game-over screen starts the next launch with a fresh draw.
+        if (GameOverManager.InGameOver) GameOver();
+    }
+
+    private Vector2 DieAWorld()
+    {
+        var p = _heldDie!.Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    private GridIndex DropOffset() => new((_heldDieBPos.X - _heldDieAPos.X) / 2, (_heldDieBPos.Y - _heldDieAPos.Y) / 2);
+
+    private void RotatePiece()
+    {
+        StopRotation();
+        if (_heldPiece.hasTwoDice)
+        {
+            _heldDieAPos = GetRotateVector(_heldDieAPos);
+            _heldDieBPos = GetRotateVector(_heldDieBPos);
+            _rotateRoutine = StartSequence(RotatePieceRoutine());
+            return;
+        }
+        _rotateRoutine = StartSequence(RotateSinglePieceRoutine());
+    }
+
+    private void StopRotation()
+    {
+        StopSequence(_rotateRoutine);
+        _rotateRoutine = null;
+        InternalPieceHolder.Transform.LocalEulerAngles = Vector3.Zero;
+    }
+
+    /// <summary>A quarter turn clockwise: up → right → down → left → up.</summary>
+    public static GridIndex GetRotateVector(GridIndex direction) => new(direction.Y, -direction.X);
+
+    private Vector3 IndexPositionToWorldPosition(GridIndex direction) =>
+        new(CenterOffset.X + TwoPieceSpacing * direction.X, CenterOffset.Y + TwoPieceSpacing * direction.Y, CenterOffset.Z);
+
+    private IEnumerator<Wait> RotatePieceRoutine()
+    {
+        LogTutorialRotate();
+        var dice = new[] { _heldDie!, _heldDieB! };
+        var starts = new[] { dice[0].Transform.LocalPosition, dice[1].Transform.LocalPosition };
+        var targets = new[] { IndexPositionToWorldPosition(_heldDieAPos), IndexPositionToWorldPosition(_heldDieBPos) };
+        var curvesX = new Curve[2];
+        var curvesY = new Curve[2];
+        for (var i = 0; i < 2; i++)
+        {
+            var move = targets[i] - starts[i];
+            // Equal signs swing x late and y early, the others the reverse: both dice arc around the centre.
+            var sameSign = Sign(move.X) == Sign(move.Y);
+            curvesX[i] = sameSign ? EaseInCurve : EaseOutCurve;
+            curvesY[i] = sameSign ? EaseOutCurve : EaseInCurve;
+        }
+        for (var t = 0f; t < 1f; t += Clock.DeltaTime / RotateDuration)
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                var move = targets[i] - starts[i];
+                dice[i].Transform.LocalPosition = new Vector3(
+                    starts[i].X + move.X * Math.Clamp(curvesX[i].Evaluate(t), 0f, 1f),
+                    starts[i].Y + move.Y * Math.Clamp(curvesY[i].Evaluate(t), 0f, 1f),
+                    targets[i].Z);
+            }
+            yield return default;
+        }
+        dice[0].Transform.LocalPosition = targets[0];
+        dice[1].Transform.LocalPosition = targets[1];
+        _rotateRoutine = null;
+    }
+
+    private static int Sign(float v) => v >= 0f ? 1 : -1;
+
+    private IEnumerator<Wait> RotateSinglePieceRoutine()
+    {
+        for (var t = 0f; t < 1f; t += 4f * Clock.DeltaTime)
+        {
+            InternalPieceHolder.Transform.LocalEulerAngles = new Vector3(0f, 0f, -180f * Math.Clamp(EaseOutCurve.Evaluate(t), 0f, 1f));
+            yield return default;
+        }
+        InternalPieceHolder.Transform.LocalEulerAngles = Vector3.Zero;
+        _rotateRoutine = null;
+    }
+
+    private void ReturnPiece()
+    {
+        StopSequence(_returnRoutine);
+        _returnRoutine = StartSequence(ReturnPieceToOriginalPosition());
+    }
+
+    private IEnumerator<Wait> ReturnPieceToOriginalPosition()
+    {
+        var start = InternalPieceHolder.Transform.LocalPosition;
+        for (var t = 0f; t < 1f; t += Clock.DeltaTime / ReturnToPositionDuration)
+        {
+            var p = start * (1f - Math.Clamp(ReturnToPositionCurve.Evaluate(t), 0f, 1f));
+            InternalPieceHolder.Transform.LocalPosition = new Vector3(p.X, p.Y, TouchPositionOffset.Z);
+            yield return default;
+        }
+        InternalPieceHolder.Transform.LocalPosition = Vector3.Zero;
+        _returnRoutine = null;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Kav.Engine;
+
+namespace Zelbo.Game.Play;
+
+/// <summary>
+/// An on-screen button: pushed when a touch begins on its hit box, fires <see cref="PressButton"/> when
+/// that touch ends on it. The hit box follows the object's world position and scale, as a collider would.
+/// </summary>
+public sealed class GameButton : Component
+{
+    public bool IsActive { get; private set; } = true;
+    public bool UseAnimation { get; set; } = true;
+    public Puffer? Puffer { get; set; }
+
+    /// <summary>The button's actions, run in order when a press completes.</summary>
+    public List<Action> PressButton { get; } = new();
+
+    /// <summary>A button with this flag never fires.</summary>
+    public bool MustBeInPause { get; set; }
+
+    /// <summary>Hit box in world units before the object's scale, centred on the object.</summary>
+    public Vector2 HitSize { get; set; } = Vector2.One;
+
+    public bool IsPressed { get; private set; }
+
+    public void SetActive(bool active) => IsActive = active;
+
+    public bool Contains(Vector2 world)
+    {
+        var centre = Transform.Position;
+        var scale = Transform.LossyScale;
+        var half = new Vector2(HitSize.X * MathF.Abs(scale.X), HitSize.Y * MathF.Abs(scale.Y)) / 2f;
+        return MathF.Abs(world.X - centre.X) <= half.X && MathF.Abs(world.Y - centre.Y) <= half.Y;
+    }
+
+    public void PushDownButton()
+    {
+        if (!IsActive) return;
+        if (UseAnimation) Puffer?.PuffIn(0f);
+        IsPressed = true;
+    }
+
+    public void LetGo()
+    {
+        if (!IsActive) return;
+        if (UseAnimation) Puffer?.PuffOut(0f);
+        IsPressed = false;
+    }
+
+    public void CompleteButtonPress()
+    {
+        if (!IsActive || MustBeInPause) return;
+        foreach (var action in PressButton)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                // One broken action must not keep the others (or the frame) from running.
+                Log.Error($"Button '{SceneObject.Name}' action failed: {e}");
+            }
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using Kav.Engine;
+
+namespace Zelbo.Game.Play;
+
+/// <summary>Editor values of one kind of scale pulse (a button press, the tutorial hand popping in).</summary>
+public sealed record PufferTuning(
+    float DefaultScale,
+    float PuffScale,
+    Curve PuffInCurve,
+    float PuffInDuration,
+    float MidDelay,
+    Curve PuffOutCurve,
+    float PuffOutDuration,
+    bool OverridePrevious)
+{
+    /// <summary>A problem that would break the puff, or null when the values are usable.</summary>
+    public string? Problem(string name)
+    {
+        if (PuffInCurve is null || PuffInCurve.Keys.Count == 0) return $"{name}: puffInCurve has no keys";
+        if (PuffOutCurve is null || PuffOutCurve.Keys.Count == 0) return $"{name}: puffOutCurve has no keys";
+        if (!(PuffInDuration > 0f) || !(PuffOutDuration > 0f)) return $"{name}: puff durations must be above 0";
+        if (!(MidDelay >= 0f)) return $"{name}: midDelay must not be negative";
+        if (!float.IsFinite(DefaultScale) || !float.IsFinite(PuffScale)) return $"{name}: scales must be finite";
+        return null;
+    }
+}

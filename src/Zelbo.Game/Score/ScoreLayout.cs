@@ -1,0 +1,42 @@
+using Kav.Engine;
+using Zelbo.Game.Play;
+
+namespace Zelbo.Game.Score;
+
+/// <summary>Editor values of the score display and of the award texts.</summary>
+public sealed record ScoreLayout
+{
+    public Color ScoreColor { get; init; } = new(0.11f, 0.11f, 0.12f);
+    public float ScoreFontSize { get; init; } = 0.9f;
+
+    /// <summary>The score's size on the game-over screen.</summary>
+    public float ScoreLargeFontSize { get; init; } = 1.6f;
+    public float CounterDuration { get; init; } = 0.5f;
+    public Curve CounterCurve { get; init; } = Curve.EaseInOut();
+    public bool Commatize { get; init; } = true;
+    public bool OverrideInChange { get; init; }
+
+    public Color ReasonDisplayColor { get; init; } = new(0.11f, 0.11f, 0.12f);
+    public Color ReasonDisplayColorDark { get; init; } = Color.White;
+    public Color ReasonDisplayHiddenColor { get; init; } = new(0.11f, 0.11f, 0.12f, 0f);
+    public float ReasonFontSize { get; init; } = 0.6f;
+    public float MaxDisplayTime { get; init; } = 0.8f;
+    public float MinDisplayTime { get; init; } = 0.35f;
+    public float[] ReasonInitialOffset { get; init; } = [0f, 0.3f];
+    public float ReasonUpOffset { get; init; } = 0.6f;
+    public float ReasonDisplayMoveTime { get; init; } = 0.4f;
+    public PufferTuning ReasonPuff { get; init; } = new(1f, 1.2f, Curve.EaseInOut(), 0.1f, 0f, Curve.EaseInOut(), 0.1f, false);
+
+    public static ScoreLayout Load(string relativePath) => AssetLoader.Load(relativePath, () => new ScoreLayout(), Problem);
+
+    public static string? Problem(ScoreLayout l)
+    {
+        if (!(l.ScoreFontSize > 0f) || !(l.ScoreLargeFontSize > 0f) || !(l.ReasonFontSize > 0f)) return "font sizes must be above 0";
+        if (!(l.CounterDuration > 0f) || !(l.ReasonDisplayMoveTime > 0f)) return "counterDuration and reasonDisplayMoveTime must be above 0";
+        if (l.CounterCurve is null || l.CounterCurve.Keys.Count == 0) return "counterCurve has no keys";
+        if (!(l.MinDisplayTime >= 0f) || !(l.MaxDisplayTime >= l.MinDisplayTime)) return "display times must satisfy 0 ≤ minDisplayTime ≤ maxDisplayTime";
+        if (l.ReasonInitialOffset is not { Length: 2 } || !l.ReasonInitialOffset.All(float.IsFinite)) return "reasonInitialOffset must be two finite numbers";
+        if (!float.IsFinite(l.ReasonUpOffset)) return "reasonUpOffset must be finite";
+        return l.ReasonPuff is null ? "reasonPuff is missing" : l.ReasonPuff.Problem("reasonPuff");
+    }
+}

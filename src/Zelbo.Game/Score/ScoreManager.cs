@@ -1,0 +1,192 @@
+using System.Numerics;
+using Kav.Engine;
+using Kav.Sdk.Storage;
+using Kav.Sdk.Utilities;
+using Zelbo.Game.Board;
+using Zelbo.Game.Play;
+
+namespace Zelbo.Game.Score;
+
+/// <summary>
+/// The score keeper: the current score, the all-time best and the best of each of the last seven UTC days,
+/// all stored at every change; each award pops up as a short text where it was earned, one at a time.
+/// </summary>
+public sealed class ScoreManager : Component
+{
+    public const string CurrentScoreSaveKey = "ZBCurrentScore";
+    public const string CurrentHighScoreSaveKey = "ZBHighScore";
+    public const string TotalSaveDayKey = "ZBAllScores";
+
+    private static ScoreManager? _main;
+
+    private readonly Queue<ScoreReason> _scoreDisplayStrings = new();
+    private ScoreSaveData _currentSaveData = new();
+    private bool _inDisplay;
+    private TimedSequence? _activeReasonRoutine;
+
+    public static int Score { get; private set; }
+    public static int GlobalHighScore { get; private set; }
+
+    /// <summary>The best of the seven daily entries.</summary>
+    public static int WeeklyHighScore => _main?._currentSaveData.Past7DayScores.Max() ?? 0;
+
+    /// <summary>The entry of the last day on which points were scored.</summary>
+    public static int DailyHighScore => _main?._currentSaveData.Past7DayScores[0] ?? 0;
+
+    public required CounterText ScoreCounter { get; init; }
+    public required TextRenderer ScoreReasonText { get; init; }
+    public required Puffer TextPuffer { get; init; }
+    public required TextRenderer ScoreTextbox { get; init; }
+    public required ScoreLayout Layout { get; init; }
+
+    public bool ShowingReason => _activeReasonRoutine is { IsRunning: true };
+
+    public override void Awake()
+    {
+        _main = this;
+        ScoreReasonText.Color = Layout.ReasonDisplayHiddenColor;
+        var loaded = KAVSave.KeyExists(TotalSaveDayKey)
+            ? StoredValue.Load<ScoreSaveData?>(TotalSaveDayKey, null, KAVSave.LoadJsonObject, ScoreSaveData.Problem)
+            : null;
+        if (loaded != null)
+        {
+            _currentSaveData = loaded;
+            return;
+        }
+        _currentSaveData = ScoreSaveData.StartingAt(Now());
+        KAVSave.SaveJsonObject(TotalSaveDayKey, _currentSaveData);
+    }
+
+    public override void Start()
+    {
+        Score = StoredValue.Load(CurrentScoreSaveKey, 0, KAVSave.LoadInt, NotNegative);
+        GlobalHighScore = StoredValue.Load(CurrentHighScoreSaveKey, 0, KAVSave.LoadInt, NotNegative);
+        ScoreCounter.SetCount(Score, true, 0f);
+    }
+
+    public override void OnDestroy()
+    {
+        if (_main == this) _main = null;
+    }
+
+    /// <summary>The only way points are earned: adds them now and queues the reason for display at <paramref name="position"/>.</summary>
+    public static void AddScore(int amount, string reasonText, Vector2 position)
+    {
+        var main = _main ?? throw new InvalidOperationException("AddScore before the score keeper exists.");
+        Score += amount;
+        KAVSave.SaveInt(CurrentScoreSaveKey, Score);
+        if (Score > GlobalHighScore)
+        {
+            GlobalHighScore = Score;
+            KAVSave.SaveInt(CurrentHighScoreSaveKey, GlobalHighScore);
+        }
+        main.ScoreCounter.SetCount(Score, false, 0f);
+        main.AddReason(reasonText, position);
+        main.UpdateScoreData();
+    }
+
+    /// <summary>The next launch starts at 0; the shown score stays until the restart.</summary>
+    public static void GameOver() => KAVSave.SaveInt(CurrentScoreSaveKey, 0);
+
+    public static void EnlargeScore() => _main?.SetScoreLarge(true);
+
+    /// <summary>A new game; the daily entries stay.</summary>
+    public static void Reset()
+    {
+        Score = 0;
+        if (_main is { } main)
+        {
+            main.ScoreCounter.SetCount(0, false, 0f);
+            main.SetScoreLarge(false);
+        }
+        KAVSave.SaveInt(CurrentScoreSaveKey, 0);
+    }
+
+    private static string? NotNegative(int value) => value < 0 ? $"{value} is negative" : null;
+
+    private SimplifiedDateTime Now() => SimplifiedDateTime.FromUnixMillis(Clock.Wall.UtcNowMillis);
+
+    private void AddReason(string reason, Vector2 pos)
+    {
+        var offset = new Vector2(Layout.ReasonInitialOffset[0], Layout.ReasonInitialOffset[1]);
+        _scoreDisplayStrings.Enqueue(new ScoreReason(pos + offset, reason));
+        if (_inDisplay) return;
+        StopSequence(_activeReasonRoutine);
+        _activeReasonRoutine = StartSequence(DisplayReason());
+    }
+
+    private IEnumerator<Wait> DisplayReason()
+    {
+        _inDisplay = true;
+        var displayColor = CurrentPalette.IsDark ? Layout.ReasonDisplayColorDark : Layout.ReasonDisplayColor;
+        ScoreReasonText.Color = displayColor;
+        var reasonObject = ScoreReasonText.Transform;
+        while (_scoreDisplayStrings.Count > 0)
+        {
+            var reason = _scoreDisplayStrings.Dequeue();
+            ScoreReasonText.Text = reason.ScoreText;
+            reasonObject.Position = reason.ScorePosition;
+            TextPuffer.Transform.LocalScale = Vector3.Zero;
+            TextPuffer.PuffFull(0f, 0);
+            // At least the minimum while others wait behind it, at most the maximum.
+            var t = 0f;
+            while (t < Layout.MaxDisplayTime && (_scoreDisplayStrings.Count == 0 || t <= Layout.MinDisplayTime))
+            {
+                yield return default;
+                t += Clock.DeltaTime;
+            }
+        }
+
+        _inDisplay = false;
+        var p = reasonObject.Position;
+        var elapsed = 0f;
+        while (elapsed < Layout.ReasonDisplayMoveTime)
+        {
+            var u = Math.Clamp(elapsed / Layout.ReasonDisplayMoveTime, 0f, 1f);
+            reasonObject.Position = new Vector3(p.X, p.Y + Layout.ReasonUpOffset * u, -5f);
+            ScoreReasonText.Color = Color.Lerp(displayColor, Layout.ReasonDisplayHiddenColor, u);
+            yield return default;
+            elapsed += Clock.DeltaTime;
+        }
+        reasonObject.Position = new Vector3(p.X, p.Y + Layout.ReasonUpOffset, -5f);
+        ScoreReasonText.Color = Layout.ReasonDisplayHiddenColor;
+        _activeReasonRoutine = null;
+    }
+
+    /// <summary>Keeps entry 0 at the best score of the day of the last award, shifting older days along.</summary>
+    private void UpdateScoreData()
+    {
+        var now = Now();
+        var data = _currentSaveData;
+        var days = data.Past7DayScores;
+        if (data.MostRecentDate.SameDay(now))
+        {
+            if (days[0] >= Score) return;
+            days[0] = Score;
+            KAVSave.SaveJsonObject(TotalSaveDayKey, data);
+            return;
+        }
+
+        if (data.MostRecentDate.IsLaterDayThan(now))
+        {
+            // The clock was set back: which days passed is unknown, so nothing is shifted out and the
+            // record simply moves to today.
+            Log.Info($"Score record dated {data.MostRecentDate} is later than now ({now}); the daily entries stay in place.");
+            days[0] = Math.Max(days[0], Score);
+        }
+        else
+        {
+            var d = KAVUtilities.CalendarDayDifference(data.MostRecentDate.ToUnixMillis(), Clock.Wall.UtcNowMillis);
+            for (var j = ScoreSaveData.DayCount - 1; j >= 0; j--)
+            {
+                if (j + d < ScoreSaveData.DayCount) days[j + d] = days[j];
+                days[j] = 0;
+            }
+            days[0] = Score;
+        }
+        data.MostRecentDate = now;
+        KAVSave.SaveJsonObject(TotalSaveDayKey, data);
+    }
+
+    private void SetScoreLarge(bool isLarge) => ScoreTextbox.FontSize = isLarge ? Layout.ScoreLargeFontSize : Layout.ScoreFontSize;
+}

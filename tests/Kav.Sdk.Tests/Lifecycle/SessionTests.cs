@@ -1,0 +1,106 @@
+using Kav.Sdk.Tests.Storage;
+using Kav.Sdk.Tests.Support;
+
+namespace Kav.Sdk.Tests.Lifecycle;
+
+[Collection(SdkStaticsCollection.Name)]
+public sealed class SessionTests
+{
+    [Theory]
+    [InlineData(1_800_000, false)]
+    [InlineData(1_800_001, true)]
+    [InlineData(60_000, false)]
+    public void A_new_session_starts_only_after_more_than_30_minutes_in_the_background(long awayMillis, bool newSession)
+    {
+        using var app = new SdkApp();
+        app.Host.RunSeconds(3);
+
+        app.Host.Background(TimeSpan.FromMilliseconds(awayMillis));
+
+        Assert.Equal(newSession ? 2 : 1, app.Data.cLTSeshCount);
+        Assert.Equal(newSession ? 2 : 1, app.Services.Count("cSessionStart"));
+    }
+
+    [Fact]
+    public void Focus_loss_banks_the_foreground_time_and_background_time_does_not_count()
+    {
+        using var app = new SdkApp();
+        app.Host.RunSeconds(5);
+        app.Scene.SetFocus(false);
+        app.Host.RunSeconds(20);
+        app.Scene.SetFocus(true);
+        app.Host.RunSeconds(2);
+
+        Assert.InRange(app.Data.seshTimeBank, 4.9m, 5.1m);
+        Assert.InRange(app.Analytics.cCurrentSeshTime, 6.9m, 7.1m);
+        Assert.Equal(SdkApp.DefaultStart.ToUnixTimeMilliseconds() + 5_000, app.Data.latestFocusFalseTimestamp, tolerance: 20);
+    }
+
+    [Fact]
+    public void A_repeated_focus_gain_before_the_first_loss_is_ignored()
+    {
+        using var app = new SdkApp();
+        app.Host.RunFrame();
+        var crumbs = app.Services.Breadcrumbs.Count;
+
+        app.Lifecycle.OnApplicationFocus(true);
+
+        Assert.Equal(1, app.Lifecycle.postLaunchFocusTrueCount);
+        Assert.Equal(["KAVLifecycle 45"], app.Services.Breadcrumbs.Skip(crumbs));
+    }
+
+    [Fact]
+    public void Days_active_count_utc_days_across_midnight_and_note_consecutive_days()
+    {
+        using var app = new SdkApp(new DateTimeOffset(2024, 3, 10, 23, 40, 0, TimeSpan.Zero));
+        app.Host.RunSeconds(1);
+
+        app.Host.Background(TimeSpan.FromMinutes(31));
+
+        Assert.Equal(2, app.Data.cDaysActiveUTC);
+        Assert.Equal(2, app.Services.Count("cDailyOpenUTC"));
+        Assert.Equal(1, app.Services.Count("cDailyOpenTodayAndYestUTC"));
+        Assert.Equal(1, app.Services.Count("cLTDaysActive2"));
+
+        app.Host.Background(TimeSpan.FromMinutes(31));
+        Assert.Equal(2, app.Data.cDaysActiveUTC);
+        Assert.Equal(3, app.Data.cLTSeshCount);
+    }
+
+    [Fact]
+    public void Counters_ids_and_banks_survive_a_restart_of_the_app()
+    {
+        using var app = new SdkApp();
+        app.Host.RunSeconds(5);
+        var id = app.Data.kavId;
+        var groups = (app.Data.kavGroup, app.Data.kavGroupSub, app.Data.kavGroupSubSub, app.Data.kavGroupSub3, app.Data.kavGroupSub4);
+
+        app.Restart(TimeSpan.FromHours(25));
+        app.Host.RunFrame();
+
+        Assert.Equal(id, app.Data.kavId);
+        Assert.Equal(groups, (app.Data.kavGroup, app.Data.kavGroupSub, app.Data.kavGroupSubSub, app.Data.kavGroupSub3, app.Data.kavGroupSub4));
+        Assert.Equal(2, app.Data.cLTSeshCount);
+        Assert.InRange(app.Data.lifetimeSeshTimeBank, 4.9m, 5.1m);
+        Assert.Equal(2, app.Data.cDaysActiveUTC);
+        Assert.Equal(1, app.Services.Count("cReturned24"));
+        Assert.Equal(0, app.Services.Count("cReturned48"));
+        Assert.Equal(1, app.Services.Count("cOpenAfter24"));
+        Assert.Equal(1, app.Services.Count("cOpenBetween24And48"));
+        Assert.Equal(0, app.Services.Count("cFirstOpen"));
+    }
+
+    [Fact]
+    public void A_restart_within_30_minutes_continues_the_session()
+    {
+        using var app = new SdkApp();
+        app.Host.RunSeconds(5);
+
+        app.Restart(TimeSpan.FromMinutes(10));
+
+        Assert.Equal(1, app.Data.cLTSeshCount);
+        Assert.Equal(0, app.Services.Count("cSessionStart"));
+        Assert.Contains("KAVLifecycle 41", app.Services.Breadcrumbs);
+        Assert.InRange(app.Data.seshTimeBank, 4.9m, 5.1m);
+    }
+}

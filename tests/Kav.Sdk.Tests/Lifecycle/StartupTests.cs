@@ -1,0 +1,92 @@
+using Kav.Sdk.Analytics;
+using Kav.Sdk.Services;
+using Kav.Sdk.Storage;
+using Kav.Sdk.Tests.Storage;
+using Kav.Sdk.Tests.Support;
+
+namespace Kav.Sdk.Tests.Lifecycle;
+
+[Collection(SdkStaticsCollection.Name)]
+public sealed class StartupTests
+{
+    private static readonly string[] FirstLaunchCrumbs =
+    [
+        "1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "11", "12", "13", "14", "15", "16", "17", "18", "19", "20", "21",
+        "22", "23", "24", "25", "26", "27", "28", "29", "30", "30.1 isFirstLaunch: True", "31", "32", "33", "34", "35", "36",
+        "37", "38", "39", "40", "42", "43", "44",
+    ];
+
+    [Fact]
+    public void First_launch_runs_the_start_up_in_order_and_opens_one_session()
+    {
+        using var app = new SdkApp();
+
+        Assert.Equal(FirstLaunchCrumbs.Select(c => "KAVLifecycle " + c), app.Services.Breadcrumbs);
+        var names = app.Services.AppsFlyerNames.ToList();
+        Assert.Equal(
+            ["cInitNonAdSDKsForApp", "cInitAdSDKsForApp", "cDailyOpen", "cDailyOpenUTC", "cLTDaysActive1", "cSessionStart", "cColdLaunch"],
+            names);
+        Assert.Equal(1, app.Data.cLTSeshCount);
+        Assert.Equal(1, app.Data.cDaysActiveUTC);
+        Assert.Equal(SdkApp.DefaultStart.ToUnixTimeMilliseconds(), app.Data.installTimestamp);
+        Assert.NotNull(app.Data.kavId);
+        Assert.InRange(app.Data.kavGroupSub4, 1, 10);
+        Assert.Equal(1, app.Uniques.SessionStarts);
+        Assert.Equal("True", app.Services.AppsFlyerEvents[^1].Values["cColdLaunchSesh"]);
+    }
+
+    [Fact]
+    public void The_first_frame_counts_the_launch_focus_and_sends_first_open_once()
+    {
+        using var app = new SdkApp();
+        app.Host.RunFrame();
+
+        Assert.True(app.Services.AppsFlyerStarted);
+        Assert.Equal(1, app.Lifecycle.postLaunchFocusTrueCount);
+        Assert.Equal(1, app.Services.Count("cFirstOpen"));
+        Assert.Equal(1, app.Services.Count("cUsage0Seconds"));
+        Assert.Equal(1, app.Services.Count("cFOVUsage0Seconds"));
+
+        app.Restart(TimeSpan.FromHours(2));
+        app.Host.RunFrame();
+        Assert.Equal(0, app.Services.Count("cFirstOpen"));
+        Assert.DoesNotContain("KAVLifecycle 12", app.Services.Breadcrumbs);
+        Assert.Contains("KAVLifecycle 30.1 isFirstLaunch: False", app.Services.Breadcrumbs);
+    }
+
+    [Fact]
+    public void Firebase_events_wait_for_the_app_then_go_out_with_the_same_parameters()
+    {
+        using var app = new SdkApp();
+        Assert.Empty(app.Services.FirebaseEvents);
+
+        app.Host.RunFrames(2);
+
+        // Held sends go out in their order; a send made once Firebase exists may pass them in that frame.
+        string[] launch = ["cInitNonAdSDKsForApp", "cInitAdSDKsForApp", "cDailyOpen", "cDailyOpenUTC", "cLTDaysActive1", "cSessionStart", "cColdLaunch"];
+        Assert.Equal(launch, app.Services.FirebaseEvents.Select(e => e.Name).Where(launch.Contains));
+        var coldLaunch = app.Services.FirebaseEvents.Single(e => e.Name == "cColdLaunch").Parameters;
+        Assert.Contains(FirebaseParameter.OfLong("cColdLaunchSesh", 1), coldLaunch);
+        // User properties skip a Firebase that does not exist yet; the next focus gain publishes them.
+        Assert.False(app.Services.UserProperties.ContainsKey("KAV_ID"));
+        app.Host.Background(TimeSpan.FromMinutes(1));
+        Assert.Equal(app.Data.kavId, app.Services.UserProperties["KAV_ID"]);
+        Assert.Equal(app.Data.kavId, app.Services.CustomKeys["KAV_ID"]);
+    }
+
+    [Fact]
+    public void An_unreadable_analytics_record_is_kept_aside_and_the_app_starts_from_first_run_values()
+    {
+        using var app = new SdkApp(beforeLaunch: () =>
+        {
+            KAVSave.SaveBool("alreadyHadFirstSession", true);
+            KAVSave.SaveString(KAVAnalytics.SAVE_KEY, "{\"cLTSeshCount\": oops");
+        });
+
+        Assert.Equal(1, app.Data.cLTSeshCount);
+        Assert.Contains("cInitUnfinished", app.Services.AppsFlyerNames);
+        Assert.Contains("cColdLaunch", app.Services.AppsFlyerNames);
+        var key = KAVAnalytics.SAVE_KEY + ".unreadable-" + SdkApp.DefaultStart.ToUnixTimeMilliseconds();
+        Assert.Equal("{\"cLTSeshCount\": oops", KAVSave.LoadString(key, ""));
+    }
+}

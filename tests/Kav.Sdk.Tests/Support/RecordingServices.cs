@@ -1,0 +1,42 @@
+using Kav.Sdk.Services;
+
+namespace Kav.Sdk.Tests.Support;
+
+/// <summary>In-memory outside services that keep what the SDK sent them, with the real time of the frame.</summary>
+internal sealed class RecordingServices : IFirebaseAnalyticsService, IAppsFlyerService, ICrashReporterService, ILinkOpener
+{
+    public Func<double> Now { get; set; } = () => 0;
+    public bool DefaultAppExists { get; set; }
+    public bool AppsFlyerStarted { get; private set; }
+    public List<(string Name, IReadOnlyList<FirebaseParameter> Parameters)> FirebaseEvents { get; } = new();
+    public List<(string Name, IReadOnlyDictionary<string, string?> Values, double At)> AppsFlyerEvents { get; } = new();
+    public List<string> Breadcrumbs { get; } = new();
+    public Dictionary<string, string?> UserProperties { get; } = new();
+    public Dictionary<string, string?> CustomKeys { get; } = new();
+    public List<string> CustomerUserIds { get; } = new();
+    public List<string> OpenedUrls { get; } = new();
+
+    public IEnumerable<string> AppsFlyerNames => AppsFlyerEvents.Select(e => e.Name);
+
+    public int Count(string eventName) => AppsFlyerEvents.Count(e => e.Name == eventName);
+
+    public void CreateApp() => MainThreadQueue.Post(() => DefaultAppExists = true);
+    public void SetAnalyticsCollectionEnabled(bool enabled) { }
+    public void LogEvent(string name, IReadOnlyList<FirebaseParameter> parameters) => FirebaseEvents.Add((name, parameters));
+    public void SetUserProperty(string name, string? value) => UserProperties[name] = value;
+    void IFirebaseAnalyticsService.SetUserId(string? userId) => UserProperties["(user id)"] = userId;
+
+    public void SetIsDebug(bool enabled) { }
+    public void InitSDK(string? devKey, string? appId) { }
+    public void AnonymizeUser(bool anonymize) { }
+    public void StartSDK() => AppsFlyerStarted = true;
+    public string GetAppsFlyerId() => "af-test-id";
+    public void SetCustomerUserId(string customerUserId) => CustomerUserIds.Add(customerUserId);
+    public void SendEvent(string eventName, IReadOnlyDictionary<string, string?> eventValues) => AppsFlyerEvents.Add((eventName, eventValues, Now()));
+
+    public void Log(string breadcrumb) => Breadcrumbs.Add(breadcrumb);
+    public void SetCustomKey(string key, string? value) => CustomKeys[key] = value;
+    void ICrashReporterService.SetUserId(string? userId) => CustomKeys["(user id)"] = userId;
+
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+}

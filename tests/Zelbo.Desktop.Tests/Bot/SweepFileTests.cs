@@ -1,0 +1,109 @@
+using Zelbo.Desktop.Bot;
+
+namespace Zelbo.Desktop.Tests.Bot;
+
+/// <summary>Small sweeps (a few profiles, two games a batch) through the real command, in a temp folder.</summary>
+[Collection("Kav statics")]
+public sealed class SweepFileTests : IDisposable
+{
+    private const string Range = "0:12";
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zelbo-sweep-" + Guid.NewGuid().ToString("N"));
+
+    public SweepFileTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string PathOf(string name) => Path.Combine(_dir, name);
+
+    private static int Sweep(string path, int threads, string? shard = null, bool resume = false, string range = Range) =>
+        SweepCommand.Run(path, tries: 2, range, threads, seed: 7, shard, timePerMove: 3f, resume, CancellationToken.None);
+
+    [Fact]
+    public void Same_seed_gives_the_same_file_for_one_and_many_threads()
+    {
+        Assert.Equal(0, Sweep(PathOf("one.txt"), threads: 1));
+        Assert.Equal(0, Sweep(PathOf("many.txt"), threads: 5));
+
+        var one = File.ReadAllBytes(PathOf("one.txt"));
+        Assert.Equal(one, File.ReadAllBytes(PathOf("many.txt")));
+        var lines = File.ReadAllLines(PathOf("one.txt"));
+        Assert.Equal(12, lines.Length);
+        Assert.StartsWith(" , 2, 2, 0, 0.4, 0.4, -1, 0.3, ", lines[0]);
+    }
+
+    [Fact]
+    public void Shards_merged_equal_the_unsharded_run()
+    {
+        Assert.Equal(0, Sweep(PathOf("all.txt"), threads: 3));
+        var shards = new[] { PathOf("s0.txt"), PathOf("s1.txt"), PathOf("s2.txt") };
+        for (var k = 0; k < 3; k++) Assert.Equal(0, Sweep(shards[k], threads: 2, shard: $"{k}/3"));
+
+        Assert.Equal(0, MergeCommand.Run(PathOf("merged.txt"), shards, Range));
+        Assert.Equal(File.ReadAllBytes(PathOf("all.txt")), File.ReadAllBytes(PathOf("merged.txt")));
+    }
+
+    [Fact]
+    public void Merge_refuses_overlapping_and_missing_profiles()
+    {
+        Assert.Equal(0, Sweep(PathOf("s0.txt"), threads: 2, shard: "0/2"));
+        Assert.Equal(0, Sweep(PathOf("s1.txt"), threads: 2, shard: "1/2"));
+
+        var overlap = Assert.Throws<SweepFileException>(() => MergeCommand.Merge(PathOf("m.txt"), new[] { PathOf("s0.txt"), PathOf("s0.txt") }, Range));
+        Assert.Contains("in both", overlap.Message);
+        var missing = Assert.Throws<SweepFileException>(() => MergeCommand.Merge(PathOf("m.txt"), new[] { PathOf("s0.txt") }, Range));
+        Assert.Contains("6 profiles of 0:12 are missing, the first being 1", missing.Message);
+        Assert.False(File.Exists(PathOf("m.txt")));
+    }
+
+    [Fact]
+    public void Resume_after_a_torn_last_line_equals_an_uninterrupted_run()
+    {
+        Assert.Equal(0, Sweep(PathOf("whole.txt"), threads: 2));
+        var whole = File.ReadAllText(PathOf("whole.txt"));
+        var cut = whole.IndexOf('\n', whole.IndexOf('\n', whole.IndexOf('\n') + 1) + 1) + 20;
+        File.WriteAllText(PathOf("killed.txt"), whole[..cut]);
+
+        Assert.Equal(0, Sweep(PathOf("killed.txt"), threads: 4, resume: true));
+
+        Assert.Equal(whole, File.ReadAllText(PathOf("killed.txt")));
+    }
+
+    [Fact]
+    public void An_existing_file_needs_resume_and_a_foreign_line_is_refused()
+    {
+        Assert.Equal(0, Sweep(PathOf("r.txt"), threads: 2));
+        var before = File.ReadAllText(PathOf("r.txt"));
+        Assert.Equal(1, Sweep(PathOf("r.txt"), threads: 2));
+
+        var lines = before.Split('\n');
+        lines[1] = lines[1].Replace(" , 2, 2, 0, 0.4, 0.4, -1, 0.4, ", " , 2, 2, 0, 0.4, 0.4, -1, 0.5, ");
+        File.WriteAllText(PathOf("r.txt"), string.Join('\n', lines));
+        var problem = Assert.Throws<SweepFileException>(() => ResultsFile.Prepare(PathOf("r.txt"), SweepPlan.Create(Range, null).ProfileAt, 12, resume: true));
+        Assert.Contains("line 2", problem.Message);
+        Assert.Equal(1, Sweep(PathOf("r.txt"), threads: 2, resume: true));
+    }
+
+    [Fact]
+    public void Unwritable_output_is_a_clear_error_with_a_non_zero_exit()
+    {
+        var blocked = PathOf("blocked");
+        File.WriteAllText(blocked, "a file where a folder is needed");
+        Assert.Equal(1, Sweep(Path.Combine(blocked, "results.txt"), threads: 2));
+    }
+
+    [Theory]
+    [InlineData("5", null)]
+    [InlineData("12:3", null)]
+    [InlineData("0:99999", null)]
+    [InlineData(null, "3/3")]
+    [InlineData(null, "x/2")]
+    public void Bad_ranges_and_shards_are_refused(string? profiles, string? shard) =>
+        Assert.Throws<FormatException>(() => SweepPlan.Create(profiles, shard));
+
+    [Fact]
+    public void Shards_interleave_the_range()
+    {
+        Assert.Equal(new[] { 1, 4, 7, 10 }, SweepPlan.Create("0:12", "1/3").Indices);
+        Assert.Equal(new[] { 100, 102 }, SweepPlan.Create("100:104", "0/2").Indices);
+    }
+}

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Zelbo.Desktop.Tests.Hosting;
+
+public sealed class WindowedSmokeTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "zelbo-smoke-" + Guid.NewGuid().ToString("N"));
+
+    [WindowFact]
+    public void The_executable_draws_the_game_and_writes_the_screenshot_where_asked()
+    {
+        var shot = Path.Combine(_folder, "shots", "frame.png");
+
+        var (exitCode, output) = RunGame("--data-dir", Path.Combine(_folder, "data"), "--window", "360x640", "--screenshot", shot, "--exit-after-frames", "20");
+
+        Assert.True(exitCode == 0, output);
+        Assert.True(File.Exists(shot), output);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((360, 640), (image.Width, image.Height));
+            var distinct = new HashSet<(byte, byte, byte)>();
+            for (var y = 0; y < image.Height; y += 2)
+                for (var x = 0; x < image.Width; x += 2)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    distinct.Add((c.R, c.G, c.B));
+                }
+            Assert.True(distinct.Count > 1, "the screenshot is one flat colour");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static (int ExitCode, string Output) RunGame(params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "zelbo.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "the game did not exit within two minutes");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+}

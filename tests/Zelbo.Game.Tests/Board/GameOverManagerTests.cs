@@ -1,0 +1,105 @@
+using Kav.Engine;
+using Kav.Sdk.Storage;
+using Zelbo.Game.Board;
+using Zelbo.Game.Score;
+using static Zelbo.Game.Tests.GameFixture;
+
+namespace Zelbo.Game.Tests.Board;
+
+[Collection("Kav statics")]
+public sealed class GameOverManagerTests : IDisposable
+{
+    // 1s and 2s alternating with (4, 4) free: a 3 there fills the board without a merge.
+    private const string Checker24 = "12121 21212 12121 21212 1212!";
+
+    private readonly GameFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private GameOverManager Manager => _game.Game.GameOver;
+
+    private void EndGame()
+    {
+        KAVSave.SaveString(GridManager.GridKey, Stored(Checker24));
+        _game.Launch();
+        ScoreManager.AddScore(120, "+120", default);
+        Assert.True(_game.Place(3, 4, 4));
+    }
+
+    [Fact]
+    public void The_first_launch_clears_the_never_played_flag()
+    {
+        _game.Launch();
+        Assert.False(KAVSave.LoadBool(GameOverManager.NeverPlayedKey, true));
+        _game.RestartApp();
+        Assert.False(KAVSave.LoadBool(GameOverManager.NeverPlayedKey, true));
+    }
+
+    [Fact]
+    public void Game_over_shows_the_box_and_the_bests_in_the_same_frame()
+    {
+        EndGame();
+
+        Assert.True(GameOverManager.InGameOver);
+        Assert.False(Manager.BottomUIHolder.ActiveSelf);
+        Assert.True(Manager.PuffGameOver.SceneObject.ActiveSelf);
+        Assert.Equal("120", Manager.GlobalHighText.Text);
+        Assert.Equal("120", Manager.WeeklyHighText.Text);
+        Assert.Equal("120", Manager.DailyHighText.Text);
+        Assert.Equal(0f, Manager.PanelBG.Color.A);
+
+        _game.RunSeconds(Manager.AnimateDuration + 0.05);
+        Assert.Equal(Manager.TargetPanelColor, Manager.PanelBG.Color);
+        Assert.Equal(1f, Manager.PuffGameOver.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void With_the_dark_palette_the_panel_fades_to_its_dark_colour()
+    {
+        CurrentPalette.IsDark = true;
+        EndGame();
+        _game.RunSeconds(Manager.AnimateDuration + 0.05);
+        Assert.Equal(Manager.TargetDarkPanelColor, Manager.PanelBG.Color);
+    }
+
+    [Fact]
+    public void Restart_from_the_game_over_screen_starts_a_fresh_game()
+    {
+        EndGame();
+        _game.RunSeconds(1);
+        Manager.PressResetButton();
+
+        Assert.False(GameOverManager.InGameOver);
+        Assert.True(Manager.BottomUIHolder.ActiveSelf);
+        Assert.False(Manager.PuffGameOver.SceneObject.ActiveSelf);
+        Assert.Equal(Color.Clear, Manager.PanelBG.Color);
+        Assert.Equal(0, _game.DiceOnBoard());
+        Assert.Equal(0, ScoreManager.Score);
+        Assert.Equal(120, ScoreManager.GlobalHighScore);
+        Assert.True(_game.Place(1, 0, 0));
+    }
+
+    [Fact]
+    public void The_play_again_button_restarts_when_tapped()
+    {
+        EndGame();
+        _game.RunSeconds(1);
+        var button = _game.Game.PlayAgainButton;
+        _game.Host.TapWorld(new System.Numerics.Vector2(button.Transform.Position.X, button.Transform.Position.Y));
+        Assert.False(GameOverManager.InGameOver);
+        Assert.Equal(0, _game.DiceOnBoard());
+    }
+
+    [Fact]
+    public void Quitting_on_the_game_over_screen_launches_into_a_fresh_game()
+    {
+        EndGame();
+        _game.RestartApp();
+
+        Assert.False(GameOverManager.InGameOver);
+        Assert.Equal(0, _game.DiceOnBoard());
+        Assert.Equal(0, ScoreManager.Score);
+        Assert.Equal(120, ScoreManager.GlobalHighScore);
+        Assert.Equal(2, _game.Grid.MaxPieceInGrid);
+    }
+}

@@ -1,0 +1,179 @@
+using System.Text;
+using Kav.Desktop.Analytics;
+using Kav.Desktop.Platform;
+using Kav.Engine;
+using Kav.Sdk.Analytics;
+using Kav.Sdk.Lifecycle;
+using Kav.Sdk.Services;
+using Kav.Sdk.Storage;
+using Zelbo.Game.Board;
+using Zelbo.Game.Hooks;
+
+namespace Zelbo.Game.Tests;
+
+/// <summary>
+/// The real game on a fake clock: the desktop platform over a SQLite file in a temp folder, the scene built
+/// as the app builds it and run by the headless host. <see cref="RestartApp"/> is a new launch on the same
+/// save. Tests using it share process-wide statics, so they belong to the "Kav statics" collection.
+/// </summary>
+public sealed class GameFixture : IDisposable
+{
+    /// <summary>A Monday noon, UTC.</summary>
+    public static readonly DateTimeOffset DefaultStart = new(2025, 3, 10, 12, 0, 0, TimeSpan.Zero);
+
+    private readonly List<(LogLevel Level, string Line)> _log = new();
+    private DesktopPlatformSession? _platform;
+    private EventRecorder? _events;
+    private HeadlessHost? _host;
+    private ZelboScene? _game;
+
+    /// <summary>Installs the platform and opens the store; the scene is built by <see cref="Launch"/>, so a test can seed the store first.</summary>
+    public GameFixture(DateTimeOffset? start = null)
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "zelbo-test-" + Guid.NewGuid().ToString("N"));
+        Clock = new FakeClock(start ?? DefaultStart);
+        Open();
+    }
+
+    public string DataDir { get; }
+    public FakeClock Clock { get; }
+    public HeadlessHost Host => _host ?? throw new InvalidOperationException("Launch the game first.");
+    public ZelboScene Game => _game ?? throw new InvalidOperationException("Launch the game first.");
+    public Scene Scene => Host.Scene;
+    public GridManager Grid => Game.Grid;
+
+    /// <summary>Seeds the piece draws of every launch, so a scripted game meets the same pieces; null leaves them unseeded.</summary>
+    public ulong? PieceSeed { get; set; }
+
+    /// <summary>Warnings and errors logged since the platform was installed.</summary>
+    public IReadOnlyList<string> Warnings
+    {
+        get
+        {
+            lock (_log) return _log.Where(l => l.Level != LogLevel.Info).Select(l => l.Line).ToList();
+        }
+    }
+
+    /// <summary>Builds the scene and runs its first frame (every object has started).</summary>
+    public GameFixture Launch()
+    {
+        var scene = new Scene(Clock);
+        _game = ZelboScene.Build(scene, PieceSeed is { } seed ? new SeededRandom(seed) : null);
+        _host = new HeadlessHost(scene, Clock);
+        _host.RunFrame();
+        return this;
+    }
+
+    /// <summary>The app quits (focus lost, objects destroyed, store closed) and launches again on the same save.</summary>
+    public GameFixture RestartApp()
+    {
+        Close();
+        Open();
+        return Launch();
+    }
+
+    public void RunSeconds(double seconds) => Host.RunSeconds(seconds);
+
+    /// <summary>Runs until no merge is being finished.</summary>
+    public void RunUntilIdle() => Assert.True(Host.RunUntil(() => !Grid.InCombine, 600), "the board stayed busy");
+
+    /// <summary>Drops a one-die piece of <paramref name="value"/> over cell (x, y); false when the board refused it.</summary>
+    public bool Place(int value, int x, int y) => PlacePiece(value, null, new GridIndex(x, y), default);
+
+    /// <summary>Drops a two-die piece: die A of <paramref name="valueA"/> over <paramref name="at"/>, die B one cell <paramref name="bOffset"/> away.</summary>
+    public bool PlacePair(int valueA, int valueB, GridIndex at, GridIndex bOffset) => PlacePiece(valueA, valueB, at, bOffset);
+
+    /// <summary>The board as it would be stored: 25 characters, column by column, bottom to top.</summary>
+    public string BoardText()
+    {
+        var text = new StringBuilder();
+        for (var x = 0; x < GridManager.GridSize; x++)
+        for (var y = 0; y < GridManager.GridSize; y++)
+            text.Append(Grid.Grid[x, y].HeldDie is { } die ? (char)('0' + die.DieValue) : GridManager.EmptyMark);
+        return text.ToString();
+    }
+
+    /// <summary>Die views shown under the board object: those in cells and those still flying into a merge.</summary>
+    public int DiceOnBoard() => Grid.SceneObject.Children.Count(c => c.ActiveSelf && c.GetComponent<DieDisplay>() != null);
+
+    /// <summary>A stored-board fixture written as five columns separated by spaces, each bottom to top.</summary>
+    public static string Stored(string columns) => columns.Replace(" ", string.Empty);
+
+    public void Dispose()
+    {
+        Close();
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+
+    private bool PlacePiece(int valueA, int? valueB, GridIndex at, GridIndex bOffset)
+    {
+        var pool = Game.Pool;
+        var dieA = TakeDie(pool, valueA);
+        var dieB = valueB is { } b ? TakeDie(pool, b) : null;
+        var placed = Grid.TryPlacePiece(dieB != null, dieA, dieB, at.World, bOffset);
+        if (!placed)
+        {
+            pool.ReturnDie(dieA);
+            if (dieB != null) pool.ReturnDie(dieB);
+        }
+        return placed;
+    }
+
+    private static DieDisplay TakeDie(DicePool pool, int value)
+    {
+        var die = pool.GetDie();
+        die.SceneObject.SetActive(true);
+        die.SetDieFace(value, immediate: true);
+        return die;
+    }
+
+    private void Open()
+    {
+        ResetStatics();
+        CurrentPalette.IsDark = false;
+        _platform = DesktopPlatform.Install(DataDir);
+        _events = DesktopServices.Install(DataDir, launchLinks: false);
+        var inner = Log.Sink;
+        Log.Sink = (level, line) =>
+        {
+            lock (_log) _log.Add((level, line));
+            inner(level, line);
+        };
+        KAVSave.InitializeBridge();
+    }
+
+    private void Close()
+    {
+        if (_host != null)
+        {
+            _host.Scene.SetFocus(false);
+            _host.Scene.DestroyAll();
+            _host = null;
+            _game = null;
+        }
+        _events?.Dispose();
+        _events = null;
+        _platform?.Dispose();
+        _platform = null;
+        ResetStatics();
+    }
+
+    /// <summary>What a new process starts without: the store's bridge and the SDK's single instances.</summary>
+    private static void ResetStatics()
+    {
+        KAVSave.ResetForTests();
+        KAVLifecycle.ResetForTests();
+        KAVAnalytics.ResetForTests();
+        KAVUniquesBridge.ResetForTests();
+        KAVUniques.ResetForTests();
+        KAVNativeBridge.ResetForTests();
+        MainThreadQueue.ResetForTests();
+    }
+}

@@ -1,0 +1,44 @@
+using Kav.Engine;
+using Zelbo.Game.Play;
+
+namespace Zelbo.Game.Tests.Play;
+
+[Collection("Kav statics")]
+public sealed class PlayTuningTests
+{
+    [Fact]
+    public void The_shipped_assets_load_without_falling_back()
+    {
+        Assert.NotSame(SpawnerTuning.Default, SpawnerTuning.Load());
+        Assert.NotSame(TutorialTuning.Default, TutorialTuning.Load());
+        Assert.Equal("Drag pieces into the grid.", TutorialTuning.Load().DragCaption);
+    }
+
+    [Theory]
+    [InlineData(SpawnerTuning.AssetPath, "{ not json")]
+    [InlineData(SpawnerTuning.AssetPath, """{"position":{"x":0,"y":-3.85},"center":{"x":0,"y":0},"twoPieceSpacing":0.5,"rotateTouchRadius":0}""")]
+    [InlineData(TutorialTuning.AssetPath, """{"dragCaption":""}""")]
+    public void A_broken_tuning_file_is_logged_and_the_built_in_values_are_used(string path, string content)
+    {
+        var root = AssetLoader.Root;
+        var temp = Path.Combine(Path.GetTempPath(), "zelbo-assets-" + Guid.NewGuid().ToString("N"));
+        var logged = new List<string>();
+        var sink = Log.Sink;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(temp, "play"));
+            File.WriteAllText(Path.Combine(temp, path), content);
+            AssetLoader.Root = temp;
+            Log.Sink = (_, line) => logged.Add(line);
+            object loaded = path == SpawnerTuning.AssetPath ? SpawnerTuning.Load() : TutorialTuning.Load();
+            Assert.Same(path == SpawnerTuning.AssetPath ? SpawnerTuning.Default : TutorialTuning.Default, loaded);
+            Assert.Contains(logged, l => l.Contains(path.Replace('/', Path.DirectorySeparatorChar)) || l.Contains(path));
+        }
+        finally
+        {
+            AssetLoader.Root = root;
+            Log.Sink = sink;
+            Directory.Delete(temp, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using Kav.Sdk.Storage;
+using Zelbo.Game.Board;
+using Zelbo.Game.Play;
+
+namespace Zelbo.Game.Tests.Play;
+
+[Collection("Kav statics")]
+public sealed class TutorialTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+    private readonly PlayDriver _play;
+
+    public TutorialTests() => _play = new PlayDriver(_game);
+
+    public void Dispose() => _game.Dispose();
+
+    private DieSpawner Spawner => _game.Game.Spawner;
+
+    [Fact]
+    public void A_first_drop_that_merges_passes_only_the_drag_step_and_the_steps_then_follow_the_players_actions()
+    {
+        KAVSave.SaveString(GridManager.GridKey, GameFixture.Stored("!11!! !!!!! !!!!! !!!!! !!!!!"));
+        KAVSave.SaveString(DieSpawner.CurrentPieceKey, "1!");
+        _game.Launch();
+
+        _play.DropAt(new GridIndex(0, 0));
+        _game.RunUntilIdle();
+        Assert.Equal(2, _game.Grid.Grid[0, 0].HeldDie!.DieValue);
+        Assert.Equal(1, Spawner.TutorialStep);
+        Assert.False(Spawner.HeldPiece.hasTwoDice);
+
+        Assert.True(_game.Place(2, 1, 0) && _game.Place(2, 2, 0));
+        _game.RunUntilIdle();
+        Assert.Equal(2, Spawner.TutorialStep);
+        Assert.Equal("Tap to rotate pieces.", Spawner.TutorialText.Text);
+
+        // The piece in hand was drawn during step 1; the next one has two dice.
+        _play.DropAt(new GridIndex(4, 4));
+        Assert.True(Spawner.HeldPiece.hasTwoDice);
+        Assert.False(KAVSave.LoadBool(DieSpawner.HasSeenTutorial, false));
+        _play.TapPiece();
+        Assert.Equal(3, Spawner.TutorialStep);
+        Assert.True(KAVSave.LoadBool(DieSpawner.HasSeenTutorial, false));
+
+        // Two more merges end it: the caption goes and the profile decides again.
+        Assert.True(_game.Place(5, 0, 4) && _game.Place(5, 1, 4) && _game.Place(5, 2, 4));
+        _game.RunUntilIdle();
+        Assert.True(Spawner.InTutorial);
+        Assert.True(_game.Place(1, 4, 0) && _game.Place(1, 4, 1) && _game.Place(1, 4, 2));
+        _game.RunUntilIdle();
+        Assert.False(Spawner.InTutorial);
+        Assert.False(Spawner.TutorialText.Visible);
+        Assert.False(Spawner.SpawnOnePiecesOnly() || Spawner.SpawnTwoPiecesOnly());
+    }
+
+    [Fact]
+    public void Single_die_spins_do_not_pass_the_rotation_step_and_merges_outside_the_tutorial_change_nothing()
+    {
+        KAVSave.SaveString(DieSpawner.CurrentPieceKey, "3!");
+        _game.Launch();
+        _play.TapPiece();
+        Assert.Equal(0, Spawner.TutorialStep);
+
+        KAVSave.SaveBool(DieSpawner.HasSeenTutorial, true);
+        _game.RestartApp();
+        Assert.False(Spawner.InTutorial);
+        Assert.True(_game.Place(4, 0, 0) && _game.Place(4, 0, 1) && _game.Place(4, 0, 2));
+        _game.RunUntilIdle();
+        Assert.False(Spawner.InTutorial);
+        Assert.False(Spawner.TutorialText.Visible);
+    }
+
+    [Fact]
+    public void The_hand_demonstrates_the_drag_on_a_first_launch()
+    {
+        _game.Launch();
+        _game.RunSeconds(0.2);
+        Assert.True(Spawner.Pointer.Demonstrating);
+        _game.RunSeconds(2);
+        Assert.True(Spawner.Pointer.Transform.LocalPosition.Y > 3f);
+    }
+}

@@ -1,0 +1,129 @@
+using System.Globalization;
+using Kav.Sdk.Storage;
+using Zelbo.Game.Score;
+
+namespace Zelbo.Game.Tests.Score;
+
+[Collection("Kav statics")]
+public sealed class ScoreManagerTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void The_best_is_stored_in_the_step_the_score_passes_it()
+    {
+        KAVSave.SaveInt(ScoreManager.CurrentHighScoreSaveKey, 50);
+        _game.Launch();
+
+        ScoreManager.AddScore(30, "+30", default);
+        Assert.Equal((30, 50), (KAVSave.LoadInt(ScoreManager.CurrentScoreSaveKey, -1), KAVSave.LoadInt(ScoreManager.CurrentHighScoreSaveKey, -1)));
+        ScoreManager.AddScore(25, "+25", default);
+        Assert.Equal((55, 55), (KAVSave.LoadInt(ScoreManager.CurrentScoreSaveKey, -1), KAVSave.LoadInt(ScoreManager.CurrentHighScoreSaveKey, -1)));
+        Assert.Equal(55, ScoreManager.GlobalHighScore);
+    }
+
+    [Fact]
+    public void Game_over_keeps_the_shown_score_but_the_next_launch_starts_at_zero()
+    {
+        _game.Launch();
+        ScoreManager.AddScore(42, "+42", default);
+        _game.RunSeconds(1);
+        ScoreManager.GameOver();
+        Assert.Equal(42, ScoreManager.Score);
+
+        _game.RestartApp();
+        Assert.Equal(0, ScoreManager.Score);
+        Assert.Equal(42, ScoreManager.GlobalHighScore);
+        Assert.Equal("0", _game.Game.ScoreCounter.Textbox.Text);
+    }
+
+    [Fact]
+    public void An_unfinished_score_is_shown_at_once_after_a_restart()
+    {
+        _game.Launch();
+        ScoreManager.AddScore(1234, "+1234", default);
+        _game.RestartApp();
+        Assert.Equal(1234, ScoreManager.Score);
+        Assert.Equal(1234.ToString("N0", CultureInfo.CurrentCulture), _game.Game.ScoreCounter.Textbox.Text);
+    }
+
+    [Theory]
+    [InlineData(ScoreManager.CurrentScoreSaveKey)]
+    [InlineData(ScoreManager.CurrentHighScoreSaveKey)]
+    public void A_negative_or_mistyped_stored_score_falls_back_to_zero(string key)
+    {
+        KAVSave.SaveInt(key, -5);
+        _game.Launch();
+        Assert.Equal(0, key == ScoreManager.CurrentScoreSaveKey ? ScoreManager.Score : ScoreManager.GlobalHighScore);
+
+        KAVSave.SaveString(key, "12");
+        _game.RestartApp();
+        Assert.Equal(0, key == ScoreManager.CurrentScoreSaveKey ? ScoreManager.Score : ScoreManager.GlobalHighScore);
+        Assert.Equal(2, _game.Warnings.Count(w => w.Contains($"\"{key}\"")));
+    }
+
+    [Fact]
+    public void Awards_of_one_frame_show_in_turn_and_the_counter_rolls_once_to_their_sum()
+    {
+        _game.Launch();
+        var layout = _game.Game.ScoreKeeper.Layout;
+        var reason = _game.Game.ScoreKeeper.ScoreReasonText;
+        ScoreManager.AddScore(9, "+9", new(1f, 0f));
+        ScoreManager.AddScore(25, "Combo\n+25", new(1f, 0f));
+        ScoreManager.AddScore(25, "Dual\n+25", new(-1f, 1f));
+        Assert.Equal("+9", reason.Text);
+
+        var shown = new List<(string Text, double At)>();
+        var counted = new List<string>();
+        var start = _game.Scene.Clock.Time;
+        _game.Host.RunUntil(() =>
+        {
+            if (shown.Count == 0 || shown[^1].Text != reason.Text) shown.Add((reason.Text, _game.Scene.Clock.Time - start));
+            counted.Add(_game.Game.ScoreCounter.Textbox.Text);
+            return !_game.Game.ScoreKeeper.ShowingReason;
+        }, 600);
+
+        Assert.Equal(["+9", "Combo\n+25", "Dual\n+25"], shown.Select(s => s.Text));
+        Assert.All(shown.Zip(shown.Skip(1)), pair => Assert.InRange(pair.Second.At - pair.First.At, layout.MinDisplayTime, layout.MaxDisplayTime + 0.05));
+        Assert.Equal("59", counted[^1]);
+        var values = counted.Select(int.Parse).ToList();
+        Assert.Equal(values.OrderBy(v => v), values);
+        Assert.Equal(layout.ReasonDisplayHiddenColor, reason.Color);
+    }
+
+    [Fact]
+    public void Reset_counts_down_to_zero_and_keeps_the_daily_entries()
+    {
+        _game.Launch();
+        ScoreManager.AddScore(80, "+80", default);
+        ScoreManager.EnlargeScore();
+        Assert.Equal(_game.Game.ScoreKeeper.Layout.ScoreLargeFontSize, _game.Game.ScoreCounter.Textbox.FontSize);
+
+        ScoreManager.Reset();
+        _game.RunSeconds(1);
+        Assert.Equal("0", _game.Game.ScoreCounter.Textbox.Text);
+        Assert.Equal(_game.Game.ScoreKeeper.Layout.ScoreFontSize, _game.Game.ScoreCounter.Textbox.FontSize);
+        Assert.Equal(0, KAVSave.LoadInt(ScoreManager.CurrentScoreSaveKey, -1));
+        Assert.Equal(80, ScoreManager.DailyHighScore);
+    }
+
+    [Fact]
+    public void A_commatized_count_uses_the_group_separator()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        try
+        {
+            _game.Launch();
+            ScoreManager.AddScore(12345, "+", default);
+            _game.RunSeconds(1);
+            Assert.Equal("12,345", _game.Game.ScoreCounter.Textbox.Text);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+}
