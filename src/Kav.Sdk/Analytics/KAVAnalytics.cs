@@ -73,6 +73,15 @@ public sealed class KAVAnalytics : Component
         _isInitialized = false;
     }
 
+    /// <summary>A scene built again (the next launch in one process) gets a fresh helper that loads the store again.</summary>
+    public override void OnDestroy()
+    {
+        if (_shared != this)
+            return;
+        _shared = null;
+        _isInitialized = false;
+    }
+
     private static decimal SecSinceActive => KAVLifecycle.Shared?.secSinceActive ?? 0m;
 
     public int cDaysSinceInstall =>

@@ -28,6 +28,12 @@ public abstract class KAVUniquesBridge : Component
 
     internal static void ResetForTests() => _shared = null;
 
+    public override void OnDestroy()
+    {
+        if (_shared == this)
+            _shared = null;
+    }
+
     /// <summary>Whether remote config is started and used.</summary>
     public abstract bool SUPPORTS_REMOTE_CONTROL { get; }
 

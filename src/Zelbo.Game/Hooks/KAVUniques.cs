@@ -18,6 +18,12 @@ public sealed class KAVUniques : KAVUniquesBridge
 
     internal static void ResetForTests() => _isInitialized = false;
 
+    public override void OnDestroy()
+    {
+        base.OnDestroy();
+        _isInitialized = false;
+    }
+
     public override bool SUPPORTS_REMOTE_CONTROL => true;
 
     public override object GetPersistentDataStruct() => Data;

@@ -69,6 +69,7 @@ public sealed record TutorialTuning(
             if (!(delay >= 0f)) return "hand delays must not be negative";
         if (!CaptionPosition.IsFinite || !TapPosition.IsFinite || !VectorZero.IsFinite || !TargetPosition.IsFinite) return "a position is not finite";
         if (!(CaptionFontSize > 0f) || !(RippleEndSize > 0f)) return "captionFontSize and rippleEndSize must be above 0";
+        if (!(CaptionColor.A > 0f)) return "captionColor is invisible";
         return HandPuff is null ? "handPuff is missing" : HandPuff.Problem("handPuff");
     }
 }
