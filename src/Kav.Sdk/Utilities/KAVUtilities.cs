@@ -36,6 +36,10 @@ public static class KAVUtilities
     /// <summary>UTC midnights between two instants, earlier one first.</summary>
     public static int CalendarDayDifference(long firstTimestamp, long secondTimeStamp)
     {
+        // A clock set back puts the later time first; counting the other way keeps the sign honest
+        // instead of adding a boundary in the wrong direction.
+        if (secondTimeStamp < firstTimestamp)
+            return -CalendarDayDifference(secondTimeStamp, firstTimestamp);
         var a = UNIX_EPOCH.AddMilliseconds(firstTimestamp);
         var b = UNIX_EPOCH.AddMilliseconds(secondTimeStamp);
         var days = (int)(b - a).TotalDays;

@@ -16,6 +16,8 @@ public sealed class KAVUtilitiesTests
     [InlineData("2024-03-01T00:30:00.000Z", "2024-03-03T23:30:00.000Z", 2)]
     [InlineData("2024-03-10T12:00:00.000Z", "2024-03-12T12:00:00.000Z", 2)]
     [InlineData("2024-02-28T20:00:00.000Z", "2024-03-01T01:00:00.000Z", 2)]
+    [InlineData("2024-03-11T01:00:00.000Z", "2024-03-10T23:00:00.000Z", -1)]
+    [InlineData("2024-03-10T23:00:00.000Z", "2024-03-10T01:00:00.000Z", 0)]
     public void Calendar_day_difference_counts_utc_midnights(string first, string second, int expected)
     {
         Assert.Equal(expected, KAVUtilities.CalendarDayDifference(
