@@ -23,28 +23,26 @@ public sealed class SceneCallbackTests
         public override void OnApplicationFocus(bool hasFocus) => Calls.Add($"{Id}.Focus({hasFocus})");
     }
 
-    private static (Kav.Engine.Scene scene, HeadlessHost host, List<string> calls) NewScene()
+    private static (Kav.Engine.Scene scene, HeadlessHost host) NewScene()
     {
-        var scene = new Kav.Engine.Scene(new FakeClock(0));
-        var calls = new List<string>();
-        return (scene, new HeadlessHost(scene, new FakeClock(0)), calls);
+        var wall = new FakeClock(0);
+        var scene = new Kav.Engine.Scene(wall);
+        Recorder.Calls.Clear();
+        return (scene, new HeadlessHost(scene, wall));
     }
 
-    private static Recorder Add(Kav.Engine.Scene scene, string id, List<string> calls, SceneObject? parent = null)
+    private static SceneObject WithChild(Kav.Engine.Scene scene)
     {
-        var r = new Recorder { Id = id };
-        Recorder.Calls.Clear();
-        scene.CreateObject(id, parent).AddComponent(r);
-        calls.AddRange(Recorder.Calls);
-        return r;
+        var parent = scene.CreateObject("parent");
+        parent.AddComponent(new Recorder { Id = "p" });
+        scene.CreateObject("child", parent).AddComponent(new Recorder { Id = "c" });
+        return parent;
     }
 
     [Fact]
     public void Awake_runs_at_creation_and_start_once_every_object_exists_then_updates_in_creation_order()
     {
-        var scene = new Kav.Engine.Scene(new FakeClock(0));
-        var host = new HeadlessHost(scene, new FakeClock(0));
-        Recorder.Calls.Clear();
+        var (scene, host) = NewScene();
         scene.CreateObject("a").AddComponent(new Recorder { Id = "a" });
         scene.CreateObject("b").AddComponent(new Recorder { Id = "b" });
         Assert.Equal(new[] { "a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable" }, Recorder.Calls);
@@ -57,9 +55,7 @@ public sealed class SceneCallbackTests
     [Fact]
     public void A_component_created_during_start_starts_in_the_same_frame()
     {
-        var scene = new Kav.Engine.Scene(new FakeClock(0));
-        var host = new HeadlessHost(scene, new FakeClock(0));
-        Recorder.Calls.Clear();
+        var (scene, host) = NewScene();
         scene.CreateObject("a").AddComponent(new Recorder
         {
             Id = "a",
@@ -72,11 +68,8 @@ public sealed class SceneCallbackTests
     [Fact]
     public void Deactivating_a_parent_disables_its_children_and_stops_their_updates()
     {
-        var scene = new Kav.Engine.Scene(new FakeClock(0));
-        var host = new HeadlessHost(scene, new FakeClock(0));
-        var parent = scene.CreateObject("parent");
-        parent.AddComponent(new Recorder { Id = "p" });
-        scene.CreateObject("child", parent).AddComponent(new Recorder { Id = "c" });
+        var (scene, host) = NewScene();
+        var parent = WithChild(scene);
         host.RunFrame();
 
         Recorder.Calls.Clear();
@@ -89,11 +82,8 @@ public sealed class SceneCallbackTests
     [Fact]
     public void Destroy_happens_at_the_end_of_the_frame_for_the_whole_subtree()
     {
-        var scene = new Kav.Engine.Scene(new FakeClock(0));
-        var host = new HeadlessHost(scene, new FakeClock(0));
-        var parent = scene.CreateObject("parent");
-        parent.AddComponent(new Recorder { Id = "p" });
-        scene.CreateObject("child", parent).AddComponent(new Recorder { Id = "c" });
+        var (scene, host) = NewScene();
+        var parent = WithChild(scene);
         host.RunFrame();
 
         Recorder.Calls.Clear();
@@ -107,8 +97,7 @@ public sealed class SceneCallbackTests
     [Fact]
     public void Focus_changes_reach_active_components_once_per_change()
     {
-        var scene = new Kav.Engine.Scene(new FakeClock(0));
-        var host = new HeadlessHost(scene, new FakeClock(0));
+        var (scene, host) = NewScene();
         scene.CreateObject("a").AddComponent(new Recorder { Id = "a" });
         var off = scene.CreateObject("off");
         off.AddComponent(new Recorder { Id = "off" });
