@@ -2,10 +2,13 @@ using System.Numerics;
 using Kav.Engine;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Storage;
+using Kav.Toolkit;
 using Zelbo.Game.Board;
 using Zelbo.Game.Hooks;
+using Zelbo.Game.Pieces;
 using Zelbo.Game.Play;
 using Zelbo.Game.Score;
+using Zelbo.Game.Settings;
 
 namespace Zelbo.Game;
 
@@ -17,15 +20,26 @@ public sealed class ZelboScene
     public const string ScoreLayoutPath = "board/score.json";
 
     // Where things stand, in world units (cell = 1, the board centred on the origin).
-    private static readonly Vector3 ScorePosition = new(0f, 4.2f, 0f);
-    private static readonly Vector3 GameOverBoxPosition = new(0f, 0.3f, -6f);
-    private static readonly Vector2 GameOverBoxSize = new(4.8f, 5.2f);
-    private static readonly Vector3 NewGameButtonPosition = new(-2.0f, -4.55f, 0f);
-    private static readonly Vector2 NewGameButtonSize = new(1.9f, 0.6f);
+    // The game-over and the settings box share one layout: a title, three rows and a button.
+    private static readonly Vector3 BoxPosition = new(0f, 0.3f, -6f);
+    private static readonly Vector2 BoxSize = new(4.8f, 5.2f);
+    private const float BoxTitleY = 1.95f;
+    private static readonly float[] BoxRowY = [0.95f, 0.05f, -0.85f];
+    private const float BoxButtonY = -1.95f;
     private static readonly Vector2 PlayAgainButtonSize = new(2.8f, 0.8f);
-    private static readonly Vector2 PanelSize = new(40f, 40f);
+    private static readonly Vector2 SwitchTrackSize = new(1.0f, 0.56f);
+    private static readonly Vector2 SwitchHitSize = new(1.3f, 0.8f);
+    private const float SwitchKnobSize = 0.46f;
+    private const float SwitchKnobTravel = 0.22f;
+
+    // Covers the view at any window shape; the camera never strays far from the board.
+    private static readonly Vector2 PanelSize = new(2000f, 2000f);
+
+    private static readonly Vector3 DevLabelPosition = new(0f, -5.3f, 0f);
+    private const float DevLabelFontSize = 0.28f;
 
     // Draw order, back to front.
+    private const int BackgroundOrder = -100;
     private const int BackdropOrder = 0;
     private const int CellOrder = 1;
     private const int SelectorOrder = 2;
@@ -38,11 +52,18 @@ public sealed class ZelboScene
 
     // The enlarged score on the game-over screen stays above the panel.
     private const int ScoreOrder = 130;
+    private const int DevLabelOrder = 140;
+
+    // The settings cover everything, the enlarged score included.
+    private const int SettingsOrder = 200;
 
     private ZelboScene(Scene scene) => Scene = scene;
 
     public Scene Scene { get; }
     public KAVLifecycle Lifecycle { get; private set; } = null!;
+    public AspectRatioManager Layout { get; private set; } = null!;
+    public PaletteManager Palettes { get; private set; } = null!;
+    public SettingsManager Settings { get; private set; } = null!;
     public GridManager Grid { get; private set; } = null!;
     public DicePool Pool { get; private set; } = null!;
     public ExplodeSprite Explosion { get; private set; } = null!;
@@ -50,10 +71,15 @@ public sealed class ZelboScene
     public CounterText ScoreCounter { get; private set; } = null!;
     public GameOverManager GameOver { get; private set; } = null!;
     public DieSpawner Spawner { get; private set; } = null!;
+    public DifficultySettingsManager Difficulty { get; private set; } = null!;
 
     /// <summary>The restart button of the play screen and the one of the game-over box.</summary>
     public GameButton NewGameButton { get; private set; } = null!;
     public GameButton PlayAgainButton { get; private set; } = null!;
+
+    /// <summary>The play screen's button that opens the settings, and the panel's button that closes them.</summary>
+    public GameButton SettingsButton { get; private set; } = null!;
+    public GameButton SettingsDoneButton { get; private set; } = null!;
 
     /// <param name="pieceRandom">The stream of piece draws (tests seed it); null seeds one from the wall clock.</param>
     public static ZelboScene Build(Scene scene, IRandom? pieceRandom = null)
@@ -63,23 +89,43 @@ public sealed class ZelboScene
 
         var board = BoardLayout.Load(BoardLayoutPath);
         var scoreLayout = ScoreLayout.Load(ScoreLayoutPath);
-        var dice = DieDisplaySettings.Load(LightDicePath);
-
-        scene.Camera.OrthographicSize = 5.6f;
-        scene.Camera.Position = new Vector2(0f, 0.6f);
-        scene.Camera.Background = board.BackgroundColor;
+        var screen = PlayScreenLayout.Load();
+        var light = Palette.Load(Palette.LightPath, isDark: false);
+        var dark = Palette.Load(Palette.DarkPath, isDark: true);
 
         var game = new ZelboScene(scene);
         // The SDK's start-up runs in its lifecycle's creation, before any game object exists.
         game.BuildSdk();
+        scene.CreateObject("SoundManager").AddComponent(new SoundManager { ButtonSound = SoundGroup.Load("sounds/button.json") });
+        // Layout components and palette setters register when created, so their managers come first.
+        game.Layout = scene.CreateObject("AspectRatioManager").AddComponent<AspectRatioManager>();
+        game.Layout.Apply(AspectRatioLayout.Load());
+        game.BuildPalettes(light, dark);
         // Buttons read the pointer through the input manager, which must update before them.
         scene.CreateObject("InputManager").AddComponent<InputManager>();
-        game.BuildScore(scoreLayout);
-        game.BuildBoard(board, dice);
+        game.BuildScore(scoreLayout, screen);
+        var bottom = game.BuildBottomBar(board, screen);
+        game.BuildBoard(board, light.DieDisplaySettings, bottom);
         game.Spawner = PlayObjects.CreateSpawner(scene, game.Grid, game.Pool, pieceRandom);
+        game.Spawner.SceneObject.AddComponent(new AspectRatioPositioner { UseY = true, YCurve = screen.SpawnerY });
         game.Grid.Spawner = game.Spawner;
         game.GameOver.Spawner = game.Spawner;
+        game.BuildDifficulty();
+        game.BuildSettings(board, screen, bottom);
         return game;
+    }
+
+    /// <summary>The profile choice by test tag; it replaces the spawner's profile at its creation, before the first draw.</summary>
+    private void BuildDifficulty()
+    {
+        var label = Scene.CreateObject("DifficultyDevLabel");
+        label.Transform.LocalPosition = DevLabelPosition;
+        var text = label.AddComponent(new TextRenderer { FontSize = DevLabelFontSize, Color = Color.FromHex("#8E8E93"), SortOrder = DevLabelOrder });
+        Difficulty = Scene.CreateObject("DifficultySettingsManager").AddComponent(new DifficultySettingsManager
+        {
+            DifficultySettings = DifficultyProfiles.LoadAll(), Spawner = Spawner, DevModeTextbox = text,
+        });
+        Spawner.DifficultySettingsManager = Difficulty;
     }
 
     private void BuildSdk()
@@ -91,18 +137,27 @@ public sealed class ZelboScene
         Scene.CreateObject(KAVNativeBridge.ObjectName).AddComponent<KAVNativeBridge>();
     }
 
-    private void BuildScore(ScoreLayout layout)
+    private void BuildPalettes(Palette light, Palette dark)
+    {
+        var background = Scene.CreateObject("Background");
+        var backdrop = background.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rectangle, Size = PanelSize, SortOrder = BackgroundOrder });
+        Palettes = Scene.CreateObject("PaletteManager").AddComponent(new PaletteManager
+        {
+            LightModePalette = light, DarkModePalette = dark, BackgroundMaterial = backdrop,
+        });
+    }
+
+    private void BuildScore(ScoreLayout layout, PlayScreenLayout screen)
     {
         var scoreObject = Scene.CreateObject("Score");
-        scoreObject.Transform.Position = ScorePosition;
-        var scoreText = scoreObject.AddComponent(new TextRenderer
-        {
-            FontSize = layout.ScoreFontSize, Color = layout.ScoreColor, Bold = true, SortOrder = ScoreOrder,
-        });
+        var scoreText = scoreObject.AddComponent(new TextRenderer { FontSize = layout.ScoreFontSize, Bold = true, SortOrder = ScoreOrder });
+        scoreObject.AddComponent(new PaletteSetterText { Text = scoreText, PaletteColor = PaletteColor.Text });
+        scoreObject.AddComponent(new AspectRatioPositioner { UseY = true, YCurve = screen.ScoreY });
         ScoreCounter = scoreObject.AddComponent(new CounterText
         {
             Textbox = scoreText, Commatize = layout.Commatize, Duration = layout.CounterDuration,
             ChangeCurve = layout.CounterCurve, OverrideInChange = layout.OverrideInChange,
+            CounterTickSound = layout.CounterTickSound is { } tick ? SoundGroup.Load(tick) : null, Tick = layout.CounterTick,
         });
 
         var reasonObject = Scene.CreateObject("ScoreReason");
@@ -116,29 +171,48 @@ public sealed class ZelboScene
         });
     }
 
-    private void BuildBoard(BoardLayout layout, DieDisplaySettings dice)
+    /// <summary>The play-screen controls, kept at the safe area's bottom whatever the screen's shape.</summary>
+    private SceneObject BuildBottomBar(BoardLayout layout, PlayScreenLayout screen)
+    {
+        var bottom = Scene.CreateObject("BottomUI");
+        bottom.AddComponent(new AspectRatioSafeArea
+        {
+            YOnly = true,
+            Alignment = new SafeAreaAlignment(AlignmentType.BottomCenter, Vector2.Zero, new Vector2(0f, screen.BottomBarOffset)),
+        });
+        var size = new Vector2(screen.BarButtonSize[0], screen.BarButtonSize[1]);
+        NewGameButton = BuildButton("NewGameButton", bottom, layout.NewGameCaption, size, new Vector3(-screen.BarButtonX, 0f, 0f), 0,
+            screen.BarButtonFontSize, primary: true, layout.ButtonPuff);
+        SettingsButton = BuildButton("SettingsButton", bottom, screen.SettingsCaption, size, new Vector3(screen.BarButtonX, 0f, 0f), 0,
+            screen.BarButtonFontSize, primary: false, layout.ButtonPuff);
+        return bottom;
+    }
+
+    private void BuildBoard(BoardLayout layout, DieDisplaySettings dice, SceneObject bottom)
     {
         var boardObject = Scene.CreateObject("Board");
         var backdrop = Scene.CreateObject("Backdrop", boardObject);
-        backdrop.AddComponent(new SpriteRenderer
+        var backdropSprite = backdrop.AddComponent(new SpriteRenderer
         {
-            Size = new Vector2(layout.BackdropSize), Color = layout.BackdropColor, Roundness = layout.BackdropRoundness, SortOrder = BackdropOrder,
+            Size = new Vector2(layout.BackdropSize), Roundness = layout.BackdropRoundness, SortOrder = BackdropOrder,
         });
+        backdrop.AddComponent(new PaletteTextureUpdater { Material = backdropSprite, Key = GridTexturePart.Backdrop, PaletteTexture = PaletteTexture.Grid });
         for (var x = 0; x < GridManager.GridSize; x++)
         for (var y = 0; y < GridManager.GridSize; y++)
         {
             var cell = Scene.CreateObject($"Cell {x},{y}", boardObject);
             var world = new GridIndex(x, y).World;
             cell.Transform.LocalPosition = new Vector3(world, 0f);
-            cell.AddComponent(new SpriteRenderer
+            var cellSprite = cell.AddComponent(new SpriteRenderer
             {
-                Size = new Vector2(layout.CellSize), Color = layout.CellColor, Roundness = layout.CellRoundness, SortOrder = CellOrder,
+                Size = new Vector2(layout.CellSize), Roundness = layout.CellRoundness, SortOrder = CellOrder,
             });
+            cell.AddComponent(new PaletteTextureUpdater { Material = cellSprite, Key = GridTexturePart.Cell, PaletteTexture = PaletteTexture.Grid });
         }
 
         Pool = Scene.CreateObject("DicePool").AddComponent(new DicePool { Template = dice, DieSize = layout.DieSize, SortOrder = DieOrder });
         Explosion = BuildExplosion(layout);
-        GameOver = BuildGameOver(layout);
+        GameOver = BuildGameOver(layout, bottom);
 
         Grid = boardObject.AddComponent(new GridManager
         {
@@ -152,6 +226,8 @@ public sealed class ZelboScene
             CombineZCurve = layout.CombineZCurve,
             CombineCurve = layout.CombineCurve,
             CombineScaleCurve = layout.CombineScaleCurve,
+            ComboSound = SoundGroup.Load("sounds/combo.json"),
+            CombineSound = SoundGroup.Load("sounds/combine.json"),
             GameOverManager = GameOver,
         });
         GameOver.Grid = Grid;
@@ -161,11 +237,12 @@ public sealed class ZelboScene
     {
         var holder = Scene.CreateObject(name);
         var marker = Scene.CreateObject("Marker", holder);
-        marker.AddComponent(new SpriteRenderer
+        var sprite = marker.AddComponent(new SpriteRenderer
         {
-            Shape = SpriteShape.RoundedOutline, Size = new Vector2(layout.SelectorSize), Color = layout.SelectorColor,
+            Shape = SpriteShape.RoundedOutline, Size = new Vector2(layout.SelectorSize),
             LineWidth = layout.SelectorLineWidth, Roundness = layout.CellRoundness, SortOrder = SelectorOrder,
         });
+        marker.AddComponent(new PaletteSetterSR { Sr = sprite, PaletteColor = PaletteColor.SelectionPlane });
         var corner = new GridIndex(0, 0).World;
         return holder.AddComponent(new GridSelector
         {
@@ -187,62 +264,119 @@ public sealed class ZelboScene
         return obj.AddComponent(new ExplodeSprite { Sr = flipbook, Puffer = puffer, Duration = layout.ExplosionDuration, Offset = corner });
     }
 
-    private GameOverManager BuildGameOver(BoardLayout layout)
+    private GameOverManager BuildGameOver(BoardLayout layout, SceneObject bottom)
     {
-        var bottom = Scene.CreateObject("BottomUI");
-        NewGameButton = BuildButton("NewGameButton", bottom, layout, layout.NewGameCaption, NewGameButtonSize, NewGameButtonPosition, 0);
-
         var panelObject = Scene.CreateObject("GameOverPanel");
         var panel = panelObject.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rectangle, Size = PanelSize, Color = Color.Clear, SortOrder = PanelOrder });
 
-        var box = Scene.CreateObject("GameOverBox");
-        box.Transform.LocalPosition = GameOverBoxPosition;
-        box.AddComponent(new SpriteRenderer { Size = GameOverBoxSize, Color = layout.BoxColor, Roundness = 0.12f, SortOrder = BoxOrder });
+        var box = BuildBox("GameOverBox", BoxOrder);
         var boxPuffer = box.AddComponent<Puffer>();
         boxPuffer.Apply(layout.BoxPuff);
-        AddText(box, "Title", layout.TitleText, new Vector2(0f, 1.95f), layout.TitleFontSize, layout.TitleColor, bold: true);
-        var allTime = AddBestRow(box, layout, layout.AllTimeCaption, 0.95f);
-        var week = AddBestRow(box, layout, layout.WeekCaption, 0.05f);
-        var today = AddBestRow(box, layout, layout.TodayCaption, -0.85f);
-        PlayAgainButton = BuildButton("PlayAgainButton", box, layout, layout.PlayAgainCaption, PlayAgainButtonSize, new Vector3(0f, -1.95f, 0f), BoxContentOrder);
+        AddText(box, "Title", layout.TitleText, new Vector2(0f, BoxTitleY), layout.TitleFontSize, PaletteColor.Text, bold: true, BoxContentOrder);
+        var allTime = AddBestRow(box, layout, layout.AllTimeCaption, BoxRowY[0]);
+        var week = AddBestRow(box, layout, layout.WeekCaption, BoxRowY[1]);
+        var today = AddBestRow(box, layout, layout.TodayCaption, BoxRowY[2]);
+        PlayAgainButton = BuildButton("PlayAgainButton", box, layout.PlayAgainCaption, PlayAgainButtonSize, new Vector3(0f, BoxButtonY, 0f), BoxContentOrder,
+            layout.ButtonFontSize, primary: true, layout.ButtonPuff);
 
         var manager = Scene.CreateObject("GameOver").AddComponent(new GameOverManager
         {
             PanelBG = panel, TargetPanelColor = layout.PanelColor, TargetDarkPanelColor = layout.PanelDarkColor,
             AnimateDuration = layout.PanelFadeDuration, PuffGameOver = boxPuffer,
             GlobalHighText = allTime, WeeklyHighText = week, DailyHighText = today, BottomUIHolder = bottom,
+            ResetGameSound = SoundGroup.Load("sounds/restart.json"), GameOverSound = SoundGroup.Load("sounds/game-over.json"),
         });
         NewGameButton.PressButton.Add(manager.PressResetButton);
         PlayAgainButton.PressButton.Add(manager.PressResetButton);
         return manager;
     }
 
+    private void BuildSettings(BoardLayout layout, PlayScreenLayout screen, SceneObject bottom)
+    {
+        var panel = Scene.CreateObject("SettingsPanel");
+        var veil = panel.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rectangle, Size = PanelSize, SortOrder = SettingsOrder });
+        panel.AddComponent(new PaletteSetterImage
+        {
+            Image = veil, PaletteColor = PaletteColor.Background, CustomLightAlpha = screen.VeilLightAlpha, CustomDarkAlpha = screen.VeilDarkAlpha,
+        });
+        var box = BuildBox("SettingsBox", SettingsOrder + 10, panel);
+        AddText(box, "Title", screen.SettingsTitle, new Vector2(0f, BoxTitleY), layout.TitleFontSize, PaletteColor.Text, bold: true, SettingsOrder + 20);
+        var sound = AddSwitchRow(box, layout, screen.SoundCaption, BoxRowY[0]);
+        var haptics = AddSwitchRow(box, layout, screen.HapticsCaption, BoxRowY[1]);
+        var darkMode = AddSwitchRow(box, layout, screen.DarkModeCaption, BoxRowY[2]);
+        SettingsDoneButton = BuildButton("DoneButton", box, screen.DoneCaption, PlayAgainButtonSize, new Vector3(0f, BoxButtonY, 0f), SettingsOrder + 20,
+            layout.ButtonFontSize, primary: true, layout.ButtonPuff);
+
+        Settings = Scene.CreateObject("SettingsManager").AddComponent(new SettingsManager
+        {
+            SoundToggle = sound, HapticToggle = haptics, DarkModeToggle = darkMode, PanelObject = panel, BottomUIHolder = bottom, Spawner = Spawner,
+        });
+        // The settings' own handlers give the click and the haptic; the buttons stay quiet so each press gives one.
+        foreach (var button in new[] { SettingsButton, SettingsDoneButton }) button.UseSound = button.UseHaptic = false;
+        SettingsButton.PressButton.Add(Settings.OpenSettings);
+        SettingsDoneButton.PressButton.Add(Settings.CloseSettings);
+    }
+
     /// <summary>A caption on the left and its value on the right; returns the value's text.</summary>
     private TextRenderer AddBestRow(SceneObject box, BoardLayout layout, string caption, float y)
     {
-        var label = AddText(box, caption, caption, new Vector2(-1.9f, y), layout.CaptionFontSize, layout.CaptionColor, bold: false);
+        var label = AddText(box, caption, caption, new Vector2(-1.9f, y), layout.CaptionFontSize, PaletteColor.SecondaryText, bold: false, BoxContentOrder);
         label.Alignment = TextAlignment.Left;
-        var value = AddText(box, caption + " value", "0", new Vector2(1.9f, y), layout.ValueFontSize, layout.ValueColor, bold: true);
+        var value = AddText(box, caption + " value", "0", new Vector2(1.9f, y), layout.ValueFontSize, PaletteColor.Text, bold: true, BoxContentOrder);
         value.Alignment = TextAlignment.Right;
         return value;
     }
 
-    private TextRenderer AddText(SceneObject parent, string name, string text, Vector2 at, float size, Color color, bool bold)
+    /// <summary>A caption on the left and an on/off switch on the right.</summary>
+    private SettingsSwitch AddSwitchRow(SceneObject box, BoardLayout layout, string caption, float y)
+    {
+        var label = AddText(box, caption, caption, new Vector2(-1.9f, y), layout.ValueFontSize * 0.8f, PaletteColor.Text, bold: false, SettingsOrder + 20);
+        label.Alignment = TextAlignment.Left;
+
+        var obj = Scene.CreateObject(caption + " switch", box);
+        obj.Transform.LocalPosition = new Vector3(1.35f, y, 0f);
+        var track = obj.AddComponent(new SpriteRenderer { Size = SwitchTrackSize, Roundness = 1f, SortOrder = SettingsOrder + 21 });
+        var knob = Scene.CreateObject("Knob", obj);
+        var knobSprite = knob.AddComponent(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(SwitchKnobSize), SortOrder = SettingsOrder + 22 });
+        knob.AddComponent(new PaletteSetterSR { Sr = knobSprite, PaletteColor = PaletteColor.ButtonText });
+        var puffer = obj.AddComponent<Puffer>();
+        puffer.Apply(layout.ButtonPuff);
+        var button = obj.AddComponent(new GameButton { Puffer = puffer, HitSize = SwitchHitSize, UseSound = false, UseHaptic = false });
+        return obj.AddComponent(new SettingsSwitch { Track = track, Knob = knob, Button = button, KnobTravel = SwitchKnobTravel });
+    }
+
+    private SceneObject BuildBox(string name, int order, SceneObject? parent = null)
+    {
+        var box = Scene.CreateObject(name, parent);
+        box.Transform.LocalPosition = BoxPosition;
+        var sprite = box.AddComponent(new SpriteRenderer { Size = BoxSize, Roundness = 0.12f, SortOrder = order });
+        box.AddComponent(new PaletteSetterSR { Sr = sprite, PaletteColor = PaletteColor.Surface });
+        return box;
+    }
+
+    private TextRenderer AddText(SceneObject parent, string name, string text, Vector2 at, float size, PaletteColor color, bool bold, int order)
     {
         var obj = Scene.CreateObject(name, parent);
         obj.Transform.LocalPosition = new Vector3(at, 0f);
-        return obj.AddComponent(new TextRenderer { Text = text, FontSize = size, Color = color, Bold = bold, SortOrder = BoxContentOrder + 1 });
+        var renderer = obj.AddComponent(new TextRenderer { Text = text, FontSize = size, Bold = bold, SortOrder = order + 1 });
+        obj.AddComponent(new PaletteSetterText { Text = renderer, PaletteColor = color });
+        return renderer;
     }
 
-    private GameButton BuildButton(string name, SceneObject parent, BoardLayout layout, string caption, Vector2 size, Vector3 at, int order)
+    /// <param name="primary">Filled with the palette's blue; otherwise a quieter button on the box colour.</param>
+    private GameButton BuildButton(string name, SceneObject parent, string caption, Vector2 size, Vector3 at, int order, float fontSize, bool primary,
+        PufferTuning puff)
     {
         var obj = Scene.CreateObject(name, parent);
         obj.Transform.LocalPosition = at;
-        obj.AddComponent(new SpriteRenderer { Size = size, Color = layout.ButtonColor, Roundness = 0.5f, SortOrder = order + 1 });
+        var face = obj.AddComponent(new SpriteRenderer { Size = size, Roundness = 0.5f, SortOrder = order + 1 });
+        var faceColor = primary ? PaletteColor.Blue : PaletteColor.Surface;
+        obj.AddComponent(new PaletteSetterButton { Image = face, LightPaletteColor = faceColor, DarkPaletteColor = faceColor });
         var label = Scene.CreateObject("Caption", obj);
-        label.AddComponent(new TextRenderer { Text = caption, FontSize = layout.ButtonFontSize, Color = layout.ButtonTextColor, Bold = true, SortOrder = order + 2 });
+        var text = label.AddComponent(new TextRenderer { Text = caption, FontSize = fontSize, Bold = true, SortOrder = order + 2 });
+        label.AddComponent(new PaletteSetterText { Text = text, PaletteColor = primary ? PaletteColor.ButtonText : PaletteColor.Text });
         var puffer = obj.AddComponent<Puffer>();
-        puffer.Apply(layout.ButtonPuff);
+        puffer.Apply(puff);
         return obj.AddComponent(new GameButton { Puffer = puffer, HitSize = size });
     }
 }

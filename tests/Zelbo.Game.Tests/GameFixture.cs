@@ -1,11 +1,13 @@
 using System.Text;
 using Kav.Desktop.Analytics;
 using Kav.Desktop.Platform;
+using Kav.Desktop.RemoteConfig;
 using Kav.Engine;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
+using Kav.Toolkit;
 using Zelbo.Game.Board;
 using Zelbo.Game.Hooks;
 
@@ -27,11 +29,15 @@ public sealed class GameFixture : IDisposable
     private HeadlessHost? _host;
     private ZelboScene? _game;
 
+    private readonly RemoteConfigOptions? _remoteConfig;
+
     /// <summary>Installs the platform and opens the store; the scene is built by <see cref="Launch"/>, so a test can seed the store first.</summary>
-    public GameFixture(DateTimeOffset? start = null)
+    /// <param name="remoteConfig">How the remote-config service behaves; null for its usual timing over remote-config.json in <see cref="DataDir"/>.</param>
+    public GameFixture(DateTimeOffset? start = null, RemoteConfigOptions? remoteConfig = null)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "zelbo-test-" + Guid.NewGuid().ToString("N"));
         Clock = new FakeClock(start ?? DefaultStart);
+        _remoteConfig = remoteConfig;
         Open();
     }
 
@@ -42,8 +48,17 @@ public sealed class GameFixture : IDisposable
     public Scene Scene => Host.Scene;
     public GridManager Grid => Game.Grid;
 
+    /// <summary>The desktop haptics plugin the game's haptics reach.</summary>
+    public DesktopHapticsPlugin Haptics => (_platform ?? throw new InvalidOperationException("The platform is closed.")).Haptics;
+
     /// <summary>Seeds the piece draws of every launch, so a scripted game meets the same pieces; null leaves them unseeded.</summary>
     public ulong? PieceSeed { get; set; }
+
+    /// <summary>
+    /// The test group a new install gets instead of a random draw; 5 gives the default profile pd03, so a seeded
+    /// game meets the same pieces every run. Null lets the SDK draw it.
+    /// </summary>
+    public int? TestGroup { get; set; } = 5;
 
     /// <summary>Warnings and errors logged since the platform was installed.</summary>
     public IReadOnlyList<string> Warnings
@@ -57,6 +72,8 @@ public sealed class GameFixture : IDisposable
     /// <summary>Builds the scene and runs its first frame (every object has started).</summary>
     public GameFixture Launch()
     {
+        if (TestGroup is { } group && !KAVSave.KeyExists(KAVAnalytics.SAVE_KEY))
+            KAVSave.SaveString(KAVAnalytics.SAVE_KEY, $"{{\"kavGroup\":{group}}}");
         var scene = new Scene(Clock);
         _game = ZelboScene.Build(scene, PieceSeed is { } seed ? new SeededRandom(seed) : null);
         _host = new HeadlessHost(scene, Clock);
@@ -64,10 +81,11 @@ public sealed class GameFixture : IDisposable
         return this;
     }
 
-    /// <summary>The app quits (focus lost, objects destroyed, store closed) and launches again on the same save.</summary>
-    public GameFixture RestartApp()
+    /// <summary>The app quits (focus lost, objects destroyed, store closed) and launches again on the same save, <paramref name="away"/> later.</summary>
+    public GameFixture RestartApp(TimeSpan away = default)
     {
         Close();
+        Clock.Advance(away);
         Open();
         return Launch();
     }
@@ -76,6 +94,13 @@ public sealed class GameFixture : IDisposable
 
     /// <summary>Runs until no merge is being finished.</summary>
     public void RunUntilIdle() => Assert.True(Host.RunUntil(() => !Grid.InCombine, 600), "the board stayed busy");
+
+    /// <summary>What a service recorded so far (AppsFlyer gets every analytics event, with its parameters as texts), oldest first.</summary>
+    public IReadOnlyList<EventRow> Recorded(string service = DesktopAppsFlyer.ServiceName)
+    {
+        Assert.True(_events!.WaitUntilWritten(TimeSpan.FromSeconds(30)), "the event recorder fell behind");
+        return new EventQuery { Service = service }.Run(_events.DatabasePath);
+    }
 
     /// <summary>Drops a one-die piece of <paramref name="value"/> over cell (x, y); false when the board refused it.</summary>
     public bool Place(int value, int x, int y) => PlacePiece(value, null, new GridIndex(x, y), default);
@@ -137,9 +162,8 @@ public sealed class GameFixture : IDisposable
     private void Open()
     {
         ResetStatics();
-        CurrentPalette.IsDark = false;
         _platform = DesktopPlatform.Install(DataDir);
-        _events = DesktopServices.Install(DataDir, launchLinks: false);
+        _events = DesktopServices.Install(DataDir, launchLinks: false, _remoteConfig);
         var inner = Log.Sink;
         Log.Sink = (level, line) =>
         {
@@ -171,9 +195,12 @@ public sealed class GameFixture : IDisposable
         KAVSave.ResetForTests();
         KAVLifecycle.ResetForTests();
         KAVAnalytics.ResetForTests();
+        KAVRemoteConfig.ResetForTests();
         KAVUniquesBridge.ResetForTests();
         KAVUniques.ResetForTests();
         KAVNativeBridge.ResetForTests();
         MainThreadQueue.ResetForTests();
+        Kav.Toolkit.Haptics.ResetForTests();
+        AudioOutput.Install(null);
     }
 }

@@ -1,4 +1,5 @@
 using Kav.Desktop.Links;
+using Kav.Desktop.RemoteConfig;
 using Kav.Sdk.Services;
 
 namespace Kav.Desktop.Analytics;
@@ -11,8 +12,9 @@ public static class DesktopServices
     /// <summary>
     /// Call after the platform is installed and before the scene is built; dispose the result at exit (after the
     /// scene's last frame) so the last rows are written. <paramref name="launchLinks"/> off only records links.
+    /// <paramref name="remoteConfig"/> null reads remote-config.json in the data folder with the usual timing.
     /// </summary>
-    public static EventRecorder Install(string dataDir, bool launchLinks = true)
+    public static EventRecorder Install(string dataDir, bool launchLinks = true, RemoteConfigOptions? remoteConfig = null)
     {
         var recorder = new EventRecorder(Path.Combine(Path.GetFullPath(dataDir), EventsFileName));
         KAVServices.Install(
@@ -20,6 +22,7 @@ public static class DesktopServices
             new DesktopAppsFlyer(recorder),
             new DesktopCrashReporter(recorder),
             new DesktopLinkOpener(recorder, launchLinks));
+        KAVServices.InstallRemoteConfig(new DesktopRemoteConfig(recorder, dataDir, remoteConfig ?? new RemoteConfigOptions()));
         return recorder;
     }
 }

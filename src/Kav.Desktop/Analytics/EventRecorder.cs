@@ -40,10 +40,20 @@ public sealed class EventRecorder : IDisposable
 
     public string DatabasePath { get; }
 
-    /// <summary>Rows written so far; for waiting on the writer in tests and tools.</summary>
-    public long WrittenCount => Interlocked.Read(ref _written);
+    // Rows handed to the writer, and rows it has finished with (stored, or logged as failed).
+    private long _queued;
+    private long _handled;
 
-    private long _written;
+    /// <summary>
+    /// Hands over the open batch and blocks until the writer is done with every row recorded so far, so a reader
+    /// of the file sees them; for tests and tools. False when the writer did not get there within <paramref name="limit"/>.
+    /// </summary>
+    public bool WaitUntilWritten(TimeSpan limit)
+    {
+        Flush();
+        var target = Interlocked.Read(ref _queued);
+        return SpinWait.SpinUntil(() => Interlocked.Read(ref _handled) >= target, limit);
+    }
 
     public static SqliteConnection Open(string path)
     {
@@ -80,6 +90,7 @@ public sealed class EventRecorder : IDisposable
                 return;
             batch = _current;
             _current = new List<EventRow>();
+            Interlocked.Add(ref _queued, batch.Count);
         }
         _batches.Add(batch);
     }
@@ -127,11 +138,14 @@ public sealed class EventRecorder : IDisposable
                     insert.ExecuteNonQuery();
                 }
                 transaction.Commit();
-                Interlocked.Add(ref _written, batch.Count);
             }
             catch (SqliteException e)
             {
                 Log.Error($"Recording {batch.Count} events into {DatabasePath} failed: {e.Message}");
+            }
+            finally
+            {
+                Interlocked.Add(ref _handled, batch.Count);
             }
         }
     }

@@ -3,7 +3,7 @@ using Kav.Engine;
 namespace Kav.Desktop.Platform;
 
 /// <summary>
-/// The native haptics plugin on the desktop, which has no vibration motor: each pattern is logged and raised
+/// The native haptics plugin on the desktop, which has no vibration motor: each pattern is logged to the file and raised
 /// as <see cref="Played"/> so the window host can show a short cue instead.
 /// </summary>
 public sealed class DesktopHapticsPlugin : INativeHapticsPlugin
@@ -28,7 +28,8 @@ public sealed class DesktopHapticsPlugin : INativeHapticsPlugin
 
     private void Play(string pattern, float strength)
     {
-        _log.Write("haptic", pattern);
+        // Several a move: kept in the file, not echoed, or a long run's output would be nothing else.
+        _log.Write("haptic", pattern, echo: false);
         Played?.Invoke(pattern, strength);
     }
 }

@@ -26,14 +26,14 @@ public sealed class DesktopLogFile : IDisposable
 
     public string Path { get; }
 
-    /// <summary>Writes "tag: message"; after disposal only standard error gets it.</summary>
-    public void Write(string tag, string message)
+    /// <summary>Writes "tag: message"; after disposal only standard error gets it, and with <paramref name="echo"/> off not even that.</summary>
+    public void Write(string tag, string message, bool echo = true)
     {
         var line = $"{tag}: {message}";
         lock (_gate)
         {
             _writer?.WriteLine($"{DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture)} {line}");
-            Console.Error.WriteLine(line);
+            if (echo) Console.Error.WriteLine(line);
         }
     }
 

@@ -26,9 +26,12 @@ public sealed class HeadlessHost
     public float Step { get; }
     public Vector2 PointerPosition => _pointerPosition;
 
+    /// <summary>When set, it drives the pointer and the scripted pointer calls are not used.</summary>
+    public IPointerSource? PointerSource { get; set; }
+
     public void RunFrame()
     {
-        var pointer = new PointerState(_pressNext, _held, _releaseNext, _pointerPosition);
+        var pointer = PointerSource?.NextPointer() ?? new PointerState(_pressNext, _held, _releaseNext, _pointerPosition);
         var keys = _keysNext.Length == 0 ? KeyboardState.None : new KeyboardState(_keysNext);
         _pressNext = _releaseNext = false;
         _keysNext = string.Empty;

@@ -13,6 +13,9 @@ public sealed class Scene
     private readonly List<SceneObject> _pendingDestroy = new();
     private readonly List<SceneObject> _scratch = new();
 
+    // Activity snapshots are taken on every show, hide and re-parent; recycled so a frame of play allocates none.
+    private readonly Stack<List<(Component Component, bool WasActive)>> _activitySnapshots = new();
+
     public Scene(IClock wallClock)
     {
         Clock = new FrameClock(wallClock);
@@ -134,8 +137,10 @@ public sealed class Scene
             root.CollectSubtree(_scratch);
             foreach (var o in _scratch)
             {
-                foreach (var c in o.Components)
+                var components = o.Components;
+                for (var i = 0; i < components.Count; i++)
                 {
+                    var c = components[i];
                     if (c.IsActiveAndEnabled) c.OnDisable();
                     Sequences.StopAll(c);
                     c.Destroyed = true;
@@ -149,30 +154,27 @@ public sealed class Scene
         _components.RemoveAll(c => c.Destroyed);
     }
 
-    internal List<bool> SnapshotActivity(SceneObject root)
+    /// <summary>Each component under <paramref name="root"/> with whether it is active now; hand it back through <see cref="ApplyActivity"/>.</summary>
+    internal List<(Component Component, bool WasActive)> SnapshotActivity(SceneObject root)
     {
+        var snapshot = _activitySnapshots.Count > 0 ? _activitySnapshots.Pop() : new();
         _scratch.Clear();
         root.CollectSubtree(_scratch);
-        var snapshot = new List<bool>();
         foreach (var o in _scratch)
-            foreach (var c in o.Components) snapshot.Add(c.IsActiveAndEnabled);
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++) snapshot.Add((components[i], components[i].IsActiveAndEnabled));
+        }
         return snapshot;
     }
 
-    internal void ApplyActivity(SceneObject root, List<bool> before)
+    /// <summary>Calls OnEnable or OnDisable where activity changed since <paramref name="before"/> was taken, then recycles it.</summary>
+    internal void ApplyActivity(List<(Component Component, bool WasActive)> before)
     {
-        _scratch.Clear();
-        root.CollectSubtree(_scratch);
-        var i = 0;
-        foreach (var o in _scratch)
-        {
-            foreach (var c in o.Components)
-            {
-                var was = i < before.Count && before[i];
-                i++;
-                NotifyActivity(c, was);
-            }
-        }
+        // The callbacks may switch other objects, each with a snapshot of its own; this one is reused only after them.
+        for (var i = 0; i < before.Count; i++) NotifyActivity(before[i].Component, before[i].WasActive);
+        before.Clear();
+        _activitySnapshots.Push(before);
     }
 
     internal void NotifyActivity(Component c, bool wasActive)

@@ -59,7 +59,7 @@ public sealed class SceneObject
         if (_activeSelf == active) return;
         var before = Scene.SnapshotActivity(this);
         _activeSelf = active;
-        Scene.ApplyActivity(this, before);
+        Scene.ApplyActivity(before);
     }
 
     /// <summary>Moves this object under <paramref name="parent"/> (null: the scene root).</summary>
@@ -76,7 +76,7 @@ public sealed class SceneObject
         parent?._children.Add(this);
         if (worldPositionStays) Transform.SetWorldMatrix(world);
         Transform.MarkDirty();
-        Scene.ApplyActivity(this, before);
+        Scene.ApplyActivity(before);
     }
 
     /// <summary>Destroys this object and its children at the end of the frame.</summary>

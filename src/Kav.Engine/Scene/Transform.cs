@@ -107,6 +107,8 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
-        foreach (var child in _owner.Children) child.Transform.MarkDirty();
+        // Indexed: a foreach over the read-only list would box an enumerator on every move.
+        var children = _owner.Children;
+        for (var i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }
 }

@@ -63,9 +63,7 @@ public sealed class KAVAnalytics : Component
     public PersistentData Data;
 
     /// <summary>Created on first use on the lifecycle's object.</summary>
-    public static KAVAnalytics Shared =>
-        _shared ??= (KAVLifecycle.Shared ?? throw new InvalidOperationException("KAVAnalytics is used before the lifecycle exists."))
-            .SceneObject.AddComponent<KAVAnalytics>();
+    public static KAVAnalytics Shared => _shared ??= KAVLifecycle.CreateHelper<KAVAnalytics>();
 
     internal static void ResetForTests()
     {
@@ -307,6 +305,7 @@ public sealed class KAVAnalytics : Component
         changed |= DrawGroup(ref Data.kavGroupSubSub, GroupKeys[2], random);
         changed |= DrawGroup(ref Data.kavGroupSub3, GroupKeys[3], random);
         changed |= DrawGroup(ref Data.kavGroupSub4, GroupKeys[4], random);
+        changed |= KAVUniquesBridge.Shared!.SetKAVTestTag();
 
         if (changed)
             SaveData();

@@ -49,6 +49,10 @@ public sealed class KAVLifecycle : Component
 
     public static KAVLifecycle? Shared => _shared;
 
+    /// <summary>Creates an SDK helper on first use, as a component of the lifecycle's object, which must exist by then.</summary>
+    internal static T CreateHelper<T>() where T : Component, new() =>
+        (_shared ?? throw new InvalidOperationException($"{typeof(T).Name} is used before the lifecycle exists.")).SceneObject.AddComponent<T>();
+
     internal static void ResetForTests() => _shared = null;
 
     private static KAVAnalytics Analytics => KAVAnalytics.Shared;
@@ -309,6 +313,11 @@ public sealed class KAVLifecycle : Component
         Crumb("18");
         KAVServices.Firebase.SetUserProperty("AF_ID", appsFlyer.GetAppsFlyerId());
         KAVDebug.LogC("KAVUniquesBridge.Shared.SUPPORTS_REMOTE_CONTROL: " + (Uniques.SUPPORTS_REMOTE_CONTROL ? "True" : "False"));
+        if (Uniques.SUPPORTS_REMOTE_CONTROL)
+        {
+            KAVRemoteConfig.Shared.Init();
+            Uniques.InitRemoteControl();
+        }
         Crumb("19");
         Crumb("20");
         Uniques.InitUniqueNonAdSDKs();

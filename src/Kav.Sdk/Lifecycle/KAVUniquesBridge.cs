@@ -55,6 +55,15 @@ public abstract class KAVUniquesBridge : Component
     public abstract void InitUniqueNonAdSDKs();
     public abstract void InitUniqueAdSDKs();
 
+    /// <summary>Starts remote config with the app's defaults; called only when <see cref="SUPPORTS_REMOTE_CONTROL"/>.</summary>
+    public abstract void InitRemoteControl();
+
+    /// <summary>Remote config activated its values (or found nothing new to activate).</summary>
+    public abstract void RemoteControlFetchedAndActivated();
+
+    /// <summary>Writes the app's test tags into the analytics record; true when the tag changed.</summary>
+    public abstract bool SetKAVTestTag();
+
     /// <summary>App parameters added to every analytics event; they win over the SDK's own.</summary>
     public abstract Dictionary<string, object?> UniqueAnalyticsEventParams();
 

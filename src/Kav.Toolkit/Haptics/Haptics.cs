@@ -38,6 +38,9 @@ public static class Haptics
         }
     }
 
+    /// <summary>Forgets the manager, so the next haptic goes to the platform installed since (a new process in tests).</summary>
+    internal static void ResetForTests() => Reset(CreateForPlatform);
+
     /// <summary>Forgets the manager so tests start from a fresh process state with their own factory.</summary>
     internal static void Reset(Func<IVibrationManager> createVibrationManager)
     {

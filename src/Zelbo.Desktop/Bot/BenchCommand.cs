@@ -12,13 +12,16 @@ namespace Zelbo.Desktop.Bot;
 /// </summary>
 public static class BenchCommand
 {
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
+    private const int Rounds = 3;
+
     public static Command Create()
     {
         var tries = new Option<int>("--tries") { Description = "Games per batch while measuring.", DefaultValueFactory = _ => 20 };
         tries.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--tries needs at least 1."); });
         var threads = new Option<int>("--threads") { Description = "Threads of the all-core pass.", DefaultValueFactory = _ => Environment.ProcessorCount };
         threads.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--threads needs at least 1."); });
-        var sample = new Option<int>("--sample") { Description = "Profiles spread over the list for the one-core pass; the all-core pass plays 8 per thread.", DefaultValueFactory = _ => 24 };
+        var sample = new Option<int>("--sample") { Description = "Profiles spread over the list for the one-core pass; the all-core pass plays this many per thread.", DefaultValueFactory = _ => 64 };
         sample.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--sample needs at least 1."); });
         var command = new Command("bench", "Measure the bot's speed: evaluations per second, games per second and parallel efficiency.") { tries, threads, sample };
         command.SetAction((result, cancel) => Task.FromResult(Run(result.GetValue(tries), result.GetValue(threads), result.GetValue(sample), cancel)));
@@ -30,32 +33,34 @@ public static class BenchCommand
         const ulong seed = 1;
         var heuristics = BOTHeuristicMutator.LoadShipped();
 
-        // Warm-up so the JIT has compiled the hot paths at full optimisation before anything is timed.
+        // Warm-up long enough for tiered compilation to have replaced the hot paths with their final code.
         var warm = SweepPlan.Sample(16);
-        new SweepRunner(warm, heuristics, 4, BotDefaults.TimePerMove, seed).Run(0, 1, _ => { }, null, cancel);
+        var warmClock = Stopwatch.StartNew();
+        while (warmClock.Elapsed < WarmUp && !cancel.IsCancellationRequested)
+            new SweepRunner(warm, heuristics, 4, BotDefaults.TimePerMove, seed).Run(0, 1, _ => { }, null, cancel);
 
-        var single = SweepPlan.Sample(sampleSize);
-        var runner = new SweepRunner(single, heuristics, tries, BotDefaults.TimePerMove, seed);
-        var bot = runner.CreateBot();
-        var clock = Stopwatch.StartNew();
-        for (var p = 0; p < single.Indices.Length && !cancel.IsCancellationRequested; p++) SweepRunner.PlayProfile(bot, single, p, seed);
-        var oneCoreSeconds = clock.Elapsed.TotalSeconds;
-        var evaluationsPerSecond = bot.CandidatesEvaluated / oneCoreSeconds;
-        var oneCoreGames = single.Indices.Length * 2.0 * tries / oneCoreSeconds;
-
-        var wide = SweepPlan.Sample(8 * threads);
-        var allRunner = new SweepRunner(wide, heuristics, tries, BotDefaults.TimePerMove, seed);
-        clock.Restart();
-        var played = allRunner.Run(0, threads, _ => { }, null, cancel);
-        var allSeconds = clock.Elapsed.TotalSeconds;
-        var allCoreGames = played * 2.0 * tries / allSeconds;
-        var efficiency = allCoreGames / (threads * oneCoreGames);
+        // Both passes run the sweep's own worker code on profiles spread over the whole list, and the
+        // efficiency compares evaluation rates, so profiles whose games run longer do not skew it. The passes
+        // alternate for a few rounds and the median round counts, so a burst of other load on the machine
+        // does not decide the figures.
+        var rounds = new (Pass One, Pass All)[Rounds];
+        for (var r = 0; r < Rounds; r++)
+            rounds[r] = (Measure(SweepPlan.Sample(sampleSize), 1), Measure(SweepPlan.Sample(sampleSize * threads), threads));
+        Array.Sort(rounds, (a, b) => a.One.EvaluationsPerSecond.CompareTo(b.One.EvaluationsPerSecond));
+        var one = rounds[Rounds / 2].One;
+        Array.Sort(rounds, (a, b) => a.All.EvaluationsPerSecond.CompareTo(b.All.EvaluationsPerSecond));
+        var all = rounds[Rounds / 2].All;
+        var evaluationsPerSecond = one.EvaluationsPerSecond;
+        var efficiency = all.EvaluationsPerSecond / (threads * evaluationsPerSecond);
+        var oneCoreGames = one.Lines * 2.0 * tries / one.Seconds;
+        var allCoreGames = all.Lines * 2.0 * tries / all.Seconds;
         var fullSweepMinutes = 12_320 * 2.0 * BotDefaults.Tries / allCoreGames / 60.0;
         var eightCoreMinutes = 12_320 * 2.0 * BotDefaults.Tries / (8 * oneCoreGames * Math.Min(1.0, efficiency)) / 60.0;
 
         var table = new Table().Border(TableBorder.Rounded).AddColumn("measure").AddColumn(new TableColumn("value").RightAligned());
         string F(double v, string format) => v.ToString(format, CultureInfo.InvariantCulture);
         table.AddRow("candidate evaluations / s, one core", F(evaluationsPerSecond, "N0"));
+        table.AddRow($"candidate evaluations / s, {threads} threads", F(all.EvaluationsPerSecond, "N0"));
         table.AddRow("games / s, one core", F(oneCoreGames, "N1"));
         table.AddRow($"games / s, {threads} threads", F(allCoreGames, "N1"));
         table.AddRow("parallel efficiency", F(efficiency * 100, "F1") + " %");
@@ -63,5 +68,18 @@ public static class BenchCommand
         table.AddRow($"full sweep ({BotDefaults.Tries} tries), 8 cores at this efficiency", F(eightCoreMinutes, "F1") + " min");
         AnsiConsole.Write(table);
         return 0;
+
+        Pass Measure(SweepPlan plan, int threadCount)
+        {
+            var runner = new SweepRunner(plan, heuristics, tries, BotDefaults.TimePerMove, seed);
+            var clock = Stopwatch.StartNew();
+            var lines = runner.Run(0, threadCount, _ => { }, null, cancel);
+            return new Pass(clock.Elapsed.TotalSeconds, runner.CandidatesEvaluated, lines);
+        }
+    }
+
+    private readonly record struct Pass(double Seconds, long Evaluations, int Lines)
+    {
+        public double EvaluationsPerSecond => Evaluations / Seconds;
     }
 }

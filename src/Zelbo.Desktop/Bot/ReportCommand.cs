@@ -89,8 +89,10 @@ public static class ReportCommand
         b.LegendText = "heuristic B";
         plot.Title($"{measure} by {Parameters[parameter]} ({rows.Count} profiles)");
         plot.XLabel(Parameters[parameter]);
+        // A tick at each value the sweep steps through, so integer parameters get no fractional ticks.
+        plot.Axes.Bottom.SetTicks(xs, xs.Select(x => x.ToString(CultureInfo.InvariantCulture)).ToArray());
         plot.YLabel(measure + " (average over profiles)");
-        plot.ShowLegend();
+        plot.ShowLegend(ScottPlot.Edge.Bottom);
         plot.SavePng(path, 900, 560);
     }
 

@@ -15,6 +15,7 @@ public sealed class SweepRunner
     private readonly int _tries;
     private readonly float _timePerMove;
     private readonly ulong _seed;
+    private long _candidatesEvaluated;
 
     public SweepRunner(SweepPlan plan, BOTHeuristicMutator heuristics, int tries, float timePerMove, ulong seed)
     {
@@ -31,6 +32,9 @@ public sealed class SweepRunner
         var index = plan.Indices[position];
         return bot.PlayProfile(plan.All[index], new SeededRandom(SeededRandom.DeriveSeed(seed, index)));
     }
+
+    /// <summary>Candidate placements the workers of every <see cref="Run"/> so far have simulated.</summary>
+    public long CandidatesEvaluated => Interlocked.Read(ref _candidatesEvaluated);
 
     public BOTGridManager CreateBot() => new(_heuristics.CloneForWorker(), new SeededRandom(_seed), _tries, _timePerMove);
 
@@ -52,9 +56,10 @@ public sealed class SweepRunner
 
         void Work()
         {
+            BOTGridManager? bot = null;
             try
             {
-                var bot = CreateBot();
+                bot = CreateBot();
                 while (true)
                 {
                     if (cancel.IsCancellationRequested || Volatile.Read(ref stop)) break;
@@ -74,6 +79,7 @@ public sealed class SweepRunner
             }
             finally
             {
+                if (bot != null) Interlocked.Add(ref _candidatesEvaluated, bot.CandidatesEvaluated);
                 lock (gate)
                 {
                     alive--;

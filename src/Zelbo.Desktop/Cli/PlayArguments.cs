@@ -2,6 +2,8 @@ using System.CommandLine;
 using System.Globalization;
 using System.CommandLine.Parsing;
 using Kav.Desktop.Platform;
+using Kav.Desktop.RemoteConfig;
+using Kav.Sdk.Services;
 
 namespace Zelbo.Desktop.Cli;
 
@@ -33,19 +35,19 @@ public sealed class PlayArguments
     {
         Description = "Close the window after this many frames",
         HelpName = "N",
-        CustomParser = ParseFrameCount,
+        CustomParser = r => ParseCount(r, "frames"),
     };
 
     private readonly Option<bool> _headless = new("--headless")
     {
-        Description = "Run the scene with no window on a simulated clock (needs --frames)",
+        Description = "Run the scene with no window on a simulated clock (needs --frames or --autoplay-games)",
     };
 
     private readonly Option<int?> _frames = new("--frames")
     {
         Description = "With --headless: how many frames to run",
         HelpName = "N",
-        CustomParser = ParseFrameCount,
+        CustomParser = r => ParseCount(r, "frames"),
     };
 
     private readonly Option<string?> _geo = new("--geo")
@@ -53,6 +55,65 @@ public sealed class PlayArguments
         Description = "Two-letter country code to use instead of the device's",
         HelpName = "CC",
     };
+
+    private readonly Option<bool> _autoplay = new("--autoplay")
+    {
+        Description = "The bot plays the game through the pointer and restarts after each game over",
+    };
+
+    private readonly Option<string> _autoplayHeuristic = new("--autoplay-heuristic")
+    {
+        Description = "The bot heuristic that chooses the moves",
+        HelpName = "A|B",
+        DefaultValueFactory = _ => "A",
+        CustomParser = ParseHeuristic,
+    };
+
+    private readonly Option<float> _autoplaySpeed = new("--autoplay-speed")
+    {
+        Description = $"In the window: how many times a person's pace the bot plays ({MinSpeed}-{MaxSpeed})",
+        HelpName = "X",
+        DefaultValueFactory = _ => 1f,
+        CustomParser = ParseSpeed,
+    };
+
+    private readonly Option<int?> _autoplayGames = new("--autoplay-games")
+    {
+        Description = "Autoplay this many games, print each one's score and moves, then exit",
+        HelpName = "N",
+        CustomParser = r => ParseCount(r, "games"),
+    };
+
+    private readonly Option<bool> _stats = new("--stats")
+    {
+        Description = "With headless autoplay: print frames per second and the steady allocation per frame",
+    };
+
+    private readonly Option<string?> _remoteConfig = new("--remote-config")
+    {
+        Description = $"JSON file of remote-config values that plays the server (default: {DesktopRemoteConfig.DefaultFileName} in the data folder; none = no server values)",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<FetchFailureReason?> _remoteConfigFail = new("--remote-config-fail")
+    {
+        Description = "Every remote-config fetch fails, with this reason (default Error)",
+        HelpName = "Error|Throttled|Invalid",
+        Arity = ArgumentArity.ZeroOrOne,
+        CustomParser = ParseFailureReason,
+    };
+
+    private readonly Option<double?> _remoteConfigDelay = new("--remote-config-delay")
+    {
+        Description = $"Seconds a remote-config fetch from the server takes (default {RemoteConfigOptions.DefaultFetchDelay.TotalSeconds:0.0###}; 0-{MaxFetchDelaySeconds})",
+        HelpName = "SECONDS",
+        CustomParser = ParseFetchDelay,
+    };
+
+    private const double MaxFetchDelaySeconds = 600;
+
+    private const float MinSpeed = 0.1f;
+    private const float MaxSpeed = 20f;
 
     public void AddTo(Command command)
     {
@@ -63,6 +124,14 @@ public sealed class PlayArguments
         command.Options.Add(_headless);
         command.Options.Add(_frames);
         command.Options.Add(_geo);
+        command.Options.Add(_autoplay);
+        command.Options.Add(_autoplayHeuristic);
+        command.Options.Add(_autoplaySpeed);
+        command.Options.Add(_autoplayGames);
+        command.Options.Add(_stats);
+        command.Options.Add(_remoteConfig);
+        command.Options.Add(_remoteConfigFail);
+        command.Options.Add(_remoteConfigDelay);
         command.Validators.Add(Validate);
     }
 
@@ -76,7 +145,24 @@ public sealed class PlayArguments
             result.GetValue(_exitAfterFrames),
             result.GetValue(_headless),
             result.GetValue(_frames),
-            result.GetValue(_geo)?.ToUpperInvariant());
+            result.GetValue(_geo)?.ToUpperInvariant(),
+            ReadAutoplay(result),
+            ReadRemoteConfig(result));
+    }
+
+    private RemoteConfigOptions ReadRemoteConfig(ParseResult result)
+    {
+        var file = result.GetValue(_remoteConfig);
+        var fail = result.GetResult(_remoteConfigFail) is { Implicit: false } ? result.GetValue(_remoteConfigFail) : null;
+        var delay = result.GetValue(_remoteConfigDelay);
+        return new RemoteConfigOptions(file == null ? null : Path.GetFullPath(file), fail, delay is { } seconds ? TimeSpan.FromSeconds(seconds) : null);
+    }
+
+    private AutoplayOptions? ReadAutoplay(ParseResult result)
+    {
+        var games = result.GetValue(_autoplayGames);
+        if (!result.GetValue(_autoplay) && games == null) return null;
+        return new AutoplayOptions(result.GetValue(_autoplayHeuristic) == "B", result.GetValue(_autoplaySpeed), games, result.GetValue(_stats));
     }
 
     /// <summary>
@@ -90,6 +176,8 @@ public sealed class PlayArguments
         var headless = Given(result, _headless);
         var frames = Given(result, _frames);
         var geo = Text(result, _geo);
+        var games = Given(result, _autoplayGames);
+        var autoplay = games || Given(result, _autoplay);
 
         if (screenshot != null && !screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             result.AddError("--screenshot writes a PNG: give a file name ending in .png.");
@@ -99,16 +187,32 @@ public sealed class PlayArguments
         {
             if (screenshot != null) result.AddError("--screenshot needs a window; it cannot be used with --headless.");
             if (exitAfter) result.AddError("--exit-after-frames is for the window; with --headless use --frames N.");
-            if (!frames) result.AddError("--headless needs --frames N: how many frames to run.");
+            if (!frames && !games) result.AddError("--headless needs --frames N (or --autoplay-games N): how long to run.");
+            if (Given(result, _autoplaySpeed)) result.AddError("--autoplay-speed sets the pace in the window; headless autoplay runs as fast as the frames allow.");
         }
         else if (frames)
         {
             result.AddError("--frames is for --headless runs; in a window use --exit-after-frames N.");
         }
+        if (!autoplay)
+        {
+            foreach (var option in new Option[] { _autoplayHeuristic, _autoplaySpeed, _stats })
+                if (Given(result, option)) result.AddError($"{option.Name} needs --autoplay (or --autoplay-games N).");
+        }
+        if (games)
+        {
+            // The run ends when its games do, at a frame nobody can name in advance.
+            if (screenshot != null) result.AddError("--screenshot captures a fixed frame, but an --autoplay-games run ends when its games do; use --autoplay with --exit-after-frames N.");
+            else if (exitAfter) result.AddError("--autoplay-games N ends the run after N games; leave out --exit-after-frames, or use --autoplay to stop at a frame.");
+            if (frames) result.AddError("--autoplay-games N ends the run after N games; leave out --frames, or use --autoplay --headless --frames N.");
+        }
+        if (Given(result, _stats) && !headless) result.AddError("--stats measures headless autoplay: add --headless.");
         if (geo != null && !(geo.Length == 2 && geo.All(char.IsAsciiLetter)))
             result.AddError($"--geo takes a two-letter country code such as US or DE, not '{geo}'.");
         if (Text(result, _dataDir) is { } dir && dir.Trim().Length == 0)
             result.AddError("--data-dir needs a folder.");
+        if (Text(result, _remoteConfig) is { } remoteFile && remoteFile.Trim().Length == 0)
+            result.AddError("--remote-config needs a JSON file.");
     }
 
     private static bool Given(CommandResult result, Option option) => result.GetResult(option) is { Implicit: false };
@@ -116,12 +220,46 @@ public sealed class PlayArguments
     private static string? Text(CommandResult result, Option option) =>
         result.GetResult(option) is { Implicit: false, Tokens.Count: 1 } given ? given.Tokens[0].Value : null;
 
-    private static int? ParseFrameCount(ArgumentResult result)
+    private static int? ParseCount(ArgumentResult result, string what)
     {
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : null;
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1) return n;
         var name = result.Parent is OptionResult option ? option.Option.Name : "the option";
-        result.AddError($"{name} takes a number of frames, at least 1; got '{text}'.");
+        result.AddError($"{name} takes a number of {what}, at least 1; got '{text}'.");
+        return null;
+    }
+
+    private static string ParseHeuristic(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value.ToUpperInvariant() : null;
+        if (text is "A" or "B") return text;
+        result.AddError($"--autoplay-heuristic takes A or B; got '{text}'.");
+        return "A";
+    }
+
+    private static float ParseSpeed(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : null;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var speed) && speed >= MinSpeed && speed <= MaxSpeed) return speed;
+        result.AddError($"--autoplay-speed takes a number from {MinSpeed} to {MaxSpeed} (1 is a person's pace); got '{text}'.");
+        return 1f;
+    }
+
+    private static FetchFailureReason? ParseFailureReason(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0) return FetchFailureReason.Error;
+        var text = result.Tokens[0].Value;
+        foreach (var reason in Enum.GetValues<FetchFailureReason>())
+            if (string.Equals(reason.ToString(), text, StringComparison.OrdinalIgnoreCase)) return reason;
+        result.AddError($"--remote-config-fail takes Error, Throttled or Invalid (or nothing, for Error); got '{text}'.");
+        return null;
+    }
+
+    private static double? ParseFetchDelay(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : null;
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds >= 0 && seconds <= MaxFetchDelaySeconds) return seconds;
+        result.AddError($"--remote-config-delay takes seconds from 0 to {MaxFetchDelaySeconds}; got '{text}'.");
         return null;
     }
 

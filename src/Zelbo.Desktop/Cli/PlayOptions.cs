@@ -1,3 +1,5 @@
+using Kav.Desktop.RemoteConfig;
+
 namespace Zelbo.Desktop.Cli;
 
 /// <summary>How one run of the game goes, as the command line asked for it.</summary>
@@ -5,6 +7,8 @@ namespace Zelbo.Desktop.Cli;
 /// <param name="ExitAfterFrames">In a window: the frame after which the game closes; null to play until closed.</param>
 /// <param name="Frames">With <paramref name="Headless"/>: how many frames to run.</param>
 /// <param name="Geo">Two-letter country code that replaces the device's, or null.</param>
+/// <param name="Autoplay">The bot plays the game through the pointer; null when a person plays.</param>
+/// <param name="RemoteConfig">How the desktop remote-config service serves its values.</param>
 public sealed record PlayOptions(
     string DataDir,
     WindowSize Window,
@@ -12,4 +16,6 @@ public sealed record PlayOptions(
     int? ExitAfterFrames,
     bool Headless,
     int? Frames,
-    string? Geo);
+    string? Geo,
+    AutoplayOptions? Autoplay = null,
+    RemoteConfigOptions? RemoteConfig = null);

@@ -11,6 +11,7 @@ public static class ZelboCommandLine
     [
         Events.EventsCommand.Create,
         Zelbo.Desktop.Bot.BotCommands.Create,
+        FontDemo.FontDemoCommand.Create,
     ];
 
     public static RootCommand Create()

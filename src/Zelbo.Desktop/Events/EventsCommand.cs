@@ -17,7 +17,7 @@ public static class EventsCommand
             Description = "Folder holding the recorded events.",
             DefaultValueFactory = _ => DesktopPlatform.DefaultDataDir,
         };
-        var service = new Option<string?>("--service") { Description = "Only this service (firebase, appsflyer, crashlytics, links)." };
+        var service = new Option<string?>("--service") { Description = "Only this service (firebase, appsflyer, crashlytics, links, remote_config)." };
         var name = new Option<string?>("--name") { Description = "Only names matching this pattern (* and ? wildcards)." };
         var tail = new Option<int>("--tail") { Description = "Only the last N rows." };
         tail.Validators.Add(result =>

@@ -9,7 +9,7 @@ using Zelbo.Desktop.Rendering;
 namespace Zelbo.Desktop.Hosting;
 
 /// <summary>
-/// Runs a game session in a real window: a resizable portrait window, the real clock, the mouse as the
+/// Runs a session's scene in a real window: a resizable portrait window, the real clock, the mouse as the
 /// pointer, letter and digit keys, focus and minimising as the app's focus, vsync at the scene's frame
 /// rate, and a screen shake for each haptic.
 /// </summary>
@@ -21,7 +21,7 @@ public sealed class DesktopHost
     /// <summary>Millimetres per inch, for the monitor's DPI from its physical size.</summary>
     private const float MillimetresPerInch = 25.4f;
 
-    private readonly GameSession _session;
+    private readonly IDesktopSession _session;
     private readonly Scene _scene;
     private readonly WindowSize _window;
     private readonly ScreenShake _shake = new();
@@ -31,12 +31,18 @@ public sealed class DesktopHost
     /// <summary>Window systems report no focus for a moment at start; focus counts only once it was had.</summary>
     private bool _focusSeen;
 
-    public DesktopHost(GameSession session, WindowSize window)
+    public DesktopHost(IDesktopSession session, WindowSize window)
     {
         _session = session;
         _scene = session.Scene;
         _window = window;
     }
+
+    /// <summary>When set, it drives the pointer in place of the mouse.</summary>
+    public IPointerSource? PointerSource { get; init; }
+
+    /// <summary>When set, the window closes as soon as it holds after a frame.</summary>
+    public Func<bool>? StopWhen { get; init; }
 
     /// <summary>
     /// Opens the window and plays until it is closed or, with <paramref name="exitAfterFrames"/>, until that
@@ -105,7 +111,7 @@ public sealed class DesktopHost
             last = now;
 
             _scene.Camera.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _scene.Tick(dt, ReadPointer(), ReadKeys());
+            _scene.Tick(dt, PointerSource?.NextPointer() ?? ReadPointer(), ReadKeys());
             frame++;
 
             Raylib.BeginDrawing();
@@ -114,6 +120,7 @@ public sealed class DesktopHost
             var captured = !finished || screenshotPath == null || Capture(screenshotPath);
             Raylib.EndDrawing();
             if (finished) return captured ? 0 : 1;
+            if (StopWhen?.Invoke() == true) return 0;
         }
         return 0;
     }

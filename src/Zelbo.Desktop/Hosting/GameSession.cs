@@ -12,7 +12,7 @@ namespace Zelbo.Desktop.Hosting;
 /// outside services are installed, then the scene is built on the given wall clock. Disposing it is the
 /// app leaving.
 /// </summary>
-public sealed class GameSession : IDisposable
+public sealed class GameSession : IDesktopSession
 {
     private readonly EventRecorder _events;
 
@@ -35,7 +35,7 @@ public sealed class GameSession : IDisposable
         try
         {
             // A headless run has nobody at the screen: links it opens are recorded, not launched.
-            events = DesktopServices.Install(platform.DataDir, launchLinks: !options.Headless);
+            events = DesktopServices.Install(platform.DataDir, launchLinks: !options.Headless, options.RemoteConfig);
             var scene = new Scene(wall);
             scene.Camera.ScreenSize = new Vector2(options.Window.Width, options.Window.Height);
             return new GameSession(platform, events, scene, ZelboScene.Build(scene));
@@ -48,18 +48,5 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Leaving runs the focus-loss path first, so everything saves before the objects and the store go.</summary>
-    public void Dispose()
-    {
-        try
-        {
-            Scene.SetFocus(false);
-            Scene.DestroyAll();
-        }
-        finally
-        {
-            _events.Dispose();
-            Platform.Dispose();
-        }
-    }
+    public void Dispose() => IDesktopSession.Leave(Scene, _events, Platform);
 }

@@ -3,22 +3,28 @@ using Zelbo.Desktop.Cli;
 
 namespace Zelbo.Desktop.Hosting;
 
-/// <summary>Plays the game as the command line asked: in a window, or headless for a number of frames.</summary>
+/// <summary>Runs a session as the command line asked: in a window, or headless for a number of frames.</summary>
 public static class PlayRunner
 {
-    public static int Run(PlayOptions options) => options.Headless ? RunHeadless(options) : RunWindow(options);
+    /// <summary>Plays the game itself, or lets the bot play it.</summary>
+    public static int Run(PlayOptions options) =>
+        options.Autoplay is { } autoplay ? AutoplayRunner.Run(options, autoplay) : Run(options, GameSession.Start);
 
-    private static int RunWindow(PlayOptions options)
+    /// <summary>Runs the session <paramref name="start"/> makes on the wall clock it is given.</summary>
+    public static int Run(PlayOptions options, Func<PlayOptions, IClock, IDesktopSession> start) =>
+        options.Headless ? RunHeadless(options, start) : RunWindow(options, start);
+
+    private static int RunWindow(PlayOptions options, Func<PlayOptions, IClock, IDesktopSession> start)
     {
-        using var session = GameSession.Start(options, SystemClock.Instance);
+        using var session = start(options, SystemClock.Instance);
         var host = new DesktopHost(session, options.Window);
         return host.Run(options.ExitAfterFrames, options.Screenshot);
     }
 
-    private static int RunHeadless(PlayOptions options)
+    private static int RunHeadless(PlayOptions options, Func<PlayOptions, IClock, IDesktopSession> start)
     {
         var wall = new FakeClock(DateTimeOffset.UtcNow);
-        using var session = GameSession.Start(options, wall);
+        using var session = start(options, wall);
         var host = new HeadlessHost(session.Scene, wall, 1f / session.Scene.TargetFrameRate);
         var frames = options.Frames ?? 0;
         host.RunFrames(frames);

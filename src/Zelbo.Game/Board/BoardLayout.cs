@@ -3,19 +3,15 @@ using Zelbo.Game.Play;
 
 namespace Zelbo.Game.Board;
 
-/// <summary>Editor values of the board screen: its colours, sizes, motions and the game-over box.</summary>
+/// <summary>Editor values of the board screen: its sizes, motions and the game-over box (the palette gives the colours).</summary>
 public sealed record BoardLayout
 {
-    public Color BackgroundColor { get; init; } = new(0.95f, 0.95f, 0.97f);
-    public Color BackdropColor { get; init; } = new(0.82f, 0.82f, 0.86f);
     public float BackdropSize { get; init; } = 5.4f;
     public float BackdropRoundness { get; init; } = 0.1f;
-    public Color CellColor { get; init; } = new(0.9f, 0.9f, 0.93f);
     public float CellSize { get; init; } = 0.92f;
     public float CellRoundness { get; init; } = 0.25f;
     public float DieSize { get; init; } = 0.86f;
 
-    public Color SelectorColor { get; init; } = new(0f, 0.48f, 1f);
     public float SelectorSize { get; init; } = 0.98f;
     public float SelectorLineWidth { get; init; } = 0.08f;
     public Curve SelectorAnimateCurve { get; init; } = Curve.EaseInOut();
@@ -35,19 +31,13 @@ public sealed record BoardLayout
     public Color PanelColor { get; init; } = new(0.95f, 0.95f, 0.97f, 0.85f);
     public Color PanelDarkColor { get; init; } = new(0.07f, 0.07f, 0.08f, 0.85f);
     public float PanelFadeDuration { get; init; } = 0.4f;
-    public Color BoxColor { get; init; } = Color.White;
-    public Color TitleColor { get; init; } = new(0.11f, 0.11f, 0.12f);
     public float TitleFontSize { get; init; } = 0.75f;
     public string TitleText { get; init; } = "Game Over";
-    public Color CaptionColor { get; init; } = new(0.39f, 0.39f, 0.42f);
     public float CaptionFontSize { get; init; } = 0.4f;
-    public Color ValueColor { get; init; } = new(0.11f, 0.11f, 0.12f);
     public float ValueFontSize { get; init; } = 0.55f;
     public string AllTimeCaption { get; init; } = "Best";
     public string WeekCaption { get; init; } = "This week";
     public string TodayCaption { get; init; } = "Today";
-    public Color ButtonColor { get; init; } = new(0f, 0.48f, 1f);
-    public Color ButtonTextColor { get; init; } = Color.White;
     public float ButtonFontSize { get; init; } = 0.45f;
     public string PlayAgainCaption { get; init; } = "Play again";
     public string NewGameCaption { get; init; } = "New game";

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kav.Engine;
+using Kav.Sdk.Analytics;
 using Zelbo.Game.Score;
+using Zelbo.Game.Settings;
 
 namespace Zelbo.Game.Board;
 
@@ -8,7 +10,7 @@ namespace Zelbo.Game.Board;
 /// One die on screen. It shows a value by turning its mesh to that face and colouring it, rolls from one
 /// value to the next, and ends a merged group of sixes with an explosion.
 /// </summary>
-public sealed class DieDisplay : Component
+public sealed class DieDisplay : Component, IPaletteSetter
 {
     public const int SixesBonus = 50;
 
@@ -26,6 +28,23 @@ public sealed class DieDisplay : Component
 
     /// <summary>Set while the view waits in its pool, so a second return cannot hand it out twice.</summary>
     internal bool InPool { get; set; }
+
+    public override void Awake() => PaletteManager.RegisterPaletteSetter(this);
+
+    // Shown again after waiting in the pool, the view may have missed a palette change.
+    public override void OnEnable()
+    {
+        if (PaletteManager.Exists) UpdatePalette(PaletteManager.CurrentPalette);
+    }
+
+    public override void OnDestroy() => PaletteManager.UnregisterPaletteSetter(this);
+
+    /// <summary>Takes the palette's face looks and shows the current value in them at once; a fresh view shows 1.</summary>
+    public void UpdatePalette(Palette cPalette)
+    {
+        Settings = cPalette.DieDisplaySettings;
+        SetDieFace(DieValue is >= 1 and <= DieDisplaySettings.FaceCount ? DieValue : 1, immediate: true);
+    }
 
     public void SetDieFace(int value, bool immediate)
     {
@@ -58,7 +77,8 @@ public sealed class DieDisplay : Component
         var at = Transform.Position;
         ExplodeSprite.ExplodeAtPositionGlobal(Index2D);
         DicePool.ReturnDieGlobal(this);
-        ScoreManager.AddScore(SixesBonus, "<size=60%>" + CurrentPalette.HighlightTag + "Bonus</size>\n+50", new Vector2(at.X, at.Y));
+        KAVAnalytics.Shared.SendEventOnce("cCombineSixesFst");
+        ScoreManager.AddScore(SixesBonus, "<size=60%>" + PaletteManager.CurrentPalette.HighlightTag + "Bonus</size>\n+50", new Vector2(at.X, at.Y));
     }
 
     /// <summary>Back to the state of a fresh view before it waits in the pool.</summary>

@@ -2,8 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Kav.Engine;
 using Kav.Sdk.Storage;
+using Kav.Toolkit;
+using Zelbo.Game.Hooks;
 using Zelbo.Game.Play;
 using Zelbo.Game.Score;
+using Zelbo.Game.Settings;
 
 namespace Zelbo.Game.Board;
 
@@ -36,6 +39,9 @@ public sealed class GameOverManager : Component
     public required TextRenderer WeeklyHighText { get; init; }
     public required TextRenderer DailyHighText { get; init; }
 
+    public required SoundGroup ResetGameSound { get; init; }
+    public required SoundGroup GameOverSound { get; init; }
+
     /// <summary>The play-screen controls at the bottom, hidden on the game-over screen.</summary>
     public required SceneObject BottomUIHolder { get; init; }
 
@@ -46,13 +52,17 @@ public sealed class GameOverManager : Component
     {
         HideBox();
         if (StoredValue.Load(NeverPlayedKey, true, KAVSave.LoadBool, _ => null))
+        {
+            KAVUniques.Shared!.PuzzleStarted();
             KAVSave.SaveBool(NeverPlayedKey, false);
+        }
     }
 
     /// <summary>The board filled up without a merge.</summary>
     public void SetGameOver()
     {
         StopSequence(_gameOver);
+        KAVUniques.Shared!.PuzzleComplete();
         BottomUIHolder.SetActive(false);
         InGameOver = true;
         GlobalHighText.Text = ScoreManager.GlobalHighScore.ToString(CultureInfo.InvariantCulture);
@@ -70,8 +80,11 @@ public sealed class GameOverManager : Component
 
     public void ResetGame()
     {
+        KAVUniques.Shared!.PuzzleStarted();
         StopSequence(_gameOver);
         _gameOver = null;
+        Haptics.PlayHaptic(HapticType.Double);
+        ResetGameSound.PlayRandom();
         PanelBG.Color = Color.Clear;
         HideBox();
         BottomUIHolder.SetActive(true);
@@ -90,12 +103,13 @@ public sealed class GameOverManager : Component
     private IEnumerator<Wait> AnimateGameOver()
     {
         // The game-end advertisement gets its turn here, before the screen comes in.
+        GameOverSound.PlayNext();
         ScoreManager.EnlargeScore();
         PuffGameOver.Transform.LocalScale = Vector3.Zero;
         PuffGameOver.SceneObject.SetActive(true);
         PuffGameOver.PuffIn(0f);
 
-        var target = CurrentPalette.IsDark ? TargetDarkPanelColor : TargetPanelColor;
+        var target = PaletteManager.CurrentPalette.IsDarkMode ? TargetDarkPanelColor : TargetPanelColor;
         var start = target.WithAlpha(0f);
         var t = 0f;
         while (t < 1f)

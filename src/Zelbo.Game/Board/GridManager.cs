@@ -2,9 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Kav.Engine;
+using Kav.Sdk.Analytics;
 using Kav.Sdk.Storage;
+using Kav.Toolkit;
 using Zelbo.Game.Play;
 using Zelbo.Game.Score;
+using Zelbo.Game.Settings;
 
 namespace Zelbo.Game.Board;
 
@@ -28,6 +31,7 @@ public sealed class GridManager : Component
 
     private const float ArrivalFallback = 0.5f;
     private const float RaisePause = 0.25f;
+    private const int SixesComboEntry = 3;
 
     private static readonly GridIndex[] Neighbours = [GridIndex.Up, GridIndex.Right, GridIndex.Down, GridIndex.Left];
 
@@ -35,6 +39,10 @@ public sealed class GridManager : Component
     private int _inTransitCountA;
     private int _inTransitCountB;
     private int _runningMerges;
+
+    // Dice of value 1 and 2 placed since the app started; neither stored nor reset by a new game.
+    private int _placedOnes;
+    private int _placedTwos;
 
     public GridCell[,] Grid { get; } = new GridCell[GridSize, GridSize];
 
@@ -53,6 +61,12 @@ public sealed class GridManager : Component
     public required Curve CombineZCurve { get; init; }
     public required Curve CombineCurve { get; init; }
     public required Curve CombineScaleCurve { get; init; }
+
+    /// <summary>Entries 0–2 sound a chain's second, third and later merges; entry 3 a vanishing group of sixes.</summary>
+    public required SoundGroup ComboSound { get; init; }
+
+    /// <summary>The raise of a die; a random entry plays.</summary>
+    public required SoundGroup CombineSound { get; init; }
 
     public required GameOverManager GameOverManager { get; init; }
 
@@ -108,6 +122,9 @@ public sealed class GridManager : Component
 
         Hold(a, dieA);
         if (hasTwoDice) Hold(b, dieB!);
+        if (hasTwoDice) CountPlaced(dieB!.DieValue);
+        CountPlaced(dieA.DieValue);
+        if (_placedOnes == 3 || _placedTwos == 3) KAVAnalytics.Shared.SendEventOnce("cPlaceThreeOfAKindFst");
 
         var mergedA = CheckForCombinations(a, fromA: true, combo: 0);
         var mergedB = hasTwoDice && CheckForCombinations(b, fromA: false, combo: 0);
@@ -117,6 +134,12 @@ public sealed class GridManager : Component
             return true;
         SaveGrid();
         return true;
+    }
+
+    private void CountPlaced(int value)
+    {
+        if (value == 2) _placedTwos++;
+        else if (value == 1) _placedOnes++;
     }
 
     /// <summary>Whether a two-die piece fits anywhere.</summary>
@@ -250,8 +273,9 @@ public sealed class GridManager : Component
         if (combo > 1)
         {
             var bonus = ComboBaseBonus << (combo - 2);
-            var text = string.Format(CultureInfo.InvariantCulture, "<size=60%>{0}Combo x{1}</size>\n+{2}", CurrentPalette.HighlightTag, combo, bonus);
+            var text = string.Format(CultureInfo.InvariantCulture, "<size=60%>{0}Combo x{1}</size>\n+{2}", PaletteManager.CurrentPalette.HighlightTag, combo, bonus);
             ScoreManager.AddScore(bonus, text, intoIndex.World);
+            PlayComboSound(Math.Min(combo - 2, 2));
         }
         var central = Grid[intoIndex.X, intoIndex.Y].HeldDie!;
         foreach (var index in indicesToCombine)
@@ -321,15 +345,19 @@ public sealed class GridManager : Component
             var index = centralDie.Index2D;
             if (centralDie.DieValue == DieDisplaySettings.FaceCount)
             {
+                Haptics.PlayHaptic(HapticType.Double);
                 Grid[index.X, index.Y].HeldDie = null;
                 centralDie.RemoveDie();
+                PlayComboSound(SixesComboEntry);
                 SaveGrid();
                 yield break;
             }
 
+            Haptics.PlayHaptic(HapticType.Rigid);
             centralDie.IncreaseDieValue();
             MaxPieceInGrid = Math.Max(MaxPieceInGrid, centralDie.DieValue);
             SaveGrid();
+            CombineSound.PlayRandom();
 
             fallback = RaisePause;
             do
@@ -346,6 +374,9 @@ public sealed class GridManager : Component
             _runningMerges--;
         }
     }
+
+    /// <summary>A group with fewer entries plays its last one rather than wrapping round to a low one.</summary>
+    private void PlayComboSound(int entry) => ComboSound.PlaySoundAt(Math.Min(entry, ComboSound.Sounds.Count - 1));
 
     private bool CanPlaceDie(GridIndex index) => InGrid(index) && !Grid[index.X, index.Y].HoldingDie;
 

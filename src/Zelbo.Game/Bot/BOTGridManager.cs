@@ -124,75 +124,18 @@ public sealed class BOTGridManager
     private void SetState(in BOTGridState state)
     {
         _board = state;
-        var largest = 1;
-        for (var i = 0; i < BOTGridState.GridSize * BOTGridState.GridSize; i++)
-            if (state.GridState[i] > largest) largest = state.GridState[i];
-        MaxPieceInGrid = Math.Max(MaxPieceInGrid, largest);
+        MaxPieceInGrid = Math.Max(MaxPieceInGrid, Math.Max(1, state.LargestValue()));
         MockScore = state.Score;
         BoardChanged?.Invoke();
     }
 
     /// <summary>Every empty cell, x outer, y inner; among equal evaluations the later candidate wins.</summary>
-    public void GenerateAllSingleDiePlacements(DicePiece piece, out BOTGridState best)
-    {
-        var weights = heuristicMutator.CurrentWeights;
-        var bestEval = float.MinValue;
-        best = _board;
-        var candidates = 0;
-        for (var x = 0; x < BOTGridState.GridSize; x++)
-        for (var y = 0; y < BOTGridState.GridSize; y++)
-        {
-            if (!_board.IsEmptySquare(x, y)) continue;
-            var state = BOTGridState.CreateGridState(this);
-            state.CollapseGrid(piece.dieValueA, (x, y));
-            state.EvalGrid(weights);
-            candidates++;
-            if (state.GridEvalScore >= bestEval)
-            {
-                bestEval = state.GridEvalScore;
-                best = state;
-            }
-        }
-        CandidatesEvaluated += candidates;
-    }
+    public void GenerateAllSingleDiePlacements(DicePiece piece, out BOTGridState best) =>
+        CandidatesEvaluated += BOTPlacementSearch.BestSingle(_board, piece.dieValueA, heuristicMutator.CurrentWeights, out _, out best);
 
-    /// <summary>
-    /// Every empty cell for the first die, the second tried above, below, right and left of it; a
-    /// candidate replaces the best only when strictly higher, so among equals the earlier one wins.
-    /// </summary>
-    public void GenerateAllDoubleDiePlacements(DicePiece piece, out BOTGridState best)
-    {
-        var weights = heuristicMutator.CurrentWeights;
-        var bestEval = float.MinValue;
-        best = _board;
-        var candidates = 0;
-        for (var x = 0; x < BOTGridState.GridSize; x++)
-        for (var y = 0; y < BOTGridState.GridSize; y++)
-        {
-            if (!_board.IsEmptySquare(x, y)) continue;
-            for (var side = 0; side < 4; side++)
-            {
-                var (bx, by) = side switch
-                {
-                    0 => (x, y + 1),
-                    1 => (x, y - 1),
-                    2 => (x + 1, y),
-                    _ => (x - 1, y),
-                };
-                if (!_board.IsEmptySquare(bx, by)) continue;
-                var state = BOTGridState.CreateGridState(this);
-                state.CollapseGrid(piece.dieValueA, (x, y), piece.dieValueB, (bx, by));
-                state.EvalGrid(weights);
-                candidates++;
-                if (state.GridEvalScore > bestEval)
-                {
-                    bestEval = state.GridEvalScore;
-                    best = state;
-                }
-            }
-        }
-        CandidatesEvaluated += candidates;
-    }
+    /// <summary>Every pair of adjacent empty cells; among equal evaluations the earlier candidate wins.</summary>
+    public void GenerateAllDoubleDiePlacements(DicePiece piece, out BOTGridState best) =>
+        CandidatesEvaluated += BOTPlacementSearch.BestDouble(_board, piece.dieValueA, piece.dieValueB, heuristicMutator.CurrentWeights, out _, out best);
 
     /// <summary>Starts collecting the games of a batch.</summary>
     public void BeginBatch()

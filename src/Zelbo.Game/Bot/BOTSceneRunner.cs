@@ -23,6 +23,9 @@ public sealed class BOTSceneRunner : Component
 
     public required BOTWatchSettings Settings { get; init; }
 
+    /// <summary>Start the watched batch with the first frame, as if Q had been pressed.</summary>
+    public bool StartWatchedBatch { get; init; }
+
     public int Count => _count;
     public bool InRoutine => _inRoutine;
 
@@ -36,20 +39,34 @@ public sealed class BOTSceneRunner : Component
     {
         Bot.pieceGenerator.PrepareSweep(Clock.RealtimeSinceStartup);
         Bot.heuristicMutator.SetHeuristicA();
+        FitView();
+        if (StartWatchedBatch) WatchBatch();
     }
 
     public override void OnDestroy() => Bot.BoardChanged -= Show;
 
     public override void Update(float dt)
     {
+        FitView();
         if (Scene.Keys.WasPressed('T')) StartSequence(RunAllDifficulties());
-        if (Scene.Keys.WasPressed('Q'))
-        {
-            StopAllSequences();
-            Bot.heuristicMutator.SetHeuristicA();
-            Bot.pieceGenerator.SetSettings(Settings.TestSetting);
-            StartSequence(RunRoutineLong());
-        }
+        if (Scene.Keys.WasPressed('Q')) WatchBatch();
+    }
+
+    private void WatchBatch()
+    {
+        StopAllSequences();
+        Bot.heuristicMutator.SetHeuristicA();
+        Bot.pieceGenerator.SetSettings(Settings.TestSetting);
+        StartSequence(RunRoutineLong());
+    }
+
+    /// <summary>Frames the scene's box whole in a window of any shape; the window may be resized at any time.</summary>
+    private void FitView()
+    {
+        var camera = Scene.Camera;
+        var view = BotWatchScene.ViewSize;
+        camera.OrthographicSize = MathF.Max(view.Y, view.X / camera.Aspect) / 2f;
+        camera.Position = BotWatchScene.ViewCentre;
     }
 
     private void Show()

@@ -8,10 +8,13 @@ namespace KAV.Zelbo.Bot;
 /// <summary>Lays out the bot's developer scene: the 25 bot cells centred on the origin, the score above them, and the runner.</summary>
 public static class BotWatchScene
 {
-    public static BOTSceneRunner Build(Scene scene, string dataDir)
+    /// <summary>The world box every window shape shows whole: the board, the score above it and the help below.</summary>
+    public static readonly Vector2 ViewSize = new(5.8f, 8.4f);
+    public static readonly Vector2 ViewCentre = new(0f, 0.5f);
+
+    /// <param name="startWatchedBatch">Start the watched batch at once, as Q does.</param>
+    public static BOTSceneRunner Build(Scene scene, string dataDir, bool startWatchedBatch = false)
     {
-        scene.Camera.OrthographicSize = 4.2f;
-        scene.Camera.Position = new Vector2(0f, 0.5f);
         var settings = BOTWatchSettings.Load();
         var looks = DieDisplaySettings.Load(ZelboScene.LightDicePath);
         var bot = new BOTGridManager(BOTHeuristicMutator.LoadShipped(), new SeededRandom(settings.Seed), settings.TotalTries, settings.PredictedTimePerMove);
@@ -45,6 +48,7 @@ public static class BotWatchScene
             scoreDisplay = score,
             writePath = Path.Combine(dataDir, settings.WritePath),
             Settings = settings,
+            StartWatchedBatch = startWatchedBatch,
         });
     }
 }

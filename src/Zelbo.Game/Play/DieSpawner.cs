@@ -1,9 +1,12 @@
 using System.Numerics;
 using Kav.Engine;
+using Kav.Sdk.Analytics;
 using Kav.Sdk.Storage;
+using Kav.Toolkit;
 using Zelbo.Game.Board;
 using Zelbo.Game.Pieces;
 using Zelbo.Game.Score;
+using Zelbo.Game.Settings;
 
 namespace Zelbo.Game.Play;
 
@@ -49,6 +52,10 @@ public sealed class DieSpawner : Component
     public required Pointer Pointer { get; init; }
     public required TextRenderer TutorialText { get; init; }
     public required TutorialTuning Tutorial { get; init; }
+
+    public required SoundGroup PlacePiece { get; init; }
+    public required SoundGroup DeselectPiece { get; init; }
+    public required SoundGroup RotatePieceSFX { get; init; }
 
     /// <summary>The stream of piece draws; the scene builder may seed it.</summary>
     public required IRandom Random { get; init; }
@@ -106,6 +113,9 @@ public sealed class DieSpawner : Component
 
     public void SetDifficultySetting(DifficultySetting setting) => _currentDifficultySetting = setting;
 
+    /// <summary>Refreshes the profile from the test tag before every draw; set by the scene.</summary>
+    public DifficultySettingsManager? DifficultySettingsManager { get; set; }
+
     public override void Awake()
     {
         // Game time is not stored: every launch of the app starts counting again.
@@ -125,7 +135,8 @@ public sealed class DieSpawner : Component
 
     public override void Update(float dt)
     {
-        if (GameOverManager.InGameOver) return;
+        // The game clock stands still on the game-over screen and while the settings are open.
+        if (GameOverManager.InGameOver || SettingsManager.ViewingSettings) return;
         GameTime += dt;
         DetectTouches();
         if (!_inGrab) return;
@@ -157,6 +168,7 @@ public sealed class DieSpawner : Component
 
     public DicePiece GenerateRandomPiece()
     {
+        DifficultySettingsManager?.UpdateDifficultyBeforePiecePlacement();
         var rule = SpawnOnePiecesOnly() ? TwoDieRule.Never : SpawnTwoPiecesOnly() ? TwoDieRule.Always : TwoDieRule.Profile;
         return PieceDraw.Next(CurrentDifficultySetting, Random, ScoreManager.Score, GameTime, rule,
             Grid.HasTwoAdjacentSquaresAvailable(), Grid.MaxPieceInGrid);
@@ -179,12 +191,14 @@ public sealed class DieSpawner : Component
         switch (_tutorialNum)
         {
             case 0:
+                KAVAnalytics.Shared.SendEventOnce("cPassTutorialA");
                 Pointer.ActivatePointer();
                 ShowCaption(Tutorial.MatchCaption);
                 _tutorialNum = 1;
                 break;
             case 1:
                 Pointer.ActivateTap();
+                KAVAnalytics.Shared.SendEventOnce("cPassTutorialB");
                 ShowCaption(Tutorial.RotateCaption);
                 _tutorialNum = 2;
                 break;
@@ -213,6 +227,7 @@ public sealed class DieSpawner : Component
         if (_tutorialNum > 1) _rotateCount++;
         if (_rotateCount <= 0) return;
         _tutorialNum = 3;
+        KAVAnalytics.Shared.SendEventOnce("cPassTutorialC");
         ShowCaption(Tutorial.KeepClearCaption);
         KAVSave.SaveBool(HasSeenTutorial, true);
     }
@@ -299,6 +314,7 @@ public sealed class DieSpawner : Component
             var distance = Vector2.Distance(_initTouchPosition, Center);
             if (distance < RotateTouchRadius)
             {
+                Haptics.PlayHaptic(HapticType.Light);
                 _inTouch = true;
                 _canRotate = true;
                 _canGrab = distance < GrabTouchRadius;
@@ -324,7 +340,9 @@ public sealed class DieSpawner : Component
         _inTouch = _canGrab = _inGrab = false;
         if (_canRotate)
         {
+            RotatePieceSFX.PlayNext();
             RotatePiece();
+            Haptics.PlayHaptic(HapticType.Light);
             _canRotate = false;
             return;
         }
@@ -333,6 +351,8 @@ public sealed class DieSpawner : Component
             PiecePlaced();
             return;
         }
+        Haptics.PlayHaptic(HapticType.Light);
+        DeselectPiece.PlayRandom();
         ReturnPiece();
     }
 
@@ -343,6 +363,9 @@ public sealed class DieSpawner : Component
             if (die != null) die.DieRenderer.SortOrder = DicePool.SortOrder;
         _heldDie = _heldDieB = null;
         if (_inTutorial && _tutorialNum == 0) TickTutorial();
+        KAVAnalytics.Shared.SendEventOnce("cPlacePieceFst");
+        Haptics.PlayHaptic(HapticType.Medium);
+        PlacePiece.PlayNext();
         InternalPieceHolder.Transform.LocalPosition = Vector3.Zero;
         SpawnNewPiece();
         // A drop that ended the game has stored "no piece"; the piece drawn after it is shown, never kept,
@@ -387,6 +410,7 @@ public sealed class DieSpawner : Component
     private IEnumerator<Wait> RotatePieceRoutine()
     {
         LogTutorialRotate();
+        KAVAnalytics.Shared.SendEventOnce("cRotatePieceFst");
         var dice = new[] { _heldDie!, _heldDieB! };
         var starts = new[] { dice[0].Transform.LocalPosition, dice[1].Transform.LocalPosition };
         var targets = new[] { IndexPositionToWorldPosition(_heldDieAPos), IndexPositionToWorldPosition(_heldDieBPos) };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kav.Engine;
+using Kav.Toolkit;
 
 namespace Zelbo.Game.Play;
 
@@ -11,6 +12,8 @@ public sealed class GameButton : Component
 {
     public bool IsActive { get; private set; } = true;
     public bool UseAnimation { get; set; } = true;
+    public bool UseSound { get; set; } = true;
+    public bool UseHaptic { get; set; } = true;
     public Puffer? Puffer { get; set; }
 
     /// <summary>The button's actions, run in order when a press completes.</summary>
@@ -38,6 +41,7 @@ public sealed class GameButton : Component
     {
         if (!IsActive) return;
         if (UseAnimation) Puffer?.PuffIn(0f);
+        if (UseSound) SoundManager.PlayButtonSound();
         IsPressed = true;
     }
 
@@ -45,6 +49,7 @@ public sealed class GameButton : Component
     {
         if (!IsActive) return;
         if (UseAnimation) Puffer?.PuffOut(0f);
+        if (UseSound) SoundManager.PlayButtonSound();
         IsPressed = false;
     }
 
@@ -63,5 +68,6 @@ public sealed class GameButton : Component
                 Log.Error($"Button '{SceneObject.Name}' action failed: {e}");
             }
         }
+        if (UseHaptic) Haptics.PlayHaptic(HapticType.Medium);
     }
 }

@@ -102,10 +102,10 @@ public sealed class InputManager : Component
     private int QueryButtons(Vector2 world)
     {
         var found = 0;
-        foreach (var component in Scene.Components)
+        var components = Scene.Components;
+        for (var i = 0; i < components.Count && found < HITBOX_ALLOC_SIZE; i++)
         {
-            if (found == HITBOX_ALLOC_SIZE) break;
-            if (component is GameButton button && button.IsActiveAndEnabled && button.Contains(world)) _hitboxAlloc[found++] = button;
+            if (components[i] is GameButton button && button.IsActiveAndEnabled && button.Contains(world)) _hitboxAlloc[found++] = button;
         }
         return found;
     }

@@ -1,6 +1,8 @@
 using Kav.Engine;
+using Kav.Toolkit;
 using Zelbo.Game.Board;
 using Zelbo.Game.Pieces;
+using Zelbo.Game.Settings;
 
 namespace Zelbo.Game.Play;
 
@@ -28,10 +30,10 @@ public static class PlayObjects
         var caption = captionObject.AddComponent(new TextRenderer
         {
             FontSize = tutorial.CaptionFontSize,
-            Color = tutorial.CaptionColor,
             Bold = true,
             SortOrder = CaptionSortOrder,
         });
+        captionObject.AddComponent(new PaletteSetterText { Text = caption, PaletteColor = PaletteColor.SecondaryText });
 
         var spawner = root.AddComponent(new DieSpawner
         {
@@ -41,6 +43,9 @@ public static class PlayObjects
             Pointer = pointer,
             TutorialText = caption,
             Tutorial = tutorial,
+            PlacePiece = SoundGroup.Load("sounds/place.json"),
+            DeselectPiece = SoundGroup.Load("sounds/deselect.json"),
+            RotatePieceSFX = SoundGroup.Load("sounds/rotate.json"),
             CurrentDifficultySetting = DefaultProfile(),
             Random = random ?? new SeededRandom((ulong)scene.Clock.Wall.UtcNowMillis),
         });
@@ -48,7 +53,7 @@ public static class PlayObjects
         return spawner;
     }
 
-    // Until the difficulty selection by test tag exists, every player gets the default profile.
+    // The difficulty selection replaces it by the test tag's profile before the first draw.
     private static DifficultySetting DefaultProfile()
     {
         var profiles = DifficultyProfiles.LoadAll();

@@ -3,8 +3,8 @@ using Kav.Engine;
 namespace Zelbo.Game.Play;
 
 /// <summary>
-/// Editor values of the first-game tutorial: the captions of its steps, where the caption stands, and the
-/// hand's positions (relative to the piece's home), delays, curves and pop.
+/// Editor values of the first-game tutorial: the captions of its steps, where the caption stands (its colour
+/// follows the palette), and the hand's positions (relative to the piece's home), delays, curves and pop.
 /// </summary>
 public sealed record TutorialTuning(
     string DragCaption,
@@ -13,7 +13,6 @@ public sealed record TutorialTuning(
     string KeepClearCaption,
     TuningPoint CaptionPosition,
     float CaptionFontSize,
-    Color CaptionColor,
     float StartupDelay,
     float PauseTime,
     float MoveTime,
@@ -41,7 +40,6 @@ public sealed record TutorialTuning(
         "Keep the grid clear!",
         new TuningPoint(0f, 3.05f),
         0.4f,
-        Color.FromHex("#3A3F58"),
         0.6f,
         0.35f,
         1.1f,
@@ -69,7 +67,6 @@ public sealed record TutorialTuning(
             if (!(delay >= 0f)) return "hand delays must not be negative";
         if (!CaptionPosition.IsFinite || !TapPosition.IsFinite || !VectorZero.IsFinite || !TargetPosition.IsFinite) return "a position is not finite";
         if (!(CaptionFontSize > 0f) || !(RippleEndSize > 0f)) return "captionFontSize and rippleEndSize must be above 0";
-        if (!(CaptionColor.A > 0f)) return "captionColor is invisible";
         return HandPuff is null ? "handPuff is missing" : HandPuff.Problem("handPuff");
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kav.Engine;
+using Kav.Toolkit;
 
 namespace Zelbo.Game.Score;
 
@@ -9,6 +10,11 @@ public sealed class CounterText : Component
     private int _currentCount;
     private bool _inChange;
     private TimedSequence? _routine;
+    private bool _useSound;
+    private bool _negativeDelta;
+    private int _lastTickValue;
+    private float _tickPitch;
+    private double _lastTickTime;
 
     public required TextRenderer Textbox { get; init; }
 
@@ -22,10 +28,16 @@ public sealed class CounterText : Component
     /// <summary>A new target restarts a running count; otherwise the running count picks the new target up.</summary>
     public bool OverrideInChange { get; init; }
 
+    /// <summary>Ticks while the number rolls, rising in pitch as it climbs; none for a silent counter.</summary>
+    public SoundGroup? CounterTickSound { get; init; }
+    public CounterTickTuning Tick { get; init; } = CounterTickTuning.Default;
+
     public void SetCount(int amount, bool immediate, float delay)
     {
+        _useSound = CounterTickSound != null;
         var old = _currentCount;
         _currentCount = amount;
+        _negativeDelta = amount < old;
         if (immediate)
         {
             Textbox.Text = GetAmountString(amount);
@@ -47,11 +59,15 @@ public sealed class CounterText : Component
         {
             if (delay > 0f) yield return Wait.ForSeconds(delay);
             var t = 0f;
+            _lastTickValue = initialValue;
+            _tickPitch = _negativeDelta ? Tick.MaxPitch : Tick.BasePitch;
+            _lastTickTime = Clock.RealtimeSinceStartup;
             while (t < 1f)
             {
                 var k = Math.Clamp(ChangeCurve.Evaluate(t), 0f, 1f);
                 var value = (int)Math.Round(initialValue + (double)(_currentCount - initialValue) * k, MidpointRounding.ToEven);
                 Textbox.Text = GetAmountString(value);
+                if (_useSound) TickFor(value);
                 t += Clock.DeltaTime / Duration;
                 yield return default;
             }
@@ -61,5 +77,17 @@ public sealed class CounterText : Component
         {
             _inChange = false;
         }
+    }
+
+    /// <summary>One tick when the shown value moved and the last tick is old enough; the pitch walks with the direction.</summary>
+    private void TickFor(int value)
+    {
+        if (value == _lastTickValue || Clock.RealtimeSinceStartup - _lastTickTime <= Tick.MinSoundDifference) return;
+        CounterTickSound!.PlayRandom(Tick.Volume, _tickPitch, Tick.VolumeVariability, 0f);
+        _tickPitch = value > _lastTickValue
+            ? Math.Min(_tickPitch + Tick.PitchIncrease, Tick.MaxPitch)
+            : Math.Max(_tickPitch - Tick.PitchDecrease, Tick.BasePitch);
+        _lastTickValue = value;
+        _lastTickTime = Clock.RealtimeSinceStartup;
     }
 }

@@ -3,10 +3,9 @@ using Zelbo.Game.Play;
 
 namespace Zelbo.Game.Score;
 
-/// <summary>Editor values of the score display and of the award texts.</summary>
+/// <summary>Editor values of the score display and of the award texts (the score's colour follows the palette).</summary>
 public sealed record ScoreLayout
 {
-    public Color ScoreColor { get; init; } = new(0.11f, 0.11f, 0.12f);
     public float ScoreFontSize { get; init; } = 0.9f;
 
     /// <summary>The score's size on the game-over screen.</summary>
@@ -15,6 +14,10 @@ public sealed record ScoreLayout
     public Curve CounterCurve { get; init; } = Curve.EaseInOut();
     public bool Commatize { get; init; } = true;
     public bool OverrideInChange { get; init; }
+
+    /// <summary>The score's tick group under assets; the score ticks only with one.</summary>
+    public string? CounterTickSound { get; init; }
+    public CounterTickTuning CounterTick { get; init; } = CounterTickTuning.Default;
 
     public Color ReasonDisplayColor { get; init; } = new(0.11f, 0.11f, 0.12f);
     public Color ReasonDisplayColorDark { get; init; } = Color.White;
@@ -37,6 +40,8 @@ public sealed record ScoreLayout
         if (!(l.MinDisplayTime >= 0f) || !(l.MaxDisplayTime >= l.MinDisplayTime)) return "display times must satisfy 0 ≤ minDisplayTime ≤ maxDisplayTime";
         if (l.ReasonInitialOffset is not { Length: 2 } || !l.ReasonInitialOffset.All(float.IsFinite)) return "reasonInitialOffset must be two finite numbers";
         if (!float.IsFinite(l.ReasonUpOffset)) return "reasonUpOffset must be finite";
+        if (l.CounterTick is null) return "counterTick is missing";
+        if (l.CounterTick.Problem("counterTick") is { } tick) return tick;
         return l.ReasonPuff is null ? "reasonPuff is missing" : l.ReasonPuff.Problem("reasonPuff");
     }
 }

@@ -2,8 +2,10 @@ using System.Numerics;
 using Kav.Engine;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
+using Kav.Toolkit;
 using Zelbo.Game.Board;
 using Zelbo.Game.Play;
+using Zelbo.Game.Settings;
 
 namespace Zelbo.Game.Score;
 
@@ -118,11 +120,12 @@ public sealed class ScoreManager : Component
     private IEnumerator<Wait> DisplayReason()
     {
         _inDisplay = true;
-        var displayColor = CurrentPalette.IsDark ? Layout.ReasonDisplayColorDark : Layout.ReasonDisplayColor;
+        var displayColor = PaletteManager.CurrentPalette.IsDarkMode ? Layout.ReasonDisplayColorDark : Layout.ReasonDisplayColor;
         ScoreReasonText.Color = displayColor;
         var reasonObject = ScoreReasonText.Transform;
         while (_scoreDisplayStrings.Count > 0)
         {
+            Haptics.PlayHaptic(HapticType.Light);
             var reason = _scoreDisplayStrings.Dequeue();
             ScoreReasonText.Text = reason.ScoreText;
             reasonObject.Position = reason.ScorePosition;

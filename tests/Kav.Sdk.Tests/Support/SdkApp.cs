@@ -1,4 +1,6 @@
+using Kav.Desktop.Analytics;
 using Kav.Desktop.Platform;
+using Kav.Desktop.RemoteConfig;
 using Kav.Engine;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Lifecycle;
@@ -15,12 +17,18 @@ internal sealed class SdkApp : IDisposable
 {
     public static readonly DateTimeOffset DefaultStart = new(2024, 3, 10, 12, 0, 0, TimeSpan.Zero);
 
+    private readonly RemoteConfigOptions? _remoteConfig;
     private DesktopPlatformSession _platform = null!;
+    private EventRecorder? _recorder;
+    private readonly List<string> _log = new();
 
-    public SdkApp(DateTimeOffset? start = null, Action? beforeLaunch = null)
+    /// <param name="remoteConfig">When set, the app supports remote control over the desktop service with these options
+    /// and <see cref="TestUniques.RemoteDefaults"/>; its file is remote-config.json in <see cref="Dir"/> unless they name one.</param>
+    public SdkApp(DateTimeOffset? start = null, Action? beforeLaunch = null, RemoteConfigOptions? remoteConfig = null)
     {
         Dir = Path.Combine(Path.GetTempPath(), "kavsdk-" + Guid.NewGuid().ToString("N"));
         Wall = new FakeClock(start ?? DefaultStart);
+        _remoteConfig = remoteConfig;
         Launch(beforeLaunch);
     }
 
@@ -33,6 +41,25 @@ internal sealed class SdkApp : IDisposable
     public KAVLifecycle Lifecycle => KAVLifecycle.Shared!;
     public KAVAnalytics Analytics => KAVAnalytics.Shared;
     public ref KAVAnalytics.PersistentData Data => ref KAVAnalytics.Shared.Data;
+
+    /// <summary>Every line logged since the app was made, over all its launches.</summary>
+    public IReadOnlyList<string> LogLines
+    {
+        get
+        {
+            lock (_log) return _log.ToList();
+        }
+    }
+
+    /// <summary>The desktop remote-config service of this launch, when the app was made with one.</summary>
+    public DesktopRemoteConfig? RemoteConfig { get; private set; }
+
+    /// <summary>What the remote-config service recorded so far, oldest first.</summary>
+    public IReadOnlyList<EventRow> RemoteConfigEvents()
+    {
+        Assert.True(_recorder!.WaitUntilWritten(TimeSpan.FromSeconds(30)), "the event recorder fell behind");
+        return new EventQuery { Service = DesktopRemoteConfig.ServiceName }.Run(_recorder.DatabasePath);
+    }
 
     public void Restart(TimeSpan away, Action? beforeLaunch = null)
     {
@@ -52,8 +79,21 @@ internal sealed class SdkApp : IDisposable
     {
         ResetStatics();
         _platform = DesktopPlatform.Install(Dir);
+        var inner = Log.Sink;
+        Log.Sink = (level, line) =>
+        {
+            lock (_log) _log.Add(line);
+            inner(level, line);
+        };
         Services = new RecordingServices();
         KAVServices.Install(Services, Services, Services, Services);
+        if (_remoteConfig != null)
+        {
+            Directory.CreateDirectory(Dir);
+            _recorder = new EventRecorder(Path.Combine(Dir, DesktopServices.EventsFileName));
+            RemoteConfig = new DesktopRemoteConfig(_recorder, Dir, _remoteConfig);
+            KAVServices.InstallRemoteConfig(RemoteConfig);
+        }
         if (beforeLaunch != null)
         {
             KAVSave.InitializeBridge();
@@ -63,7 +103,7 @@ internal sealed class SdkApp : IDisposable
         Host = new HeadlessHost(Scene, Wall);
         Services.Now = () => Scene.Clock.RealtimeSinceStartup;
         var sdk = Scene.CreateObject("KAVLifecycle");
-        Uniques = Scene.CreateObject("KAVUniques", sdk).AddComponent<TestUniques>();
+        Uniques = Scene.CreateObject("KAVUniques", sdk).AddComponent(new TestUniques { RemoteControl = _remoteConfig != null });
         sdk.AddComponent<KAVLifecycle>();
     }
 
@@ -71,6 +111,8 @@ internal sealed class SdkApp : IDisposable
     {
         Scene.SetFocus(false);
         Scene.DestroyAll();
+        _recorder?.Dispose();
+        _recorder = null;
         _platform.Dispose();
     }
 
@@ -79,6 +121,7 @@ internal sealed class SdkApp : IDisposable
         KAVSave.ResetForTests();
         KAVLifecycle.ResetForTests();
         KAVAnalytics.ResetForTests();
+        KAVRemoteConfig.ResetForTests();
         KAVUniquesBridge.ResetForTests();
         KAVNativeBridge.ResetForTests();
         MainThreadQueue.ResetForTests();

@@ -1,3 +1,4 @@
+using Kav.Sdk.Analytics;
 using Kav.Sdk.Lifecycle;
 
 namespace Kav.Sdk.Tests.Support;
@@ -9,7 +10,16 @@ internal sealed class TestUniques : KAVUniquesBridge
     public int SessionStarts { get; private set; }
     public List<string> NativeMessages { get; } = new();
 
-    public override bool SUPPORTS_REMOTE_CONTROL => false;
+    /// <summary>The defaults the app hands to remote config: one key of each kind a value is checked against.</summary>
+    public static readonly Dictionary<string, object?> RemoteDefaults = new()
+    {
+        ["variant"] = "blue", ["level_count"] = 3, ["sale_on"] = false,
+    };
+
+    public bool RemoteControl { get; init; }
+    public int RemoteActivations { get; private set; }
+
+    public override bool SUPPORTS_REMOTE_CONTROL => RemoteControl;
     public override object GetPersistentDataStruct() => SessionStarts;
     public override void SaveData() { }
     public override void FinishInit() { }
@@ -19,6 +29,9 @@ internal sealed class TestUniques : KAVUniquesBridge
     public override void FirstSeshSDKsInitialized() { }
     public override void InitUniqueNonAdSDKs() { }
     public override void InitUniqueAdSDKs() { }
+    public override void InitRemoteControl() => KAVRemoteConfig.Shared.InitRemoteConfig(new Dictionary<string, object?>(RemoteDefaults));
+    public override void RemoteControlFetchedAndActivated() => RemoteActivations++;
+    public override bool SetKAVTestTag() => false;
     public override Dictionary<string, object?> UniqueAnalyticsEventParams() => new(AppParams);
     public override Dictionary<string, object?> UniqueAdalytics2EventParams() => new(AppParams);
     public override Dictionary<string, object?> UniqueAFUserProperties() => new();

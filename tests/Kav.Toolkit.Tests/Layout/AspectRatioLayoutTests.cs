@@ -6,14 +6,14 @@ namespace Kav.Toolkit.Tests.Layout;
 public sealed class AspectRatioLayoutTests
 {
     [Theory]
-    // Phones see 6.4 units across; tablets and wide windows 11.4 units high.
-    [InlineData("9:16 phone", 1080, 1920, false, -3.2f, -5.6889f, 3.2f, 5.6889f)]
-    [InlineData("9:16 desktop window", 540, 960, false, -3.2f, -5.6889f, 3.2f, 5.6889f)]
-    [InlineData("9:19.5 phone", 1080, 2340, false, -3.2f, -6.9333f, 3.2f, 6.9333f)]
-    [InlineData("9:21 phone", 1080, 2520, false, -3.2f, -7.4667f, 3.2f, 7.4667f)]
-    [InlineData("exactly the tablet threshold", 1080, 1800, true, -3.42f, -5.7f, 3.42f, 5.7f)]
-    [InlineData("3:4 tablet", 1536, 2048, true, -4.275f, -5.7f, 4.275f, 5.7f)]
-    [InlineData("16:9 desktop window", 1920, 1080, true, -10.1333f, -5.7f, 10.1333f, 5.7f)]
+    // Phones see 6.4 units across; tablets and wide windows 11.4 units high; the view centres 0.25 below the board.
+    [InlineData("9:16 phone", 1080, 1920, false, -3.2f, -5.9389f, 3.2f, 5.4389f)]
+    [InlineData("9:16 desktop window", 540, 960, false, -3.2f, -5.9389f, 3.2f, 5.4389f)]
+    [InlineData("9:19.5 phone", 1080, 2340, false, -3.2f, -7.1833f, 3.2f, 6.6833f)]
+    [InlineData("9:21 phone", 1080, 2520, false, -3.2f, -7.7167f, 3.2f, 7.2167f)]
+    [InlineData("exactly the tablet threshold", 1080, 1800, true, -3.42f, -5.95f, 3.42f, 5.45f)]
+    [InlineData("3:4 tablet", 1536, 2048, true, -4.275f, -5.95f, 4.275f, 5.45f)]
+    [InlineData("16:9 desktop window", 1920, 1080, true, -10.1333f, -5.95f, 10.1333f, 5.45f)]
     public void The_camera_frames_each_screen(string screen, float width, float height, bool tablet, float left, float bottom, float right, float top)
     {
         var f = new LayoutFixture(width, height);
@@ -34,11 +34,11 @@ public sealed class AspectRatioLayoutTests
         var f = new LayoutFixture(540, 960);
         var corner = f.Add(new AspectRatioAligner { Alignment = new ScreenAlignment(new Vector2(1f, 1f), new Vector2(-0.5f, -0.5f)) });
         f.Host.RunFrame();
-        Assert.Equal(new Vector3(2.7f, 5.1889f, 0f), corner.Transform.Position, new Vector3Comparer(1e-3f));
+        Assert.Equal(new Vector3(2.7f, 4.9389f, 0f), corner.Transform.Position, new Vector3Comparer(1e-3f));
 
         f.Camera.ScreenSize = new Vector2(1600, 900);
         f.Host.RunFrame();
-        Assert.Equal(new Vector3(9.6333f, 5.2f, 0f), corner.Transform.Position, new Vector3Comparer(1e-3f));
+        Assert.Equal(new Vector3(9.6333f, 4.95f, 0f), corner.Transform.Position, new Vector3Comparer(1e-3f));
     }
 
     [Fact]
@@ -78,7 +78,8 @@ public sealed class AspectRatioLayoutTests
     {
         var f = new LayoutFixture(1080, 2340, new ScreenInsets(0, 100, 0, 0));
         f.Host.RunFrame();
-        Assert.Equal(100f * 13.8667f / 2340f, f.Camera.Position.Y, 3);
+        var shippedY = AspectRatioLayout.Load().PhoneConfig.CameraY.Evaluate(1080f / 2340f);
+        Assert.Equal(shippedY + 100f * 13.8667f / 2340f, f.Camera.Position.Y, 3);
     }
 
     [Fact]
@@ -114,7 +115,7 @@ public sealed class AspectRatioLayoutTests
             CustomTabletAlignment = new ScreenAlignment(new Vector2(0.5f, 1f), new Vector2(0f, -1f)),
         }, new Vector3(0.75f, 0f, 2f));
         f.Host.RunFrame();
-        Assert.Equal(new Vector3(0.75f, 4.7f, 0f), a.Transform.LocalPosition, new Vector3Comparer(1e-4f));
+        Assert.Equal(new Vector3(0.75f, 4.45f, 0f), a.Transform.LocalPosition, new Vector3Comparer(1e-4f));
     }
 
     [Theory]
@@ -139,7 +140,7 @@ public sealed class AspectRatioLayoutTests
         var f = new LayoutFixture(540, 960);
         var s = f.Add(new AspectRatioSafeArea { Alignment = new SafeAreaAlignment(AlignmentType.BottomLeft, new Vector2(0.5f, 0.25f), new Vector2(0.1f, 0.2f)) });
         f.Host.RunFrame();
-        Assert.Equal(new Vector3(0.1f, -5.6889f + 11.3778f / 4f + 0.2f, 0f), s.Transform.Position, new Vector3Comparer(1e-3f));
+        Assert.Equal(new Vector3(0.1f, -5.9389f + 11.3778f / 4f + 0.2f, 0f), s.Transform.Position, new Vector3Comparer(1e-3f));
     }
 
     [Theory]

@@ -50,8 +50,11 @@ public sealed class SoundGroupTests
 
     [Theory]
     [InlineData("sounds/place.json", 1)]
-    [InlineData("sounds/merge.json", 6)]
-    [InlineData("sounds/six.json", 1)]
+    [InlineData("sounds/deselect.json", 1)]
+    [InlineData("sounds/rotate.json", 1)]
+    [InlineData("sounds/combine.json", 3)]
+    [InlineData("sounds/combo.json", 4)]
+    [InlineData("sounds/tick.json", 1)]
     [InlineData("sounds/game-over.json", 1)]
     [InlineData("sounds/restart.json", 1)]
     [InlineData("sounds/button.json", 1)]
@@ -67,8 +70,9 @@ public sealed class SoundGroupTests
     [Fact]
     public void The_merge_clips_rise_in_pitch_with_the_combo()
     {
-        var group = SoundGroup.Load("sounds/merge.json");
-        var pitches = group.Sounds.Select(c => ZeroCrossings(c.Samples.AsSpan(0, 4000))).ToArray();
+        // Merges play one of the plain clips; each further chain step the next combo clip (the last is the sixes' burst).
+        var clips = SoundGroup.Load("sounds/combine.json").Sounds.Concat(SoundGroup.Load("sounds/combo.json").Sounds.SkipLast(1));
+        var pitches = clips.Select(c => ZeroCrossings(c.Samples.AsSpan(0, 4000))).ToArray();
         Assert.Equal(pitches.OrderBy(p => p), pitches);
         Assert.Equal(pitches.Length, pitches.Distinct().Count());
     }

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using Kav.Desktop.RemoteConfig;
+using Kav.Sdk.Services;
 using Zelbo.Desktop.Cli;
 
 namespace Zelbo.Desktop.Tests.Cli;
@@ -32,6 +34,22 @@ public class PlayArgumentsTests
     [InlineData("--geo 1a", "two-letter country code")]
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--unknown", "--unknown")]
+    [InlineData("--autoplay --autoplay-heuristic C", "--autoplay-heuristic takes A or B")]
+    [InlineData("--autoplay --autoplay-speed 0", "--autoplay-speed takes a number from")]
+    [InlineData("--autoplay-speed 2", "--autoplay-speed needs --autoplay")]
+    [InlineData("--autoplay-heuristic B", "--autoplay-heuristic needs --autoplay")]
+    [InlineData("--autoplay --stats", "--stats measures headless autoplay")]
+    [InlineData("--autoplay --headless", "--headless needs --frames N (or --autoplay-games N)")]
+    [InlineData("--autoplay --headless --frames 9 --autoplay-speed 2", "headless autoplay runs as fast as the frames allow")]
+    [InlineData("--autoplay-games 3 --screenshot /tmp/a.png --exit-after-frames 5", "an --autoplay-games run ends when its games do")]
+    [InlineData("--autoplay-games 3 --exit-after-frames 5", "leave out --exit-after-frames")]
+    [InlineData("--autoplay-games 3 --headless --frames 9", "leave out --frames")]
+    [InlineData("--autoplay-games 0", "--autoplay-games takes a number of games, at least 1")]
+    [InlineData("--remote-config-fail maybe", "--remote-config-fail takes Error, Throttled or Invalid")]
+    [InlineData("--remote-config-fail 1", "--remote-config-fail takes Error, Throttled or Invalid")]
+    [InlineData("--remote-config-delay -1", "--remote-config-delay takes seconds from 0 to 600")]
+    [InlineData("--remote-config-delay soon", "--remote-config-delay takes seconds")]
+    [InlineData("--remote-config", "--remote-config")]
     public void Bad_combinations_are_usage_errors(string args, string expected)
     {
         var (result, _) = Parse(args.Split(' '));
@@ -50,7 +68,36 @@ public class PlayArgumentsTests
         Assert.False(options.Headless);
         Assert.Null(options.Screenshot);
         Assert.Null(options.ExitAfterFrames);
+        Assert.Null(options.Autoplay);
         Assert.Equal(Kav.Desktop.Platform.DesktopPlatform.DefaultDataDir, options.DataDir);
+    }
+
+    [Theory]
+    [InlineData("--autoplay --screenshot /tmp/a.png --exit-after-frames 400", false, 1f, null, false)]
+    [InlineData("--autoplay --autoplay-speed 2.5 --autoplay-heuristic b", true, 2.5f, null, false)]
+    [InlineData("--autoplay-games 20 --headless --stats", false, 1f, 20, true)]
+    [InlineData("--autoplay --headless --frames 600 --autoplay-heuristic A", false, 1f, null, false)]
+    public void Autoplay_flags_parse_to_their_values(string args, bool heuristicB, float speed, int? games, bool stats)
+    {
+        var (result, options) = Parse(args.Split(' '));
+
+        Assert.Empty(result.Errors);
+        Assert.Equal(new AutoplayOptions(heuristicB, speed, games, stats), options?.Autoplay);
+    }
+
+    [Theory]
+    [InlineData("", null, null, null)]
+    [InlineData("--remote-config rc/values.json --remote-config-delay 0.25", "rc/values.json", null, 0.25)]
+    [InlineData("--remote-config-fail --headless --frames 9", null, FetchFailureReason.Error, null)]
+    [InlineData("--remote-config-fail throttled", null, FetchFailureReason.Throttled, null)]
+    public void Remote_config_flags_parse_to_their_values(string args, string? file, FetchFailureReason? fail, double? delaySeconds)
+    {
+        var (result, options) = Parse(args.Length == 0 ? [] : args.Split(' '));
+
+        Assert.Empty(result.Errors);
+        var expected = new RemoteConfigOptions(file == null ? null : Path.GetFullPath(file), fail,
+            delaySeconds is { } seconds ? TimeSpan.FromSeconds(seconds) : null);
+        Assert.Equal(expected, options?.RemoteConfig);
     }
 
     [Theory]

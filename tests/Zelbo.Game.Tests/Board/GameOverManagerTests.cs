@@ -2,6 +2,7 @@ using Kav.Engine;
 using Kav.Sdk.Storage;
 using Zelbo.Game.Board;
 using Zelbo.Game.Score;
+using Zelbo.Game.Settings;
 using static Zelbo.Game.Tests.GameFixture;
 
 namespace Zelbo.Game.Tests.Board;
@@ -56,7 +57,7 @@ public sealed class GameOverManagerTests : IDisposable
     [Fact]
     public void With_the_dark_palette_the_panel_fades_to_its_dark_colour()
     {
-        CurrentPalette.IsDark = true;
+        KAVSave.SaveBool(SettingsManager.DarkModeKey, true);
         EndGame();
         _game.RunSeconds(Manager.AnimateDuration + 0.05);
         Assert.Equal(Manager.TargetDarkPanelColor, Manager.PanelBG.Color);

@@ -70,4 +70,32 @@ public sealed class BotWatchSceneTests : IDisposable
         Assert.Null(BOTResultLine.Check(lines[0], all[0]));
         Assert.Null(BOTResultLine.Check(lines[1], all[1]));
     }
+
+    [Fact]
+    public void A_scene_built_to_start_the_watched_batch_plays_from_the_first_frame()
+    {
+        var wall = new FakeClock(0);
+        var scene = new Scene(wall);
+        var runner = BotWatchScene.Build(scene, _dir, startWatchedBatch: true);
+        var host = new HeadlessHost(scene, wall);
+        host.RunFrames(3);
+        Assert.True(runner.InRoutine);
+        Assert.Equal(3, runner.Bot.CurrentMoves);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 1000)]
+    [InlineData(1280, 720)]
+    public void Every_window_shape_shows_the_board_score_and_help_whole(int width, int height)
+    {
+        var wall = new FakeClock(0);
+        var scene = new Scene(wall);
+        scene.Camera.ScreenSize = new System.Numerics.Vector2(width, height);
+        BotWatchScene.Build(scene, _dir);
+        new HeadlessHost(scene, wall).RunFrame();
+        Assert.True(scene.Camera.WorldWidth >= BotWatchScene.ViewSize.X - 1e-4f);
+        Assert.True(scene.Camera.WorldHeight >= BotWatchScene.ViewSize.Y - 1e-4f);
+        Assert.True(MathF.Min(scene.Camera.WorldWidth - BotWatchScene.ViewSize.X, scene.Camera.WorldHeight - BotWatchScene.ViewSize.Y) < 1e-4f);
+    }
 }

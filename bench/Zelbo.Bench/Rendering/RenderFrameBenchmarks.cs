@@ -1,0 +1,104 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Kav.Desktop.Analytics;
+using Kav.Desktop.Platform;
+using Kav.Engine;
+using Kav.Sdk.Storage;
+using Raylib_cs;
+using Zelbo.Desktop.Rendering;
+using Zelbo.Game;
+using Zelbo.Game.Board;
+using Zelbo.Game.Play;
+using Zelbo.Game.Score;
+
+namespace Zelbo.Bench.Rendering;
+
+/// <summary>
+/// A busy board (22 dice, a held pair, a four-digit score) one frame at a time: the headless frame (baseline)
+/// against the same frame drawn in a 540 × 960 window and swapped. Each iteration is one frame, so the
+/// median and P99 columns are frame times. Needs a display: run under xvfb-run.
+/// </summary>
+[Config(typeof(FrameConfig))]
+public class RenderFrameBenchmarks
+{
+    public const int Width = 540;
+    public const int Height = 960;
+
+    // No three equal dice touch, so the loaded board stays as it is; a six and three holes for variety.
+    private const string BusyBoard = "123453!512516342345!4!123";
+
+    // Made once per process: both benchmarks run in it, and the save store's bridge opens only once.
+    private static string _dir = "";
+    private static DesktopPlatformSession? _platform;
+    private static EventRecorder? _recorder;
+    private static HeadlessHost? _host;
+    private static SceneRenderer? _renderer;
+
+    private sealed class FrameConfig : ManualConfig
+    {
+        public FrameConfig()
+        {
+            // The window and its GL context belong to this process, so the frames must be measured in it.
+            AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance)
+                .WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(60).WithIterationCount(400));
+            AddColumn(new PercentileColumn(50), new PercentileColumn(99));
+        }
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        if (_host != null) return;
+        _dir = Path.Combine(Path.GetTempPath(), "bench-render-" + Guid.NewGuid().ToString("N"));
+        _platform = DesktopPlatform.Install(_dir);
+        Log.Sink = (_, _) => { };
+        _recorder = DesktopServices.Install(_dir, launchLinks: false);
+        KAVSave.InitializeBridge();
+        KAVSave.SaveBool(DieSpawner.HasSeenTutorial, true);
+        KAVSave.SaveBool(GameOverManager.NeverPlayedKey, false);
+        KAVSave.SaveString(GridManager.GridKey, BusyBoard);
+        KAVSave.SaveString(DieSpawner.CurrentPieceKey, "45");
+        KAVSave.SaveInt(ScoreManager.CurrentScoreSaveKey, 4820);
+
+        var wall = new FakeClock(new DateTimeOffset(2024, 3, 10, 12, 0, 0, TimeSpan.Zero));
+        var scene = new Scene(wall);
+        scene.Camera.ScreenSize = new Vector2(Width, Height);
+        ZelboScene.Build(scene);
+        _host = new HeadlessHost(scene, wall);
+        _host.RunSeconds(2);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Zelbo render benchmark");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("No window: run the render benchmark under xvfb-run.");
+        // Unpaced: the swap returns as soon as the frame is out, so the time is the frame's own cost.
+        Raylib.SetTargetFPS(0);
+        _renderer = new SceneRenderer();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => TearDown();
+    }
+
+    private static void TearDown()
+    {
+        _renderer?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        _host?.Scene.SetFocus(false);
+        _host?.Scene.DestroyAll();
+        _recorder?.Dispose();
+        _platform?.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void HeadlessFrame() => _host!.RunFrame();
+
+    [Benchmark]
+    public void RenderedFrame()
+    {
+        _host!.RunFrame();
+        Raylib.BeginDrawing();
+        _renderer!.Draw(_host.Scene, Vector2.Zero);
+        Raylib.EndDrawing();
+    }
+}

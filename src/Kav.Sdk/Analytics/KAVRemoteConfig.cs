@@ -1,0 +1,255 @@
+using System.Globalization;
+using System.Text.Json;
+using Kav.Engine;
+using Kav.Sdk.Lifecycle;
+using Kav.Sdk.Services;
+using Kav.Sdk.Storage;
+using Kav.Sdk.Utilities;
+
+namespace Kav.Sdk.Analytics;
+
+/// <summary>
+/// Remote config for the SDK: installs the app's defaults, fetches the server values once, activates them,
+/// reports the outcome as analytics events and then lets the app re-derive what depends on remote values.
+/// Every completion arrives on the main thread.
+/// </summary>
+public sealed class KAVRemoteConfig : Component
+{
+    public const string HasLoadedBeforeKey = "RC_hasLoadedBefore";
+    public const long DebugMinimumFetchIntervalMillis = 90_000;
+    public const long MinimumFetchIntervalMillis = 900_000;
+
+    private const long FetchInProgressBlockMillis = 10_000;
+    private static readonly string Stars = new('*', 40);
+    private static readonly JsonSerializerOptions CompactJson = new();
+
+    private static bool _isInitialized;
+    private static KAVRemoteConfig? _shared;
+
+    public Action? delFetchAndActivateComplete;
+    public int requests;
+    public bool fetchInProgress;
+    public long latestFetchStartTimestamp;
+    public long latestFetchCompleteTimestamp;
+    public double latestFetchDuration = -1;
+    public Dictionary<string, object?> specifiedDefaults = new(StringComparer.Ordinal);
+    public IRemoteConfigService? rcDefaultInstance;
+    public bool rcConfiguredAndReady;
+
+    /// <summary>Created on first use on the lifecycle's object.</summary>
+    public static KAVRemoteConfig Shared => _shared ??= KAVLifecycle.CreateHelper<KAVRemoteConfig>();
+
+    internal static void ResetForTests()
+    {
+        _shared = null;
+        _isInitialized = false;
+    }
+
+    public override void OnDestroy()
+    {
+        if (_shared != this)
+            return;
+        _shared = null;
+        _isInitialized = false;
+    }
+
+    private IRemoteConfigService Instance => rcDefaultInstance ?? KAVServices.RemoteConfig;
+
+    public void Init()
+    {
+        if (_isInitialized)
+            return;
+        KAVDebug.LogC("Init");
+        _isInitialized = true;
+        fetchInProgress = false;
+        requests = 0;
+        latestFetchDuration = -1;
+        latestFetchStartTimestamp = 0;
+    }
+
+    public void InitRemoteConfig(Dictionary<string, object?> defaultsDict)
+    {
+        KAVDebug.LogC("initRemoteConfig(" + JsonSerializer.Serialize(defaultsDict, CompactJson) + ")");
+        rcDefaultInstance = KAVServices.RemoteConfig;
+        rcDefaultInstance.SetConfigSettings(0, KAVDebug.SHOW_DEBUG_LOGS ? DebugMinimumFetchIntervalMillis : MinimumFetchIntervalMillis);
+        KAVDebug.LogC("Setting defaults to Provided Dictionary");
+        rcDefaultInstance.SetDefaultsAsync(defaultsDict, DefaultsInstalled);
+        specifiedDefaults = defaultsDict;
+        LogConfigValues();
+        FetchAndActivateServerValues();
+    }
+
+    private void DefaultsInstalled(ServiceTaskResult result)
+    {
+        var eventParams = ServiceEventParams();
+        switch (result.Outcome)
+        {
+            case ServiceTaskOutcome.Canceled:
+                KAVDebug.LogC("SetDefaultsAsync Task canceled.");
+                KAVAnalytics.Shared.SendEvent("cRCSetDefsExcCanc");
+                break;
+            case ServiceTaskOutcome.Faulted:
+                var message = result.ErrorMessage ?? "No error";
+                KAVDebug.LogC("SetDefaultsAsync Task encountered an error: " + message);
+                eventParams["cDetails"] = message;
+                KAVAnalytics.Shared.SendAFEvent("cRCSetDefsExcErr", eventParams);
+                break;
+            default:
+                KAVDebug.LogC("SetDefaultsAsync Task completed successfully!");
+                KAVDebug.LogC("RemoteConfig configured and ready!");
+                rcConfiguredAndReady = true;
+                break;
+        }
+    }
+
+    public void FetchAndActivateServerValues()
+    {
+        KAVDebug.LogC("FetchDataAsync()");
+        var now = KAVUtilities.NOW_MILLI;
+        if (fetchInProgress && now - latestFetchStartTimestamp < FetchInProgressBlockMillis)
+        {
+            KAVDebug.LogC("fetch already in progress and hasn't had 10s to finish. Returning.");
+            return;
+        }
+        fetchInProgress = true;
+        latestFetchStartTimestamp = now;
+        requests += 1;
+        Instance.FetchAsync(FetchCompleted);
+    }
+
+    private void FetchCompleted(ServiceTaskResult result)
+    {
+        KAVDebug.LogC(result.Outcome switch
+        {
+            ServiceTaskOutcome.Canceled => "Fetch Task canceled.",
+            ServiceTaskOutcome.Faulted => "Fetch Task encountered an error: " + (result.ErrorMessage ?? "No error"),
+            _ => "Fetch Task completed successfully!",
+        });
+        fetchInProgress = false;
+        latestFetchCompleteTimestamp = KAVUtilities.NOW_MILLI;
+        latestFetchDuration = (latestFetchCompleteTimestamp - latestFetchStartTimestamp) / 1000.0;
+
+        var eventParams = ServiceEventParams();
+        eventParams["cSecondsToLoad"] = latestFetchDuration;
+        eventParams["cRequestNumSinceLaunch"] = requests;
+
+        var info = Instance.Info;
+        if (info.LastFetchStatus != LastFetchStatus.Success)
+        {
+            var details = info.LastFetchStatus switch
+            {
+                LastFetchStatus.Failure => "LastFetchStatus.Failure: " + info.LastFetchFailureReason,
+                LastFetchStatus.Pending => "LastFetchStatus.Pending: The most recent fetch is still in progress.",
+                _ => "NA",
+            };
+            KAVDebug.LogC("FetchAndActivateServerValues had error: " + details);
+            eventParams["cDetails"] = details;
+            var analytics = KAVAnalytics.Shared;
+            analytics.SendFirebaseRoutine("cRemoteConfigFailedToLoad", eventParams);
+            analytics.SendAFEvent("cRemoteConfigFailedToLoad", eventParams);
+            LogConfigValues();
+            return;
+        }
+
+        KAVDebug.LogC(string.Format(CultureInfo.InvariantCulture, "Config fetched from server or local storage! Fetch Duration: {0} sec, info.FetchTime: {1}",
+            latestFetchDuration, DateTimeOffset.FromUnixTimeMilliseconds(info.FetchTimeMillis).UtcDateTime.ToString("u", CultureInfo.InvariantCulture)));
+        Instance.ActivateAsync((activation, activatedNew) => Activated(activation, activatedNew, eventParams));
+        LogConfigValues();
+    }
+
+    private void Activated(ServiceTaskResult result, bool activatedNew, Dictionary<string, object?> eventParams)
+    {
+        switch (result.Outcome)
+        {
+            case ServiceTaskOutcome.Canceled:
+                KAVDebug.LogC("Activate Task canceled.");
+                break;
+            case ServiceTaskOutcome.Faulted:
+                KAVDebug.LogC("Activate Task encountered an error: " + (result.ErrorMessage ?? "No error"));
+                break;
+            case ServiceTaskOutcome.Completed when activatedNew:
+                KAVDebug.LogC("server config activated");
+                var eventName = "cRemoteConfigLoadedNotFirst";
+                if (!KAVSave.LoadBool(HasLoadedBeforeKey, false))
+                {
+                    KAVSave.SaveBool(HasLoadedBeforeKey, true);
+                    eventName = "cRemoteConfigLoadedFirst";
+                }
+                var analytics = KAVAnalytics.Shared;
+                analytics.SendFirebaseRoutine(eventName, eventParams);
+                analytics.SendAFEvent(eventName, eventParams);
+                analytics.SendEventOncePerVC("cFOVRemoteConfigLoaded");
+                KAVUniquesBridge.Shared!.RemoteControlFetchedAndActivated();
+                break;
+            default:
+                KAVDebug.LogC("server config already been previously activated");
+                KAVUniquesBridge.Shared!.RemoteControlFetchedAndActivated();
+                break;
+        }
+        delFetchAndActivateComplete?.Invoke();
+    }
+
+    public void LogConfigValues()
+    {
+        if (!KAVDebug.SHOW_DEBUG_LOGS)
+            return;
+        KAVDebug.LogC(Stars);
+        KAVDebug.LogC("       ----- App Defaults -----");
+        foreach (var (key, value) in specifiedDefaults)
+            KAVDebug.LogC(key + ": " + DefaultText(value));
+        KAVDebug.LogC("      ----- ACTIVE VALUES -----");
+        foreach (var key in specifiedDefaults.Keys)
+            KAVDebug.LogC(key + ": " + Instance.GetValue(key).StringValue);
+        KAVDebug.LogC(Stars);
+    }
+
+    /// <summary>The active text of a key, checked against the type of its default.</summary>
+    public string GetString(string key) => GetString(key, null, null);
+
+    /// <summary>
+    /// The active text of a key. A server value that does not fit the key's default (a number or a flag
+    /// expected, an empty text for a key with a default) or that <paramref name="accept"/> refuses is logged and
+    /// replaced by the app default of that key alone, so one odd value never breaks the rest.
+    /// </summary>
+    /// <param name="expectation">What an acceptable value is, for the log line.</param>
+    public string GetString(string key, Func<string, bool>? accept, string? expectation)
+    {
+        var value = Instance.GetValue(key);
+        if (value.Source != RemoteValueSource.Remote)
+            return value.StringValue;
+        specifiedDefaults.TryGetValue(key, out var fallback);
+        var problem = ProblemOf(value.StringValue, fallback)
+            ?? (accept == null || accept(value.StringValue) ? null : "is not " + (expectation ?? "an accepted value"));
+        if (problem == null)
+            return value.StringValue;
+        var fallbackText = DefaultText(fallback);
+        Log.Warn($"Remote config value '{value.StringValue}' of \"{key}\" {problem}; the app default '{fallbackText}' is used for this key.");
+        return fallbackText;
+    }
+
+    private static string? ProblemOf(string text, object? fallback) => fallback switch
+    {
+        int or long or float or double or decimal when !double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _) =>
+            "is not a number",
+        bool when !bool.TryParse(text, out _) => "is not true or false",
+        string s when s.Length > 0 && text.Trim().Length == 0 => "is empty",
+        _ => null,
+    };
+
+    private static string DefaultText(object? value) => value switch
+    {
+        null => string.Empty,
+        bool b => b ? "true" : "false",
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty,
+    };
+
+    private static Dictionary<string, object?> ServiceEventParams()
+    {
+        var eventParams = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var (key, value) in KAVAnalytics.Shared.KAVAnalyticsEventParams())
+            eventParams[key] = value;
+        foreach (var (key, value) in KAVUniquesBridge.Shared!.UniqueAdalytics2EventParams())
+            eventParams[key] = value;
+        return eventParams;
+    }
+}

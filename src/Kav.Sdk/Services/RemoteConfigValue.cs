@@ -1,0 +1,3 @@
+namespace Kav.Sdk.Services;
+
+public readonly record struct RemoteConfigValue(string StringValue, RemoteValueSource Source);

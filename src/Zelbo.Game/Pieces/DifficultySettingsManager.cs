@@ -1,0 +1,180 @@
+using Kav.Engine;
+using Kav.Sdk.Analytics;
+using Kav.Sdk.Services;
+using Kav.Sdk.Storage;
+using Zelbo.Game.Board;
+using Zelbo.Game.Play;
+
+namespace Zelbo.Game.Pieces;
+
+/// <summary>
+/// Picks the spawner's difficulty profile from the player's test tag: at creation and again before every piece,
+/// so a tag changed by remote config applies from the next piece on. In developer mode the stored, hand-picked
+/// profile stays and a developer key cycles through the profiles.
+/// </summary>
+public sealed class DifficultySettingsManager : Component
+{
+    public const string CurrentDifficultySchemaKey = "CurrentDifficultySchema";
+    public const string HardModeKey_Old = "ZBHardKey";
+    public const string DevModeKey = "isDevModeEnabled";
+
+    /// <summary>The developer control that cycles the profiles.</summary>
+    public const char CycleDevModeKey = 'D';
+
+    public const string ProfileUserProperty = "DIFFICULTY_PROFILE";
+    public const string DevOverrideUserProperty = "DIFFICULTY_DEV_OVERRIDE";
+
+    private DifficultySetting? _reported;
+    private bool _reportedDevMode;
+
+    /// <summary>The profiles in index order; the last one answers tags that match none.</summary>
+    public required IReadOnlyList<DifficultySetting> DifficultySettings { get; init; }
+
+    public required DieSpawner Spawner { get; init; }
+
+    /// <summary>Shown only in developer mode.</summary>
+    public required TextRenderer DevModeTextbox { get; init; }
+
+    /// <summary>The index of the active profile as stored; −1 before the first choice.</summary>
+    public static int CurrentDifficulty => StoredValue.Load(CurrentDifficultySchemaKey, -1, KAVSave.LoadInt, _ => null);
+
+    private static bool IsDevModeEnabled => StoredValue.Load(DevModeKey, false, KAVSave.LoadBool, _ => null);
+
+    private static string TestTag => KAVAnalytics.Shared.Data.kavTestTag ?? string.Empty;
+
+    public override void Awake()
+    {
+        if (DifficultySettings.Count == 0)
+            throw new InvalidOperationException("The difficulty selection needs at least one profile.");
+        CheckToEnableDevTextbox();
+        LoadCurrentDifficulty();
+    }
+
+    public override void Update(float dt)
+    {
+        if (Scene.Keys.WasPressed(CycleDevModeKey))
+            CycleDifficultyDevMode();
+    }
+
+    public void UpdateDifficultyBeforePiecePlacement()
+    {
+        var devMode = IsDevModeEnabled;
+        KAVDebug.LogC(string.Format("UpdateDifficultyBeforePiecePlacement() Start. isDevModeEnabled: {0}", devMode));
+        if (devMode)
+            return;
+        var setting = GetDifficultySettingFromTestTag(out var index);
+        SetDifficulty(setting);
+        Store(index);
+        KAVDebug.LogC(string.Format("UpdateDifficultyBeforePiecePlacement() end. targetSetting: {0} targetKey: {1} kavTestTag: {2}",
+            setting.DevModeName, index, TestTag));
+    }
+
+    public void CycleDifficultyDevMode()
+    {
+        if (!IsDevModeEnabled)
+            return;
+        var next = (CurrentDifficulty + 1) % DifficultySettings.Count;
+        // A stored index below −1 would give a negative remainder.
+        if (next < 0)
+            next = 0;
+        SetDifficulty(DifficultySettings[next]);
+        Store(next);
+    }
+
+    private void CheckToEnableDevTextbox() => DevModeTextbox.Visible = IsDevModeEnabled;
+
+    private void LoadCurrentDifficulty()
+    {
+        if (CurrentDifficulty == -1)
+        {
+            InitialLoad();
+            return;
+        }
+        int index;
+        if (IsDevModeEnabled)
+        {
+            index = StoredDevModeIndex();
+            SetDifficulty(DifficultySettings[index]);
+        }
+        else
+        {
+            SetDifficulty(GetDifficultySettingFromTestTag(out index));
+        }
+        Store(index);
+    }
+
+    /// <summary>The hand-picked index; one outside the profile list (never written by the game) falls back to the last profile.</summary>
+    private int StoredDevModeIndex()
+    {
+        var last = DifficultySettings.Count - 1;
+        var index = StoredValue.Load(CurrentDifficultySchemaKey, last, KAVSave.LoadInt, _ => null);
+        if (index >= 0 && index <= last)
+            return index;
+        Log.Warn($"Stored \"{CurrentDifficultySchemaKey}\" {index} names no difficulty profile (0–{last}); the last profile is used.");
+        return last;
+    }
+
+    private void InitialLoad()
+    {
+        var tag = TestTag;
+        int index;
+        if (tag.Contains(",vb01,", StringComparison.Ordinal) && DifficultySettings.Count >= 2)
+        {
+            var hard = KAVSave.KeyExists(HardModeKey_Old)
+                ? StoredValue.Load(HardModeKey_Old, false, KAVSave.LoadBool, _ => null)
+                : tag.Contains(",pd02,", StringComparison.Ordinal);
+            index = hard ? 1 : 0;
+            SetDifficulty(DifficultySettings[index]);
+        }
+        else
+        {
+            SetDifficulty(GetDifficultySettingFromTestTag(out index));
+        }
+        Store(index);
+    }
+
+    private static void Store(int index) => KAVSave.SaveInt(CurrentDifficultySchemaKey, index);
+
+    private void SetDifficulty(DifficultySetting setting)
+    {
+        Spawner.SetDifficultySetting(setting);
+        DevModeTextbox.Text = "Current Difficulty: " + setting.DevModeName;
+        ReportIfChanged(setting);
+    }
+
+    /// <summary>The first profile whose marker the test tag contains; without one, the last profile (the tag is left as it is).</summary>
+    public DifficultySetting GetDifficultySettingFromTestTag(out int saveKeyRef)
+    {
+        var tag = TestTag;
+        for (var i = 0; i < DifficultySettings.Count; i++)
+        {
+            if (!tag.Contains(DifficultySettings[i].TestTagKey, StringComparison.Ordinal))
+                continue;
+            saveKeyRef = i;
+            return DifficultySettings[i];
+        }
+        saveKeyRef = DifficultySettings.Count - 1;
+        var fallback = DifficultySettings[saveKeyRef];
+        Log.Error("KAV [Safe Warning] - No match between difficulty possibilities and testTag! Setting automatically to " + fallback.TestTagKey
+            + ". [TEST TAG REMAINS UNCHANGED, which makes unassigned ,pd, users play the difficulty ,pd05, but not log to it.]");
+        return fallback;
+    }
+
+    /// <summary>
+    /// Makes the active profile visible to designers: one log line and two user properties whenever the profile or
+    /// the developer override changes, not on every piece.
+    /// </summary>
+    private void ReportIfChanged(DifficultySetting setting)
+    {
+        var devMode = IsDevModeEnabled;
+        if (ReferenceEquals(setting, _reported) && devMode == _reportedDevMode)
+            return;
+        _reported = setting;
+        _reportedDevMode = devMode;
+        Log.Info($"Difficulty profile {setting.DevModeName} ({setting.TestTagKey}) is active; test tag '{TestTag}', developer override "
+            + (devMode ? "on (hand-picked profile kept)" : "off"));
+        var firebase = KAVServices.Firebase;
+        firebase.SetUserProperty(ProfileUserProperty, setting.TestTagKey.Trim(','));
+        firebase.SetUserProperty(DevOverrideUserProperty, devMode ? "YES" : "NO");
+    }
+}

@@ -1,0 +1,48 @@
+using Kav.Engine;
+
+namespace Zelbo.Game;
+
+/// <summary>
+/// Editor values of the play screen's layout: where the score and the held piece stand as curves over the
+/// screen's aspect ratio (taller phones spread them apart), the bottom bar above the safe area's bottom,
+/// the bar's buttons and the settings panel's captions.
+/// </summary>
+public sealed record PlayScreenLayout
+{
+    public const string AssetPath = "layout/play-screen.json";
+
+    public Curve ScoreY { get; init; } = Curve.Linear(0.4286f, 5.5f, 0.5625f, 4.35f);
+    public Curve SpawnerY { get; init; } = Curve.Linear(0.4286f, -4.55f, 0.5625f, -3.85f);
+
+    /// <summary>Height of the bottom bar's centre above the safe area's bottom edge, in world units.</summary>
+    public float BottomBarOffset { get; init; } = 0.6f;
+
+    /// <summary>Distance of each bar button's centre from the middle of the screen.</summary>
+    public float BarButtonX { get; init; } = 1.4f;
+    public float[] BarButtonSize { get; init; } = [2.3f, 0.72f];
+    public float BarButtonFontSize { get; init; } = 0.32f;
+    public string SettingsCaption { get; init; } = "Settings";
+
+    public string SettingsTitle { get; init; } = "Settings";
+    public string SoundCaption { get; init; } = "Sound";
+    public string HapticsCaption { get; init; } = "Haptics";
+    public string DarkModeCaption { get; init; } = "Dark mode";
+    public string DoneCaption { get; init; } = "Done";
+
+    /// <summary>Opacity of the veil over the board while the settings are open, per palette.</summary>
+    public float VeilLightAlpha { get; init; } = 0.85f;
+    public float VeilDarkAlpha { get; init; } = 0.8f;
+
+    public static PlayScreenLayout Load() => AssetLoader.Load(AssetPath, () => new PlayScreenLayout(), Problem);
+
+    public static string? Problem(PlayScreenLayout l)
+    {
+        if (l.ScoreY is null || l.ScoreY.Keys.Count == 0 || l.SpawnerY is null || l.SpawnerY.Keys.Count == 0) return "scoreY and spawnerY need at least one key";
+        if (l.BarButtonSize is not { Length: 2 } || !l.BarButtonSize.All(v => v > 0f)) return "barButtonSize must be two sizes above 0";
+        if (!(l.BarButtonFontSize > 0f) || !float.IsFinite(l.BottomBarOffset) || !float.IsFinite(l.BarButtonX)) return "bar offsets and font size must be finite, the font size above 0";
+        string?[] texts = [l.SettingsCaption, l.SettingsTitle, l.SoundCaption, l.HapticsCaption, l.DarkModeCaption, l.DoneCaption];
+        if (texts.Any(string.IsNullOrWhiteSpace)) return "captions must not be empty";
+        if (l.VeilLightAlpha is < 0f or > 1f || l.VeilDarkAlpha is < 0f or > 1f) return "veil alphas must be within 0–1";
+        return null;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Text.Json.Serialization;
+using Kav.Engine;
+using Zelbo.Game.Board;
+
+namespace Zelbo.Game.Settings;
+
+/// <summary>
+/// One colour palette (light or dark) as stored under assets/palettes: its colours, the board's look and the
+/// dice asset it uses, whose looks are loaded with it.
+/// </summary>
+public sealed record Palette
+{
+    public const string LightPath = "palettes/light.json";
+    public const string DarkPath = "palettes/dark.json";
+
+    public bool IsDarkMode { get; init; }
+
+    /// <summary>The dice asset (under assets) of this palette.</summary>
+    public string DiceAsset { get; init; } = ZelboScene.LightDicePath;
+
+    [JsonIgnore]
+    public DieDisplaySettings DieDisplaySettings { get; init; } = DieDisplaySettings.Plain;
+
+    public GridTexture GridTexture { get; init; } = new();
+    public Color BackgroundColor { get; init; }
+    public Color BlueColor { get; init; }
+    public Color SelectionColor { get; init; }
+    public Color TextColor { get; init; }
+    public Color SurfaceColor { get; init; }
+    public Color SecondaryTextColor { get; init; }
+    public Color ButtonTextColor { get; init; }
+    public Color SwitchOffColor { get; init; }
+
+    /// <summary>Built-in light palette, used when its file is broken.</summary>
+    public static Palette Light { get; } = new()
+    {
+        BackgroundColor = Color.FromHex("#F2F2F7"), BlueColor = Color.FromHex("#0062CC"), SelectionColor = Color.FromHex("#007AFF"),
+        TextColor = Color.FromHex("#1C1C1E"), SurfaceColor = Color.White, SecondaryTextColor = Color.FromHex("#545458"),
+        ButtonTextColor = Color.White, SwitchOffColor = Color.FromHex("#C7C7CC"),
+        GridTexture = new GridTexture { BackdropColor = Color.FromHex("#C7C7CC"), CellColor = Color.FromHex("#E5E5EA") },
+    };
+
+    /// <summary>Built-in dark palette, used when its file is broken.</summary>
+    public static Palette Dark { get; } = new()
+    {
+        IsDarkMode = true, DiceAsset = "dice/dark.json",
+        BackgroundColor = Color.Black, BlueColor = Color.FromHex("#0062CC"), SelectionColor = Color.FromHex("#0A84FF"),
+        TextColor = Color.FromHex("#F2F2F7"), SurfaceColor = Color.FromHex("#1C1C1E"), SecondaryTextColor = Color.FromHex("#AEAEB2"),
+        ButtonTextColor = Color.White, SwitchOffColor = Color.FromHex("#48484A"),
+        GridTexture = new GridTexture { BackdropColor = Color.FromHex("#2C2C2E"), CellColor = Color.FromHex("#3A3A3C") },
+    };
+
+    /// <summary>Loads a palette and its dice; a broken file is logged and gives the built-in palette of the same darkness.</summary>
+    public static Palette Load(string relativePath, bool isDark)
+    {
+        var fallback = isDark ? Dark : Light;
+        var palette = AssetLoader.Load(relativePath, () => fallback, p => Problem(p, isDark));
+        return palette with { DieDisplaySettings = DieDisplaySettings.Load(palette.DiceAsset) };
+    }
+
+    /// <summary>The colour tag that highlights combo and bonus captions in reason texts.</summary>
+    [JsonIgnore]
+    public string HighlightTag => IsDarkMode ? "<color=#0A84FF>" : "<color=#007AFF>";
+
+    public Color GetColor(PaletteColor pColor) => pColor switch
+    {
+        PaletteColor.Background => BackgroundColor,
+        PaletteColor.Blue => BlueColor,
+        PaletteColor.SelectionPlane => SelectionColor,
+        PaletteColor.Text => TextColor,
+        PaletteColor.Surface => SurfaceColor,
+        PaletteColor.SecondaryText => SecondaryTextColor,
+        PaletteColor.ButtonText => ButtonTextColor,
+        PaletteColor.SwitchOff => SwitchOffColor,
+        _ => throw new ArgumentOutOfRangeException(nameof(pColor), pColor, "Not a palette colour."),
+    };
+
+    public GridTexture GetTexture2D(PaletteTexture pTex2D) => pTex2D switch
+    {
+        PaletteTexture.Grid => GridTexture,
+        _ => throw new ArgumentOutOfRangeException(nameof(pTex2D), pTex2D, "Not a palette texture."),
+    };
+
+    private static string? Problem(Palette p, bool isDark)
+    {
+        if (p.IsDarkMode != isDark) return $"isDarkMode must be {(isDark ? "true" : "false")} for this palette";
+        if (string.IsNullOrWhiteSpace(p.DiceAsset) || Path.IsPathRooted(p.DiceAsset) || p.DiceAsset.Contains("..", StringComparison.Ordinal))
+            return "diceAsset must name a file under the assets folder";
+        if (p.GridTexture is null) return "gridTexture is missing";
+        Color[] opaque = [p.BackgroundColor, p.TextColor, p.SurfaceColor, p.SecondaryTextColor, p.ButtonTextColor, p.BlueColor];
+        if (opaque.Any(c => c.A < 1f)) return "background, text, surface, button and blue colours must be opaque";
+        return null;
+    }
+}

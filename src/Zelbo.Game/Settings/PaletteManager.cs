@@ -1,0 +1,74 @@
+using Kav.Engine;
+using Kav.Sdk.Storage;
+using Zelbo.Game.Board;
+
+namespace Zelbo.Game.Settings;
+
+/// <summary>
+/// Keeps the light and dark palettes, the one in force, and the setters that restyle themselves when it
+/// changes. Create it before the objects that carry setters, so they take the stored palette at creation.
+/// </summary>
+public sealed class PaletteManager : Component
+{
+    private static PaletteManager? _main;
+    private static List<IPaletteSetter>? _paletteSetters;
+
+    private Camera _cam = null!;
+    private Palette _currentPalette = null!;
+
+    public required Palette LightModePalette { get; init; }
+    public required Palette DarkModePalette { get; init; }
+
+    /// <summary>The full-screen background, tinted with the palette's background colour.</summary>
+    public required SpriteRenderer BackgroundMaterial { get; init; }
+
+    public static bool Exists => _main != null;
+
+    /// <summary>The palette in force; the light one while no manager exists.</summary>
+    public static Palette CurrentPalette => _main?._currentPalette ?? Palette.Light;
+
+    public static int SetterCount => _paletteSetters?.Count ?? 0;
+
+    public override void Awake()
+    {
+        _cam = Scene.Camera;
+        _main = this;
+        var dark = StoredValue.Load(SettingsManager.DarkModeKey, false, KAVSave.LoadBool, _ => null);
+        SetCurrent(dark ? DarkModePalette : LightModePalette);
+    }
+
+    public override void Start() => UpdatePalette(!_currentPalette.IsDarkMode);
+
+    public override void OnDestroy()
+    {
+        if (_main != this) return;
+        // The registry lives as long as the scene whose setters filled it.
+        _main = null;
+        _paletteSetters = null;
+    }
+
+    /// <summary>Registers a setter and, when a manager exists, styles it with the current palette at once.</summary>
+    public static void RegisterPaletteSetter(IPaletteSetter setter)
+    {
+        (_paletteSetters ??= new List<IPaletteSetter>()).Add(setter);
+        if (_main != null) setter.UpdatePalette(_main._currentPalette);
+    }
+
+    public static void UnregisterPaletteSetter(IPaletteSetter setter) => _paletteSetters?.Remove(setter);
+
+    public static void SetDarkMode(bool isDarkMode) => _main?.UpdatePalette(!isDarkMode);
+
+    internal void UpdatePalette(bool isLight)
+    {
+        SetCurrent(isLight ? LightModePalette : DarkModePalette);
+        BackgroundMaterial.Color = _currentPalette.BackgroundColor;
+        if (_paletteSetters != null)
+        {
+            // A setter may register others while it restyles (a die shown by its own update): walk a snapshot.
+            foreach (var setter in _paletteSetters.ToArray()) setter.UpdatePalette(_currentPalette);
+        }
+        _cam.Background = isLight ? Color.White : Color.Black;
+    }
+
+    private void SetCurrent(Palette palette) => _currentPalette = palette;
+}

@@ -1,0 +1,6 @@
+namespace Zelbo.Game.Settings;
+
+public enum PaletteTexture
+{
+    Grid = 0,
+}

@@ -1,0 +1,105 @@
+using Kav.Engine;
+using Kav.Sdk.Storage;
+using Kav.Toolkit;
+using Zelbo.Game.Board;
+using Zelbo.Game.Play;
+
+namespace Zelbo.Game.Settings;
+
+/// <summary>
+/// The settings panel: the sound, haptics and dark-mode switches, stored at every change. While the panel
+/// is open the play-screen controls are hidden and the spawner (and with it the game clock) stands still.
+/// </summary>
+public sealed class SettingsManager : Component
+{
+    public const string SoundKey = "ZBSoundKey";
+    public const string HapticKey = "ZBHapticKey";
+    public const string DarkModeKey = "ZBDarkModeKey";
+    public const string HardModeKey = "ZBHardKey";
+
+    public static bool ViewingSettings { get; private set; }
+    public static bool SoundEnabled { get; private set; } = true;
+    public static bool HapticEnabled { get; private set; } = true;
+    public static bool DarkModeEnabled { get; private set; }
+
+    public required SettingsSwitch SoundToggle { get; init; }
+    public required SettingsSwitch HapticToggle { get; init; }
+    public required SettingsSwitch DarkModeToggle { get; init; }
+    public required SceneObject PanelObject { get; init; }
+    public required SceneObject BottomUIHolder { get; init; }
+
+    /// <summary>Set by the scene once the spawner exists.</summary>
+    public DieSpawner Spawner { get; set; } = null!;
+
+    public override void Awake()
+    {
+        // A new scene is a new launch: the panel starts closed.
+        ViewingSettings = false;
+        SoundToggle.OnValueChanged = () => SetSound(SoundToggle.IsOn);
+        HapticToggle.OnValueChanged = () => SetHaptics(HapticToggle.IsOn);
+        DarkModeToggle.OnValueChanged = () => SetDarkMode(DarkModeToggle.IsOn);
+    }
+
+    public override void Start()
+    {
+        SoundEnabled = StoredValue.Load(SoundKey, true, KAVSave.LoadBool, _ => null);
+        HapticEnabled = StoredValue.Load(HapticKey, true, KAVSave.LoadBool, _ => null);
+        DarkModeEnabled = StoredValue.Load(DarkModeKey, false, KAVSave.LoadBool, _ => null);
+        SoundManager.SetSoundEnabled(SoundEnabled);
+        Haptics.SetEnabled(HapticEnabled);
+        SoundToggle.SetIsOnWithoutNotify(SoundEnabled);
+        HapticToggle.SetIsOnWithoutNotify(HapticEnabled);
+        DarkModeToggle.SetIsOnWithoutNotify(DarkModeEnabled);
+        PanelObject.SetActive(false);
+        PaletteManager.SetDarkMode(DarkModeEnabled);
+    }
+
+    public void OpenSettings()
+    {
+        // A finger on the held piece means the press was a slip.
+        if (Spawner.InTouch) return;
+        BottomUIHolder.SetActive(false);
+        ViewingSettings = true;
+        Feedback();
+        PanelObject.SetActive(true);
+    }
+
+    public void CloseSettings()
+    {
+        ViewingSettings = false;
+        Feedback();
+        PanelObject.SetActive(false);
+        BottomUIHolder.SetActive(true);
+    }
+
+    // The handlers read the switch's own state, not their argument, as a switch bound in an editor would.
+    public void SetSound(bool isOn)
+    {
+        SoundEnabled = SoundToggle.IsOn;
+        SoundManager.SetSoundEnabled(SoundEnabled);
+        KAVSave.SaveBool(SoundKey, SoundEnabled);
+        Feedback();
+    }
+
+    public void SetHaptics(bool isOn)
+    {
+        HapticEnabled = HapticToggle.IsOn;
+        Haptics.SetEnabled(HapticEnabled);
+        KAVSave.SaveBool(HapticKey, HapticEnabled);
+        Feedback();
+    }
+
+    public void SetDarkMode(bool isOn)
+    {
+        DarkModeEnabled = DarkModeToggle.IsOn;
+        KAVSave.SaveBool(DarkModeKey, DarkModeEnabled);
+        Feedback();
+        PaletteManager.SetDarkMode(DarkModeEnabled);
+    }
+
+    private static void Feedback()
+    {
+        SoundManager.PlayButtonSound();
+        Haptics.PlayHaptic(HapticType.Medium);
+    }
+}

@@ -1,0 +1,137 @@
+using Kav.Desktop.RemoteConfig;
+using Kav.Sdk.Analytics;
+using Kav.Sdk.Services;
+using Kav.Sdk.Storage;
+using Zelbo.Game.Hooks;
+using Zelbo.Game.Pieces;
+
+namespace Zelbo.Game.Tests.Hooks;
+
+/// <summary>The test tag from the app defaults and from remote config, and the profile it hands the next pieces.</summary>
+[Collection("Kav statics")]
+public sealed class TestTagTests : IDisposable
+{
+    private GameFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private static string? Tag => KAVAnalytics.Shared.Data.kavTestTag;
+
+    /// <summary>A new install in test group 5 (app default "pd03") whose stored tag already reads <paramref name="tag"/>.</summary>
+    private void SeedInstall(string? tag) =>
+        KAVSave.SaveString(KAVAnalytics.SAVE_KEY, tag == null ? """{"kavGroup":5}""" : $$"""{"kavGroup":5,"kavTestTag":"{{tag}}"}""");
+
+    private void ServeRemote(string json) => File.WriteAllText(Path.Combine(_game.DataDir, DesktopRemoteConfig.DefaultFileName), json);
+
+    /// <summary>Long enough for the fetch and the activation after it.</summary>
+    private void RunPastActivation() => _game.RunSeconds(RemoteConfigOptions.DefaultFetchDelay.TotalSeconds + 0.5);
+
+    [Theory]
+    [InlineData(4, 1, "pd01")]
+    [InlineData(4, 5, "pd01")]
+    [InlineData(4, 6, "pd02")]
+    [InlineData(4, 10, "pd02")]
+    [InlineData(5, 1, "pd01")]
+    [InlineData(5, 2, "pd01")]
+    [InlineData(5, 3, "pd02")]
+    [InlineData(5, 4, "pd02")]
+    [InlineData(5, 5, "pd03")]
+    [InlineData(5, 6, "pd03")]
+    [InlineData(5, 7, "pd04")]
+    [InlineData(5, 8, "pd04")]
+    [InlineData(9, 9, "pd05")]
+    [InlineData(10000, 10, "pd05")]
+    public void The_default_variant_follows_the_first_install_build_and_the_test_group(int firstInstallBuild, int group, string variant) =>
+        Assert.Equal(variant, KAVUniques.DefaultDifficultyVariant(firstInstallBuild, group));
+
+    [Theory]
+    [InlineData(1, "ADMOB")]
+    [InlineData(2, "ADMOB")]
+    [InlineData(3, "APPLOVIN")]
+    [InlineData(10, "APPLOVIN")]
+    public void The_default_mediator_follows_the_third_test_group(int groupSubSub, string mediator)
+    {
+        _game.Launch();
+        KAVAnalytics.Shared.Data.kavGroupSubSub = groupSubSub;
+        Assert.Equal(mediator, KAVUniques.GetRemoteConfigDefaults()[KAVUniques.AdsMediatorRemoteKey]);
+        Assert.Equal([KAVUniques.AdsMediatorRemoteKey, KAVUniques.TestTagRemoteKey], KAVUniques.GetRemoteConfigDefaults().Keys);
+    }
+
+    [Theory]
+    [InlineData(null, null, ",pd03,vb02,", ",pd03,vb02,")]
+    [InlineData(",pd03,vb02,", "pd05", ",pd03,vb02,", ",pd05,vb02,")]
+    [InlineData(",xyz,", "pd01", ",xyz,pd03,vb02,", ",xyz,pd01,vb02,")]
+    [InlineData(",pd02,vb01,", "pd04", ",pd03,vb01,", ",pd04,vb01,")]
+    public void The_launch_writes_the_default_variant_and_an_activation_the_remote_one_in_place(
+        string? storedTag, string? remote, string atLaunch, string afterActivation)
+    {
+        SeedInstall(storedTag);
+        if (remote != null)
+            ServeRemote($$"""{ "testtag_pd": "{{remote}}" }""");
+        _game.Launch();
+        Assert.Equal(atLaunch, Tag);
+
+        RunPastActivation();
+        Assert.Equal(afterActivation, Tag);
+    }
+
+    [Fact]
+    public void A_remote_pd05_reaches_the_next_piece_after_the_activation_and_stays_from_the_next_launch_on()
+    {
+        SeedInstall(null);
+        ServeRemote("""{ "testtag_pd": "pd05" }""");
+        _game.Launch();
+        _game.Game.Spawner.GenerateRandomPiece();
+        Assert.Equal(",pd03,", _game.Game.Spawner.CurrentDifficultySetting.TestTagKey);
+
+        RunPastActivation();
+        Assert.Equal(",pd05,vb02,", Tag);
+        Assert.Equal(1, _game.Recorded().Count(e => e.Name == "cRemoteConfigLoadedFirst"));
+        _game.Game.Spawner.GenerateRandomPiece();
+        Assert.Equal(",pd05,", _game.Game.Spawner.CurrentDifficultySetting.TestTagKey);
+        Assert.Equal(4, DifficultySettingsManager.CurrentDifficulty);
+
+        // The next launch draws the tag from the app default again until the held remote values are activated.
+        _game.RestartApp(away: TimeSpan.FromMinutes(1));
+        Assert.Equal(",pd03,vb02,", Tag);
+        RunPastActivation();
+        Assert.Equal(",pd05,vb02,", Tag);
+        Assert.Equal(0, _game.Recorded().Count(e => e.Name == "cRemoteConfigLoadedNotFirst"));
+    }
+
+    [Theory]
+    [InlineData("""{ "testtag_pd": "pd09", "ads_mediator": "APPLOVIN" }""", "is not a difficulty variant")]
+    [InlineData("""{ "testtag_pd": "PD05", "ads_mediator": "APPLOVIN" }""", "is not a difficulty variant")]
+    [InlineData("""{ "testtag_pd": 5, "ads_mediator": "APPLOVIN" }""", "is not a difficulty variant")]
+    [InlineData("""{ "testtag_pd": "", "ads_mediator": "APPLOVIN" }""", "is empty")]
+    [InlineData("""{ "testtag_pd": ["pd05"], "ads_mediator": "APPLOVIN" }""", "not a text, number or true/false")]
+    public void An_odd_remote_tag_is_logged_and_replaced_by_the_default_while_the_other_keys_apply(string json, string problem)
+    {
+        SeedInstall(null);
+        ServeRemote(json);
+        _game.Launch();
+        RunPastActivation();
+
+        Assert.Equal(",pd03,vb02,", Tag);
+        Assert.Contains(_game.Warnings, w => w.Contains("\"testtag_pd\"", StringComparison.Ordinal) && w.Contains(problem, StringComparison.Ordinal));
+        Assert.Equal("APPLOVIN", KAVRemoteConfig.Shared.GetString(KAVUniques.AdsMediatorRemoteKey));
+    }
+
+    [Theory]
+    [InlineData("""{ "testtag_pd": "pd05" """, null, "LastFetchStatus.Failure: Error")]
+    [InlineData("""{ "testtag_pd": "pd05" }""", FetchFailureReason.Throttled, "LastFetchStatus.Failure: Throttled")]
+    public void A_failed_fetch_keeps_the_default_variant_and_is_reported(string json, FetchFailureReason? fail, string details)
+    {
+        _game.Dispose();
+        _game = new GameFixture(remoteConfig: new RemoteConfigOptions(Fail: fail));
+        SeedInstall(null);
+        ServeRemote(json);
+        _game.Launch();
+        RunPastActivation();
+
+        Assert.Equal(",pd03,vb02,", Tag);
+        var failed = Assert.Single(_game.Recorded(), e => e.Name == "cRemoteConfigFailedToLoad");
+        Assert.Equal(details, failed.Parameters.Single(p => p.Key == "cDetails").Value.Value);
+        Assert.Contains(_game.Warnings, w => w.StartsWith("Remote config fetch failed", StringComparison.Ordinal));
+    }
+}

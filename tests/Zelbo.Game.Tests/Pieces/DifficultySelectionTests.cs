@@ -1,0 +1,94 @@
+using Kav.Desktop.Analytics;
+using Kav.Sdk.Analytics;
+using Kav.Sdk.Storage;
+using Zelbo.Game.Pieces;
+
+namespace Zelbo.Game.Tests.Pieces;
+
+/// <summary>The test tag choosing one of the shipped profiles before each piece, and the developer override.</summary>
+[Collection("Kav statics")]
+public sealed class DifficultySelectionTests : IDisposable
+{
+    private const string NoMatchWarning = "No match between difficulty possibilities and testTag!";
+
+    private readonly GameFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private DifficultySettingsManager Manager => _game.Game.Difficulty;
+    private DifficultySetting Active => _game.Game.Spawner.CurrentDifficultySetting;
+
+    private string? LastUserProperty(string name) => _game.Recorded(DesktopFirebaseAnalytics.ServiceName)
+        .Last(e => e.Kind == "user_property" && e.Name == name).Parameters[0].Value.Value;
+
+    [Theory]
+    [InlineData(",pd01,vb02,", 0, false)]
+    [InlineData(",pd03,", 2, false)]
+    [InlineData(",vb02,pd05,", 4, false)]
+    [InlineData(",xyz,pd02,", 1, false)]
+    [InlineData(",pd04,pd02,", 1, false)] // two markers: the earlier profile in the list wins, not the earlier marker
+    [InlineData("", 4, true)]
+    [InlineData(",pd07,vb02,", 4, true)]
+    [InlineData("pd03", 4, true)]
+    [InlineData(",pd03", 4, true)]
+    [InlineData(",PD03,", 4, true)]
+    [InlineData(",pd3,", 4, true)]
+    public void The_next_piece_uses_the_first_profile_whose_marker_the_tag_holds(string tag, int index, bool warned)
+    {
+        _game.Launch();
+        KAVAnalytics.Shared.Data.kavTestTag = tag;
+
+        _game.Game.Spawner.GenerateRandomPiece();
+
+        Assert.Same(Manager.DifficultySettings[index], Active);
+        Assert.Equal(index, DifficultySettingsManager.CurrentDifficulty);
+        Assert.Equal(warned, _game.Warnings.Any(w => w.Contains(NoMatchWarning, StringComparison.Ordinal)));
+        Assert.Equal(tag, KAVAnalytics.Shared.Data.kavTestTag);
+    }
+
+    [Fact]
+    public void The_active_profile_is_shown_in_the_user_properties_and_the_tag_replaces_it_from_the_next_piece()
+    {
+        _game.Launch();
+        Assert.Equal(",pd03,vb02,", KAVAnalytics.Shared.Data.kavTestTag);
+        Assert.Equal(("pd03", "NO"), (LastUserProperty(DifficultySettingsManager.ProfileUserProperty), LastUserProperty(DifficultySettingsManager.DevOverrideUserProperty)));
+        Assert.False(Manager.DevModeTextbox.Visible);
+
+        KAVAnalytics.Shared.Data.kavTestTag = ",pd05,vb02,";
+        Assert.Equal(",pd03,", Active.TestTagKey);
+        _game.Game.Spawner.GenerateRandomPiece();
+        Assert.Equal(",pd05,", Active.TestTagKey);
+        Assert.Equal("pd05", LastUserProperty(DifficultySettingsManager.ProfileUserProperty));
+    }
+
+    [Fact]
+    public void In_developer_mode_the_hand_picked_profile_stays_and_cycling_wraps_round()
+    {
+        KAVSave.SaveBool(DifficultySettingsManager.DevModeKey, true);
+        KAVSave.SaveInt(DifficultySettingsManager.CurrentDifficultySchemaKey, 3);
+        _game.Launch();
+        Assert.Same(Manager.DifficultySettings[3], Active);
+        Assert.True(Manager.DevModeTextbox.Visible);
+        Assert.Equal("YES", LastUserProperty(DifficultySettingsManager.DevOverrideUserProperty));
+
+        _game.Game.Spawner.GenerateRandomPiece();
+        Assert.Same(Manager.DifficultySettings[3], Active);
+
+        Manager.CycleDifficultyDevMode();
+        Assert.Equal(4, DifficultySettingsManager.CurrentDifficulty);
+        _game.Host.PressKey(DifficultySettingsManager.CycleDevModeKey);
+        _game.Host.RunFrame();
+        Assert.Equal(0, DifficultySettingsManager.CurrentDifficulty);
+        Assert.Same(Manager.DifficultySettings[0], Active);
+        Assert.Equal("Current Difficulty: " + Active.DevModeName, Manager.DevModeTextbox.Text);
+    }
+
+    [Fact]
+    public void Outside_developer_mode_cycling_does_nothing()
+    {
+        _game.Launch();
+        Manager.CycleDifficultyDevMode();
+        Assert.Equal(2, DifficultySettingsManager.CurrentDifficulty);
+        Assert.Equal(",pd03,", Active.TestTagKey);
+    }
+}

@@ -1,0 +1,82 @@
+using Kav.Engine;
+using Zelbo.Game.Board;
+using Zelbo.Game.Settings;
+
+namespace Zelbo.Game.Tests.Settings;
+
+/// <summary>Every text and die face of both shipped palettes reads at WCAG AA contrast (4.5:1).</summary>
+[Collection("Kav statics")]
+public sealed class PaletteContrastTests
+{
+    private const double Readable = 4.5;
+
+    public static TheoryData<bool> BothPalettes => new() { false, true };
+
+    private static Palette Shipped(bool dark)
+    {
+        var warnings = new List<string>();
+        var inner = Log.Sink;
+        Log.Sink = (level, line) =>
+        {
+            if (level != LogLevel.Info) lock (warnings) warnings.Add(line);
+        };
+        try
+        {
+            var palette = Palette.Load(dark ? Palette.DarkPath : Palette.LightPath, dark);
+            Assert.Empty(warnings);
+            return palette;
+        }
+        finally
+        {
+            Log.Sink = inner;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(BothPalettes))]
+    public void Texts_contrast_with_what_they_stand_on(bool dark)
+    {
+        var p = Shipped(dark);
+        (string Pair, Color Fore, Color Back)[] pairs =
+        [
+            ("text on background", p.TextColor, p.BackgroundColor),
+            ("secondary text on background", p.SecondaryTextColor, p.BackgroundColor),
+            ("text on surface", p.TextColor, p.SurfaceColor),
+            ("secondary text on surface", p.SecondaryTextColor, p.SurfaceColor),
+            ("button caption on blue", p.ButtonTextColor, p.BlueColor),
+        ];
+        foreach (var (pair, fore, back) in pairs)
+            Assert.True(Color.ContrastRatio(fore, back) >= Readable, $"{pair}: {fore} on {back} is {Color.ContrastRatio(fore, back):0.00}:1");
+    }
+
+    [Theory]
+    [MemberData(nameof(BothPalettes))]
+    public void Every_die_face_shows_its_pips_clearly(bool dark)
+    {
+        var dice = Shipped(dark).DieDisplaySettings;
+        for (var value = 1; value <= DieDisplaySettings.FaceCount; value++)
+        {
+            var face = dice[value];
+            var ratio = Color.ContrastRatio(face.PipColor, face.FaceColor);
+            Assert.True(ratio >= Readable, $"die {value}: pips {face.PipColor} on {face.FaceColor} is {ratio:0.00}:1");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(BothPalettes))]
+    public void The_combo_highlight_reads_as_large_text_on_the_background(bool dark)
+    {
+        // Reason texts are large and bold, for which WCAG asks 3:1.
+        var p = Shipped(dark);
+        Assert.True(Color.TryParseHex(p.HighlightTag["<color=".Length..^1], out var highlight));
+        Assert.True(Color.ContrastRatio(highlight, p.BackgroundColor) >= 3.0);
+    }
+
+    [Fact]
+    public void The_two_palettes_give_the_dice_different_looks()
+    {
+        var light = Shipped(false).DieDisplaySettings;
+        var dark = Shipped(true).DieDisplaySettings;
+        Assert.NotEqual(light[1].FaceColor, dark[1].FaceColor);
+    }
+}

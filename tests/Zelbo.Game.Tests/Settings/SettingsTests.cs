@@ -1,0 +1,139 @@
+using System.Numerics;
+using Kav.Engine;
+using Kav.Sdk.Storage;
+using Kav.Toolkit;
+using Zelbo.Game.Board;
+using Zelbo.Game.Play;
+using Zelbo.Game.Settings;
+using Zelbo.Game.Tests.Play;
+
+namespace Zelbo.Game.Tests.Settings;
+
+/// <summary>The settings panel through the real scene: its switches, what they store and restyle, and the pause.</summary>
+[Collection("Kav statics")]
+public sealed class SettingsTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+
+    public SettingsTests()
+    {
+        KAVSave.SaveBool(DieSpawner.HasSeenTutorial, true);
+        KAVSave.SaveString(DieSpawner.CurrentPieceKey, "3!");
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private ZelboScene Game => _game.Game;
+
+    private void Tap(Component button) => _game.Host.TapWorld(new Vector2(button.Transform.Position.X, button.Transform.Position.Y));
+
+    private void OpenPanel()
+    {
+        Tap(Game.SettingsButton);
+        Assert.True(SettingsManager.ViewingSettings);
+    }
+
+    [Fact]
+    public void A_fresh_install_has_sound_and_haptics_on_and_the_light_palette()
+    {
+        _game.Launch();
+        Assert.True(SettingsManager.SoundEnabled && SoundManager.SoundEnabled);
+        Assert.True(SettingsManager.HapticEnabled && Haptics.IsEnabled);
+        Assert.False(SettingsManager.DarkModeEnabled);
+        Assert.False(PaletteManager.CurrentPalette.IsDarkMode);
+        Assert.Equal(Color.White, _game.Scene.Camera.Background);
+        Assert.False(Game.Settings.PanelObject.ActiveSelf);
+        Assert.True(Game.Settings.SoundToggle.IsOn && Game.Settings.HapticToggle.IsOn && !Game.Settings.DarkModeToggle.IsOn);
+    }
+
+    [Theory]
+    [InlineData(SettingsManager.SoundKey)]
+    [InlineData(SettingsManager.HapticKey)]
+    public void Switching_sound_or_haptics_off_is_obeyed_stored_and_restored(string key)
+    {
+        _game.Launch();
+        OpenPanel();
+        var toggle = key == SettingsManager.SoundKey ? Game.Settings.SoundToggle : Game.Settings.HapticToggle;
+        Tap(toggle);
+
+        Assert.False(toggle.IsOn);
+        Assert.False(KAVSave.LoadBool(key, true));
+        Assert.Equal(key != SettingsManager.SoundKey, SoundManager.SoundEnabled);
+        Assert.Equal(key != SettingsManager.HapticKey, Haptics.IsEnabled);
+
+        _game.RestartApp();
+        toggle = key == SettingsManager.SoundKey ? Game.Settings.SoundToggle : Game.Settings.HapticToggle;
+        Assert.False(toggle.IsOn);
+        Assert.Equal(key != SettingsManager.SoundKey, SoundManager.SoundEnabled);
+        Assert.Equal(key != SettingsManager.HapticKey, Haptics.IsEnabled);
+    }
+
+    [Fact]
+    public void Dark_mode_restyles_every_setter_at_once_and_survives_a_restart()
+    {
+        _game.Launch();
+        Assert.True(_game.Place(2, 0, 0));
+        var backdrop = _game.Scene.Find("Backdrop")!.GetComponent<SpriteRenderer>()!;
+        var scoreText = Game.ScoreCounter.Textbox;
+
+        OpenPanel();
+        Tap(Game.Settings.DarkModeToggle);
+
+        var dark = Game.Palettes.DarkModePalette;
+        Assert.True(KAVSave.LoadBool(SettingsManager.DarkModeKey, false));
+        Assert.Same(dark, PaletteManager.CurrentPalette);
+        AssertStyledWith(dark, backdrop, scoreText);
+
+        _game.RestartApp();
+        Assert.True(Game.Settings.DarkModeToggle.IsOn);
+        AssertStyledWith(Game.Palettes.DarkModePalette, _game.Scene.Find("Backdrop")!.GetComponent<SpriteRenderer>()!, Game.ScoreCounter.Textbox);
+    }
+
+    private void AssertStyledWith(Palette palette, SpriteRenderer backdrop, TextRenderer scoreText)
+    {
+        Assert.Equal(Color.Black, _game.Scene.Camera.Background);
+        Assert.Equal(palette.GridTexture.BackdropColor, backdrop.Color);
+        Assert.Equal(palette.TextColor, scoreText.Color);
+        Assert.Equal(palette.BlueColor, Game.NewGameButton.GetComponent<SpriteRenderer>()!.Color);
+        var onBoard = _game.Grid.Grid[0, 0].HeldDie!;
+        Assert.Equal(palette.DieDisplaySettings[2].FaceColor, onBoard.DieRenderer.BodyColor);
+        var held = Game.Spawner.HeldDieA!;
+        Assert.Same(palette.DieDisplaySettings, held.Settings);
+        Assert.Equal(palette.DieDisplaySettings[3].PipColor, held.DieRenderer.PipColor);
+    }
+
+    [Fact]
+    public void While_the_panel_is_open_the_spawner_and_its_clock_stand_still()
+    {
+        _game.Launch();
+        var play = new PlayDriver(_game);
+        OpenPanel();
+        Assert.False(Game.SettingsButton.IsActiveAndEnabled);
+        var time = DieSpawner.GameTime;
+
+        play.Drag(Game.Spawner.Center, new GridIndex(2, 2).World);
+        _game.RunSeconds(1);
+        Assert.Equal(time, DieSpawner.GameTime);
+        Assert.Null(_game.Grid.Grid[2, 2].HeldDie);
+        Assert.False(Game.Spawner.InTouch);
+
+        Tap(Game.SettingsDoneButton);
+        Assert.False(SettingsManager.ViewingSettings);
+        Assert.True(Game.SettingsButton.IsActiveAndEnabled);
+        _game.RunSeconds(0.5);
+        Assert.True(DieSpawner.GameTime > time);
+    }
+
+    [Fact]
+    public void The_settings_button_does_nothing_while_the_piece_is_held()
+    {
+        _game.Launch();
+        _game.Host.PointerDown(_game.Scene.Camera.WorldToScreen(Game.Spawner.Center));
+        _game.Host.RunFrame();
+        Assert.True(Game.Spawner.InTouch);
+
+        Game.Settings.OpenSettings();
+        Assert.False(SettingsManager.ViewingSettings);
+        Assert.False(Game.Settings.PanelObject.ActiveSelf);
+    }
+}
