@@ -13,7 +13,7 @@ namespace Kav.Sdk.Analytics;
 /// AppsFlyer at once and to Firebase once it exists, and once-only, once-per-build and within-time variants keep
 /// their memory in the save store. Also owns the persistent analytics record and the player's id and groups.
 /// </summary>
-public sealed class KAVAnalytics : Component
+public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
 {
     public const string SAVE_KEY = "SavedAppData-KAVAnalytics";
     public const string OneTimePrefix = "AnalyticsOneTime_";
@@ -57,28 +57,8 @@ public sealed class KAVAnalytics : Component
 
     private static readonly JsonSerializerOptions CompactJson = new();
 
-    private static bool _isInitialized;
-    private static KAVAnalytics? _shared;
 
     public PersistentData Data;
-
-    /// <summary>Created on first use on the lifecycle's object.</summary>
-    public static KAVAnalytics Shared => _shared ??= KAVLifecycle.CreateHelper<KAVAnalytics>();
-
-    internal static void ResetForTests()
-    {
-        _shared = null;
-        _isInitialized = false;
-    }
-
-    /// <summary>A scene built again (the next launch in one process) gets a fresh helper that loads the store again.</summary>
-    public override void OnDestroy()
-    {
-        if (_shared != this)
-            return;
-        _shared = null;
-        _isInitialized = false;
-    }
 
     private static decimal SecSinceActive => KAVLifecycle.Shared?.secSinceActive ?? 0m;
 
@@ -96,12 +76,12 @@ public sealed class KAVAnalytics : Component
 
     public void Init()
     {
-        if (_isInitialized)
+        if (IsInitialized)
             return;
         KAVDebug.LogC("Init");
         Data.InitializeFields();
         LoadData();
-        _isInitialized = true;
+        IsInitialized = true;
     }
 
     /// <summary>
@@ -112,7 +92,7 @@ public sealed class KAVAnalytics : Component
     {
         Data = default;
         Data.InitializeFields();
-        _isInitialized = true;
+        IsInitialized = true;
         SaveData();
     }
 
@@ -120,7 +100,7 @@ public sealed class KAVAnalytics : Component
 
     public void LoadData()
     {
-        if (_isInitialized)
+        if (IsInitialized)
             return;
         PersistentRecord.Load(SAVE_KEY, ref Data);
     }

@@ -13,7 +13,7 @@ namespace Kav.Sdk.Analytics;
 /// reports the outcome as analytics events and then lets the app re-derive what depends on remote values.
 /// Every completion arrives on the main thread.
 /// </summary>
-public sealed class KAVRemoteConfig : Component
+public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
 {
     public const string HasLoadedBeforeKey = "RC_hasLoadedBefore";
     public const long DebugMinimumFetchIntervalMillis = 90_000;
@@ -23,8 +23,6 @@ public sealed class KAVRemoteConfig : Component
     private static readonly string Stars = new('*', 40);
     private static readonly JsonSerializerOptions CompactJson = new();
 
-    private static bool _isInitialized;
-    private static KAVRemoteConfig? _shared;
 
     public Action? delFetchAndActivateComplete;
     public int requests;
@@ -36,31 +34,14 @@ public sealed class KAVRemoteConfig : Component
     public IRemoteConfigService? rcDefaultInstance;
     public bool rcConfiguredAndReady;
 
-    /// <summary>Created on first use on the lifecycle's object.</summary>
-    public static KAVRemoteConfig Shared => _shared ??= KAVLifecycle.CreateHelper<KAVRemoteConfig>();
-
-    internal static void ResetForTests()
-    {
-        _shared = null;
-        _isInitialized = false;
-    }
-
-    public override void OnDestroy()
-    {
-        if (_shared != this)
-            return;
-        _shared = null;
-        _isInitialized = false;
-    }
-
     private IRemoteConfigService Instance => rcDefaultInstance ?? KAVServices.RemoteConfig;
 
     public void Init()
     {
-        if (_isInitialized)
+        if (IsInitialized)
             return;
         KAVDebug.LogC("Init");
-        _isInitialized = true;
+        IsInitialized = true;
         fetchInProgress = false;
         requests = 0;
         latestFetchDuration = -1;
