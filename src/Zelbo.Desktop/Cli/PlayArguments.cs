@@ -8,7 +8,10 @@ using Kav.Sdk.Services;
 namespace Zelbo.Desktop.Cli;
 
 /// <summary>The options of the game itself (the root command) and the rules on how they combine.</summary>
-public sealed class PlayArguments
+/// <param name="gameOptions">
+/// False for developer scenes that share the window options but not the game's country, autoplay and remote config.
+/// </param>
+public sealed class PlayArguments(bool gameOptions = true)
 {
     private readonly Option<string> _dataDir = new("--data-dir")
     {
@@ -123,6 +126,8 @@ public sealed class PlayArguments
         command.Options.Add(_exitAfterFrames);
         command.Options.Add(_headless);
         command.Options.Add(_frames);
+        command.Validators.Add(Validate);
+        if (!gameOptions) return;
         command.Options.Add(_geo);
         command.Options.Add(_autoplay);
         command.Options.Add(_autoplayHeuristic);
@@ -132,7 +137,6 @@ public sealed class PlayArguments
         command.Options.Add(_remoteConfig);
         command.Options.Add(_remoteConfigFail);
         command.Options.Add(_remoteConfigDelay);
-        command.Validators.Add(Validate);
     }
 
     public PlayOptions Read(ParseResult result)

@@ -7,10 +7,12 @@ namespace Zelbo.Desktop.Tests.Cli;
 
 public class PlayArgumentsTests
 {
-    private static (ParseResult Result, PlayOptions? Options) Parse(params string[] args)
+    private static (ParseResult Result, PlayOptions? Options) Parse(params string[] args) => Parse(gameOptions: true, args);
+
+    private static (ParseResult Result, PlayOptions? Options) Parse(bool gameOptions, params string[] args)
     {
         var root = new RootCommand();
-        var play = new PlayArguments();
+        var play = new PlayArguments(gameOptions);
         play.AddTo(root);
         var result = root.Parse(args);
         return (result, result.Errors.Count == 0 ? play.Read(result) : null);
@@ -55,6 +57,30 @@ public class PlayArgumentsTests
         var (result, _) = Parse(args.Split(' '));
 
         Assert.Contains(result.Errors, e => e.Message.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("--autoplay")]
+    [InlineData("--autoplay-games 3")]
+    [InlineData("--remote-config /tmp/rc.json")]
+    [InlineData("--geo DE")]
+    public void Developer_scenes_refuse_the_options_of_the_game(string args)
+    {
+        var (result, _) = Parse(gameOptions: false, args.Split(' '));
+
+        Assert.Contains(result.Errors, e => e.Message.Contains(args.Split(' ')[0], StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Developer_scenes_keep_the_window_options_and_their_rules()
+    {
+        var (good, options) = Parse(gameOptions: false, "--window", "768x1024", "--screenshot", "/tmp/a.png", "--exit-after-frames", "5");
+        var (bad, _) = Parse(gameOptions: false, "--frames", "5");
+
+        Assert.Empty(good.Errors);
+        Assert.Equal(new WindowSize(768, 1024), options!.Window);
+        Assert.Null(options.Autoplay);
+        Assert.Contains(bad.Errors, e => e.Message.Contains("--frames is for --headless", StringComparison.Ordinal));
     }
 
     [Fact]
