@@ -106,24 +106,25 @@ public sealed class ZelboScene
         game.BuildScore(scoreLayout, screen);
         var bottom = game.BuildBottomBar(board, screen);
         game.BuildBoard(board, light.DieDisplaySettings, bottom);
-        game.Spawner = PlayObjects.CreateSpawner(scene, game.Grid, game.Pool, pieceRandom);
+        var profiles = DifficultyProfiles.LoadAll();
+        game.Spawner = PlayObjects.CreateSpawner(scene, game.Grid, game.Pool, profiles[DifficultyProfiles.DefaultIndex], pieceRandom);
         game.Spawner.SceneObject.AddComponent(new AspectRatioPositioner { UseY = true, YCurve = screen.SpawnerY });
         game.Grid.Spawner = game.Spawner;
         game.GameOver.Spawner = game.Spawner;
-        game.BuildDifficulty();
+        game.BuildDifficulty(profiles);
         game.BuildSettings(board, screen, bottom);
         return game;
     }
 
     /// <summary>The profile choice by test tag; it replaces the spawner's profile at its creation, before the first draw.</summary>
-    private void BuildDifficulty()
+    private void BuildDifficulty(IReadOnlyList<DifficultySetting> profiles)
     {
         var label = Scene.CreateObject("DifficultyDevLabel");
         label.Transform.LocalPosition = DevLabelPosition;
         var text = label.AddComponent(new TextRenderer { FontSize = DevLabelFontSize, Color = Color.FromHex("#8E8E93"), SortOrder = DevLabelOrder });
         Difficulty = Scene.CreateObject("DifficultySettingsManager").AddComponent(new DifficultySettingsManager
         {
-            DifficultySettings = DifficultyProfiles.LoadAll(), Spawner = Spawner, DevModeTextbox = text,
+            DifficultySettings = profiles, Spawner = Spawner, DevModeTextbox = text,
         });
         Spawner.DifficultySettingsManager = Difficulty;
     }

@@ -7,9 +7,10 @@ namespace Zelbo.Desktop.Rendering;
 /// <summary>
 /// The TTF fonts as glyph atlases, regular and bold, one atlas per size band so text is drawn from an
 /// atlas near its pixel size. Atlases load on first use and hold every codepoint the texts have shown;
-/// a text with a new codepoint makes the atlases reload once with it.
+/// a text with a new codepoint makes the atlases reload once with it. Text is measured with the atlas it is
+/// drawn from, so wrapping sees the widths that reach the screen.
 /// </summary>
-internal sealed class FontBank : IDisposable
+internal sealed class FontBank : ITextMeasure, IDisposable
 {
     private const string RegularFile = "fonts/DejaVuSans.ttf";
     private const string BoldFile = "fonts/DejaVuSans-Bold.ttf";
@@ -39,6 +40,8 @@ internal sealed class FontBank : IDisposable
         _atlases[(bold, band)] = font;
         return font;
     }
+
+    public float Width(string text, float size, bool bold) => Raylib.MeasureTextEx(Get(bold, size), text, size, 0f).X;
 
     private Font Load(string relativePath, int band)
     {

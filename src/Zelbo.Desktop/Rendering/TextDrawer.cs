@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Zelbo.Desktop.Rendering;
 
 /// <summary>
-/// Draws a <see cref="TextRenderer"/>: its rich-text lines stacked and centred on the object vertically,
-/// aligned on the object horizontally, each run in its own size, colour and weight.
+/// Draws a <see cref="TextRenderer"/>: its rich-text lines, wrapped to its box when it has one, stacked and
+/// aligned on the object (or in its box), each run in its own size, colour and weight.
 /// </summary>
 internal sealed class TextDrawer
 {
@@ -25,23 +25,19 @@ internal sealed class TextDrawer
         _fonts.Require(text.Text);
 
         var placement = Placement.Of(text.Transform, view);
-        var linePixels = text.FontSize * placement.Scale.Y * view.PixelsPerUnit;
+        var pixelsPerLocal = placement.Scale * view.PixelsPerUnit;
+        var linePixels = text.FontSize * pixelsPerLocal.Y;
         if (linePixels < 1f) return;
 
-        var lines = text.Parsed.Lines.Select(line => line.Select(run => Lay(text, run, linePixels)).ToArray()).ToArray();
+        var lines = text.LayoutLines(_fonts, pixelsPerLocal).Select(line => line.Select(run => Lay(text, run, linePixels)).ToArray()).ToArray();
         var heights = lines.Select(line => line.Length == 0 ? linePixels : line.Max(r => r.Size)).ToArray();
 
         placement.Push();
-        var y = -heights.Sum() / 2f;
+        // Screen y points down, the box's offsets up.
+        var y = -text.BlockTop(heights.Sum(), pixelsPerLocal);
         for (var i = 0; i < lines.Length; i++)
         {
-            var width = lines[i].Sum(r => r.Width);
-            var x = text.Alignment switch
-            {
-                TextAlignment.Left => 0f,
-                TextAlignment.Right => -width,
-                _ => -width / 2f,
-            };
+            var x = text.LineStart(lines[i].Sum(r => r.Width), pixelsPerLocal);
             foreach (var run in lines[i])
             {
                 var top = y + (heights[i] - run.Size) * Ascent;
@@ -56,8 +52,8 @@ internal sealed class TextDrawer
     private LaidRun Lay(TextRenderer text, TextRun run, float linePixels)
     {
         var size = linePixels * run.SizeScale;
-        var font = _fonts.Get(run.Bold || text.Bold, size);
+        var bold = run.Bold || text.Bold;
         var color = ((run.Color ?? text.Color) * text.Tint).ToRaylib();
-        return new LaidRun(run.Text, font, size, Raylib.MeasureTextEx(font, run.Text, size, 0f).X, color);
+        return new LaidRun(run.Text, _fonts.Get(bold, size), size, _fonts.Width(run.Text, size, bold), color);
     }
 }

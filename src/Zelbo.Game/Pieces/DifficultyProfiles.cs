@@ -18,7 +18,11 @@ public static class DifficultyProfiles
 {
     public const string Folder = "difficulty";
     public const string DefaultName = "pd03";
-    public static readonly IReadOnlyList<string> Names = new[] { "pd01", "pd02", "pd03", "pd04", "pd05" };
+    private static readonly string[] NameList = ["pd01", "pd02", "pd03", "pd04", "pd05"];
+    public static readonly IReadOnlyList<string> Names = NameList;
+
+    /// <summary>Where the default stands in <see cref="Names"/> and in what <see cref="LoadAll()"/> returns.</summary>
+    public static readonly int DefaultIndex = Array.IndexOf(NameList, DefaultName);
 
     public static IReadOnlyList<DifficultySetting> LoadAll() => LoadAll(AssetLoader.Root);
 

@@ -12,8 +12,9 @@ public static class PlayObjects
     private const int CaptionSortOrder = 850;
 
     /// <summary>Create it after the board, whose stored dice the first draw has to see.</summary>
+    /// <param name="profile">The profile until the difficulty selection replaces it by the test tag's, before the first draw.</param>
     /// <param name="random">The stream of piece draws; null draws a stream seeded from the wall clock.</param>
-    public static DieSpawner CreateSpawner(Scene scene, GridManager grid, DicePool pool, IRandom? random = null)
+    public static DieSpawner CreateSpawner(Scene scene, GridManager grid, DicePool pool, DifficultySetting profile, IRandom? random = null)
     {
         var tuning = SpawnerTuning.Load();
         var tutorial = TutorialTuning.Load();
@@ -30,10 +31,15 @@ public static class PlayObjects
         var caption = captionObject.AddComponent(new TextRenderer
         {
             FontSize = tutorial.CaptionFontSize,
+            VerticalAlignment = tutorial.CaptionVerticalAlignment,
             Bold = true,
             SortOrder = CaptionSortOrder,
         });
         captionObject.AddComponent(new PaletteSetterText { Text = caption, PaletteColor = PaletteColor.SecondaryText });
+        captionObject.AddComponent(new AspectRatioTextboxFitter
+        {
+            Textbox = caption, TargetHeight = tutorial.CaptionTargetHeight, ViewportPadding = tutorial.CaptionViewportPadding,
+        });
 
         var spawner = root.AddComponent(new DieSpawner
         {
@@ -46,17 +52,10 @@ public static class PlayObjects
             PlacePiece = SoundGroup.Load("sounds/place.json"),
             DeselectPiece = SoundGroup.Load("sounds/deselect.json"),
             RotatePieceSFX = SoundGroup.Load("sounds/rotate.json"),
-            CurrentDifficultySetting = DefaultProfile(),
+            CurrentDifficultySetting = profile,
             Random = random ?? new SeededRandom((ulong)scene.Clock.Wall.UtcNowMillis),
         });
         spawner.Apply(tuning);
         return spawner;
-    }
-
-    // The difficulty selection replaces it by the test tag's profile before the first draw.
-    private static DifficultySetting DefaultProfile()
-    {
-        var profiles = DifficultyProfiles.LoadAll();
-        return profiles[DifficultyProfiles.Names.ToList().IndexOf(DifficultyProfiles.DefaultName)];
     }
 }

@@ -4,7 +4,8 @@ namespace Zelbo.Game.Play;
 
 /// <summary>
 /// Editor values of the first-game tutorial: the captions of its steps, where the caption stands (its colour
-/// follows the palette), and the hand's positions (relative to the piece's home), delays, curves and pop.
+/// follows the palette), its box (height in world units, share of the screen's width kept clear on each side)
+/// and where its lines sit in the box, and the hand's positions (relative to the piece's home), delays, curves and pop.
 /// </summary>
 public sealed record TutorialTuning(
     string DragCaption,
@@ -13,6 +14,9 @@ public sealed record TutorialTuning(
     string KeepClearCaption,
     TuningPoint CaptionPosition,
     float CaptionFontSize,
+    float CaptionTargetHeight,
+    float CaptionViewportPadding,
+    TextVerticalAlignment CaptionVerticalAlignment,
     float StartupDelay,
     float PauseTime,
     float MoveTime,
@@ -40,6 +44,9 @@ public sealed record TutorialTuning(
         "Keep the grid clear!",
         new TuningPoint(0f, 3.05f),
         0.4f,
+        0.4f,
+        0.08f,
+        TextVerticalAlignment.Bottom,
         0.6f,
         0.35f,
         1.1f,
@@ -66,7 +73,10 @@ public sealed record TutorialTuning(
         foreach (var delay in new[] { StartupDelay, PauseTime, EndDelay, EndDelay2 })
             if (!(delay >= 0f)) return "hand delays must not be negative";
         if (!CaptionPosition.IsFinite || !TapPosition.IsFinite || !VectorZero.IsFinite || !TargetPosition.IsFinite) return "a position is not finite";
-        if (!(CaptionFontSize > 0f) || !(RippleEndSize > 0f)) return "captionFontSize and rippleEndSize must be above 0";
+        if (!(CaptionFontSize > 0f) || !(CaptionTargetHeight > 0f) || !(RippleEndSize > 0f))
+            return "captionFontSize, captionTargetHeight and rippleEndSize must be above 0";
+        if (!(CaptionViewportPadding >= 0f && CaptionViewportPadding < 0.5f)) return "captionViewportPadding must be at least 0 and below 0.5";
+        if (!Enum.IsDefined(CaptionVerticalAlignment)) return "captionVerticalAlignment is not Top, Middle or Bottom";
         return HandPuff is null ? "handPuff is missing" : HandPuff.Problem("handPuff");
     }
 }

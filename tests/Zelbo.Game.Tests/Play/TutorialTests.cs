@@ -79,4 +79,15 @@ public sealed class TutorialTests : IDisposable
         _game.RunSeconds(2);
         Assert.True(Spawner.Pointer.Transform.LocalPosition.Y > 3f);
     }
+
+    [Fact]
+    public void The_caption_box_spans_the_phone_screen_less_the_tutorials_padding()
+    {
+        _game.Launch();
+        var tuning = TutorialTuning.Load();
+        // Phones show 6.4 world units across.
+        var box = Assert.NotNull(Spawner.TutorialText.BoxSize);
+        Assert.Equal(6.4f * (1f - 2f * tuning.CaptionViewportPadding), box.X, 3);
+        Assert.Equal(tuning.CaptionTargetHeight, box.Y);
+    }
 }

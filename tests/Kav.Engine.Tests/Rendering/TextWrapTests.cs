@@ -1,0 +1,65 @@
+using System.Numerics;
+using Kav.Engine;
+
+namespace Kav.Engine.Tests.Rendering;
+
+public sealed class TextWrapTests
+{
+    /// <summary>Every character, space included, is as wide as the text is tall.</summary>
+    private sealed class Monospace : ITextMeasure
+    {
+        public float Width(string text, float size, bool bold) => text.Length * size;
+    }
+
+    private static IReadOnlyList<IReadOnlyList<TextRun>> Lay(string text, float boxWidth, TextAlignment alignment = TextAlignment.Center) =>
+        new TextRenderer { Text = text, FontSize = 0.5f, Alignment = alignment, BoxSize = new Vector2(boxWidth, 1f) }
+            .LayoutLines(new Monospace(), new Vector2(2f));
+
+    private static string Joined(IReadOnlyList<IReadOnlyList<TextRun>> lines) =>
+        string.Join("|", lines.Select(l => string.Concat(l.Select(r => r.Text))));
+
+    // Box widths are in local units; at two measure units per local unit and font size 0.5 a character is 1 wide.
+    [Theory]
+    [InlineData("Drag pieces into the grid.", 13f, "Drag pieces into the grid.")]
+    [InlineData("Drag pieces into the grid.", 12.5f, "Drag pieces into the|grid.")]
+    [InlineData("Drag pieces into the grid.", 5.5f, "Drag pieces|into the|grid.")]
+    [InlineData("Congratulations", 3f, "Congra|tulati|ons")]
+    [InlineData("a Congratulations b", 3f, "a|Congra|tulati|ons b")]
+    [InlineData("one\ntwo three", 2.5f, "one|two|three")]
+    [InlineData("  indented", 10f, "  indented")]
+    [InlineData("no box width", 0f, "no box width")]
+    public void Lines_break_at_spaces_to_fit_the_box_and_a_longer_word_splits(string text, float boxWidth, string expected) =>
+        Assert.Equal(expected, Joined(Lay(text, boxWidth)));
+
+    [Fact]
+    public void Wrapped_runs_keep_their_style_and_neighbours_of_one_style_join()
+    {
+        // "ab cd" at half size is 2.5 wide; " efgh" at full size would take the line to 7.5, past the box's 5.
+        var lines = Lay("<size=50%>ab cd</size> <b>ef</b>gh", 2.5f);
+        Assert.Equal("ab cd|efgh", Joined(lines));
+        var small = Assert.Single(lines[0]);
+        Assert.Equal(0.5f, small.SizeScale);
+        Assert.Equal([("ef", true), ("gh", false)], lines[1].Select(r => (r.Text, r.Bold)));
+    }
+
+    [Theory]
+    [InlineData(TextAlignment.Left, -5f)]
+    [InlineData(TextAlignment.Center, -2f)]
+    [InlineData(TextAlignment.Right, 1f)]
+    public void Lines_align_to_the_sides_of_the_box(TextAlignment alignment, float start)
+    {
+        var text = new TextRenderer { Alignment = alignment, BoxSize = new Vector2(5f, 1f) };
+        Assert.Equal(start, text.LineStart(4f, new Vector2(2f)));
+    }
+
+    // A box 1 tall spans 2 measure units; the block of lines is 3 tall, so it overflows the box.
+    [Theory]
+    [InlineData(TextVerticalAlignment.Top, 1f)]
+    [InlineData(TextVerticalAlignment.Middle, 1.5f)]
+    [InlineData(TextVerticalAlignment.Bottom, 2f)]
+    public void A_taller_block_keeps_its_aligned_edge_on_the_box_and_overflows_the_other(TextVerticalAlignment alignment, float top)
+    {
+        var text = new TextRenderer { VerticalAlignment = alignment, BoxSize = new Vector2(5f, 1f) };
+        Assert.Equal(top, text.BlockTop(3f, new Vector2(2f)));
+    }
+}
