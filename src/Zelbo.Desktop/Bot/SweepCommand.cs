@@ -68,7 +68,8 @@ public static class SweepCommand
         var previousSink = Log.Sink;
         var logPath = path + ".log";
         Log.Sink = (level, line) => File.AppendAllText(logPath, $"{level}: {line}\n");
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Added {0} to check.", total));
+        // A resumed run checks only the profiles still missing; its progress lines count those alone.
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Added {0} to check.", total - start));
 
         var written = 0;
         try

@@ -124,9 +124,9 @@ public struct BOTGridState
 
     /// <summary>
     /// Simulates dropping a two-die piece; both sides merge pass by pass. Both groups are found before either
-    /// side is applied, so when the two anchors end up in one group each side merges the other's cell away and
-    /// the second side then merges from an emptied anchor: it scores −1 per die and leaves a 0 in its cell.
-    /// The bot's measured results carry that trace, so it is kept.
+    /// side is applied. A piece's dice differ and both rise by one per pass, so the groups never share a cell;
+    /// only two equal dice could make each side merge the other's anchor away, and the second side would then
+    /// merge from an emptied anchor, scoring −1 per die and leaving a 0 in its cell.
     /// </summary>
     public void CollapseGrid(int num, (int x, int y) position, int numSecondary, (int x, int y) positionSecondary) =>
         CollapseGrid(num, position.x * GridSize + position.y, numSecondary, positionSecondary.x * GridSize + positionSecondary.y);
@@ -198,10 +198,10 @@ public struct BOTGridState
     [MethodImpl(MethodImplOptions.NoInlining)]
     public void EvalGrid(in BOTEvalWeights weights)
     {
-        // Indexed by value + 1: an empty cell (−1) and a 0 trace match nothing.
-        uint h1 = CellsHolding(1), h2 = CellsHolding(2), h3 = CellsHolding(3), h4 = CellsHolding(4), h5 = CellsHolding(5), h6 = CellsHolding(6);
-        var holding = Vector256.Create(0u, 0u, h1, h2, h3, h4, h5, h6);
-        var occupied = Vector256.Create(h1 | h2 | h3 | h4 | h5 | h6);
+        // Indexed by value + 1; an empty cell's lane is never used, as an empty cell scores 1 whatever its
+        // neighbours. Every cell that is not −1 is occupied, a 0 trace too: it blocks its neighbours' sides.
+        var holding = Vector256.Create(0u, CellsHolding(0), CellsHolding(1), CellsHolding(2), CellsHolding(3), CellsHolding(4), CellsHolding(5), CellsHolding(6));
+        var occupied = Vector256.Create(~CellsHolding(-1) & AllCells);
 
         var scores = default(LaneScores);
         ref var cells = ref Unsafe.As<BOTBoardCells, ulong>(ref GridState);

@@ -5,12 +5,12 @@ using Zelbo.Game.Board;
 
 namespace KAV.Zelbo.Bot;
 
-/// <summary>Lays out the bot's developer scene: the 25 bot cells centred on the origin, the score above them, and the runner.</summary>
+/// <summary>Lays out the bot's developer scene: the 25 bot cells at world (x, y), the score above them, and the runner.</summary>
 public static class BotWatchScene
 {
     /// <summary>The world box every window shape shows whole: the board, the score above it and the help below.</summary>
     public static readonly Vector2 ViewSize = new(5.8f, 8.4f);
-    public static readonly Vector2 ViewCentre = new(0f, 0.5f);
+    public static readonly Vector2 ViewCentre = new(2f, 2.5f);
 
     /// <param name="startWatchedBatch">Start the watched batch at once, as Q does.</param>
     public static BOTSceneRunner Build(Scene scene, string dataDir, bool startWatchedBatch = false)
@@ -20,7 +20,6 @@ public static class BotWatchScene
         var bot = new BOTGridManager(BOTHeuristicMutator.LoadShipped(), new SeededRandom(settings.Seed), settings.TotalTries, settings.PredictedTimePerMove);
 
         var root = scene.CreateObject("BOT Grid");
-        root.Transform.LocalPosition = new Vector3(-2f, -2f, 0f);
         var cells = new BOTGridCell[BOTGridState.GridSize, BOTGridState.GridSize];
         for (var x = 0; x < BOTGridState.GridSize; x++)
         for (var y = 0; y < BOTGridState.GridSize; y++)
@@ -34,11 +33,11 @@ public static class BotWatchScene
         }
 
         var scoreObject = scene.CreateObject("Score");
-        scoreObject.Transform.LocalPosition = new Vector3(0f, 3.2f, 0f);
+        scoreObject.Transform.LocalPosition = new Vector3(2f, 5.2f, 0f);
         var score = scoreObject.AddComponent(new TextRenderer { FontSize = 0.8f, Bold = true, Color = Color.FromHex("#1C1C1E") });
 
         var help = scene.CreateObject("Help");
-        help.Transform.LocalPosition = new Vector3(0f, -3.1f, 0f);
+        help.Transform.LocalPosition = new Vector3(2f, -1.1f, 0f);
         help.AddComponent(new TextRenderer { FontSize = 0.28f, Color = Color.FromHex("#636366"), Text = "T: sweep all profiles   Q: watch a batch\nhold the mouse button: one move per 0.1 s" });
 
         return root.AddComponent(new BOTSceneRunner

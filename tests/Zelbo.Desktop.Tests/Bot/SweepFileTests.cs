@@ -66,6 +66,12 @@ public sealed class SweepFileTests : IDisposable
         Assert.Equal(0, Sweep(PathOf("killed.txt"), threads: 4, resume: true));
 
         Assert.Equal(whole, File.ReadAllText(PathOf("killed.txt")));
+        // the resumed run counts only the nine profiles it still had to check
+        var log = File.ReadAllLines(PathOf("killed.txt.log"));
+        Assert.Equal("Info: Added 9 to check.", log[0]);
+        Assert.StartsWith("Info: 11.11% Done - ", log[1]);
+        Assert.Equal("Info: 100.00% Done - 0h0m0s left.", log[^2]);
+        Assert.Equal("Info: Done!", log[^1]);
     }
 
     [Fact]

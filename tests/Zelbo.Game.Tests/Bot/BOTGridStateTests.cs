@@ -57,8 +57,8 @@ public class BOTGridStateTests
     [InlineData(".....|.....|..4..|..4..|.....", 0f, 2f, 1f, 0.3f, 23.6f)]
     // the last cells of the board: blocked by each other and the edges, touching, no cap reached
     [InlineData("...55|.....|.....|.....|.....", -0.5f, 2f, 0.5f, 0.8f, 18f)]
-    // a 0 left by a two-die collapse scores as a die with no equal values but leaves its neighbours free
-    [InlineData(".....|.....|.....|.....|30...", -0.5f, 2f, 0.5f, 0.8f, 19f)]
+    // a 0 left by a two-die collapse of equal dice is occupied: it blocks the 3's side and scores as a die
+    [InlineData(".....|.....|.....|.....|30...", -0.5f, 2f, 0.5f, 0.8f, 17f)]
     public void Evaluation(string board, float ssb, float ssp, float havi, float mocs, float expected)
     {
         var state = Boards.Parse(board.Replace('|', '/'));

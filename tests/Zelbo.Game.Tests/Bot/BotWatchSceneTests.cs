@@ -21,6 +21,7 @@ public sealed class BotWatchSceneTests : IDisposable
         var host = new HeadlessHost(scene, wall);
         host.RunFrame();
         Assert.Equal(25, scene.Objects.Count(o => o.Name.StartsWith("Cell ")));
+        Assert.Equal(new System.Numerics.Vector3(3f, 1f, 0f), scene.Objects.Single(o => o.Name == "Cell 3,1").Transform.Position);
 
         host.PressKey('Q');
         host.RunFrames(4);
