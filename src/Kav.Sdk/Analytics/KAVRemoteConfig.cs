@@ -79,6 +79,9 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
                 KAVDebug.LogC("SetDefaultsAsync Task completed successfully!");
                 KAVDebug.LogC("RemoteConfig configured and ready!");
                 rcConfiguredAndReady = true;
+                // Values activated on an earlier launch are readable from here on; the tag derived at launch from
+                // the app defaults follows them now rather than only after this launch's fetch, which may fail offline.
+                KAVAnalytics.Shared.MakeAndSetIdsAndGroups();
                 break;
         }
     }

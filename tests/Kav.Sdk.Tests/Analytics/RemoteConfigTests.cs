@@ -78,6 +78,20 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, "green")]
+    [InlineData(false, "red")]
+    public void Developer_mode_lets_the_server_be_asked_again_after_90_seconds(bool devMode, string afterTwoMinutes)
+    {
+        using var app = Launch("""{ "variant": "red" }""");
+        app.Host.RunSeconds(2);
+        File.WriteAllText(_server, """{ "variant": "green" }""");
+
+        app.Restart(TimeSpan.FromMinutes(2), () => KAVSave.SaveBool("isDevModeEnabled", devMode));
+        app.Host.RunSeconds(2);
+        Assert.Equal(afterTwoMinutes, Rc.GetString("variant"));
+    }
+
+    [Theory]
     [InlineData("""{ "variant": "red" }""", FetchFailureReason.Throttled, "LastFetchStatus.Failure: Throttled")]
     [InlineData("""{ "variant": "red" }""", FetchFailureReason.Error, "LastFetchStatus.Failure: Error")]
     [InlineData("""{ "variant": "red" """, null, "LastFetchStatus.Failure: Error")]

@@ -91,12 +91,31 @@ public sealed class TestTagTests : IDisposable
         Assert.Equal(",pd05,", _game.Game.Spawner.CurrentDifficultySetting.TestTagKey);
         Assert.Equal(4, DifficultySettingsManager.CurrentDifficulty);
 
-        // The next launch draws the tag from the app default again until the held remote values are activated.
+        // The next launch keeps the activated value from its first frame on, before this launch's activation.
         _game.RestartApp(away: TimeSpan.FromMinutes(1));
-        Assert.Equal(",pd03,vb02,", Tag);
+        Assert.Equal(",pd05,vb02,", Tag);
         RunPastActivation();
         Assert.Equal(",pd05,vb02,", Tag);
         Assert.Equal(0, _game.Recorded().Count(e => e.Name == "cRemoteConfigLoadedNotFirst"));
+    }
+
+    [Fact]
+    public void A_launch_whose_fetch_fails_keeps_the_variant_activated_before()
+    {
+        SeedInstall(null);
+        ServeRemote("""{ "testtag_pd": "pd05" }""");
+        _game.Launch();
+        RunPastActivation();
+        Assert.Equal(",pd05,vb02,", Tag);
+
+        // Past the minimum fetch interval the server is asked again, and this time its answer is unusable.
+        ServeRemote("""{ "testtag_pd": "pd01" """);
+        _game.RestartApp(away: TimeSpan.FromMinutes(16));
+        RunPastActivation();
+        Assert.Equal(1, _game.Recorded().Count(e => e.Name == "cRemoteConfigFailedToLoad"));
+        Assert.Equal(",pd05,vb02,", Tag);
+        _game.Game.Spawner.GenerateRandomPiece();
+        Assert.Equal(",pd05,", _game.Game.Spawner.CurrentDifficultySetting.TestTagKey);
     }
 
     [Theory]
