@@ -2,6 +2,7 @@ using Kav.Desktop.Analytics;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Storage;
 using Zelbo.Game.Pieces;
+using Zelbo.Game.Play;
 
 namespace Zelbo.Game.Tests.Pieces;
 
@@ -59,6 +60,30 @@ public sealed class DifficultySelectionTests : IDisposable
         _game.Game.Spawner.GenerateRandomPiece();
         Assert.Equal(",pd05,", Active.TestTagKey);
         Assert.Equal("pd05", LastUserProperty(DifficultySettingsManager.ProfileUserProperty));
+    }
+
+    // The launch writes the test group's default variant into the tag: group 3 reads ",pd02,vb01,", group 5 ",pd03,vb01,".
+    [Theory]
+    [InlineData(3, null, 1, 1)]
+    [InlineData(3, false, 0, 1)]
+    [InlineData(5, null, 0, 2)]
+    [InlineData(5, true, 1, 2)]
+    public void The_first_choice_of_a_vb01_player_follows_the_old_hard_flag_until_the_first_piece(int group, bool? oldHard, int first, int afterDraw)
+    {
+        KAVSave.SaveString(KAVAnalytics.SAVE_KEY, $$"""{"kavGroup":{{group}},"kavTestTag":",pd01,vb01,"}""");
+        if (oldHard is { } hard) KAVSave.SaveBool(DifficultySettingsManager.HardModeKey_Old, hard);
+        // A stored piece keeps the launch from drawing, so the first choice is still in place afterwards.
+        KAVSave.SaveString(DieSpawner.CurrentPieceKey, "1!");
+        KAVSave.SaveBool(DieSpawner.HasSeenTutorial, true);
+        _game.Launch();
+        Assert.EndsWith(",vb01,", KAVAnalytics.Shared.Data.kavTestTag);
+
+        Assert.Equal(first, DifficultySettingsManager.CurrentDifficulty);
+        Assert.Same(Manager.DifficultySettings[first], Active);
+
+        _game.Game.Spawner.GenerateRandomPiece();
+        Assert.Equal(afterDraw, DifficultySettingsManager.CurrentDifficulty);
+        Assert.Same(Manager.DifficultySettings[afterDraw], Active);
     }
 
     [Fact]

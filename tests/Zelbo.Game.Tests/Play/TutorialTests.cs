@@ -41,6 +41,9 @@ public sealed class TutorialTests : IDisposable
         _play.TapPiece();
         Assert.Equal(3, Spawner.TutorialStep);
         Assert.True(KAVSave.LoadBool(DieSpawner.HasSeenTutorial, false));
+        // A later turn in step 3 passes the step again, but its event goes out only once.
+        _play.TapPiece();
+        Assert.Equal("Keep the grid clear!", Spawner.TutorialText.Text);
 
         // Two more merges end it: the caption goes and the profile decides again.
         Assert.True(_game.Place(5, 0, 4) && _game.Place(5, 1, 4) && _game.Place(5, 2, 4));
@@ -51,6 +54,11 @@ public sealed class TutorialTests : IDisposable
         Assert.False(Spawner.InTutorial);
         Assert.False(Spawner.TutorialText.Visible);
         Assert.False(Spawner.SpawnOnePiecesOnly() || Spawner.SpawnTwoPiecesOnly());
+
+        var sent = _game.Recorded().Select(e => e.Name).ToList();
+        Assert.All(new[] { "cPassTutorialA", "cPassTutorialB", "cPassTutorialC", "cPlacePieceFst", "cRotatePieceFst" },
+            name => Assert.Single(sent, n => n == name));
+        Assert.True(sent.IndexOf("cPassTutorialA") < sent.IndexOf("cPassTutorialB") && sent.IndexOf("cPassTutorialB") < sent.IndexOf("cPassTutorialC"));
     }
 
     [Fact]
