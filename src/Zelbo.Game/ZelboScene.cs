@@ -372,12 +372,13 @@ public sealed class ZelboScene
         obj.Transform.LocalPosition = at;
         var face = obj.AddComponent(new SpriteRenderer { Size = size, Roundness = 0.5f, SortOrder = order + 1 });
         var faceColor = primary ? PaletteColor.Blue : PaletteColor.Surface;
-        obj.AddComponent(new PaletteSetterButton { Image = face, LightPaletteColor = faceColor, DarkPaletteColor = faceColor });
         var label = Scene.CreateObject("Caption", obj);
         var text = label.AddComponent(new TextRenderer { Text = caption, FontSize = fontSize, Bold = true, SortOrder = order + 2 });
         label.AddComponent(new PaletteSetterText { Text = text, PaletteColor = primary ? PaletteColor.ButtonText : PaletteColor.Text });
         var puffer = obj.AddComponent<Puffer>();
         puffer.Apply(puff);
-        return obj.AddComponent(new GameButton { Puffer = puffer, HitSize = size });
+        var button = obj.AddComponent(new GameButton { Puffer = puffer, HitSize = size });
+        obj.AddComponent(new PaletteSetterButton { Image = face, Button = button, LightPaletteColor = faceColor, DarkPaletteColor = faceColor });
+        return button;
     }
 }

@@ -56,7 +56,10 @@ public sealed class CustomFontDisplay : Component
         {
             var children = SceneObject.Children;
             var child = a < children.Count ? children[a] : Scene.CreateObject("Glyph Display - " + a, SceneObject);
-            _glyphDisplays[a] = child.GetComponent<SpriteRenderer>() ?? child.AddComponent<SpriteRenderer>();
+            var display = child.GetComponent<SpriteRenderer>() ?? child.AddComponent<SpriteRenderer>();
+            // A renderer without a glyph would draw its bare shape: an entry shows only once a text gives it one.
+            display.Visible = false;
+            _glyphDisplays[a] = display;
         }
     }
 

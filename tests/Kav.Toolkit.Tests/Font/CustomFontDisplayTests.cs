@@ -107,6 +107,8 @@ public sealed class CustomFontDisplayTests
         Assert.Same(existing, d.GlyphDisplays[0]);
         Assert.Equal(new[] { "kept", "bare", "Glyph Display - 2" }, obj.Children.Select(c => c.Name));
         Assert.All(d.GlyphDisplays, g => Assert.Equal((7, Color.Black), (g.SortOrder, g.Tint)));
+        // Until a text gives them glyphs the entries would draw bare shapes.
+        Assert.DoesNotContain(d.GlyphDisplays, g => g.Visible);
     }
 
     [Fact]

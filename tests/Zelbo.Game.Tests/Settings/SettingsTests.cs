@@ -125,6 +125,37 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_held_button_fades_its_face_and_recovers_on_release()
+    {
+        _game.Launch();
+        var face = Game.NewGameButton.GetComponent<SpriteRenderer>()!;
+        var centre = Game.NewGameButton.Transform.Position;
+        _game.Host.PointerDown(_game.Scene.Camera.WorldToScreen(new Vector2(centre.X, centre.Y)));
+        _game.RunSeconds(0.05);
+        Assert.InRange(face.Tint.A, 0.9001f, 0.9999f);
+        _game.RunSeconds(0.1);
+        Assert.Equal(0.9f, face.Tint.A, 5);
+
+        // Sliding off before letting go cancels the press, so the game is not restarted.
+        _game.Host.MovePointer(Vector2.Zero);
+        _game.Host.PointerUp();
+        _game.RunSeconds(0.2);
+        Assert.Equal(1f, face.Tint.A);
+        Assert.Equal(Game.Palettes.LightModePalette.BlueColor, face.Color);
+
+        // The settings button hides its own bar when its press completes; it must come back unpressed.
+        var settingsFace = Game.SettingsButton.GetComponent<SpriteRenderer>()!;
+        var at = Game.SettingsButton.Transform.Position;
+        _game.Host.PointerDown(_game.Scene.Camera.WorldToScreen(new Vector2(at.X, at.Y)));
+        _game.RunSeconds(0.2);
+        _game.Host.PointerUp();
+        _game.Host.RunFrame();
+        Assert.True(SettingsManager.ViewingSettings);
+        Tap(Game.SettingsDoneButton);
+        Assert.Equal(1f, settingsFace.Tint.A);
+    }
+
+    [Fact]
     public void The_settings_button_does_nothing_while_the_piece_is_held()
     {
         _game.Launch();
