@@ -26,6 +26,7 @@ public sealed class EventRecorder : IDisposable
     private readonly BlockingCollection<List<EventRow>> _batches = new();
     private readonly Thread _writer;
     private readonly SqliteConnection _connection;
+    private readonly Action _flush;
     private List<EventRow> _current = new();
     private bool _flushPosted;
     private bool _disposed;
@@ -34,6 +35,8 @@ public sealed class EventRecorder : IDisposable
     {
         DatabasePath = Path.GetFullPath(databasePath);
         _connection = Open(DatabasePath);
+        // Posted once a frame while anything is recorded; one delegate for the life of the recorder.
+        _flush = Flush;
         _writer = new Thread(WriteBatches) { IsBackground = true, Name = "event recorder" };
         _writer.Start();
     }
@@ -76,7 +79,7 @@ public sealed class EventRecorder : IDisposable
                 return;
             _flushPosted = true;
         }
-        MainThreadQueue.Post(Flush);
+        MainThreadQueue.Post(_flush);
     }
 
     /// <summary>Hands the rows collected so far to the writer as one transaction.</summary>

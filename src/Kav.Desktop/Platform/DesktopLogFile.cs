@@ -11,8 +11,12 @@ public sealed class DesktopLogFile : IDisposable
 {
     private const long RotateBytes = 4 * 1024 * 1024;
 
+    private const string StampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+
     private readonly object _gate = new();
     private StreamWriter? _writer;
+    // Haptics write a line several times a move, so each line is composed here rather than as new strings.
+    private char[] _line = new char[256];
 
     public DesktopLogFile(string path)
     {
@@ -29,11 +33,20 @@ public sealed class DesktopLogFile : IDisposable
     /// <summary>Writes "tag: message"; after disposal only standard error gets it, and with <paramref name="echo"/> off not even that.</summary>
     public void Write(string tag, string message, bool echo = true)
     {
-        var line = $"{tag}: {message}";
         lock (_gate)
         {
-            _writer?.WriteLine($"{DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture)} {line}");
-            if (echo) Console.Error.WriteLine(line);
+            var length = StampFormat.Length + 1 + tag.Length + 2 + message.Length;
+            if (_line.Length < length)
+                _line = new char[Math.Max(length, _line.Length * 2)];
+            var line = _line.AsSpan(0, length);
+            DateTime.UtcNow.TryFormat(line, out var stamp, StampFormat, CultureInfo.InvariantCulture);
+            line[stamp] = ' ';
+            var text = line[(stamp + 1)..];
+            tag.CopyTo(text);
+            ": ".CopyTo(text[tag.Length..]);
+            message.CopyTo(text[(tag.Length + 2)..]);
+            _writer?.WriteLine(line);
+            if (echo) Console.Error.WriteLine(text);
         }
     }
 

@@ -1,5 +1,6 @@
 using Kav.Engine;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Kav.Desktop.Platform;
 
@@ -7,6 +8,9 @@ namespace Kav.Desktop.Platform;
 /// The native saving plugin over one SQLite file. Each value is stored with its kind and comes back as that
 /// kind. Every save is its own committed transaction in WAL mode with full sync, so an acknowledged save
 /// survives a killed process or a power cut. A file that cannot be opened is moved aside, never deleted.
+/// Like the platform's preference storage, the plugin owns its file for the process: the rows are read once at
+/// open and kept in memory, so loads never touch the file, and a save updates memory only after it has
+/// committed. A save of the value already stored is skipped, since the file holds it already.
 /// </summary>
 public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
 {
@@ -16,10 +20,10 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
     private const int SqliteNotADatabase = 26;
 
     private readonly object _gate = new();
+    private readonly Dictionary<string, SavedValue> _values = new(StringComparer.Ordinal);
     private SqliteConnection? _connection;
-    private SqliteCommand? _upsert;
-    private SqliteCommand? _select;
-    private SqliteCommand? _exists;
+    // Driven through the native API: the command layer allocates on every execution, and saves are per move.
+    private sqlite3_stmt? _upsert;
     private bool _disposed;
 
     public SqliteSavingPlugin(string databasePath)
@@ -50,27 +54,28 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
         }
     }
 
-    public void SaveString(string key, string value) => Save(key, SavedValueKind.String, value ?? throw new ArgumentNullException(nameof(value)));
-    public void SaveBool(string key, bool value) => Save(key, SavedValueKind.Bool, value ? 1L : 0L);
-    public void SaveInt(string key, int value) => Save(key, SavedValueKind.Int, (long)value);
-    public void SaveLong(string key, long value) => Save(key, SavedValueKind.Long, value);
-    // SQLite refuses NaN as a REAL, so a float is kept as its exact bit pattern.
-    public void SaveFloat(string key, float value) => Save(key, SavedValueKind.Float, (long)BitConverter.SingleToInt32Bits(value));
+    public void SaveString(string key, string value) =>
+        Save(key, new SavedValue(SavedValueKind.String, 0, value ?? throw new ArgumentNullException(nameof(value))));
 
-    public string LoadString(string key) => (string)Load(key, SavedValueKind.String);
-    public bool LoadBool(string key) => (long)Load(key, SavedValueKind.Bool) != 0;
-    public int LoadInt(string key) => checked((int)(long)Load(key, SavedValueKind.Int));
-    public long LoadLong(string key) => (long)Load(key, SavedValueKind.Long);
-    public float LoadFloat(string key) => BitConverter.Int32BitsToSingle(checked((int)(long)Load(key, SavedValueKind.Float)));
+    public void SaveBool(string key, bool value) => Save(key, new SavedValue(SavedValueKind.Bool, value ? 1L : 0L, null));
+    public void SaveInt(string key, int value) => Save(key, new SavedValue(SavedValueKind.Int, value, null));
+    public void SaveLong(string key, long value) => Save(key, new SavedValue(SavedValueKind.Long, value, null));
+    // SQLite refuses NaN as a REAL, so a float is kept as its exact bit pattern.
+    public void SaveFloat(string key, float value) => Save(key, new SavedValue(SavedValueKind.Float, BitConverter.SingleToInt32Bits(value), null));
+
+    public string LoadString(string key) => Load(key, SavedValueKind.String).Text!;
+    public bool LoadBool(string key) => Load(key, SavedValueKind.Bool).Number != 0;
+    public int LoadInt(string key) => checked((int)Load(key, SavedValueKind.Int).Number);
+    public long LoadLong(string key) => Load(key, SavedValueKind.Long).Number;
+    public float LoadFloat(string key) => BitConverter.Int32BitsToSingle(checked((int)Load(key, SavedValueKind.Float).Number));
 
     public bool KeyExists(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            var exists = Command(_exists);
-            exists.Parameters[0].Value = key;
-            return exists.ExecuteScalar() != null;
+            EnsureOpen();
+            return _values.ContainsKey(key);
         }
     }
 
@@ -85,41 +90,57 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
         }
     }
 
-    private void Save(string key, SavedValueKind kind, object value)
+    private void Save(string key, SavedValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
+            var upsert = EnsureOpen();
+            if (_values.TryGetValue(key, out var stored) && stored == value)
+                return;
             // A single statement in autocommit mode is one transaction: committed and synced before it returns.
-            var upsert = Command(_upsert);
-            upsert.Parameters[0].Value = key;
-            upsert.Parameters[1].Value = (long)kind;
-            upsert.Parameters[2].Value = value;
-            upsert.ExecuteNonQuery();
+            try
+            {
+                Check(raw.sqlite3_bind_text16(upsert, 1, key.AsSpan()));
+                Check(raw.sqlite3_bind_int64(upsert, 2, (long)value.Kind));
+                Check(value.Text is { } text ? raw.sqlite3_bind_text16(upsert, 3, text.AsSpan()) : raw.sqlite3_bind_int64(upsert, 3, value.Number));
+                var done = raw.sqlite3_step(upsert);
+                if (done != raw.SQLITE_DONE)
+                    Check(done);
+            }
+            finally
+            {
+                raw.sqlite3_reset(upsert);
+                raw.sqlite3_clear_bindings(upsert);
+            }
+            _values[key] = value;
         }
     }
 
-    private object Load(string key, SavedValueKind kind)
+    private SavedValue Load(string key, SavedValueKind kind)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            var select = Command(_select);
-            select.Parameters[0].Value = key;
-            using var reader = select.ExecuteReader();
-            if (!reader.Read())
+            EnsureOpen();
+            if (!_values.TryGetValue(key, out var stored))
                 throw new KeyNotFoundException($"No value is saved under key '{key}'.");
-            var storedKind = (SavedValueKind)reader.GetInt64(0);
-            if (storedKind != kind)
-                throw new SavedKindMismatchException(key, storedKind, kind);
-            return kind == SavedValueKind.String ? reader.GetString(1) : reader.GetInt64(1);
+            if (stored.Kind != kind)
+                throw new SavedKindMismatchException(key, stored.Kind, kind);
+            return stored;
         }
     }
 
-    private SqliteCommand Command(SqliteCommand? prepared)
+    private sqlite3_stmt EnsureOpen()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        return prepared ?? throw new InvalidOperationException("The saving plugin is used before Initialize.");
+        return _upsert ?? throw new InvalidOperationException("The saving plugin is used before Initialize.");
+    }
+
+    private void Check(int resultCode)
+    {
+        if (resultCode != raw.SQLITE_OK)
+            SqliteException.ThrowExceptionForRC(resultCode, _connection!.Handle);
     }
 
     private void Open()
@@ -155,22 +176,31 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
             throw new SqliteException($"integrity check failed: {check}", SqliteCorrupt);
         Execute(connection, "CREATE TABLE IF NOT EXISTS saved_values (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY NOT NULL) STRICT;");
 
-        _upsert = Prepare(connection,
-            "INSERT INTO saved_values (key, kind, value) VALUES ($key, $kind, $value) " +
+        ReadAll(connection);
+
+        var db = connection.Handle!;
+        // The command layer waits out a busy file for its timeout; the native statement gets the same wait.
+        Check(raw.sqlite3_busy_timeout(db, builder.DefaultTimeout * 1000));
+        Check(raw.sqlite3_prepare_v2(db,
+            "INSERT INTO saved_values (key, kind, value) VALUES (?1, ?2, ?3) " +
             "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value;",
-            "$key", "$kind", "$value");
-        _select = Prepare(connection, "SELECT kind, value FROM saved_values WHERE key = $key;", "$key");
-        _exists = Prepare(connection, "SELECT 1 FROM saved_values WHERE key = $key;", "$key");
+            out var upsert));
+        _upsert = upsert;
     }
 
-    private static SqliteCommand Prepare(SqliteConnection connection, string sql, params string[] parameterNames)
+    private void ReadAll(SqliteConnection connection)
     {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (var name in parameterNames)
-            command.Parameters.Add(new SqliteParameter { ParameterName = name });
-        command.Prepare();
-        return command;
+        _values.Clear();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, kind, value FROM saved_values;";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            var kind = (SavedValueKind)reader.GetInt64(1);
+            _values[reader.GetString(0)] = kind == SavedValueKind.String
+                ? new SavedValue(kind, 0, reader.GetString(2))
+                : new SavedValue(kind, reader.GetInt64(2), null);
+        }
     }
 
     private static void Execute(SqliteConnection connection, string sql)
@@ -192,12 +222,12 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
 
     private void CloseConnection()
     {
+        // Finalised first: the connection only really closes once no statement of it is left.
         _upsert?.Dispose();
-        _select?.Dispose();
-        _exists?.Dispose();
         _connection?.Dispose();
-        _upsert = _select = _exists = null;
+        _upsert = null;
         _connection = null;
+        _values.Clear();
     }
 
     /// <summary>Renames the file and its journal companions together so the set can still be opened for recovery.</summary>

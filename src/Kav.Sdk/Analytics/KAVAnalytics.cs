@@ -57,6 +57,8 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
 
     private static readonly JsonSerializerOptions CompactJson = new();
 
+    private readonly Dictionary<string, string> _oneTimeKeys = new(StringComparer.Ordinal);
+
 
     public PersistentData Data;
 
@@ -126,7 +128,9 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
 
     public void SendEventOnce(string eventName)
     {
-        var key = OneTimePrefix + eventName;
+        // Usage milestones ask every second; the marker key of a name is built once.
+        if (!_oneTimeKeys.TryGetValue(eventName, out var key))
+            _oneTimeKeys.Add(eventName, key = OneTimePrefix + eventName);
         if (KAVSave.KeyExists(key))
             return;
         SendEvent(eventName);

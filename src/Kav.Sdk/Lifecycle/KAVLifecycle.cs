@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Kav.Engine;
@@ -58,7 +59,10 @@ public sealed class KAVLifecycle : Component
     private static KAVAnalytics Analytics => KAVAnalytics.Shared;
     private static KAVUniquesBridge Uniques => KAVUniquesBridge.Shared!;
 
-    private static void Crumb(string step) => KAVServices.CrashReporter.Log("KAVLifecycle " + step);
+    // Some steps leave a crumb every second; each step's line is built once.
+    private static readonly ConcurrentDictionary<string, string> CrumbLines = new(StringComparer.Ordinal);
+
+    private static void Crumb(string step) => KAVServices.CrashReporter.Log(CrumbLines.GetOrAdd(step, s => "KAVLifecycle " + s));
 
     public override void Awake()
     {

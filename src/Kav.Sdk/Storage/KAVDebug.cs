@@ -37,5 +37,12 @@ public static class KAVDebug
         NativePlatform.CreateMisc().NativeLog("[" + name + "] - " + message);
     }
 
+    /// <summary>The same line from an interpolated message, which is only formatted when it may be written.</summary>
+    public static void LogC(ref DebugLogMessage message, [CallerMemberName] string memberName = "", [CallerFilePath] string fileName = "")
+    {
+        if (message.IsEnabled)
+            LogC(message.ToStringAndClear(), memberName, fileName);
+    }
+
     public static void Log(string details) => Kav.Engine.Log.Info(details);
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Kav.Engine;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Storage;
@@ -36,6 +35,8 @@ public sealed class GridManager : Component
     private static readonly GridIndex[] Neighbours = [GridIndex.Up, GridIndex.Right, GridIndex.Down, GridIndex.Left];
 
     private readonly List<TimedSequence> _finishing = new();
+    // Filled anew by every merge search; a merge reads it only before the next search can start.
+    private readonly List<GridIndex> _group = new();
     private int _inTransitCountA;
     private int _inTransitCountB;
     private int _runningMerges;
@@ -213,11 +214,15 @@ public sealed class GridManager : Component
 
     private void SaveGrid()
     {
-        var text = new StringBuilder(GridSize * GridSize);
-        for (var x = 0; x < GridSize; x++)
-        for (var y = 0; y < GridSize; y++)
-            text.Append(Grid[x, y].HeldDie is { } die ? (char)('0' + die.DieValue) : EmptyMark);
-        KAVSave.SaveString(GridKey, text.ToString());
+        // Saved after every placement, so the text is written straight into its string.
+        var text = string.Create(GridSize * GridSize, Grid, static (chars, grid) =>
+        {
+            var i = 0;
+            for (var x = 0; x < GridSize; x++)
+            for (var y = 0; y < GridSize; y++)
+                chars[i++] = grid[x, y].HeldDie is { } die ? (char)('0' + die.DieValue) : EmptyMark;
+        });
+        KAVSave.SaveString(GridKey, text);
         KAVSave.SaveInt(MaxPieceKey, MaxPieceInGrid);
     }
 
@@ -246,7 +251,8 @@ public sealed class GridManager : Component
     {
         if (Grid[index.X, index.Y].HeldDie is not { } die) return false;
         var value = die.DieValue;
-        var group = new List<GridIndex>();
+        var group = _group;
+        group.Clear();
         CheckCombo(index, group, value);
         group.RemoveAt(0);
         if (group.Count < 2) return false;

@@ -59,14 +59,13 @@ public sealed class DifficultySettingsManager : Component
     public void UpdateDifficultyBeforePiecePlacement()
     {
         var devMode = IsDevModeEnabled;
-        KAVDebug.LogC(string.Format("UpdateDifficultyBeforePiecePlacement() Start. isDevModeEnabled: {0}", devMode));
+        KAVDebug.LogC($"UpdateDifficultyBeforePiecePlacement() Start. isDevModeEnabled: {devMode}");
         if (devMode)
             return;
         var setting = GetDifficultySettingFromTestTag(out var index);
         SetDifficulty(setting);
         Store(index);
-        KAVDebug.LogC(string.Format("UpdateDifficultyBeforePiecePlacement() end. targetSetting: {0} targetKey: {1} kavTestTag: {2}",
-            setting.DevModeName, index, TestTag));
+        KAVDebug.LogC($"UpdateDifficultyBeforePiecePlacement() end. targetSetting: {setting.DevModeName} targetKey: {index} kavTestTag: {TestTag}");
     }
 
     public void CycleDifficultyDevMode()
@@ -138,7 +137,6 @@ public sealed class DifficultySettingsManager : Component
     private void SetDifficulty(DifficultySetting setting)
     {
         Spawner.SetDifficultySetting(setting);
-        DevModeTextbox.Text = "Current Difficulty: " + setting.DevModeName;
         ReportIfChanged(setting);
     }
 
@@ -161,8 +159,8 @@ public sealed class DifficultySettingsManager : Component
     }
 
     /// <summary>
-    /// Makes the active profile visible to designers: one log line and two user properties whenever the profile or
-    /// the developer override changes, not on every piece.
+    /// Makes the active profile visible to designers: the developer label, one log line and two user properties
+    /// whenever the profile or the developer override changes, not on every piece.
     /// </summary>
     private void ReportIfChanged(DifficultySetting setting)
     {
@@ -171,6 +169,7 @@ public sealed class DifficultySettingsManager : Component
             return;
         _reported = setting;
         _reportedDevMode = devMode;
+        DevModeTextbox.Text = "Current Difficulty: " + setting.DevModeName;
         Log.Info($"Difficulty profile {setting.DevModeName} ({setting.TestTagKey}) is active; test tag '{TestTag}', developer override "
             + (devMode ? "on (hand-picked profile kept)" : "off"));
         var firebase = KAVServices.Firebase;

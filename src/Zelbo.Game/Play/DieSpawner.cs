@@ -411,34 +411,28 @@ public sealed class DieSpawner : Component
     {
         LogTutorialRotate();
         KAVAnalytics.Shared.SendEventOnce("cRotatePieceFst");
-        var dice = new[] { _heldDie!, _heldDieB! };
-        var starts = new[] { dice[0].Transform.LocalPosition, dice[1].Transform.LocalPosition };
-        var targets = new[] { IndexPositionToWorldPosition(_heldDieAPos), IndexPositionToWorldPosition(_heldDieBPos) };
-        var curvesX = new Curve[2];
-        var curvesY = new Curve[2];
-        for (var i = 0; i < 2; i++)
-        {
-            var move = targets[i] - starts[i];
-            // Equal signs swing x late and y early, the others the reverse: both dice arc around the centre.
-            var sameSign = Sign(move.X) == Sign(move.Y);
-            curvesX[i] = sameSign ? EaseInCurve : EaseOutCurve;
-            curvesY[i] = sameSign ? EaseOutCurve : EaseInCurve;
-        }
+        // Two named swings rather than arrays: a piece is rotated many times a game.
+        var swingA = Swing(_heldDie!, _heldDieAPos);
+        var swingB = Swing(_heldDieB!, _heldDieBPos);
         for (var t = 0f; t < 1f; t += Clock.DeltaTime / RotateDuration)
         {
-            for (var i = 0; i < 2; i++)
-            {
-                var move = targets[i] - starts[i];
-                dice[i].Transform.LocalPosition = new Vector3(
-                    starts[i].X + move.X * Math.Clamp(curvesX[i].Evaluate(t), 0f, 1f),
-                    starts[i].Y + move.Y * Math.Clamp(curvesY[i].Evaluate(t), 0f, 1f),
-                    targets[i].Z);
-            }
+            swingA.MoveTo(t);
+            swingB.MoveTo(t);
             yield return default;
         }
-        dice[0].Transform.LocalPosition = targets[0];
-        dice[1].Transform.LocalPosition = targets[1];
+        swingA.Finish();
+        swingB.Finish();
         _rotateRoutine = null;
+    }
+
+    private DieSwing Swing(DieDisplay die, GridIndex targetIndex)
+    {
+        var start = die.Transform.LocalPosition;
+        var target = IndexPositionToWorldPosition(targetIndex);
+        var move = target - start;
+        // Equal signs swing x late and y early, the others the reverse: both dice arc around the centre.
+        var sameSign = Sign(move.X) == Sign(move.Y);
+        return new DieSwing(die, start, target, sameSign ? EaseInCurve : EaseOutCurve, sameSign ? EaseOutCurve : EaseInCurve);
     }
 
     private static int Sign(float v) => v >= 0f ? 1 : -1;

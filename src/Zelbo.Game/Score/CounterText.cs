@@ -15,6 +15,7 @@ public sealed class CounterText : Component
     private int _lastTickValue;
     private float _tickPitch;
     private double _lastTickTime;
+    private int? _shownAmount;
 
     public required TextRenderer Textbox { get; init; }
 
@@ -40,7 +41,7 @@ public sealed class CounterText : Component
         _negativeDelta = amount < old;
         if (immediate)
         {
-            Textbox.Text = GetAmountString(amount);
+            Show(amount);
             return;
         }
         if ((_inChange && !OverrideInChange) || !IsActiveAndEnabled) return;
@@ -50,6 +51,14 @@ public sealed class CounterText : Component
 
     public string GetAmountString(int amount) =>
         PreText + (Commatize ? amount.ToString("N0", CultureInfo.CurrentCulture) : amount.ToString(CultureInfo.InvariantCulture)) + PostText;
+
+    // An eased count dwells on one value for many frames; its text is made once.
+    private void Show(int amount)
+    {
+        if (_shownAmount == amount) return;
+        Textbox.Text = GetAmountString(amount);
+        _shownAmount = amount;
+    }
 
     private IEnumerator<Wait> ChangeCounter(int initialValue, float delay)
     {
@@ -66,12 +75,12 @@ public sealed class CounterText : Component
             {
                 var k = Math.Clamp(ChangeCurve.Evaluate(t), 0f, 1f);
                 var value = (int)Math.Round(initialValue + (double)(_currentCount - initialValue) * k, MidpointRounding.ToEven);
-                Textbox.Text = GetAmountString(value);
+                Show(value);
                 if (_useSound) TickFor(value);
                 t += Clock.DeltaTime / Duration;
                 yield return default;
             }
-            Textbox.Text = GetAmountString(_currentCount);
+            Show(_currentCount);
         }
         finally
         {

@@ -89,6 +89,23 @@ public sealed class DesktopPlatformTests : IDisposable
     }
 
     [Fact]
+    public void Log_lines_of_any_length_are_written_whole_with_a_time_stamp()
+    {
+        var path = Path.Combine(_dir.Path, "lines.log");
+        var lines = new[] { ("a", "short"), ("tag", new string('x', 300)), ("b", ""), ("long-tag", new string('y', 1000)) };
+        using (var log = new DesktopLogFile(path))
+        {
+            foreach (var (tag, message) in lines)
+                log.Write(tag, message, echo: false);
+        }
+
+        var written = File.ReadAllLines(path);
+        Assert.Equal(lines.Select(l => $"{l.Item1}: {l.Item2}"), written.Select(l => l[25..]));
+        Assert.All(written, l => Assert.True(
+            DateTime.TryParseExact(l[..24], "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal, out _), l[..24]));
+    }
+
+    [Fact]
     public void The_density_scale_is_the_one_the_host_sets()
     {
         using var session = DesktopPlatform.Install(DataDir);

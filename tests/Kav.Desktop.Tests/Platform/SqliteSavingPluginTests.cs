@@ -77,6 +77,88 @@ public sealed class SqliteSavingPluginTests : IDisposable
         Assert.Contains($"{loadKind}", e.Message);
     }
 
+    public static TheoryData<string, Action<SqliteSavingPlugin>, SavedValueKind, object> SaveSequences() => new()
+    {
+        { "overwrite", p => { p.SaveInt("k", 1); p.SaveInt("k", 2); }, SavedValueKind.Int, 2 },
+        { "same value again", p => { p.SaveInt("k", 1); p.SaveInt("k", 1); }, SavedValueKind.Int, 1 },
+        { "back to an earlier value", p => { p.SaveInt("k", 1); p.SaveInt("k", 2); p.SaveInt("k", 1); }, SavedValueKind.Int, 1 },
+        { "same number, other kind", p => { p.SaveInt("k", 1); p.SaveBool("k", true); }, SavedValueKind.Bool, true },
+        { "number then text", p => { p.SaveLong("k", 5); p.SaveString("k", "5"); }, SavedValueKind.String, "5" },
+        { "text then empty text", p => { p.SaveString("k", "a"); p.SaveString("k", ""); }, SavedValueKind.String, "" },
+        { "zero then negative zero", p => { p.SaveFloat("k", 0f); p.SaveFloat("k", -0f); }, SavedValueKind.Float, -0f },
+        { "refused save keeps the value", p => { p.SaveInt("k", 1); Assert.Throws<ArgumentNullException>(() => p.SaveString("k", null!)); }, SavedValueKind.Int, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SaveSequences))]
+    public void Loads_answer_the_last_save_while_open_in_another_connection_and_after_a_restart(
+        string sequence, Action<SqliteSavingPlugin> saves, SavedValueKind kind, object expected)
+    {
+        using (var live = Open())
+        {
+            saves(live);
+            AssertHolds(live, kind, expected, $"{sequence}: open");
+            using var other = Open();
+            AssertHolds(other, kind, expected, $"{sequence}: other connection");
+        }
+        using var restarted = Open();
+        AssertHolds(restarted, kind, expected, $"{sequence}: after restart");
+    }
+
+    [Theory]
+    [InlineData("DELETE FROM saved_values WHERE key = 'k';", null)]
+    [InlineData("UPDATE saved_values SET value = 'changed' WHERE key = 'k';", "changed")]
+    public void A_row_changed_by_another_program_between_launches_is_loaded_as_it_now_is(string sql, string? expected)
+    {
+        using (var first = Open())
+            first.SaveString("k", "saved");
+        using (var connection = new SqliteConnection($"Data Source={_dir.File("save.db")};Pooling=false"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            Assert.Equal(1, command.ExecuteNonQuery());
+        }
+
+        using var plugin = Open();
+
+        Assert.Equal(expected != null, plugin.KeyExists("k"));
+        if (expected == null)
+            Assert.Throws<KeyNotFoundException>(() => plugin.LoadString("k"));
+        else
+            Assert.Equal(expected, plugin.LoadString("k"));
+    }
+
+    [Fact]
+    public void A_save_that_could_not_commit_fails_and_leaves_the_stored_value()
+    {
+        using var plugin = Open();
+        plugin.SaveInt("k", 1);
+        using (var blocker = new SqliteConnection($"Data Source={_dir.File("save.db")};Pooling=false"))
+        {
+            blocker.Open();
+            using var transaction = blocker.BeginTransaction(deferred: false);
+
+            Assert.Throws<SqliteException>(() => plugin.SaveInt("k", 2));
+            Assert.Equal(1, plugin.LoadInt("k"));
+        }
+
+        plugin.SaveInt("k", 2);
+        using var other = Open();
+        Assert.Equal(2, other.LoadInt("k"));
+    }
+
+    private static void AssertHolds(SqliteSavingPlugin plugin, SavedValueKind kind, object expected, string where)
+    {
+        Assert.True(plugin.KeyExists("k"), where);
+        var loaded = Loaders[kind](plugin, "k");
+        // Float equality would take -0 for 0; the stored bits must match.
+        if (expected is float f)
+            Assert.Equal(BitConverter.SingleToInt32Bits(f), BitConverter.SingleToInt32Bits((float)loaded));
+        else
+            Assert.Equal(expected, loaded);
+    }
+
     [Fact]
     public void A_later_save_of_another_kind_replaces_the_value_and_its_kind()
     {

@@ -23,6 +23,32 @@ public sealed class KAVDebugTests
     }
 
     [Theory]
+    [InlineData(false, false, new string[0], 0)]
+    [InlineData(false, true, new[] { "[Quiet.cs] - Init 1" }, 2)]
+    [InlineData(true, false, new[] { "[Quiet.cs] - Init 1", "[Quiet.cs] - Step 2" }, 2)]
+    public void An_interpolated_line_is_formatted_only_when_it_may_be_written(bool devMode, bool inEditor, string[] expected, int formatted)
+    {
+        using var app = new SdkApp();
+        var lines = new List<string>();
+        NativePlatform.Install(NativePlatform.Saving, NativePlatform.Haptics, () => new CapturingMisc(lines), NativePlatform.Device);
+        KAVSave.SaveBool("isDevModeEnabled", devMode);
+        KAVDebug.RunningInEditor = inEditor;
+        var counter = new FormatCounter();
+        try
+        {
+            KAVDebug.LogC($"Init {counter}", "M", "/src/Kav.Sdk/Quiet.cs");
+            KAVDebug.LogC($"Step {counter}", "M", "/src/Kav.Sdk/Quiet.cs");
+        }
+        finally
+        {
+            KAVDebug.RunningInEditor = false;
+        }
+
+        Assert.Equal(expected, lines);
+        Assert.Equal(formatted, counter.Count);
+    }
+
+    [Theory]
     [InlineData(null, KAVDebug.AdsMode.AppDefault)]
     [InlineData(2, KAVDebug.AdsMode.ForceOn)]
     [InlineData(1, KAVDebug.AdsMode.ForceOff)]
@@ -32,6 +58,13 @@ public sealed class KAVDebugTests
         if (stored is { } value)
             KAVSave.SaveInt("kavAdsMode", value);
         Assert.Equal(expected, KAVDebug.ADS_MODE);
+    }
+
+    /// <summary>Counts how often a log message put it into text.</summary>
+    private sealed class FormatCounter
+    {
+        public int Count { get; private set; }
+        public override string ToString() => (++Count).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private sealed class CapturingMisc(List<string> lines) : INativeMiscPlugin

@@ -1,0 +1,31 @@
+using System.Runtime.CompilerServices;
+
+namespace Kav.Sdk.Storage;
+
+/// <summary>
+/// An interpolated debug-log message that is only put together when the line may be written, so a log call on
+/// a per-move path costs nothing with developer mode off.
+/// </summary>
+[InterpolatedStringHandler]
+public ref struct DebugLogMessage
+{
+    private DefaultInterpolatedStringHandler _text;
+
+    public DebugLogMessage(int literalLength, int formattedCount, out bool isEnabled)
+    {
+        // Inside the editor "Init" lines are written whatever the switch says, so there the text decides.
+        isEnabled = KAVDebug.RunningInEditor || KAVDebug.SHOW_DEBUG_LOGS;
+        IsEnabled = isEnabled;
+        _text = isEnabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+    }
+
+    public bool IsEnabled { get; }
+
+    public void AppendLiteral(string value) => _text.AppendLiteral(value);
+
+    public void AppendFormatted<T>(T value) => _text.AppendFormatted(value);
+
+    public void AppendFormatted<T>(T value, string? format) => _text.AppendFormatted(value, format);
+
+    public string ToStringAndClear() => _text.ToStringAndClear();
+}
