@@ -151,9 +151,14 @@ public sealed class ZelboScene
     private void BuildScore(ScoreLayout layout, PlayScreenLayout screen)
     {
         var scoreObject = Scene.CreateObject("Score");
-        var scoreText = scoreObject.AddComponent(new TextRenderer { FontSize = layout.ScoreFontSize, Bold = true, SortOrder = ScoreOrder });
+        // Sized to its box, the score shrinks only when a long one would run off a narrow screen.
+        var scoreText = scoreObject.AddComponent(new TextRenderer
+        {
+            FontSize = layout.ScoreFontSize, MinFontSize = layout.ScoreMinFontSize, AutoSize = true, Bold = true, SortOrder = ScoreOrder,
+        });
         scoreObject.AddComponent(new PaletteSetterText { Text = scoreText, PaletteColor = PaletteColor.Text });
         scoreObject.AddComponent(new AspectRatioPositioner { UseY = true, YCurve = screen.ScoreY });
+        scoreObject.AddComponent(new AspectRatioTextboxFitter { Textbox = scoreText, ViewportPadding = layout.ScoreViewportPadding });
         ScoreCounter = scoreObject.AddComponent(new CounterText
         {
             Textbox = scoreText, Commatize = layout.Commatize, Duration = layout.CounterDuration,

@@ -10,6 +10,11 @@ public sealed class TextRenderer : Renderable
 {
     private string _text = string.Empty;
     private RichText? _parsed;
+    private (LayoutKey Key, TextLayout Layout)? _layout;
+
+    /// <summary>Everything a layout depends on, so an unchanged text is not measured again each frame.</summary>
+    private readonly record struct LayoutKey(
+        string Text, ITextMeasure Measure, Vector2 UnitsPerLocal, Vector2? Box, float FontSize, float MinFontSize, bool AutoSize, bool Bold);
 
     public string Text
     {
@@ -35,17 +40,41 @@ public sealed class TextRenderer : Renderable
     /// </summary>
     public Vector2? BoxSize { get; set; }
 
+    /// <summary>
+    /// With a box, the text is drawn at the largest size from <see cref="MinFontSize"/> up to
+    /// <see cref="FontSize"/> at which it fits: no word wider than the box, and no taller than the box when
+    /// its height is above 0.
+    /// </summary>
+    public bool AutoSize { get; set; }
+
+    /// <summary>The smallest size auto-sizing goes down to, in the units of <see cref="FontSize"/>.</summary>
+    public float MinFontSize { get; set; }
+
     /// <summary>The parsed form, cached until the text changes.</summary>
     public RichText Parsed => _parsed ??= RichText.Parse(_text);
 
     public Color DrawColor => Color * Tint;
 
-    /// <summary>The lines as drawn: wrapped to the box when there is one.</summary>
+    /// <summary>The lines as drawn, wrapped to the box when there is one, and the size they are drawn at; kept until an input changes.</summary>
     /// <param name="unitsPerLocal">How many of <paramref name="measure"/>'s units one local unit spans along x and y.</param>
-    public IReadOnlyList<IReadOnlyList<TextRun>> LayoutLines(ITextMeasure measure, Vector2 unitsPerLocal) =>
-        BoxSize is { } box
-            ? TextWrap.Wrap(Parsed.Lines, box.X * unitsPerLocal.X, FontSize * unitsPerLocal.Y, Bold, measure)
-            : Parsed.Lines;
+    public TextLayout Layout(ITextMeasure measure, Vector2 unitsPerLocal)
+    {
+        var key = new LayoutKey(_text, measure, unitsPerLocal, BoxSize, FontSize, MinFontSize, AutoSize, Bold);
+        if (_layout is { } cached && cached.Key == key) return cached.Layout;
+        var layout = LayOut(measure, unitsPerLocal);
+        _layout = (key, layout);
+        return layout;
+    }
+
+    private TextLayout LayOut(ITextMeasure measure, Vector2 unitsPerLocal)
+    {
+        var lineSize = FontSize * unitsPerLocal.Y;
+        if (BoxSize is not { } box) return new TextLayout(Parsed.Lines, lineSize);
+        var width = box.X * unitsPerLocal.X;
+        if (AutoSize)
+            lineSize = TextWrap.FitSize(Parsed.Lines, width, box.Y * unitsPerLocal.Y, MinFontSize * unitsPerLocal.Y, lineSize, Bold, measure);
+        return new TextLayout(TextWrap.Wrap(Parsed.Lines, width, lineSize, Bold, measure), lineSize);
+    }
 
     /// <summary>How far the top of lines <paramref name="blockHeight"/> tall sits above the object's centre, in the same units.</summary>
     public float BlockTop(float blockHeight, Vector2 unitsPerLocal)

@@ -5,18 +5,64 @@ namespace Kav.Engine;
 /// <summary>
 /// Breaks rich-text lines at spaces so each fits a box width. The spaces at a break are dropped; a word
 /// wider than the box is split between characters, since text that must stay on screen beats an unbroken word.
+/// Also finds the size at which text fits its box, so shrinking and wrapping measure alike.
 /// </summary>
 public static class TextWrap
 {
     /// <summary>Room for rounding when a line fits the box exactly.</summary>
     private const float Slack = 1e-4f;
 
+    /// <summary>The search for a fitting size stops within this share of the largest size.</summary>
+    private const float FitPrecision = 0.002f;
+
+    private const int MaxFitSteps = 32;
+
     /// <param name="lineSize">The height of a run at size scale 1, in the units of <paramref name="boxWidth"/>.</param>
     /// <param name="bold">Whether every run is bold, as the renderer's own weight.</param>
     /// <returns>The lines as they are drawn; a box without a usable width leaves them as they are.</returns>
     public static IReadOnlyList<IReadOnlyList<TextRun>> Wrap(
-        IReadOnlyList<IReadOnlyList<TextRun>> lines, float boxWidth, float lineSize, bool bold, ITextMeasure measure)
+        IReadOnlyList<IReadOnlyList<TextRun>> lines, float boxWidth, float lineSize, bool bold, ITextMeasure measure) =>
+        Wrap(lines, boxWidth, lineSize, bold, measure, out _);
+
+    /// <summary>
+    /// The largest line size from <paramref name="minSize"/> to <paramref name="maxSize"/> at which the lines
+    /// fit the box: wrapped without splitting a word, and no taller than <paramref name="boxHeight"/> when it
+    /// is above 0. Text that does not fit even at <paramref name="minSize"/> gets that size.
+    /// </summary>
+    public static float FitSize(
+        IReadOnlyList<IReadOnlyList<TextRun>> lines, float boxWidth, float boxHeight, float minSize, float maxSize, bool bold, ITextMeasure measure)
     {
+        minSize = Math.Clamp(minSize, 0f, maxSize);
+        bool Fits(float size) => FitsBox(lines, boxWidth, boxHeight, size, bold, measure);
+        if (minSize >= maxSize || Fits(maxSize)) return maxSize;
+        if (!Fits(minSize)) return minSize;
+        // Invariant: low fits, high does not.
+        var (low, high) = (minSize, maxSize);
+        for (var step = 0; step < MaxFitSteps && high - low > maxSize * FitPrecision; step++)
+        {
+            var mid = (low + high) / 2f;
+            if (Fits(mid)) low = mid;
+            else high = mid;
+        }
+        return low;
+    }
+
+    /// <summary>How tall a line is drawn: its largest run, or the line size when it is empty.</summary>
+    public static float LineHeight(IReadOnlyList<TextRun> line, float lineSize) =>
+        line.Count == 0 ? lineSize : line.Max(r => lineSize * r.SizeScale);
+
+    private static bool FitsBox(
+        IReadOnlyList<IReadOnlyList<TextRun>> lines, float boxWidth, float boxHeight, float lineSize, bool bold, ITextMeasure measure)
+    {
+        var wrapped = Wrap(lines, boxWidth, lineSize, bold, measure, out var splitWord);
+        if (splitWord) return false;
+        return !(boxHeight > 0f) || wrapped.Sum(l => LineHeight(l, lineSize)) <= boxHeight * (1f + Slack);
+    }
+
+    private static IReadOnlyList<IReadOnlyList<TextRun>> Wrap(
+        IReadOnlyList<IReadOnlyList<TextRun>> lines, float boxWidth, float lineSize, bool bold, ITextMeasure measure, out bool splitWord)
+    {
+        splitWord = false;
         if (!(boxWidth > 0f) || !float.IsFinite(boxWidth)) return lines;
         var wrapped = new List<IReadOnlyList<TextRun>>();
         var line = new LineBuilder(boxWidth * (1f + Slack), lineSize, bold, measure, wrapped);
@@ -29,6 +75,7 @@ public static class TextWrap
             }
             line.EndParagraph();
         }
+        splitWord = line.SplitWord;
         return wrapped;
     }
 
@@ -62,6 +109,9 @@ public static class TextWrap
         private float _width;
         private float _pendingSpaceWidth;
         private bool _wrapped;
+
+        /// <summary>Some word was wider than the box and was split.</summary>
+        public bool SplitWord { get; private set; }
 
         public void AddSpace(List<TextRun> space)
         {
@@ -100,6 +150,7 @@ public static class TextWrap
 
         private void SplitLongWord(List<TextRun> word)
         {
+            SplitWord = true;
             foreach (var run in word)
             {
                 var text = new StringBuilder();

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Zelbo.Desktop.Rendering;
 
 /// <summary>
-/// Draws a <see cref="TextRenderer"/>: its rich-text lines, wrapped to its box when it has one, stacked and
+/// Draws a <see cref="TextRenderer"/>: its rich-text lines, wrapped to its box when it has one (and shrunk to fit it when auto-sized), stacked and
 /// aligned on the object (or in its box), each run in its own size, colour and weight.
 /// </summary>
 internal sealed class TextDrawer
@@ -26,15 +26,15 @@ internal sealed class TextDrawer
 
         var placement = Placement.Of(text.Transform, view);
         var pixelsPerLocal = placement.Scale * view.PixelsPerUnit;
-        var linePixels = text.FontSize * pixelsPerLocal.Y;
-        if (linePixels < 1f) return;
+        if (text.FontSize * pixelsPerLocal.Y < 1f) return;
 
-        var lines = text.LayoutLines(_fonts, pixelsPerLocal).Select(line => line.Select(run => Lay(text, run, linePixels)).ToArray()).ToArray();
-        var heights = lines.Select(line => line.Length == 0 ? linePixels : line.Max(r => r.Size)).ToArray();
+        var layout = text.Layout(_fonts, pixelsPerLocal);
+        var lines = layout.Lines.Select(line => line.Select(run => Lay(text, run, layout.LineSize)).ToArray()).ToArray();
+        var heights = layout.LineHeights;
 
         placement.Push();
         // Screen y points down, the box's offsets up.
-        var y = -text.BlockTop(heights.Sum(), pixelsPerLocal);
+        var y = -text.BlockTop(layout.Height, pixelsPerLocal);
         for (var i = 0; i < lines.Length; i++)
         {
             var x = text.LineStart(lines[i].Sum(r => r.Width), pixelsPerLocal);

@@ -10,6 +10,12 @@ public sealed record ScoreLayout
 
     /// <summary>The score's size on the game-over screen.</summary>
     public float ScoreLargeFontSize { get; init; } = 1.6f;
+
+    /// <summary>The smallest size the score shrinks to when a long score would not fit the screen.</summary>
+    public float ScoreMinFontSize { get; init; } = 0.4f;
+
+    /// <summary>The share of the screen's width the score keeps clear on each side.</summary>
+    public float ScoreViewportPadding { get; init; } = 0.05f;
     public float CounterDuration { get; init; } = 0.5f;
     public Curve CounterCurve { get; init; } = Curve.EaseInOut();
     public bool Commatize { get; init; } = true;
@@ -35,6 +41,9 @@ public sealed record ScoreLayout
     public static string? Problem(ScoreLayout l)
     {
         if (!(l.ScoreFontSize > 0f) || !(l.ScoreLargeFontSize > 0f) || !(l.ReasonFontSize > 0f)) return "font sizes must be above 0";
+        if (!(l.ScoreMinFontSize > 0f) || !(l.ScoreMinFontSize <= Math.Min(l.ScoreFontSize, l.ScoreLargeFontSize)))
+            return "scoreMinFontSize must be above 0 and no larger than the score's sizes";
+        if (!(l.ScoreViewportPadding >= 0f) || !(l.ScoreViewportPadding < 0.5f)) return "scoreViewportPadding must be from 0 to below 0.5";
         if (!(l.CounterDuration > 0f) || !(l.ReasonDisplayMoveTime > 0f)) return "counterDuration and reasonDisplayMoveTime must be above 0";
         if (l.CounterCurve is null || l.CounterCurve.Keys.Count == 0) return "counterCurve has no keys";
         if (!(l.MinDisplayTime >= 0f) || !(l.MaxDisplayTime >= l.MinDisplayTime)) return "display times must satisfy 0 ≤ minDisplayTime ≤ maxDisplayTime";

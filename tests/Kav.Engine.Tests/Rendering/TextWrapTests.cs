@@ -13,7 +13,7 @@ public sealed class TextWrapTests
 
     private static IReadOnlyList<IReadOnlyList<TextRun>> Lay(string text, float boxWidth, TextAlignment alignment = TextAlignment.Center) =>
         new TextRenderer { Text = text, FontSize = 0.5f, Alignment = alignment, BoxSize = new Vector2(boxWidth, 1f) }
-            .LayoutLines(new Monospace(), new Vector2(2f));
+            .Layout(new Monospace(), new Vector2(2f)).Lines;
 
     private static string Joined(IReadOnlyList<IReadOnlyList<TextRun>> lines) =>
         string.Join("|", lines.Select(l => string.Concat(l.Select(r => r.Text))));
@@ -40,6 +40,27 @@ public sealed class TextWrapTests
         var small = Assert.Single(lines[0]);
         Assert.Equal(0.5f, small.SizeScale);
         Assert.Equal([("ef", true), ("gh", false)], lines[1].Select(r => (r.Text, r.Bold)));
+    }
+
+    // Sizes up to 1 local unit, 2 measure units per local unit: a character is as wide as the size it is drawn at.
+    [Theory]
+    [InlineData("1,234", 6f, 0f, 1f)]
+    [InlineData("1,234,567", 6f, 0f, 6f / 9f)]
+    [InlineData("1,234,567", 2f, 0f, 0.25f)]
+    [InlineData("fits wrapped", 8f, 0f, 1f)]
+    [InlineData("one two three", 6f, 2f, 6f / 7f)]
+    [InlineData("<size=50%>small</size> big", 4f, 0f, 1f)]
+    [InlineData("no box width", 0f, 0f, 1f)]
+    public void Auto_size_takes_the_largest_size_that_fits_the_box_down_to_the_minimum(string text, float boxWidth, float boxHeight, float expected)
+    {
+        var renderer = new TextRenderer
+        {
+            Text = text, FontSize = 1f, MinFontSize = 0.25f, AutoSize = true, BoxSize = new Vector2(boxWidth, boxHeight),
+        };
+        var layout = renderer.Layout(new Monospace(), new Vector2(2f));
+        Assert.Equal(expected * 2f, layout.LineSize, 0.01f);
+        Assert.Equal(2f * 1f, new TextRenderer { Text = text, FontSize = 1f, BoxSize = new Vector2(boxWidth, boxHeight) }
+            .Layout(new Monospace(), new Vector2(2f)).LineSize);
     }
 
     [Theory]

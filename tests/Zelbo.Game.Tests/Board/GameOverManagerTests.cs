@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Kav.Engine;
 using Kav.Sdk.Storage;
 using Zelbo.Game.Board;
@@ -52,6 +54,48 @@ public sealed class GameOverManagerTests : IDisposable
         _game.RunSeconds(Manager.AnimateDuration + 0.05);
         Assert.Equal(Manager.TargetPanelColor, Manager.PanelBG.Color);
         Assert.Equal(1f, Manager.PuffGameOver.Transform.LocalScale.X, 3);
+    }
+
+    /// <summary>Every glyph about as wide as a bold digit.</summary>
+    private sealed class BoldDigits : ITextMeasure
+    {
+        public float Width(string text, float size, bool bold) => text.Length * size * 0.7f;
+    }
+
+    [Theory]
+    [InlineData(540, 120, false)]
+    [InlineData(540, 1234567, true)]
+    [InlineData(300, 1234567, true)]
+    public void The_enlarged_score_shrinks_only_when_it_would_run_off_the_screen(int width, int score, bool shrinks)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        try
+        {
+            KAVSave.SaveString(GridManager.GridKey, Stored(Checker24));
+            _game.Launch();
+            var camera = _game.Scene.Camera;
+            camera.ScreenSize = new Vector2(width, 960);
+            ScoreManager.AddScore(score, "+", default);
+            Assert.True(_game.Place(3, 4, 4));
+            _game.RunSeconds(Manager.AnimateDuration + 1);
+
+            var text = _game.Game.ScoreCounter.Textbox;
+            var layout = _game.Game.ScoreKeeper.Layout;
+            Assert.Equal(score.ToString("N0", CultureInfo.CurrentCulture), text.Text);
+            Assert.Equal(layout.ScoreLargeFontSize, text.FontSize);
+            var pixelsPerUnit = new Vector2(camera.PixelsPerUnit);
+            var laid = text.Layout(new BoldDigits(), pixelsPerUnit);
+            var line = Assert.Single(laid.Lines);
+            var lineWidth = new BoldDigits().Width(string.Concat(line.Select(r => r.Text)), laid.LineSize, true);
+            var left = camera.WorldToScreen(new Vector2(text.Transform.Position.X, text.Transform.Position.Y)).X + text.LineStart(lineWidth, pixelsPerUnit);
+            Assert.InRange(left, 0f, width - lineWidth);
+            Assert.Equal(shrinks, laid.LineSize < layout.ScoreLargeFontSize * camera.PixelsPerUnit - 0.01f);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
     }
 
     [Fact]
