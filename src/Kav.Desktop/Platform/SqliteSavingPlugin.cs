@@ -7,10 +7,11 @@ namespace Kav.Desktop.Platform;
 /// <summary>
 /// The native saving plugin over one SQLite file. Each value is stored with its kind and comes back as that
 /// kind. Every save is its own committed transaction in WAL mode with full sync, so an acknowledged save
-/// survives a killed process or a power cut. A file that cannot be opened is moved aside, never deleted.
-/// Like the platform's preference storage, the plugin owns its file for the process: the rows are read once at
-/// open and kept in memory, so loads never touch the file, and a save updates memory only after it has
-/// committed. A save of the value already stored is skipped, since the file holds it already.
+/// survives a killed process or a power cut. A damaged file is moved aside, never deleted; one that another
+/// process holds is left alone. Like the platform's preference storage, the plugin owns its file for the
+/// process: the rows are read once at open and kept in memory, so loads never touch the file, and a save
+/// updates memory only after it has committed. A save of the value already stored is skipped, since the file
+/// holds it already.
 /// </summary>
 public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
 {
@@ -50,6 +51,11 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
                 var setAside = MoveAside();
                 Log.Error($"Save store {DatabasePath} could not be opened ({e.Message}); it was moved to {setAside} and a fresh store is used.");
                 Open();
+            }
+            catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked)
+            {
+                Log.Error($"Save store {DatabasePath} is in use by another process ({e.Message}); it is left as it is.");
+                throw;
             }
         }
     }
@@ -217,8 +223,10 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
         return command.ExecuteScalar();
     }
 
+    // Only a damaged file is set aside: renaming one that another process holds would hand its live store over
+    // as a "corrupt" copy and start this one empty.
     private static bool IsUnopenable(Exception e) =>
-        e is SqliteException sqlite && (sqlite.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked or SqliteCorrupt or SqliteNotADatabase;
+        e is SqliteException sqlite && (sqlite.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
 
     private void CloseConnection()
     {
@@ -237,12 +245,14 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
         var target = $"{DatabasePath}.corrupt-{stamp}";
         for (var n = 2; File.Exists(target); n++)
             target = $"{DatabasePath}.corrupt-{stamp}-{n}";
-        File.Move(DatabasePath, target);
+        // Companions first: a log left beside the path by a kill in between would be deleted by the fresh
+        // store, while a main file left behind is simply checked again on the next launch.
         foreach (var suffix in new[] { "-wal", "-shm" })
         {
             if (File.Exists(DatabasePath + suffix))
                 File.Move(DatabasePath + suffix, target + suffix);
         }
+        File.Move(DatabasePath, target);
         return target;
     }
 }

@@ -69,7 +69,8 @@ public static class KAVSave
 
     public static decimal LoadDecimal(string key, decimal defaultValue) =>
         KeyExists(key)
-            ? decimal.Parse(Active.LoadString(key), NumberStyles.Number, CultureInfo.InvariantCulture)
+            // No digit grouping: a comma-separated "1,5" from a comma locale must fail, not read as 15.
+            ? decimal.Parse(Active.LoadString(key), NumberStyles.Float, CultureInfo.InvariantCulture)
             : defaultValue;
 
     public static void SaveJsonObject<T>(string key, T value) =>

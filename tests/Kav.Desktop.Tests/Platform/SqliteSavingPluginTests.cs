@@ -256,6 +256,32 @@ public sealed class SqliteSavingPluginTests : IDisposable
         Assert.Empty(Directory.GetFiles(_dir.Path, "save.db.corrupt-*"));
     }
 
+    [Fact]
+    public void A_store_locked_by_another_program_fails_to_open_and_is_left_in_place()
+    {
+        using (var first = Open())
+            first.SaveInt("k", 1);
+        using (var holder = new SqliteConnection($"Data Source={_dir.File("save.db")};Pooling=false"))
+        {
+            holder.Open();
+            using (var command = holder.CreateCommand())
+            {
+                // Exclusive locking mode keeps even readers out until the holder closes.
+                command.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE saved_values SET value = 2 WHERE key = 'k'; COMMIT;";
+                command.ExecuteNonQuery();
+            }
+
+            var plugin = new SqliteSavingPlugin(_dir.File("save.db"));
+            Assert.Throws<SqliteException>(plugin.Initialize);
+            plugin.Dispose();
+        }
+
+        Assert.Empty(Directory.GetFiles(_dir.Path, "save.db.corrupt-*"));
+        Assert.Contains(_log.Lines, l => l.StartsWith("Error: ", StringComparison.Ordinal) && l.Contains("in use by another process", StringComparison.Ordinal));
+        using var reopened = Open();
+        Assert.Equal(2, reopened.LoadInt("k"));
+    }
+
     /// <summary>Overwrites the table's pages after the first two, leaving the header readable.</summary>
     private static void DamageTablePages(string path)
     {

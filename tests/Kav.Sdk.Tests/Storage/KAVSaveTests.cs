@@ -95,6 +95,15 @@ public sealed class KAVSaveTests : IDisposable
         Assert.Equal(stored, KAVSave.LoadNativeDataAsJSONString("dbl", ""));
     }
 
+    [Theory]
+    [InlineData("decimal")]
+    [InlineData("double")]
+    public void Number_text_with_a_comma_separator_fails_instead_of_reading_as_another_number(string kind)
+    {
+        KAVSave.SaveString("num", "1,5");
+        Assert.Throws<FormatException>(() => kind == "decimal" ? KAVSave.LoadDecimal("num", 0) : (object)KAVSave.LoadDouble("num", 0));
+    }
+
     [Fact]
     public void Number_text_does_not_depend_on_the_current_culture()
     {
