@@ -23,7 +23,7 @@ public sealed class SequenceRunner
 
     internal TimedSequence Start(Component owner, IEnumerator<Wait> routine)
     {
-        var sequence = new TimedSequence(owner, routine);
+        var sequence = new TimedSequence(owner, routine, _clock.FrameCount);
         // The first step runs at once, as an engine coroutine does when started.
         sequence.Step(_clock);
         if (sequence.IsRunning) _running.Add(sequence);
@@ -42,11 +42,14 @@ public sealed class SequenceRunner
 
     internal void Advance()
     {
-        // Sequences started during this pass first step at their start and advance from the next frame.
+        // A sequence started during this frame (in an Update or in another sequence) made its first step then;
+        // "the next frame" is the next one, as for one started between frames.
+        var frame = _clock.FrameCount;
         var count = _running.Count;
         for (var i = 0; i < count; i++)
         {
             var s = _running[i];
+            if (s.StartFrame == frame) continue;
             s.Step(_clock);
             if (!s.IsRunning) _hasStopped = true;
         }

@@ -8,13 +8,18 @@ public sealed class TimedSequence
     private double _resumeAt;
     private bool _waiting;
 
-    internal TimedSequence(Component owner, IEnumerator<Wait> routine)
+    internal TimedSequence(Component owner, IEnumerator<Wait> routine, long startFrame)
     {
         Owner = owner;
         _routine = routine;
+        StartFrame = startFrame;
     }
 
     public Component Owner { get; }
+
+    /// <summary>The frame count when it started; its waits are first checked on a later frame.</summary>
+    internal long StartFrame { get; }
+
     public bool IsRunning { get; private set; } = true;
 
     public void Stop()

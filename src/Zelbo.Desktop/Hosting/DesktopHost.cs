@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Kav.Engine;
 using Raylib_cs;
@@ -31,6 +32,9 @@ public sealed class DesktopHost
     /// <summary>Window systems report no focus for a moment at start; focus counts only once it was had.</summary>
     private bool _focusSeen;
 
+    /// <summary>Set from the signal thread; the loop reads it each frame.</summary>
+    private volatile bool _exitRequested;
+
     public DesktopHost(IDesktopSession session, WindowSize window)
     {
         _session = session;
@@ -50,6 +54,11 @@ public sealed class DesktopHost
     /// </summary>
     public int Run(int? exitAfterFrames, string? screenshotPath)
     {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Log.Error($"The window could not be opened: {problem}. Run it in a desktop session or under xvfb-run, or use --headless --frames N.");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_window.Width, _window.Height, "Zelbo");
@@ -63,6 +72,9 @@ public sealed class DesktopHost
         _session.Platform.Haptics.Played += OnHaptic;
         try
         {
+            // Ctrl+C or a terminate signal closes the app the way the window's close button does, saving first.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestExit);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestExit);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
             MeasureScreen();
@@ -87,7 +99,7 @@ public sealed class DesktopHost
         _clock.Start();
         var last = TimeSpan.Zero;
 
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_exitRequested)
         {
             if (frameRate != _scene.TargetFrameRate)
             {
@@ -122,7 +134,17 @@ public sealed class DesktopHost
             if (finished) return captured ? 0 : 1;
             if (StopWhen?.Invoke() == true) return 0;
         }
-        return 0;
+        if (screenshotPath == null) return 0;
+        Log.Error($"The window closed after frame {frame}, before frame {exitAfterFrames}; no screenshot was written.");
+        return 1;
+    }
+
+    private void RequestExit(PosixSignalContext context)
+    {
+        // Handled on the main thread at the next frame; the process must not end before the saves.
+        context.Cancel = true;
+        Log.Info($"{context.Signal} received; closing.");
+        _exitRequested = true;
     }
 
     private void UpdateFocus(bool minimised)

@@ -8,6 +8,21 @@ public sealed class TimedSequenceTests
     {
     }
 
+    /// <summary>Starts its sequence from its first Update, as game components do on a touch.</summary>
+    private sealed class StartsInUpdate : Component
+    {
+        public List<string> Log { get; } = new();
+        public IEnumerator<Wait>? Routine { get; set; }
+
+        public override void Update(float dt)
+        {
+            Log.Add($"frame {Clock.FrameCount}");
+            if (Routine == null) return;
+            StartSequence(Routine);
+            Routine = null;
+        }
+    }
+
     private static (HeadlessHost host, Owner owner) Setup()
     {
         var wall = new FakeClock(0);
@@ -44,6 +59,20 @@ public sealed class TimedSequenceTests
         Assert.Single(log);
         host.RunFrame();
         Assert.Equal(new[] { "before", "after" }, log);
+    }
+
+    [Fact]
+    public void A_sequence_started_in_an_update_waits_for_the_next_frame_not_the_rest_of_this_one()
+    {
+        var wall = new FakeClock(0);
+        var scene = new Kav.Engine.Scene(wall);
+        var owner = scene.CreateObject("owner").AddComponent<StartsInUpdate>();
+        owner.Routine = Steps(owner.Log, Wait.NextFrame);
+        var host = new HeadlessHost(scene, wall);
+
+        host.RunFrames(2);
+
+        Assert.Equal(new[] { "frame 1", "before", "frame 2", "after" }, owner.Log);
     }
 
     [Fact]

@@ -35,7 +35,21 @@ public sealed class WindowedSmokeTests : IDisposable
         }
     }
 
-    private static (int ExitCode, string Output) RunGame(params string[] args)
+    [Fact]
+    public void Without_a_reachable_display_the_executable_says_so_and_fails_instead_of_crashing()
+    {
+        var shot = Path.Combine(_folder, "frame.png");
+
+        var (exitCode, output) = RunGame(new Dictionary<string, string> { ["DISPLAY"] = ":4093" }, "--data-dir", Path.Combine(_folder, "data"), "--screenshot", shot, "--exit-after-frames", "5");
+
+        Assert.True(exitCode == 1, $"exit code {exitCode}: {output}");
+        Assert.Contains("The window could not be opened: the X display ':4093' cannot be reached", output);
+        Assert.False(File.Exists(shot));
+    }
+
+    private static (int ExitCode, string Output) RunGame(params string[] args) => RunGame(new Dictionary<string, string>(), args);
+
+    private static (int ExitCode, string Output) RunGame(Dictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -43,6 +57,7 @@ public sealed class WindowedSmokeTests : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "zelbo.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
 

@@ -24,7 +24,8 @@ public sealed class BotWatchSceneTests : IDisposable
         Assert.Equal(new System.Numerics.Vector3(3f, 1f, 0f), scene.Objects.Single(o => o.Name == "Cell 3,1").Transform.Position);
 
         host.PressKey('Q');
-        host.RunFrames(4);
+        // The frame that starts the batch makes no move; each one after it makes one.
+        host.RunFrames(5);
         Assert.True(runner.InRoutine);
         Assert.Equal(4, runner.Bot.CurrentMoves);
         var board = runner.Bot.Board;
@@ -79,7 +80,7 @@ public sealed class BotWatchSceneTests : IDisposable
         var scene = new Scene(wall);
         var runner = BotWatchScene.Build(scene, _dir, startWatchedBatch: true);
         var host = new HeadlessHost(scene, wall);
-        host.RunFrames(3);
+        host.RunFrames(4);
         Assert.True(runner.InRoutine);
         Assert.Equal(3, runner.Bot.CurrentMoves);
     }
