@@ -19,10 +19,25 @@ public static class DesktopPlatform
     /// the plugins. <paramref name="geoOverride"/>, a two-letter country code, replaces the carrier and locale
     /// countries; anything else is logged and ignored.
     /// </summary>
+    /// <exception cref="DataDirInUseException">Another process is using <paramref name="dataDir"/>.</exception>
     public static DesktopPlatformSession Install(string dataDir, string? geoOverride = null)
     {
         var fullDir = Path.GetFullPath(dataDir);
         Directory.CreateDirectory(fullDir);
+        var folderLock = DataDirLock.Acquire(fullDir);
+        try
+        {
+            return Install(fullDir, folderLock, geoOverride);
+        }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
+    }
+
+    private static DesktopPlatformSession Install(string fullDir, DataDirLock folderLock, string? geoOverride)
+    {
         var logFile = new DesktopLogFile(Path.Combine(fullDir, LogFileName));
         Log.Sink = (level, line) => logFile.Write(level.ToString(), line);
 
@@ -30,7 +45,7 @@ public static class DesktopPlatform
         var saving = new SqliteSavingPlugin(Path.Combine(fullDir, SaveFileName));
         var haptics = new DesktopHapticsPlugin(logFile);
         var device = new DesktopDeviceFacts(fullDir, Assembly.GetEntryAssembly() ?? typeof(DesktopPlatform).Assembly);
-        var session = new DesktopPlatformSession(fullDir, logFile, saving, haptics, device);
+        var session = new DesktopPlatformSession(fullDir, folderLock, logFile, saving, haptics, device);
         NativePlatform.Install(saving, haptics, () => new DesktopMiscPlugin(logFile, geo, session.DensityScale, CultureInfo.CurrentCulture), device);
         Log.Info($"Desktop platform installed in {fullDir}");
         return session;

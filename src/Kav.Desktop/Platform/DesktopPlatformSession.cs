@@ -1,11 +1,14 @@
 namespace Kav.Desktop.Platform;
 
-/// <summary>The installed desktop platform. Dispose at exit: it closes the save store and the log file.</summary>
+/// <summary>The installed desktop platform. Dispose at exit: it closes the save store and the log file and frees the data folder.</summary>
 public sealed class DesktopPlatformSession : IDisposable
 {
-    internal DesktopPlatformSession(string dataDir, DesktopLogFile logFile, SqliteSavingPlugin saving, DesktopHapticsPlugin haptics, DesktopDeviceFacts device)
+    private readonly DataDirLock _folderLock;
+
+    internal DesktopPlatformSession(string dataDir, DataDirLock folderLock, DesktopLogFile logFile, SqliteSavingPlugin saving, DesktopHapticsPlugin haptics, DesktopDeviceFacts device)
     {
         DataDir = dataDir;
+        _folderLock = folderLock;
         LogFile = logFile;
         Saving = saving;
         Haptics = haptics;
@@ -29,5 +32,6 @@ public sealed class DesktopPlatformSession : IDisposable
         Saving.Dispose();
         // Lines logged after this still reach standard error.
         LogFile.Dispose();
+        _folderLock.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using Kav.Desktop.Platform;
 using Kav.Engine;
 using Zelbo.Desktop.Cli;
 
@@ -8,11 +9,27 @@ public static class PlayRunner
 {
     /// <summary>Plays the game itself, or lets the bot play it.</summary>
     public static int Run(PlayOptions options) =>
-        options.Autoplay is { } autoplay ? AutoplayRunner.Run(options, autoplay) : Run(options, GameSession.Start);
+        Guarded(() => options.Autoplay is { } autoplay ? AutoplayRunner.Run(options, autoplay) : Play(options, GameSession.Start));
 
     /// <summary>Runs the session <paramref name="start"/> makes on the wall clock it is given.</summary>
-    public static int Run(PlayOptions options, Func<PlayOptions, IClock, IDesktopSession> start) =>
+    public static int Run(PlayOptions options, Func<PlayOptions, IClock, IDesktopSession> start) => Guarded(() => Play(options, start));
+
+    private static int Play(PlayOptions options, Func<PlayOptions, IClock, IDesktopSession> start) =>
         options.Headless ? RunHeadless(options, start) : RunWindow(options, start);
+
+    // A second app on the same data folder is the user's to resolve, not a crash.
+    private static int Guarded(Func<int> run)
+    {
+        try
+        {
+            return run();
+        }
+        catch (DataDirInUseException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
 
     private static int RunWindow(PlayOptions options, Func<PlayOptions, IClock, IDesktopSession> start)
     {

@@ -37,6 +37,19 @@ public sealed class DesktopPlatformTests : IDisposable
     }
 
     [Fact]
+    public void A_second_app_on_the_same_data_folder_is_refused_until_the_first_exits()
+    {
+        var first = DesktopPlatform.Install(DataDir);
+        using (first)
+        {
+            var refused = Assert.Throws<DataDirInUseException>(() => DesktopPlatform.Install(DataDir));
+            Assert.Contains(DataDir, refused.Message);
+        }
+
+        DesktopPlatform.Install(DataDir).Dispose();
+    }
+
+    [Fact]
     public void Lines_logged_after_exit_are_not_written_to_the_closed_file()
     {
         var session = DesktopPlatform.Install(DataDir);
