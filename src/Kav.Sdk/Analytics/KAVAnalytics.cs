@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Kav.Engine;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Services;
@@ -55,7 +56,8 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
         "cRevenue0500c", "cRevenue1000c", "cRevenue2000c",
     ];
 
-    private static readonly JsonSerializerOptions CompactJson = new();
+    // A NaN or infinite parameter must not turn an event send into a failure of the caller.
+    private static readonly JsonSerializerOptions CompactJson = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
 
     private readonly Dictionary<string, string> _oneTimeKeys = new(StringComparer.Ordinal);
 
@@ -197,7 +199,10 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
         firebase.LogEvent(eventName, DictToFbParamDict(parameters));
     }
 
-    /// <summary>AppsFlyer takes text values: floating numbers as "0.##########", everything else in its usual text form.</summary>
+    /// <summary>
+    /// AppsFlyer takes text values: floating numbers as "0.##########", everything else in its usual text form.
+    /// Numbers are written with the invariant culture so a value reads the same from every device.
+    /// </summary>
     public static Dictionary<string, string?> DictToAFParamDict(IReadOnlyDictionary<string, object?> rawDict)
     {
         var converted = new Dictionary<string, string?>(rawDict.Count, StringComparer.Ordinal);
@@ -206,8 +211,8 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
             converted[key] = value switch
             {
                 null => null,
-                float f => ((double)f).ToString("0.##########", CultureInfo.CurrentCulture),
-                double d => d.ToString("0.##########", CultureInfo.CurrentCulture),
+                float f => ((double)f).ToString("0.##########", CultureInfo.InvariantCulture),
+                double d => d.ToString("0.##########", CultureInfo.InvariantCulture),
                 _ => TextOf(key, value),
             };
         }
@@ -239,7 +244,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
     {
         if (value is not (string or int or long or decimal or bool))
             KAVDebug.LogC("Event parameter " + key + " has the unsupported type " + value.GetType().Name + "; it is sent as text.");
-        return Convert.ToString(value, CultureInfo.CurrentCulture);
+        return Convert.ToString(value, CultureInfo.InvariantCulture);
     }
 
     /// <summary>The SDK's parameters of every event.</summary>

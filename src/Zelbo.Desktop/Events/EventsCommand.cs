@@ -1,13 +1,19 @@
 using System.CommandLine;
+using System.Globalization;
 using Kav.Desktop.Analytics;
 using Kav.Desktop.Platform;
 using Spectre.Console;
 
 namespace Zelbo.Desktop.Events;
 
-/// <summary>`zelbo events`: the analytics events, user properties and breadcrumbs the game recorded, as a table.</summary>
+/// <summary>
+/// `zelbo events`: the analytics events, user properties and breadcrumbs the game recorded, as a table on a
+/// terminal and as tab-separated lines when the output goes to a file or a pipe.
+/// </summary>
 public static class EventsCommand
 {
+    public const string TsvHeader = "id\ttime_utc\tservice\tkind\tname\tparameters";
+
     private static readonly TimeSpan FollowPollInterval = TimeSpan.FromMilliseconds(500);
 
     public static Command Create()
@@ -46,7 +52,7 @@ public static class EventsCommand
         }
 
         var rows = new EventQuery { Service = service, NamePattern = namePattern, Tail = tail }.Run(path);
-        Render(rows);
+        Render(rows, withHeader: true);
         if (!follow)
             return 0;
 
@@ -59,7 +65,7 @@ public static class EventsCommand
                 var fresh = new EventQuery { Service = service, NamePattern = namePattern, AfterId = lastId }.Run(path);
                 if (fresh.Count == 0)
                     continue;
-                Render(fresh);
+                Render(fresh, withHeader: false);
                 lastId = fresh[^1].Id;
             }
         }
@@ -69,17 +75,48 @@ public static class EventsCommand
         return 0;
     }
 
-    private static void Render(IReadOnlyList<EventRow> rows)
+    private static void Render(IReadOnlyList<EventRow> rows, bool withHeader)
     {
+        // A table squeezed to a pipe's 80 columns wraps every cell; scripts and pagers get one line a row instead.
+        if (Console.IsOutputRedirected)
+        {
+            var output = Console.Out;
+            if (withHeader)
+                output.WriteLine(TsvHeader);
+            foreach (var row in rows)
+                output.WriteLine(ToTsvLine(row));
+            output.Flush();
+            return;
+        }
+
         var table = new Table().Border(TableBorder.Rounded)
             .AddColumn("id").AddColumn("time (UTC)").AddColumn("service").AddColumn("kind").AddColumn("name").AddColumn("parameters");
         foreach (var row in rows)
         {
-            var time = DateTimeOffset.FromUnixTimeMilliseconds(row.TimeMillis).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss.fff");
             var parameters = string.Join("\n", row.Parameters.Select(p => $"{p.Key} = {p.Value.Value ?? "null"} ({p.Value.Type})"));
             table.AddRow(
-                new Text(row.Id.ToString()), new Text(time), new Text(row.Service), new Text(row.Kind), new Text(row.Name), new Text(parameters));
+                new Text(row.Id.ToString(CultureInfo.InvariantCulture)), new Text(TimeText(row)), new Text(row.Service), new Text(row.Kind),
+                new Text(row.Name), new Text(parameters));
         }
         AnsiConsole.Write(table);
     }
+
+    /// <summary>
+    /// One row as tab-separated fields; the parameters are "key=value (type)" joined by "; ". Tabs, line breaks and
+    /// backslashes inside values are escaped so a row stays on one line with six fields.
+    /// </summary>
+    public static string ToTsvLine(EventRow row)
+    {
+        var parameters = string.Join("; ", row.Parameters.Select(p => $"{p.Key}={p.Value.Value ?? "null"} ({p.Value.Type})"));
+        return string.Join('\t',
+            row.Id.ToString(CultureInfo.InvariantCulture), TimeText(row), Escape(row.Service), Escape(row.Kind), Escape(row.Name), Escape(parameters));
+    }
+
+    private static string TimeText(EventRow row) =>
+        DateTimeOffset.FromUnixTimeMilliseconds(row.TimeMillis).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+
+    private static string Escape(string text) =>
+        text.IndexOfAny(['\\', '\t', '\n', '\r']) < 0
+            ? text
+            : text.Replace("\\", "\\\\").Replace("\t", "\\t").Replace("\n", "\\n").Replace("\r", "\\r");
 }

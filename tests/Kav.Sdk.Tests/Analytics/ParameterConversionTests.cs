@@ -22,6 +22,7 @@ public sealed class ParameterConversionTests
         { 1.0 / 3.0, "0.3333333333", FirebaseParameter.OfDouble("p", 1.0 / 3.0) },
         { 2.0, "2", FirebaseParameter.OfDouble("p", 2.0) },
         { 1.25m, "1.25", FirebaseParameter.OfString("p", "1.25") },
+        { 1234.5, "1234.5", FirebaseParameter.OfDouble("p", 1234.5) },
         { true, "True", FirebaseParameter.OfLong("p", 1) },
         { false, "False", FirebaseParameter.OfLong("p", 0) },
         { Sample.Blue, "Blue", FirebaseParameter.OfString("p", "Blue") },
@@ -31,10 +32,11 @@ public sealed class ParameterConversionTests
     [MemberData(nameof(Conversions))]
     public void Each_service_receives_its_own_form_of_a_parameter(object? value, string? appsFlyer, FirebaseParameter firebase)
     {
-        // An unsupported type writes a debug line, which reads the store.
+        // An unsupported type writes a debug line, which reads the store. The device's culture uses a decimal
+        // comma and a group separator; neither may reach the services.
         using var app = new SdkApp();
         var culture = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
         try
         {
             var raw = new Dictionary<string, object?> { ["p"] = value };
@@ -45,6 +47,19 @@ public sealed class ParameterConversionTests
         {
             CultureInfo.CurrentCulture = culture;
         }
+    }
+
+    [Fact]
+    public void An_event_with_a_non_finite_parameter_still_reaches_both_services()
+    {
+        using var app = new SdkApp();
+        app.Host.RunFrame();
+        app.Uniques.AppParams["cRatio"] = double.NaN;
+
+        app.Analytics.SendEvent("cOdd");
+
+        Assert.Equal("NaN", app.Services.AppsFlyerEvents[^1].Values["cRatio"]);
+        Assert.Contains(app.Services.FirebaseEvents, e => e.Name == "cOdd");
     }
 
     [Fact]

@@ -1,3 +1,6 @@
+using Kav.Sdk.Analytics;
+using Kav.Sdk.Storage;
+using Kav.Sdk.Utilities;
 using Kav.Sdk.Tests.Storage;
 using Kav.Sdk.Tests.Support;
 
@@ -49,6 +52,35 @@ public sealed class SessionTests
         Assert.Equal(["KAVLifecycle 45"], app.Services.Breadcrumbs.Skip(crumbs));
     }
 
+    public static TheoryData<double, string[]> ReturnGaps => new()
+    {
+        // hours in the background before the second session, then its returned and open-since-install events
+        { 0.6, ["cOpenWithin24"] },
+        { 25, ["cReturned24", "cOpenAfter24", "cOpenBetween24And48", "cOpenBetween24And168"] },
+        { 80, ["cReturned24", "cReturned48", "cReturned72", "cOpenAfter24", "cOpenBetween24And168", "cOpenBetween72and96"] },
+        { 150, ["cReturned24", "cReturned48", "cReturned72", "cOpenAfter24", "cOpenBetween24And168", "cOpenBetween144And168"] },
+        { 192, ["cReturned24", "cReturned48", "cReturned72", "cReturned168", "cOpenAfter24", "cOpenAfter168", "cOpen2ndAfter168"] },
+        { 744, ["cReturned24", "cReturned48", "cReturned72", "cReturned168", "cReturned336", "cReturned720", "cOpenAfter24", "cOpenAfter168", "cOpen2ndAfter168"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReturnGaps))]
+    public void The_second_session_reports_how_long_the_player_was_away(double hours, string[] expected)
+    {
+        using var app = new SdkApp();
+        app.Host.RunSeconds(1);
+        Assert.DoesNotContain(app.Services.AppsFlyerNames, IsReturnOrOpen);
+        var before = app.Services.AppsFlyerEvents.Count;
+
+        app.Host.Background(TimeSpan.FromHours(hours));
+
+        Assert.Equal(2, app.Data.cLTSeshCount);
+        Assert.Equal(expected, app.Services.AppsFlyerNames.Skip(before).Where(IsReturnOrOpen));
+    }
+
+    private static bool IsReturnOrOpen(string name) =>
+        name.StartsWith("cReturned", StringComparison.Ordinal) || name.StartsWith("cOpen", StringComparison.Ordinal);
+
     [Fact]
     public void Days_active_count_utc_days_across_midnight_and_note_consecutive_days()
     {
@@ -88,6 +120,30 @@ public sealed class SessionTests
         Assert.Equal(1, app.Services.Count("cOpenAfter24"));
         Assert.Equal(1, app.Services.Count("cOpenBetween24And48"));
         Assert.Equal(0, app.Services.Count("cFirstOpen"));
+    }
+
+    [Fact]
+    public void A_new_app_version_is_reported_once_and_restarts_the_version_seconds()
+    {
+        using var app = new SdkApp();
+        app.Host.RunSeconds(5);
+        Assert.Equal(0, app.Services.Count("cAppUpdated"));
+
+        app.Restart(TimeSpan.FromHours(1), beforeLaunch: () =>
+        {
+            var stored = default(KAVAnalytics.PersistentData);
+            PersistentRecord.Load(KAVAnalytics.SAVE_KEY, ref stored);
+            stored.lastLaunchVersion = "0.0.1";
+            PersistentRecord.Save(KAVAnalytics.SAVE_KEY, stored);
+        });
+
+        Assert.Equal(1, app.Services.Count("cAppUpdated"));
+        Assert.Equal(0m, app.Data.currentVersionActiveSecondsBank);
+        Assert.InRange(app.Data.lifetimeSeshTimeBank, 4.9m, 5.1m);
+        Assert.Equal(KAVUtilities.GetAppVersion(), app.Data.lastLaunchVersion);
+
+        app.Restart(TimeSpan.FromHours(1));
+        Assert.Equal(0, app.Services.Count("cAppUpdated"));
     }
 
     [Fact]

@@ -75,6 +75,27 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void An_upgraded_record_draws_only_its_missing_group_and_keeps_its_id()
+    {
+        const string id = "0b7c2f5e-8a41-4d2b-9e0f-3c6a1d2e4f58";
+        using var app = new SdkApp(beforeLaunch: () =>
+        {
+            KAVSave.SaveBool("alreadyHadFirstSession", true);
+            // Written by a build that knew four groups: the record has no kavGroupSub4 member.
+            KAVSave.SaveString(KAVAnalytics.SAVE_KEY,
+                "{\"kavId\":\"" + id + "\",\"kavGroup\":3,\"kavGroupSub\":4,\"kavGroupSubSub\":5,\"kavGroupSub3\":6,\"installTimestamp\":1}");
+        });
+
+        Assert.Equal((id, 3, 4, 5, 6), (app.Data.kavId, app.Data.kavGroup, app.Data.kavGroupSub, app.Data.kavGroupSubSub, app.Data.kavGroupSub3));
+        Assert.InRange(app.Data.kavGroupSub4, 1, 10);
+        Assert.Equal(app.Data.kavGroupSub4, KAVSave.LoadInt("kav_group_sub4_number", 0));
+        Assert.False(KAVSave.KeyExists("kav_group_number"));
+        Assert.False(KAVSave.KeyExists("kav_id"));
+        // Group, id, sub, sub-sub, SDK version, an empty slot, the mediator (none yet) and the test tag (none).
+        Assert.Equal("3|" + id + "|4|5|1.4.5|||", app.Services.CustomerUserIds[^1]);
+    }
+
+    [Fact]
     public void An_unreadable_analytics_record_is_kept_aside_and_the_app_starts_from_first_run_values()
     {
         using var app = new SdkApp(beforeLaunch: () =>
