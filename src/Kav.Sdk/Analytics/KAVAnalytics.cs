@@ -57,7 +57,6 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
     ];
 
     // A NaN or infinite parameter must not turn an event send into a failure of the caller.
-    private static readonly JsonSerializerOptions CompactJson = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
 
     private readonly Dictionary<string, string> _oneTimeKeys = new(StringComparer.Ordinal);
 
@@ -123,7 +122,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
             eventParams[key] = value;
         foreach (var (key, value) in KAVUniquesBridge.Shared!.UniqueAnalyticsEventParams())
             eventParams[key] = value;
-        KAVDebug.LogC("Logging event " + eventName + " with params \n" + JsonSerializer.Serialize(eventParams, CompactJson));
+        KAVDebug.LogC("Logging event " + eventName + " with params \n" + JsonSerializer.Serialize(eventParams, KAVDebug.LogJson));
         SendAFEvent(eventName, eventParams);
         SendFirebaseRoutine(eventName, eventParams);
     }

@@ -21,7 +21,6 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
 
     private const long FetchInProgressBlockMillis = 10_000;
     private static readonly string Stars = new('*', 40);
-    private static readonly JsonSerializerOptions CompactJson = new();
 
 
     public Action? delFetchAndActivateComplete;
@@ -50,7 +49,7 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
 
     public void InitRemoteConfig(Dictionary<string, object?> defaultsDict)
     {
-        KAVDebug.LogC("initRemoteConfig(" + JsonSerializer.Serialize(defaultsDict, CompactJson) + ")");
+        KAVDebug.LogC("initRemoteConfig(" + JsonSerializer.Serialize(defaultsDict, KAVDebug.LogJson) + ")");
         rcDefaultInstance = KAVServices.RemoteConfig;
         rcDefaultInstance.SetConfigSettings(0, KAVDebug.SHOW_DEBUG_LOGS ? DebugMinimumFetchIntervalMillis : MinimumFetchIntervalMillis);
         KAVDebug.LogC("Setting defaults to Provided Dictionary");

@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Kav.Engine;
 
 namespace Kav.Sdk.Storage;
@@ -9,6 +11,9 @@ namespace Kav.Sdk.Storage;
 /// </summary>
 public static class KAVDebug
 {
+    /// <summary>JSON for log lines: compact, and a NaN or infinity in a value is written rather than thrown on.</summary>
+    internal static readonly JsonSerializerOptions LogJson = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
+
     public enum AdsMode
     {
         AppDefault = 0,

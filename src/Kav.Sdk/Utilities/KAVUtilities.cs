@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Kav.Engine;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Lifecycle;
@@ -21,7 +22,10 @@ public static class KAVUtilities
     private const double TabletMinDiagonalInches = 6.5;
     private const int TabletMinWidthExclusive = 727;
 
-    private static readonly JsonSerializerOptions IndentedJson = new() { IncludeFields = true, WriteIndented = true };
+    private static readonly JsonSerializerOptions IndentedJson = new()
+    {
+        IncludeFields = true, WriteIndented = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
 
     /// <summary>The wall clock behind <see cref="NOW_MILLI"/>; the lifecycle sets it to its scene's clock.</summary>
     public static IClock Clock { get; set; } = SystemClock.Instance;
