@@ -43,7 +43,7 @@ public sealed class PlayArguments(bool gameOptions = true)
 
     private readonly Option<bool> _headless = new("--headless")
     {
-        Description = "Run the scene with no window on a simulated clock (needs --frames or --autoplay-games)",
+        Description = "Run the scene with no window on a simulated clock (needs --frames" + (gameOptions ? " or --autoplay-games)" : ")"),
     };
 
     private readonly Option<int?> _frames = new("--frames")
@@ -191,7 +191,7 @@ public sealed class PlayArguments(bool gameOptions = true)
         {
             if (screenshot != null) result.AddError("--screenshot needs a window; it cannot be used with --headless.");
             if (exitAfter) result.AddError("--exit-after-frames is for the window; with --headless use --frames N.");
-            if (!frames && !games) result.AddError("--headless needs --frames N (or --autoplay-games N): how long to run.");
+            if (!frames && !games) result.AddError("--headless needs --frames N" + (gameOptions ? " (or --autoplay-games N)" : "") + ": how long to run.");
             if (Given(result, _autoplaySpeed)) result.AddError("--autoplay-speed sets the pace in the window; headless autoplay runs as fast as the frames allow.");
         }
         else if (frames)
