@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Kav.Desktop.Platform;
 using Kav.Engine;
 using Kav.Sdk.Services;
 using Kav.Sdk.Utilities;
@@ -34,7 +35,7 @@ public sealed class EventRecorder : IDisposable
     public EventRecorder(string databasePath)
     {
         DatabasePath = Path.GetFullPath(databasePath);
-        _connection = Open(DatabasePath);
+        _connection = OpenOrReplaceDamaged(DatabasePath);
         // Posted once a frame while anything is recorded; one delegate for the life of the recorder.
         _flush = Flush;
         _writer = new Thread(WriteBatches) { IsBackground = true, Name = "event recorder" };
@@ -66,6 +67,31 @@ public sealed class EventRecorder : IDisposable
         pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000;" + Schema;
         pragma.ExecuteNonQuery();
         return connection;
+    }
+
+    /// <summary>The recorder's own connection: a damaged file is moved aside and recording starts afresh, so the app still runs.</summary>
+    private static SqliteConnection OpenOrReplaceDamaged(string path)
+    {
+        try
+        {
+            var connection = Open(path);
+            try
+            {
+                DamagedDatabase.Check(connection);
+                return connection;
+            }
+            catch
+            {
+                connection.Dispose();
+                throw;
+            }
+        }
+        catch (SqliteException e) when (DamagedDatabase.IsDamaged(e))
+        {
+            var setAside = DamagedDatabase.MoveAside(path);
+            Log.Error($"Event store {path} could not be opened ({e.Message}); it was moved to {setAside} and a fresh store is used.");
+            return Open(path);
+        }
     }
 
     public void Record(string service, string kind, string name, IReadOnlyList<KeyValuePair<string, RecordedValue>> parameters)

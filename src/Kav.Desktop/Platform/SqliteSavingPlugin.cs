@@ -17,8 +17,8 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
 {
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
+    // Name, declared type and NOT NULL flag of each column, as pragma_table_info reports them.
+    private const string ValuesTableColumns = "key TEXT 1, kind INTEGER 1, value ANY 1";
 
     private readonly object _gate = new();
     private readonly Dictionary<string, SavedValue> _values = new(StringComparer.Ordinal);
@@ -46,9 +46,9 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
             {
                 Open();
             }
-            catch (Exception e) when (IsUnopenable(e))
+            catch (Exception e) when (DamagedDatabase.IsDamaged(e))
             {
-                var setAside = MoveAside();
+                var setAside = DamagedDatabase.MoveAside(DatabasePath);
                 Log.Error($"Save store {DatabasePath} could not be opened ({e.Message}); it was moved to {setAside} and a fresh store is used.");
                 Open();
             }
@@ -177,10 +177,12 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
         connection.Open();
         Execute(connection, "PRAGMA journal_mode=WAL;");
         Execute(connection, "PRAGMA synchronous=FULL;");
-        var check = Scalar(connection, "PRAGMA quick_check;");
-        if (!string.Equals(check as string, "ok", StringComparison.Ordinal))
-            throw new SqliteException($"integrity check failed: {check}", SqliteCorrupt);
+        DamagedDatabase.Check(connection);
         Execute(connection, "CREATE TABLE IF NOT EXISTS saved_values (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY NOT NULL) STRICT;");
+        // A table of another layout (made by hand or by another tool) cannot be read row by row; it is set aside whole.
+        var columns = Scalar(connection, "SELECT group_concat(name || ' ' || type || ' ' || \"notnull\", ', ') FROM pragma_table_info('saved_values');") as string;
+        if (!string.Equals(columns, ValuesTableColumns, StringComparison.Ordinal))
+            throw new SqliteException($"the saved_values table has the columns ({columns}), not ({ValuesTableColumns})", DamagedDatabase.SqliteCorrupt);
 
         ReadAll(connection);
 
@@ -223,11 +225,6 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
         return command.ExecuteScalar();
     }
 
-    // Only a damaged file is set aside: renaming one that another process holds would hand its live store over
-    // as a "corrupt" copy and start this one empty.
-    private static bool IsUnopenable(Exception e) =>
-        e is SqliteException sqlite && (sqlite.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
-
     private void CloseConnection()
     {
         // Finalised first: the connection only really closes once no statement of it is left.
@@ -236,23 +233,5 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
         _upsert = null;
         _connection = null;
         _values.Clear();
-    }
-
-    /// <summary>Renames the file and its journal companions together so the set can still be opened for recovery.</summary>
-    private string MoveAside()
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
-        var target = $"{DatabasePath}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(target); n++)
-            target = $"{DatabasePath}.corrupt-{stamp}-{n}";
-        // Companions first: a log left beside the path by a kill in between would be deleted by the fresh
-        // store, while a main file left behind is simply checked again on the next launch.
-        foreach (var suffix in new[] { "-wal", "-shm" })
-        {
-            if (File.Exists(DatabasePath + suffix))
-                File.Move(DatabasePath + suffix, target + suffix);
-        }
-        File.Move(DatabasePath, target);
-        return target;
     }
 }

@@ -142,7 +142,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
     {
         var key = "Analytics_" + eventName + "_lastSentInVC";
         var build = KAVUtilities.GetAppBuildOrVC();
-        if (KAVSave.LoadInt(key, -1) == build)
+        if (StoredValue.Load(key, -1, KAVSave.LoadInt, _ => null) == build)
             return;
         SendEvent(eventName);
         KAVSave.SaveInt(key, build);

@@ -153,7 +153,7 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
             case ServiceTaskOutcome.Completed when activatedNew:
                 KAVDebug.LogC("server config activated");
                 var eventName = "cRemoteConfigLoadedNotFirst";
-                if (!KAVSave.LoadBool(HasLoadedBeforeKey, false))
+                if (!StoredValue.Load(HasLoadedBeforeKey, false, KAVSave.LoadBool, _ => null))
                 {
                     KAVSave.SaveBool(HasLoadedBeforeKey, true);
                     eventName = "cRemoteConfigLoadedFirst";

@@ -87,7 +87,7 @@ public sealed class KAVLifecycle : Component
         cFocusTrueTimestamp = KAVUtilities.NOW_MILLI;
         Crumb("4");
 
-        isFirstLaunch = !KAVSave.LoadBool("alreadyHadFirstSession", false);
+        isFirstLaunch = !StoredValue.Load("alreadyHadFirstSession", false, KAVSave.LoadBool, _ => null);
         if (isFirstLaunch)
             KAVSave.SaveBool("alreadyHadFirstSession", true);
         Crumb("5");
@@ -288,7 +288,7 @@ public sealed class KAVLifecycle : Component
 
     public void InitializeFirebase()
     {
-        var result = KAVSave.LoadInt(ConsentResultKey, 0);
+        var result = StoredValue.Load(ConsentResultKey, 0, KAVSave.LoadInt, _ => null);
         // Without a stored result the device geo decides; until the consent helper supplies it, collection is allowed.
         var allowed = result == 0 || result == 1;
         var firebase = KAVServices.Firebase;

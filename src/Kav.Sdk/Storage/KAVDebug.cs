@@ -28,9 +28,9 @@ public static class KAVDebug
     /// <summary>Set by a host that runs the app inside an editor; "Init" lines are then always written.</summary>
     public static bool RunningInEditor { get; set; }
 
-    public static bool SHOW_DEBUG_LOGS => KAVSave.LoadBool("isDevModeEnabled", false);
+    public static bool SHOW_DEBUG_LOGS => StoredValue.Load("isDevModeEnabled", false, KAVSave.LoadBool, _ => null);
 
-    public static AdsMode ADS_MODE => (AdsMode)KAVSave.LoadInt("kavAdsMode", 0);
+    public static AdsMode ADS_MODE => (AdsMode)StoredValue.Load("kavAdsMode", 0, KAVSave.LoadInt, _ => null);
 
     public static void LogC(string message, [CallerMemberName] string memberName = "", [CallerFilePath] string fileName = "")
     {

@@ -217,11 +217,13 @@ public sealed class SqliteSavingPluginTests : IDisposable
     {
         NotADatabase,
         DamagedPages,
+        ForeignLayout,
     }
 
     [Theory]
     [InlineData(Damage.NotADatabase)]
     [InlineData(Damage.DamagedPages)]
+    [InlineData(Damage.ForeignLayout)]
     public void A_store_that_cannot_be_opened_is_set_aside_and_a_fresh_one_used(Damage damage)
     {
         var path = _dir.File("save.db");
@@ -232,6 +234,8 @@ public sealed class SqliteSavingPluginTests : IDisposable
         }
         if (damage == Damage.NotADatabase)
             File.WriteAllText(path, "this is not a database, just text that is long enough to hold a header");
+        else if (damage == Damage.ForeignLayout)
+            ReplaceValuesTable(path, "CREATE TABLE saved_values (key TEXT PRIMARY KEY, kind INTEGER, value ANY); INSERT INTO saved_values VALUES ('key-1', 0, NULL);");
         else
             DamageTablePages(path);
         var damagedBytes = File.ReadAllBytes(path);
@@ -292,5 +296,15 @@ public sealed class SqliteSavingPluginTests : IDisposable
         var junk = new byte[4 * 4096];
         new Random(1).NextBytes(junk);
         file.Write(junk);
+    }
+
+    /// <summary>A well-formed file whose values table another tool made with other columns or constraints.</summary>
+    private static void ReplaceValuesTable(string path, string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={path};Pooling=false");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "DROP TABLE saved_values; " + sql + " PRAGMA wal_checkpoint(TRUNCATE);";
+        command.ExecuteNonQuery();
     }
 }

@@ -1,13 +1,13 @@
 using System.Text.Json;
 using Kav.Engine;
 
-namespace Zelbo.Game.Board;
+namespace Kav.Sdk.Storage;
 
 /// <summary>
-/// Loads one of the game's stored values so that a corrupt or mistyped entry costs only that entry: it is
+/// Loads a stored value so that a corrupt or mistyped entry costs only that entry: it is
 /// logged and replaced by its default, and nothing is written back.
 /// </summary>
-internal static class StoredValue
+public static class StoredValue
 {
     /// <param name="problem">Describes why a loaded value is unusable, or returns null when it is fine.</param>
     public static T Load<T>(string key, T defaultValue, Func<string, T, T> load, Func<T, string?> problem)

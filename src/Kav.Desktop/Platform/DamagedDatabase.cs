@@ -1,0 +1,48 @@
+using Microsoft.Data.Sqlite;
+
+namespace Kav.Desktop.Platform;
+
+/// <summary>
+/// What the desktop's SQLite files do with a file that cannot be used: recognise it, and move it aside with its
+/// journal companions so it can still be opened for recovery while a fresh file takes its place.
+/// </summary>
+public static class DamagedDatabase
+{
+    public const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    /// <summary>
+    /// Only a damaged file counts: renaming one that another process holds would hand its live contents over as
+    /// a "corrupt" copy and start this one empty.
+    /// </summary>
+    public static bool IsDamaged(Exception e) =>
+        e is SqliteException sqlite && (sqlite.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+
+    /// <summary>Fails with a corrupt-file error unless SQLite's quick check of the open file passes.</summary>
+    public static void Check(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check;";
+        var check = command.ExecuteScalar();
+        if (!string.Equals(check as string, "ok", StringComparison.Ordinal))
+            throw new SqliteException($"integrity check failed: {check}", SqliteCorrupt);
+    }
+
+    /// <summary>Renames the file and its journal companions together; returns the new name of the file.</summary>
+    public static string MoveAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        var target = $"{path}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(target); n++)
+            target = $"{path}.corrupt-{stamp}-{n}";
+        // Companions first: a log left beside the path by a kill in between would be deleted by the fresh
+        // store, while a main file left behind is simply checked again on the next launch.
+        foreach (var suffix in new[] { "-wal", "-shm" })
+        {
+            if (File.Exists(path + suffix))
+                File.Move(path + suffix, target + suffix);
+        }
+        File.Move(path, target);
+        return target;
+    }
+}
