@@ -15,9 +15,15 @@ public sealed class EventQuery
     /// <summary>Only rows written after this id (for following a running game).</summary>
     public long AfterId { get; init; }
 
+    /// <summary>
+    /// Reads the file without changing it, while the game may be writing it.
+    /// </summary>
+    /// <exception cref="SqliteException">The file is not a readable events store (damaged, of another layout, not a file).</exception>
     public IReadOnlyList<EventRow> Run(string databasePath)
     {
-        using var connection = EventRecorder.Open(databasePath);
+        var source = new SqliteConnectionStringBuilder { DataSource = databasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 5 };
+        using var connection = new SqliteConnection(source.ToString());
+        connection.Open();
         using var command = connection.CreateCommand();
         var sql = new StringBuilder("SELECT id, service, time_ms, kind, name, params FROM events WHERE id > $after");
         command.Parameters.AddWithValue("$after", AfterId);
@@ -40,13 +46,18 @@ public sealed class EventQuery
         using (var reader = command.ExecuteReader())
         {
             while (reader.Read())
-                rows.Add(new EventRow(reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetString(3), reader.GetString(4),
-                    EventRecorder.FromJson(reader.GetString(5))));
+            {
+                var parameters = reader.IsDBNull(5) ? null : EventRecorder.FromJson(reader.GetString(5));
+                rows.Add(new EventRow(reader.GetInt64(0), TextAt(reader, 1), reader.IsDBNull(2) ? null : reader.GetInt64(2), TextAt(reader, 3), TextAt(reader, 4),
+                    parameters ?? [], ParametersUnreadable: parameters == null));
+            }
         }
         if (Tail > 0)
             rows.Reverse();
         return rows;
     }
+
+    private static string TextAt(SqliteDataReader reader, int column) => reader.IsDBNull(column) ? "" : reader.GetString(column);
 
     /// <summary>A wildcard pattern as a LIKE pattern: * any text, ? one character, everything else literal.</summary>
     public static string ToLike(string pattern)

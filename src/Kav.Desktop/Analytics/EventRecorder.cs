@@ -17,11 +17,12 @@ namespace Kav.Desktop.Analytics;
 /// </summary>
 public sealed class EventRecorder : IDisposable
 {
-    public const string Schema =
+    private const string Tables =
         "CREATE TABLE IF NOT EXISTS events (id INTEGER PRIMARY KEY AUTOINCREMENT, service TEXT NOT NULL, time_ms INTEGER NOT NULL, "
         + "kind TEXT NOT NULL, name TEXT NOT NULL, params TEXT NOT NULL);"
-        + "CREATE INDEX IF NOT EXISTS events_service_time ON events(service, time_ms);"
         + "CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);";
+
+    private const string Index = "CREATE INDEX IF NOT EXISTS events_service_time ON events(service, time_ms);";
 
     private readonly object _gate = new();
     private readonly BlockingCollection<List<EventRow>> _batches = new();
@@ -59,17 +60,38 @@ public sealed class EventRecorder : IDisposable
         return SpinWait.SpinUntil(() => Interlocked.Read(ref _handled) >= target, limit);
     }
 
-    public static SqliteConnection Open(string path)
+    /// <summary>Opens the file and creates its tables where missing; fails as damaged when a table has another layout.</summary>
+    private static SqliteConnection Open(string path)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        connection.Open();
-        using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000;" + Schema;
-        pragma.ExecuteNonQuery();
-        return connection;
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA busy_timeout=5000;");
+            // Tables another tool made under these names would fail every batch, or the first read of the meta
+            // table; checked before anything is written, so a file set aside keeps exactly what it held.
+            DamagedDatabase.CheckTables(connection, Tables);
+            Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;" + Tables + Index);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
     }
 
-    /// <summary>The recorder's own connection: a damaged file is moved aside and recording starts afresh, so the app still runs.</summary>
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>
+    /// The recorder's own connection: a damaged file, or one whose tables have another layout, is moved aside and
+    /// recording starts afresh, so the app still runs.
+    /// </summary>
     private static SqliteConnection OpenOrReplaceDamaged(string path)
     {
         try
@@ -198,17 +220,33 @@ public sealed class EventRecorder : IDisposable
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    public static IReadOnlyList<KeyValuePair<string, RecordedValue>> FromJson(string json)
+    /// <summary>The parameters <see cref="ToJson"/> wrote; null for text in any other form (written by another program).</summary>
+    public static IReadOnlyList<KeyValuePair<string, RecordedValue>>? FromJson(string json)
     {
-        var list = new List<KeyValuePair<string, RecordedValue>>();
-        using var document = JsonDocument.Parse(json);
-        foreach (var member in document.RootElement.EnumerateObject())
+        JsonDocument document;
+        try
         {
-            var type = member.Value.GetProperty("type").GetString() ?? "null";
-            var value = member.Value.GetProperty("value");
-            list.Add(new(member.Name, new RecordedValue(type, value.ValueKind == JsonValueKind.Null ? null : value.GetString())));
+            document = JsonDocument.Parse(json);
         }
-        return list;
+        catch (JsonException)
+        {
+            return null;
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                return null;
+            var list = new List<KeyValuePair<string, RecordedValue>>();
+            foreach (var member in document.RootElement.EnumerateObject())
+            {
+                if (member.Value.ValueKind != JsonValueKind.Object
+                    || !member.Value.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
+                    || !member.Value.TryGetProperty("value", out var value) || value.ValueKind is not (JsonValueKind.String or JsonValueKind.Null))
+                    return null;
+                list.Add(new(member.Name, new RecordedValue(type.GetString()!, value.GetString())));
+            }
+            return list;
+        }
     }
 
     public static RecordedValue Text(string? value) => value == null ? new("null", null) : new("string", value);

@@ -28,6 +28,49 @@ public static class DamagedDatabase
             throw new SqliteException($"integrity check failed: {check}", SqliteCorrupt);
     }
 
+    /// <summary>
+    /// Fails with a corrupt-file error unless every table <paramref name="tablesSql"/> creates that the open file
+    /// holds has exactly the columns it declares (name, declared type, NOT NULL, key position); a missing table is
+    /// left to be created. A table another tool made under the same name cannot be read or written row by row,
+    /// so the whole file counts as damaged. Only reads, so it can run before anything is written to the file.
+    /// </summary>
+    public static void CheckTables(SqliteConnection connection, string tablesSql)
+    {
+        using var expected = new SqliteConnection("Data Source=:memory:;Pooling=false");
+        expected.Open();
+        using (var create = expected.CreateCommand())
+        {
+            create.CommandText = tablesSql;
+            create.ExecuteNonQuery();
+        }
+        foreach (var table in Tables(expected))
+        {
+            var want = Columns(expected, table);
+            var have = Columns(connection, table);
+            if (have.Length > 0 && !string.Equals(want, have, StringComparison.Ordinal))
+                throw new SqliteException($"the {table} table has the columns ({have}), not ({want})", SqliteCorrupt);
+        }
+    }
+
+    private static List<string> Tables(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name;";
+        using var reader = command.ExecuteReader();
+        var tables = new List<string>();
+        while (reader.Read())
+            tables.Add(reader.GetString(0));
+        return tables;
+    }
+
+    private static string Columns(SqliteConnection connection, string table)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT group_concat(name || ' ' || type || ' ' || \"notnull\" || ' ' || pk, ', ') FROM pragma_table_info($table);";
+        command.Parameters.AddWithValue("$table", table);
+        return command.ExecuteScalar() as string ?? "";
+    }
+
     /// <summary>Renames the file and its journal companions together; returns the new name of the file.</summary>
     public static string MoveAside(string path)
     {

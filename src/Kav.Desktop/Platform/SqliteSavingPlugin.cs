@@ -7,18 +7,22 @@ namespace Kav.Desktop.Platform;
 /// <summary>
 /// The native saving plugin over one SQLite file. Each value is stored with its kind and comes back as that
 /// kind. Every save is its own committed transaction in WAL mode with full sync, so an acknowledged save
-/// survives a killed process or a power cut. A damaged file is moved aside, never deleted; one that another
-/// process holds is left alone. Like the platform's preference storage, the plugin owns its file for the
+/// survives a killed process or a power cut. A damaged file is moved aside, never deleted; one that cannot be
+/// opened for another reason (another process holds it, a folder or missing permissions) is left alone and
+/// reported as <see cref="SaveStoreUnavailableException"/>. Like the platform's preference storage, the plugin owns its file for the
 /// process: the rows are read once at open and kept in memory, so loads never touch the file, and a save
 /// updates memory only after it has committed. A save of the value already stored is skipped, since the file
 /// holds it already.
 /// </summary>
 public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
 {
+    private const int SqlitePerm = 3;
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
-    // Name, declared type and NOT NULL flag of each column, as pragma_table_info reports them.
-    private const string ValuesTableColumns = "key TEXT 1, kind INTEGER 1, value ANY 1";
+    private const int SqliteReadOnly = 8;
+    private const int SqliteCantOpen = 14;
+    private const string ValuesTable =
+        "CREATE TABLE IF NOT EXISTS saved_values (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY NOT NULL) STRICT;";
 
     private readonly object _gate = new();
     private readonly Dictionary<string, SavedValue> _values = new(StringComparer.Ordinal);
@@ -35,6 +39,7 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
     public string DatabasePath { get; }
 
     /// <summary>Opens the store; a second call does nothing.</summary>
+    /// <exception cref="SaveStoreUnavailableException">The file cannot be opened for a reason that is not damage.</exception>
     public void Initialize()
     {
         lock (_gate)
@@ -44,20 +49,34 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
                 return;
             try
             {
-                Open();
+                try
+                {
+                    Open();
+                }
+                catch (Exception e) when (DamagedDatabase.IsDamaged(e))
+                {
+                    var setAside = DamagedDatabase.MoveAside(DatabasePath);
+                    Log.Error($"Save store {DatabasePath} could not be opened ({e.Message}); it was moved to {setAside} and a fresh store is used.");
+                    Open();
+                }
             }
-            catch (Exception e) when (DamagedDatabase.IsDamaged(e))
+            catch (SqliteException e) when (!DamagedDatabase.IsDamaged(e))
             {
-                var setAside = DamagedDatabase.MoveAside(DatabasePath);
-                Log.Error($"Save store {DatabasePath} could not be opened ({e.Message}); it was moved to {setAside} and a fresh store is used.");
-                Open();
-            }
-            catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked)
-            {
-                Log.Error($"Save store {DatabasePath} is in use by another process ({e.Message}); it is left as it is.");
-                throw;
+                throw new SaveStoreUnavailableException(DatabasePath, Problem(e), e);
             }
         }
+    }
+
+    private string Problem(SqliteException e)
+    {
+        if (Directory.Exists(DatabasePath))
+            return "it is a folder, not a file";
+        return (e.SqliteErrorCode & 0xFF) switch
+        {
+            SqliteBusy or SqliteLocked => $"it is in use by another process ({e.Message})",
+            SqliteCantOpen or SqlitePerm or SqliteReadOnly => $"it cannot be read and written, check its permissions ({e.Message})",
+            _ => e.Message,
+        };
     }
 
     public void SaveString(string key, string value) =>
@@ -178,11 +197,9 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
         Execute(connection, "PRAGMA journal_mode=WAL;");
         Execute(connection, "PRAGMA synchronous=FULL;");
         DamagedDatabase.Check(connection);
-        Execute(connection, "CREATE TABLE IF NOT EXISTS saved_values (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY NOT NULL) STRICT;");
+        Execute(connection, ValuesTable);
         // A table of another layout (made by hand or by another tool) cannot be read row by row; it is set aside whole.
-        var columns = Scalar(connection, "SELECT group_concat(name || ' ' || type || ' ' || \"notnull\", ', ') FROM pragma_table_info('saved_values');") as string;
-        if (!string.Equals(columns, ValuesTableColumns, StringComparison.Ordinal))
-            throw new SqliteException($"the saved_values table has the columns ({columns}), not ({ValuesTableColumns})", DamagedDatabase.SqliteCorrupt);
+        DamagedDatabase.CheckTables(connection, ValuesTable);
 
         ReadAll(connection);
 
@@ -216,13 +233,6 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
     }
 
     private void CloseConnection()

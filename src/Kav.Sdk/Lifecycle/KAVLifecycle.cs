@@ -32,6 +32,14 @@ public sealed class KAVLifecycle : Component
 
     private const string ConsentResultKey = "KAVLegal_latestGdprNotApplicableOrConsentGrantedForAttrAndAnalyticsResult";
 
+    /// <summary>The remote-config key naming the ad mediation service; the app supplies its default.</summary>
+    public const string AdsMediatorRemoteKey = "ads_mediator";
+    /// <summary>The developer's mediator choice in the save store; <see cref="AppDefaultMediator"/> defers to remote config.</summary>
+    public const string DevMediatorKey = "kavDevMediator";
+    public const string AppDefaultMediator = "AppDefault";
+    public const string AppLovinMediator = "APPLOVIN";
+    public const string AdMobMediator = "ADMOB";
+
     private static KAVLifecycle? _shared;
 
     public bool coldLaunchSession;
@@ -40,6 +48,8 @@ public sealed class KAVLifecycle : Component
     public long cFocusTrueTimestamp;
     public decimal secSinceActive;
     public bool initAdSDKsForAppExecuted;
+    /// <summary>The ad mediation service chosen when the ad side starts: <see cref="AppLovinMediator"/> or <see cref="AdMobMediator"/>, or the developer's stored choice.</summary>
+    public string? mediator;
     public bool helpersInitialized;
     private int _updateOncePerSecond = -1;
 
@@ -340,7 +350,9 @@ public sealed class KAVLifecycle : Component
         initAdSDKsForAppExecuted = true;
         KAVDebug.LogC("InitAdSDKsForApp");
         Crumb("24");
+        mediator = ChooseMediator();
         Crumb("25");
+        KAVDebug.LogC("Mediator: " + mediator);
         Analytics.SetKavIdAndGroupsProperties();
         Crumb("26");
         Uniques.InitUniqueAdSDKs();
@@ -349,6 +361,22 @@ public sealed class KAVLifecycle : Component
         Crumb("29");
         Analytics.SendEvent("cInitAdSDKsForApp");
     }
+
+    /// <summary>
+    /// The developer's stored choice, else the remote value: AppLovin when it says so in any case, AdMob otherwise.
+    /// A remote value naming neither is logged and replaced by the app's default for the key.
+    /// </summary>
+    private static string ChooseMediator()
+    {
+        var developerChoice = StoredValue.Load(DevMediatorKey, AppDefaultMediator, KAVSave.LoadString, _ => null);
+        if (developerChoice != AppDefaultMediator)
+            return developerChoice;
+        var remote = KAVRemoteConfig.Shared.GetString(AdsMediatorRemoteKey, IsMediator, AppLovinMediator + " or " + AdMobMediator);
+        return remote.Equals(AppLovinMediator, StringComparison.OrdinalIgnoreCase) ? AppLovinMediator : AdMobMediator;
+    }
+
+    private static bool IsMediator(string value) =>
+        value.Equals(AppLovinMediator, StringComparison.OrdinalIgnoreCase) || value.Equals(AdMobMediator, StringComparison.OrdinalIgnoreCase);
 
     public override void OnApplicationFocus(bool hasFocus)
     {

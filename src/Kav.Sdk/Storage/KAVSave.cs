@@ -43,6 +43,7 @@ public static class KAVSave
     {
         Bridge = null;
         _isInitialized = false;
+        StoredValue.ResetForTests();
     }
 
     public static void SaveString(string key, string value) => Active.SaveString(key, value);

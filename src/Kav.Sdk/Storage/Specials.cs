@@ -36,7 +36,8 @@ public static class Specials
 
     /// <summary>
     /// Loads the specials asset. A missing or unreadable file, or a known key that is absent or not a string,
-    /// is logged in one line and that key reads as absent (null), so the app still runs.
+    /// is logged in one line and that key reads as absent (null), so the app still runs; known keys left empty
+    /// are named in one more line.
     /// </summary>
     public static void InitializeFromAsset(string relativePath)
     {
@@ -53,15 +54,23 @@ public static class Specials
         }
 
         var unusable = new List<string>();
+        var empty = new List<string>();
         foreach (var key in KnownKeys)
         {
-            if (_specials!.TryGetValue(key, out var value) && value is string)
+            if (_specials!.TryGetValue(key, out var value) && value is string text)
+            {
+                if (text.Trim().Length == 0)
+                    empty.Add(key);
                 continue;
+            }
             unusable.Add(key);
             _specials.Remove(key);
         }
         if (unusable.Count > 0)
             Log.Warn($"Specials file '{path}' lacks a string value for {string.Join(", ", unusable)}; those keys read as absent.");
+        // Kept as written (a build may leave a service out on purpose), but an empty id or key is worth a line.
+        if (empty.Count > 0)
+            Log.Warn($"Specials file '{path}' has an empty value for {string.Join(", ", empty)}; those keys read as empty text.");
     }
 
     /// <summary>The member's string value, or null when absent; a member of another kind fails with an invalid cast.</summary>

@@ -5,10 +5,16 @@ namespace Kav.Sdk.Storage;
 
 /// <summary>
 /// Loads a stored value so that a corrupt or mistyped entry costs only that entry: it is
-/// logged and replaced by its default, and nothing is written back.
+/// logged and replaced by its default, and nothing is written back. Many keys are read per move, so each key's
+/// problem is logged once per launch (again only after the key has read fine in between).
 /// </summary>
 public static class StoredValue
 {
+    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+
+    /// <summary>Forgets which keys were reported, as a new launch does.</summary>
+    internal static void ResetForTests() => Reported.Clear();
+
     /// <param name="problem">Describes why a loaded value is unusable, or returns null when it is fine.</param>
     public static T Load<T>(string key, T defaultValue, Func<string, T, T> load, Func<T, string?> problem)
     {
@@ -19,12 +25,21 @@ public static class StoredValue
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException or InvalidCastException or OverflowException or JsonException or KeyNotFoundException)
         {
-            Log.Warn($"Stored \"{key}\" cannot be read ({e.Message}); using the default.");
+            Report(key, $"Stored \"{key}\" cannot be read ({e.Message}); using the default.");
             return defaultValue;
         }
         var issue = problem(value);
-        if (issue == null) return value;
-        Log.Warn($"Stored \"{key}\" is unusable ({issue}); using the default.");
+        if (issue == null)
+        {
+            Reported.Remove(key);
+            return value;
+        }
+        Report(key, $"Stored \"{key}\" is unusable ({issue}); using the default.");
         return defaultValue;
+    }
+
+    private static void Report(string key, string line)
+    {
+        if (Reported.Add(key)) Log.Warn(line);
     }
 }

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Kav.Desktop.Analytics;
 using Kav.Desktop.Platform;
+using Microsoft.Data.Sqlite;
 using Spectre.Console;
 
 namespace Zelbo.Desktop.Events;
@@ -13,6 +14,9 @@ namespace Zelbo.Desktop.Events;
 public static class EventsCommand
 {
     public const string TsvHeader = "id\ttime_utc\tservice\tkind\tname\tparameters";
+
+    /// <summary>Shown for parameters whose stored text another program changed.</summary>
+    public const string UnreadableParameters = "(unreadable)";
 
     private static readonly TimeSpan FollowPollInterval = TimeSpan.FromMilliseconds(500);
 
@@ -51,14 +55,14 @@ public static class EventsCommand
             return 1;
         }
 
-        var rows = new EventQuery { Service = service, NamePattern = namePattern, Tail = tail }.Run(path);
-        Render(rows, withHeader: true);
-        if (!follow)
-            return 0;
-
-        var lastId = rows.Count > 0 ? rows[^1].Id : 0;
         try
         {
+            var rows = new EventQuery { Service = service, NamePattern = namePattern, Tail = tail }.Run(path);
+            Render(rows, withHeader: true);
+            if (!follow)
+                return 0;
+
+            var lastId = rows.Count > 0 ? rows[^1].Id : 0;
             while (!cancel.IsCancellationRequested)
             {
                 await Task.Delay(FollowPollInterval, cancel);
@@ -71,6 +75,12 @@ public static class EventsCommand
         }
         catch (OperationCanceledException)
         {
+        }
+        catch (SqliteException e)
+        {
+            // A viewer leaves the file as it found it; the game sets a damaged one aside at its next start.
+            Console.Error.WriteLine($"Cannot read {path} as recorded events: {e.Message}");
+            return 1;
         }
         return 0;
     }
@@ -93,7 +103,7 @@ public static class EventsCommand
             .AddColumn("id").AddColumn("time (UTC)").AddColumn("service").AddColumn("kind").AddColumn("name").AddColumn("parameters");
         foreach (var row in rows)
         {
-            var parameters = string.Join("\n", row.Parameters.Select(p => $"{p.Key} = {p.Value.Value ?? "null"} ({p.Value.Type})"));
+            var parameters = ParametersText(row, "\n", " = ");
             table.AddRow(
                 new Text(row.Id.ToString(CultureInfo.InvariantCulture)), new Text(TimeText(row)), new Text(row.Service), new Text(row.Kind),
                 new Text(row.Name), new Text(parameters));
@@ -107,13 +117,28 @@ public static class EventsCommand
     /// </summary>
     public static string ToTsvLine(EventRow row)
     {
-        var parameters = string.Join("; ", row.Parameters.Select(p => $"{p.Key}={p.Value.Value ?? "null"} ({p.Value.Type})"));
+        var parameters = ParametersText(row, "; ", "=");
         return string.Join('\t',
             row.Id.ToString(CultureInfo.InvariantCulture), TimeText(row), Escape(row.Service), Escape(row.Kind), Escape(row.Name), Escape(parameters));
     }
 
-    private static string TimeText(EventRow row) =>
-        DateTimeOffset.FromUnixTimeMilliseconds(row.TimeMillis).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+    private static string ParametersText(EventRow row, string separator, string equals) =>
+        row.ParametersUnreadable
+            ? UnreadableParameters
+            : string.Join(separator, row.Parameters.Select(p => $"{p.Key}{equals}{p.Value.Value ?? "null"} ({p.Value.Type})"));
+
+    // A time another program wrote may be missing or outside the calendar; it is shown as it is.
+    private static string TimeText(EventRow row)
+    {
+        if (row.TimeMillis is not { } millis)
+            return "";
+        if (millis < MinMillis || millis > MaxMillis)
+            return millis.ToString(CultureInfo.InvariantCulture);
+        return DateTimeOffset.FromUnixTimeMilliseconds(millis).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+    }
+
+    private static readonly long MinMillis = DateTimeOffset.MinValue.ToUnixTimeMilliseconds();
+    private static readonly long MaxMillis = DateTimeOffset.MaxValue.ToUnixTimeMilliseconds();
 
     private static string Escape(string text) =>
         text.IndexOfAny(['\\', '\t', '\n', '\r']) < 0

@@ -17,14 +17,14 @@ public static class PlayRunner
     private static int Play(PlayOptions options, Func<PlayOptions, IClock, IDesktopSession> start) =>
         options.Headless ? RunHeadless(options, start) : RunWindow(options, start);
 
-    // A second app on the same data folder is the user's to resolve, not a crash.
+    // A second app on the same data folder, or a save file that cannot be opened, is the user's to resolve, not a crash.
     private static int Guarded(Func<int> run)
     {
         try
         {
             return run();
         }
-        catch (DataDirInUseException e)
+        catch (IOException e) when (e is DataDirInUseException or SaveStoreUnavailableException)
         {
             Console.Error.WriteLine(e.Message);
             return 1;

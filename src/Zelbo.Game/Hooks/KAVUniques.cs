@@ -18,7 +18,7 @@ namespace Zelbo.Game.Hooks;
 public sealed class KAVUniques : KAVUniquesBridge
 {
     public const string SAVE_KEY = "SavedAppData-KAVUniques";
-    public const string AdsMediatorRemoteKey = "ads_mediator";
+    public const string AdsMediatorRemoteKey = KAVLifecycle.AdsMediatorRemoteKey;
     public const string TestTagRemoteKey = "testtag_pd";
 
     /// <summary>Below this first-install build only two difficulty variants were handed out.</summary>
@@ -236,7 +236,7 @@ public sealed class KAVUniques : KAVUniquesBridge
         var data = KAVAnalytics.Shared.Data;
         return new Dictionary<string, object?>(StringComparer.Ordinal)
         {
-            [AdsMediatorRemoteKey] = data.kavGroupSubSub > 2 ? "APPLOVIN" : "ADMOB",
+            [AdsMediatorRemoteKey] = data.kavGroupSubSub > 2 ? KAVLifecycle.AppLovinMediator : KAVLifecycle.AdMobMediator,
             [TestTagRemoteKey] = DefaultDifficultyVariant(data.firstInstallBuildOrVC, data.kavGroup),
         };
     }

@@ -75,7 +75,12 @@ public sealed class ScoreManager : Component
     public static void AddScore(int amount, string reasonText, Vector2 position)
     {
         var main = _main ?? throw new InvalidOperationException("AddScore before the score keeper exists.");
-        Score += amount;
+        // Saturates rather than wrapping: a stored score near the top of the range must not turn negative
+        // and drag the bests down with it.
+        var sum = (long)Score + amount;
+        if (sum > int.MaxValue && Score < int.MaxValue)
+            Log.Warn($"Score {Score} + {amount} passes the largest storable score; it stays at {int.MaxValue}.");
+        Score = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
         KAVSave.SaveInt(CurrentScoreSaveKey, Score);
         if (Score > GlobalHighScore)
         {

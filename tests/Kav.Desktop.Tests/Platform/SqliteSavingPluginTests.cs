@@ -276,14 +276,31 @@ public sealed class SqliteSavingPluginTests : IDisposable
             }
 
             var plugin = new SqliteSavingPlugin(_dir.File("save.db"));
-            Assert.Throws<SqliteException>(plugin.Initialize);
+            var refused = Assert.Throws<SaveStoreUnavailableException>(plugin.Initialize);
+            Assert.Contains("in use by another process", refused.Message);
             plugin.Dispose();
         }
 
         Assert.Empty(Directory.GetFiles(_dir.Path, "save.db.corrupt-*"));
-        Assert.Contains(_log.Lines, l => l.StartsWith("Error: ", StringComparison.Ordinal) && l.Contains("in use by another process", StringComparison.Ordinal));
         using var reopened = Open();
         Assert.Equal(2, reopened.LoadInt("k"));
+    }
+
+    [Fact]
+    public void A_folder_in_the_stores_place_is_refused_by_name_and_left_alone()
+    {
+        var path = _dir.File("save.db");
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "inside.txt"), "kept");
+
+        var plugin = new SqliteSavingPlugin(path);
+        var refused = Assert.Throws<SaveStoreUnavailableException>(plugin.Initialize);
+        plugin.Dispose();
+
+        Assert.Contains(path, refused.Message);
+        Assert.Contains("folder", refused.Message);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(path, "inside.txt")));
+        Assert.Empty(Directory.GetFileSystemEntries(_dir.Path, "save.db.corrupt-*"));
     }
 
     /// <summary>Overwrites the table's pages after the first two, leaving the header readable.</summary>

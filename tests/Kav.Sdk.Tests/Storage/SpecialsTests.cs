@@ -30,9 +30,10 @@ public sealed class SpecialsTests
     }
 
     [Theory]
-    [InlineData("{ broken", "every specials key reads as absent")]
-    [InlineData("{\"APPLOVIN_KEY\": 12}", "lacks a string value for APPLOVIN_KEY, APS_APP_ID")]
-    public void A_broken_asset_is_logged_in_one_line_and_its_keys_read_as_absent(string text, string logged)
+    [InlineData("{ broken", "every specials key reads as absent", null)]
+    [InlineData("{\"APPLOVIN_KEY\": 12}", "lacks a string value for APPLOVIN_KEY, APS_APP_ID", null)]
+    [InlineData("{\"APPLOVIN_KEY\": \" \", \"APS_APP_ID\": \"\"}", "has an empty value for APPLOVIN_KEY, APS_APP_ID;", " ")]
+    public void A_broken_asset_is_logged_in_one_line_per_problem(string text, string logged, string? applovinKey)
     {
         var root = AssetLoader.Root;
         var dir = Path.Combine(Path.GetTempPath(), "specials-" + Guid.NewGuid().ToString("N"));
@@ -53,8 +54,8 @@ public sealed class SpecialsTests
             Directory.Delete(dir, recursive: true);
         }
 
-        Assert.Contains(lines, l => l.Contains(logged, StringComparison.Ordinal));
-        Assert.Null(Specials.Get("APPLOVIN_KEY"));
+        Assert.Single(lines, l => l.Contains(logged, StringComparison.Ordinal));
+        Assert.Equal(applovinKey, Specials.Get("APPLOVIN_KEY"));
     }
 
     [Fact]

@@ -144,6 +144,30 @@ public sealed class AspectRatioLayoutTests
     }
 
     [Theory]
+    [InlineData("1e300", "out of range")]
+    [InlineData("-1e39", "out of range")]
+    [InlineData("\"Infinity\"", "is text, not a number")]
+    [InlineData("0", "not positive")]
+    public void A_camera_size_that_is_not_a_usable_positive_number_falls_back_to_the_builtin_framing(string size, string problem)
+    {
+        using var assets = new TempAssetRoot();
+        assets.Write("layout.json", "{ \"phoneConfig\": { \"maxRatio\": 0.6, \"cameraSize\": { \"keys\": [ { \"time\": 0, \"value\": " + size + " } ] },"
+            + " \"cameraX\": { \"keys\": [] }, \"cameraY\": { \"keys\": [] } }, \"tabletConfig\": {} }");
+        using var log = new LogCapture();
+
+        Assert.Same(AspectRatioLayout.Default, AspectRatioLayout.Load("layout.json"));
+        Assert.Contains(log.Lines, l => l.Contains("layout.json") && l.Contains(problem) && l.Contains("built-in default"));
+    }
+
+    [Fact]
+    public void The_shipped_framing_loads_without_complaint()
+    {
+        using var log = new LogCapture();
+        Assert.NotSame(AspectRatioLayout.Default, AspectRatioLayout.Load());
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_stack_of_full_width_elements_spans_the_width_and_stacks_from_its_edge(bool fromBottom)

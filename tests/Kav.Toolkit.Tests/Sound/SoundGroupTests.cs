@@ -81,6 +81,8 @@ public sealed class SoundGroupTests
     [InlineData("{ \"sounds\": [] }")]
     [InlineData("{ \"sounds\": [\"../../etc/passwd\"] }")]
     [InlineData("{ \"sounds\": [\"place\"], \"defaultPitch\": 0 }")]
+    [InlineData("{ \"sounds\": [\"place\"], \"defaultVolume\": 1e300 }")]
+    [InlineData("{ \"sounds\": [\"place\"], \"defaultPitch\": 1e39 }")]
     [InlineData("not json")]
     public void A_broken_group_is_logged_and_falls_back_to_the_builtin_blip(string json)
     {

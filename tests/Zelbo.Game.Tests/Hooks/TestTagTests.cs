@@ -1,5 +1,6 @@
 using Kav.Desktop.RemoteConfig;
 using Kav.Sdk.Analytics;
+using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
 using Zelbo.Game.Hooks;
@@ -116,6 +117,25 @@ public sealed class TestTagTests : IDisposable
         Assert.Equal(",pd05,vb02,", Tag);
         _game.Game.Spawner.GenerateRandomPiece();
         Assert.Equal(",pd05,", _game.Game.Spawner.CurrentDifficultySetting.TestTagKey);
+    }
+
+    // The ad side starts at launch, so it reads what the previous launch activated.
+    [Theory]
+    [InlineData("applovin", 1, "APPLOVIN", false)]
+    [InlineData("ADMOB", 10, "ADMOB", false)]
+    [InlineData("UNITY", 1, "ADMOB", true)]
+    [InlineData("UNITY", 10, "APPLOVIN", true)]
+    [InlineData("", 10, "APPLOVIN", true)]
+    public void A_remote_mediator_naming_neither_service_is_logged_and_the_app_default_used(string remote, int groupSubSub, string mediator, bool warned)
+    {
+        KAVSave.SaveString(KAVAnalytics.SAVE_KEY, $$"""{"kavGroup":5,"kavGroupSubSub":{{groupSubSub}}}""");
+        ServeRemote($$"""{ "ads_mediator": "{{remote}}" }""");
+        _game.Launch();
+        RunPastActivation();
+        _game.RestartApp(away: TimeSpan.FromMinutes(1));
+
+        Assert.Equal(mediator, KAVLifecycle.Shared!.mediator);
+        Assert.Equal(warned, _game.Warnings.Any(w => w.Contains("\"ads_mediator\"", StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -108,6 +108,26 @@ public sealed class DifficultySelectionTests : IDisposable
         Assert.Equal("Current Difficulty: " + Active.DevModeName, Manager.DevModeTextbox.Text);
     }
 
+    [Theory]
+    [InlineData(DifficultySettingsManager.DevModeKey)]
+    [InlineData(DifficultySettingsManager.CurrentDifficultySchemaKey)]
+    public void A_mistyped_stored_switch_reads_as_its_default_every_time_but_is_logged_once_per_launch(string key)
+    {
+        _game.Launch();
+        var stored = key == DifficultySettingsManager.CurrentDifficultySchemaKey ? -1 : 2;
+        KAVSave.SaveString(key, "yes");
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(stored, DifficultySettingsManager.CurrentDifficulty);
+            Assert.False(KAVDebug.SHOW_DEBUG_LOGS);
+            Manager.CycleDifficultyDevMode();
+        }
+        Assert.Single(_game.Warnings, w => w.Contains($"\"{key}\"", StringComparison.Ordinal));
+
+        _game.RestartApp();
+        Assert.Equal(2, _game.Warnings.Count(w => w.Contains($"\"{key}\"", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Outside_developer_mode_cycling_does_nothing()
     {

@@ -65,6 +65,21 @@ public sealed class ScoreManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_score_at_the_top_of_the_range_stays_there_with_consistent_bests()
+    {
+        KAVSave.SaveInt(ScoreManager.CurrentScoreSaveKey, int.MaxValue - 10);
+        _game.Launch();
+
+        ScoreManager.AddScore(30, "+30", default);
+        ScoreManager.AddScore(30, "+30", default);
+        Assert.Equal(int.MaxValue, ScoreManager.Score);
+        Assert.Equal(int.MaxValue, ScoreManager.GlobalHighScore);
+        Assert.Equal((int.MaxValue, int.MaxValue), (ScoreManager.DailyHighScore, ScoreManager.WeeklyHighScore));
+        Assert.Equal(int.MaxValue, KAVSave.LoadInt(ScoreManager.CurrentScoreSaveKey, -1));
+        Assert.Single(_game.Warnings, w => w.Contains("largest storable score", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Awards_of_one_frame_show_in_turn_and_the_counter_rolls_once_to_their_sum()
     {
         _game.Launch();
