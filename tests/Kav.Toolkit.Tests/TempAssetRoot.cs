@@ -1,14 +1,16 @@
-using Kav.Engine;
+using Kav.Tests;
 
 namespace Kav.Toolkit.Tests;
 
-/// <summary>Points the asset loader at an empty temporary folder while alive.</summary>
+/// <summary>A fresh app, current while alive, whose assets folder is an empty temporary one; its log is kept.</summary>
 internal sealed class TempAssetRoot : IDisposable
 {
-    private readonly string _previous = AssetLoader.Root;
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("toolkit-assets");
+    private readonly TestApp _app;
 
-    public TempAssetRoot() => AssetLoader.Root = _dir.FullName;
+    public TempAssetRoot() => _app = new TestApp(assetRoot: _dir.FullName);
+
+    public IReadOnlyList<string> Lines => _app.Lines;
 
     public void Write(string relativePath, string text)
     {
@@ -19,7 +21,7 @@ internal sealed class TempAssetRoot : IDisposable
 
     public void Dispose()
     {
-        AssetLoader.Root = _previous;
+        _app.Dispose();
         _dir.Delete(recursive: true);
     }
 }

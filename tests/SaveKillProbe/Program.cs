@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kav.Desktop.Platform;
+using Kav.Engine;
 using Kav.Sdk.Storage;
 using SaveKillProbe;
 
@@ -10,7 +11,9 @@ if (args.Length != 2 || !long.TryParse(args[1], NumberStyles.Integer, CultureInf
     return 2;
 }
 
-using var platform = DesktopPlatform.Install(args[0]);
+var app = new App(SystemClock.Instance);
+using var current = app.MakeCurrent();
+using var platform = DesktopPlatform.Install(app, args[0]);
 KAVSave.InitializeBridge();
 for (; ; step++)
 {

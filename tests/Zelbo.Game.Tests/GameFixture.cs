@@ -16,7 +16,7 @@ namespace Zelbo.Game.Tests;
 /// <summary>
 /// The real game on a fake clock: the desktop platform over a SQLite file in a temp folder, the scene built
 /// as the app builds it and run by the headless host. <see cref="RestartApp"/> is a new launch on the same
-/// save. Tests using it share process-wide statics, so they belong to the "Kav statics" collection.
+/// save. Each launch is an app of its own, current for the test while it runs.
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
@@ -28,6 +28,8 @@ public sealed class GameFixture : IDisposable
     private EventRecorder? _events;
     private HeadlessHost? _host;
     private ZelboScene? _game;
+    private App _app = null!;
+    private IDisposable? _current;
 
     private readonly RemoteConfigOptions? _remoteConfig;
 
@@ -46,6 +48,9 @@ public sealed class GameFixture : IDisposable
     public HeadlessHost Host => _host ?? throw new InvalidOperationException("Launch the game first.");
     public ZelboScene Game => _game ?? throw new InvalidOperationException("Launch the game first.");
     public Scene Scene => Host.Scene;
+
+    /// <summary>The app of the current launch.</summary>
+    public App App => _app;
     public GridManager Grid => Game.Grid;
 
     /// <summary>The desktop haptics plugin the game's haptics reach.</summary>
@@ -74,7 +79,7 @@ public sealed class GameFixture : IDisposable
     {
         if (TestGroup is { } group && !KAVSave.KeyExists(KAVAnalytics.SAVE_KEY))
             KAVSave.SaveString(KAVAnalytics.SAVE_KEY, $"{{\"kavGroup\":{group}}}");
-        var scene = new Scene(Clock);
+        var scene = new Scene(_app);
         _game = ZelboScene.Build(scene, PieceSeed is { } seed ? new SeededRandom(seed) : null);
         _host = new HeadlessHost(scene, Clock);
         _host.RunFrame();
@@ -159,13 +164,15 @@ public sealed class GameFixture : IDisposable
         return die;
     }
 
+    /// <summary>What a new process starts with: a fresh app, its platform over the data folder and its services.</summary>
     private void Open()
     {
-        ResetStatics();
-        _platform = DesktopPlatform.Install(DataDir);
-        _events = DesktopServices.Install(DataDir, launchLinks: false, _remoteConfig);
-        var inner = Log.Sink;
-        Log.Sink = (level, line) =>
+        _app = new App(Clock);
+        _current = _app.MakeCurrent();
+        _platform = DesktopPlatform.Install(_app, DataDir);
+        _events = DesktopServices.Install(_app, DataDir, launchLinks: false, _remoteConfig);
+        var inner = _app.LogSink;
+        _app.LogSink = (level, line) =>
         {
             lock (_log) _log.Add((level, line));
             inner(level, line);
@@ -186,21 +193,7 @@ public sealed class GameFixture : IDisposable
         _events = null;
         _platform?.Dispose();
         _platform = null;
-        ResetStatics();
-    }
-
-    /// <summary>What a new process starts without: the store's bridge and the SDK's single instances.</summary>
-    private static void ResetStatics()
-    {
-        KAVSave.ResetForTests();
-        KAVLifecycle.ResetForTests();
-        KAVAnalytics.ResetForTests();
-        KAVRemoteConfig.ResetForTests();
-        KAVUniquesBridge.ResetForTests();
-        KAVUniques.ResetForTests();
-        KAVNativeBridge.ResetForTests();
-        MainThreadQueue.ResetForTests();
-        Kav.Toolkit.Haptics.ResetForTests();
-        AudioOutput.Install(null);
+        _current?.Dispose();
+        _current = null;
     }
 }

@@ -23,11 +23,13 @@ public class SdkFrameBenchmarks
     public void Setup()
     {
         _dir = Path.Combine(Path.GetTempPath(), "bench-sdk-" + Guid.NewGuid().ToString("N"));
-        _platform = DesktopPlatform.Install(_dir);
-        Log.Sink = (_, _) => { };
-        _recorder = DesktopServices.Install(_dir, launchLinks: false);
         var wall = new FakeClock(new DateTimeOffset(2024, 3, 10, 12, 0, 0, TimeSpan.Zero));
-        var scene = new Scene(wall);
+        var app = new App(wall);
+        app.MakeCurrent();
+        _platform = DesktopPlatform.Install(app, _dir);
+        app.LogSink = (_, _) => { };
+        _recorder = DesktopServices.Install(app, _dir, launchLinks: false);
+        var scene = new Scene(app);
         ZelboScene.Build(scene);
         _host = new HeadlessHost(scene, wall);
         // Past start-up and the first seconds' milestones, into steady play.

@@ -53,9 +53,12 @@ public class RenderFrameBenchmarks
     {
         if (_host != null) return;
         _dir = Path.Combine(Path.GetTempPath(), "bench-render-" + Guid.NewGuid().ToString("N"));
-        _platform = DesktopPlatform.Install(_dir);
-        Log.Sink = (_, _) => { };
-        _recorder = DesktopServices.Install(_dir, launchLinks: false);
+        var wall = new FakeClock(new DateTimeOffset(2024, 3, 10, 12, 0, 0, TimeSpan.Zero));
+        var app = new App(wall);
+        app.MakeCurrent();
+        _platform = DesktopPlatform.Install(app, _dir);
+        app.LogSink = (_, _) => { };
+        _recorder = DesktopServices.Install(app, _dir, launchLinks: false);
         KAVSave.InitializeBridge();
         KAVSave.SaveBool(DieSpawner.HasSeenTutorial, true);
         KAVSave.SaveBool(GameOverManager.NeverPlayedKey, false);
@@ -63,8 +66,7 @@ public class RenderFrameBenchmarks
         KAVSave.SaveString(DieSpawner.CurrentPieceKey, "45");
         KAVSave.SaveInt(ScoreManager.CurrentScoreSaveKey, 4820);
 
-        var wall = new FakeClock(new DateTimeOffset(2024, 3, 10, 12, 0, 0, TimeSpan.Zero));
-        var scene = new Scene(wall);
+        var scene = new Scene(app);
         scene.Camera.ScreenSize = new Vector2(Width, Height);
         ZelboScene.Build(scene);
         _host = new HeadlessHost(scene, wall);

@@ -1,3 +1,4 @@
+using Kav.Engine;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
@@ -44,7 +45,9 @@ public class SaveBenchmarks
     public void Setup()
     {
         _dir = Path.Combine(Path.GetTempPath(), "zelbo-bench-" + Guid.NewGuid().ToString("N"));
-        _platform = DesktopPlatform.Install(_dir);
+        var app = new App(SystemClock.Instance);
+        app.MakeCurrent();
+        _platform = DesktopPlatform.Install(app, _dir);
         KAVSave.InitializeBridge();
         KAVSave.SaveInt(IntKey, 0);
     }

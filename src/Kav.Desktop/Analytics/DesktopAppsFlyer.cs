@@ -23,7 +23,7 @@ public sealed class DesktopAppsFlyer : IAppsFlyerService
     {
         _recorder = recorder;
         _appsFlyerId = recorder.GetOrCreateMeta("appsflyer_id", () =>
-            KAVUtilities.NOW_MILLI.ToString(CultureInfo.InvariantCulture) + "-" + Random.Shared.NextInt64(1_000_000_000_000_000_000L, long.MaxValue).ToString(CultureInfo.InvariantCulture));
+            _recorder.NowMillis.ToString(CultureInfo.InvariantCulture) + "-" + Random.Shared.NextInt64(1_000_000_000_000_000_000L, long.MaxValue).ToString(CultureInfo.InvariantCulture));
     }
 
     public bool IsStarted => _started;
@@ -62,6 +62,6 @@ public sealed class DesktopAppsFlyer : IAppsFlyerService
         if (_started)
             _recorder.Record(ServiceName, "event", eventName, values);
         else
-            _held.Add((KAVUtilities.NOW_MILLI, eventName, values));
+            _held.Add((_recorder.NowMillis, eventName, values));
     }
 }

@@ -22,7 +22,7 @@ public sealed class DesktopFirebaseAnalytics : IFirebaseAnalyticsService
     public void CreateApp()
     {
         _recorder.Record(ServiceName, "config", "create_app", []);
-        MainThreadQueue.Post(() => _appExists = true);
+        _recorder.App.MainThread().Post(() => _appExists = true);
     }
 
     public void SetAnalyticsCollectionEnabled(bool enabled)

@@ -1,5 +1,6 @@
 using Kav.Desktop.Links;
 using Kav.Desktop.RemoteConfig;
+using Kav.Engine;
 using Kav.Sdk.Services;
 
 namespace Kav.Desktop.Analytics;
@@ -10,19 +11,20 @@ public static class DesktopServices
     public const string EventsFileName = "events.db";
 
     /// <summary>
-    /// Call after the platform is installed and before the scene is built; dispose the result at exit (after the
+    /// Installs them into <paramref name="app"/>. Call after the platform is installed and before the scene is built; dispose the result at exit (after the
     /// scene's last frame) so the last rows are written. <paramref name="launchLinks"/> off only records links.
     /// <paramref name="remoteConfig"/> null reads remote-config.json in the data folder with the usual timing.
     /// </summary>
-    public static EventRecorder Install(string dataDir, bool launchLinks = true, RemoteConfigOptions? remoteConfig = null)
+    public static EventRecorder Install(App app, string dataDir, bool launchLinks = true, RemoteConfigOptions? remoteConfig = null)
     {
-        var recorder = new EventRecorder(Path.Combine(Path.GetFullPath(dataDir), EventsFileName));
-        KAVServices.Install(
+        var recorder = new EventRecorder(app, Path.Combine(Path.GetFullPath(dataDir), EventsFileName));
+        var services = app.Services();
+        services.Install(
             new DesktopFirebaseAnalytics(recorder),
             new DesktopAppsFlyer(recorder),
             new DesktopCrashReporter(recorder),
             new DesktopLinkOpener(recorder, launchLinks));
-        KAVServices.InstallRemoteConfig(new DesktopRemoteConfig(recorder, dataDir, remoteConfig ?? new RemoteConfigOptions()));
+        services.InstallRemoteConfig(new DesktopRemoteConfig(recorder, dataDir, remoteConfig ?? new RemoteConfigOptions()));
         return recorder;
     }
 }

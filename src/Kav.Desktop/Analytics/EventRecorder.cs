@@ -5,7 +5,6 @@ using System.Text.Json;
 using Kav.Desktop.Platform;
 using Kav.Engine;
 using Kav.Sdk.Services;
-using Kav.Sdk.Utilities;
 using Microsoft.Data.Sqlite;
 
 namespace Kav.Desktop.Analytics;
@@ -33,8 +32,10 @@ public sealed class EventRecorder : IDisposable
     private bool _flushPosted;
     private bool _disposed;
 
-    public EventRecorder(string databasePath)
+    /// <param name="app">The app whose services record here: rows take its wall-clock time, batches close on its main thread.</param>
+    public EventRecorder(App app, string databasePath)
     {
+        App = app;
         DatabasePath = Path.GetFullPath(databasePath);
         _connection = OpenOrReplaceDamaged(DatabasePath);
         // Posted once a frame while anything is recorded; one delegate for the life of the recorder.
@@ -44,6 +45,11 @@ public sealed class EventRecorder : IDisposable
     }
 
     public string DatabasePath { get; }
+
+    public App App { get; }
+
+    /// <summary>The app's wall-clock time, which the services stamp their own state with too.</summary>
+    public long NowMillis => App.Wall.UtcNowMillis;
 
     // Rows handed to the writer, and rows it has finished with (stored, or logged as failed).
     private long _queued;
@@ -118,7 +124,7 @@ public sealed class EventRecorder : IDisposable
 
     public void Record(string service, string kind, string name, IReadOnlyList<KeyValuePair<string, RecordedValue>> parameters)
     {
-        var row = new EventRow(0, service, KAVUtilities.NOW_MILLI, kind, name, parameters);
+        var row = new EventRow(0, service, NowMillis, kind, name, parameters);
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
@@ -127,7 +133,7 @@ public sealed class EventRecorder : IDisposable
                 return;
             _flushPosted = true;
         }
-        MainThreadQueue.Post(_flush);
+        App.MainThread().Post(_flush);
     }
 
     /// <summary>Hands the rows collected so far to the writer as one transaction.</summary>
@@ -192,7 +198,7 @@ public sealed class EventRecorder : IDisposable
             }
             catch (SqliteException e)
             {
-                Log.Error($"Recording {batch.Count} events into {DatabasePath} failed: {e.Message}");
+                Log.Write(App.LogSink, LogLevel.Error, $"Recording {batch.Count} events into {DatabasePath} failed: {e.Message}");
             }
             finally
             {

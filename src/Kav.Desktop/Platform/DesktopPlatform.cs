@@ -4,7 +4,7 @@ using Kav.Engine;
 
 namespace Kav.Desktop.Platform;
 
-/// <summary>Installs the desktop's native plugins and device facts into <see cref="NativePlatform"/>.</summary>
+/// <summary>Installs the desktop's native plugins and device facts into an app.</summary>
 public static class DesktopPlatform
 {
     public const string SaveFileName = "save.db";
@@ -15,19 +15,19 @@ public static class DesktopPlatform
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Zelbo");
 
     /// <summary>
-    /// Creates <paramref name="dataDir"/>, points <see cref="Log"/> at its log file and standard error, and installs
-    /// the plugins. <paramref name="geoOverride"/>, a two-letter country code, replaces the carrier and locale
+    /// Creates <paramref name="dataDir"/>, points the app's log at its log file and standard error, and installs
+    /// the plugins into <paramref name="app"/>. <paramref name="geoOverride"/>, a two-letter country code, replaces the carrier and locale
     /// countries; anything else is logged and ignored.
     /// </summary>
     /// <exception cref="DataDirInUseException">Another process is using <paramref name="dataDir"/>.</exception>
-    public static DesktopPlatformSession Install(string dataDir, string? geoOverride = null)
+    public static DesktopPlatformSession Install(App app, string dataDir, string? geoOverride = null)
     {
         var fullDir = Path.GetFullPath(dataDir);
         Directory.CreateDirectory(fullDir);
         var folderLock = DataDirLock.Acquire(fullDir);
         try
         {
-            return Install(fullDir, folderLock, geoOverride);
+            return Install(app, fullDir, folderLock, geoOverride);
         }
         catch
         {
@@ -36,17 +36,17 @@ public static class DesktopPlatform
         }
     }
 
-    private static DesktopPlatformSession Install(string fullDir, DataDirLock folderLock, string? geoOverride)
+    private static DesktopPlatformSession Install(App app, string fullDir, DataDirLock folderLock, string? geoOverride)
     {
         var logFile = new DesktopLogFile(Path.Combine(fullDir, LogFileName));
-        Log.Sink = (level, line) => logFile.Write(level.ToString(), line);
+        app.LogSink = (level, line) => logFile.Write(level.ToString(), line);
 
         var geo = NormalizeGeo(geoOverride);
         var saving = new SqliteSavingPlugin(Path.Combine(fullDir, SaveFileName));
         var haptics = new DesktopHapticsPlugin(logFile);
         var device = new DesktopDeviceFacts(fullDir, Assembly.GetEntryAssembly() ?? typeof(DesktopPlatform).Assembly);
         var session = new DesktopPlatformSession(fullDir, folderLock, logFile, saving, haptics, device);
-        NativePlatform.Install(saving, haptics, () => new DesktopMiscPlugin(logFile, geo, session.DensityScale, CultureInfo.CurrentCulture), device);
+        app.InstallPlatform(new PlatformPlugins(saving, haptics, () => new DesktopMiscPlugin(logFile, geo, session.DensityScale, CultureInfo.CurrentCulture), device));
         Log.Info($"Desktop platform installed in {fullDir}");
         return session;
     }

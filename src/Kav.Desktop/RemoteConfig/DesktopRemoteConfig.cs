@@ -2,7 +2,6 @@ using System.Globalization;
 using Kav.Desktop.Analytics;
 using Kav.Engine;
 using Kav.Sdk.Services;
-using Kav.Sdk.Utilities;
 
 namespace Kav.Desktop.RemoteConfig;
 
@@ -67,7 +66,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
                 _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty,
             };
         _recorder.Record(ServiceName, "config", "defaults", Values(texts));
-        MainThreadQueue.Post(() =>
+        _recorder.App.MainThread().Post(() =>
         {
             _defaults = texts;
             completion(ServiceTaskResult.Completed);
@@ -76,7 +75,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
 
     public void FetchAsync(Action<ServiceTaskResult> completion)
     {
-        var start = KAVUtilities.NOW_MILLI;
+        var start = _recorder.NowMillis;
         _status = LastFetchStatus.Pending;
         _recorder.Record(ServiceName, "fetch", "started", [new("file", EventRecorder.Text(FilePath))]);
 
@@ -86,10 +85,10 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
             var waitSeconds = (_state.FetchTimeMillis + _minimumFetchIntervalMillis - start) / 1000;
             Log.Info($"Remote config was fetched {(start - _state.FetchTimeMillis) / 1000} s ago, within the minimum fetch interval; "
                 + $"the held values are used and {FilePath} is read again in {waitSeconds} s.");
-            MainThreadQueue.Post(() =>
+            _recorder.App.MainThread().Post(() =>
             {
                 _status = LastFetchStatus.Success;
-                _recorder.Record(ServiceName, "fetch", "cached", [new("fetchedAgoMillis", Number(KAVUtilities.NOW_MILLI - _state.FetchTimeMillis))]);
+                _recorder.Record(ServiceName, "fetch", "cached", [new("fetchedAgoMillis", Number(_recorder.NowMillis - _state.FetchTimeMillis))]);
                 completion(ServiceTaskResult.Completed);
             });
             return;
@@ -101,7 +100,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
 
     private ServiceTaskResult FetchFromFile(long start)
     {
-        var duration = Number(KAVUtilities.NOW_MILLI - start);
+        var duration = Number(_recorder.NowMillis - start);
         string problem;
         var reason = FetchFailureReason.Error;
         if (_options.Fail is { } forced)
@@ -111,7 +110,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
         }
         else if (RemoteConfigFile.TryRead(FilePath, out var values, out problem))
         {
-            _state.FetchTimeMillis = KAVUtilities.NOW_MILLI;
+            _state.FetchTimeMillis = _recorder.NowMillis;
             _state.Fetched = values;
             SaveState();
             _status = LastFetchStatus.Success;
@@ -129,7 +128,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
         return ServiceTaskResult.Faulted(problem);
     }
 
-    public void ActivateAsync(Action<ServiceTaskResult, bool> completion) => MainThreadQueue.Post(() =>
+    public void ActivateAsync(Action<ServiceTaskResult, bool> completion) => _recorder.App.MainThread().Post(() =>
     {
         if (_state.Fetched == null || _state.FetchTimeMillis <= _state.ActiveFetchTimeMillis)
         {
@@ -155,9 +154,9 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
     }
 
     /// <summary>Runs <paramref name="action"/> on the main thread in the first frame at or after <paramref name="dueMillis"/>.</summary>
-    private static void WhenDue(long dueMillis, Action action) => MainThreadQueue.Post(() =>
+    private void WhenDue(long dueMillis, Action action) => _recorder.App.MainThread().Post(() =>
     {
-        if (KAVUtilities.NOW_MILLI >= dueMillis)
+        if (_recorder.NowMillis >= dueMillis)
             action();
         else
             WhenDue(dueMillis, action);

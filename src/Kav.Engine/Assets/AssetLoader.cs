@@ -19,14 +19,11 @@ public static class AssetLoader
         Converters = { new JsonStringEnumConverter(), new FiniteNumberConverter<float>(), new FiniteNumberConverter<double>() },
     };
 
-    private static string _root = Path.Combine(AppContext.BaseDirectory, "assets");
+    /// <summary>The assets folder copied next to the binaries.</summary>
+    public static readonly string DefaultRoot = Path.Combine(System.AppContext.BaseDirectory, "assets");
 
-    /// <summary>The assets folder; by default the one copied next to the binaries.</summary>
-    public static string Root
-    {
-        get => _root;
-        set => _root = value;
-    }
+    /// <summary>The current app's assets folder; outside an app (a bot sweep's workers), the default one.</summary>
+    public static string Root => App.CurrentOrNull?.AssetRoot ?? DefaultRoot;
 
     public static string PathOf(string relativePath) => Path.Combine(Root, relativePath);
 

@@ -8,31 +8,29 @@ public enum LogLevel
 }
 
 /// <summary>
-/// The app's diagnostic log. The host points <see cref="Sink"/> at its outputs (log file, standard error);
-/// any thread may write, so the sink is called under a lock.
+/// The diagnostic log of the current app (its <see cref="App.LogSink"/>); outside an app, standard error. Any
+/// thread may write, so a sink is called under a lock.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
-    private static Action<LogLevel, string> _sink = (level, line) => Console.Error.WriteLine($"{level}: {line}");
 
-    public static Action<LogLevel, string> Sink
-    {
-        get { lock (Gate) return _sink; }
-        set { lock (Gate) _sink = value; }
-    }
+    public static readonly Action<LogLevel, string> StandardError = (level, line) => Console.Error.WriteLine($"{level}: {line}");
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warn(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message) => Write(App.CurrentOrNull?.LogSink ?? StandardError, level, message);
+
+    /// <summary>Writes through a sink captured earlier, as a worker thread of an app does.</summary>
+    public static void Write(Action<LogLevel, string> sink, LogLevel level, string message)
     {
         lock (Gate)
         {
             try
             {
-                _sink(level, message);
+                sink(level, message);
             }
             catch (Exception e)
             {

@@ -16,11 +16,23 @@ public sealed class Scene
     // Activity snapshots are taken on every show, hide and re-parent; recycled so a frame of play allocates none.
     private readonly Stack<List<(Component Component, bool WasActive)>> _activitySnapshots = new();
 
+    /// <summary>A scene of its own app over <paramref name="wallClock"/> (tools and engine tests).</summary>
     public Scene(IClock wallClock)
+        : this(new App(wallClock))
     {
-        Clock = new FrameClock(wallClock);
+    }
+
+    public Scene(App app)
+    {
+        if (app.Scene != null) throw new InvalidOperationException("An app runs one scene.");
+        App = app;
+        app.Scene = this;
+        Clock = new FrameClock(app.Wall);
         Sequences = new SequenceRunner(Clock);
     }
+
+    /// <summary>What this scene's components reach outside it: platform, services, clocks, audio, log, assets.</summary>
+    public App App { get; }
 
     public FrameClock Clock { get; }
     public Camera Camera { get; } = new();
@@ -36,6 +48,7 @@ public sealed class Scene
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
+        using var _ = App.Enter();
         var obj = new SceneObject(this, name);
         _objects.Add(obj);
         if (parent != null) obj.SetParent(parent, worldPositionStays: false);
@@ -58,6 +71,7 @@ public sealed class Scene
 
     internal void Register(Component component)
     {
+        using var _ = App.Enter();
         _components.Add(component);
         _pendingStart.Add(component);
         component.Awake();
@@ -67,6 +81,7 @@ public sealed class Scene
     /// <summary>Runs one frame: clock, input, pending starts, updates, sequences, destruction.</summary>
     public void Tick(float realDeltaSeconds, PointerState pointer, KeyboardState? keys = null)
     {
+        using var _ = App.Enter();
         Clock.Advance(realDeltaSeconds);
         Pointer = pointer;
         Keys = keys ?? KeyboardState.None;
@@ -102,6 +117,7 @@ public sealed class Scene
     public void SetFocus(bool hasFocus)
     {
         if (HasFocus == hasFocus) return;
+        using var _ = App.Enter();
         HasFocus = hasFocus;
         var count = _components.Count;
         for (var i = 0; i < count; i++)
@@ -120,6 +136,7 @@ public sealed class Scene
     /// <summary>Destroys everything now (end of the app or of a test).</summary>
     public void DestroyAll()
     {
+        using var _ = App.Enter();
         foreach (var o in _objects)
             if (o.Parent == null) Destroy(o);
         FlushDestroyed();

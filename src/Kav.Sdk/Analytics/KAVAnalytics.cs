@@ -287,7 +287,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
             changed = true;
         }
 
-        var random = new Random();
+        var random = Scene.App.RandomStream("test groups");
         changed |= DrawGroup(ref Data.kavGroup, GroupKeys[0], random);
         changed |= DrawGroup(ref Data.kavGroupSub, GroupKeys[1], random);
         changed |= DrawGroup(ref Data.kavGroupSubSub, GroupKeys[2], random);
@@ -300,11 +300,11 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
         SetKavIdAndGroupsProperties();
     }
 
-    private static bool DrawGroup(ref int group, string key, Random random)
+    private static bool DrawGroup(ref int group, string key, IRandom random)
     {
         if (group != 0)
             return false;
-        group = random.Next(1, 11);
+        group = random.Range(1, 11);
         KAVSave.SaveInt(key, group);
         return true;
     }

@@ -40,7 +40,7 @@ public sealed class KAVLifecycle : Component
     public const string AppLovinMediator = "APPLOVIN";
     public const string AdMobMediator = "ADMOB";
 
-    private static KAVLifecycle? _shared;
+    private static SingleInstance<KAVLifecycle> Only => App.Current.Single<KAVLifecycle>();
 
     public bool coldLaunchSession;
     public bool isFirstLaunch;
@@ -58,13 +58,12 @@ public sealed class KAVLifecycle : Component
     public string specialsJSONIOS = "specials/ios.json";
     public string specialsJSONDESKTOP = "specials/desktop.json";
 
-    public static KAVLifecycle? Shared => _shared;
+    public static KAVLifecycle? Shared => Only.Value;
 
     /// <summary>Creates an SDK helper on first use, as a component of the lifecycle's object, which must exist by then.</summary>
     internal static T CreateHelper<T>() where T : Component, new() =>
-        (_shared ?? throw new InvalidOperationException($"{typeof(T).Name} is used before the lifecycle exists.")).SceneObject.AddComponent<T>();
+        (Only.Value ?? throw new InvalidOperationException($"{typeof(T).Name} is used before the lifecycle exists.")).SceneObject.AddComponent<T>();
 
-    internal static void ResetForTests() => _shared = null;
 
     private static KAVAnalytics Analytics => KAVAnalytics.Shared;
     private static KAVUniquesBridge Uniques => KAVUniquesBridge.Shared!;
@@ -76,14 +75,12 @@ public sealed class KAVLifecycle : Component
 
     public override void Awake()
     {
-        if (_shared != null && _shared != this)
+        if (Only.Value != null && Only.Value != this)
         {
             SceneObject.Destroy();
             return;
         }
-        _shared = this;
-        KAVUtilities.Clock = Clock.Wall;
-        KAVUtilities.Screen = Scene.Camera;
+        Only.Value = this;
 
         KAVSave.InitializeBridge();
         KAVDebug.LogC("Awake()");
@@ -185,8 +182,8 @@ public sealed class KAVLifecycle : Component
 
     public override void OnDestroy()
     {
-        if (_shared == this)
-            _shared = null;
+        if (Only.Value == this)
+            Only.Value = null;
     }
 
     public bool ShouldStartNewSession()
@@ -434,7 +431,7 @@ public sealed class KAVLifecycle : Component
 
     public override void Update(float dt)
     {
-        MainThreadQueue.Drain();
+        Scene.App.MainThread().Drain();
         // Only foreground time counts; a desktop window keeps running frames while it is in the background.
         if (!Scene.HasFocus)
             return;

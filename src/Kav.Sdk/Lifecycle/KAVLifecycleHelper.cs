@@ -3,26 +3,38 @@ using Kav.Engine;
 namespace Kav.Sdk.Lifecycle;
 
 /// <summary>
-/// An SDK helper that lives on the lifecycle's object: created on first use, one per launch. A scene built
-/// again (the next launch in one process) gets a fresh helper that initializes again.
+/// An SDK helper that lives on the lifecycle's object: created on first use, one per app. A scene built
+/// again (the next launch) gets a fresh helper that initializes again.
 /// </summary>
 public abstract class KAVLifecycleHelper<T> : Component where T : KAVLifecycleHelper<T>, new()
 {
-    private static T? _shared;
-
-    public static T Shared => _shared ??= KAVLifecycle.CreateHelper<T>();
-
-    protected static bool IsInitialized { get; set; }
-
-    internal static void ResetForTests()
+    public static T Shared
     {
-        _shared = null;
-        IsInitialized = false;
+        get
+        {
+            var slot = App.Current.Get<Slot>();
+            return slot.Helper ??= KAVLifecycle.CreateHelper<T>();
+        }
+    }
+
+    protected static bool IsInitialized
+    {
+        get => App.Current.Get<Slot>().IsInitialized;
+        set => App.Current.Get<Slot>().IsInitialized = value;
     }
 
     public override void OnDestroy()
     {
-        if (_shared == this)
-            ResetForTests();
+        var slot = Scene.App.Get<Slot>();
+        if (slot.Helper != this)
+            return;
+        slot.Helper = null;
+        slot.IsInitialized = false;
+    }
+
+    private sealed class Slot
+    {
+        public T? Helper;
+        public bool IsInitialized;
     }
 }

@@ -16,18 +16,18 @@ public sealed class KAVNativeBridge : Component
     /// <summary>The scene object name the native side addresses.</summary>
     public const string ObjectName = "KAVNativeBridge";
 
-    private static KAVNativeBridge? _shared;
+    private static SingleInstance<KAVNativeBridge> Only => App.Current.Single<KAVNativeBridge>();
 
-    public static KAVNativeBridge? Shared => _shared;
+    public static KAVNativeBridge? Shared => Only.Value;
 
     public override void Awake()
     {
-        if (_shared != null && _shared != this)
+        if (Only.Value != null && Only.Value != this)
         {
             SceneObject.Destroy();
             return;
         }
-        _shared = this;
+        Only.Value = this;
         KAVDebug.LogC("Awake()");
         Init();
     }
@@ -36,11 +36,10 @@ public sealed class KAVNativeBridge : Component
 
     public override void OnDestroy()
     {
-        if (_shared == this)
-            _shared = null;
+        if (Only.Value == this)
+            Only.Value = null;
     }
 
-    internal static void ResetForTests() => _shared = null;
 
     /// <summary>"event name &lt;||&gt; server parameter [&lt;||&gt; key &lt;||&gt; value]": one event to both services.</summary>
     public void KAVAppLovinCustomAdSendAnlEvent(string parameter)

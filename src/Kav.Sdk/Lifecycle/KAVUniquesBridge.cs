@@ -10,28 +10,27 @@ namespace Kav.Sdk.Lifecycle;
 /// </summary>
 public abstract class KAVUniquesBridge : Component
 {
-    private static KAVUniquesBridge? _shared;
+    private static SingleInstance<KAVUniquesBridge> Only => App.Current.Single<KAVUniquesBridge>();
 
-    public static KAVUniquesBridge? Shared => _shared;
+    public static KAVUniquesBridge? Shared => Only.Value;
 
     public static void Init(KAVUniquesBridge uniques)
     {
-        if (_shared != null)
+        if (Only.Value != null)
         {
             KAVDebug.LogC("!!! WARNING !!! ATTEMPTING TO OVERWRITE KAVUniques SINGLETON !!!");
             return;
         }
         KAVDebug.LogC("Init()");
-        _shared = uniques;
+        Only.Value = uniques;
         uniques.FinishInit();
     }
 
-    internal static void ResetForTests() => _shared = null;
 
     public override void OnDestroy()
     {
-        if (_shared == this)
-            _shared = null;
+        if (Only.Value == this)
+            Only.Value = null;
     }
 
     /// <summary>Whether remote config is started and used.</summary>

@@ -3,30 +3,30 @@ using Kav.Engine;
 namespace Kav.Sdk.Services;
 
 /// <summary>
-/// Hands work from any thread to the main thread: posted actions run at the next <see cref="Drain"/>, which the
-/// lifecycle calls once per frame. An action posted while draining runs in the next frame; one that throws is
-/// logged and the others still run.
+/// Hands work from any thread to an app's main thread: posted actions run at the next <see cref="Drain"/>, which
+/// the lifecycle calls once per frame. An action posted while draining runs in the next frame; one that throws is
+/// logged and the others still run. One per app (<see cref="AppServiceExtensions.MainThread"/>).
 /// </summary>
-public static class MainThreadQueue
+public sealed class MainThreadQueue
 {
-    private static readonly object Gate = new();
-    private static List<Action> _pending = new();
-    private static List<Action> _running = new();
+    private readonly object _gate = new();
+    private List<Action> _pending = new();
+    private List<Action> _running = new();
 
-    public static void Post(Action action)
+    public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        lock (Gate) _pending.Add(action);
+        lock (_gate) _pending.Add(action);
     }
 
-    public static int PendingCount
+    public int PendingCount
     {
-        get { lock (Gate) return _pending.Count; }
+        get { lock (_gate) return _pending.Count; }
     }
 
-    public static void Drain()
+    public void Drain()
     {
-        lock (Gate)
+        lock (_gate)
         {
             if (_pending.Count == 0) return;
             (_pending, _running) = (_running, _pending);
@@ -42,12 +42,6 @@ public static class MainThreadQueue
                 Log.Error($"A service callback failed on the main thread: {e}");
             }
         }
-        _running.Clear();
-    }
-
-    internal static void ResetForTests()
-    {
-        lock (Gate) _pending.Clear();
         _running.Clear();
     }
 }

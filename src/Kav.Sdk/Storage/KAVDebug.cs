@@ -26,7 +26,16 @@ public static class KAVDebug
     public const bool IS_DEVELOPER = false;
 
     /// <summary>Set by a host that runs the app inside an editor; "Init" lines are then always written.</summary>
-    public static bool RunningInEditor { get; set; }
+    public static bool RunningInEditor
+    {
+        get => App.Current.Get<EditorFlag>().Value;
+        set => App.Current.Get<EditorFlag>().Value = value;
+    }
+
+    private sealed class EditorFlag
+    {
+        public bool Value;
+    }
 
     public static bool SHOW_DEBUG_LOGS => StoredValue.Load("isDevModeEnabled", false, KAVSave.LoadBool, _ => null);
 

@@ -1,3 +1,4 @@
+using Kav.Engine;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -13,8 +14,6 @@ public static class KAVSave
 {
     private const string DecimalFormat = "0.##############################";
 
-    private static bool _isInitialized;
-
     /// <summary>Public fields in declaration order, exact names, no indentation.</summary>
     internal static readonly JsonSerializerOptions JsonOptions = new()
     {
@@ -23,27 +22,25 @@ public static class KAVSave
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
 
-    public static SaveBridge? Bridge { get; private set; }
+    /// <summary>The current app's bridge to the native saving plugin, once initialized.</summary>
+    public static SaveBridge? Bridge => App.Current.Get<BridgeSlot>().Bridge;
 
     private static SaveBridge Active =>
         Bridge ?? throw new InvalidOperationException("KAVSave is used before InitializeBridge.");
 
     public static void InitializeBridge()
     {
-        if (_isInitialized)
+        var slot = App.Current.Get<BridgeSlot>();
+        if (slot.Bridge != null)
             return;
         var bridge = new AndroidSaveBridge();
-        Bridge = bridge;
         bridge.Initialize();
-        _isInitialized = true;
+        slot.Bridge = bridge;
     }
 
-    /// <summary>Forgets the bridge so a test can simulate the next launch of the app.</summary>
-    internal static void ResetForTests()
+    private sealed class BridgeSlot
     {
-        Bridge = null;
-        _isInitialized = false;
-        StoredValue.ResetForTests();
+        public SaveBridge? Bridge;
     }
 
     public static void SaveString(string key, string value) => Active.SaveString(key, value);

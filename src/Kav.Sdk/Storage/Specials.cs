@@ -19,7 +19,16 @@ public static class Specials
         "APS_APPLOVIN_BANNER", "APS_APPLOVIN_VIDEO_NEWGAME", "APS_APPLOVIN_VIDEO_GAMEWON",
     ];
 
-    private static Dictionary<string, object?>? _specials;
+    private static Dictionary<string, object?>? LoadedValues
+    {
+        get => App.Current.Get<Loaded>().Values;
+        set => App.Current.Get<Loaded>().Values = value;
+    }
+
+    private sealed class Loaded
+    {
+        public Dictionary<string, object?>? Values;
+    }
 
     /// <summary>Parses the whole file as a JSON object, replacing any earlier one; a text that is not one throws.</summary>
     public static void InitializeSpecials(string file)
@@ -30,7 +39,7 @@ public static class Specials
         var parsed = new Dictionary<string, object?>(StringComparer.Ordinal);
         foreach (var member in document.RootElement.EnumerateObject())
             parsed[member.Name] = ToValue(member.Value);
-        _specials = parsed;
+        LoadedValues = parsed;
         Log.Info("Successfully loaded specials.");
     }
 
@@ -49,7 +58,7 @@ public static class Specials
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"Specials file '{path}' not used ({e.Message}); every specials key reads as absent.");
-            _specials = new Dictionary<string, object?>(StringComparer.Ordinal);
+            LoadedValues = new Dictionary<string, object?>(StringComparer.Ordinal);
             return;
         }
 
@@ -57,14 +66,14 @@ public static class Specials
         var empty = new List<string>();
         foreach (var key in KnownKeys)
         {
-            if (_specials!.TryGetValue(key, out var value) && value is string text)
+            if (LoadedValues!.TryGetValue(key, out var value) && value is string text)
             {
                 if (text.Trim().Length == 0)
                     empty.Add(key);
                 continue;
             }
             unusable.Add(key);
-            _specials.Remove(key);
+            LoadedValues.Remove(key);
         }
         if (unusable.Count > 0)
             Log.Warn($"Specials file '{path}' lacks a string value for {string.Join(", ", unusable)}; those keys read as absent.");
@@ -75,12 +84,12 @@ public static class Specials
 
     /// <summary>The member's string value, or null when absent; a member of another kind fails with an invalid cast.</summary>
     public static string? Get(string key) =>
-        Loaded.TryGetValue(key, out var value) ? (string?)value : null;
+        Values.TryGetValue(key, out var value) ? (string?)value : null;
 
     /// <summary>The member cast to <typeparamref name="T"/>; an absent key fails with an out-of-range error.</summary>
     public static T? Get<T>(string key)
     {
-        if (!Loaded.TryGetValue(key, out var value))
+        if (!Values.TryGetValue(key, out var value))
             throw new ArgumentOutOfRangeException("Key [" + key + "] does not exist!", (Exception?)null);
         return value is null ? default : (T)value;
     }
@@ -89,8 +98,8 @@ public static class Specials
     public static string Redact(string? secret) =>
         string.IsNullOrEmpty(secret) ? "(none)" : $"({secret.Length} chars, ...{secret[^Math.Min(4, secret.Length)..]})";
 
-    private static Dictionary<string, object?> Loaded =>
-        _specials ?? throw new InvalidOperationException("Specials are read before InitializeSpecials.");
+    private static Dictionary<string, object?> Values =>
+        LoadedValues ?? throw new InvalidOperationException("Specials are read before InitializeSpecials.");
 
     private static object? ToValue(JsonElement element) => element.ValueKind switch
     {

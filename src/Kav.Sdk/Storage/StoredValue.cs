@@ -10,10 +10,13 @@ namespace Kav.Sdk.Storage;
 /// </summary>
 public static class StoredValue
 {
-    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+    // Per app, so a new launch reports again.
+    private static HashSet<string> Reported => App.Current.Get<ReportedKeys>().Keys;
 
-    /// <summary>Forgets which keys were reported, as a new launch does.</summary>
-    internal static void ResetForTests() => Reported.Clear();
+    private sealed class ReportedKeys
+    {
+        public readonly HashSet<string> Keys = new(StringComparer.Ordinal);
+    }
 
     /// <param name="problem">Describes why a loaded value is unusable, or returns null when it is fine.</param>
     public static T Load<T>(string key, T defaultValue, Func<string, T, T> load, Func<T, string?> problem)

@@ -12,7 +12,7 @@ namespace Kav.Sdk.Utilities;
 
 /// <summary>
 /// The SDK's stateless toolbox: time stamps and calendar days, string helpers, app and device facts, links and
-/// developer dumps. Time and screen come from the running scene, which the lifecycle wires in at creation.
+/// developer dumps. Time and screen are the current app's wall clock and its scene's camera.
 /// </summary>
 public static class KAVUtilities
 {
@@ -27,15 +27,12 @@ public static class KAVUtilities
         IncludeFields = true, WriteIndented = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
 
-    /// <summary>The wall clock behind <see cref="NOW_MILLI"/>; the lifecycle sets it to its scene's clock.</summary>
-    public static IClock Clock { get; set; } = SystemClock.Instance;
-
-    /// <summary>The screen the device facts describe; the lifecycle sets it to its scene's camera.</summary>
-    public static Camera Screen { get; set; } = new();
+    private static Camera Screen =>
+        App.Current.Scene?.Camera ?? throw new InvalidOperationException("The screen is read before the app's scene exists.");
 
     public static DateTime UNIX_EPOCH => DateTime.UnixEpoch;
 
-    public static long NOW_MILLI => Clock.UtcNowMillis;
+    public static long NOW_MILLI => App.Current.Wall.UtcNowMillis;
 
     /// <summary>UTC midnights between two instants, earlier one first.</summary>
     public static int CalendarDayDifference(long firstTimestamp, long secondTimeStamp)
@@ -58,10 +55,10 @@ public static class KAVUtilities
     public static string RandomStringWithLength(int length)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(length);
-        var random = new Random();
+        var random = App.Current.Get<RandomStrings>().Stream;
         var chars = new char[length];
         for (var i = 0; i < length; i++)
-            chars[i] = RandomAlphabet[random.Next(RandomAlphabet.Length)];
+            chars[i] = RandomAlphabet[random.Range(0, RandomAlphabet.Length)];
         return new string(chars);
     }
 
@@ -178,5 +175,10 @@ public static class KAVUtilities
                 ? "Property Dump " + type.Name + " " + field.Name + ": " + JsonSerializer.Serialize(value, IndentedJson)
                 : string.Format("Property Dump {0} {1}: {2}", type.Name, field.Name, value), nameof(LogHelperPropertiesDetails));
         }
+    }
+
+    private sealed class RandomStrings
+    {
+        public readonly IRandom Stream = App.Current.RandomStream("random strings");
     }
 }

@@ -5,26 +5,26 @@ namespace Kav.Toolkit;
 /// <summary>Plays a named vibration pattern unless the player switched haptics off.</summary>
 public static class Haptics
 {
-    private static bool _isInitialized;
-    private static bool _hapticsEnabled = true;
-    private static IVibrationManager? _vibrationManager;
-    private static Func<IVibrationManager> _createVibrationManager = CreateForPlatform;
+    private sealed class State
+    {
+        public bool HapticsEnabled = true;
+        public IVibrationManager? VibrationManager;
+        public Func<IVibrationManager> CreateVibrationManager = CreateForPlatform;
+    }
 
-    public static bool IsEnabled => _hapticsEnabled;
-    public static bool IsInitialized => _isInitialized;
+    private static State S => App.Current.Get<State>();
 
-    public static void SetEnabled(bool hapticsEnabled) => _hapticsEnabled = hapticsEnabled;
+    public static bool IsEnabled => S.HapticsEnabled;
+    public static bool IsInitialized => S.VibrationManager != null;
+
+    public static void SetEnabled(bool hapticsEnabled) => S.HapticsEnabled = hapticsEnabled;
 
     public static void PlayHaptic(HapticType hapticType)
     {
-        if (!_hapticsEnabled) return;
-        if (!_isInitialized)
-        {
-            // Made on first use and kept for the process, like the plugin object behind it.
-            _vibrationManager = _createVibrationManager();
-            _isInitialized = true;
-        }
-        var manager = _vibrationManager!;
+        var s = S;
+        if (!s.HapticsEnabled) return;
+        // Made on first use and kept for the app, like the plugin object behind it.
+        var manager = s.VibrationManager ??= s.CreateVibrationManager();
         switch (hapticType)
         {
             case HapticType.Soft: manager.PlaySoft(); break;
@@ -38,16 +38,12 @@ public static class Haptics
         }
     }
 
-    /// <summary>Forgets the manager, so the next haptic goes to the platform installed since (a new process in tests).</summary>
-    internal static void ResetForTests() => Reset(CreateForPlatform);
-
-    /// <summary>Forgets the manager so tests start from a fresh process state with their own factory.</summary>
-    internal static void Reset(Func<IVibrationManager> createVibrationManager)
+    /// <summary>Makes the current app's vibration manager with <paramref name="createVibrationManager"/> at its first haptic.</summary>
+    internal static void UseVibrationManager(Func<IVibrationManager> createVibrationManager)
     {
-        _createVibrationManager = createVibrationManager;
-        _vibrationManager = null;
-        _isInitialized = false;
-        _hapticsEnabled = true;
+        var s = S;
+        s.CreateVibrationManager = createVibrationManager;
+        s.VibrationManager = null;
     }
 
     private static IVibrationManager CreateForPlatform() =>

@@ -8,12 +8,19 @@ namespace Kav.Toolkit;
 /// </summary>
 public sealed class AspectRatioManager : Component
 {
-    private static readonly List<IAspectRatioChanger> _aspectRatioChangers = new();
-    private static readonly List<IAspectRatioChanger> _aspectRatioChangersLate = new();
-    private static IAspectRatioChanger? _customCamera;
+    // The app's layout components, which register before the manager of their scene has run.
+    private sealed class Changers
+    {
+        public readonly List<IAspectRatioChanger> Early = new();
+        public readonly List<IAspectRatioChanger> Late = new();
+        public IAspectRatioChanger? CustomCamera;
+        public float Aspect;
+    }
 
-    /// <summary>The aspect ratio of the last update.</summary>
-    public static float Aspect { get; private set; }
+    private static Changers Registered => App.Current.Get<Changers>();
+
+    /// <summary>The aspect ratio of the app's last update.</summary>
+    public static float Aspect => Registered.Aspect;
 
     public bool ConstantUpdate { get; set; } = true;
     public bool UpdateCamera { get; set; } = true;
@@ -25,9 +32,9 @@ public sealed class AspectRatioManager : Component
     public float CurrentAspectRatio { get; private set; } = -1f;
 
     public static void Register(IAspectRatioChanger changer, bool lateUpdate) =>
-        (lateUpdate ? _aspectRatioChangersLate : _aspectRatioChangers).Add(changer);
+        (lateUpdate ? Registered.Late : Registered.Early).Add(changer);
 
-    public static void RegisterCustomCamera(IAspectRatioChanger changer) => _customCamera = changer;
+    public static void RegisterCustomCamera(IAspectRatioChanger changer) => Registered.CustomCamera = changer;
 
     /// <summary>Takes the configurations and camera-size mode of a stored layout.</summary>
     public void Apply(AspectRatioLayout layout)
@@ -40,10 +47,11 @@ public sealed class AspectRatioManager : Component
     public override void Awake()
     {
         Camera = Scene.Camera;
-        // A new scene starts a new layout: the components of the old one are gone.
-        _aspectRatioChangers.Clear();
-        _aspectRatioChangersLate.Clear();
-        _customCamera = null;
+        // A new manager starts a new layout: components registered before it belong to no layout of its own.
+        var registered = Scene.App.Get<Changers>();
+        registered.Early.Clear();
+        registered.Late.Clear();
+        registered.CustomCamera = null;
         CurrentAspectRatio = -1f;
     }
 
@@ -62,12 +70,13 @@ public sealed class AspectRatioManager : Component
     {
         var a = Camera.Aspect;
         CurrentAspectRatio = a;
-        Aspect = a;
+        var registered = Scene.App.Get<Changers>();
+        registered.Aspect = a;
         var isTablet = a >= PhoneConfig.MaxRatio;
         if (UpdateCamera) (isTablet ? TabletConfig : PhoneConfig).UpdateCamera(Camera, a, UseWorldUnitCameraSize);
-        else _customCamera?.UpdateAspectRatio(isTablet);
-        foreach (var changer in _aspectRatioChangers) changer.UpdateAspectRatio(isTablet);
-        foreach (var changer in _aspectRatioChangersLate) changer.UpdateAspectRatio(isTablet);
+        else registered.CustomCamera?.UpdateAspectRatio(isTablet);
+        foreach (var changer in registered.Early) changer.UpdateAspectRatio(isTablet);
+        foreach (var changer in registered.Late) changer.UpdateAspectRatio(isTablet);
     }
 
     // Some platforms report the final screen size a moment after start-up.

@@ -57,10 +57,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (_playing.Remove(voice, out var sound)) Raylib.StopSound(sound);
     }
 
-    /// <summary>Closes the device; installed as the app's output, the app goes back to silence.</summary>
+    /// <summary>Closes the device; the host uninstalls it from the app first.</summary>
     public void Dispose()
     {
-        if (AudioOutput.Current == this) AudioOutput.Install(null);
         if (!_opened || _closed) return;
         _closed = true;
         foreach (var alias in _aliases.Values) Raylib.UnloadSoundAlias(alias);

@@ -27,11 +27,9 @@ public sealed class BotWatchSession : IDesktopSession
     /// <param name="startWatchedBatch">Start the watched batch at once, as Q does.</param>
     public static BotWatchSession Start(PlayOptions options, IClock wall, bool startWatchedBatch)
     {
-        var platform = DesktopPlatform.Install(options.DataDir, options.Geo);
+        var (scene, platform) = IDesktopSession.OpenApp(options, wall);
         try
         {
-            var scene = new Scene(wall);
-            scene.Camera.ScreenSize = new Vector2(options.Window.Width, options.Window.Height);
             return new BotWatchSession(platform, scene, BotWatchScene.Build(scene, platform.DataDir, startWatchedBatch));
         }
         catch

@@ -65,9 +65,10 @@ public static class SweepCommand
         if (start > 0) AnsiConsole.MarkupLine($"Resuming {Markup.Escape(path)}: {start} of {total} profiles already done.");
         var runner = new SweepRunner(plan, BOTHeuristicMutator.LoadShipped(), tries, timePerMove, seed);
         var clock = Stopwatch.StartNew();
-        var previousSink = Log.Sink;
         var logPath = path + ".log";
-        Log.Sink = (level, line) => File.AppendAllText(logPath, $"{level}: {line}\n");
+        // The sweep's own app, so its log (the workers' lines too: they start inside it) goes to the sweep's file.
+        var sweepApp = new App(SystemClock.Instance) { LogSink = (level, line) => File.AppendAllText(logPath, $"{level}: {line}\n") };
+        using var current = sweepApp.MakeCurrent();
         // A resumed run checks only the profiles still missing; its progress lines count those alone.
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Added {0} to check.", total - start));
 
@@ -106,10 +107,6 @@ public static class SweepCommand
         {
             AnsiConsole.MarkupLine($"[red]{Markup.Escape(e.Message)}[/] {start + written} finished lines are kept.");
             return 1;
-        }
-        finally
-        {
-            Log.Sink = previousSink;
         }
 
         var seconds = clock.Elapsed.TotalSeconds;

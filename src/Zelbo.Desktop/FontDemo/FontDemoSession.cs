@@ -24,9 +24,7 @@ public sealed class FontDemoSession : IDesktopSession
 
     public static FontDemoSession Start(PlayOptions options, IClock wall)
     {
-        var platform = DesktopPlatform.Install(options.DataDir, options.Geo);
-        var scene = new Scene(wall);
-        scene.Camera.ScreenSize = new Vector2(options.Window.Width, options.Window.Height);
+        var (scene, platform) = IDesktopSession.OpenApp(options, wall);
         scene.Camera.Background = Color.White;
         scene.CreateObject("CustomFontDemo").AddComponent<CustomFontDemo>();
         return new FontDemoSession(platform, scene);

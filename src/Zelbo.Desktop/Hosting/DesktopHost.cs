@@ -79,9 +79,17 @@ public sealed class DesktopHost
             Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
             MeasureScreen();
             using var audio = Audio.RaylibAudioOutput.Open();
-            AudioOutput.Install(audio);
             using var renderer = new SceneRenderer();
-            return Loop(renderer, exitAfterFrames, screenshotPath);
+            _scene.App.InstallAudio(audio);
+            try
+            {
+                return Loop(renderer, exitAfterFrames, screenshotPath);
+            }
+            finally
+            {
+                // The device closes next; anything the app plays while leaving is silent.
+                _scene.App.InstallAudio(null);
+            }
         }
         finally
         {

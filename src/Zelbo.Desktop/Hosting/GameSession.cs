@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kav.Desktop.Analytics;
 using Kav.Desktop.Platform;
 using Kav.Engine;
@@ -30,14 +29,12 @@ public sealed class GameSession : IDesktopSession
 
     public static GameSession Start(PlayOptions options, IClock wall)
     {
-        var platform = DesktopPlatform.Install(options.DataDir, options.Geo);
+        var (scene, platform) = IDesktopSession.OpenApp(options, wall);
         EventRecorder? events = null;
         try
         {
             // A headless run has nobody at the screen: links it opens are recorded, not launched.
-            events = DesktopServices.Install(platform.DataDir, launchLinks: !options.Headless, options.RemoteConfig);
-            var scene = new Scene(wall);
-            scene.Camera.ScreenSize = new Vector2(options.Window.Width, options.Window.Height);
+            events = DesktopServices.Install(scene.App, platform.DataDir, launchLinks: !options.Headless, options.RemoteConfig);
             return new GameSession(platform, events, scene, ZelboScene.Build(scene));
         }
         catch

@@ -1,5 +1,6 @@
 using Kav.Desktop.Platform;
 using Kav.Engine;
+using Zelbo.Desktop.Cli;
 
 namespace Zelbo.Desktop.Hosting;
 
@@ -11,6 +12,19 @@ public interface IDesktopSession : IDisposable
 {
     Scene Scene { get; }
     DesktopPlatformSession Platform { get; }
+
+    /// <summary>
+    /// A new app on <paramref name="wall"/> with its empty scene at the options' window size, current for the
+    /// caller from here on, and the desktop platform installed into it in the options' data folder.
+    /// </summary>
+    static (Scene Scene, DesktopPlatformSession Platform) OpenApp(PlayOptions options, IClock wall)
+    {
+        var app = new App(wall);
+        app.MakeCurrent();
+        var scene = new Scene(app);
+        scene.Camera.ScreenSize = new System.Numerics.Vector2(options.Window.Width, options.Window.Height);
+        return (scene, DesktopPlatform.Install(app, options.DataDir, options.Geo));
+    }
 
     /// <summary>
     /// The app leaving: the focus-loss path runs first, so everything saves before the objects go, then

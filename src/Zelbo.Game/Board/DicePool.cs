@@ -9,9 +9,15 @@ namespace Zelbo.Game.Board;
 /// </summary>
 public sealed class DicePool : Component
 {
+    // This app's values; a new launch starts from the defaults.
+    private sealed class State
+    {
+        public DicePool? Main;
+    }
+
+    private static State S => App.Current.Get<State>();
     public const int BaseCount = 27;
 
-    private static DicePool? _main;
 
     private readonly Queue<DieDisplay> _pool = new();
     private int _c;
@@ -26,13 +32,13 @@ public sealed class DicePool : Component
 
     public override void Awake()
     {
-        _main = this;
+        S.Main = this;
         for (var i = 0; i < BaseCount; i++) _pool.Enqueue(MakeView());
     }
 
     public override void OnDestroy()
     {
-        if (_main == this) _main = null;
+        if (S.Main == this) S.Main = null;
     }
 
     /// <summary>An inactive view under the pool; the caller activates and re-parents it.</summary>
@@ -54,7 +60,7 @@ public sealed class DicePool : Component
         _pool.Enqueue(die);
     }
 
-    public static void ReturnDieGlobal(DieDisplay die) => _main?.ReturnDie(die);
+    public static void ReturnDieGlobal(DieDisplay die) => S.Main?.ReturnDie(die);
 
     private DieDisplay MakeView()
     {

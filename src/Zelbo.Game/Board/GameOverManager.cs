@@ -15,10 +15,22 @@ public sealed class GameOverManager : Component
 {
     public const string NeverPlayedKey = "ZBNeverPlayedGM";
 
+    // This app's values; a new launch starts from the defaults.
+    private sealed class State
+    {
+        public bool InGameOver;
+    }
+
+    private static State S => App.Current.Get<State>();
+
     private TimedSequence? _gameOver;
 
     /// <summary>The game is over and its screen is up; the held piece ignores input meanwhile.</summary>
-    public static bool InGameOver { get; private set; }
+    public static bool InGameOver
+    {
+        get => S.InGameOver;
+        private set => S.InGameOver = value;
+    }
 
     /// <summary>Set by the scene once the board exists (the board and this manager refer to each other).</summary>
     public GridManager Grid { get; set; } = null!;

@@ -50,13 +50,11 @@ public sealed class KAVUniques : KAVUniquesBridge
         [100] = Week, [500] = Week, [1000] = [], [2000] = [], [5000] = [], [10000] = [], [20000] = [], [50000] = [],
     };
 
-    private static bool _isInitialized;
+    private bool _isInitialized;
 
     public PersistentData Data;
 
     public static new KAVUniques? Shared => KAVUniquesBridge.Shared as KAVUniques;
-
-    internal static void ResetForTests() => _isInitialized = false;
 
     public override void OnDestroy()
     {

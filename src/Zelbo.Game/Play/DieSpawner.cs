@@ -43,8 +43,20 @@ public sealed class DieSpawner : Component
     private TimedSequence? _rotateRoutine;
     private DifficultySetting _currentDifficultySetting = null!;
 
+    // This app's values; a new launch starts from the defaults.
+    private sealed class State
+    {
+        public float GameTime;
+    }
+
+    private static State S => App.Current.Get<State>();
+
     /// <summary>Seconds played in the current game; the difficulty curves read it.</summary>
-    public static float GameTime { get; set; }
+    public static float GameTime
+    {
+        get => S.GameTime;
+        set => S.GameTime = value;
+    }
 
     public required GridManager Grid { get; init; }
     public required DicePool DicePool { get; init; }

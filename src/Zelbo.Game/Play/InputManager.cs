@@ -12,33 +12,40 @@ public sealed class InputManager : Component
 {
     public const int HITBOX_ALLOC_SIZE = 10;
 
-    private static InputManager? _main;
-    private static bool _getDown;
-    private static bool _getHeld;
-    private static bool _getUp;
-    private static bool _lockButtonInput;
+    // This app's values; a new launch starts from the defaults.
+    private sealed class State
+    {
+        public InputManager? Main;
+        public bool GetDownNow;
+        public bool GetHeldNow;
+        public bool GetUpNow;
+        public bool LockButtonInput;
+    }
+
+    private static State S => App.Current.Get<State>();
+
 
     private readonly GameButton?[] _hitboxAlloc = new GameButton?[HITBOX_ALLOC_SIZE];
     private readonly List<GameButton> _pressedObjects = new();
     private TimedSequence? _lockRoutine;
 
-    public static bool GetDown() => _getDown;
-    public static bool GetHeld() => _getHeld;
-    public static bool GetUp() => _getUp;
-    public static bool InputLocked => _lockButtonInput;
+    public static bool GetDown() => S.GetDownNow;
+    public static bool GetHeld() => S.GetHeldNow;
+    public static bool GetUp() => S.GetUpNow;
+    public static bool InputLocked => S.LockButtonInput;
 
     /// <summary>The pointer's world point (the camera is orthographic, so the depth of the ray does not matter).</summary>
     public static Vector2 TouchPosition()
     {
-        if (_main is not { } main) return Vector2.Zero;
+        if (S.Main is not { } main) return Vector2.Zero;
         return main.Scene.Camera.ScreenToWorld(main.Scene.Pointer.Position);
     }
 
     /// <summary>While locked, releasing a touch does not fire buttons; a lock lifts by itself after <paramref name="fallbackTime"/>.</summary>
     public static void LockInput(bool shouldLock, float fallbackTime)
     {
-        _lockButtonInput = shouldLock;
-        if (_main is not { } main) return;
+        S.LockButtonInput = shouldLock;
+        if (S.Main is not { } main) return;
         // A newer lock keeps its own fallback; an older one must not lift it early.
         main.StopSequence(main._lockRoutine);
         main._lockRoutine = shouldLock ? main.StartSequence(main.LockInputDelay(fallbackTime)) : null;
@@ -46,30 +53,30 @@ public sealed class InputManager : Component
 
     public override void Awake()
     {
-        _main = this;
-        _getDown = _getHeld = _getUp = _lockButtonInput = false;
+        S.Main = this;
+        S.GetDownNow = S.GetHeldNow = S.GetUpNow = S.LockButtonInput = false;
     }
 
     public override void OnDestroy()
     {
-        if (_main == this) _main = null;
+        if (S.Main == this) S.Main = null;
     }
 
     public override void Update(float dt)
     {
         var pointer = Scene.Pointer;
-        if (_getHeld)
+        if (S.GetHeldNow)
         {
-            _getDown = false;
+            S.GetDownNow = false;
             if (pointer.Held) return;
-            _getHeld = false;
-            _getUp = true;
+            S.GetHeldNow = false;
+            S.GetUpNow = true;
             ReleaseButtonsUp();
             return;
         }
-        _getUp = false;
+        S.GetUpNow = false;
         if (!pointer.Down) return;
-        _getDown = _getHeld = true;
+        S.GetDownNow = S.GetHeldNow = true;
         PressButtonsDown();
     }
 
@@ -89,7 +96,7 @@ public sealed class InputManager : Component
     private void ReleaseButtonsUp()
     {
         foreach (var button in _pressedObjects) button.LetGo();
-        if (!_lockButtonInput)
+        if (!S.LockButtonInput)
         {
             // Only buttons still under the pointer fire: sliding off a button cancels it.
             var found = QueryButtons(TouchPosition());
@@ -114,7 +121,7 @@ public sealed class InputManager : Component
     {
         // Real time: the lock often covers a paused game (an ad), whose game clock stands still.
         yield return Wait.ForRealSeconds(fallback);
-        _lockButtonInput = false;
+        S.LockButtonInput = false;
         _lockRoutine = null;
     }
 }

@@ -19,21 +19,38 @@ public sealed class ScoreManager : Component
     public const string CurrentHighScoreSaveKey = "ZBHighScore";
     public const string TotalSaveDayKey = "ZBAllScores";
 
-    private static ScoreManager? _main;
+    // This app's values; a new launch starts from the defaults.
+    private sealed class State
+    {
+        public ScoreManager? Main;
+        public int Score;
+        public int GlobalHighScore;
+    }
+
+    private static State S => App.Current.Get<State>();
+
 
     private readonly Queue<ScoreReason> _scoreDisplayStrings = new();
     private ScoreSaveData _currentSaveData = new();
     private bool _inDisplay;
     private TimedSequence? _activeReasonRoutine;
 
-    public static int Score { get; private set; }
-    public static int GlobalHighScore { get; private set; }
+    public static int Score
+    {
+        get => S.Score;
+        private set => S.Score = value;
+    }
+    public static int GlobalHighScore
+    {
+        get => S.GlobalHighScore;
+        private set => S.GlobalHighScore = value;
+    }
 
     /// <summary>The best of the seven daily entries.</summary>
-    public static int WeeklyHighScore => _main?._currentSaveData.Past7DayScores.Max() ?? 0;
+    public static int WeeklyHighScore => S.Main?._currentSaveData.Past7DayScores.Max() ?? 0;
 
     /// <summary>The entry of the last day on which points were scored.</summary>
-    public static int DailyHighScore => _main?._currentSaveData.Past7DayScores[0] ?? 0;
+    public static int DailyHighScore => S.Main?._currentSaveData.Past7DayScores[0] ?? 0;
 
     public required CounterText ScoreCounter { get; init; }
     public required TextRenderer ScoreReasonText { get; init; }
@@ -45,7 +62,7 @@ public sealed class ScoreManager : Component
 
     public override void Awake()
     {
-        _main = this;
+        S.Main = this;
         ScoreReasonText.Color = Layout.ReasonDisplayHiddenColor;
         var loaded = KAVSave.KeyExists(TotalSaveDayKey)
             ? StoredValue.Load<ScoreSaveData?>(TotalSaveDayKey, null, KAVSave.LoadJsonObject, ScoreSaveData.Problem)
@@ -68,13 +85,13 @@ public sealed class ScoreManager : Component
 
     public override void OnDestroy()
     {
-        if (_main == this) _main = null;
+        if (S.Main == this) S.Main = null;
     }
 
     /// <summary>The only way points are earned: adds them now and queues the reason for display at <paramref name="position"/>.</summary>
     public static void AddScore(int amount, string reasonText, Vector2 position)
     {
-        var main = _main ?? throw new InvalidOperationException("AddScore before the score keeper exists.");
+        var main = S.Main ?? throw new InvalidOperationException("AddScore before the score keeper exists.");
         // Saturates rather than wrapping: a stored score near the top of the range must not turn negative
         // and drag the bests down with it.
         var sum = (long)Score + amount;
@@ -95,13 +112,13 @@ public sealed class ScoreManager : Component
     /// <summary>The next launch starts at 0; the shown score stays until the restart.</summary>
     public static void GameOver() => KAVSave.SaveInt(CurrentScoreSaveKey, 0);
 
-    public static void EnlargeScore() => _main?.SetScoreLarge(true);
+    public static void EnlargeScore() => S.Main?.SetScoreLarge(true);
 
     /// <summary>A new game; the daily entries stay.</summary>
     public static void Reset()
     {
         Score = 0;
-        if (_main is { } main)
+        if (S.Main is { } main)
         {
             main.ScoreCounter.SetCount(0, false, 0f);
             main.SetScoreLarge(false);

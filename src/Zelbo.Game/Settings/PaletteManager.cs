@@ -10,8 +10,14 @@ namespace Zelbo.Game.Settings;
 /// </summary>
 public sealed class PaletteManager : Component
 {
-    private static PaletteManager? _main;
-    private static List<IPaletteSetter>? _paletteSetters;
+    // This app's values; a new launch starts from the defaults.
+    private sealed class State
+    {
+        public PaletteManager? Main;
+        public List<IPaletteSetter>? PaletteSetters;
+    }
+
+    private static State S => App.Current.Get<State>();
 
     private Camera _cam = null!;
     private Palette _currentPalette = null!;
@@ -22,17 +28,17 @@ public sealed class PaletteManager : Component
     /// <summary>The full-screen background, tinted with the palette's background colour.</summary>
     public required SpriteRenderer BackgroundMaterial { get; init; }
 
-    public static bool Exists => _main != null;
+    public static bool Exists => S.Main != null;
 
     /// <summary>The palette in force; the light one while no manager exists.</summary>
-    public static Palette CurrentPalette => _main?._currentPalette ?? Palette.Light;
+    public static Palette CurrentPalette => S.Main?._currentPalette ?? Palette.Light;
 
-    public static int SetterCount => _paletteSetters?.Count ?? 0;
+    public static int SetterCount => S.PaletteSetters?.Count ?? 0;
 
     public override void Awake()
     {
         _cam = Scene.Camera;
-        _main = this;
+        S.Main = this;
         var dark = StoredValue.Load(SettingsManager.DarkModeKey, false, KAVSave.LoadBool, _ => null);
         SetCurrent(dark ? DarkModePalette : LightModePalette);
     }
@@ -41,31 +47,31 @@ public sealed class PaletteManager : Component
 
     public override void OnDestroy()
     {
-        if (_main != this) return;
+        if (S.Main != this) return;
         // The registry lives as long as the scene whose setters filled it.
-        _main = null;
-        _paletteSetters = null;
+        S.Main = null;
+        S.PaletteSetters = null;
     }
 
     /// <summary>Registers a setter and, when a manager exists, styles it with the current palette at once.</summary>
     public static void RegisterPaletteSetter(IPaletteSetter setter)
     {
-        (_paletteSetters ??= new List<IPaletteSetter>()).Add(setter);
-        if (_main != null) setter.UpdatePalette(_main._currentPalette);
+        (S.PaletteSetters ??= new List<IPaletteSetter>()).Add(setter);
+        if (S.Main != null) setter.UpdatePalette(S.Main._currentPalette);
     }
 
-    public static void UnregisterPaletteSetter(IPaletteSetter setter) => _paletteSetters?.Remove(setter);
+    public static void UnregisterPaletteSetter(IPaletteSetter setter) => S.PaletteSetters?.Remove(setter);
 
-    public static void SetDarkMode(bool isDarkMode) => _main?.UpdatePalette(!isDarkMode);
+    public static void SetDarkMode(bool isDarkMode) => S.Main?.UpdatePalette(!isDarkMode);
 
     internal void UpdatePalette(bool isLight)
     {
         SetCurrent(isLight ? LightModePalette : DarkModePalette);
         BackgroundMaterial.Color = _currentPalette.BackgroundColor;
-        if (_paletteSetters != null)
+        if (S.PaletteSetters != null)
         {
             // A setter may register others while it restyles (a die shown by its own update): walk a snapshot.
-            foreach (var setter in _paletteSetters.ToArray()) setter.UpdatePalette(_currentPalette);
+            foreach (var setter in S.PaletteSetters.ToArray()) setter.UpdatePalette(_currentPalette);
         }
         _cam.Background = isLight ? Color.White : Color.Black;
     }

@@ -17,10 +17,37 @@ public sealed class SettingsManager : Component
     public const string DarkModeKey = "ZBDarkModeKey";
     public const string HardModeKey = "ZBHardKey";
 
-    public static bool ViewingSettings { get; private set; }
-    public static bool SoundEnabled { get; private set; } = true;
-    public static bool HapticEnabled { get; private set; } = true;
-    public static bool DarkModeEnabled { get; private set; }
+    // This app's values; a new launch starts from the defaults.
+    private sealed class State
+    {
+        public bool ViewingSettings;
+        public bool SoundEnabled = true;
+        public bool HapticEnabled = true;
+        public bool DarkModeEnabled;
+    }
+
+    private static State S => App.Current.Get<State>();
+
+    public static bool ViewingSettings
+    {
+        get => S.ViewingSettings;
+        private set => S.ViewingSettings = value;
+    }
+    public static bool SoundEnabled
+    {
+        get => S.SoundEnabled;
+        private set => S.SoundEnabled = value;
+    }
+    public static bool HapticEnabled
+    {
+        get => S.HapticEnabled;
+        private set => S.HapticEnabled = value;
+    }
+    public static bool DarkModeEnabled
+    {
+        get => S.DarkModeEnabled;
+        private set => S.DarkModeEnabled = value;
+    }
 
     public required SettingsSwitch SoundToggle { get; init; }
     public required SettingsSwitch HapticToggle { get; init; }

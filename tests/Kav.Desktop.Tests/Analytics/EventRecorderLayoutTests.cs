@@ -1,3 +1,4 @@
+using Kav.Tests;
 using Kav.Desktop.Analytics;
 using Kav.Desktop.Platform;
 using Kav.Desktop.Tests.Platform;
@@ -6,15 +7,13 @@ using Microsoft.Data.Sqlite;
 
 namespace Kav.Desktop.Tests.Analytics;
 
-[Collection(PlatformStaticsCollection.Name)]
 public sealed class EventRecorderLayoutTests : IDisposable
 {
     private readonly TempDir _dir = new();
-    private readonly LogCapture _log = new();
+    private readonly TestApp _log = new();
 
     public void Dispose()
     {
-        MainThreadQueue.ResetForTests();
         _log.Dispose();
         _dir.Dispose();
     }
@@ -35,7 +34,7 @@ public sealed class EventRecorderLayoutTests : IDisposable
             Execute(sql);
         var before = File.ReadAllBytes(DbPath);
 
-        using (var recorder = new EventRecorder(DbPath))
+        using (var recorder = new EventRecorder(_log.App, DbPath))
         {
             Assert.Equal("id-1", recorder.GetOrCreateMeta("appsflyer_id", () => "id-1"));
             recorder.Record("firebase", "event", "cAfter", [new("n", new RecordedValue("long", "1"))]);
@@ -53,11 +52,11 @@ public sealed class EventRecorderLayoutTests : IDisposable
     [Fact]
     public void A_store_of_the_recorders_layout_with_extra_tables_is_kept()
     {
-        using (var recorder = new EventRecorder(DbPath))
+        using (var recorder = new EventRecorder(_log.App, DbPath))
             recorder.GetOrCreateMeta("appsflyer_id", () => "kept");
         Execute("CREATE TABLE notes (text TEXT);");
 
-        using (var recorder = new EventRecorder(DbPath))
+        using (var recorder = new EventRecorder(_log.App, DbPath))
             Assert.Equal("kept", recorder.GetOrCreateMeta("appsflyer_id", () => "new"));
 
         Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));

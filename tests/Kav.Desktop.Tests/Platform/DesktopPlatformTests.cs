@@ -1,18 +1,18 @@
+using Kav.Tests;
 using System.Globalization;
 using Kav.Desktop.Platform;
 using Kav.Engine;
 
 namespace Kav.Desktop.Tests.Platform;
 
-[Collection(PlatformStaticsCollection.Name)]
 public sealed class DesktopPlatformTests : IDisposable
 {
     private readonly TempDir _dir = new();
-    private readonly Action<LogLevel, string> _previousSink = Log.Sink;
+    private readonly TestApp _app = new();
 
     public void Dispose()
     {
-        Log.Sink = _previousSink;
+        _app.Dispose();
         _dir.Dispose();
     }
 
@@ -21,7 +21,7 @@ public sealed class DesktopPlatformTests : IDisposable
     [Fact]
     public void Install_creates_the_data_folder_and_logs_to_its_log_file()
     {
-        using (var session = DesktopPlatform.Install(DataDir))
+        using (var session = DesktopPlatform.Install(_app.App, DataDir))
         {
             Log.Warn("engine line");
             NativePlatform.CreateMisc().NativeLog("[Thing.cs] - native line");
@@ -39,20 +39,20 @@ public sealed class DesktopPlatformTests : IDisposable
     [Fact]
     public void A_second_app_on_the_same_data_folder_is_refused_until_the_first_exits()
     {
-        var first = DesktopPlatform.Install(DataDir);
+        var first = DesktopPlatform.Install(_app.App, DataDir);
         using (first)
         {
-            var refused = Assert.Throws<DataDirInUseException>(() => DesktopPlatform.Install(DataDir));
+            var refused = Assert.Throws<DataDirInUseException>(() => DesktopPlatform.Install(_app.App, DataDir));
             Assert.Contains(DataDir, refused.Message);
         }
 
-        DesktopPlatform.Install(DataDir).Dispose();
+        DesktopPlatform.Install(_app.App, DataDir).Dispose();
     }
 
     [Fact]
     public void Lines_logged_after_exit_are_not_written_to_the_closed_file()
     {
-        var session = DesktopPlatform.Install(DataDir);
+        var session = DesktopPlatform.Install(_app.App, DataDir);
         session.Dispose();
         Log.Info("after exit");
         Assert.DoesNotContain("after exit", File.ReadAllText(Path.Combine(DataDir, DesktopPlatform.LogFileName)));
@@ -70,7 +70,7 @@ public sealed class DesktopPlatformTests : IDisposable
         try
         {
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
-            using var session = DesktopPlatform.Install(DataDir, geoOverride);
+            using var session = DesktopPlatform.Install(_app.App, DataDir, geoOverride);
             var misc = NativePlatform.CreateMisc();
 
             Assert.Equal(carrier, misc.GetCarrierGeo());
@@ -87,7 +87,7 @@ public sealed class DesktopPlatformTests : IDisposable
     [Fact]
     public void A_rejected_geo_override_is_logged()
     {
-        using var session = DesktopPlatform.Install(DataDir, "XYZ");
+        using var session = DesktopPlatform.Install(_app.App, DataDir, "XYZ");
         Assert.Contains("Geo override 'XYZ'", File.ReadAllText(session.LogFile.Path));
     }
 
@@ -121,7 +121,7 @@ public sealed class DesktopPlatformTests : IDisposable
     [Fact]
     public void The_density_scale_is_the_one_the_host_sets()
     {
-        using var session = DesktopPlatform.Install(DataDir);
+        using var session = DesktopPlatform.Install(_app.App, DataDir);
         Assert.Equal(1f, NativePlatform.CreateMisc().ScreenDensityScale());
         session.DensityScale = 1.5f;
         Assert.Equal(1.5f, NativePlatform.CreateMisc().ScreenDensityScale());
@@ -130,7 +130,7 @@ public sealed class DesktopPlatformTests : IDisposable
     [Fact]
     public void Haptics_are_logged_and_raised_for_the_window_cue()
     {
-        using var session = DesktopPlatform.Install(DataDir);
+        using var session = DesktopPlatform.Install(_app.App, DataDir);
         var played = new List<(string Pattern, float Strength)>();
         session.Haptics.Played += (pattern, strength) => played.Add((pattern, strength));
 
@@ -146,13 +146,13 @@ public sealed class DesktopPlatformTests : IDisposable
     public void The_advertising_id_is_kept_across_launches_and_remade_when_unreadable()
     {
         string first;
-        using (DesktopPlatform.Install(DataDir))
+        using (DesktopPlatform.Install(_app.App, DataDir))
             first = NativePlatform.Device.AdvertisingId;
-        using (DesktopPlatform.Install(DataDir))
+        using (DesktopPlatform.Install(_app.App, DataDir))
             Assert.Equal(first, NativePlatform.Device.AdvertisingId);
 
         File.WriteAllText(Path.Combine(DataDir, "advertising-id.txt"), "garbage");
-        using var session = DesktopPlatform.Install(DataDir);
+        using var session = DesktopPlatform.Install(_app.App, DataDir);
         Assert.NotEqual(first, NativePlatform.Device.AdvertisingId);
         Assert.True(Guid.TryParse(NativePlatform.Device.AdvertisingId, out _));
         Assert.Contains("holds no valid id", File.ReadAllText(session.LogFile.Path));
@@ -161,7 +161,7 @@ public sealed class DesktopPlatformTests : IDisposable
     [Fact]
     public void Device_facts_describe_an_unmanaged_desktop_install()
     {
-        using var session = DesktopPlatform.Install(DataDir);
+        using var session = DesktopPlatform.Install(_app.App, DataDir);
         var device = NativePlatform.Device;
 
         Assert.Equal("", device.Installer);

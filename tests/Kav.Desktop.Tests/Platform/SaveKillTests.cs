@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Kav.Desktop.Platform;
+using Kav.Engine;
 using Kav.Sdk.Storage;
 using SaveKillProbe;
 
@@ -10,18 +11,13 @@ namespace Kav.Desktop.Tests.Platform;
 /// Kills a process that saves in a loop at random moments and checks after each kill that the store opens and
 /// holds exactly the acknowledged values; only the one save in flight may be either old or new.
 /// </summary>
-[Collection(PlatformStaticsCollection.Name)]
 public sealed class SaveKillTests : IDisposable
 {
     private const int Kills = 30;
 
     private readonly TempDir _dir = new();
 
-    public void Dispose()
-    {
-        KAVSave.ResetForTests();
-        _dir.Dispose();
-    }
+    public void Dispose() => _dir.Dispose();
 
     [Fact]
     public void Every_acknowledged_save_survives_a_killed_process()
@@ -40,9 +36,11 @@ public sealed class SaveKillTests : IDisposable
             if (lastAck >= nextStep)
                 runsThatSaved++;
 
-            using (DesktopPlatform.Install(_dir.Path))
+            // Each check is a new launch: an app of its own over the folder.
+            var app = new App(SystemClock.Instance);
+            using (app.MakeCurrent())
+            using (DesktopPlatform.Install(app, _dir.Path))
             {
-                KAVSave.ResetForTests();
                 KAVSave.InitializeBridge();
                 for (var slot = 0; slot < ProbeValues.SlotCount; slot++)
                 {

@@ -1,13 +1,13 @@
+using Kav.Tests;
 using Kav.Desktop.Platform;
 using Microsoft.Data.Sqlite;
 
 namespace Kav.Desktop.Tests.Platform;
 
-[Collection(PlatformStaticsCollection.Name)]
 public sealed class SqliteSavingPluginTests : IDisposable
 {
     private readonly TempDir _dir = new();
-    private readonly LogCapture _log = new();
+    private readonly TestApp _log = new();
 
     public void Dispose()
     {

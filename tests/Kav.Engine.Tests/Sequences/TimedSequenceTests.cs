@@ -138,20 +138,13 @@ public sealed class TimedSequenceTests
             throw new InvalidOperationException("boom");
         }
         var errors = new List<string>();
-        var previous = Log.Sink;
-        Log.Sink = (level, line) => { if (level == LogLevel.Error) errors.Add(line); };
-        try
-        {
-            var bad = owner.StartSequence(Throws());
-            owner.StartSequence(Steps(log, Wait.NextFrame));
-            host.RunFrame();
-            Assert.False(bad.IsRunning);
-            Assert.Equal(2, log.Count);
-            Assert.Contains(errors, e => e.Contains("boom"));
-        }
-        finally
-        {
-            Log.Sink = previous;
-        }
+        host.Scene.App.LogSink = (level, line) => { if (level == LogLevel.Error) errors.Add(line); };
+
+        var bad = owner.StartSequence(Throws());
+        owner.StartSequence(Steps(log, Wait.NextFrame));
+        host.RunFrame();
+        Assert.False(bad.IsRunning);
+        Assert.Equal(2, log.Count);
+        Assert.Contains(errors, e => e.Contains("boom"));
     }
 }

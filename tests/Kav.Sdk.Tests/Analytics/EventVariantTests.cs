@@ -4,7 +4,6 @@ using Kav.Sdk.Tests.Support;
 
 namespace Kav.Sdk.Tests.Analytics;
 
-[Collection(SdkStaticsCollection.Name)]
 public sealed class EventVariantTests
 {
     public static TheoryData<string, long, string[], string[]> Variants => new()

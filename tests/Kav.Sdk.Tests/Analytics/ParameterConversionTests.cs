@@ -6,7 +6,6 @@ using Kav.Sdk.Tests.Support;
 
 namespace Kav.Sdk.Tests.Analytics;
 
-[Collection(SdkStaticsCollection.Name)]
 public sealed class ParameterConversionTests
 {
     public enum Sample { Blue }

@@ -8,7 +8,6 @@ using Kav.Sdk.Tests.Support;
 namespace Kav.Sdk.Tests.Analytics;
 
 /// <summary>Remote config over the desktop service, whose JSON file plays the server.</summary>
-[Collection(SdkStaticsCollection.Name)]
 public sealed class RemoteConfigTests : IDisposable
 {
     private static readonly TimeSpan FetchDelay = TimeSpan.FromSeconds(1);

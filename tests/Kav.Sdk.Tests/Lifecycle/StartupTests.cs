@@ -6,7 +6,6 @@ using Kav.Sdk.Tests.Support;
 
 namespace Kav.Sdk.Tests.Lifecycle;
 
-[Collection(SdkStaticsCollection.Name)]
 public sealed class StartupTests
 {
     private static readonly string[] FirstLaunchCrumbs =

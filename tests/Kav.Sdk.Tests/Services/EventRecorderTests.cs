@@ -1,20 +1,21 @@
 using Kav.Desktop.Analytics;
 using Kav.Desktop.Links;
 using Kav.Sdk.Services;
+using Kav.Tests;
 using Kav.Sdk.Tests.Storage;
 
 namespace Kav.Sdk.Tests.Services;
 
-[Collection(SdkStaticsCollection.Name)]
 public sealed class EventRecorderTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "events-" + Guid.NewGuid().ToString("N"));
+    private readonly TestApp _app = new();
 
     public EventRecorderTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
-        MainThreadQueue.ResetForTests();
+        _app.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -23,7 +24,7 @@ public sealed class EventRecorderTests : IDisposable
     [Fact]
     public void Rows_of_a_frame_are_written_with_their_service_and_typed_parameters()
     {
-        using (var recorder = new EventRecorder(DbPath))
+        using (var recorder = new EventRecorder(_app.App, DbPath))
         {
             var firebase = new DesktopFirebaseAnalytics(recorder);
             var appsFlyer = new DesktopAppsFlyer(recorder);
@@ -31,7 +32,7 @@ public sealed class EventRecorderTests : IDisposable
             appsFlyer.SendEvent("cHeld", new Dictionary<string, string?> { ["k"] = "v" });
             new DesktopCrashReporter(recorder).Log("KAVLifecycle 1");
             appsFlyer.StartSDK();
-            MainThreadQueue.Drain();
+            _app.App.MainThread().Drain();
         }
 
         var all = new EventQuery().Run(DbPath);
@@ -50,13 +51,13 @@ public sealed class EventRecorderTests : IDisposable
     public void The_appsflyer_id_is_kept_per_data_folder_and_the_dev_key_is_never_recorded_in_clear()
     {
         string first;
-        using (var recorder = new EventRecorder(DbPath))
+        using (var recorder = new EventRecorder(_app.App, DbPath))
         {
             var appsFlyer = new DesktopAppsFlyer(recorder);
             first = appsFlyer.GetAppsFlyerId();
             appsFlyer.InitSDK("secret-dev-key-1234", null);
         }
-        using (var recorder = new EventRecorder(DbPath))
+        using (var recorder = new EventRecorder(_app.App, DbPath))
             Assert.Equal(first, new DesktopAppsFlyer(recorder).GetAppsFlyerId());
 
         var init = new EventQuery { NamePattern = "init" }.Run(DbPath).Single();

@@ -4,7 +4,6 @@ using Kav.Sdk.Tests.Support;
 
 namespace Kav.Sdk.Tests.Storage;
 
-[Collection(SdkStaticsCollection.Name)]
 public sealed class KAVDebugTests
 {
     [Fact]
@@ -12,7 +11,7 @@ public sealed class KAVDebugTests
     {
         using var app = new SdkApp();
         var lines = new List<string>();
-        NativePlatform.Install(NativePlatform.Saving, NativePlatform.Haptics, () => new CapturingMisc(lines), NativePlatform.Device);
+        app.Scene.App.InstallPlatform(app.Scene.App.Platform with { MiscFactory = () => new CapturingMisc(lines) });
 
         KAVDebug.LogC("Init quietly", "M", "/src/Kav.Sdk/Quiet.cs");
         KAVSave.SaveBool("isDevModeEnabled", true);
@@ -30,7 +29,7 @@ public sealed class KAVDebugTests
     {
         using var app = new SdkApp();
         var lines = new List<string>();
-        NativePlatform.Install(NativePlatform.Saving, NativePlatform.Haptics, () => new CapturingMisc(lines), NativePlatform.Device);
+        app.Scene.App.InstallPlatform(app.Scene.App.Platform with { MiscFactory = () => new CapturingMisc(lines) });
         KAVSave.SaveBool("isDevModeEnabled", devMode);
         KAVDebug.RunningInEditor = inEditor;
         var counter = new FormatCounter();

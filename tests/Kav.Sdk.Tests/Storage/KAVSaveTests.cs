@@ -1,3 +1,4 @@
+using Kav.Engine;
 using System.Globalization;
 using System.Text.Json;
 using Kav.Desktop.Platform;
@@ -5,7 +6,6 @@ using Kav.Sdk.Storage;
 
 namespace Kav.Sdk.Tests.Storage;
 
-[Collection(SdkStaticsCollection.Name)]
 public sealed class KAVSaveTests : IDisposable
 {
     private readonly TempSaveStore _store = new();
@@ -164,7 +164,8 @@ public sealed class KAVSaveTests : IDisposable
     [Fact]
     public void Use_before_initialisation_fails_clearly()
     {
-        KAVSave.ResetForTests();
+        // A new app whose store was never opened.
+        using var fresh = new App(SystemClock.Instance).MakeCurrent();
         var e = Assert.Throws<InvalidOperationException>(() => KAVSave.LoadInt("k", 0));
         Assert.Contains("InitializeBridge", e.Message);
     }

@@ -3,7 +3,6 @@ using Kav.Sdk.Storage;
 
 namespace Kav.Sdk.Tests.Storage;
 
-[Collection(SdkStaticsCollection.Name)]
 public sealed class PersistentRecordTests : IDisposable
 {
     private const string Key = "SavedAppData-Test";

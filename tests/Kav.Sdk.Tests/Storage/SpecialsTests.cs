@@ -1,15 +1,16 @@
 using Kav.Engine;
+using Kav.Tests;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Tests.Support;
 
 namespace Kav.Sdk.Tests.Storage;
 
-[Collection(SdkStaticsCollection.Name)]
 public sealed class SpecialsTests
 {
     [Fact]
     public void Get_reads_strings_and_tells_absent_keys_and_other_kinds_apart()
     {
+        using var app = new TestApp();
         Specials.InitializeSpecials("{\"APS_APP_ID\": \"aps-1\", \"COUNT\": 3, \"NOTHING\": null}");
 
         Assert.Equal("aps-1", Specials.Get("APS_APP_ID"));
@@ -26,6 +27,7 @@ public sealed class SpecialsTests
     [InlineData("[1, 2]")]
     public void A_file_that_is_not_a_json_object_fails_initialisation(string text)
     {
+        using var app = new TestApp();
         Assert.ThrowsAny<System.Text.Json.JsonException>(() => Specials.InitializeSpecials(text));
     }
 
@@ -35,45 +37,30 @@ public sealed class SpecialsTests
     [InlineData("{\"APPLOVIN_KEY\": \" \", \"APS_APP_ID\": \"\"}", "has an empty value for APPLOVIN_KEY, APS_APP_ID;", " ")]
     public void A_broken_asset_is_logged_in_one_line_per_problem(string text, string logged, string? applovinKey)
     {
-        var root = AssetLoader.Root;
         var dir = Path.Combine(Path.GetTempPath(), "specials-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "specials"));
         File.WriteAllText(Path.Combine(dir, "specials", "desktop.json"), text);
-        var lines = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = (_, line) => lines.Add(line);
+        using var app = new TestApp(assetRoot: dir);
         try
         {
-            AssetLoader.Root = dir;
             Specials.InitializeFromAsset("specials/desktop.json");
         }
         finally
         {
-            AssetLoader.Root = root;
-            Log.Sink = sink;
             Directory.Delete(dir, recursive: true);
         }
 
-        Assert.Single(lines, l => l.Contains(logged, StringComparison.Ordinal));
+        Assert.Single(app.Lines, l => l.Contains(logged, StringComparison.Ordinal));
         Assert.Equal(applovinKey, Specials.Get("APPLOVIN_KEY"));
     }
 
     [Fact]
     public void The_shipped_desktop_file_has_every_key_as_a_string()
     {
-        var lines = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = (_, line) => lines.Add(line);
-        try
-        {
-            Specials.InitializeFromAsset("specials/desktop.json");
-        }
-        finally
-        {
-            Log.Sink = sink;
-        }
+        using var app = new TestApp();
+        Specials.InitializeFromAsset("specials/desktop.json");
 
-        Assert.Equal(["Successfully loaded specials."], lines);
+        Assert.Equal(["Info: Successfully loaded specials."], app.Lines);
         Assert.All(Specials.KnownKeys, key => Assert.False(string.IsNullOrEmpty(Specials.Get(key))));
     }
 

@@ -1,4 +1,5 @@
 using Kav.Desktop.Platform;
+using Kav.Engine;
 using Kav.Sdk.Storage;
 
 namespace Kav.Sdk.Tests.Storage;
@@ -7,6 +8,7 @@ namespace Kav.Sdk.Tests.Storage;
 internal sealed class TempSaveStore : IDisposable
 {
     private DesktopPlatformSession _session;
+    private IDisposable? _current;
 
     public TempSaveStore()
     {
@@ -26,14 +28,17 @@ internal sealed class TempSaveStore : IDisposable
     public void Dispose()
     {
         _session.Dispose();
-        KAVSave.ResetForTests();
+        _current?.Dispose();
         Directory.Delete(Dir, recursive: true);
     }
 
+    /// <summary>A new process: a fresh app, current for the test, over the same folder.</summary>
     private DesktopPlatformSession Launch()
     {
-        KAVSave.ResetForTests();
-        var session = DesktopPlatform.Install(Dir);
+        _current?.Dispose();
+        var app = new App(SystemClock.Instance);
+        _current = app.MakeCurrent();
+        var session = DesktopPlatform.Install(app, Dir);
         KAVSave.InitializeBridge();
         return session;
     }

@@ -1,9 +1,10 @@
+using Kav.Engine;
 using Kav.Sdk.Services;
 
 namespace Kav.Sdk.Tests.Support;
 
 /// <summary>In-memory outside services that keep what the SDK sent them, with the real time of the frame.</summary>
-internal sealed class RecordingServices : IFirebaseAnalyticsService, IAppsFlyerService, ICrashReporterService, ILinkOpener
+internal sealed class RecordingServices(App app) : IFirebaseAnalyticsService, IAppsFlyerService, ICrashReporterService, ILinkOpener
 {
     public Func<double> Now { get; set; } = () => 0;
     public bool DefaultAppExists { get; set; }
@@ -20,7 +21,7 @@ internal sealed class RecordingServices : IFirebaseAnalyticsService, IAppsFlyerS
 
     public int Count(string eventName) => AppsFlyerEvents.Count(e => e.Name == eventName);
 
-    public void CreateApp() => MainThreadQueue.Post(() => DefaultAppExists = true);
+    public void CreateApp() => app.MainThread().Post(() => DefaultAppExists = true);
     public void SetAnalyticsCollectionEnabled(bool enabled) { }
     public void LogEvent(string name, IReadOnlyList<FirebaseParameter> parameters) => FirebaseEvents.Add((name, parameters));
     public void SetUserProperty(string name, string? value) => UserProperties[name] = value;

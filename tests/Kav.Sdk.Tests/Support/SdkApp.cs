@@ -20,6 +20,7 @@ internal sealed class SdkApp : IDisposable
     private readonly RemoteConfigOptions? _remoteConfig;
     private DesktopPlatformSession _platform = null!;
     private EventRecorder? _recorder;
+    private IDisposable? _current;
     private readonly List<string> _log = new();
 
     /// <param name="remoteConfig">When set, the app supports remote control over the desktop service with these options
@@ -51,8 +52,8 @@ internal sealed class SdkApp : IDisposable
         }
     }
 
-    /// <summary>The desktop remote-config service of this launch, when the app was made with one.</summary>
-    public DesktopRemoteConfig? RemoteConfig { get; private set; }
+    /// <summary>The desktop remote-config service of this launch.</summary>
+    public DesktopRemoteConfig RemoteConfig { get; private set; } = null!;
 
     /// <summary>What the remote-config service recorded so far, oldest first.</summary>
     public IReadOnlyList<EventRow> RemoteConfigEvents()
@@ -71,35 +72,34 @@ internal sealed class SdkApp : IDisposable
     public void Dispose()
     {
         Quit();
-        ResetStatics();
         Directory.Delete(Dir, recursive: true);
     }
 
+    /// <summary>A new process: a fresh app, current for the test, with the platform and the recording services.</summary>
     private void Launch(Action? beforeLaunch)
     {
-        ResetStatics();
-        _platform = DesktopPlatform.Install(Dir);
-        var inner = Log.Sink;
-        Log.Sink = (level, line) =>
+        var app = new App(Wall);
+        _current = app.MakeCurrent();
+        _platform = DesktopPlatform.Install(app, Dir);
+        var inner = app.LogSink;
+        app.LogSink = (level, line) =>
         {
             lock (_log) _log.Add(line);
             inner(level, line);
         };
-        Services = new RecordingServices();
-        KAVServices.Install(Services, Services, Services, Services);
-        if (_remoteConfig != null)
-        {
-            Directory.CreateDirectory(Dir);
-            _recorder = new EventRecorder(Path.Combine(Dir, DesktopServices.EventsFileName));
-            RemoteConfig = new DesktopRemoteConfig(_recorder, Dir, _remoteConfig);
-            KAVServices.InstallRemoteConfig(RemoteConfig);
-        }
+        Services = new RecordingServices(app);
+        app.Services().Install(Services, Services, Services, Services);
+        // The service is there even for an app that does not use remote control: the mediator choice reads its defaults.
+        Directory.CreateDirectory(Dir);
+        _recorder = new EventRecorder(app, Path.Combine(Dir, DesktopServices.EventsFileName));
+        RemoteConfig = new DesktopRemoteConfig(_recorder, Dir, _remoteConfig ?? new RemoteConfigOptions());
+        app.Services().InstallRemoteConfig(RemoteConfig);
         if (beforeLaunch != null)
         {
             KAVSave.InitializeBridge();
             beforeLaunch();
         }
-        Scene = new Scene(Wall);
+        Scene = new Scene(app);
         Host = new HeadlessHost(Scene, Wall);
         Services.Now = () => Scene.Clock.RealtimeSinceStartup;
         var sdk = Scene.CreateObject("KAVLifecycle");
@@ -114,16 +114,7 @@ internal sealed class SdkApp : IDisposable
         _recorder?.Dispose();
         _recorder = null;
         _platform.Dispose();
-    }
-
-    private static void ResetStatics()
-    {
-        KAVSave.ResetForTests();
-        KAVLifecycle.ResetForTests();
-        KAVAnalytics.ResetForTests();
-        KAVRemoteConfig.ResetForTests();
-        KAVUniquesBridge.ResetForTests();
-        KAVNativeBridge.ResetForTests();
-        MainThreadQueue.ResetForTests();
+        _current?.Dispose();
+        _current = null;
     }
 }

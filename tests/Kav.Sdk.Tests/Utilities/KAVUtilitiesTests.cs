@@ -1,3 +1,4 @@
+using Kav.Tests;
 using System.Numerics;
 using Kav.Sdk.Tests.Storage;
 using Kav.Sdk.Tests.Support;
@@ -5,7 +6,6 @@ using Kav.Sdk.Utilities;
 
 namespace Kav.Sdk.Tests.Utilities;
 
-[Collection(SdkStaticsCollection.Name)]
 public sealed class KAVUtilitiesTests
 {
     [Theory]
@@ -34,6 +34,7 @@ public sealed class KAVUtilitiesTests
     [Fact]
     public void Random_strings_use_the_whole_alphabet_and_nothing_else()
     {
+        using var app = new TestApp();
         Assert.Equal("", KAVUtilities.RandomStringWithLength(0));
         var text = KAVUtilities.RandomStringWithLength(20_000);
         Assert.Equal(KAVUtilities.RandomAlphabet.Order(), text.Distinct().Order());

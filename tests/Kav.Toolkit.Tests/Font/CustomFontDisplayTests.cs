@@ -1,3 +1,4 @@
+using Kav.Tests;
 using System.Numerics;
 using Kav.Engine;
 
@@ -76,7 +77,7 @@ public sealed class CustomFontDisplayTests
     public void Fifteen_characters_fill_the_default_pool_and_more_are_cut_with_a_log_line()
     {
         var d = Display(Plain, 1f, CustomFontDisplay.Alignment.Left);
-        using var log = new LogCapture();
+        using var log = new TestApp();
         d.UpdateText(new string('A', 15));
         Assert.Equal(15, ShownX(d).Length);
         Assert.Empty(log.Lines);
@@ -114,7 +115,7 @@ public sealed class CustomFontDisplayTests
     [Fact]
     public void The_shipped_font_covers_printable_ascii_with_advances_that_grow_with_the_glyph()
     {
-        using var log = new LogCapture();
+        using var log = new TestApp();
         var font = CustomFont.Load("fonts/DejaVuSans-Bold-font.json");
 
         Assert.Empty(log.Lines);

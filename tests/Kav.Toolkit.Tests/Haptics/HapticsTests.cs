@@ -1,15 +1,19 @@
+using Kav.Tests;
 namespace Kav.Toolkit.Tests.Haptics;
 
-public sealed class HapticsTests
+public sealed class HapticsTests : IDisposable
 {
     private readonly RecordingHapticsPlugin _plugin = new();
+    private readonly TestApp _app = new();
     private int _managersCreated;
 
-    public HapticsTests() => Toolkit.Haptics.Reset(() =>
+    public HapticsTests() => Toolkit.Haptics.UseVibrationManager(() =>
     {
         _managersCreated++;
         return new NativeVibrationManager(_plugin);
     });
+
+    public void Dispose() => _app.Dispose();
 
     [Theory]
     [InlineData(HapticType.Soft, "playHapticSoft")]

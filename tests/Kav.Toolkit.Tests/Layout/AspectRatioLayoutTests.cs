@@ -1,3 +1,4 @@
+using Kav.Tests;
 using System.Numerics;
 using Kav.Engine;
 
@@ -153,16 +154,15 @@ public sealed class AspectRatioLayoutTests
         using var assets = new TempAssetRoot();
         assets.Write("layout.json", "{ \"phoneConfig\": { \"maxRatio\": 0.6, \"cameraSize\": { \"keys\": [ { \"time\": 0, \"value\": " + size + " } ] },"
             + " \"cameraX\": { \"keys\": [] }, \"cameraY\": { \"keys\": [] } }, \"tabletConfig\": {} }");
-        using var log = new LogCapture();
 
         Assert.Same(AspectRatioLayout.Default, AspectRatioLayout.Load("layout.json"));
-        Assert.Contains(log.Lines, l => l.Contains("layout.json") && l.Contains(problem) && l.Contains("built-in default"));
+        Assert.Contains(assets.Lines, l => l.Contains("layout.json") && l.Contains(problem) && l.Contains("built-in default"));
     }
 
     [Fact]
     public void The_shipped_framing_loads_without_complaint()
     {
-        using var log = new LogCapture();
+        using var log = new TestApp();
         Assert.NotSame(AspectRatioLayout.Default, AspectRatioLayout.Load());
         Assert.Empty(log.Lines);
     }
@@ -247,10 +247,9 @@ public sealed class AspectRatioLayoutTests
     {
         using var assets = new TempAssetRoot();
         assets.Write(AspectRatioLayout.DefaultAssetPath, "{ \"phoneConfig\": { \"maxRatio\": -1 } }");
-        using var log = new LogCapture();
 
         Assert.Same(AspectRatioLayout.Default, AspectRatioLayout.Load());
-        Assert.Single(log.Lines);
+        Assert.Single(assets.Lines);
     }
 
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>

@@ -5,12 +5,14 @@ namespace Kav.Toolkit.Tests.Sound;
 /// <summary>A scene with a sound manager and a recording output; tears both down after the test.</summary>
 internal sealed class SoundFixture : IDisposable
 {
+    private readonly IDisposable _current;
+
     public SoundFixture(SoundGroup? buttonSound = null)
     {
-        AudioOutput.Install(Output);
-        SoundManager.SetSoundEnabled(true);
-        SoundManager.Random = new SeededRandom(7);
         Scene = new Kav.Engine.Scene(new FakeClock(0));
+        _current = Scene.App.MakeCurrent();
+        Scene.App.InstallAudio(Output);
+        SoundManager.Random = new SeededRandom(7);
         Manager = Scene.CreateObject("Sound").AddComponent(new SoundManager { ButtonSound = buttonSound });
     }
 
@@ -25,7 +27,6 @@ internal sealed class SoundFixture : IDisposable
     public void Dispose()
     {
         Scene.DestroyAll();
-        AudioOutput.Install(null);
-        SoundManager.SetSoundEnabled(true);
+        _current.Dispose();
     }
 }

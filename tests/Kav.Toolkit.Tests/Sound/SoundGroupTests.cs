@@ -1,3 +1,4 @@
+using Kav.Tests;
 using Kav.Engine;
 
 namespace Kav.Toolkit.Tests.Sound;
@@ -42,6 +43,7 @@ public sealed class SoundGroupTests
     [Fact]
     public void Random_choice_reaches_every_clip()
     {
+        using var app = new TestApp();
         var group = SoundFixture.Group(4);
         SoundManager.Random = new SeededRandom(3);
         var seen = Enumerable.Range(0, 200).Select(_ => group.GetRandomSound().Name).Distinct().Count();
@@ -60,7 +62,7 @@ public sealed class SoundGroupTests
     [InlineData("sounds/button.json", 1)]
     public void Shipped_groups_load_without_complaint(string path, int clips)
     {
-        using var log = new LogCapture();
+        using var log = new TestApp();
         var group = SoundGroup.Load(path);
 
         Assert.Equal(clips, group.Sounds.Count);
@@ -88,11 +90,10 @@ public sealed class SoundGroupTests
     {
         using var assets = new TempAssetRoot();
         assets.Write("broken.json", json);
-        using var log = new LogCapture();
         var group = SoundGroup.Load("broken.json");
 
         Assert.Equal("fallback", Assert.Single(group.Sounds).Name);
-        Assert.Contains(log.Lines, l => l.Contains("broken.json"));
+        Assert.Contains(assets.Lines, l => l.Contains("broken.json"));
     }
 
     private static int ZeroCrossings(ReadOnlySpan<short> samples)

@@ -1,3 +1,4 @@
+using Kav.Tests;
 using Kav.Engine;
 
 namespace Kav.Toolkit.Tests.Sound;
@@ -11,7 +12,7 @@ public sealed class SynthesizerTests
     [MemberData(nameof(ShippedClips))]
     public void Shipped_clips_are_audible_unclipped_and_as_long_as_described(string name)
     {
-        using var log = new LogCapture();
+        using var log = new TestApp();
         var clip = Synthesizer.LoadClip(name);
         var description = AssetLoader.Load<SynthClip>($"{Synthesizer.ClipFolder}/{name}.json", () => throw new InvalidOperationException());
 
@@ -63,7 +64,7 @@ public sealed class SynthesizerTests
     [Fact]
     public void A_missing_clip_file_is_logged_and_plays_the_builtin_blip()
     {
-        using var log = new LogCapture();
+        using var log = new TestApp();
         var clip = Synthesizer.LoadClip("no-such-clip");
 
         Assert.Contains(log.Lines, l => l.Contains("no-such-clip.json"));

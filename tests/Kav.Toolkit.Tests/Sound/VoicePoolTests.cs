@@ -59,7 +59,7 @@ public sealed class VoicePoolTests
             f.Scene.DestroyAll();
             Assert.False(SoundManager.Initialized);
             Assert.Equal(SoundManager.AUDIO_SOURCE_COUNT, f.Output.Stopped.Count);
-            AudioOutput.Install(output);
+            f.Scene.App.InstallAudio(output);
             SoundManager.PlaySound(SoundFixture.Clip("late"), 1f, 1f);
             SoundManager.PlayButtonSound();
         }

@@ -2,7 +2,6 @@ using Zelbo.Desktop.Bot;
 
 namespace Zelbo.Desktop.Tests.Bot;
 
-[Collection("Kav statics")]
 public sealed class ReportTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "zelbo-report-" + Guid.NewGuid().ToString("N"));

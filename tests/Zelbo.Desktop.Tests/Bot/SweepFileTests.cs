@@ -3,7 +3,6 @@ using Zelbo.Desktop.Bot;
 namespace Zelbo.Desktop.Tests.Bot;
 
 /// <summary>Small sweeps (a few profiles, two games a batch) through the real command, in a temp folder.</summary>
-[Collection("Kav statics")]
 public sealed class SweepFileTests : IDisposable
 {
     private const string Range = "0:12";

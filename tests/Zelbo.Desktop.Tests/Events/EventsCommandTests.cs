@@ -4,6 +4,7 @@ using Zelbo.Desktop.Events;
 
 namespace Zelbo.Desktop.Tests.Events;
 
+[Collection(ConsoleCollection.Name)]
 public sealed class EventsCommandTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zelbo-events-").FullName;

@@ -3,6 +3,7 @@ using Zelbo.Desktop.Cli;
 
 namespace Zelbo.Desktop.Tests.Hosting;
 
+[Collection(ConsoleCollection.Name)]
 public sealed class PlayRunnerTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zelbo-play-").FullName;

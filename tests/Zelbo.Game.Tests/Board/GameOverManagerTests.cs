@@ -9,7 +9,6 @@ using static Zelbo.Game.Tests.GameFixture;
 
 namespace Zelbo.Game.Tests.Board;
 
-[Collection("Kav statics")]
 public sealed class GameOverManagerTests : IDisposable
 {
     // 1s and 2s alternating with (4, 4) free: a 3 there fills the board without a merge.

@@ -5,7 +5,6 @@ using static Zelbo.Game.Tests.GameFixture;
 
 namespace Zelbo.Game.Tests.Board;
 
-[Collection("Kav statics")]
 public sealed class MergeRulesTests : IDisposable
 {
     private const string Empty = "!!!!! !!!!! !!!!! !!!!! !!!!!";

@@ -5,7 +5,6 @@ using static Zelbo.Game.Tests.GameFixture;
 
 namespace Zelbo.Game.Tests.Board;
 
-[Collection("Kav statics")]
 public sealed class StoredBoardTests : IDisposable
 {
     private readonly GameFixture _game = new();

@@ -3,7 +3,6 @@ using KAV.Zelbo.Bot;
 
 namespace Zelbo.Game.Tests.Bot;
 
-[Collection("Kav statics")]
 public sealed class BotWatchSceneTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "zelbo-botscene-" + Guid.NewGuid().ToString("N"));

@@ -5,7 +5,6 @@ using Zelbo.Game.Hooks;
 namespace Zelbo.Game.Tests.Hooks;
 
 /// <summary>The game-start and game-end events over scripted games, read back from what the analytics services recorded.</summary>
-[Collection("Kav statics")]
 public sealed class GameEventsTests : IDisposable
 {
     // 1s and 2s alternating with (4, 4) free: no two neighbours match, and a 3 there fills the board without a merge.

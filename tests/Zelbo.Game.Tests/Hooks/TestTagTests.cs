@@ -9,7 +9,6 @@ using Zelbo.Game.Pieces;
 namespace Zelbo.Game.Tests.Hooks;
 
 /// <summary>The test tag from the app defaults and from remote config, and the profile it hands the next pieces.</summary>
-[Collection("Kav statics")]
 public sealed class TestTagTests : IDisposable
 {
     private GameFixture _game = new();

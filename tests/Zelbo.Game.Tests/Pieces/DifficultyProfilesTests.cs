@@ -1,27 +1,27 @@
 using Kav.Engine;
+using Kav.Tests;
 using Zelbo.Game.Pieces;
 
 namespace Zelbo.Game.Tests.Pieces;
 
-[Collection("Kav statics")]
 public sealed class DifficultyProfilesTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "zelbo-profiles-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> _log = new();
-    private readonly Action<LogLevel, string> _previousSink;
+    private readonly TestApp _app = new();
 
     public DifficultyProfilesTests()
     {
         Directory.CreateDirectory(Path.Combine(_root, DifficultyProfiles.Folder));
         foreach (var name in DifficultyProfiles.Names)
             File.Copy(DifficultyProfiles.PathOf(AssetLoader.Root, name), DifficultyProfiles.PathOf(_root, name));
-        _previousSink = Log.Sink;
-        Log.Sink = (_, line) => { if (line.Contains(_root)) _log.Add(line); };
     }
+
+    /// <summary>Lines about the test's own copies of the profiles.</summary>
+    private List<string> Logged => _app.Lines.Where(l => l.Contains(_root)).ToList();
 
     public void Dispose()
     {
-        Log.Sink = _previousSink;
+        _app.Dispose();
         Directory.Delete(_root, recursive: true);
     }
 
@@ -30,7 +30,7 @@ public sealed class DifficultyProfilesTests : IDisposable
     {
         var profiles = DifficultyProfiles.LoadAll(_root);
 
-        Assert.Empty(_log);
+        Assert.Empty(Logged);
         Assert.Equal(new[] { ",pd01,", ",pd02,", ",pd03,", ",pd04,", ",pd05," }, profiles.Select(p => p.TestTagKey));
         Assert.All(profiles, p => Assert.Null(DifficultyProfiles.Validate(p)));
         // Gentle to hard: the starting two-die probability never falls along the list.
@@ -55,7 +55,7 @@ public sealed class DifficultyProfilesTests : IDisposable
 
         var profiles = DifficultyProfiles.LoadAll(_root);
 
-        var line = Assert.Single(_log);
+        var line = Assert.Single(Logged);
         Assert.Contains(path, line);
         Assert.Contains("pd03", line);
         Assert.Contains(named, line);
@@ -72,7 +72,7 @@ public sealed class DifficultyProfilesTests : IDisposable
 
         var profiles = DifficultyProfiles.LoadAll(_root);
 
-        Assert.Equal(2, _log.Count);
+        Assert.Equal(2, Logged.Count);
         Assert.Equal(",pd03,", profiles[2].TestTagKey);
         Assert.Equal(0.4f, profiles[2].GetDoublePieceProbability(0, 0));
         Assert.Equal(",pd05,", profiles[4].TestTagKey);

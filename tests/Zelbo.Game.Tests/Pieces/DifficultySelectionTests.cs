@@ -7,7 +7,6 @@ using Zelbo.Game.Play;
 namespace Zelbo.Game.Tests.Pieces;
 
 /// <summary>The test tag choosing one of the shipped profiles before each piece, and the developer override.</summary>
-[Collection("Kav statics")]
 public sealed class DifficultySelectionTests : IDisposable
 {
     private const string NoMatchWarning = "No match between difficulty possibilities and testTag!";

@@ -4,15 +4,17 @@ using Zelbo.Game.Play;
 
 namespace Zelbo.Game.Tests.Play;
 
-[Collection("Kav statics")]
-public sealed class InputManagerTests
+public sealed class InputManagerTests : IDisposable
 {
     private readonly HeadlessHost _host;
+    private readonly IDisposable _current;
     private readonly List<string> _fired = new();
 
     public InputManagerTests()
     {
         var scene = new Scene(new FakeClock(0));
+        // The test reads the input statics between frames, so the scene's app stays current for it.
+        _current = scene.App.MakeCurrent();
         _host = new HeadlessHost(scene, new FakeClock(0));
         scene.CreateObject("Input").AddComponent<InputManager>();
         AddButton("left", new Vector2(-1f, 0f));
@@ -20,6 +22,8 @@ public sealed class InputManagerTests
         AddButton("right", new Vector2(2f, 0f));
         _host.RunFrame();
     }
+
+    public void Dispose() => _current.Dispose();
 
     private GameButton AddButton(string name, Vector2 at)
     {

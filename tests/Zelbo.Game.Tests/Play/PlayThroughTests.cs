@@ -8,7 +8,6 @@ using Zelbo.Game.Score;
 namespace Zelbo.Game.Tests.Play;
 
 /// <summary>A whole first game played with the pointer on the fake clock, from the tutorial to the restart.</summary>
-[Collection("Kav statics")]
 public sealed class PlayThroughTests : IDisposable
 {
     private const ulong Seed = 7;

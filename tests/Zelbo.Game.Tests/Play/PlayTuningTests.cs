@@ -1,9 +1,8 @@
-using Kav.Engine;
+using Kav.Tests;
 using Zelbo.Game.Play;
 
 namespace Zelbo.Game.Tests.Play;
 
-[Collection("Kav statics")]
 public sealed class PlayTuningTests
 {
     [Fact]
@@ -20,24 +19,18 @@ public sealed class PlayTuningTests
     [InlineData(TutorialTuning.AssetPath, """{"dragCaption":""}""")]
     public void A_broken_tuning_file_is_logged_and_the_built_in_values_are_used(string path, string content)
     {
-        var root = AssetLoader.Root;
         var temp = Path.Combine(Path.GetTempPath(), "zelbo-assets-" + Guid.NewGuid().ToString("N"));
-        var logged = new List<string>();
-        var sink = Log.Sink;
         try
         {
             Directory.CreateDirectory(Path.Combine(temp, "play"));
             File.WriteAllText(Path.Combine(temp, path), content);
-            AssetLoader.Root = temp;
-            Log.Sink = (_, line) => logged.Add(line);
+            using var app = new TestApp(assetRoot: temp);
             object loaded = path == SpawnerTuning.AssetPath ? SpawnerTuning.Load() : TutorialTuning.Load();
             Assert.Same(path == SpawnerTuning.AssetPath ? SpawnerTuning.Default : TutorialTuning.Default, loaded);
-            Assert.Contains(logged, l => l.Contains(path.Replace('/', Path.DirectorySeparatorChar)) || l.Contains(path));
+            Assert.Contains(app.Lines, l => l.Contains(path.Replace('/', Path.DirectorySeparatorChar)) || l.Contains(path));
         }
         finally
         {
-            AssetLoader.Root = root;
-            Log.Sink = sink;
             Directory.Delete(temp, recursive: true);
         }
     }

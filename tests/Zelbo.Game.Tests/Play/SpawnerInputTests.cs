@@ -6,7 +6,6 @@ using Zelbo.Game.Play;
 namespace Zelbo.Game.Tests.Play;
 
 /// <summary>How touches on the held piece are told apart, on a two-die piece (1, 2) with the tutorial already seen.</summary>
-[Collection("Kav statics")]
 public sealed class SpawnerInputTests : IDisposable
 {
     private readonly GameFixture _game = new();

@@ -5,7 +5,6 @@ using Zelbo.Game.Play;
 namespace Zelbo.Game.Tests.Play;
 
 /// <summary>A stored piece or tutorial flag that is broken costs only itself.</summary>
-[Collection("Kav statics")]
 public sealed class StoredPlayStateTests : IDisposable
 {
     private const string Board = "3!!!! !5!!! !!!!! !!!!! !!!!!";

@@ -4,7 +4,6 @@ using Zelbo.Game.Play;
 
 namespace Zelbo.Game.Tests.Play;
 
-[Collection("Kav statics")]
 public sealed class TutorialTests : IDisposable
 {
     private readonly GameFixture _game = new();

@@ -3,7 +3,6 @@ using Zelbo.Game.Score;
 
 namespace Zelbo.Game.Tests.Score;
 
-[Collection("Kav statics")]
 public sealed class DailyBestsTests : IDisposable
 {
     private static readonly DateTimeOffset Stored = new(2025, 3, 10, 23, 59, 59, TimeSpan.Zero);

@@ -4,7 +4,6 @@ using Zelbo.Game.Score;
 
 namespace Zelbo.Game.Tests.Score;
 
-[Collection("Kav statics")]
 public sealed class ScoreManagerTests : IDisposable
 {
     private readonly GameFixture _game = new();

@@ -6,7 +6,6 @@ using Zelbo.Game.Settings;
 namespace Zelbo.Game.Tests.Settings;
 
 /// <summary>The fitter under the shipped layout: phones show 6.4 world units across, tablets more as they widen.</summary>
-[Collection("Kav statics")]
 public sealed class AspectRatioTextboxFitterTests
 {
     [Theory]

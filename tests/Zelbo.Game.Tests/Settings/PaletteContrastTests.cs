@@ -1,11 +1,11 @@
 using Kav.Engine;
+using Kav.Tests;
 using Zelbo.Game.Board;
 using Zelbo.Game.Settings;
 
 namespace Zelbo.Game.Tests.Settings;
 
 /// <summary>Every text and die face of both shipped palettes reads at WCAG AA contrast (4.5:1).</summary>
-[Collection("Kav statics")]
 public sealed class PaletteContrastTests
 {
     private const double Readable = 4.5;
@@ -14,22 +14,10 @@ public sealed class PaletteContrastTests
 
     private static Palette Shipped(bool dark)
     {
-        var warnings = new List<string>();
-        var inner = Log.Sink;
-        Log.Sink = (level, line) =>
-        {
-            if (level != LogLevel.Info) lock (warnings) warnings.Add(line);
-        };
-        try
-        {
-            var palette = Palette.Load(dark ? Palette.DarkPath : Palette.LightPath, dark);
-            Assert.Empty(warnings);
-            return palette;
-        }
-        finally
-        {
-            Log.Sink = inner;
-        }
+        using var app = new TestApp();
+        var palette = Palette.Load(dark ? Palette.DarkPath : Palette.LightPath, dark);
+        Assert.DoesNotContain(app.Lines, l => !l.StartsWith("Info: ", StringComparison.Ordinal));
+        return palette;
     }
 
     [Theory]

@@ -10,7 +10,6 @@ using Zelbo.Game.Tests.Play;
 namespace Zelbo.Game.Tests.Settings;
 
 /// <summary>The settings panel through the real scene: its switches, what they store and restyle, and the pause.</summary>
-[Collection("Kav statics")]
 public sealed class SettingsTests : IDisposable
 {
     private readonly GameFixture _game = new();

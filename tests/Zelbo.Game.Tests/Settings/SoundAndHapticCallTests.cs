@@ -11,7 +11,6 @@ using static Zelbo.Game.Tests.GameFixture;
 namespace Zelbo.Game.Tests.Settings;
 
 /// <summary>What the player hears and feels at each step of play, and that the switches silence it.</summary>
-[Collection("Kav statics")]
 public sealed class SoundAndHapticCallTests : IDisposable
 {
     // Two 3s right of the corner: a 3 dropped in the corner merges them. The rest keeps other dice apart.
@@ -27,7 +26,7 @@ public sealed class SoundAndHapticCallTests : IDisposable
         _play = new PlayDriver(_game);
         KAVSave.SaveBool(DieSpawner.HasSeenTutorial, true);
         KAVSave.SaveString(DieSpawner.CurrentPieceKey, "3!");
-        AudioOutput.Install(_sounds);
+        _game.App.InstallAudio(_sounds);
         _game.Haptics.Played += (pattern, _) => _haptics.Add(pattern);
     }
 

@@ -8,7 +8,6 @@ using Zelbo.Game.Score;
 namespace Zelbo.Game.Tests.Play.Autoplay;
 
 /// <summary>The bot plays the real game headless through the pointer: whole games and restarts, a killed run, a piece that fits nowhere, a long soak.</summary>
-[Collection("Kav statics")]
 public sealed class AutoplayerTests : IDisposable
 {
     private const ulong Seed = 11;

@@ -1,0 +1,33 @@
+namespace Kav.Sdk.Services;
+
+/// <summary>
+/// The outside services one app calls, installed by the host before the scene is built (like the platform
+/// bridge). Using one that is not installed fails with a message naming it.
+/// </summary>
+public sealed class ServiceSet
+{
+    private IFirebaseAnalyticsService? _firebase;
+    private IAppsFlyerService? _appsFlyer;
+    private ICrashReporterService? _crashReporter;
+    private ILinkOpener? _links;
+    private IRemoteConfigService? _remoteConfig;
+
+    public IFirebaseAnalyticsService Firebase => _firebase ?? throw NotInstalled("Firebase Analytics");
+    public IAppsFlyerService AppsFlyer => _appsFlyer ?? throw NotInstalled("AppsFlyer");
+    public ICrashReporterService CrashReporter => _crashReporter ?? throw NotInstalled("crash reporter");
+    public ILinkOpener Links => _links ?? throw NotInstalled("link opener");
+    public IRemoteConfigService RemoteConfig => _remoteConfig ?? throw NotInstalled("remote config");
+
+    public void Install(IFirebaseAnalyticsService firebase, IAppsFlyerService appsFlyer, ICrashReporterService crashReporter, ILinkOpener links)
+    {
+        _firebase = firebase;
+        _appsFlyer = appsFlyer;
+        _crashReporter = crashReporter;
+        _links = links;
+    }
+
+    public void InstallRemoteConfig(IRemoteConfigService remoteConfig) => _remoteConfig = remoteConfig;
+
+    private static InvalidOperationException NotInstalled(string what) =>
+        new($"The {what} service is not installed; the host installs the services before the scene starts.");
+}

@@ -1,2 +1,0 @@
-// The game installs process-wide platform statics; tests that start it must not overlap.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
