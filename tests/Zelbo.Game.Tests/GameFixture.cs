@@ -77,6 +77,8 @@ public sealed class GameFixture : IDisposable
     /// <summary>Builds the scene and runs its first frame (every object has started).</summary>
     public GameFixture Launch()
     {
+        // Entered, so a test driving two games side by side reaches this one's store.
+        using var running = _app.Enter();
         if (TestGroup is { } group && !KAVSave.KeyExists(KAVAnalytics.SAVE_KEY))
             KAVSave.SaveString(KAVAnalytics.SAVE_KEY, $"{{\"kavGroup\":{group}}}");
         var scene = new Scene(_app);
@@ -144,6 +146,7 @@ public sealed class GameFixture : IDisposable
 
     private bool PlacePiece(int valueA, int? valueB, GridIndex at, GridIndex bOffset)
     {
+        using var running = _app.Enter();
         var pool = Game.Pool;
         var dieA = TakeDie(pool, valueA);
         var dieB = valueB is { } b ? TakeDie(pool, b) : null;
