@@ -128,8 +128,8 @@ public sealed class GameFixture : IDisposable
     /// <summary>Die views shown under the board object: those in cells and those still flying into a merge.</summary>
     public int DiceOnBoard() => Grid.SceneObject.Children.Count(c => c.ActiveSelf && c.GetComponent<DieDisplay>() != null);
 
-    /// <summary>A stored-board fixture written as five columns separated by spaces, each bottom to top.</summary>
-    public static string Stored(string columns) => columns.Replace(" ", string.Empty);
+    /// <summary>The stored text of a board drawn as a <see cref="Boards"/> picture.</summary>
+    public static string Stored(string picture) => Boards.StoredText(picture);
 
     public void Dispose()
     {

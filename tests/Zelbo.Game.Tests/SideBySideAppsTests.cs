@@ -52,9 +52,9 @@ public sealed class SideBySideAppsTests
     {
         Assert.Equal('3', first.BoardText()[0]);
         Assert.Equal('5', second.BoardText()[^1]);
-        Assert.Equal(first.BoardText(), Stored(first));
-        Assert.Equal(second.BoardText(), Stored(second));
-        Assert.NotEqual(Stored(first), Stored(second));
+        Assert.Equal(first.BoardText(), StoredBoard(first));
+        Assert.Equal(second.BoardText(), StoredBoard(second));
+        Assert.NotEqual(StoredBoard(first), StoredBoard(second));
         Assert.NotEqual(first.DataDir, second.DataDir);
 
         // Each stream holds only its own app's rows: the clocks are years apart.
@@ -62,7 +62,7 @@ public sealed class SideBySideAppsTests
         AssertWithin(second, LaterStart);
     }
 
-    private static string Stored(GameFixture game)
+    private static string StoredBoard(GameFixture game)
     {
         using var running = game.App.Enter();
         return KAVSave.LoadString(GridManager.GridKey, "");

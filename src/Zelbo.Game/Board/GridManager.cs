@@ -11,13 +11,13 @@ using Zelbo.Game.Settings;
 namespace Zelbo.Game.Board;
 
 /// <summary>
-/// The 5 × 5 board: placement legality and preview, merges of three or more equal orthogonal neighbours
-/// into the placed die, chains scored as combos, the vanishing group of sixes, game over on a full board,
-/// and the stored board that lets an unfinished game survive a restart.
+/// The 5 × 5 board on screen: placement legality and preview, the merges and chains that the
+/// <see cref="BoardModel"/> works out for a placement played out over time (flights, raises, the vanishing
+/// sixes, score pop-ups), game over, and the stored board that lets an unfinished game survive a restart.
 /// </summary>
 public sealed class GridManager : Component
 {
-    public const int GridSize = 5;
+    public const int GridSize = BoardModel.Size;
     public const string GridKey = "ZBGridKey";
     public const string MaxPieceKey = "ZBMaxPiece";
 
@@ -25,18 +25,15 @@ public sealed class GridManager : Component
     public const char EmptyMark = '!';
 
     public const int MinMaxPiece = 2;
-    public const int DualBonus = 25;
-    public const int ComboBaseBonus = 25;
+    public const int DualBonus = BoardModel.DualBonus;
 
     private const float ArrivalFallback = 0.5f;
     private const float RaisePause = 0.25f;
     private const int SixesComboEntry = 3;
 
-    private static readonly GridIndex[] Neighbours = [GridIndex.Up, GridIndex.Right, GridIndex.Down, GridIndex.Left];
-
+    // Holds the outcome of the last placement at once; the views catch up with it merge by merge.
+    private readonly BoardModel _board = new();
     private readonly List<TimedSequence> _finishing = new();
-    // Filled anew by every merge search; a merge reads it only before the next search can start.
-    private readonly List<GridIndex> _group = new();
     private int _inTransitCountA;
     private int _inTransitCountB;
     private int _runningMerges;
@@ -121,18 +118,22 @@ public sealed class GridManager : Component
         if (InCombine || !CanPlacePiece(hasTwoDice, diceAPos, diceBRelative, out var a, out var b)) return false;
         if (hasTwoDice && dieB == null) throw new ArgumentNullException(nameof(dieB), "A two-die piece needs its second die.");
 
+        var placement = _board.Place(a, dieA.DieValue, hasTwoDice ? b : null, dieB?.DieValue ?? BoardModel.Empty);
         Hold(a, dieA);
         if (hasTwoDice) Hold(b, dieB!);
         if (hasTwoDice) CountPlaced(dieB!.DieValue);
         CountPlaced(dieA.DieValue);
         if (_placedOnes == 3 || _placedTwos == 3) KAVAnalytics.Shared.SendEventOnce("cPlaceThreeOfAKindFst");
 
-        var mergedA = CheckForCombinations(a, fromA: true, combo: 0);
-        var mergedB = hasTwoDice && CheckForCombinations(b, fromA: false, combo: 0);
-        if (mergedA && mergedB)
+        StartMerge(placement.ChainA, 0, fromA: true);
+        StartMerge(placement.ChainB, 0, fromA: false);
+        if (placement.Dual)
             ScoreManager.AddScore(DualBonus, "<size=60%>Dual</size>\n+25", (a.World + b.World) / 2f);
-        else if (!mergedA && !mergedB && CheckForGameOver())
+        else if (placement.GameOver)
+        {
+            GameOver();
             return true;
+        }
         SaveGrid();
         return true;
     }
@@ -161,6 +162,7 @@ public sealed class GridManager : Component
         KAVSave.SaveString(GridKey, EmptyMark.ToString());
         KAVSave.SaveInt(MaxPieceKey, MinMaxPiece);
         MaxPieceInGrid = MinMaxPiece;
+        _board.Clear();
         // A merge still finishing would raise or score a die of the old game.
         foreach (var sequence in _finishing) StopSequence(sequence);
         _finishing.Clear();
@@ -200,6 +202,7 @@ public sealed class GridManager : Component
             var die = Pool.GetDie();
             Hold(new GridIndex(x, y), die);
             die.SetDieFace(c - '0', immediate: true);
+            _board[x, y] = c - '0';
         }
     }
 
@@ -226,65 +229,31 @@ public sealed class GridManager : Component
         KAVSave.SaveInt(MaxPieceKey, MaxPieceInGrid);
     }
 
-    /// <summary>Only a placement that merged nothing can fill the board, since a merge always empties cells.</summary>
-    private bool CheckForGameOver()
+    private void GameOver()
     {
-        if (!IsGameOver()) return false;
         GameOverManager.SetGameOver();
         ScoreManager.GameOver();
         Spawner.GameOver();
         KAVSave.SaveString(GridKey, EmptyMark.ToString());
         MaxPieceInGrid = MinMaxPiece;
         KAVSave.SaveInt(MaxPieceKey, MinMaxPiece);
-        return true;
     }
 
-    private bool IsGameOver()
+    /// <summary>Plays merge <paramref name="step"/> of a chain, if it has one: its points, its flights and then its finish.</summary>
+    private void StartMerge(IReadOnlyList<Merge> chain, int step, bool fromA)
     {
-        foreach (var cell in Grid)
-            if (!cell.HoldingDie) return false;
-        return true;
-    }
-
-    /// <summary>Merges the group the die at <paramref name="index"/> completes, if it has three or more dice.</summary>
-    private bool CheckForCombinations(GridIndex index, bool fromA, int combo)
-    {
-        if (Grid[index.X, index.Y].HeldDie is not { } die) return false;
-        var value = die.DieValue;
-        var group = _group;
-        group.Clear();
-        CheckCombo(index, group, value);
-        group.RemoveAt(0);
-        if (group.Count < 2) return false;
-        var points = value * (group.Count + 1);
-        ScoreManager.AddScore(points, string.Format(CultureInfo.InvariantCulture, "+{0}", points), index.World);
-        Combine(index, group, fromA, combo + 1);
-        return true;
-    }
-
-    /// <summary>Depth-first fill in the order up, right, down, left; the list keeps the joining order.</summary>
-    private void CheckCombo(GridIndex currentIndex, List<GridIndex> output, int value)
-    {
-        if (!SharesValue(value, currentIndex) || output.Contains(currentIndex)) return;
-        output.Add(currentIndex);
-        foreach (var step in Neighbours) CheckCombo(currentIndex + step, output, value);
-    }
-
-    private bool SharesValue(int value, GridIndex index) =>
-        InGrid(index) && Grid[index.X, index.Y].HeldDie is { } die && die.DieValue == value;
-
-    private void Combine(GridIndex intoIndex, List<GridIndex> indicesToCombine, bool fromA, int combo)
-    {
+        if (step >= chain.Count) return;
+        var merge = chain[step];
+        ScoreManager.AddScore(merge.Points, string.Format(CultureInfo.InvariantCulture, "+{0}", merge.Points), merge.Into.World);
         Spawner.LogPlacement();
-        if (combo > 1)
+        if (merge.Combo > 1)
         {
-            var bonus = ComboBaseBonus << (combo - 2);
-            var text = string.Format(CultureInfo.InvariantCulture, "<size=60%>{0}Combo x{1}</size>\n+{2}", PaletteManager.CurrentPalette.HighlightTag, combo, bonus);
-            ScoreManager.AddScore(bonus, text, intoIndex.World);
-            PlayComboSound(Math.Min(combo - 2, 2));
+            var text = string.Format(CultureInfo.InvariantCulture, "<size=60%>{0}Combo x{1}</size>\n+{2}", PaletteManager.CurrentPalette.HighlightTag, merge.Combo, merge.ComboBonus);
+            ScoreManager.AddScore(merge.ComboBonus, text, merge.Into.World);
+            PlayComboSound(Math.Min(merge.Combo - 2, 2));
         }
-        var central = Grid[intoIndex.X, intoIndex.Y].HeldDie!;
-        foreach (var index in indicesToCombine)
+        var central = Grid[merge.Into.X, merge.Into.Y].HeldDie!;
+        foreach (var index in merge.Joined)
         {
             if (fromA) _inTransitCountA++;
             else _inTransitCountB++;
@@ -294,7 +263,7 @@ public sealed class GridManager : Component
             StartSequence(CombineSingleDieRoutine(die, central, fromA));
         }
         _finishing.RemoveAll(s => !s.IsRunning);
-        _finishing.Add(StartSequence(FinishCombiningRoutine(central, fromA, combo)));
+        _finishing.Add(StartSequence(FinishCombiningRoutine(central, fromA, chain, step)));
     }
 
     /// <summary>Flies a merged die into its target: straight, or across then up or down when off its row and column.</summary>
@@ -335,7 +304,7 @@ public sealed class GridManager : Component
         Pool.ReturnDie(die);
     }
 
-    private IEnumerator<Wait> FinishCombiningRoutine(DieDisplay centralDie, bool fromA, int combo)
+    private IEnumerator<Wait> FinishCombiningRoutine(DieDisplay centralDie, bool fromA, IReadOnlyList<Merge> chain, int step)
     {
         _runningMerges++;
         try
@@ -373,7 +342,7 @@ public sealed class GridManager : Component
             } while (fallback > 0f);
 
             // A chained merge starts its own finishing step before this one ends, so the board stays busy.
-            CheckForCombinations(index, fromA, combo);
+            StartMerge(chain, step + 1, fromA);
         }
         finally
         {

@@ -12,7 +12,7 @@ namespace Zelbo.Game.Tests.Board;
 public sealed class GameOverManagerTests : IDisposable
 {
     // 1s and 2s alternating with (4, 4) free: a 3 there fills the board without a merge.
-    private const string Checker24 = "12121 21212 12121 21212 1212!";
+    private const string Checker24 = "1212./21212/12121/21212/12121";
 
     private readonly GameFixture _game = new();
 

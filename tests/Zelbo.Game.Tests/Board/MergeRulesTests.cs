@@ -5,12 +5,11 @@ using static Zelbo.Game.Tests.GameFixture;
 
 namespace Zelbo.Game.Tests.Board;
 
+/// <summary>The board on screen plays out what the rules decide: flights, raises, score, the stored board and game over.</summary>
 public sealed class MergeRulesTests : IDisposable
 {
-    private const string Empty = "!!!!! !!!!! !!!!! !!!!! !!!!!";
-
     // 1s and 2s alternating: no two orthogonal neighbours are equal, and (4, 4) is left free.
-    private const string Checker24 = "12121 21212 12121 21212 1212!";
+    private const string Checker24 = BoardModelTests.Checker24;
 
     private readonly GameFixture _game = new();
 
@@ -23,24 +22,8 @@ public sealed class MergeRulesTests : IDisposable
         _game.Launch();
     }
 
-    public static TheoryData<string, string, int, int, int, string, int, int> SingleDrops => new()
-    {
-        // board, case, value, x, y, board after, score, max piece
-        { "2!!!! 2!!!! !!!!! !!!!! !!!!!", "three 2s in a row", 2, 2, 0, "!!!!! !!!!! 3!!!! !!!!! !!!!!", 6, 3 },
-        { "2!!!! !!!!! !!!!! !!!!! !!!!!", "two equal neighbours stay", 2, 1, 0, "2!!!! 2!!!! !!!!! !!!!! !!!!!", 0, 2 },
-        { "3!!!! !!!!! !3!!! !!!!! !!!!!", "a diagonal does not count", 3, 1, 0, "3!!!! 3!!!! !3!!! !!!!! !!!!!", 0, 2 },
-        { "44!!! !!!!! 4!!!! !!!!! !!!!!", "an L of four 4s", 4, 1, 0, "!!!!! 5!!!! !!!!! !!!!! !!!!!", 16, 5 },
-        { "!4!!! 4!!!! !4!!! !!!!! !!!!!", "a T of four 4s", 4, 1, 1, "!!!!! !5!!! !!!!! !!!!! !!!!!", 16, 5 },
-        { "22!!! !!!!! 3!!!! 3!!!! !!!!!", "a chain scores combo x2", 2, 1, 0, "!!!!! 4!!!! !!!!! !!!!! !!!!!", 6 + 9 + 25, 4 },
-        { "22!!! !44!! 3!!!! 3!!!! !!!!!", "a second chain step scores combo x3", 2, 1, 0, "!!!!! 5!!!! !!!!! !!!!! !!!!!", 6 + 9 + 25 + 12 + 50, 5 },
-        { "66!!! !!!!! !!!!! !!!!! !!!!!", "three 6s vanish with the bonus", 6, 1, 0, Empty, 18 + 50, 4 },
-        { "55!!! !!!!! 6!!!! 6!!!! !!!!!", "a chain into 6s vanishes and stops", 5, 1, 0, Empty, 15 + 18 + 25 + 50, 6 },
-        { Checker24, "the 25th die without a merge ends the game", 3, 4, 4, "12121 21212 12121 21212 12123", 0, 2 },
-        { Checker24, "the 25th die that merges does not", 2, 4, 4, "12121 21212 12121 2121! 121!3", 6, 3 },
-    };
-
     [Theory]
-    [MemberData(nameof(SingleDrops))]
+    [MemberData(nameof(BoardModelTests.SingleDrops), MemberType = typeof(BoardModelTests))]
     public void A_drop_merges_scores_and_stores_the_board(string board, string @case, int value, int x, int y, string after, int score, int maxPiece)
     {
         Start(board, maxPiece: 4);
@@ -74,12 +57,12 @@ public sealed class MergeRulesTests : IDisposable
     [Fact]
     public void Both_dice_of_a_piece_merging_add_the_dual_bonus()
     {
-        Start("22!!! !!!!! !!!!! 4!!!! 4!!!!");
+        Start("...../...../...../2..../2..44");
         Assert.True(_game.PlacePair(2, 4, new GridIndex(1, 0), GridIndex.Right));
         Assert.True(_game.Grid.InCombine);
         _game.RunUntilIdle();
 
-        Assert.Equal(Stored("!!!!! 3!!!! 5!!!! !!!!! !!!!!"), _game.BoardText());
+        Assert.Equal(Stored("...../...../...../...../.35.."), _game.BoardText());
         Assert.Equal(6 + 12 + 25, ScoreManager.Score);
         Assert.Equal(5, _game.Grid.MaxPieceInGrid);
     }
@@ -87,18 +70,18 @@ public sealed class MergeRulesTests : IDisposable
     [Fact]
     public void The_second_die_merges_its_own_group()
     {
-        Start("!!!!! !!!!! !2!!! !2!!! !!!!!");
+        Start("...../...../...../..22./.....");
         Assert.True(_game.PlacePair(3, 2, new GridIndex(1, 0), GridIndex.Up));
         _game.RunUntilIdle();
 
-        Assert.Equal(Stored("!!!!! 33!!! !!!!! !!!!! !!!!!"), _game.BoardText());
+        Assert.Equal(Stored("...../...../...../.3.../.3..."), _game.BoardText());
         Assert.Equal(6, ScoreManager.Score);
     }
 
     [Fact]
     public void The_dice_fly_into_the_placed_die_before_it_rises()
     {
-        Start("2!!!! 2!!!! !!!!! !!!!! !!!!!");
+        Start("...../...../...../...../22...");
         Assert.True(_game.Place(2, 2, 0));
         var central = _game.Grid.Grid[2, 0].HeldDie!;
         Assert.False(_game.Grid.Grid[0, 0].HoldingDie);
@@ -119,7 +102,7 @@ public sealed class MergeRulesTests : IDisposable
     [InlineData(1.49f, -1.51f, 3, 0)]
     public void A_drop_half_way_between_cells_picks_the_even_index(float wx, float wy, int x, int y)
     {
-        Start(Empty);
+        Start(Boards.Empty);
         Assert.True(_game.Grid.CanPlacePiece(false, new(wx, wy), default, out var a, out _));
         Assert.Equal(new GridIndex(x, y), a);
     }
@@ -132,7 +115,7 @@ public sealed class MergeRulesTests : IDisposable
     [InlineData(true, -1f, -2f, -1, 0, "second die onto a die")]
     public void A_drop_off_the_board_or_onto_a_die_is_refused(bool twoDice, float wx, float wy, int bx, int by, string @case)
     {
-        Start("1!!!! !!!!! !!!!! !!!!! !!!!!");
+        Start("...../...../...../...../1....");
         var die = _game.Game.Pool.GetDie();
         die.SceneObject.SetActive(true);
         die.SetDieFace(3, true);
@@ -141,14 +124,14 @@ public sealed class MergeRulesTests : IDisposable
         other.SetDieFace(4, true);
 
         Assert.False(_game.Grid.TryPlacePiece(twoDice, die, twoDice ? other : null, new(wx, wy), new GridIndex(bx, by)), @case);
-        Assert.Equal(Stored("1!!!! !!!!! !!!!! !!!!! !!!!!"), _game.BoardText());
-        Assert.Equal(Stored("1!!!! !!!!! !!!!! !!!!! !!!!!"), KAVSave.LoadString(GridManager.GridKey, "?"));
+        Assert.Equal(Stored("...../...../...../...../1...."), _game.BoardText());
+        Assert.Equal(Stored("...../...../...../...../1...."), KAVSave.LoadString(GridManager.GridKey, "?"));
     }
 
     [Fact]
     public void No_drop_is_taken_while_a_merge_finishes()
     {
-        Start("2!!!! 2!!!! !!!!! !!!!! !!!!!");
+        Start("...../...../...../...../22...");
         Assert.True(_game.Place(2, 2, 0));
         _game.RunSeconds(0.2);
         Assert.True(_game.Grid.InCombine);
@@ -160,7 +143,7 @@ public sealed class MergeRulesTests : IDisposable
     [Fact]
     public void The_preview_marks_legal_cells_and_hides_otherwise()
     {
-        Start("1!!!! !!!!! !!!!! !!!!! !!!!!");
+        Start("...../...../...../...../1....");
         var selA = _game.Grid.SelectorA;
         var selB = _game.Grid.SelectorB;
 
@@ -178,10 +161,10 @@ public sealed class MergeRulesTests : IDisposable
     }
 
     [Theory]
-    [InlineData("!!!!! !!!!! !!!!! !!!!! !!!!!", true)]
-    [InlineData("12121 21212 12121 21212 121!!", true)]
-    [InlineData("12121 21212 1!121 21212 1212!", false)]
-    [InlineData("12121 21212 12121 21212 12121", false)]
+    [InlineData("...../...../...../...../.....", true)]
+    [InlineData("1212./2121./12121/21212/12121", true)]
+    [InlineData("1212./21212/12121/21.12/12121", false)]
+    [InlineData("12121/21212/12121/21212/12121", false)]
     public void Room_for_a_two_die_piece_needs_two_free_neighbours(string board, bool expected)
     {
         Start(board);
@@ -191,10 +174,10 @@ public sealed class MergeRulesTests : IDisposable
     [Fact]
     public void Reset_grid_empties_the_board_and_the_stored_game()
     {
-        Start("12!!! 3!!!! !!!!! !!!!! !!!!6", maxPiece: 6);
+        Start("....6/...../...../2..../13...", maxPiece: 6);
         _game.Grid.ResetGrid();
 
-        Assert.Equal(Stored(Empty), _game.BoardText());
+        Assert.Equal(Stored(Boards.Empty), _game.BoardText());
         Assert.Equal("!", KAVSave.LoadString(GridManager.GridKey, "?"));
         Assert.Equal(2, KAVSave.LoadInt(GridManager.MaxPieceKey, -1));
         Assert.Equal(2, _game.Grid.MaxPieceInGrid);
@@ -204,14 +187,14 @@ public sealed class MergeRulesTests : IDisposable
     [Fact]
     public void A_restart_during_a_merge_leaves_a_clean_board()
     {
-        Start("22!!! !!!!! 3!!!! 3!!!! !!!!!");
+        Start("...../...../...../2..../2.33.");
         Assert.True(_game.Place(2, 1, 0));
         _game.RunSeconds(0.1);
         _game.Game.GameOver.PressResetButton();
 
         Assert.False(_game.Grid.InCombine);
         _game.RunSeconds(2);
-        Assert.Equal(Stored(Empty), _game.BoardText());
+        Assert.Equal(Stored(Boards.Empty), _game.BoardText());
         Assert.Equal("!", KAVSave.LoadString(GridManager.GridKey, "?"));
         Assert.Equal(0, ScoreManager.Score);
         Assert.Equal(0, _game.DiceOnBoard());

@@ -14,7 +14,7 @@ public sealed class StoredBoardTests : IDisposable
     [Fact]
     public void A_stored_board_comes_back_at_its_cells_without_animation()
     {
-        var board = Stored("3!!!! !!5!! !!!!! !!!!! !!!!6");
+        var board = Stored("....6/...../.5.../...../3....");
         KAVSave.SaveString(GridManager.GridKey, board);
         KAVSave.SaveInt(GridManager.MaxPieceKey, 5);
         _game.Launch();
@@ -32,7 +32,7 @@ public sealed class StoredBoardTests : IDisposable
     public void No_stored_board_starts_empty()
     {
         _game.Launch();
-        Assert.Equal(Stored("!!!!! !!!!! !!!!! !!!!! !!!!!"), _game.BoardText());
+        Assert.Equal(Stored("...../...../...../...../....."), _game.BoardText());
         Assert.Equal(2, _game.Grid.MaxPieceInGrid);
         Assert.Empty(_game.Warnings);
     }
@@ -66,7 +66,7 @@ public sealed class StoredBoardTests : IDisposable
     [InlineData(-3)]
     public void A_stored_max_piece_outside_2_to_6_falls_back_to_2(int stored)
     {
-        KAVSave.SaveString(GridManager.GridKey, Stored("3!!!! !!!!! !!!!! !!!!! !!!!!"));
+        KAVSave.SaveString(GridManager.GridKey, Stored("...../...../...../...../3...."));
         KAVSave.SaveInt(GridManager.MaxPieceKey, stored);
         _game.Launch();
 

@@ -44,24 +44,24 @@ public class BOTGridStateTests
     }
 
     [Theory]
-    [InlineData(".....|.....|.....|.....|.....", -0.5f, 2f, 0.5f, 0.8f, 25f)]
+    [InlineData("...../...../...../...../.....", -0.5f, 2f, 0.5f, 0.8f, 25f)]
     // a lone corner die: two sides off the board, SSB × SSP²
-    [InlineData(".....|.....|.....|.....|3....", -0.5f, 2f, 0.5f, 0.8f, 22f)]
+    [InlineData("...../...../...../...../3....", -0.5f, 2f, 0.5f, 0.8f, 22f)]
     // a lone middle die: no side blocked
-    [InlineData(".....|.....|..3..|.....|.....", -0.5f, 2f, 0.5f, 0.8f, 23.5f)]
+    [InlineData("...../...../..3../...../.....", -0.5f, 2f, 0.5f, 0.8f, 23.5f)]
     // equal values two steps apart through a free cell: 0.01 each way
-    [InlineData(".....|.....|.....|.....|3.3..", -0.5f, 2f, 0.5f, 0.8f, 23f + (0.01f - 2f) + (0.01f - 1f))]
+    [InlineData("...../...../...../...../3.3..", -0.5f, 2f, 0.5f, 0.8f, 23f + (0.01f - 2f) + (0.01f - 1f))]
     // through an occupied cell: 0.005, and the middle die is blocked on three sides
-    [InlineData(".....|.....|.....|.....|353..", -0.5f, 2f, 0.5f, 0.8f, 22f + (0.005f - 4f) + (-4f) + (0.005f - 2f))]
+    [InlineData("...../...../...../...../353..", -0.5f, 2f, 0.5f, 0.8f, 22f + (0.005f - 4f) + (-4f) + (0.005f - 2f))]
     // touching equal dice get HAVI, capped at MOCS
-    [InlineData(".....|.....|..4..|..4..|.....", 0f, 2f, 1f, 0.3f, 23.6f)]
+    [InlineData("...../...../..4../..4../.....", 0f, 2f, 1f, 0.3f, 23.6f)]
     // the last cells of the board: blocked by each other and the edges, touching, no cap reached
-    [InlineData("...55|.....|.....|.....|.....", -0.5f, 2f, 0.5f, 0.8f, 18f)]
+    [InlineData("...55/...../...../...../.....", -0.5f, 2f, 0.5f, 0.8f, 18f)]
     // a 0 left by a two-die collapse of equal dice is occupied: it blocks the 3's side and scores as a die
-    [InlineData(".....|.....|.....|.....|30...", -0.5f, 2f, 0.5f, 0.8f, 17f)]
+    [InlineData("...../...../...../...../30...", -0.5f, 2f, 0.5f, 0.8f, 17f)]
     public void Evaluation(string board, float ssb, float ssp, float havi, float mocs, float expected)
     {
-        var state = Boards.Parse(board.Replace('|', '/'));
+        var state = Boards.Parse(board);
         state.EvalGrid(new BOTEvalWeights(ssb, ssp, havi, mocs));
         Assert.Equal(expected, state.GridEvalScore, 4);
     }

@@ -55,7 +55,7 @@ public sealed class SpawnerInputTests : IDisposable
     [InlineData("touch outside the piece", 1.5f, -3.85f, -1.5f, -1.1f, false, Outcome.Ignored)]
     public void Touches_on_the_piece(string touch, float fromX, float fromY, float toX, float toY, bool cellTaken, Outcome outcome)
     {
-        if (cellTaken) KAVSave.SaveString(GridManager.GridKey, GameFixture.Stored("!!!!! !!5!! !!!!! !!!!! !!!!!"));
+        if (cellTaken) KAVSave.SaveString(GridManager.GridKey, GameFixture.Stored("...../...../.5.../...../....."));
         _game.Launch();
         var before = _game.BoardText();
         var from = new Vector2(fromX, fromY);
@@ -73,7 +73,7 @@ public sealed class SpawnerInputTests : IDisposable
         switch (outcome)
         {
             case Outcome.Placed:
-                Assert.Equal(GameFixture.Stored("!!2!! !!1!! !!!!! !!!!! !!!!!"), _game.BoardText());
+                Assert.Equal(GameFixture.Stored("...../...../21.../...../....."), _game.BoardText());
                 Assert.NotNull(Spawner.HeldDieA);
                 Assert.NotSame(_game.Grid.Grid[1, 2].HeldDie, Spawner.HeldDieA);
                 break;

@@ -7,7 +7,7 @@ namespace Zelbo.Game.Tests.Play;
 /// <summary>A stored piece or tutorial flag that is broken costs only itself.</summary>
 public sealed class StoredPlayStateTests : IDisposable
 {
-    private const string Board = "3!!!! !5!!! !!!!! !!!!! !!!!!";
+    private const string Board = "...../...../...../.5.../3....";
 
     private readonly GameFixture _game = new();
 

@@ -18,7 +18,7 @@ public sealed class TutorialTests : IDisposable
     [Fact]
     public void A_first_drop_that_merges_passes_only_the_drag_step_and_the_steps_then_follow_the_players_actions()
     {
-        KAVSave.SaveString(GridManager.GridKey, GameFixture.Stored("!11!! !!!!! !!!!! !!!!! !!!!!"));
+        KAVSave.SaveString(GridManager.GridKey, GameFixture.Stored("...../...../1..../1..../....."));
         KAVSave.SaveString(DieSpawner.CurrentPieceKey, "1!");
         _game.Launch();
 

@@ -14,7 +14,7 @@ namespace Zelbo.Game.Tests.Settings;
 public sealed class SoundAndHapticCallTests : IDisposable
 {
     // Two 3s right of the corner: a 3 dropped in the corner merges them. The rest keeps other dice apart.
-    private const string TwoThrees = "!!!!! 3!!!! 3!!!! !!!!! !!!!!";
+    private const string TwoThrees = "...../...../...../...../.33..";
 
     private readonly GameFixture _game = new();
     private readonly PlayDriver _play;
@@ -76,7 +76,7 @@ public sealed class SoundAndHapticCallTests : IDisposable
     [Fact]
     public void Game_over_and_the_restart_have_their_sounds_and_the_restart_a_double_haptic()
     {
-        KAVSave.SaveString(GridManager.GridKey, Stored("12121 21212 12121 21212 1212!"));
+        KAVSave.SaveString(GridManager.GridKey, Stored("1212./21212/12121/21212/12121"));
         _game.Launch();
 
         var end = During(() =>

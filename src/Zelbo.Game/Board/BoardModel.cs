@@ -1,0 +1,140 @@
+namespace Zelbo.Game.Board;
+
+/// <summary>
+/// The board's rules without views: which cells hold which die, and what a placement sets off. A placed die that
+/// completes an orthogonal group of three or more equal dice takes the others in and rises by one (a group of
+/// sixes vanishes instead), and the risen die may complete the next group, a combo. A two-die piece runs its two
+/// chains pass by pass: each pass finds and empties side A's group, then side B's, then raises both. A placement
+/// that merges nothing and fills the board ends the game.
+/// </summary>
+public sealed class BoardModel
+{
+    public const int Size = 5;
+    public const int Empty = 0;
+    public const int MaxValue = 6;
+    public const int DualBonus = 25;
+    public const int ComboBaseBonus = 25;
+    public const int SixesBonus = 50;
+
+    private static readonly GridIndex[] Neighbours = [GridIndex.Up, GridIndex.Right, GridIndex.Down, GridIndex.Left];
+
+    private readonly int[] _cells = new int[Size * Size];
+
+    public int this[GridIndex index]
+    {
+        get => _cells[index.X * Size + index.Y];
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, MaxValue);
+            _cells[index.X * Size + index.Y] = value;
+        }
+    }
+
+    public int this[int x, int y]
+    {
+        get => this[new GridIndex(x, y)];
+        set => this[new GridIndex(x, y)] = value;
+    }
+
+    public static bool InGrid(GridIndex index) => index.X is >= 0 and < Size && index.Y is >= 0 and < Size;
+
+    public bool IsEmpty(GridIndex index) => InGrid(index) && this[index] == Empty;
+
+    public bool IsFull => Array.IndexOf(_cells, Empty) < 0;
+
+    public void Clear() => Array.Clear(_cells);
+
+    /// <summary>Places a one-die piece, or a two-die piece when <paramref name="b"/> is given, and resolves every merge.</summary>
+    /// <exception cref="InvalidOperationException">A cell of the piece is off the board or taken.</exception>
+    public PlacementResult Place(GridIndex a, int valueA, GridIndex? b = null, int valueB = Empty)
+    {
+        Put(a, valueA);
+        if (b is { } second) Put(second, valueB);
+
+        var chainA = new List<Merge>();
+        var chainB = new List<Merge>();
+        GridIndex? anchorA = a;
+        GridIndex? anchorB = b;
+        for (var combo = 1; anchorA != null || anchorB != null; combo++)
+        {
+            var mergeA = anchorA is { } ia ? Take(ia, combo) : null;
+            var mergeB = anchorB is { } ib ? Take(ib, combo) : null;
+            anchorA = Raise(mergeA, chainA);
+            anchorB = Raise(mergeB, chainB);
+        }
+        return new PlacementResult(chainA, chainB, chainA.Count == 0 && chainB.Count == 0 && IsFull);
+    }
+
+    /// <summary>Board text as stored: column by column, bottom to top, <paramref name="emptyMark"/> for no die.</summary>
+    public string ToText(char emptyMark)
+    {
+        var chars = new char[_cells.Length];
+        for (var i = 0; i < chars.Length; i++) chars[i] = _cells[i] == Empty ? emptyMark : (char)('0' + _cells[i]);
+        return new string(chars);
+    }
+
+    private void Put(GridIndex index, int value)
+    {
+        if (!IsEmpty(index)) throw new InvalidOperationException($"Cell {index} is off the board or taken.");
+        if (value is < 1 or > MaxValue) throw new ArgumentOutOfRangeException(nameof(value), value, "Not a die value.");
+        this[index] = value;
+    }
+
+    /// <summary>Empties the rest of the group the die at <paramref name="anchor"/> completes; null when there is no die or fewer than three.</summary>
+    private Merge? Take(GridIndex anchor, int combo)
+    {
+        var value = this[anchor];
+        if (value == Empty) return null;
+        var group = new List<GridIndex>();
+        Collect(anchor, value, group);
+        group.RemoveAt(0);
+        if (group.Count < 2) return null;
+        foreach (var cell in group) this[cell] = Empty;
+        return new Merge(anchor, value, group, combo);
+    }
+
+    /// <summary>Depth-first in the order up, right, down, left; the list keeps the joining order, which the flights follow.</summary>
+    private void Collect(GridIndex index, int value, List<GridIndex> group)
+    {
+        if (!InGrid(index) || this[index] != value || group.Contains(index)) return;
+        group.Add(index);
+        foreach (var step in Neighbours) Collect(index + step, value, group);
+    }
+
+    /// <summary>Finishes a merge: the anchor rises, or a group of sixes vanishes; returns where the chain goes on.</summary>
+    private GridIndex? Raise(Merge? merge, List<Merge> chain)
+    {
+        if (merge == null) return null;
+        chain.Add(merge);
+        this[merge.Into] = merge.Vanishes ? Empty : merge.Value + 1;
+        return merge.Vanishes ? null : merge.Into;
+    }
+}
+
+/// <summary>One merge of a chain: the dice of <see cref="Joined"/> fly into <see cref="Into"/>, which held <see cref="Value"/>.</summary>
+/// <param name="Combo">1 for the merge the placement made, 2 for the first one it set off, and so on.</param>
+public sealed record Merge(GridIndex Into, int Value, IReadOnlyList<GridIndex> Joined, int Combo)
+{
+    public int Points => Value * (Joined.Count + 1);
+
+    /// <summary>25, 50, 100… from the second merge of a chain on.</summary>
+    public int ComboBonus => Combo > 1 ? BoardModel.ComboBaseBonus << (Combo - 2) : 0;
+
+    public bool Vanishes => Value == BoardModel.MaxValue;
+
+    public int SixesBonus => Vanishes ? BoardModel.SixesBonus : 0;
+
+    public int TotalPoints => Points + ComboBonus + SixesBonus;
+}
+
+/// <summary>What a placement set off: the chain of each die of the piece, in order, and whether the game is over.</summary>
+public sealed record PlacementResult(IReadOnlyList<Merge> ChainA, IReadOnlyList<Merge> ChainB, bool GameOver)
+{
+    /// <summary>Both dice of a piece merged at once.</summary>
+    public bool Dual => ChainA.Count > 0 && ChainB.Count > 0;
+
+    public bool Merged => ChainA.Count > 0 || ChainB.Count > 0;
+
+    public int Points => ChainA.Sum(m => m.TotalPoints) + ChainB.Sum(m => m.TotalPoints) + (Dual ? BoardModel.DualBonus : 0);
+}
