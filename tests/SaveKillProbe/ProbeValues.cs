@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kav.Desktop.Platform;
 using Kav.Sdk.Storage;
 
 namespace SaveKillProbe;
@@ -9,6 +10,8 @@ namespace SaveKillProbe;
 /// </summary>
 public static class ProbeValues
 {
+    public static readonly DesktopAppName AppName = new("SaveKillProbe");
+
     public const int SlotCount = 5;
 
     public static int SlotOf(long step) => (int)(step % SlotCount);

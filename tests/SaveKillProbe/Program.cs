@@ -13,7 +13,7 @@ if (args.Length != 2 || !long.TryParse(args[1], NumberStyles.Integer, CultureInf
 
 var app = new App(SystemClock.Instance);
 using var current = app.MakeCurrent();
-using var platform = DesktopPlatform.Install(app, args[0]);
+using var platform = DesktopPlatform.Install(app, ProbeValues.AppName, args[0]);
 KAVSave.InitializeBridge();
 for (; ; step++)
 {

@@ -20,6 +20,8 @@ namespace Zelbo.Game.Tests;
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
+    public static readonly DesktopAppName AppName = new("Zelbo");
+
     /// <summary>A Monday noon, UTC.</summary>
     public static readonly DateTimeOffset DefaultStart = new(2025, 3, 10, 12, 0, 0, TimeSpan.Zero);
 
@@ -172,7 +174,7 @@ public sealed class GameFixture : IDisposable
     {
         _app = new App(Clock);
         _current = _app.MakeCurrent();
-        _platform = DesktopPlatform.Install(_app, DataDir);
+        _platform = DesktopPlatform.Install(_app, AppName, DataDir);
         _events = DesktopServices.Install(_app, DataDir, launchLinks: false, _remoteConfig);
         var inner = _app.LogSink;
         _app.LogSink = (level, line) =>

@@ -3,6 +3,7 @@ using Kav.Desktop.Analytics;
 using Kav.Desktop.Platform;
 using Kav.Engine;
 using Kav.Sdk.Analytics;
+using Zelbo.Desktop;
 using Zelbo.Game;
 
 namespace Zelbo.Bench.Lifecycle;
@@ -26,7 +27,7 @@ public class SdkFrameBenchmarks
         var wall = new FakeClock(new DateTimeOffset(2024, 3, 10, 12, 0, 0, TimeSpan.Zero));
         var app = new App(wall);
         app.MakeCurrent();
-        _platform = DesktopPlatform.Install(app, _dir);
+        _platform = DesktopPlatform.Install(app, ZelboApp.Name, _dir);
         app.LogSink = (_, _) => { };
         _recorder = DesktopServices.Install(app, _dir, launchLinks: false);
         var scene = new Scene(app);

@@ -8,6 +8,7 @@ using Kav.Desktop.Platform;
 using Kav.Engine;
 using Kav.Sdk.Storage;
 using Raylib_cs;
+using Zelbo.Desktop;
 using Zelbo.Desktop.Rendering;
 using Zelbo.Game;
 using Zelbo.Game.Board;
@@ -56,7 +57,7 @@ public class RenderFrameBenchmarks
         var wall = new FakeClock(new DateTimeOffset(2024, 3, 10, 12, 0, 0, TimeSpan.Zero));
         var app = new App(wall);
         app.MakeCurrent();
-        _platform = DesktopPlatform.Install(app, _dir);
+        _platform = DesktopPlatform.Install(app, ZelboApp.Name, _dir);
         app.LogSink = (_, _) => { };
         _recorder = DesktopServices.Install(app, _dir, launchLinks: false);
         KAVSave.InitializeBridge();

@@ -1,9 +1,10 @@
-using Kav.Engine;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using Kav.Desktop.Platform;
+using Kav.Engine;
 using Kav.Sdk.Storage;
+using Zelbo.Desktop;
 
 namespace Zelbo.Bench.Storage;
 
@@ -47,7 +48,7 @@ public class SaveBenchmarks
         _dir = Path.Combine(Path.GetTempPath(), "zelbo-bench-" + Guid.NewGuid().ToString("N"));
         var app = new App(SystemClock.Instance);
         app.MakeCurrent();
-        _platform = DesktopPlatform.Install(app, _dir);
+        _platform = DesktopPlatform.Install(app, ZelboApp.Name, _dir);
         KAVSave.InitializeBridge();
         KAVSave.SaveInt(IntKey, 0);
     }

@@ -7,28 +7,26 @@ namespace Kav.Desktop.Platform;
 /// </summary>
 public sealed class DataDirLock : IDisposable
 {
-    public const string FileName = "zelbo.lock";
-
     private readonly FileStream _file;
 
     private DataDirLock(FileStream file) => _file = file;
 
     /// <exception cref="DataDirInUseException">Another process holds the folder.</exception>
-    public static DataDirLock Acquire(string dataDir)
+    public static DataDirLock Acquire(string dataDir, DesktopAppName app)
     {
-        var path = Path.Combine(dataDir, FileName);
+        var path = Path.Combine(dataDir, app.LockFileName);
         try
         {
             return new DataDirLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
         catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException)
         {
-            throw new DataDirInUseException(dataDir, e);
+            throw new DataDirInUseException(app, dataDir, e);
         }
     }
 
     public void Dispose() => _file.Dispose();
 }
 
-public sealed class DataDirInUseException(string dataDir, Exception inner)
-    : IOException($"Another Zelbo is already using the data folder {dataDir}; close it first or pass another --data-dir.", inner);
+public sealed class DataDirInUseException(DesktopAppName app, string dataDir, Exception inner)
+    : IOException($"Another {app.Name} is already using the data folder {dataDir}; close it first or pass another --data-dir.", inner);

@@ -8,11 +8,6 @@ namespace Kav.Desktop.Platform;
 public static class DesktopPlatform
 {
     public const string SaveFileName = "save.db";
-    public const string LogFileName = "zelbo.log";
-
-    /// <summary>The user's per-app data folder.</summary>
-    public static string DefaultDataDir =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Zelbo");
 
     /// <summary>
     /// Creates <paramref name="dataDir"/>, points the app's log at its log file and standard error, and installs
@@ -20,14 +15,14 @@ public static class DesktopPlatform
     /// countries; anything else is logged and ignored.
     /// </summary>
     /// <exception cref="DataDirInUseException">Another process is using <paramref name="dataDir"/>.</exception>
-    public static DesktopPlatformSession Install(App app, string dataDir, string? geoOverride = null)
+    public static DesktopPlatformSession Install(App app, DesktopAppName name, string dataDir, string? geoOverride = null)
     {
         var fullDir = Path.GetFullPath(dataDir);
         Directory.CreateDirectory(fullDir);
-        var folderLock = DataDirLock.Acquire(fullDir);
+        var folderLock = DataDirLock.Acquire(fullDir, name);
         try
         {
-            return Install(app, fullDir, folderLock, geoOverride);
+            return Install(app, name, fullDir, folderLock, geoOverride);
         }
         catch
         {
@@ -36,9 +31,9 @@ public static class DesktopPlatform
         }
     }
 
-    private static DesktopPlatformSession Install(App app, string fullDir, DataDirLock folderLock, string? geoOverride)
+    private static DesktopPlatformSession Install(App app, DesktopAppName name, string fullDir, DataDirLock folderLock, string? geoOverride)
     {
-        var logFile = new DesktopLogFile(Path.Combine(fullDir, LogFileName));
+        var logFile = new DesktopLogFile(Path.Combine(fullDir, name.LogFileName));
         app.LogSink = (level, line) => logFile.Write(level.ToString(), line);
 
         var geo = NormalizeGeo(geoOverride);

@@ -1,7 +1,7 @@
-using Kav.Engine;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kav.Engine;
 
 namespace Kav.Sdk.Storage;
 

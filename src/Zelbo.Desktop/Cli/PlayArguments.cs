@@ -17,7 +17,7 @@ public sealed class PlayArguments(bool gameOptions = true)
     {
         Description = "Folder of the save store, recorded events and logs",
         HelpName = "DIR",
-        DefaultValueFactory = _ => DesktopPlatform.DefaultDataDir,
+        DefaultValueFactory = _ => ZelboApp.Name.DefaultDataDir,
     };
 
     private readonly Option<WindowSize> _window = new("--window")
@@ -143,7 +143,7 @@ public sealed class PlayArguments(bool gameOptions = true)
     {
         var screenshot = result.GetValue(_screenshot);
         return new PlayOptions(
-            result.GetValue(_dataDir) ?? DesktopPlatform.DefaultDataDir,
+            result.GetValue(_dataDir) ?? ZelboApp.Name.DefaultDataDir,
             result.GetValue(_window),
             screenshot == null ? null : Path.GetFullPath(screenshot),
             result.GetValue(_exitAfterFrames),

@@ -25,7 +25,7 @@ public static class EventsCommand
         var dataDir = new Option<string>("--data-dir")
         {
             Description = "Folder holding the recorded events.",
-            DefaultValueFactory = _ => DesktopPlatform.DefaultDataDir,
+            DefaultValueFactory = _ => ZelboApp.Name.DefaultDataDir,
         };
         var service = new Option<string?>("--service") { Description = "Only this service (firebase, appsflyer, crashlytics, links, remote_config)." };
         var name = new Option<string?>("--name") { Description = "Only names matching this pattern (* and ? wildcards)." };

@@ -61,7 +61,7 @@ public sealed class DesktopHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_window.Width, _window.Height, "Zelbo");
+        Raylib.InitWindow(_window.Width, _window.Height, ZelboApp.Name.Name);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?).");

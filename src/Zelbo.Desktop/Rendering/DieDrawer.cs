@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kav.Engine;
 using Raylib_cs;
+using Zelbo.Game.Board;
 
 namespace Zelbo.Desktop.Rendering;
 

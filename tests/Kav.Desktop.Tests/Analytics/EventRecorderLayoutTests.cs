@@ -1,8 +1,8 @@
-using Kav.Tests;
 using Kav.Desktop.Analytics;
 using Kav.Desktop.Platform;
 using Kav.Desktop.Tests.Platform;
 using Kav.Sdk.Services;
+using Kav.Tests;
 using Microsoft.Data.Sqlite;
 
 namespace Kav.Desktop.Tests.Analytics;

@@ -1,13 +1,15 @@
-using Kav.Tests;
 using System.Globalization;
 using Kav.Desktop.Platform;
 using Kav.Engine;
+using Kav.Tests;
 
 namespace Kav.Desktop.Tests.Platform;
 
 public sealed class DesktopPlatformTests : IDisposable
 {
     private readonly TempDir _dir = new();
+    private static readonly DesktopAppName AppName = new("Probe");
+
     private readonly TestApp _app = new();
 
     public void Dispose()
@@ -21,7 +23,7 @@ public sealed class DesktopPlatformTests : IDisposable
     [Fact]
     public void Install_creates_the_data_folder_and_logs_to_its_log_file()
     {
-        using (var session = DesktopPlatform.Install(_app.App, DataDir))
+        using (var session = DesktopPlatform.Install(_app.App, AppName, DataDir))
         {
             Log.Warn("engine line");
             NativePlatform.CreateMisc().NativeLog("[Thing.cs] - native line");
@@ -30,7 +32,7 @@ public sealed class DesktopPlatformTests : IDisposable
             Assert.Equal(DataDir, session.DataDir);
         }
 
-        var log = File.ReadAllText(Path.Combine(DataDir, DesktopPlatform.LogFileName));
+        var log = File.ReadAllText(Path.Combine(DataDir, AppName.LogFileName));
         Assert.Contains("Warning: engine line", log);
         Assert.Contains("native: [Thing.cs] - native line", log);
         Assert.True(File.Exists(Path.Combine(DataDir, DesktopPlatform.SaveFileName)));
@@ -39,23 +41,23 @@ public sealed class DesktopPlatformTests : IDisposable
     [Fact]
     public void A_second_app_on_the_same_data_folder_is_refused_until_the_first_exits()
     {
-        var first = DesktopPlatform.Install(_app.App, DataDir);
+        var first = DesktopPlatform.Install(_app.App, AppName, DataDir);
         using (first)
         {
-            var refused = Assert.Throws<DataDirInUseException>(() => DesktopPlatform.Install(_app.App, DataDir));
+            var refused = Assert.Throws<DataDirInUseException>(() => DesktopPlatform.Install(_app.App, AppName, DataDir));
             Assert.Contains(DataDir, refused.Message);
         }
 
-        DesktopPlatform.Install(_app.App, DataDir).Dispose();
+        DesktopPlatform.Install(_app.App, AppName, DataDir).Dispose();
     }
 
     [Fact]
     public void Lines_logged_after_exit_are_not_written_to_the_closed_file()
     {
-        var session = DesktopPlatform.Install(_app.App, DataDir);
+        var session = DesktopPlatform.Install(_app.App, AppName, DataDir);
         session.Dispose();
         Log.Info("after exit");
-        Assert.DoesNotContain("after exit", File.ReadAllText(Path.Combine(DataDir, DesktopPlatform.LogFileName)));
+        Assert.DoesNotContain("after exit", File.ReadAllText(Path.Combine(DataDir, AppName.LogFileName)));
     }
 
     [Theory]
@@ -70,7 +72,7 @@ public sealed class DesktopPlatformTests : IDisposable
         try
         {
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
-            using var session = DesktopPlatform.Install(_app.App, DataDir, geoOverride);
+            using var session = DesktopPlatform.Install(_app.App, AppName, DataDir, geoOverride);
             var misc = NativePlatform.CreateMisc();
 
             Assert.Equal(carrier, misc.GetCarrierGeo());
@@ -87,7 +89,7 @@ public sealed class DesktopPlatformTests : IDisposable
     [Fact]
     public void A_rejected_geo_override_is_logged()
     {
-        using var session = DesktopPlatform.Install(_app.App, DataDir, "XYZ");
+        using var session = DesktopPlatform.Install(_app.App, AppName, DataDir, "XYZ");
         Assert.Contains("Geo override 'XYZ'", File.ReadAllText(session.LogFile.Path));
     }
 
@@ -121,7 +123,7 @@ public sealed class DesktopPlatformTests : IDisposable
     [Fact]
     public void The_density_scale_is_the_one_the_host_sets()
     {
-        using var session = DesktopPlatform.Install(_app.App, DataDir);
+        using var session = DesktopPlatform.Install(_app.App, AppName, DataDir);
         Assert.Equal(1f, NativePlatform.CreateMisc().ScreenDensityScale());
         session.DensityScale = 1.5f;
         Assert.Equal(1.5f, NativePlatform.CreateMisc().ScreenDensityScale());
@@ -130,7 +132,7 @@ public sealed class DesktopPlatformTests : IDisposable
     [Fact]
     public void Haptics_are_logged_and_raised_for_the_window_cue()
     {
-        using var session = DesktopPlatform.Install(_app.App, DataDir);
+        using var session = DesktopPlatform.Install(_app.App, AppName, DataDir);
         var played = new List<(string Pattern, float Strength)>();
         session.Haptics.Played += (pattern, strength) => played.Add((pattern, strength));
 
@@ -146,13 +148,13 @@ public sealed class DesktopPlatformTests : IDisposable
     public void The_advertising_id_is_kept_across_launches_and_remade_when_unreadable()
     {
         string first;
-        using (DesktopPlatform.Install(_app.App, DataDir))
+        using (DesktopPlatform.Install(_app.App, AppName, DataDir))
             first = NativePlatform.Device.AdvertisingId;
-        using (DesktopPlatform.Install(_app.App, DataDir))
+        using (DesktopPlatform.Install(_app.App, AppName, DataDir))
             Assert.Equal(first, NativePlatform.Device.AdvertisingId);
 
         File.WriteAllText(Path.Combine(DataDir, "advertising-id.txt"), "garbage");
-        using var session = DesktopPlatform.Install(_app.App, DataDir);
+        using var session = DesktopPlatform.Install(_app.App, AppName, DataDir);
         Assert.NotEqual(first, NativePlatform.Device.AdvertisingId);
         Assert.True(Guid.TryParse(NativePlatform.Device.AdvertisingId, out _));
         Assert.Contains("holds no valid id", File.ReadAllText(session.LogFile.Path));
@@ -161,7 +163,7 @@ public sealed class DesktopPlatformTests : IDisposable
     [Fact]
     public void Device_facts_describe_an_unmanaged_desktop_install()
     {
-        using var session = DesktopPlatform.Install(_app.App, DataDir);
+        using var session = DesktopPlatform.Install(_app.App, AppName, DataDir);
         var device = NativePlatform.Device;
 
         Assert.Equal("", device.Installer);

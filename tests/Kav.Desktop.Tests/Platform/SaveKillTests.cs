@@ -39,7 +39,7 @@ public sealed class SaveKillTests : IDisposable
             // Each check is a new launch: an app of its own over the folder.
             var app = new App(SystemClock.Instance);
             using (app.MakeCurrent())
-            using (DesktopPlatform.Install(app, _dir.Path))
+            using (DesktopPlatform.Install(app, ProbeValues.AppName, _dir.Path))
             {
                 KAVSave.InitializeBridge();
                 for (var slot = 0; slot < ProbeValues.SlotCount; slot++)

@@ -1,5 +1,5 @@
-using Kav.Tests;
 using Kav.Desktop.Platform;
+using Kav.Tests;
 using Microsoft.Data.Sqlite;
 
 namespace Kav.Desktop.Tests.Platform;

@@ -1,8 +1,8 @@
 using Kav.Desktop.Analytics;
 using Kav.Desktop.Links;
 using Kav.Sdk.Services;
-using Kav.Tests;
 using Kav.Sdk.Tests.Storage;
+using Kav.Tests;
 
 namespace Kav.Sdk.Tests.Services;
 

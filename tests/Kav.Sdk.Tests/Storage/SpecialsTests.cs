@@ -1,7 +1,7 @@
 using Kav.Engine;
-using Kav.Tests;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Tests.Support;
+using Kav.Tests;
 
 namespace Kav.Sdk.Tests.Storage;
 

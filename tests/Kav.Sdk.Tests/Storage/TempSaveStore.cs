@@ -1,6 +1,7 @@
 using Kav.Desktop.Platform;
 using Kav.Engine;
 using Kav.Sdk.Storage;
+using Kav.Sdk.Tests.Support;
 
 namespace Kav.Sdk.Tests.Storage;
 
@@ -38,7 +39,7 @@ internal sealed class TempSaveStore : IDisposable
         _current?.Dispose();
         var app = new App(SystemClock.Instance);
         _current = app.MakeCurrent();
-        var session = DesktopPlatform.Install(app, Dir);
+        var session = DesktopPlatform.Install(app, SdkApp.Name, Dir);
         KAVSave.InitializeBridge();
         return session;
     }

@@ -15,6 +15,8 @@ namespace Kav.Sdk.Tests.Support;
 /// </summary>
 internal sealed class SdkApp : IDisposable
 {
+    public static readonly DesktopAppName Name = new("KavSdkTest");
+
     public static readonly DateTimeOffset DefaultStart = new(2024, 3, 10, 12, 0, 0, TimeSpan.Zero);
 
     private readonly RemoteConfigOptions? _remoteConfig;
@@ -80,7 +82,7 @@ internal sealed class SdkApp : IDisposable
     {
         var app = new App(Wall);
         _current = app.MakeCurrent();
-        _platform = DesktopPlatform.Install(app, Dir);
+        _platform = DesktopPlatform.Install(app, Name, Dir);
         var inner = app.LogSink;
         app.LogSink = (level, line) =>
         {

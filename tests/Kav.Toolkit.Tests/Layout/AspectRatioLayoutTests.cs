@@ -1,6 +1,6 @@
-using Kav.Tests;
 using System.Numerics;
 using Kav.Engine;
+using Kav.Tests;
 
 namespace Kav.Toolkit.Tests.Layout;
 

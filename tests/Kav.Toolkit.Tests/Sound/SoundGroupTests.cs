@@ -1,5 +1,5 @@
-using Kav.Tests;
 using Kav.Engine;
+using Kav.Tests;
 
 namespace Kav.Toolkit.Tests.Sound;
 

@@ -95,7 +95,7 @@ public class PlayArgumentsTests
         Assert.Null(options.Screenshot);
         Assert.Null(options.ExitAfterFrames);
         Assert.Null(options.Autoplay);
-        Assert.Equal(Kav.Desktop.Platform.DesktopPlatform.DefaultDataDir, options.DataDir);
+        Assert.Equal(ZelboApp.Name.DefaultDataDir, options.DataDir);
     }
 
     [Theory]

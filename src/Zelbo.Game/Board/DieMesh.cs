@@ -1,4 +1,6 @@
-namespace Kav.Engine;
+using Kav.Engine;
+
+namespace Zelbo.Game.Board;
 
 /// <summary>
 /// A die drawn as a rounded cube with pips. Faces are laid out as on a real die in the cube's local
