@@ -1,10 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Kav.Desktop.Analytics;
-using Kav.Desktop.Platform;
 using Kav.Engine;
 using Kav.Sdk.Analytics;
-using Zelbo.Desktop;
-using Zelbo.Game;
 
 namespace Zelbo.Bench.Lifecycle;
 
@@ -15,46 +11,29 @@ namespace Zelbo.Bench.Lifecycle;
 [MemoryDiagnoser]
 public class SdkFrameBenchmarks
 {
-    private string _dir = "";
-    private DesktopPlatformSession? _platform;
-    private EventRecorder? _recorder;
-    private HeadlessHost _host = null!;
+    private BenchGame _game = null!;
+
+    private HeadlessHost Host => _game.Host;
 
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Path.Combine(Path.GetTempPath(), "bench-sdk-" + Guid.NewGuid().ToString("N"));
-        var wall = new FakeClock(new DateTimeOffset(2024, 3, 10, 12, 0, 0, TimeSpan.Zero));
-        var app = new App(wall);
-        app.MakeCurrent();
-        _platform = DesktopPlatform.Install(app, ZelboApp.Name, _dir);
-        app.LogSink = (_, _) => { };
-        _recorder = DesktopServices.Install(app, _dir, launchLinks: false);
-        var scene = new Scene(app);
-        ZelboScene.Build(scene);
-        _host = new HeadlessHost(scene, wall);
+        _game = new BenchGame("bench-sdk-");
         // Past start-up and the first seconds' milestones, into steady play.
-        _host.RunSeconds(30);
+        Host.RunSeconds(30);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Scene.SetFocus(false);
-        _host.Scene.DestroyAll();
-        _recorder?.Dispose();
-        _platform?.Dispose();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Cleanup() => _game.Dispose();
 
     [Benchmark(Baseline = true)]
-    public void OneFrame() => _host.RunFrame();
+    public void OneFrame() => Host.RunFrame();
 
     /// <summary>One event and then the frame that hands the recorded rows to the writer.</summary>
     [Benchmark]
     public void SendOneEventAndFrame()
     {
         KAVAnalytics.Shared.SendEvent("cBenchEvent");
-        _host.RunFrame();
+        Host.RunFrame();
     }
 }

@@ -3,14 +3,9 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
-using Kav.Desktop.Analytics;
-using Kav.Desktop.Platform;
-using Kav.Engine;
 using Kav.Sdk.Storage;
 using Raylib_cs;
-using Zelbo.Desktop;
 using Zelbo.Desktop.Rendering;
-using Zelbo.Game;
 using Zelbo.Game.Board;
 using Zelbo.Game.Play;
 using Zelbo.Game.Score;
@@ -32,10 +27,7 @@ public class RenderFrameBenchmarks
     private const string BusyBoard = "123453!512516342345!4!123";
 
     // Made once per process: both benchmarks run in it, and the save store's bridge opens only once.
-    private static string _dir = "";
-    private static DesktopPlatformSession? _platform;
-    private static EventRecorder? _recorder;
-    private static HeadlessHost? _host;
+    private static BenchGame? _game;
     private static SceneRenderer? _renderer;
 
     private sealed class FrameConfig : ManualConfig
@@ -52,26 +44,16 @@ public class RenderFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        if (_host != null) return;
-        _dir = Path.Combine(Path.GetTempPath(), "bench-render-" + Guid.NewGuid().ToString("N"));
-        var wall = new FakeClock(new DateTimeOffset(2024, 3, 10, 12, 0, 0, TimeSpan.Zero));
-        var app = new App(wall);
-        app.MakeCurrent();
-        _platform = DesktopPlatform.Install(app, ZelboApp.Name, _dir);
-        app.LogSink = (_, _) => { };
-        _recorder = DesktopServices.Install(app, _dir, launchLinks: false);
-        KAVSave.InitializeBridge();
-        KAVSave.SaveBool(DieSpawner.HasSeenTutorial, true);
-        KAVSave.SaveBool(GameOverManager.NeverPlayedKey, false);
-        KAVSave.SaveString(GridManager.GridKey, BusyBoard);
-        KAVSave.SaveString(DieSpawner.CurrentPieceKey, "45");
-        KAVSave.SaveInt(ScoreManager.CurrentScoreSaveKey, 4820);
-
-        var scene = new Scene(app);
-        scene.Camera.ScreenSize = new Vector2(Width, Height);
-        ZelboScene.Build(scene);
-        _host = new HeadlessHost(scene, wall);
-        _host.RunSeconds(2);
+        if (_game != null) return;
+        _game = new BenchGame("bench-render-", new Vector2(Width, Height), () =>
+        {
+            KAVSave.SaveBool(DieSpawner.HasSeenTutorial, true);
+            KAVSave.SaveBool(GameOverManager.NeverPlayedKey, false);
+            KAVSave.SaveString(GridManager.GridKey, BusyBoard);
+            KAVSave.SaveString(DieSpawner.CurrentPieceKey, "45");
+            KAVSave.SaveInt(ScoreManager.CurrentScoreSaveKey, 4820);
+        });
+        _game.Host.RunSeconds(2);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Zelbo render benchmark");
@@ -86,22 +68,18 @@ public class RenderFrameBenchmarks
     {
         _renderer?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
-        _host?.Scene.SetFocus(false);
-        _host?.Scene.DestroyAll();
-        _recorder?.Dispose();
-        _platform?.Dispose();
-        Directory.Delete(_dir, recursive: true);
+        _game?.Dispose();
     }
 
     [Benchmark(Baseline = true)]
-    public void HeadlessFrame() => _host!.RunFrame();
+    public void HeadlessFrame() => _game!.Host.RunFrame();
 
     [Benchmark]
     public void RenderedFrame()
     {
-        _host!.RunFrame();
+        _game!.Host.RunFrame();
         Raylib.BeginDrawing();
-        _renderer!.Draw(_host.Scene, Vector2.Zero);
+        _renderer!.Draw(_game.Host.Scene, Vector2.Zero);
         Raylib.EndDrawing();
     }
 }

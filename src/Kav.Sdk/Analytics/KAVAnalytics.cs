@@ -61,7 +61,9 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
     private readonly Dictionary<string, string> _oneTimeKeys = new(StringComparer.Ordinal);
 
 
-    public PersistentData Data;
+    private readonly StoredRecord<PersistentData> _record = new(SAVE_KEY);
+
+    public ref PersistentData Data => ref _record.Data;
 
     private static decimal SecSinceActive => KAVLifecycle.Shared?.secSinceActive ?? 0m;
 
@@ -82,8 +84,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
         if (IsInitialized)
             return;
         KAVDebug.LogC("Init");
-        Data.InitializeFields();
-        LoadData();
+        _record.Load();
         IsInitialized = true;
     }
 
@@ -93,20 +94,13 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
     /// </summary>
     public void StartFromFirstRunValues()
     {
-        Data = default;
-        Data.InitializeFields();
+        _record.StartFromFirstRunValues();
         IsInitialized = true;
-        SaveData();
     }
 
-    public void SaveData() => PersistentRecord.Save(SAVE_KEY, Data);
+    public void SaveData() => _record.Save();
 
-    public void LoadData()
-    {
-        if (IsInitialized)
-            return;
-        PersistentRecord.Load(SAVE_KEY, ref Data);
-    }
+    public void LoadData() => _record.Load();
 
     public void HandleOnApplicationFocusFalse()
     {
@@ -353,7 +347,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
     }
 
     /// <summary>The persistent analytics record; the member order is the order of its stored JSON.</summary>
-    public struct PersistentData
+    public struct PersistentData : IPersistentData
     {
         public string? kavId;
         public int kavGroup;

@@ -213,8 +213,8 @@ public sealed class KAVLifecycle : Component
         data.cSeshStartTimestamp = now;
         Crumb("35");
 
-        var nowLocal = LocalDate(now);
-        var prevLocal = LocalDate(data.previousSeshStartTimestamp);
+        var nowLocal = KAVUtilities.LocalDate(now);
+        var prevLocal = KAVUtilities.LocalDate(data.previousSeshStartTimestamp);
         if (prevLocal != nowLocal)
         {
             data.cDaysActive += 1;
@@ -222,8 +222,8 @@ public sealed class KAVLifecycle : Component
             if (prevLocal == nowLocal.AddDays(-1))
                 analytics.SendEvent("cDailyOpenTodayAndYest");
         }
-        var nowUtc = UtcDate(now);
-        var prevUtc = UtcDate(data.previousSeshStartTimestamp);
+        var nowUtc = KAVUtilities.UtcDate(now);
+        var prevUtc = KAVUtilities.UtcDate(data.previousSeshStartTimestamp);
         if (prevUtc != nowUtc)
         {
             data.cDaysActiveUTC += 1;
@@ -515,10 +515,4 @@ public sealed class KAVLifecycle : Component
         KAVDebug.LogC("AFID: " + KAVServices.AppsFlyer.GetAppsFlyerId());
         KAVDebug.LogC("KAVID: " + data.kavId);
     }
-
-    private static DateOnly LocalDate(long millis) =>
-        DateOnly.FromDateTime(DateTimeOffset.FromUnixTimeMilliseconds(millis).ToLocalTime().DateTime);
-
-    private static DateOnly UtcDate(long millis) =>
-        DateOnly.FromDateTime(DateTimeOffset.FromUnixTimeMilliseconds(millis).UtcDateTime);
 }

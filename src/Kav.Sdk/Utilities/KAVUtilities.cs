@@ -34,6 +34,13 @@ public static class KAVUtilities
 
     public static long NOW_MILLI => App.Current.Wall.UtcNowMillis;
 
+    /// <summary>The day of an instant on the device's own calendar.</summary>
+    public static DateOnly LocalDate(long millis) =>
+        DateOnly.FromDateTime(DateTimeOffset.FromUnixTimeMilliseconds(millis).ToLocalTime().DateTime);
+
+    public static DateOnly UtcDate(long millis) =>
+        DateOnly.FromDateTime(DateTimeOffset.FromUnixTimeMilliseconds(millis).UtcDateTime);
+
     /// <summary>UTC midnights between two instants, earlier one first.</summary>
     public static int CalendarDayDifference(long firstTimestamp, long secondTimeStamp)
     {

@@ -26,11 +26,7 @@ public sealed class GameOverManager : Component
     private TimedSequence? _gameOver;
 
     /// <summary>The game is over and its screen is up; the held piece ignores input meanwhile.</summary>
-    public static bool InGameOver
-    {
-        get => S.InGameOver;
-        private set => S.InGameOver = value;
-    }
+    public static bool InGameOver => S.InGameOver;
 
     /// <summary>Set by the scene once the board exists (the board and this manager refer to each other).</summary>
     public GridManager Grid { get; set; } = null!;
@@ -58,7 +54,7 @@ public sealed class GameOverManager : Component
     public required SceneObject BottomUIHolder { get; init; }
 
     // A new scene is a new launch of the app: no game is over yet.
-    public override void Awake() => InGameOver = false;
+    public override void Awake() => S.InGameOver = false;
 
     public override void Start()
     {
@@ -76,7 +72,7 @@ public sealed class GameOverManager : Component
         StopSequence(_gameOver);
         KAVUniques.Shared!.PuzzleComplete();
         BottomUIHolder.SetActive(false);
-        InGameOver = true;
+        S.InGameOver = true;
         GlobalHighText.Text = ScoreManager.GlobalHighScore.ToString(CultureInfo.InvariantCulture);
         WeeklyHighText.Text = ScoreManager.WeeklyHighScore.ToString(CultureInfo.InvariantCulture);
         DailyHighText.Text = ScoreManager.DailyHighScore.ToString(CultureInfo.InvariantCulture);
@@ -103,7 +99,7 @@ public sealed class GameOverManager : Component
         Grid.ResetGrid();
         Spawner.Reset();
         ScoreManager.Reset();
-        InGameOver = false;
+        S.InGameOver = false;
     }
 
     private void HideBox()

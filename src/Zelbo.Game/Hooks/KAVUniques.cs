@@ -50,17 +50,11 @@ public sealed class KAVUniques : KAVUniquesBridge
         [100] = Week, [500] = Week, [1000] = [], [2000] = [], [5000] = [], [10000] = [], [20000] = [], [50000] = [],
     };
 
-    private bool _isInitialized;
+    private readonly StoredRecord<PersistentData> _record = new(SAVE_KEY);
 
-    public PersistentData Data;
+    public ref PersistentData Data => ref _record.Data;
 
     public static new KAVUniques? Shared => KAVUniquesBridge.Shared as KAVUniques;
-
-    public override void OnDestroy()
-    {
-        base.OnDestroy();
-        _isInitialized = false;
-    }
 
     public override bool SUPPORTS_REMOTE_CONTROL => true;
 
@@ -69,34 +63,13 @@ public sealed class KAVUniques : KAVUniquesBridge
     public override void FinishInit()
     {
         KAVDebug.LogC("FinishInit()");
-        if (_isInitialized)
-            return;
-        UnreadableRecords.InitOrSetAside(SAVE_KEY, LoadFromStore, StartFromFirstRunValues);
+        if (!_record.IsLoaded)
+            _record.LoadOrStartAfresh();
     }
 
-    private void LoadFromStore()
-    {
-        Data.InitializeFields();
-        LoadData();
-        _isInitialized = true;
-    }
+    public override void SaveData() => _record.Save();
 
-    private void StartFromFirstRunValues()
-    {
-        Data = default;
-        Data.InitializeFields();
-        _isInitialized = true;
-        SaveData();
-    }
-
-    public override void SaveData() => PersistentRecord.Save(SAVE_KEY, Data);
-
-    public void LoadData()
-    {
-        if (_isInitialized)
-            return;
-        PersistentRecord.Load(SAVE_KEY, ref Data);
-    }
+    public void LoadData() => _record.Load();
 
     public override void HandleStartOfSession()
     {
@@ -153,8 +126,8 @@ public sealed class KAVUniques : KAVUniquesBridge
         }
         else
         {
-            CountWinDay(analytics, LocalDate, now, ref Data.cDaysActiveWins, "cDailyWin", "cGameWonTodayAndYest");
-            CountWinDay(analytics, UtcDate, now, ref Data.cDaysActiveWinsUTC, "cDailyWinUTC", "cGameWonTodayAndYestUTC");
+            CountWinDay(analytics, KAVUtilities.LocalDate, now, ref Data.cDaysActiveWins, "cDailyWin", "cGameWonTodayAndYest");
+            CountWinDay(analytics, KAVUtilities.UtcDate, now, ref Data.cDaysActiveWinsUTC, "cDailyWinUTC", "cGameWonTodayAndYestUTC");
         }
         Data.latestWinTimestamp = now;
 
@@ -336,14 +309,8 @@ public sealed class KAVUniques : KAVUniquesBridge
         ["cGameDifficulty"] = DifficultySettingsManager.CurrentDifficulty,
     };
 
-    private static DateOnly LocalDate(long millis) =>
-        DateOnly.FromDateTime(DateTimeOffset.FromUnixTimeMilliseconds(millis).ToLocalTime().DateTime);
-
-    private static DateOnly UtcDate(long millis) =>
-        DateOnly.FromDateTime(DateTimeOffset.FromUnixTimeMilliseconds(millis).UtcDateTime);
-
     /// <summary>The persistent game counters; the member order is the order of the stored JSON.</summary>
-    public struct PersistentData
+    public struct PersistentData : IPersistentData
     {
         public int cLTGamesWon;
         public int cLTGamesStarted;

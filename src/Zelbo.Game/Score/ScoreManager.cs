@@ -35,16 +35,8 @@ public sealed class ScoreManager : Component
     private bool _inDisplay;
     private TimedSequence? _activeReasonRoutine;
 
-    public static int Score
-    {
-        get => S.Score;
-        private set => S.Score = value;
-    }
-    public static int GlobalHighScore
-    {
-        get => S.GlobalHighScore;
-        private set => S.GlobalHighScore = value;
-    }
+    public static int Score => S.Score;
+    public static int GlobalHighScore => S.GlobalHighScore;
 
     /// <summary>The best of the seven daily entries.</summary>
     public static int WeeklyHighScore => S.Main?._currentSaveData.Past7DayScores.Max() ?? 0;
@@ -78,8 +70,8 @@ public sealed class ScoreManager : Component
 
     public override void Start()
     {
-        Score = StoredValue.Load(CurrentScoreSaveKey, 0, KAVSave.LoadInt, NotNegative);
-        GlobalHighScore = StoredValue.Load(CurrentHighScoreSaveKey, 0, KAVSave.LoadInt, NotNegative);
+        S.Score = StoredValue.Load(CurrentScoreSaveKey, 0, KAVSave.LoadInt, NotNegative);
+        S.GlobalHighScore = StoredValue.Load(CurrentHighScoreSaveKey, 0, KAVSave.LoadInt, NotNegative);
         ScoreCounter.SetCount(Score, true, 0f);
     }
 
@@ -97,11 +89,11 @@ public sealed class ScoreManager : Component
         var sum = (long)Score + amount;
         if (sum > int.MaxValue && Score < int.MaxValue)
             Log.Warn($"Score {Score} + {amount} passes the largest storable score; it stays at {int.MaxValue}.");
-        Score = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        S.Score = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
         KAVSave.SaveInt(CurrentScoreSaveKey, Score);
         if (Score > GlobalHighScore)
         {
-            GlobalHighScore = Score;
+            S.GlobalHighScore = Score;
             KAVSave.SaveInt(CurrentHighScoreSaveKey, GlobalHighScore);
         }
         main.ScoreCounter.SetCount(Score, false, 0f);
@@ -117,7 +109,7 @@ public sealed class ScoreManager : Component
     /// <summary>A new game; the daily entries stay.</summary>
     public static void Reset()
     {
-        Score = 0;
+        S.Score = 0;
         if (S.Main is { } main)
         {
             main.ScoreCounter.SetCount(0, false, 0f);

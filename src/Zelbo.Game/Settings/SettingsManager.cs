@@ -28,26 +28,10 @@ public sealed class SettingsManager : Component
 
     private static State S => App.Current.Get<State>();
 
-    public static bool ViewingSettings
-    {
-        get => S.ViewingSettings;
-        private set => S.ViewingSettings = value;
-    }
-    public static bool SoundEnabled
-    {
-        get => S.SoundEnabled;
-        private set => S.SoundEnabled = value;
-    }
-    public static bool HapticEnabled
-    {
-        get => S.HapticEnabled;
-        private set => S.HapticEnabled = value;
-    }
-    public static bool DarkModeEnabled
-    {
-        get => S.DarkModeEnabled;
-        private set => S.DarkModeEnabled = value;
-    }
+    public static bool ViewingSettings => S.ViewingSettings;
+    public static bool SoundEnabled => S.SoundEnabled;
+    public static bool HapticEnabled => S.HapticEnabled;
+    public static bool DarkModeEnabled => S.DarkModeEnabled;
 
     public required SettingsSwitch SoundToggle { get; init; }
     public required SettingsSwitch HapticToggle { get; init; }
@@ -61,7 +45,7 @@ public sealed class SettingsManager : Component
     public override void Awake()
     {
         // A new scene is a new launch: the panel starts closed.
-        ViewingSettings = false;
+        S.ViewingSettings = false;
         SoundToggle.OnValueChanged = () => SetSound(SoundToggle.IsOn);
         HapticToggle.OnValueChanged = () => SetHaptics(HapticToggle.IsOn);
         DarkModeToggle.OnValueChanged = () => SetDarkMode(DarkModeToggle.IsOn);
@@ -69,9 +53,9 @@ public sealed class SettingsManager : Component
 
     public override void Start()
     {
-        SoundEnabled = StoredValue.Load(SoundKey, true, KAVSave.LoadBool, _ => null);
-        HapticEnabled = StoredValue.Load(HapticKey, true, KAVSave.LoadBool, _ => null);
-        DarkModeEnabled = StoredValue.Load(DarkModeKey, false, KAVSave.LoadBool, _ => null);
+        S.SoundEnabled = StoredValue.Load(SoundKey, true, KAVSave.LoadBool, _ => null);
+        S.HapticEnabled = StoredValue.Load(HapticKey, true, KAVSave.LoadBool, _ => null);
+        S.DarkModeEnabled = StoredValue.Load(DarkModeKey, false, KAVSave.LoadBool, _ => null);
         SoundManager.SetSoundEnabled(SoundEnabled);
         Haptics.SetEnabled(HapticEnabled);
         SoundToggle.SetIsOnWithoutNotify(SoundEnabled);
@@ -86,14 +70,14 @@ public sealed class SettingsManager : Component
         // A finger on the held piece means the press was a slip.
         if (Spawner.InTouch) return;
         BottomUIHolder.SetActive(false);
-        ViewingSettings = true;
+        S.ViewingSettings = true;
         Feedback();
         PanelObject.SetActive(true);
     }
 
     public void CloseSettings()
     {
-        ViewingSettings = false;
+        S.ViewingSettings = false;
         Feedback();
         PanelObject.SetActive(false);
         BottomUIHolder.SetActive(true);
@@ -102,7 +86,7 @@ public sealed class SettingsManager : Component
     // The handlers read the switch's own state, not their argument, as a switch bound in an editor would.
     public void SetSound(bool isOn)
     {
-        SoundEnabled = SoundToggle.IsOn;
+        S.SoundEnabled = SoundToggle.IsOn;
         SoundManager.SetSoundEnabled(SoundEnabled);
         KAVSave.SaveBool(SoundKey, SoundEnabled);
         Feedback();
@@ -110,7 +94,7 @@ public sealed class SettingsManager : Component
 
     public void SetHaptics(bool isOn)
     {
-        HapticEnabled = HapticToggle.IsOn;
+        S.HapticEnabled = HapticToggle.IsOn;
         Haptics.SetEnabled(HapticEnabled);
         KAVSave.SaveBool(HapticKey, HapticEnabled);
         Feedback();
@@ -118,7 +102,7 @@ public sealed class SettingsManager : Component
 
     public void SetDarkMode(bool isOn)
     {
-        DarkModeEnabled = DarkModeToggle.IsOn;
+        S.DarkModeEnabled = DarkModeToggle.IsOn;
         KAVSave.SaveBool(DarkModeKey, DarkModeEnabled);
         Feedback();
         PaletteManager.SetDarkMode(DarkModeEnabled);

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Kav.Desktop.Analytics;
+using Kav.Desktop.Platform;
+using Kav.Engine;
+using Kav.Sdk.Storage;
+using Zelbo.Desktop;
+using Zelbo.Game;
+
+namespace Zelbo.Bench;
+
+/// <summary>
+/// The game as a benchmark runs it: an app of its own on a fake clock, current for the benchmark, over the
+/// desktop store and the event recorder in a temporary folder, with its log silenced.
+/// </summary>
+internal sealed class BenchGame : IDisposable
+{
+    private readonly string _dir;
+    private readonly DesktopPlatformSession _platform;
+    private readonly EventRecorder _recorder;
+
+    /// <param name="seedStore">Writes the stored game the scene starts from.</param>
+    public BenchGame(string folderPrefix, Vector2? screenSize = null, Action? seedStore = null)
+    {
+        _dir = Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
+        var wall = new FakeClock(new DateTimeOffset(2024, 3, 10, 12, 0, 0, TimeSpan.Zero));
+        var app = new App(wall);
+        app.MakeCurrent();
+        _platform = DesktopPlatform.Install(app, ZelboApp.Name, _dir);
+        app.LogSink = (_, _) => { };
+        _recorder = DesktopServices.Install(app, _dir, launchLinks: false);
+        if (seedStore != null)
+        {
+            KAVSave.InitializeBridge();
+            seedStore();
+        }
+        var scene = new Scene(app);
+        if (screenSize is { } size) scene.Camera.ScreenSize = size;
+        ZelboScene.Build(scene);
+        Host = new HeadlessHost(scene, wall);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public void Dispose()
+    {
+        Host.Scene.SetFocus(false);
+        Host.Scene.DestroyAll();
+        _recorder.Dispose();
+        _platform.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+}

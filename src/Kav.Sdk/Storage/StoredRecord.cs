@@ -1,0 +1,41 @@
+using Kav.Sdk.Lifecycle;
+
+namespace Kav.Sdk.Storage;
+
+/// <summary>
+/// An object's persistent-data record for one launch: read from the store once, over its first-run values, or
+/// started from those values (and saved over the stored text, which is set aside) when the stored one is unreadable.
+/// </summary>
+public sealed class StoredRecord<T>(string saveKey) where T : struct, IPersistentData
+{
+    public T Data;
+
+    public bool IsLoaded { get; private set; }
+
+    /// <summary>Loads the record once a launch; an unreadable stored record is kept aside and the record starts afresh.</summary>
+    public void LoadOrStartAfresh() => UnreadableRecords.InitOrSetAside(saveKey, Load, StartFromFirstRunValues);
+
+    /// <summary>First-run values overlaid by what is stored; a record that does not parse throws.</summary>
+    public void Load()
+    {
+        if (IsLoaded)
+            return;
+        Data.InitializeFields();
+        PersistentRecord.Load(saveKey, ref Data);
+        IsLoaded = true;
+    }
+
+    /// <summary>Used when the stored record could not be read: first-run values, saved over the unreadable one.</summary>
+    public void StartFromFirstRunValues()
+    {
+        Data = default;
+        Data.InitializeFields();
+        IsLoaded = true;
+        Save();
+    }
+
+    public void Save() => PersistentRecord.Save(saveKey, Data);
+
+    /// <summary>The next <see cref="Load"/> reads the store again (the owner is gone; a new launch follows).</summary>
+    public void Forget() => IsLoaded = false;
+}
