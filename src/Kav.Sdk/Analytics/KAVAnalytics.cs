@@ -100,6 +100,22 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
 
     public void SaveData() => _record.Save();
 
+    /// <summary>
+    /// Something that happens on a new calendar day (by <paramref name="dateOf"/>) since <paramref name="previous"/>
+    /// counts the day and sends <paramref name="dailyEvent"/>; on the very next day it also sends <paramref name="dayAfterEvent"/>.
+    /// </summary>
+    public void CountCalendarDay(Func<long, DateOnly> dateOf, long previous, long now, ref int days, string dailyEvent, string dayAfterEvent)
+    {
+        var today = dateOf(now);
+        var before = dateOf(previous);
+        if (before == today)
+            return;
+        days += 1;
+        SendEvent(dailyEvent);
+        if (before == today.AddDays(-1))
+            SendEvent(dayAfterEvent);
+    }
+
     public void LoadData() => _record.Load();
 
     public void HandleOnApplicationFocusFalse()

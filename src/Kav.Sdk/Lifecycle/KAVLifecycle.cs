@@ -213,24 +213,8 @@ public sealed class KAVLifecycle : Component
         data.cSeshStartTimestamp = now;
         Crumb("35");
 
-        var nowLocal = KAVUtilities.LocalDate(now);
-        var prevLocal = KAVUtilities.LocalDate(data.previousSeshStartTimestamp);
-        if (prevLocal != nowLocal)
-        {
-            data.cDaysActive += 1;
-            analytics.SendEvent("cDailyOpen");
-            if (prevLocal == nowLocal.AddDays(-1))
-                analytics.SendEvent("cDailyOpenTodayAndYest");
-        }
-        var nowUtc = KAVUtilities.UtcDate(now);
-        var prevUtc = KAVUtilities.UtcDate(data.previousSeshStartTimestamp);
-        if (prevUtc != nowUtc)
-        {
-            data.cDaysActiveUTC += 1;
-            analytics.SendEvent("cDailyOpenUTC");
-            if (prevUtc == nowUtc.AddDays(-1))
-                analytics.SendEvent("cDailyOpenTodayAndYestUTC");
-        }
+        analytics.CountCalendarDay(KAVUtilities.LocalDate, data.previousSeshStartTimestamp, now, ref data.cDaysActive, "cDailyOpen", "cDailyOpenTodayAndYest");
+        analytics.CountCalendarDay(KAVUtilities.UtcDate, data.previousSeshStartTimestamp, now, ref data.cDaysActiveUTC, "cDailyOpenUTC", "cDailyOpenTodayAndYestUTC");
         Crumb("36");
 
         if (Array.IndexOf(DaysActiveMilestones, data.cDaysActiveUTC) >= 0)

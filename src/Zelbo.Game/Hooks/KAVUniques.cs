@@ -126,27 +126,14 @@ public sealed class KAVUniques : KAVUniquesBridge
         }
         else
         {
-            CountWinDay(analytics, KAVUtilities.LocalDate, now, ref Data.cDaysActiveWins, "cDailyWin", "cGameWonTodayAndYest");
-            CountWinDay(analytics, KAVUtilities.UtcDate, now, ref Data.cDaysActiveWinsUTC, "cDailyWinUTC", "cGameWonTodayAndYestUTC");
+            analytics.CountCalendarDay(KAVUtilities.LocalDate, Data.latestWinTimestamp, now, ref Data.cDaysActiveWins, "cDailyWin", "cGameWonTodayAndYest");
+            analytics.CountCalendarDay(KAVUtilities.UtcDate, Data.latestWinTimestamp, now, ref Data.cDaysActiveWinsUTC, "cDailyWinUTC", "cGameWonTodayAndYestUTC");
         }
         Data.latestWinTimestamp = now;
 
         analytics.SendEvent("cGameWon");
         SendMilestone(analytics, "cGameWon", Data.cLTGamesWon, WinMilestones);
         SendFirstOfVersion(analytics, "cFOVGameWon", Data.cGamesWonCurrentVersion);
-    }
-
-    /// <summary>A completion on a new calendar day counts the day; one on the day after the previous completion also says so.</summary>
-    private void CountWinDay(KAVAnalytics analytics, Func<long, DateOnly> dateOf, long now, ref int days, string dailyEvent, string dayAfterEvent)
-    {
-        var today = dateOf(now);
-        var latest = dateOf(Data.latestWinTimestamp);
-        if (latest == today)
-            return;
-        days += 1;
-        analytics.SendEvent(dailyEvent);
-        if (latest == today.AddDays(-1))
-            analytics.SendEvent(dayAfterEvent);
     }
 
     /// <summary>
