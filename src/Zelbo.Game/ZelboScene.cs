@@ -109,9 +109,8 @@ public sealed class ZelboScene
         var profiles = DifficultyProfiles.LoadAll();
         game.Spawner = PlayObjects.CreateSpawner(scene, game.Grid, game.Pool, profiles[DifficultyProfiles.DefaultIndex], pieceRandom);
         game.Spawner.SceneObject.AddComponent(new AspectRatioPositioner { UseY = true, YCurve = screen.SpawnerY });
-        game.Grid.Spawner = game.Spawner;
-        game.GameOver.Spawner = game.Spawner;
         game.BuildDifficulty(profiles);
+        game.WireGame();
         game.BuildSettings(board, screen, bottom);
         return game;
     }
@@ -126,7 +125,19 @@ public sealed class ZelboScene
         {
             DifficultySettings = profiles, Spawner = Spawner, DevModeTextbox = text,
         });
-        Spawner.DifficultySettingsManager = Difficulty;
+    }
+
+    /// <summary>How the parts of a game meet: the board's outcomes, a new game and every draw of a piece.</summary>
+    private void WireGame()
+    {
+        Grid.MergeStarted += Spawner.LogPlacement;
+        Grid.GameEnded += GameOver.SetGameOver;
+        Grid.GameEnded += ScoreManager.GameOver;
+        Grid.GameEnded += Spawner.GameOver;
+        GameOver.GameReset += Grid.ResetGrid;
+        GameOver.GameReset += Spawner.Reset;
+        GameOver.GameReset += ScoreManager.Reset;
+        Spawner.DrawingPiece += Difficulty.UpdateDifficultyBeforePiecePlacement;
     }
 
     private void BuildSdk()
@@ -234,9 +245,7 @@ public sealed class ZelboScene
             CombineScaleCurve = layout.CombineScaleCurve,
             ComboSound = SoundGroup.Load("sounds/combo.json"),
             CombineSound = SoundGroup.Load("sounds/combine.json"),
-            GameOverManager = GameOver,
         });
-        GameOver.Grid = Grid;
     }
 
     private GridSelector BuildSelector(string name, BoardLayout layout)
@@ -291,6 +300,7 @@ public sealed class ZelboScene
             AnimateDuration = layout.PanelFadeDuration, PuffGameOver = boxPuffer,
             GlobalHighText = allTime, WeeklyHighText = week, DailyHighText = today, BottomUIHolder = bottom,
             ResetGameSound = SoundGroup.Load("sounds/restart.json"), GameOverSound = SoundGroup.Load("sounds/game-over.json"),
+            PieceInTouch = () => Spawner.InTouch,
         });
         NewGameButton.PressButton.Add(manager.PressResetButton);
         PlayAgainButton.PressButton.Add(manager.PressResetButton);

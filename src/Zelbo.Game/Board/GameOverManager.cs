@@ -28,11 +28,11 @@ public sealed class GameOverManager : Component
     /// <summary>The game is over and its screen is up; the held piece ignores input meanwhile.</summary>
     public static bool InGameOver => S.InGameOver;
 
-    /// <summary>Set by the scene once the board exists (the board and this manager refer to each other).</summary>
-    public GridManager Grid { get; set; } = null!;
+    /// <summary>Whether a finger is on the held piece, which makes a press of a restart button a slip.</summary>
+    public required Func<bool> PieceInTouch { get; init; }
 
-    /// <summary>Set by the scene once the spawner exists.</summary>
-    public DieSpawner Spawner { get; set; } = null!;
+    /// <summary>A new game begins: the board, the held piece and the score start again, in the order the scene wires them.</summary>
+    public event Action? GameReset;
 
     /// <summary>The full-screen panel behind the game-over box.</summary>
     public required SpriteRenderer PanelBG { get; init; }
@@ -83,7 +83,7 @@ public sealed class GameOverManager : Component
     public void PressResetButton()
     {
         // A finger on the held piece means the press was a slip, unless the game is already over.
-        if (!Spawner.InTouch || InGameOver) ResetGame();
+        if (!PieceInTouch() || InGameOver) ResetGame();
     }
 
     public void ResetGame()
@@ -96,9 +96,7 @@ public sealed class GameOverManager : Component
         PanelBG.Color = Color.Clear;
         HideBox();
         BottomUIHolder.SetActive(true);
-        Grid.ResetGrid();
-        Spawner.Reset();
-        ScoreManager.Reset();
+        GameReset?.Invoke();
         S.InGameOver = false;
     }
 

@@ -66,10 +66,11 @@ public sealed class GridManager : Component
     /// <summary>The raise of a die; a random entry plays.</summary>
     public required SoundGroup CombineSound { get; init; }
 
-    public required GameOverManager GameOverManager { get; init; }
+    /// <summary>A merge begins (each of a chain, each side of a piece); the tutorial counts them.</summary>
+    public event Action? MergeStarted;
 
-    /// <summary>Set by the scene once the spawner exists (the spawner and the board refer to each other).</summary>
-    public DieSpawner Spawner { get; set; } = null!;
+    /// <summary>A placement filled the board without a merge; the stored game is already cleared.</summary>
+    public event Action? GameEnded;
 
     /// <summary>
     /// A merge is being finished; no piece may be placed. It stays set until the last running merge ends,
@@ -231,9 +232,7 @@ public sealed class GridManager : Component
 
     private void GameOver()
     {
-        GameOverManager.SetGameOver();
-        ScoreManager.GameOver();
-        Spawner.GameOver();
+        GameEnded?.Invoke();
         KAVSave.SaveString(GridKey, EmptyMark.ToString());
         MaxPieceInGrid = MinMaxPiece;
         KAVSave.SaveInt(MaxPieceKey, MinMaxPiece);
@@ -245,7 +244,7 @@ public sealed class GridManager : Component
         if (step >= chain.Count) return;
         var merge = chain[step];
         ScoreManager.AddScore(merge.Points, string.Format(CultureInfo.InvariantCulture, "+{0}", merge.Points), merge.Into.World);
-        Spawner.LogPlacement();
+        MergeStarted?.Invoke();
         if (merge.Combo > 1)
         {
             var text = string.Format(CultureInfo.InvariantCulture, "<size=60%>{0}Combo x{1}</size>\n+{2}", PaletteManager.CurrentPalette.HighlightTag, merge.Combo, merge.ComboBonus);

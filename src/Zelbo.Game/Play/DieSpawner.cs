@@ -125,8 +125,8 @@ public sealed class DieSpawner : Component
 
     public void SetDifficultySetting(DifficultySetting setting) => _currentDifficultySetting = setting;
 
-    /// <summary>Refreshes the profile from the test tag before every draw; set by the scene.</summary>
-    public DifficultySettingsManager? DifficultySettingsManager { get; set; }
+    /// <summary>A piece is about to be drawn; the difficulty choice refreshes the profile from the test tag.</summary>
+    public event Action? DrawingPiece;
 
     public override void Awake()
     {
@@ -180,7 +180,7 @@ public sealed class DieSpawner : Component
 
     public DicePiece GenerateRandomPiece()
     {
-        DifficultySettingsManager?.UpdateDifficultyBeforePiecePlacement();
+        DrawingPiece?.Invoke();
         var rule = SpawnOnePiecesOnly() ? TwoDieRule.Never : SpawnTwoPiecesOnly() ? TwoDieRule.Always : TwoDieRule.Profile;
         return PieceDraw.Next(CurrentDifficultySetting, Random, ScoreManager.Score, GameTime, rule,
             Grid.HasTwoAdjacentSquaresAvailable(), Grid.MaxPieceInGrid);
