@@ -12,14 +12,13 @@ namespace Zelbo.Game.Play;
 
 /// <summary>
 /// Owns the piece the player holds: draws it, shows it at its home below the board, rotates it on a tap,
-/// drags it with a drop preview, asks the board to place it or glides it home, keeps it stored across
-/// restarts, measures the game time, and runs the first-game tutorial.
+/// drags it with a drop preview, and asks the board to place it or glides it home. The stored piece, the game
+/// clock and the tutorial are parts of their own; the members here that name them hand over to them.
 /// </summary>
 public sealed class DieSpawner : Component
 {
-    public const string CurrentPieceKey = "ZBCurrentPiece";
-    public const string HasSeenTutorial = "ZBSeenTutorial";
-    private const string NoPiece = "!";
+    public const string CurrentPieceKey = StoredPiece.Key;
+    public const string HasSeenTutorial = TutorialGuide.HasSeenTutorial;
 
     // Held dice draw above the board's dice, so a dragged piece is never hidden under them.
     private const int HeldSortOrderLift = 20;
@@ -35,35 +34,18 @@ public sealed class DieSpawner : Component
     private bool _canRotate;
     private float _heldDuration;
     private Vector2 _initTouchPosition;
-    private bool _inTutorial;
-    private int _tutorialNum;
-    private int _rotateCount;
-    private int _placeCount;
     private TimedSequence? _returnRoutine;
     private TimedSequence? _rotateRoutine;
     private DifficultySetting _currentDifficultySetting = null!;
 
-    // This app's values; a new launch starts from the defaults.
-    private sealed class State
-    {
-        public float GameTime;
-    }
-
-    private static State S => App.Current.Get<State>();
-
     /// <summary>Seconds played in the current game; the difficulty curves read it.</summary>
-    public static float GameTime
-    {
-        get => S.GameTime;
-        set => S.GameTime = value;
-    }
+    public static float GameTime => GameClock.GameTime;
 
     public required GridManager Grid { get; init; }
     public required DicePool DicePool { get; init; }
     public required SceneObject InternalPieceHolder { get; init; }
-    public required Pointer Pointer { get; init; }
-    public required TextRenderer TutorialText { get; init; }
-    public required TutorialTuning Tutorial { get; init; }
+    public required GameClock GameClock { get; init; }
+    public required TutorialGuide Tutorial { get; init; }
 
     public required SoundGroup PlacePiece { get; init; }
     public required SoundGroup DeselectPiece { get; init; }
@@ -102,8 +84,8 @@ public sealed class DieSpawner : Component
     /// <summary>Where touches on the piece are measured from: the piece's home in world units.</summary>
     public Vector2 Center => new(CenterOffset.X + Transform.Position.X, CenterOffset.Y + Transform.Position.Y);
 
-    public bool InTutorial => _inTutorial;
-    public int TutorialStep => _tutorialNum;
+    public bool InTutorial => Tutorial.InTutorial;
+    public int TutorialStep => Tutorial.TutorialStep;
 
     public void Apply(SpawnerTuning tuning)
     {
@@ -128,28 +110,17 @@ public sealed class DieSpawner : Component
     /// <summary>A piece is about to be drawn; the difficulty choice refreshes the profile from the test tag.</summary>
     public event Action? DrawingPiece;
 
-    public override void Awake()
-    {
-        // Game time is not stored: every launch of the app starts counting again.
-        GameTime = 0f;
-        TutorialText.Visible = false;
-    }
-
     public override void Start()
     {
-        var seen = StoredValue.Load(HasSeenTutorial, false, KAVSave.LoadBool, _ => null);
-        _inTutorial = !seen;
-        _tutorialNum = 0;
-        if (!seen) StartTutorial();
-        LoadInitialPiece();
+        // The tutorial has started before: it decides which pieces the first draw may give.
+        _heldPiece = StoredPiece.Load() ?? GenerateRandomPiece();
         CreateHeldPiece();
     }
 
     public override void Update(float dt)
     {
-        // The game clock stands still on the game-over screen and while the settings are open.
-        if (GameOverManager.InGameOver || SettingsManager.ViewingSettings) return;
-        GameTime += dt;
+        // The piece rests with the game clock: on the game-over screen and while the settings are open.
+        if (!GameClock.Running) return;
         DetectTouches();
         if (!_inGrab) return;
 
@@ -172,11 +143,11 @@ public sealed class DieSpawner : Component
         StopRotation();
         _heldPiece = GenerateRandomPiece();
         CreateHeldPiece();
-        GameTime = 0f;
+        GameClock.Restart();
     }
 
     /// <summary>The game ended: the next launch starts with a fresh piece. The held piece stays on screen until the restart.</summary>
-    public void GameOver() => KAVSave.SaveString(CurrentPieceKey, NoPiece);
+    public void GameOver() => StoredPiece.Clear();
 
     public DicePiece GenerateRandomPiece()
     {
@@ -192,92 +163,21 @@ public sealed class DieSpawner : Component
         CreateHeldPiece();
     }
 
-    public void StartTutorial()
-    {
-        ShowCaption(Tutorial.DragCaption);
-        Pointer.ActivatePointer();
-    }
+    public void StartTutorial() => Tutorial.StartTutorial();
 
-    public void TickTutorial()
-    {
-        switch (_tutorialNum)
-        {
-            case 0:
-                KAVAnalytics.Shared.SendEventOnce("cPassTutorialA");
-                Pointer.ActivatePointer();
-                ShowCaption(Tutorial.MatchCaption);
-                _tutorialNum = 1;
-                break;
-            case 1:
-                Pointer.ActivateTap();
-                KAVAnalytics.Shared.SendEventOnce("cPassTutorialB");
-                ShowCaption(Tutorial.RotateCaption);
-                _tutorialNum = 2;
-                break;
-        }
-    }
+    public void TickTutorial() => Tutorial.TickTutorial();
 
     /// <summary>The board calls this at the start of every merge.</summary>
-    public void LogPlacement()
-    {
-        if (!_inTutorial) return;
-        if (_tutorialNum == 1)
-        {
-            TickTutorial();
-            return;
-        }
-        if (_tutorialNum != 3) return;
-        _placeCount++;
-        if (_placeCount < 2) return;
-        _inTutorial = false;
-        TutorialText.Visible = false;
-    }
+    public void LogPlacement() => Tutorial.LogPlacement();
 
-    public void LogTutorialRotate()
-    {
-        if (!_inTutorial) return;
-        if (_tutorialNum > 1) _rotateCount++;
-        if (_rotateCount <= 0) return;
-        _tutorialNum = 3;
-        KAVAnalytics.Shared.SendEventOnce("cPassTutorialC");
-        ShowCaption(Tutorial.KeepClearCaption);
-        KAVSave.SaveBool(HasSeenTutorial, true);
-    }
+    public void LogTutorialRotate() => Tutorial.LogTutorialRotate();
 
-    public bool SpawnOnePiecesOnly() => _tutorialNum <= 1 && _inTutorial;
+    public bool SpawnOnePiecesOnly() => Tutorial.SpawnOnePiecesOnly();
 
-    public bool SpawnTwoPiecesOnly() => _tutorialNum == 2 && _inTutorial;
-
-    private void ShowCaption(string caption)
-    {
-        TutorialText.Text = caption;
-        TutorialText.Visible = true;
-    }
-
-    private void LoadInitialPiece()
-    {
-        var stored = StoredValue.Load(CurrentPieceKey, NoPiece, KAVSave.LoadString,
-            v => v == NoPiece || TryParsePiece(v, out _) ? null : $"'{v}' is not a piece of one or two different dice");
-        if (!TryParsePiece(stored, out _heldPiece)) _heldPiece = GenerateRandomPiece();
-    }
+    public bool SpawnTwoPiecesOnly() => Tutorial.SpawnTwoPiecesOnly();
 
     /// <summary>"d!" for one die, "dd" (two different values) for two.</summary>
-    public static bool TryParsePiece(string stored, out DicePiece piece)
-    {
-        piece = default;
-        if (stored.Length != 2 || !IsDieDigit(stored[0])) return false;
-        var a = stored[0] - '0';
-        if (stored[1] == '!')
-        {
-            piece = new DicePiece(a);
-            return true;
-        }
-        if (!IsDieDigit(stored[1]) || stored[1] == stored[0]) return false;
-        piece = new DicePiece(a, stored[1] - '0');
-        return true;
-    }
-
-    private static bool IsDieDigit(char c) => c is >= '1' and <= '6';
+    public static bool TryParsePiece(string stored, out DicePiece piece) => StoredPiece.TryParse(stored, out piece);
 
     private void CreateHeldPiece()
     {
@@ -289,12 +189,12 @@ public sealed class DieSpawner : Component
             _heldDieB = TakeDie(_heldPiece.dieValueB);
             _heldDie.Transform.LocalPosition = IndexPositionToWorldPosition(_heldDieAPos);
             _heldDieB.Transform.LocalPosition = IndexPositionToWorldPosition(_heldDieBPos);
-            KAVSave.SaveString(CurrentPieceKey, $"{_heldPiece.dieValueA}{_heldPiece.dieValueB}");
+            StoredPiece.Save(_heldPiece);
             return;
         }
         _heldDieB = null;
         _heldDie.Transform.LocalPosition = CenterOffset;
-        KAVSave.SaveString(CurrentPieceKey, $"{_heldPiece.dieValueA}!");
+        StoredPiece.Save(_heldPiece);
     }
 
     private DieDisplay TakeDie(int value)
@@ -374,7 +274,7 @@ public sealed class DieSpawner : Component
         foreach (var die in new[] { _heldDie, _heldDieB })
             if (die != null) die.DieRenderer.SortOrder = DicePool.SortOrder;
         _heldDie = _heldDieB = null;
-        if (_inTutorial && _tutorialNum == 0) TickTutorial();
+        Tutorial.PiecePlaced();
         KAVAnalytics.Shared.SendEventOnce("cPlacePieceFst");
         Haptics.PlayHaptic(HapticType.Medium);
         PlacePiece.PlayNext();

@@ -41,14 +41,16 @@ public static class PlayObjects
             Textbox = caption, TargetHeight = tutorial.CaptionTargetHeight, ViewportPadding = tutorial.CaptionViewportPadding,
         });
 
+        // Both update and start before the spawner: a frame's draw sees this frame's game time and tutorial step.
+        var clock = root.AddComponent<GameClock>();
+        var guide = root.AddComponent(new TutorialGuide { Pointer = pointer, TutorialText = caption, Tutorial = tutorial });
         var spawner = root.AddComponent(new DieSpawner
         {
             Grid = grid,
             DicePool = pool,
             InternalPieceHolder = holder,
-            Pointer = pointer,
-            TutorialText = caption,
-            Tutorial = tutorial,
+            GameClock = clock,
+            Tutorial = guide,
             PlacePiece = SoundGroup.Load("sounds/place.json"),
             DeselectPiece = SoundGroup.Load("sounds/deselect.json"),
             RotatePieceSFX = SoundGroup.Load("sounds/rotate.json"),

@@ -27,7 +27,7 @@ public sealed class PlayThroughTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     private DieSpawner Spawner => _game.Game.Spawner;
-    private TextRenderer Caption => Spawner.TutorialText;
+    private TextRenderer Caption => Spawner.Tutorial.TutorialText;
 
     [Fact]
     public void A_first_game_from_the_tutorial_through_game_over_to_a_restart()

@@ -31,7 +31,7 @@ public sealed class TutorialTests : IDisposable
         Assert.True(_game.Place(2, 1, 0) && _game.Place(2, 2, 0));
         _game.RunUntilIdle();
         Assert.Equal(2, Spawner.TutorialStep);
-        Assert.Equal("Tap to rotate pieces.", Spawner.TutorialText.Text);
+        Assert.Equal("Tap to rotate pieces.", Spawner.Tutorial.TutorialText.Text);
 
         // The piece in hand was drawn during step 1; the next one has two dice.
         _play.DropAt(new GridIndex(4, 4));
@@ -42,7 +42,7 @@ public sealed class TutorialTests : IDisposable
         Assert.True(KAVSave.LoadBool(DieSpawner.HasSeenTutorial, false));
         // A later turn in step 3 passes the step again, but its event goes out only once.
         _play.TapPiece();
-        Assert.Equal("Keep the grid clear!", Spawner.TutorialText.Text);
+        Assert.Equal("Keep the grid clear!", Spawner.Tutorial.TutorialText.Text);
 
         // Two more merges end it: the caption goes and the profile decides again.
         Assert.True(_game.Place(5, 0, 4) && _game.Place(5, 1, 4) && _game.Place(5, 2, 4));
@@ -51,7 +51,7 @@ public sealed class TutorialTests : IDisposable
         Assert.True(_game.Place(1, 4, 0) && _game.Place(1, 4, 1) && _game.Place(1, 4, 2));
         _game.RunUntilIdle();
         Assert.False(Spawner.InTutorial);
-        Assert.False(Spawner.TutorialText.Visible);
+        Assert.False(Spawner.Tutorial.TutorialText.Visible);
         Assert.False(Spawner.SpawnOnePiecesOnly() || Spawner.SpawnTwoPiecesOnly());
 
         var sent = _game.Recorded().Select(e => e.Name).ToList();
@@ -74,7 +74,7 @@ public sealed class TutorialTests : IDisposable
         Assert.True(_game.Place(4, 0, 0) && _game.Place(4, 0, 1) && _game.Place(4, 0, 2));
         _game.RunUntilIdle();
         Assert.False(Spawner.InTutorial);
-        Assert.False(Spawner.TutorialText.Visible);
+        Assert.False(Spawner.Tutorial.TutorialText.Visible);
     }
 
     [Fact]
@@ -82,9 +82,9 @@ public sealed class TutorialTests : IDisposable
     {
         _game.Launch();
         _game.RunSeconds(0.2);
-        Assert.True(Spawner.Pointer.Demonstrating);
+        Assert.True(Spawner.Tutorial.Pointer.Demonstrating);
         _game.RunSeconds(2);
-        Assert.True(Spawner.Pointer.Transform.LocalPosition.Y > 3f);
+        Assert.True(Spawner.Tutorial.Pointer.Transform.LocalPosition.Y > 3f);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public sealed class TutorialTests : IDisposable
         _game.Launch();
         var tuning = TutorialTuning.Load();
         // Phones show 6.4 world units across.
-        var box = Assert.NotNull(Spawner.TutorialText.BoxSize);
+        var box = Assert.NotNull(Spawner.Tutorial.TutorialText.BoxSize);
         Assert.Equal(6.4f * (1f - 2f * tuning.CaptionViewportPadding), box.X, 3);
         Assert.Equal(tuning.CaptionTargetHeight, box.Y);
     }

@@ -1,0 +1,42 @@
+using Kav.Sdk.Storage;
+using Zelbo.Game.Pieces;
+
+namespace Zelbo.Game.Play;
+
+/// <summary>The held piece as kept between launches: "d!" for one die, "dd" (two different values) for two, "!" for none.</summary>
+public static class StoredPiece
+{
+    public const string Key = "ZBCurrentPiece";
+    public const string None = "!";
+
+    /// <summary>The stored piece; null when there is none or it is unusable (logged once).</summary>
+    public static DicePiece? Load()
+    {
+        var stored = StoredValue.Load(Key, None, KAVSave.LoadString,
+            v => v == None || TryParse(v, out _) ? null : $"'{v}' is not a piece of one or two different dice");
+        return TryParse(stored, out var piece) ? piece : null;
+    }
+
+    public static void Save(DicePiece piece) =>
+        KAVSave.SaveString(Key, piece.hasTwoDice ? $"{piece.dieValueA}{piece.dieValueB}" : $"{piece.dieValueA}!");
+
+    /// <summary>The next launch starts with a fresh draw.</summary>
+    public static void Clear() => KAVSave.SaveString(Key, None);
+
+    public static bool TryParse(string stored, out DicePiece piece)
+    {
+        piece = default;
+        if (stored.Length != 2 || !IsDieDigit(stored[0])) return false;
+        var a = stored[0] - '0';
+        if (stored[1] == '!')
+        {
+            piece = new DicePiece(a);
+            return true;
+        }
+        if (!IsDieDigit(stored[1]) || stored[1] == stored[0]) return false;
+        piece = new DicePiece(a, stored[1] - '0');
+        return true;
+    }
+
+    private static bool IsDieDigit(char c) => c is >= '1' and <= '6';
+}

@@ -1,0 +1,104 @@
+using Kav.Engine;
+using Kav.Sdk.Analytics;
+using Kav.Sdk.Storage;
+
+namespace Zelbo.Game.Play;
+
+/// <summary>
+/// The first-game tutorial: drag a piece in (one-die pieces only), make a merge, turn a two-die piece (two-die
+/// pieces only), then two more merges with the last caption up. Seen once; the store remembers it from the turn on.
+/// </summary>
+public sealed class TutorialGuide : Component
+{
+    public const string HasSeenTutorial = "ZBSeenTutorial";
+
+    private bool _inTutorial;
+    private int _tutorialNum;
+    private int _rotateCount;
+    private int _placeCount;
+
+    public required Pointer Pointer { get; init; }
+    public required TextRenderer TutorialText { get; init; }
+    public required TutorialTuning Tutorial { get; init; }
+
+    public bool InTutorial => _inTutorial;
+    public int TutorialStep => _tutorialNum;
+
+    public override void Awake() => TutorialText.Visible = false;
+
+    public override void Start()
+    {
+        var seen = StoredValue.Load(HasSeenTutorial, false, KAVSave.LoadBool, _ => null);
+        _inTutorial = !seen;
+        _tutorialNum = 0;
+        if (!seen) StartTutorial();
+    }
+
+    public void StartTutorial()
+    {
+        ShowCaption(Tutorial.DragCaption);
+        Pointer.ActivatePointer();
+    }
+
+    public void TickTutorial()
+    {
+        switch (_tutorialNum)
+        {
+            case 0:
+                KAVAnalytics.Shared.SendEventOnce("cPassTutorialA");
+                Pointer.ActivatePointer();
+                ShowCaption(Tutorial.MatchCaption);
+                _tutorialNum = 1;
+                break;
+            case 1:
+                Pointer.ActivateTap();
+                KAVAnalytics.Shared.SendEventOnce("cPassTutorialB");
+                ShowCaption(Tutorial.RotateCaption);
+                _tutorialNum = 2;
+                break;
+        }
+    }
+
+    /// <summary>A piece was placed; the first one moves the tutorial on.</summary>
+    public void PiecePlaced()
+    {
+        if (_inTutorial && _tutorialNum == 0) TickTutorial();
+    }
+
+    /// <summary>The board calls this at the start of every merge.</summary>
+    public void LogPlacement()
+    {
+        if (!_inTutorial) return;
+        if (_tutorialNum == 1)
+        {
+            TickTutorial();
+            return;
+        }
+        if (_tutorialNum != 3) return;
+        _placeCount++;
+        if (_placeCount < 2) return;
+        _inTutorial = false;
+        TutorialText.Visible = false;
+    }
+
+    public void LogTutorialRotate()
+    {
+        if (!_inTutorial) return;
+        if (_tutorialNum > 1) _rotateCount++;
+        if (_rotateCount <= 0) return;
+        _tutorialNum = 3;
+        KAVAnalytics.Shared.SendEventOnce("cPassTutorialC");
+        ShowCaption(Tutorial.KeepClearCaption);
+        KAVSave.SaveBool(HasSeenTutorial, true);
+    }
+
+    public bool SpawnOnePiecesOnly() => _tutorialNum <= 1 && _inTutorial;
+
+    public bool SpawnTwoPiecesOnly() => _tutorialNum == 2 && _inTutorial;
+
+    private void ShowCaption(string caption)
+    {
+        TutorialText.Text = caption;
+        TutorialText.Visible = true;
+    }
+}
