@@ -1,12 +1,10 @@
 using System.Numerics;
 using Kav.Engine;
 using Kav.Sdk.Analytics;
-using Kav.Sdk.Storage;
 using Kav.Toolkit;
 using Zelbo.Game.Board;
 using Zelbo.Game.Pieces;
 using Zelbo.Game.Score;
-using Zelbo.Game.Settings;
 
 namespace Zelbo.Game.Play;
 
@@ -28,12 +26,8 @@ public sealed class DieSpawner : Component
     private DieDisplay? _heldDieB;
     private GridIndex _heldDieAPos = GridIndex.Right;
     private GridIndex _heldDieBPos = GridIndex.Left;
-    private bool _inTouch;
-    private bool _canGrab;
-    private bool _inGrab;
-    private bool _canRotate;
+    private readonly HeldPieceInput _input = new();
     private float _heldDuration;
-    private Vector2 _initTouchPosition;
     private TimedSequence? _returnRoutine;
     private TimedSequence? _rotateRoutine;
     private DifficultySetting _currentDifficultySetting = null!;
@@ -75,8 +69,8 @@ public sealed class DieSpawner : Component
     public float ReturnToPositionDuration { get; private set; }
     public Curve ReturnToPositionCurve { get; private set; } = Curve.EaseInOut();
 
-    public bool InTouch => _inTouch;
-    public bool InGrab => _inGrab;
+    public bool InTouch => _input.InTouch;
+    public bool InGrab => _input.InGrab;
     public DicePiece HeldPiece => _heldPiece;
     public DieDisplay? HeldDieA => _heldDie;
     public DieDisplay? HeldDieB => _heldDieB;
@@ -122,7 +116,7 @@ public sealed class DieSpawner : Component
         // The piece rests with the game clock: on the game-over screen and while the settings are open.
         if (!GameClock.Running) return;
         DetectTouches();
-        if (!_inGrab) return;
+        if (!_input.InGrab) return;
 
         _heldDuration += 1f;
         var k = MathF.Max(MaxLerp * StopLerpCurve.Evaluate(_heldDuration), 1f);
@@ -220,45 +214,25 @@ public sealed class DieSpawner : Component
 
     private void DetectTouches()
     {
-        if (InputManager.GetDown())
+        var gesture = _input.Read(Center, RotateTouchRadius, GrabTouchRadius, DistanceToBeginGrabbing);
+        if (gesture.HasFlag(HeldPieceGesture.Touched)) Haptics.PlayHaptic(HapticType.Light);
+        if (gesture.HasFlag(HeldPieceGesture.Grabbed))
         {
-            _initTouchPosition = InputManager.TouchPosition();
-            var distance = Vector2.Distance(_initTouchPosition, Center);
-            if (distance < RotateTouchRadius)
-            {
-                Haptics.PlayHaptic(HapticType.Light);
-                _inTouch = true;
-                _canRotate = true;
-                _canGrab = distance < GrabTouchRadius;
-            }
+            _heldDuration = 0f;
+            // A glide home still running would fight the drag for the holder.
+            StopSequence(_returnRoutine);
+            if (!_heldPiece.hasTwoDice) StopRotation();
         }
-        if (!_inTouch) return;
-
-        if (InputManager.GetHeld() && _canRotate && Vector2.Distance(InputManager.TouchPosition(), _initTouchPosition) > DistanceToBeginGrabbing)
-        {
-            _canRotate = false;
-            if (_canGrab)
-            {
-                _heldDuration = 0f;
-                _inGrab = true;
-                // A glide home still running would fight the drag for the holder.
-                StopSequence(_returnRoutine);
-                if (!_heldPiece.hasTwoDice) StopRotation();
-            }
-        }
-
-        if (!InputManager.GetUp()) return;
-        var wasGrab = _inGrab;
-        _inTouch = _canGrab = _inGrab = false;
-        if (_canRotate)
+        if (gesture.HasFlag(HeldPieceGesture.Tapped))
         {
             RotatePieceSFX.PlayNext();
             RotatePiece();
             Haptics.PlayHaptic(HapticType.Light);
-            _canRotate = false;
             return;
         }
-        if (wasGrab && !Grid.InCombine && Grid.TryPlacePiece(_heldPiece.hasTwoDice, _heldDie!, _heldDieB, DieAWorld(), DropOffset()))
+        if (!gesture.HasFlag(HeldPieceGesture.Dropped) && !gesture.HasFlag(HeldPieceGesture.Released)) return;
+        if (gesture.HasFlag(HeldPieceGesture.Dropped) && !Grid.InCombine
+            && Grid.TryPlacePiece(_heldPiece.hasTwoDice, _heldDie!, _heldDieB, DieAWorld(), DropOffset()))
         {
             PiecePlaced();
             return;
