@@ -21,22 +21,10 @@ public sealed class ZelboScene
 
     // Where things stand, in world units (cell = 1, the board centred on the origin).
     // The game-over and the settings box share one layout: a title, three rows and a button.
-    private static readonly Vector3 BoxPosition = new(0f, 0.3f, -6f);
-    private static readonly Vector2 BoxSize = new(4.8f, 5.2f);
-    private const float BoxTitleY = 1.95f;
-    private static readonly float[] BoxRowY = [0.95f, 0.05f, -0.85f];
-    private const float BoxButtonY = -1.95f;
-    private static readonly Vector2 PlayAgainButtonSize = new(2.8f, 0.8f);
-    private static readonly Vector2 SwitchTrackSize = new(1.0f, 0.56f);
-    private static readonly Vector2 SwitchHitSize = new(1.3f, 0.8f);
-    private const float SwitchKnobSize = 0.46f;
-    private const float SwitchKnobTravel = 0.22f;
 
     // Covers the view at any window shape; the camera never strays far from the board.
     private static readonly Vector2 PanelSize = new(2000f, 2000f);
 
-    private static readonly Vector3 DevLabelPosition = new(0f, -5.3f, 0f);
-    private const float DevLabelFontSize = 0.28f;
 
     // Draw order, back to front.
     private const int BackgroundOrder = -100;
@@ -57,7 +45,13 @@ public sealed class ZelboScene
     // The settings cover everything, the enlarged score included.
     private const int SettingsOrder = 200;
 
-    private ZelboScene(Scene scene) => Scene = scene;
+    private readonly PanelLayout _panels;
+
+    private ZelboScene(Scene scene, PanelLayout panels)
+    {
+        Scene = scene;
+        _panels = panels;
+    }
 
     public Scene Scene { get; }
     public KAVLifecycle Lifecycle { get; private set; } = null!;
@@ -93,7 +87,7 @@ public sealed class ZelboScene
         var light = Palette.Load(Palette.LightPath, isDark: false);
         var dark = Palette.Load(Palette.DarkPath, isDark: true);
 
-        var game = new ZelboScene(scene);
+        var game = new ZelboScene(scene, PanelLayout.Load());
         // The SDK's start-up runs in its lifecycle's creation, before any game object exists.
         game.BuildSdk();
         scene.CreateObject("SoundManager").AddComponent(new SoundManager { ButtonSound = SoundGroup.Load("sounds/button.json") });
@@ -119,8 +113,8 @@ public sealed class ZelboScene
     private void BuildDifficulty(IReadOnlyList<DifficultySetting> profiles)
     {
         var label = Scene.CreateObject("DifficultyDevLabel");
-        label.Transform.LocalPosition = DevLabelPosition;
-        var text = label.AddComponent(new TextRenderer { FontSize = DevLabelFontSize, Color = Color.FromHex("#8E8E93"), SortOrder = DevLabelOrder });
+        label.Transform.LocalPosition = _panels.DevLabelPosition.ToVector3();
+        var text = label.AddComponent(new TextRenderer { FontSize = _panels.DevLabelFontSize, Color = Color.FromHex("#8E8E93"), SortOrder = DevLabelOrder });
         Difficulty = Scene.CreateObject("DifficultySettingsManager").AddComponent(new DifficultySettingsManager
         {
             DifficultySettings = profiles, Spawner = Spawner, DevModeTextbox = text,
@@ -287,11 +281,11 @@ public sealed class ZelboScene
         var box = BuildBox("GameOverBox", BoxOrder);
         var boxPuffer = box.AddComponent<Puffer>();
         boxPuffer.Apply(layout.BoxPuff);
-        AddText(box, "Title", layout.TitleText, new Vector2(0f, BoxTitleY), layout.TitleFontSize, PaletteColor.Text, bold: true, BoxContentOrder);
-        var allTime = AddBestRow(box, layout, layout.AllTimeCaption, BoxRowY[0]);
-        var week = AddBestRow(box, layout, layout.WeekCaption, BoxRowY[1]);
-        var today = AddBestRow(box, layout, layout.TodayCaption, BoxRowY[2]);
-        PlayAgainButton = BuildButton("PlayAgainButton", box, layout.PlayAgainCaption, PlayAgainButtonSize, new Vector3(0f, BoxButtonY, 0f), BoxContentOrder,
+        AddText(box, "Title", layout.TitleText, new Vector2(0f, _panels.TitleY), layout.TitleFontSize, PaletteColor.Text, bold: true, BoxContentOrder);
+        var allTime = AddBestRow(box, layout, layout.AllTimeCaption, _panels.RowY[0]);
+        var week = AddBestRow(box, layout, layout.WeekCaption, _panels.RowY[1]);
+        var today = AddBestRow(box, layout, layout.TodayCaption, _panels.RowY[2]);
+        PlayAgainButton = BuildButton("PlayAgainButton", box, layout.PlayAgainCaption, Size(_panels.ButtonSize), new Vector3(0f, _panels.ButtonY, 0f), BoxContentOrder,
             layout.ButtonFontSize, primary: true, layout.ButtonPuff);
 
         var manager = Scene.CreateObject("GameOver").AddComponent(new GameOverManager
@@ -316,11 +310,11 @@ public sealed class ZelboScene
             Image = veil, PaletteColor = PaletteColor.Background, CustomLightAlpha = screen.VeilLightAlpha, CustomDarkAlpha = screen.VeilDarkAlpha,
         });
         var box = BuildBox("SettingsBox", SettingsOrder + 10, panel);
-        AddText(box, "Title", screen.SettingsTitle, new Vector2(0f, BoxTitleY), layout.TitleFontSize, PaletteColor.Text, bold: true, SettingsOrder + 20);
-        var sound = AddSwitchRow(box, layout, screen.SoundCaption, BoxRowY[0]);
-        var haptics = AddSwitchRow(box, layout, screen.HapticsCaption, BoxRowY[1]);
-        var darkMode = AddSwitchRow(box, layout, screen.DarkModeCaption, BoxRowY[2]);
-        SettingsDoneButton = BuildButton("DoneButton", box, screen.DoneCaption, PlayAgainButtonSize, new Vector3(0f, BoxButtonY, 0f), SettingsOrder + 20,
+        AddText(box, "Title", screen.SettingsTitle, new Vector2(0f, _panels.TitleY), layout.TitleFontSize, PaletteColor.Text, bold: true, SettingsOrder + 20);
+        var sound = AddSwitchRow(box, layout, screen.SoundCaption, _panels.RowY[0]);
+        var haptics = AddSwitchRow(box, layout, screen.HapticsCaption, _panels.RowY[1]);
+        var darkMode = AddSwitchRow(box, layout, screen.DarkModeCaption, _panels.RowY[2]);
+        SettingsDoneButton = BuildButton("DoneButton", box, screen.DoneCaption, Size(_panels.ButtonSize), new Vector3(0f, _panels.ButtonY, 0f), SettingsOrder + 20,
             layout.ButtonFontSize, primary: true, layout.ButtonPuff);
 
         Settings = Scene.CreateObject("SettingsManager").AddComponent(new SettingsManager
@@ -336,9 +330,9 @@ public sealed class ZelboScene
     /// <summary>A caption on the left and its value on the right; returns the value's text.</summary>
     private TextRenderer AddBestRow(SceneObject box, BoardLayout layout, string caption, float y)
     {
-        var label = AddText(box, caption, caption, new Vector2(-1.9f, y), layout.CaptionFontSize, PaletteColor.SecondaryText, bold: false, BoxContentOrder);
+        var label = AddText(box, caption, caption, new Vector2(-_panels.RowTextX, y), layout.CaptionFontSize, PaletteColor.SecondaryText, bold: false, BoxContentOrder);
         label.Alignment = TextAlignment.Left;
-        var value = AddText(box, caption + " value", "0", new Vector2(1.9f, y), layout.ValueFontSize, PaletteColor.Text, bold: true, BoxContentOrder);
+        var value = AddText(box, caption + " value", "0", new Vector2(_panels.RowTextX, y), layout.ValueFontSize, PaletteColor.Text, bold: true, BoxContentOrder);
         value.Alignment = TextAlignment.Right;
         return value;
     }
@@ -346,26 +340,26 @@ public sealed class ZelboScene
     /// <summary>A caption on the left and an on/off switch on the right.</summary>
     private SettingsSwitch AddSwitchRow(SceneObject box, BoardLayout layout, string caption, float y)
     {
-        var label = AddText(box, caption, caption, new Vector2(-1.9f, y), layout.ValueFontSize * 0.8f, PaletteColor.Text, bold: false, SettingsOrder + 20);
+        var label = AddText(box, caption, caption, new Vector2(-_panels.RowTextX, y), layout.ValueFontSize * 0.8f, PaletteColor.Text, bold: false, SettingsOrder + 20);
         label.Alignment = TextAlignment.Left;
 
         var obj = Scene.CreateObject(caption + " switch", box);
-        obj.Transform.LocalPosition = new Vector3(1.35f, y, 0f);
-        var track = obj.AddComponent(new SpriteRenderer { Size = SwitchTrackSize, Roundness = 1f, SortOrder = SettingsOrder + 21 });
+        obj.Transform.LocalPosition = new Vector3(_panels.SwitchX, y, 0f);
+        var track = obj.AddComponent(new SpriteRenderer { Size = Size(_panels.SwitchTrackSize), Roundness = 1f, SortOrder = SettingsOrder + 21 });
         var knob = Scene.CreateObject("Knob", obj);
-        var knobSprite = knob.AddComponent(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(SwitchKnobSize), SortOrder = SettingsOrder + 22 });
+        var knobSprite = knob.AddComponent(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(_panels.SwitchKnobSize), SortOrder = SettingsOrder + 22 });
         knob.AddComponent(new PaletteSetterSR { Sr = knobSprite, PaletteColor = PaletteColor.ButtonText });
         var puffer = obj.AddComponent<Puffer>();
         puffer.Apply(layout.ButtonPuff);
-        var button = obj.AddComponent(new GameButton { Puffer = puffer, HitSize = SwitchHitSize, UseSound = false, UseHaptic = false });
-        return obj.AddComponent(new SettingsSwitch { Track = track, Knob = knob, Button = button, KnobTravel = SwitchKnobTravel });
+        var button = obj.AddComponent(new GameButton { Puffer = puffer, HitSize = Size(_panels.SwitchHitSize), UseSound = false, UseHaptic = false });
+        return obj.AddComponent(new SettingsSwitch { Track = track, Knob = knob, Button = button, KnobTravel = _panels.SwitchKnobTravel });
     }
 
     private SceneObject BuildBox(string name, int order, SceneObject? parent = null)
     {
         var box = Scene.CreateObject(name, parent);
-        box.Transform.LocalPosition = BoxPosition;
-        var sprite = box.AddComponent(new SpriteRenderer { Size = BoxSize, Roundness = 0.12f, SortOrder = order });
+        box.Transform.LocalPosition = _panels.BoxPosition.ToVector3();
+        var sprite = box.AddComponent(new SpriteRenderer { Size = Size(_panels.BoxSize), Roundness = _panels.BoxRoundness, SortOrder = order });
         box.AddComponent(new PaletteSetterSR { Sr = sprite, PaletteColor = PaletteColor.Surface });
         return box;
     }
@@ -385,7 +379,7 @@ public sealed class ZelboScene
     {
         var obj = Scene.CreateObject(name, parent);
         obj.Transform.LocalPosition = at;
-        var face = obj.AddComponent(new SpriteRenderer { Size = size, Roundness = 0.5f, SortOrder = order + 1 });
+        var face = obj.AddComponent(new SpriteRenderer { Size = size, Roundness = _panels.ButtonRoundness, SortOrder = order + 1 });
         var faceColor = primary ? PaletteColor.Blue : PaletteColor.Surface;
         var label = Scene.CreateObject("Caption", obj);
         var text = label.AddComponent(new TextRenderer { Text = caption, FontSize = fontSize, Bold = true, SortOrder = order + 2 });
@@ -396,4 +390,6 @@ public sealed class ZelboScene
         obj.AddComponent(new PaletteSetterButton { Image = face, Button = button, LightPaletteColor = faceColor, DarkPaletteColor = faceColor });
         return button;
     }
+
+    private static Vector2 Size(float[] size) => new(size[0], size[1]);
 }

@@ -11,6 +11,31 @@ public sealed class PlayTuningTests
         Assert.NotSame(SpawnerTuning.Default, SpawnerTuning.Load());
         Assert.NotSame(TutorialTuning.Default, TutorialTuning.Load());
         Assert.Equal("Drag pieces into the grid.", TutorialTuning.Load().DragCaption);
+        using var app = new TestApp();
+        Assert.Equal(new PanelLayout().RowY, PanelLayout.Load().RowY);
+        Assert.Empty(app.Lines);
+    }
+
+    [Theory]
+    [InlineData("""{"rowY":[1, 2]}""", "three finite heights")]
+    [InlineData("""{"boxSize":[4.8, 0]}""", "two sizes above 0")]
+    public void A_broken_panel_layout_is_logged_and_the_built_in_one_is_used(string content, string problem)
+    {
+        var temp = Directory.CreateTempSubdirectory("zelbo-panels-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(temp, "layout"));
+            File.WriteAllText(Path.Combine(temp, PanelLayout.AssetPath), content);
+            using var app = new TestApp(assetRoot: temp);
+            var loaded = PanelLayout.Load();
+            Assert.Equal(new PanelLayout().BoxSize, loaded.BoxSize);
+            Assert.Equal(new PanelLayout().RowY, loaded.RowY);
+            Assert.Single(app.Lines, l => l.Contains(PanelLayout.AssetPath) && l.Contains(problem));
+        }
+        finally
+        {
+            Directory.Delete(temp, recursive: true);
+        }
     }
 
     [Theory]

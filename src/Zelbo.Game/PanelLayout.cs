@@ -1,0 +1,49 @@
+using Kav.Engine;
+using Zelbo.Game.Play;
+
+namespace Zelbo.Game;
+
+/// <summary>Editor values of the boxes over the board (game over, settings): their frame, rows, buttons and switches.</summary>
+public sealed record PanelLayout
+{
+    public const string AssetPath = "layout/panels.json";
+
+    public TuningPoint BoxPosition { get; init; } = new(0f, 0.3f, -6f);
+    public float[] BoxSize { get; init; } = [4.8f, 5.2f];
+    public float BoxRoundness { get; init; } = 0.12f;
+    public float TitleY { get; init; } = 1.95f;
+
+    /// <summary>Heights of the three rows of a box, top first.</summary>
+    public float[] RowY { get; init; } = [0.95f, 0.05f, -0.85f];
+
+    /// <summary>Distance of a row's caption (left) and value (right) from the box's middle.</summary>
+    public float RowTextX { get; init; } = 1.9f;
+
+    public float ButtonY { get; init; } = -1.95f;
+    public float[] ButtonSize { get; init; } = [2.8f, 0.8f];
+    public float ButtonRoundness { get; init; } = 0.5f;
+
+    public float SwitchX { get; init; } = 1.35f;
+    public float[] SwitchTrackSize { get; init; } = [1.0f, 0.56f];
+    public float[] SwitchHitSize { get; init; } = [1.3f, 0.8f];
+    public float SwitchKnobSize { get; init; } = 0.46f;
+    public float SwitchKnobTravel { get; init; } = 0.22f;
+
+    /// <summary>The developer's difficulty label under the piece.</summary>
+    public TuningPoint DevLabelPosition { get; init; } = new(0f, -5.3f);
+    public float DevLabelFontSize { get; init; } = 0.28f;
+
+    public static PanelLayout Load() => AssetLoader.Load(AssetPath, () => new PanelLayout(), Problem);
+
+    public static string? Problem(PanelLayout l)
+    {
+        float[][] sizes = [l.BoxSize, l.ButtonSize, l.SwitchTrackSize, l.SwitchHitSize];
+        if (sizes.Any(s => s is not { Length: 2 } || !s.All(v => v > 0f && float.IsFinite(v)))) return "box, button and switch sizes must be two sizes above 0";
+        if (l.RowY is not { Length: 3 } || !l.RowY.All(float.IsFinite)) return "rowY must be three finite heights";
+        if (!l.BoxPosition.IsFinite || !l.DevLabelPosition.IsFinite) return "positions must be finite";
+        float[] finite = [l.BoxRoundness, l.TitleY, l.RowTextX, l.ButtonY, l.ButtonRoundness, l.SwitchX, l.SwitchKnobTravel];
+        if (!finite.All(float.IsFinite)) return "positions and roundness must be finite";
+        if (!(l.SwitchKnobSize > 0f) || !(l.DevLabelFontSize > 0f)) return "the knob and the label font must be above 0";
+        return null;
+    }
+}
