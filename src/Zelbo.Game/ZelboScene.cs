@@ -19,12 +19,8 @@ public sealed class ZelboScene
     public const string BoardLayoutPath = "board/layout.json";
     public const string ScoreLayoutPath = "board/score.json";
 
-    // Where things stand, in world units (cell = 1, the board centred on the origin).
-    // The game-over and the settings box share one layout: a title, three rows and a button.
-
     // Covers the view at any window shape; the camera never strays far from the board.
     private static readonly Vector2 PanelSize = new(2000f, 2000f);
-
 
     // Draw order, back to front.
     private const int BackgroundOrder = -100;

@@ -56,10 +56,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
         "cRevenue0500c", "cRevenue1000c", "cRevenue2000c",
     ];
 
-    // A NaN or infinite parameter must not turn an event send into a failure of the caller.
-
     private readonly Dictionary<string, string> _oneTimeKeys = new(StringComparer.Ordinal);
-
 
     private readonly StoredRecord<PersistentData> _record = new(SAVE_KEY);
 
