@@ -17,8 +17,12 @@ public sealed class BoardModel
     public const int SixesBonus = 50;
 
     private static readonly GridIndex[] Neighbours = [GridIndex.Up, GridIndex.Right, GridIndex.Down, GridIndex.Left];
+    private static readonly IReadOnlyList<Merge> NoMerges = [];
 
     private readonly int[] _cells = new int[Size * Size];
+
+    // Every search fills it anew; a merge keeps a copy. Most placements merge nothing, so they allocate little.
+    private readonly List<GridIndex> _group = new();
 
     public int this[GridIndex index]
     {
@@ -52,18 +56,18 @@ public sealed class BoardModel
         Put(a, valueA);
         if (b is { } second) Put(second, valueB);
 
-        var chainA = new List<Merge>();
-        var chainB = new List<Merge>();
+        List<Merge>? chainA = null;
+        List<Merge>? chainB = null;
         GridIndex? anchorA = a;
         GridIndex? anchorB = b;
         for (var combo = 1; anchorA != null || anchorB != null; combo++)
         {
             var mergeA = anchorA is { } ia ? Take(ia, combo) : null;
             var mergeB = anchorB is { } ib ? Take(ib, combo) : null;
-            anchorA = Raise(mergeA, chainA);
-            anchorB = Raise(mergeB, chainB);
+            anchorA = Raise(mergeA, ref chainA);
+            anchorB = Raise(mergeB, ref chainB);
         }
-        return new PlacementResult(chainA, chainB, chainA.Count == 0 && chainB.Count == 0 && IsFull);
+        return new PlacementResult(chainA ?? NoMerges, chainB ?? NoMerges, chainA == null && chainB == null && IsFull);
     }
 
     /// <summary>Board text as stored: column by column, bottom to top, <paramref name="emptyMark"/> for no die.</summary>
@@ -86,12 +90,13 @@ public sealed class BoardModel
     {
         var value = this[anchor];
         if (value == Empty) return null;
-        var group = new List<GridIndex>();
+        var group = _group;
+        group.Clear();
         Collect(anchor, value, group);
         group.RemoveAt(0);
         if (group.Count < 2) return null;
         foreach (var cell in group) this[cell] = Empty;
-        return new Merge(anchor, value, group, combo);
+        return new Merge(anchor, value, group.ToArray(), combo);
     }
 
     /// <summary>Depth-first in the order up, right, down, left; the list keeps the joining order, which the flights follow.</summary>
@@ -103,10 +108,10 @@ public sealed class BoardModel
     }
 
     /// <summary>Finishes a merge: the anchor rises, or a group of sixes vanishes; returns where the chain goes on.</summary>
-    private GridIndex? Raise(Merge? merge, List<Merge> chain)
+    private GridIndex? Raise(Merge? merge, ref List<Merge>? chain)
     {
         if (merge == null) return null;
-        chain.Add(merge);
+        (chain ??= new List<Merge>()).Add(merge);
         this[merge.Into] = merge.Vanishes ? Empty : merge.Value + 1;
         return merge.Vanishes ? null : merge.Into;
     }

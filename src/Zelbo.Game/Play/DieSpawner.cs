@@ -215,23 +215,24 @@ public sealed class DieSpawner : Component
     private void DetectTouches()
     {
         var gesture = _input.Read(Center, RotateTouchRadius, GrabTouchRadius, DistanceToBeginGrabbing);
-        if (gesture.HasFlag(HeldPieceGesture.Touched)) Haptics.PlayHaptic(HapticType.Light);
-        if (gesture.HasFlag(HeldPieceGesture.Grabbed))
+        if ((gesture & HeldPieceGesture.Touched) != 0) Haptics.PlayHaptic(HapticType.Light);
+        if ((gesture & HeldPieceGesture.Grabbed) != 0)
         {
             _heldDuration = 0f;
             // A glide home still running would fight the drag for the holder.
             StopSequence(_returnRoutine);
             if (!_heldPiece.hasTwoDice) StopRotation();
         }
-        if (gesture.HasFlag(HeldPieceGesture.Tapped))
+        if ((gesture & HeldPieceGesture.Tapped) != 0)
         {
             RotatePieceSFX.PlayNext();
             RotatePiece();
             Haptics.PlayHaptic(HapticType.Light);
             return;
         }
-        if (!gesture.HasFlag(HeldPieceGesture.Dropped) && !gesture.HasFlag(HeldPieceGesture.Released)) return;
-        if (gesture.HasFlag(HeldPieceGesture.Dropped) && !Grid.InCombine
+        // Bit tests rather than HasFlag: this runs every frame, and HasFlag may box before the JIT optimises it.
+        if ((gesture & (HeldPieceGesture.Dropped | HeldPieceGesture.Released)) == 0) return;
+        if ((gesture & HeldPieceGesture.Dropped) != 0 && !Grid.InCombine
             && Grid.TryPlacePiece(_heldPiece.hasTwoDice, _heldDie!, _heldDieB, DieAWorld(), DropOffset()))
         {
             PiecePlaced();
