@@ -16,6 +16,12 @@ public sealed record PanelLayout
     /// <summary>Heights of the three rows of a box, top first.</summary>
     public float[] RowY { get; init; } = [0.95f, 0.05f, -0.85f];
 
+    /// <summary>Heights of the settings box's four rows (sound, haptics, dark mode, legal), top first.</summary>
+    public float[] SettingsRowY { get; init; } = [1.05f, 0.3f, -0.45f, -1.2f];
+
+    /// <summary>The small button at the right end of a settings row.</summary>
+    public float[] RowButtonSize { get; init; } = [1.3f, 0.6f];
+
     /// <summary>Distance of a row's caption (left) and value (right) from the box's middle.</summary>
     public float RowTextX { get; init; } = 1.9f;
 
@@ -37,9 +43,10 @@ public sealed record PanelLayout
 
     public static string? Problem(PanelLayout l)
     {
-        float[][] sizes = [l.BoxSize, l.ButtonSize, l.SwitchTrackSize, l.SwitchHitSize];
+        float[][] sizes = [l.BoxSize, l.ButtonSize, l.SwitchTrackSize, l.SwitchHitSize, l.RowButtonSize];
         if (sizes.Any(s => s is not { Length: 2 } || !s.All(v => v > 0f && float.IsFinite(v)))) return "box, button and switch sizes must be two sizes above 0";
         if (l.RowY is not { Length: 3 } || !l.RowY.All(float.IsFinite)) return "rowY must be three finite heights";
+        if (l.SettingsRowY is not { Length: 4 } || !l.SettingsRowY.All(float.IsFinite)) return "settingsRowY must be four finite heights";
         if (!l.BoxPosition.IsFinite || !l.DevLabelPosition.IsFinite) return "positions must be finite";
         float[] finite = [l.BoxRoundness, l.TitleY, l.RowTextX, l.ButtonY, l.ButtonRoundness, l.SwitchX, l.SwitchKnobTravel];
         if (!finite.All(float.IsFinite)) return "positions and roundness must be finite";

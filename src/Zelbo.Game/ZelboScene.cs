@@ -71,6 +71,9 @@ public sealed class ZelboScene
     public GameButton SettingsButton { get; private set; } = null!;
     public GameButton SettingsDoneButton { get; private set; } = null!;
 
+    /// <summary>The settings row that opens the legal dialog.</summary>
+    public GameButton LegalButton { get; private set; } = null!;
+
     /// <param name="pieceRandom">The stream of piece draws (tests seed it); null seeds one from the wall clock.</param>
     public static ZelboScene Build(Scene scene, IRandom? pieceRandom = null)
     {
@@ -307,9 +310,12 @@ public sealed class ZelboScene
         });
         var box = BuildBox("SettingsBox", SettingsOrder + 10, panel);
         AddText(box, "Title", screen.SettingsTitle, new Vector2(0f, _panels.TitleY), layout.TitleFontSize, PaletteColor.Text, bold: true, SettingsOrder + 20);
-        var sound = AddSwitchRow(box, layout, screen.SoundCaption, _panels.RowY[0]);
-        var haptics = AddSwitchRow(box, layout, screen.HapticsCaption, _panels.RowY[1]);
-        var darkMode = AddSwitchRow(box, layout, screen.DarkModeCaption, _panels.RowY[2]);
+        var sound = AddSwitchRow(box, layout, screen.SoundCaption, _panels.SettingsRowY[0]);
+        var haptics = AddSwitchRow(box, layout, screen.HapticsCaption, _panels.SettingsRowY[1]);
+        var darkMode = AddSwitchRow(box, layout, screen.DarkModeCaption, _panels.SettingsRowY[2]);
+        AddRowCaption(box, layout, screen.LegalCaption, _panels.SettingsRowY[3]);
+        LegalButton = BuildButton("LegalButton", box, screen.LegalButtonCaption, Size(_panels.RowButtonSize),
+            new Vector3(_panels.SwitchX, _panels.SettingsRowY[3], 0f), SettingsOrder + 20, layout.ButtonFontSize * 0.85f, primary: false, layout.ButtonPuff);
         SettingsDoneButton = BuildButton("DoneButton", box, screen.DoneCaption, Size(_panels.ButtonSize), new Vector3(0f, _panels.ButtonY, 0f), SettingsOrder + 20,
             layout.ButtonFontSize, primary: true, layout.ButtonPuff);
 
@@ -321,6 +327,7 @@ public sealed class ZelboScene
         foreach (var button in new[] { SettingsButton, SettingsDoneButton }) button.UseSound = button.UseHaptic = false;
         SettingsButton.PressButton.Add(Settings.OpenSettings);
         SettingsDoneButton.PressButton.Add(Settings.CloseSettings);
+        LegalButton.PressButton.Add(Settings.OpenLegal);
     }
 
     /// <summary>A caption on the left and its value on the right; returns the value's text.</summary>
@@ -336,8 +343,7 @@ public sealed class ZelboScene
     /// <summary>A caption on the left and an on/off switch on the right.</summary>
     private SettingsSwitch AddSwitchRow(SceneObject box, BoardLayout layout, string caption, float y)
     {
-        var label = AddText(box, caption, caption, new Vector2(-_panels.RowTextX, y), layout.ValueFontSize * 0.8f, PaletteColor.Text, bold: false, SettingsOrder + 20);
-        label.Alignment = TextAlignment.Left;
+        AddRowCaption(box, layout, caption, y);
 
         var obj = Scene.CreateObject(caption + " switch", box);
         obj.Transform.LocalPosition = new Vector3(_panels.SwitchX, y, 0f);
@@ -349,6 +355,12 @@ public sealed class ZelboScene
         puffer.Apply(layout.ButtonPuff);
         var button = obj.AddComponent(new GameButton { Puffer = puffer, HitSize = Size(_panels.SwitchHitSize), UseSound = false, UseHaptic = false });
         return obj.AddComponent(new SettingsSwitch { Track = track, Knob = knob, Button = button, KnobTravel = _panels.SwitchKnobTravel });
+    }
+
+    private void AddRowCaption(SceneObject box, BoardLayout layout, string caption, float y)
+    {
+        var label = AddText(box, caption, caption, new Vector2(-_panels.RowTextX, y), layout.ValueFontSize * 0.8f, PaletteColor.Text, bold: false, SettingsOrder + 20);
+        label.Alignment = TextAlignment.Left;
     }
 
     private SceneObject BuildBox(string name, int order, SceneObject? parent = null)

@@ -58,6 +58,9 @@ public sealed class GameFixture : IDisposable
     /// <summary>The desktop haptics plugin the game's haptics reach.</summary>
     public DesktopHapticsPlugin Haptics => (_platform ?? throw new InvalidOperationException("The platform is closed.")).Haptics;
 
+    /// <summary>The device's country, limit-ad-tracking, time zone and language, from the next launch on; by default an English-speaking East Coast US device, which needs no terms notice.</summary>
+    public DesktopDeviceOptions Device { get; set; } = new("US", TimeZoneId: "America/New_York", Culture: System.Globalization.CultureInfo.GetCultureInfo("en-US"));
+
     /// <summary>Seeds the piece draws of every launch, so a scripted game meets the same pieces; null leaves them unseeded.</summary>
     public ulong? PieceSeed { get; set; }
 
@@ -174,7 +177,7 @@ public sealed class GameFixture : IDisposable
     {
         _app = new App(Clock);
         _current = _app.MakeCurrent();
-        _platform = DesktopPlatform.Install(_app, AppName, DataDir);
+        _platform = DesktopPlatform.Install(_app, AppName, DataDir, Device);
         _events = DesktopServices.Install(_app, DataDir, launchLinks: false, _remoteConfig);
         var inner = _app.LogSink;
         _app.LogSink = (level, line) =>

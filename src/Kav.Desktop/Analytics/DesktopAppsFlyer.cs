@@ -64,4 +64,7 @@ public sealed class DesktopAppsFlyer : IAppsFlyerService
         else
             _held.Add((_recorder.NowMillis, eventName, values));
     }
+
+    public void SetSharingFilterForPartners(IReadOnlyList<string> partners) =>
+        _recorder.Record(ServiceName, "config", "sharing_filter", [new("partners", EventRecorder.Text(string.Join(",", partners)))]);
 }

@@ -24,6 +24,7 @@ public static class DesktopServices
             new DesktopAppsFlyer(recorder),
             new DesktopCrashReporter(recorder),
             new DesktopLinkOpener(recorder, launchLinks));
+        services.InstallReview(new Review.DesktopReviewService(recorder));
         services.InstallRemoteConfig(new DesktopRemoteConfig(recorder, dataDir, remoteConfig ?? new RemoteConfigOptions()));
         return recorder;
     }

@@ -7,7 +7,8 @@ namespace Kav.Desktop.Links;
 
 /// <summary>
 /// Opens only absolute web links in the user's browser; a store link becomes the store's web page. Anything
-/// else is refused and logged, so outside text can never start a program. Every request is recorded.
+/// else is refused and logged, and the browser is started without a shell, the link as one argument, so outside
+/// text can never start a program. Every request is recorded.
 /// </summary>
 public sealed class DesktopLinkOpener : ILinkOpener
 {
@@ -35,12 +36,24 @@ public sealed class DesktopLinkOpener : ILinkOpener
             return;
         try
         {
-            using var process = Process.Start(new ProcessStartInfo(target.AbsoluteUri) { UseShellExecute = true });
+            using var process = Process.Start(BrowserCommand(target));
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             Log.Warn($"Link '{target.AbsoluteUri}' could not be opened: {e.Message}");
         }
+    }
+
+    /// <summary>The system's link opener with the link as its one argument.</summary>
+    public static ProcessStartInfo BrowserCommand(Uri link)
+    {
+        var (program, arguments) =
+            OperatingSystem.IsWindows() ? ("rundll32.exe", new[] { "url.dll,FileProtocolHandler", link.AbsoluteUri })
+            : OperatingSystem.IsMacOS() ? ("open", new[] { link.AbsoluteUri })
+            : ("xdg-open", new[] { link.AbsoluteUri });
+        var command = new ProcessStartInfo(program) { UseShellExecute = false };
+        foreach (var argument in arguments) command.ArgumentList.Add(argument);
+        return command;
     }
 
     public static Uri? ToWebLink(string url)

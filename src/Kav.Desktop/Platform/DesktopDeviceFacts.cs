@@ -9,8 +9,9 @@ public sealed class DesktopDeviceFacts : IDeviceFacts
 {
     private const string AdvertisingIdFile = "advertising-id.txt";
 
-    public DesktopDeviceFacts(string dataDir, Assembly appAssembly)
+    public DesktopDeviceFacts(string dataDir, Assembly appAssembly, bool limitAdTracking = false, string? timeZoneId = null)
     {
+        LimitAdTrackingEnabled = limitAdTracking;
         var version = appAssembly.GetName().Version ?? new Version(1, 0, 0);
         // The build number grows with every release, like the mobile package's version code.
         VersionCode = version.Major * 10000 + version.Minor * 100 + Math.Max(0, version.Build);
@@ -18,7 +19,7 @@ public sealed class DesktopDeviceFacts : IDeviceFacts
         OsApiLevel = Environment.OSVersion.Version.Major;
         OsRelease = RuntimeInformation.OSDescription;
         DeviceModel = $"Desktop {RuntimeInformation.OSArchitecture}";
-        TimeZoneName = TimeZoneInfo.Local.Id;
+        TimeZoneName = timeZoneId ?? TimeZoneInfo.Local.Id;
         AdvertisingId = LoadOrCreateAdvertisingId(Path.Combine(dataDir, AdvertisingIdFile));
     }
 
@@ -29,7 +30,7 @@ public sealed class DesktopDeviceFacts : IDeviceFacts
     public int OsApiLevel { get; }
     public string OsRelease { get; }
     public string AdvertisingId { get; }
-    public bool LimitAdTrackingEnabled => false;
+    public bool LimitAdTrackingEnabled { get; }
     public string TimeZoneName { get; }
     public string DeviceModel { get; }
 

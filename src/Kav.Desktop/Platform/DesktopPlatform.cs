@@ -11,18 +11,17 @@ public static class DesktopPlatform
 
     /// <summary>
     /// Creates <paramref name="dataDir"/>, points the app's log at its log file and standard error, and installs
-    /// the plugins into <paramref name="app"/>. <paramref name="geoOverride"/>, a two-letter country code, replaces the carrier and locale
-    /// countries; anything else is logged and ignored.
+    /// the plugins into <paramref name="app"/>, with the device facts of <paramref name="device"/>.
     /// </summary>
     /// <exception cref="DataDirInUseException">Another process is using <paramref name="dataDir"/>.</exception>
-    public static DesktopPlatformSession Install(App app, DesktopAppName name, string dataDir, string? geoOverride = null)
+    public static DesktopPlatformSession Install(App app, DesktopAppName name, string dataDir, DesktopDeviceOptions? device = null)
     {
         var fullDir = Path.GetFullPath(dataDir);
         Directory.CreateDirectory(fullDir);
         var folderLock = DataDirLock.Acquire(fullDir, name);
         try
         {
-            return Install(app, name, fullDir, folderLock, geoOverride);
+            return Install(app, name, fullDir, folderLock, device ?? new DesktopDeviceOptions());
         }
         catch
         {
@@ -31,17 +30,17 @@ public static class DesktopPlatform
         }
     }
 
-    private static DesktopPlatformSession Install(App app, DesktopAppName name, string fullDir, DataDirLock folderLock, string? geoOverride)
+    private static DesktopPlatformSession Install(App app, DesktopAppName name, string fullDir, DataDirLock folderLock, DesktopDeviceOptions options)
     {
         var logFile = new DesktopLogFile(Path.Combine(fullDir, name.LogFileName));
         app.LogSink = (level, line) => logFile.Write(level.ToString(), line);
 
-        var geo = NormalizeGeo(geoOverride);
+        var geo = NormalizeGeo(options.Geo);
         var saving = new SqliteSavingPlugin(Path.Combine(fullDir, SaveFileName));
         var haptics = new DesktopHapticsPlugin(logFile);
-        var device = new DesktopDeviceFacts(fullDir, Assembly.GetEntryAssembly() ?? typeof(DesktopPlatform).Assembly);
+        var device = new DesktopDeviceFacts(fullDir, Assembly.GetEntryAssembly() ?? typeof(DesktopPlatform).Assembly, options.LimitAdTracking, options.TimeZoneId);
         var session = new DesktopPlatformSession(fullDir, folderLock, logFile, saving, haptics, device);
-        app.InstallPlatform(new PlatformPlugins(saving, haptics, () => new DesktopMiscPlugin(logFile, geo, session.DensityScale, CultureInfo.CurrentCulture), device));
+        app.InstallPlatform(new PlatformPlugins(saving, haptics, () => new DesktopMiscPlugin(logFile, geo, session.DensityScale, options.Culture ?? CultureInfo.CurrentCulture), device));
         Log.Info($"Desktop platform installed in {fullDir}");
         return session;
     }

@@ -51,6 +51,12 @@ public sealed class App
 
     public IAudioOutput Audio => _audio;
 
+    /// <summary>The clipboard's text; the window host installs the system's.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>Widths of text as the host draws it, for layouts that size boxes to their text; the window host installs its font's.</summary>
+    public ITextMeasure TextMeasure { get; set; } = EstimatedTextMeasure.Instance;
+
     /// <summary>Where this app's log lines go (log file, standard error); any thread may write.</summary>
     public Action<LogLevel, string> LogSink
     {

@@ -1,10 +1,11 @@
 using System.Numerics;
+using System.Text;
 
 namespace Kav.Engine;
 
 /// <summary>
-/// Runs a scene with no window: a fixed step, a fake wall clock that moves with the frames, and pointer
-/// input scripted in screen pixels. Tests and the bot drive the real scene through it.
+/// Runs a scene with no window: a fixed step, a fake wall clock that moves with the frames, and pointer and
+/// keyboard input scripted in screen pixels and keystrokes. Tests and the bot drive the real scene through it.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -12,7 +13,11 @@ public sealed class HeadlessHost
     private bool _held;
     private bool _pressNext;
     private bool _releaseNext;
-    private string _keysNext = string.Empty;
+    private readonly StringBuilder _keysNext = new();
+    private readonly StringBuilder _typedNext = new();
+    private int _backspacesNext;
+    private bool _escapeNext;
+    private bool _pasteNext;
 
     public HeadlessHost(Scene scene, FakeClock wall, float step = 1f / 60f)
     {
@@ -32,9 +37,8 @@ public sealed class HeadlessHost
     public void RunFrame()
     {
         var pointer = PointerSource?.NextPointer() ?? new PointerState(_pressNext, _held, _releaseNext, _pointerPosition);
-        var keys = _keysNext.Length == 0 ? KeyboardState.None : new KeyboardState(_keysNext);
+        var keys = TakeKeys();
         _pressNext = _releaseNext = false;
-        _keysNext = string.Empty;
         Wall.AdvanceSeconds(Step);
         Scene.Tick(Step, pointer, keys);
     }
@@ -72,7 +76,22 @@ public sealed class HeadlessHost
         _releaseNext = true;
     }
 
-    public void PressKey(char key) => _keysNext += key;
+    public void PressKey(char key) => _keysNext.Append(key);
+
+    /// <summary>Types <paramref name="text"/> in the next frame; its letters and digits are key presses too, as on a keyboard.</summary>
+    public void TypeText(string text)
+    {
+        _typedNext.Append(text);
+        foreach (var c in text)
+            if (char.IsAsciiLetterOrDigit(c)) _keysNext.Append(c);
+    }
+
+    public void PressBackspace() => _backspacesNext++;
+
+    public void PressEscape() => _escapeNext = true;
+
+    /// <summary>The paste shortcut in the next frame; the reader takes the app's clipboard text.</summary>
+    public void Paste() => _pasteNext = true;
 
     /// <summary>A press and release at one point, one frame apart.</summary>
     public void Tap(Vector2 screen)
@@ -101,6 +120,17 @@ public sealed class HeadlessHost
 
     public void DragWorld(Vector2 from, Vector2 to, int frames = 12) =>
         Drag(Scene.Camera.WorldToScreen(from), Scene.Camera.WorldToScreen(to), frames);
+
+    private KeyboardState TakeKeys()
+    {
+        if (_keysNext.Length == 0 && _typedNext.Length == 0 && _backspacesNext == 0 && !_escapeNext && !_pasteNext) return KeyboardState.None;
+        var keys = new KeyboardState(_keysNext.ToString(), _typedNext.ToString(), _backspacesNext, _escapeNext, _pasteNext);
+        _keysNext.Clear();
+        _typedNext.Clear();
+        _backspacesNext = 0;
+        _escapeNext = _pasteNext = false;
+        return keys;
+    }
 
     /// <summary>The app goes to the background for <paramref name="duration"/> of wall time and comes back.</summary>
     public void Background(TimeSpan duration)

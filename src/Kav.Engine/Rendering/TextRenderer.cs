@@ -55,6 +55,13 @@ public sealed class TextRenderer : Renderable
 
     public Color DrawColor => Color * Tint;
 
+    /// <summary>
+    /// The colour <paramref name="run"/> is drawn in: an inline colour replaces the hue but keeps this renderer's
+    /// alpha, so a text fading by its colour fades its coloured words too.
+    /// </summary>
+    public Color DrawColorOf(TextRun run) =>
+        run.Color is { } inline ? inline.WithAlpha(inline.A * Color.A) * Tint : DrawColor;
+
     /// <summary>The lines as drawn, wrapped to the box when there is one, and the size they are drawn at; kept until an input changes.</summary>
     /// <param name="unitsPerLocal">How many of <paramref name="measure"/>'s units one local unit spans along x and y.</param>
     public TextLayout Layout(ITextMeasure measure, Vector2 unitsPerLocal)

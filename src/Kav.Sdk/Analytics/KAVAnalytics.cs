@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kav.Engine;
+using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
@@ -267,7 +268,21 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
             ["cCurrentSeshTime"] = cCurrentSeshTime,
             ["cColdLaunchSesh"] = KAVLifecycle.Shared?.coldLaunchSession ?? false,
             ["cInstallerPackageName"] = string.IsNullOrEmpty(installer) ? null : installer,
+            ["cConsentState"] = ConsentState(),
         };
+    }
+
+    /// <summary>The consent picture in one text: terms shown and accepted, GDPR, the TCF keys and the consent country.</summary>
+    private static string ConsentState()
+    {
+        ref var legal = ref KAVLegal.Shared.Data;
+        static string Flag(bool value) => value ? "1" : "0";
+        static string Stored(string key) => StoredValue.Load(key, NullText, KAVSave.LoadString, _ => null);
+        return string.Join('|',
+            Flag(legal.cTermsAndPrivacyNoticeShown), Flag(legal.cTermsAndPrivacyAccepted), legal.cGDPRAppliesString, Flag(legal.cGDPRResponseRecorded),
+            StoredValue.Load("IABTCF_gdprApplies", -1, KAVSave.LoadInt, _ => null).ToString(CultureInfo.InvariantCulture),
+            Stored(KAVLegal.PurposeConsentsKey), Stored(KAVLegal.PurposeLegitimateInterestsKey), Stored("IABTCF_PublisherConsent"),
+            Stored("IABTCF_PublisherLegitimateInterests"), legal.cDeviceGeoForConsent);
     }
 
     public Dictionary<string, object?> KAVUserPropertyParamsForAppsFlyer() => new(StringComparer.Ordinal)

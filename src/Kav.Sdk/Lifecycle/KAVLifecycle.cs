@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Kav.Engine;
 using Kav.Sdk.Analytics;
+using Kav.Sdk.Legal;
+using Kav.Sdk.Popups;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
@@ -90,6 +92,7 @@ public sealed class KAVLifecycle : Component
         Crumb("1");
         Specials.InitializeFromAsset(specialsJSONDESKTOP);
         Crumb("2");
+        PopupManager.InitializeSingleton(Scene);
         Crumb("3");
         cFocusTrueTimestamp = KAVUtilities.NOW_MILLI;
         Crumb("4");
@@ -105,10 +108,12 @@ public sealed class KAVLifecycle : Component
         Uniques.InitializeAppHelpers();
         Crumb("6");
 
+        KAVLegal.Shared.Init();
         Crumb("7");
         UnreadableRecords.InitOrSetAside(KAVAnalytics.SAVE_KEY, Analytics.Init, Analytics.StartFromFirstRunValues);
         Crumb("8");
         Crumb("9");
+        KAVRateAndReview.Shared.Init();
         Crumb("10");
         Crumb("11");
         helpersInitialized = true;
@@ -127,6 +132,7 @@ public sealed class KAVLifecycle : Component
         }
 
         KAVSave.SaveBool("KAVDebug.SHOW_DEBUG_LOGS", KAVDebug.SHOW_DEBUG_LOGS);
+        KAVLegal.Shared.AssessConsentRequirements();
         Crumb("13");
         Analytics.MakeAndSetIdsAndGroups();
         Crumb("14");
@@ -280,8 +286,8 @@ public sealed class KAVLifecycle : Component
     public void InitializeFirebase()
     {
         var result = StoredValue.Load(ConsentResultKey, 0, KAVSave.LoadInt, _ => null);
-        // Without a stored result the device geo decides; until the consent helper supplies it, collection is allowed.
-        var allowed = result == 0 || result == 1;
+        // Nothing in the app stores a result; without one the device's country decides, an unknown country allowing.
+        var allowed = result != 0 ? result == 1 : !KAVLegal.IsConsentRequiredGeo(KAVLegal.GetDeviceGeo());
         var firebase = KAVServices.Firebase;
         firebase.SetAnalyticsCollectionEnabled(allowed);
         KAVDebug.LogC(string.Format("FirebaseApp.Create() gdprNotApplicableOrConsentGrantedForAttrAndAnalytics: {0}", allowed));
@@ -295,16 +301,31 @@ public sealed class KAVLifecycle : Component
         while (!firebase.DefaultAppExists)
             yield return default;
         firebase.SetAnalyticsCollectionEnabled(gdprNotApplicableOrConsentGrantedForAttrAndAnalytics);
+        if (helpersInitialized)
+            DispatchDoNotSell();
+    }
+
+    /// <summary>Hands the stored do-not-sell choice to the app's partners.</summary>
+    private static void DispatchDoNotSell()
+    {
+        if (KAVLegal.Shared.Data.doNotSell)
+            Uniques.EnableDoNotSell();
+        else
+            Uniques.DisableDoNotSell();
     }
 
     public void InitNonAdSDKsForApp()
     {
         KAVDebug.LogC("InitNonAdSDKsForApp()");
+        var consent = KAVLegal.Shared.GDPRNotApplicableOrConsentGrantedForAttrAndAnalytics();
+        KAVDebug.LogC(string.Format(CultureInfo.InvariantCulture, "gdprNotApplicableOrConsentGrantedForAttrAndAnalytics: {0}", consent));
+        DispatchDoNotSell();
         Crumb("16");
         var appsFlyer = KAVServices.AppsFlyer;
         appsFlyer.SetIsDebug(KAVDebug.SHOW_DEBUG_LOGS);
         appsFlyer.InitSDK(Specials.Get("APPSFLYER_DEV_KEY"), null);
         Crumb("17");
+        appsFlyer.AnonymizeUser(!consent);
         Crumb("18");
         KAVServices.Firebase.SetUserProperty("AF_ID", appsFlyer.GetAppsFlyerId());
         KAVDebug.LogC("KAVUniquesBridge.Shared.SUPPORTS_REMOTE_CONTROL: " + (Uniques.SUPPORTS_REMOTE_CONTROL ? "True" : "False"));
@@ -314,6 +335,7 @@ public sealed class KAVLifecycle : Component
             Uniques.InitRemoteControl();
         }
         Crumb("19");
+        DispatchDoNotSell();
         Crumb("20");
         Uniques.InitUniqueNonAdSDKs();
         Crumb("21");
@@ -325,11 +347,15 @@ public sealed class KAVLifecycle : Component
     public void InitAdSDKsForApp()
     {
         Crumb("22");
+        // Ads wait for the terms; accepting them calls again.
+        if (KAVLegal.Shared.TermsAcceptanceOutstanding)
+            return;
         Crumb("23");
         if (initAdSDKsForAppExecuted)
             return;
         initAdSDKsForAppExecuted = true;
         KAVDebug.LogC("InitAdSDKsForApp");
+        KAVDebug.LogC(string.Format(CultureInfo.InvariantCulture, "GDPRNotApplicableOrConsentGrantedForAds: {0}", KAVLegal.Shared.GDPRNotApplicableOrConsentGrantedForAds()));
         Crumb("24");
         mediator = ChooseMediator();
         Crumb("25");
@@ -338,6 +364,7 @@ public sealed class KAVLifecycle : Component
         Crumb("26");
         Uniques.InitUniqueAdSDKs();
         Crumb("27");
+        KAVLegal.Shared.SetFirebaseAllowAdsPersonalization();
         Crumb("28");
         Crumb("29");
         Analytics.SendEvent("cInitAdSDKsForApp");
@@ -379,6 +406,7 @@ public sealed class KAVLifecycle : Component
         postLaunchFocusTrueCount += 1;
         analytics.SetKavIdAndGroupsProperties();
         Crumb("47");
+        KAVLegal.Shared.HandleOnApplicationFocusTrue();
         Crumb("48");
         cFocusTrueTimestamp = KAVUtilities.NOW_MILLI;
         if (postLaunchFocusTrueCount > 1)
@@ -406,7 +434,9 @@ public sealed class KAVLifecycle : Component
         Crumb("53");
         Crumb("54");
         Crumb("55");
+        KAVLegal.Shared.HandleOnApplicationFocusFalse();
         Crumb("56");
+        KAVRateAndReview.Shared.HandleOnApplicationFocusFalse();
         Crumb("57");
         analytics.HandleOnApplicationFocusFalse();
         Crumb("58");

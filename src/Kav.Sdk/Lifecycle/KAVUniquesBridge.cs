@@ -36,6 +36,9 @@ public abstract class KAVUniquesBridge : Component
     /// <summary>Whether remote config is started and used.</summary>
     public abstract bool SUPPORTS_REMOTE_CONTROL { get; }
 
+    /// <summary>Whether US users outside the Pacific time zone must accept the terms too.</summary>
+    public abstract bool SHOW_USA_TC_OUTSIDE_OF_CALI { get; }
+
     /// <summary>A copy of the app's persistent record, for the developer dump.</summary>
     public abstract object GetPersistentDataStruct();
 
@@ -51,6 +54,9 @@ public abstract class KAVUniquesBridge : Component
     public abstract void HandleOnApplicationFocusFalse();
 
     public abstract void FirstSeshSDKsInitialized();
+
+    /// <summary>The answer to a tracking-permission prompt; no platform here asks.</summary>
+    public abstract void ATTRequestRespondedTo();
     public abstract void InitUniqueNonAdSDKs();
     public abstract void InitUniqueAdSDKs();
 
@@ -75,4 +81,12 @@ public abstract class KAVUniquesBridge : Component
     public abstract void InitializeAppHelpers();
     public abstract void LogAppHelpers();
     public abstract void AppSpecificNativeMsg(string msg);
+
+    /// <summary>The user confirmed the deletion of their data: delete what the app itself keeps about them.</summary>
+    public abstract void HandleDeleteDataRequest();
+
+    /// <summary>Applies the do-not-sell opt-out to the app's attribution and ad partners.</summary>
+    public abstract void EnableDoNotSell();
+
+    public abstract void DisableDoNotSell();
 }

@@ -10,4 +10,7 @@ public interface IAppsFlyerService
     string GetAppsFlyerId();
     void SetCustomerUserId(string customerUserId);
     void SendEvent(string eventName, IReadOnlyDictionary<string, string?> eventValues);
+
+    /// <summary>The partners the client must not share data with; "all" for every one, an empty entry for none.</summary>
+    void SetSharingFilterForPartners(IReadOnlyList<string> partners);
 }

@@ -10,4 +10,5 @@ public static class KAVServices
     public static ICrashReporterService CrashReporter => App.Current.Services().CrashReporter;
     public static ILinkOpener Links => App.Current.Services().Links;
     public static IRemoteConfigService RemoteConfig => App.Current.Services().RemoteConfig;
+    public static IReviewService Review => App.Current.Services().Review;
 }

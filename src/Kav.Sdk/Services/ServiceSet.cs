@@ -11,12 +11,14 @@ public sealed class ServiceSet
     private ICrashReporterService? _crashReporter;
     private ILinkOpener? _links;
     private IRemoteConfigService? _remoteConfig;
+    private IReviewService? _review;
 
     public IFirebaseAnalyticsService Firebase => _firebase ?? throw NotInstalled("Firebase Analytics");
     public IAppsFlyerService AppsFlyer => _appsFlyer ?? throw NotInstalled("AppsFlyer");
     public ICrashReporterService CrashReporter => _crashReporter ?? throw NotInstalled("crash reporter");
     public ILinkOpener Links => _links ?? throw NotInstalled("link opener");
     public IRemoteConfigService RemoteConfig => _remoteConfig ?? throw NotInstalled("remote config");
+    public IReviewService Review => _review ?? throw NotInstalled("in-app review");
 
     public void Install(IFirebaseAnalyticsService firebase, IAppsFlyerService appsFlyer, ICrashReporterService crashReporter, ILinkOpener links)
     {
@@ -27,6 +29,8 @@ public sealed class ServiceSet
     }
 
     public void InstallRemoteConfig(IRemoteConfigService remoteConfig) => _remoteConfig = remoteConfig;
+
+    public void InstallReview(IReviewService review) => _review = review;
 
     private static InvalidOperationException NotInstalled(string what) =>
         new($"The {what} service is not installed; the host installs the services before the scene starts.");

@@ -59,6 +59,11 @@ public sealed class PlayArguments(bool gameOptions = true)
         HelpName = "CC",
     };
 
+    private readonly Option<bool> _limitAdTracking = new("--limit-ad-tracking")
+    {
+        Description = "The device reports limit-ad-tracking as on (a desktop has no such setting of its own)",
+    };
+
     private readonly Option<bool> _autoplay = new("--autoplay")
     {
         Description = "The bot plays the game through the pointer and restarts after each game over",
@@ -129,6 +134,7 @@ public sealed class PlayArguments(bool gameOptions = true)
         command.Validators.Add(Validate);
         if (!gameOptions) return;
         command.Options.Add(_geo);
+        command.Options.Add(_limitAdTracking);
         command.Options.Add(_autoplay);
         command.Options.Add(_autoplayHeuristic);
         command.Options.Add(_autoplaySpeed);
@@ -151,7 +157,8 @@ public sealed class PlayArguments(bool gameOptions = true)
             result.GetValue(_frames),
             result.GetValue(_geo)?.ToUpperInvariant(),
             ReadAutoplay(result),
-            ReadRemoteConfig(result));
+            ReadRemoteConfig(result),
+            result.GetValue(_limitAdTracking));
     }
 
     private RemoteConfigOptions ReadRemoteConfig(ParseResult result)

@@ -9,6 +9,7 @@ namespace Zelbo.Desktop.Cli;
 /// <param name="Geo">Two-letter country code that replaces the device's, or null.</param>
 /// <param name="Autoplay">The bot plays the game through the pointer; null when a person plays.</param>
 /// <param name="RemoteConfig">How the desktop remote-config service serves its values.</param>
+/// <param name="LimitAdTracking">What the device reports as its limit-ad-tracking setting.</param>
 public sealed record PlayOptions(
     string DataDir,
     WindowSize Window,
@@ -18,4 +19,5 @@ public sealed record PlayOptions(
     int? Frames,
     string? Geo,
     AutoplayOptions? Autoplay = null,
-    RemoteConfigOptions? RemoteConfig = null);
+    RemoteConfigOptions? RemoteConfig = null,
+    bool LimitAdTracking = false);

@@ -12,6 +12,7 @@ public static class ZelboCommandLine
         Events.EventsCommand.Create,
         Zelbo.Desktop.Bot.BotCommands.Create,
         FontDemo.FontDemoCommand.Create,
+        Prefs.PrefsCommand.Create,
     ];
 
     public static RootCommand Create()

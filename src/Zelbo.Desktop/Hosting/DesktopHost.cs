@@ -11,8 +11,8 @@ namespace Zelbo.Desktop.Hosting;
 
 /// <summary>
 /// Runs a session's scene in a real window: a resizable portrait window, the real clock, the mouse as the
-/// pointer, letter and digit keys, focus and minimising as the app's focus, vsync at the scene's frame
-/// rate, and a screen shake for each haptic.
+/// pointer, letter and digit keys and typed text, the system clipboard, focus and minimising as the app's
+/// focus, vsync at the scene's frame rate, and a screen shake for each haptic.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -28,6 +28,7 @@ public sealed class DesktopHost
     private readonly ScreenShake _shake = new();
     private readonly Stopwatch _clock = new();
     private readonly StringBuilder _keys = new();
+    private readonly StringBuilder _typed = new();
 
     /// <summary>Window systems report no focus for a moment at start; focus counts only once it was had.</summary>
     private bool _focusSeen;
@@ -80,15 +81,23 @@ public sealed class DesktopHost
             MeasureScreen();
             using var audio = Audio.RaylibAudioOutput.Open();
             using var renderer = new SceneRenderer();
-            _scene.App.InstallAudio(audio);
+            // Layouts that size boxes to their text measure with the fonts the renderer draws in.
+            using var measure = new FontBank();
+            var app = _scene.App;
+            var (headlessClipboard, headlessMeasure) = (app.Clipboard, app.TextMeasure);
+            app.InstallAudio(audio);
+            app.Clipboard = new RaylibClipboard();
+            app.TextMeasure = measure;
             try
             {
                 return Loop(renderer, exitAfterFrames, screenshotPath);
             }
             finally
             {
-                // The device closes next; anything the app plays while leaving is silent.
-                _scene.App.InstallAudio(null);
+                // The device, fonts and window close next; anything the app does while leaving runs without them.
+                app.InstallAudio(null);
+                app.Clipboard = headlessClipboard;
+                app.TextMeasure = headlessMeasure;
             }
         }
         finally
@@ -174,9 +183,19 @@ public sealed class DesktopHost
     private KeyboardState ReadKeys()
     {
         _keys.Clear();
+        _typed.Clear();
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             if (key is >= 'A' and <= 'Z' or >= '0' and <= '9') _keys.Append((char)key);
-        return _keys.Length == 0 ? KeyboardState.None : new KeyboardState(_keys.ToString());
+        for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
+            if (Rune.IsValid(codepoint)) _typed.Append(char.ConvertFromUtf32(codepoint));
+        // A held Backspace repeats at the system's rate, as in any text field.
+        var backspaces = (Raylib.IsKeyPressed(KeyboardKey.Backspace) ? 1 : 0) + (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0);
+        var escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        var command = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
+        var paste = command && Raylib.IsKeyPressed(KeyboardKey.V);
+        if (_keys.Length == 0 && _typed.Length == 0 && backspaces == 0 && !escape && !paste) return KeyboardState.None;
+        return new KeyboardState(_keys.ToString(), _typed.ToString(), backspaces, escape, paste);
     }
 
     /// <summary>The monitor's DPI from its pixel and physical size; left unknown when the display reports no size.</summary>

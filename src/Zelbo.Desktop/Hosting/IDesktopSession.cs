@@ -23,7 +23,7 @@ public interface IDesktopSession : IDisposable
         app.MakeCurrent();
         var scene = new Scene(app);
         scene.Camera.ScreenSize = new System.Numerics.Vector2(options.Window.Width, options.Window.Height);
-        return (scene, DesktopPlatform.Install(app, ZelboApp.Name, options.DataDir, options.Geo));
+        return (scene, DesktopPlatform.Install(app, ZelboApp.Name, options.DataDir, new DesktopDeviceOptions(options.Geo, options.LimitAdTracking)));
     }
 
     /// <summary>

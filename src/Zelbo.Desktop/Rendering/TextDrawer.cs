@@ -53,7 +53,7 @@ internal sealed class TextDrawer
     {
         var size = linePixels * run.SizeScale;
         var bold = run.Bold || text.Bold;
-        var color = ((run.Color ?? text.Color) * text.Tint).ToRaylib();
+        var color = text.DrawColorOf(run).ToRaylib();
         return new LaidRun(run.Text, _fonts.Get(bold, size), size, _fonts.Width(run.Text, size, bold), color);
     }
 }

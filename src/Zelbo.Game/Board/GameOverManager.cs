@@ -108,7 +108,8 @@ public sealed class GameOverManager : Component
 
     private IEnumerator<Wait> AnimateGameOver()
     {
-        // The game-end advertisement gets its turn here, before the screen comes in.
+        // The game-end moment (a rating request, or an advertisement) gets its turn before the screen comes in.
+        KAVUniques.Shared!.TryGameWonInterstitial(out _);
         GameOverSound.PlayNext();
         ScoreManager.EnlargeScore();
         PuffGameOver.Transform.LocalScale = Vector3.Zero;

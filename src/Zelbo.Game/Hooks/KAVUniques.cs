@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kav.Engine;
 using Kav.Sdk.Analytics;
+using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
@@ -58,6 +59,8 @@ public sealed class KAVUniques : KAVUniquesBridge
 
     public override bool SUPPORTS_REMOTE_CONTROL => true;
 
+    public override bool SHOW_USA_TC_OUTSIDE_OF_CALI => false;
+
     public override object GetPersistentDataStruct() => Data;
 
     public override void FinishInit()
@@ -87,6 +90,8 @@ public sealed class KAVUniques : KAVUniquesBridge
     }
 
     public override void FirstSeshSDKsInitialized() { }
+
+    public override void ATTRequestRespondedTo() { }
 
     public override void InitUniqueNonAdSDKs() { }
 
@@ -284,6 +289,33 @@ public sealed class KAVUniques : KAVUniquesBridge
     public override void LogAppHelpers() { }
 
     public override void AppSpecificNativeMsg(string msg) { }
+
+    /// <summary>
+    /// The game-end moment: the second finished game asks for a rating instead of an advertisement. The
+    /// game-end interstitial takes the other branch once the ad helper exists; until then nothing is shown.
+    /// </summary>
+    public void TryGameWonInterstitial(out bool calledShow)
+    {
+        calledShow = false;
+        if (Data.cLTGamesWon == 2)
+            KAVRateAndReview.Shared.RequestAppRateFromPerson();
+    }
+
+    /// <summary>The game keeps nothing about the player beyond what the SDK's own request covers.</summary>
+    public override void HandleDeleteDataRequest() { }
+
+    /// <summary>The attribution partners stop receiving data and ad personalisation is off.</summary>
+    public override void EnableDoNotSell()
+    {
+        KAVServices.AppsFlyer.SetSharingFilterForPartners(["all"]);
+        KAVLegal.Shared.SetFirebaseAllowAdsPersonalization();
+    }
+
+    public override void DisableDoNotSell()
+    {
+        KAVServices.AppsFlyer.SetSharingFilterForPartners([""]);
+        KAVLegal.Shared.SetFirebaseAllowAdsPersonalization();
+    }
 
     private Dictionary<string, object?> GameCounterParams() => new(StringComparer.Ordinal)
     {

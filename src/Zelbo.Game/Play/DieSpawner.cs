@@ -120,14 +120,13 @@ public sealed class DieSpawner : Component
 
         _heldDuration += 1f;
         var k = MathF.Max(MaxLerp * StopLerpCurve.Evaluate(_heldDuration), 1f);
-        var touch = InputManager.TouchPosition();
-        var target = new Vector2(touch.X + TouchPositionOffset.X, touch.Y + TouchPositionOffset.Y);
+        var target = HolderTarget();
         // After one second only k / 1,000,000 of the gap is left, whatever the frame rate.
         var f = Math.Clamp(1f - MathF.Pow(k / 1_000_000f, Clock.UnscaledDeltaTime), 0f, 1f);
         var from = InternalPieceHolder.Transform.Position;
         var moved = Vector2.Lerp(new Vector2(from.X, from.Y), target, f);
         InternalPieceHolder.Transform.Position = new Vector3(moved, TouchPositionOffset.Z);
-        if (!Grid.InCombine) Grid.CheckDicePlacement(_heldPiece.hasTwoDice, DieAWorld(), DropOffset());
+        if (!Grid.InCombine) Grid.CheckDicePlacement(_heldPiece.hasTwoDice, AimedDieAWorld(), DropOffset());
     }
 
     /// <summary>New game: the board was just cleared.</summary>
@@ -233,7 +232,7 @@ public sealed class DieSpawner : Component
         // Bit tests rather than HasFlag: this runs every frame, and HasFlag may box before the JIT optimises it.
         if ((gesture & (HeldPieceGesture.Dropped | HeldPieceGesture.Released)) == 0) return;
         if ((gesture & HeldPieceGesture.Dropped) != 0 && !Grid.InCombine
-            && Grid.TryPlacePiece(_heldPiece.hasTwoDice, _heldDie!, _heldDieB, DieAWorld(), DropOffset()))
+            && Grid.TryPlacePiece(_heldPiece.hasTwoDice, _heldDie!, _heldDieB, AimedDieAWorld(), DropOffset()))
         {
             PiecePlaced();
             return;
@@ -260,10 +259,22 @@ public sealed class DieSpawner : Component
         if (GameOverManager.InGameOver) GameOver();
     }
 
-    private Vector2 DieAWorld()
+    /// <summary>Where the holder is heading: above the pointer, lifted so the finger does not hide the piece.</summary>
+    private Vector2 HolderTarget()
     {
-        var p = _heldDie!.Transform.Position;
-        return new Vector2(p.X, p.Y);
+        var touch = InputManager.TouchPosition();
+        return new Vector2(touch.X + TouchPositionOffset.X, touch.Y + TouchPositionOffset.Y);
+    }
+
+    /// <summary>
+    /// Where die A is aimed: its place once the rising piece has caught up with the pointer. The preview and the drop
+    /// both use it, so a quick release lands in the cell the outline showed, not where the piece was on its way.
+    /// </summary>
+    private Vector2 AimedDieAWorld()
+    {
+        var die = _heldDie!.Transform.Position;
+        var holder = InternalPieceHolder.Transform.Position;
+        return HolderTarget() + new Vector2(die.X - holder.X, die.Y - holder.Y);
     }
 
     private GridIndex DropOffset() => new((_heldDieBPos.X - _heldDieAPos.X) / 2, (_heldDieBPos.Y - _heldDieAPos.Y) / 2);

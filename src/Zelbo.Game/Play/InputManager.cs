@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kav.Engine;
+using Kav.Sdk.Popups;
 
 namespace Zelbo.Game.Play;
 
@@ -75,7 +76,8 @@ public sealed class InputManager : Component
             return;
         }
         S.GetUpNow = false;
-        if (!pointer.Down) return;
+        // A press while an SDK popup is up belongs to the popup, which covers the game.
+        if (!pointer.Down || PopupManager.InPopup) return;
         S.GetDownNow = S.GetHeldNow = true;
         PressButtonsDown();
     }

@@ -82,7 +82,13 @@ public sealed class Puffer : Component
         _puffRoutine = StartSequence(PuffRoutine(d, loop));
     }
 
-    public override void OnDisable() => InPuffing = false;
+    public override void OnDisable()
+    {
+        // Hiding the object stops the puff; one that was on its way back (a button whose press hid its panel)
+        // ends at rest instead of staying shrunk until the next press.
+        if (InPuffing && _executePuffOut) SetScale(DefaultScale);
+        InPuffing = false;
+    }
 
     private IEnumerator<Wait> PuffRoutine(float delay, int loop)
     {

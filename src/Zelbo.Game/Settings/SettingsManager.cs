@@ -1,4 +1,6 @@
 using Kav.Engine;
+using Kav.Sdk.Legal;
+using Kav.Sdk.Popups;
 using Kav.Sdk.Storage;
 using Kav.Toolkit;
 using Zelbo.Game.Board;
@@ -68,7 +70,7 @@ public sealed class SettingsManager : Component
     public void OpenSettings()
     {
         // A finger on the held piece means the press was a slip.
-        if (Spawner.InTouch) return;
+        if (PopupManager.InPopup || Spawner.InTouch) return;
         BottomUIHolder.SetActive(false);
         S.ViewingSettings = true;
         Feedback();
@@ -77,6 +79,7 @@ public sealed class SettingsManager : Component
 
     public void CloseSettings()
     {
+        if (PopupManager.InPopup) return;
         S.ViewingSettings = false;
         Feedback();
         PanelObject.SetActive(false);
@@ -86,6 +89,7 @@ public sealed class SettingsManager : Component
     // The handlers read the switch's own state, not their argument, as a switch bound in an editor would.
     public void SetSound(bool isOn)
     {
+        if (RefusedUnderPopup(SoundToggle, SoundEnabled)) return;
         S.SoundEnabled = SoundToggle.IsOn;
         SoundManager.SetSoundEnabled(SoundEnabled);
         KAVSave.SaveBool(SoundKey, SoundEnabled);
@@ -94,6 +98,7 @@ public sealed class SettingsManager : Component
 
     public void SetHaptics(bool isOn)
     {
+        if (RefusedUnderPopup(HapticToggle, HapticEnabled)) return;
         S.HapticEnabled = HapticToggle.IsOn;
         Haptics.SetEnabled(HapticEnabled);
         KAVSave.SaveBool(HapticKey, HapticEnabled);
@@ -102,10 +107,26 @@ public sealed class SettingsManager : Component
 
     public void SetDarkMode(bool isOn)
     {
+        if (RefusedUnderPopup(DarkModeToggle, DarkModeEnabled)) return;
         S.DarkModeEnabled = DarkModeToggle.IsOn;
         KAVSave.SaveBool(DarkModeKey, DarkModeEnabled);
         Feedback();
         PaletteManager.SetDarkMode(DarkModeEnabled);
+    }
+
+    /// <summary>The legal dialog, with the data rights that apply where the player is.</summary>
+    public void OpenLegal()
+    {
+        if (PopupManager.InPopup) return;
+        KAVLegal.Shared.ShowLegalDialog();
+    }
+
+    /// <summary>While an SDK popup is up the panel takes no action; a switch flipped anyway goes back to the kept value.</summary>
+    private static bool RefusedUnderPopup(SettingsSwitch toggle, bool kept)
+    {
+        if (!PopupManager.InPopup) return false;
+        toggle.SetIsOnWithoutNotify(kept);
+        return true;
     }
 
     private static void Feedback()

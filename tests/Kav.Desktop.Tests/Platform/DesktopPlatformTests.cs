@@ -72,7 +72,7 @@ public sealed class DesktopPlatformTests : IDisposable
         try
         {
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
-            using var session = DesktopPlatform.Install(_app.App, AppName, DataDir, geoOverride);
+            using var session = DesktopPlatform.Install(_app.App, AppName, DataDir, new DesktopDeviceOptions(geoOverride));
             var misc = NativePlatform.CreateMisc();
 
             Assert.Equal(carrier, misc.GetCarrierGeo());
@@ -89,7 +89,7 @@ public sealed class DesktopPlatformTests : IDisposable
     [Fact]
     public void A_rejected_geo_override_is_logged()
     {
-        using var session = DesktopPlatform.Install(_app.App, AppName, DataDir, "XYZ");
+        using var session = DesktopPlatform.Install(_app.App, AppName, DataDir, new DesktopDeviceOptions("XYZ"));
         Assert.Contains("Geo override 'XYZ'", File.ReadAllText(session.LogFile.Path));
     }
 

@@ -19,7 +19,12 @@ internal sealed class SdkApp : IDisposable
 
     public static readonly DateTimeOffset DefaultStart = new(2024, 3, 10, 12, 0, 0, TimeSpan.Zero);
 
+    /// <summary>An English-speaking US device on the East Coast: no consent rules and no terms notice, so the ad side starts at launch.</summary>
+    public static readonly DesktopDeviceOptions NoConsentRules = new("US", TimeZoneId: "America/New_York", Culture: System.Globalization.CultureInfo.GetCultureInfo("en-US"));
+
     private readonly RemoteConfigOptions? _remoteConfig;
+    private readonly Action<TestUniques>? _configureUniques;
+    private DesktopDeviceOptions _device;
     private DesktopPlatformSession _platform = null!;
     private EventRecorder? _recorder;
     private IDisposable? _current;
@@ -27,11 +32,16 @@ internal sealed class SdkApp : IDisposable
 
     /// <param name="remoteConfig">When set, the app supports remote control over the desktop service with these options
     /// and <see cref="TestUniques.RemoteDefaults"/>; its file is remote-config.json in <see cref="Dir"/> unless they name one.</param>
-    public SdkApp(DateTimeOffset? start = null, Action? beforeLaunch = null, RemoteConfigOptions? remoteConfig = null)
+    /// <param name="device">The device's country, limit-ad-tracking and time zone; <see cref="NoConsentRules"/> by default.</param>
+    /// <param name="uniques">Sets up the customization object of every launch before the SDK starts.</param>
+    public SdkApp(DateTimeOffset? start = null, Action? beforeLaunch = null, RemoteConfigOptions? remoteConfig = null, DesktopDeviceOptions? device = null,
+        Action<TestUniques>? uniques = null)
     {
+        _configureUniques = uniques;
         Dir = Path.Combine(Path.GetTempPath(), "kavsdk-" + Guid.NewGuid().ToString("N"));
         Wall = new FakeClock(start ?? DefaultStart);
         _remoteConfig = remoteConfig;
+        _device = device ?? NoConsentRules;
         Launch(beforeLaunch);
     }
 
@@ -64,9 +74,11 @@ internal sealed class SdkApp : IDisposable
         return new EventQuery { Service = DesktopRemoteConfig.ServiceName }.Run(_recorder.DatabasePath);
     }
 
-    public void Restart(TimeSpan away, Action? beforeLaunch = null)
+    /// <param name="device">The device of the next launch; the same one when null.</param>
+    public void Restart(TimeSpan away, Action? beforeLaunch = null, DesktopDeviceOptions? device = null)
     {
         Quit();
+        _device = device ?? _device;
         Wall.Advance(away);
         Launch(beforeLaunch);
     }
@@ -82,7 +94,7 @@ internal sealed class SdkApp : IDisposable
     {
         var app = new App(Wall);
         _current = app.MakeCurrent();
-        _platform = DesktopPlatform.Install(app, Name, Dir);
+        _platform = DesktopPlatform.Install(app, Name, Dir, _device);
         var inner = app.LogSink;
         app.LogSink = (level, line) =>
         {
@@ -91,6 +103,7 @@ internal sealed class SdkApp : IDisposable
         };
         Services = new RecordingServices(app);
         app.Services().Install(Services, Services, Services, Services);
+        app.Services().InstallReview(Services);
         // The service is there even for an app that does not use remote control: the mediator choice reads its defaults.
         Directory.CreateDirectory(Dir);
         _recorder = new EventRecorder(app, Path.Combine(Dir, DesktopServices.EventsFileName));
@@ -105,7 +118,9 @@ internal sealed class SdkApp : IDisposable
         Host = new HeadlessHost(Scene, Wall);
         Services.Now = () => Scene.Clock.RealtimeSinceStartup;
         var sdk = Scene.CreateObject("KAVLifecycle");
-        Uniques = Scene.CreateObject("KAVUniques", sdk).AddComponent(new TestUniques { RemoteControl = _remoteConfig != null });
+        var uniques = new TestUniques { RemoteControl = _remoteConfig != null };
+        _configureUniques?.Invoke(uniques);
+        Uniques = Scene.CreateObject("KAVUniques", sdk).AddComponent(uniques);
         sdk.AddComponent<KAVLifecycle>();
     }
 

@@ -20,6 +20,13 @@ internal sealed class TestUniques : KAVUniquesBridge
     public int RemoteActivations { get; private set; }
 
     public override bool SUPPORTS_REMOTE_CONTROL => RemoteControl;
+
+    /// <summary>Whether US users outside the Pacific zone must accept the terms.</summary>
+    public bool TermsOutsideCalifornia { get; set; }
+
+    public override bool SHOW_USA_TC_OUTSIDE_OF_CALI => TermsOutsideCalifornia;
+    public int DeleteRequests { get; private set; }
+    public List<bool> DoNotSellDispatches { get; } = new();
     public override object GetPersistentDataStruct() => SessionStarts;
     public override void SaveData() { }
     public override void FinishInit() { }
@@ -27,6 +34,7 @@ internal sealed class TestUniques : KAVUniquesBridge
     public override void HandleOnApplicationFocusTrue() { }
     public override void HandleOnApplicationFocusFalse() { }
     public override void FirstSeshSDKsInitialized() { }
+    public override void ATTRequestRespondedTo() { }
     public override void InitUniqueNonAdSDKs() { }
     public override void InitUniqueAdSDKs() { }
     public override void InitRemoteControl() => KAVRemoteConfig.Shared.InitRemoteConfig(new Dictionary<string, object?>(RemoteDefaults));
@@ -38,4 +46,7 @@ internal sealed class TestUniques : KAVUniquesBridge
     public override void InitializeAppHelpers() { }
     public override void LogAppHelpers() { }
     public override void AppSpecificNativeMsg(string msg) => NativeMessages.Add(msg);
+    public override void HandleDeleteDataRequest() => DeleteRequests++;
+    public override void EnableDoNotSell() => DoNotSellDispatches.Add(true);
+    public override void DisableDoNotSell() => DoNotSellDispatches.Add(false);
 }

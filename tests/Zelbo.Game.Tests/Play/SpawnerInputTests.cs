@@ -36,6 +36,20 @@ public sealed class SpawnerInputTests : IDisposable
         Assert.Equal("12", PlayDriver.Stored(DieSpawner.CurrentPieceKey));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void A_quick_drag_released_at_once_lands_where_it_was_aimed(int moveFrames)
+    {
+        _game.Launch();
+        // The pointer at (-1.5, -1.1) aims die A over cell (1, 2) and die B over (0, 2), long before the lifted piece gets there.
+        _game.Host.DragWorld(Spawner.Center, new Vector2(-1.5f, -1.1f), moveFrames);
+
+        Assert.Equal(1, _game.Grid.Grid[1, 2].HeldDie?.DieValue);
+        Assert.Equal(2, _game.Grid.Grid[0, 2].HeldDie?.DieValue);
+    }
+
     public enum Outcome
     {
         Rotated,

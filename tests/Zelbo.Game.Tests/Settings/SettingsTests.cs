@@ -124,6 +124,17 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_settings_button_is_back_to_full_size_after_the_panel_closes()
+    {
+        _game.Launch();
+        OpenPanel();
+        Tap(Game.SettingsDoneButton);
+        _game.RunSeconds(1);
+
+        Assert.Equal(1f, Game.SettingsButton.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void A_held_button_fades_its_face_and_recovers_on_release()
     {
         _game.Launch();

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Kav.Engine;
 using KAV.Zelbo.Bot;
+using Kav.Engine;
+using Kav.Sdk.Popups;
 using Zelbo.Game.Board;
 using Zelbo.Game.Score;
 
@@ -67,6 +68,7 @@ public sealed class Autoplayer : IPointerSource
         ButtonWait,
         ButtonDown,
         ButtonCheck,
+        PopupDown,
     }
 
     /// <summary>Games finished so far, in order.</summary>
@@ -75,8 +77,11 @@ public sealed class Autoplayer : IPointerSource
     /// <summary>Pieces placed in the game being played.</summary>
     public int MovesThisGame => _moves;
 
-    /// <summary>Presses the pointer made: taps, grabs and button presses.</summary>
+    /// <summary>Presses the pointer made on the game: taps, grabs and button presses.</summary>
     public int Presses { get; private set; }
+
+    /// <summary>Presses that answered an SDK popup, which the game's input never sees.</summary>
+    public int PopupAnswers { get; private set; }
 
     /// <summary>Nothing moved for <see cref="StallSeconds"/>; logged once.</summary>
     public bool Stalled { get; private set; }
@@ -101,6 +106,12 @@ public sealed class Autoplayer : IPointerSource
     private void Step(float dt)
     {
         _timer += dt;
+        // An SDK popup (the rating question after the second game) covers the game; it is answered first.
+        if (PopupManager.InPopup && _phase is not (Phase.PopupDown or Phase.Dragging or Phase.TapDown))
+        {
+            AnswerPopup();
+            return;
+        }
         switch (_phase)
         {
             case Phase.Waiting:
@@ -134,6 +145,12 @@ public sealed class Autoplayer : IPointerSource
                 break;
             case Phase.ButtonCheck:
                 ButtonPressed();
+                break;
+            case Phase.PopupDown:
+                if (_timer < _pace.TapSeconds) break;
+                Release();
+                // The game-over screen may still be up behind the popup; Waiting takes it from there.
+                Enter(Phase.Waiting);
                 break;
         }
     }
@@ -311,6 +328,21 @@ public sealed class Autoplayer : IPointerSource
     {
         var p = button.Transform.Position;
         return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Presses, after a moment's reading, the button that closes the popup without going anywhere ("No", "Not now").</summary>
+    private void AnswerPopup()
+    {
+        // A popup is answered once it has fully come in (a person reads it first); one on its way out takes no presses.
+        if (_timer < _pace.ThinkSeconds || PopupManager.Main is not { currentPopup: { } popup } manager || !manager.display.IsActiveAndEnabled
+            || manager.display.Transform.LocalScale.X < 1f) return;
+        var index = popup.Buttons.FindIndex(b => !b.PersistsPopup && !b.GoToNewPopup);
+        if (index < 0) index = 0;
+        var at = manager.display.buttonDisplays[index].Transform.Position;
+        _world = new Vector2(at.X, at.Y);
+        _press = _held = true;
+        PopupAnswers++;
+        Enter(Phase.PopupDown);
     }
 
     private void PressAt(Vector2 world)

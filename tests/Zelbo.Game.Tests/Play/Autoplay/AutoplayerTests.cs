@@ -75,6 +75,9 @@ public sealed class AutoplayerTests : IDisposable
 
         // Every move went through the input manager and the spawner's drag; the restarts through the pointer too.
         Assert.Equal(player.Presses, downs);
+        // The second finished game asked for a rating, and the answer ("No") was stored.
+        Assert.Equal(1, player.PopupAnswers);
+        Assert.True(Kav.Sdk.Legal.KAVRateAndReview.Shared.Data.RatePrepNoClickedInAnyVersion);
         Assert.True(grabs >= player.Games.Sum(g => g.Moves), $"{grabs} drags for {player.Games.Sum(g => g.Moves)} moves");
         Assert.Empty(_game.Warnings);
     }

@@ -1,0 +1,315 @@
+using System.Globalization;
+using Kav.Engine;
+using Kav.Sdk.Analytics;
+using Kav.Sdk.Lifecycle;
+using Kav.Sdk.Popups;
+using Kav.Sdk.Services;
+using Kav.Sdk.Storage;
+using Kav.Sdk.Utilities;
+
+namespace Kav.Sdk.Legal;
+
+/// <summary>
+/// Decides which privacy rules apply to the device and whether the user agreed to what the SDK does: the consent
+/// country and GDPR applicability, the TCF purpose strings, the terms notice, do-not-sell and the personal-data
+/// requests, whose dialog steps are here too.
+/// </summary>
+public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>
+{
+    public const string SAVE_KEY = "SavedAppData-KAVLegal";
+    public const string UnknownGeo = "UNKNOWN";
+    public const string PurposeConsentsKey = "IABTCF_PurposeConsents";
+    public const string PurposeLegitimateInterestsKey = "IABTCF_PurposeLegitimateInterests";
+    public const int DATA_REQUEST_PREP_TIME_DAYS = 7;
+
+    /// <summary>A data request turns ready at the first focus gain this long after it was made: one day more than the preparation time.</summary>
+    public const long DataRequestReadyAfterMillis = (DATA_REQUEST_PREP_TIME_DAYS + 1) * 86_400_000L;
+
+    public static readonly IReadOnlyList<string> CONSENT_REQUIRED_GEOS =
+    [
+        "AT", "BE", "BG", "HR", "CY", "CZ", "DK", "EE", "FI", "FR", "DE", "GR", "HU", "IE", "IT", "LV", "LT", "LU", "MT", "NL",
+        "PL", "PT", "RO", "SK", "SI", "ES", "SE", "GB", "IS", "LI", "NO", "UK", "BR", "NC", "RE", "MQ",
+    ];
+
+    private readonly StoredRecord<PersistentData> _record = new(SAVE_KEY);
+
+    public ref PersistentData Data => ref _record.Data;
+
+    /// <summary>The device's advertising id as the platform last reported it; filled by the developer menu's refresh.</summary>
+    public string AdID = "NotCollectedYet";
+
+    private static KAVAnalytics Analytics => KAVAnalytics.Shared;
+
+    public void Init()
+    {
+        if (IsInitialized)
+            return;
+        KAVDebug.LogC("Init");
+        _record.LoadOrStartAfresh();
+        IsInitialized = true;
+        RefreshAdIdAuthStatus();
+    }
+
+    public void SaveData() => _record.Save();
+
+    public void LoadData() => _record.Load();
+
+    /// <summary>The device's country code: the carrier's, else the locale's; empty when neither is known.</summary>
+    public static string GetDeviceGeo()
+    {
+        var misc = NativePlatform.CreateMisc();
+        var carrier = misc.GetCarrierGeo();
+        if (!string.IsNullOrEmpty(carrier))
+        {
+            KAVDebug.LogC("GetDeviceGeo() obtained from carrier: " + carrier);
+            return carrier;
+        }
+        var locale = misc.GetLocaleGeo() ?? string.Empty;
+        KAVDebug.LogC(locale.Length > 0 ? "GetDeviceGeo() obtained from Locale: " + locale : "GetDeviceGeo() UNAVAILABLE from carrier or locale");
+        return locale;
+    }
+
+    public static bool IsConsentRequiredGeo(string geo) => CONSENT_REQUIRED_GEOS.Contains(geo);
+
+    public void AssessConsentRequirements()
+    {
+        KAVDebug.LogC("AssessConsentRequirements()");
+        var changed = false;
+        ref var data = ref Data;
+        if (data.cDeviceGeoForConsent == UnknownGeo)
+        {
+            // Whatever comes back, an empty answer too, stays for good: the country is never asked again.
+            data.cDeviceGeoForConsent = GetDeviceGeo();
+            changed = true;
+        }
+        if (data.cGDPRAppliesString == UnknownGeo)
+        {
+            data.cGDPRAppliesString = IsConsentRequiredGeo(data.cDeviceGeoForConsent) ? "YES" : "NO";
+            KAVDebug.LogC("GDPR applies set to: " + data.cGDPRAppliesString);
+            changed = true;
+        }
+        var zone = LocalTimeZone();
+        KAVDebug.LogC("TimeZoneInfo.Local.StandardName = " + zone.StandardName);
+        if (data.cDeviceGeoForConsent == "US" && !IsPacificTime(zone))
+        {
+            data.cTermsAndPrivacyAcceptanceRequired = KAVUniquesBridge.Shared!.SHOW_USA_TC_OUTSIDE_OF_CALI;
+            SaveData();
+        }
+        else if (changed)
+        {
+            SaveData();
+        }
+    }
+
+    /// <summary>
+    /// The Pacific zone, however the platform names it: "PST" on a phone, "Pacific Standard Time" on a desktop, or
+    /// an IANA id such as "America/Los_Angeles".
+    /// </summary>
+    public static bool IsPacificTime(TimeZoneInfo zone)
+    {
+        const string Pacific = "Pacific Standard Time";
+        if (zone.StandardName is "PST" or Pacific || zone.Id == Pacific) return true;
+        return TimeZoneInfo.TryConvertIanaIdToWindowsId(zone.Id, out var windowsId) && windowsId == Pacific;
+    }
+
+    private static TimeZoneInfo LocalTimeZone()
+    {
+        var name = NativePlatform.Device.TimeZoneName;
+        try
+        {
+            return TimeZoneInfo.FindSystemTimeZoneById(name);
+        }
+        catch (Exception e) when (e is TimeZoneNotFoundException or InvalidTimeZoneException)
+        {
+            Log.Warn($"Time zone '{name}' is unknown here ({e.Message}); the local zone is used.");
+            return TimeZoneInfo.Local;
+        }
+    }
+
+    /// <summary>True when TCF purpose <paramref name="purposeNum"/> (1-based) has consent or legitimate interest.</summary>
+    public bool ConsentOrLiGrantedForPurpose(int purposeNum)
+    {
+        var consents = StoredValue.Load(PurposeConsentsKey, "0", KAVSave.LoadString, _ => null);
+        var interests = StoredValue.Load(PurposeLegitimateInterestsKey, "0", KAVSave.LoadString, _ => null);
+        return Granted(consents, purposeNum) || Granted(interests, purposeNum);
+    }
+
+    private static bool Granted(string purposes, int purposeNum) =>
+        purposeNum >= 1 && purposes.Length >= purposeNum && purposes[purposeNum - 1] == '1';
+
+    public bool GDPRNotApplicableOrConsentGrantedForAds() => Data.cGDPRAppliesString switch
+    {
+        "NO" => true,
+        UnknownGeo => false,
+        _ => ConsentOrLiGrantedForPurpose(1) && ConsentOrLiGrantedForPurpose(4),
+    };
+
+    public bool GDPRNotApplicableOrConsentGrantedForAttrAndAnalytics() => Data.cGDPRAppliesString switch
+    {
+        "NO" => true,
+        UnknownGeo => false,
+        _ => ConsentOrLiGrantedForPurpose(1),
+    };
+
+    /// <summary>The SDK never shows a consent form of its own, so nothing waits for one.</summary>
+    public bool AllowConsentFormToShow() => false;
+
+    /// <summary>Reads the limit-ad-tracking flag from the platform; nothing is saved here.</summary>
+    public void RefreshAdIdAuthStatus()
+    {
+        try
+        {
+            Data.cLimitAdTrackingEnabled = NativePlatform.Device.LimitAdTrackingEnabled;
+        }
+        catch (Exception e)
+        {
+            KAVDebug.LogC("RefreshAdIdAuthStatus Exception: " + e.Message);
+            Analytics.SendEvent("cRefreshAdIdExc");
+        }
+        Data.cAdIdAuthStatus = "android";
+    }
+
+    /// <summary>No tracking-permission prompt on this platform.</summary>
+    public void RequestAdIdAccessIfNotGDPR() { }
+
+    /// <summary>No tracking-permission prompt on this platform.</summary>
+    public void ATTResponseReceived(int statusFromResponse) { }
+
+    public void SetFirebaseAllowAdsPersonalization()
+    {
+        var firebase = KAVServices.Firebase;
+        if (!firebase.DefaultAppExists)
+            return;
+        var allowed = GDPRNotApplicableOrConsentGrantedForAds() && !Data.doNotSell;
+        firebase.SetUserProperty("allow_personalized_ads", allowed ? "true" : "false");
+    }
+
+    public void EnableDoNotSell() => SetDoNotSell(true, "cLegalDoNotSellEnabled");
+
+    public void DisableDoNotSell() => SetDoNotSell(false, "cLegalDoNotSellDisabled");
+
+    private void SetDoNotSell(bool doNotSell, string eventName)
+    {
+        Data.doNotSell = doNotSell;
+        SaveData();
+        if (doNotSell) KAVUniquesBridge.Shared!.EnableDoNotSell();
+        else KAVUniquesBridge.Shared!.DisableDoNotSell();
+        Analytics.SendEvent(eventName);
+    }
+
+    public void TermsAndPrivacyTermsTapped() => Analytics.SendEvent("cTermsClicked");
+
+    public void TermsAndPrivacyPrivacyTapped() => Analytics.SendEvent("cPrivacyClicked");
+
+    public void TermsAndPrivacyContinueTapped()
+    {
+        Data.cTermsAndPrivacyAccepted = true;
+        Data.cTermsAndPrivacyAcceptedTimestamp = KAVUtilities.NOW_MILLI;
+        SaveData();
+        Analytics.SendEvent("cTermsAndPrivacyAccepted");
+        KAVLifecycle.Shared!.InitAdSDKsForApp();
+    }
+
+    public bool TermsAcceptanceOutstanding => Data.cTermsAndPrivacyAcceptanceRequired && !Data.cTermsAndPrivacyAccepted;
+
+    public void HandleOnApplicationFocusTrue()
+    {
+        ref var data = ref Data;
+        if (TermsAcceptanceOutstanding)
+        {
+            PopupManager.Main!.ShowPopup(PopupManager.Main.LegalPopups.TermsAndPrivacy);
+            data.cTermsAndPrivacyNoticeShown = true;
+            SaveData();
+            Analytics.SendEvent("cTermsAndPrivacyShown");
+        }
+        else
+        {
+            KAVLifecycle.Shared!.InitAdSDKsForApp();
+        }
+        RefreshAdIdAuthStatus();
+
+        if (data.dataRequestStatus == KAVDataRequestStatus.KAV_DATA_REQUEST_STATUS_REQUESTING)
+            SendDataRequest();
+        if (data.retryDeleteDataRequest)
+            SendDeleteDataRequest();
+        if (data.dataRequestedTimestamp != 0 && data.dataRequestStatus == KAVDataRequestStatus.KAV_DATA_REQUEST_STATUS_REQUESTED
+            && KAVUtilities.NOW_MILLI - data.dataRequestedTimestamp >= DataRequestReadyAfterMillis)
+            data.dataRequestStatus = KAVDataRequestStatus.KAV_DATA_REQUEST_STATUS_READY;
+    }
+
+    public void HandleOnApplicationFocusFalse()
+    {
+        KAVDebug.LogC("HandleOnApplicationFocusFalse()");
+        SaveData();
+    }
+
+    /// <summary>Notifies the attribution service of the data request, then analytics; the record moves to REQUESTED in memory.</summary>
+    private void SendDataRequest()
+    {
+        var parameters = new Dictionary<string, object?>(StringComparer.Ordinal) { ["cDataRequestId"] = Data.cDataRequestId };
+        foreach (var (key, value) in Analytics.KAVUserPropertyParamsForAppsFlyer())
+            parameters[key] = value;
+        KAVServices.AppsFlyer.SendEvent("cDataRequest", KAVAnalytics.DictToAFParamDict(parameters));
+        Data.dataRequestStatus = KAVDataRequestStatus.KAV_DATA_REQUEST_STATUS_REQUESTED;
+        Analytics.SendFirebaseRoutine("cDataRequest", parameters);
+    }
+
+    private void SendDeleteDataRequest()
+    {
+        KAVServices.AppsFlyer.SendEvent("cDeleteDataRequest", KAVAnalytics.DictToAFParamDict(Analytics.KAVUserPropertyParamsForAppsFlyer()));
+        Data.retryDeleteDataRequest = false;
+        Analytics.SendFirebaseRoutine("cDeleteDataRequest", new Dictionary<string, object?>());
+    }
+
+    /// <summary>The developer dump of the stored consent keys.</summary>
+    public void LogConsentStatus()
+    {
+        if (!KAVDebug.SHOW_DEBUG_LOGS)
+            return;
+        foreach (var key in (string[])["IABTCF_CmpSdkID", "IABTCF_CmpSdkVersion", "IABTCF_PolicyVersion", "IABTCF_gdprApplies"])
+            LogSaved(key, StoredValue.Load(key, -1, KAVSave.LoadInt, _ => null).ToString(CultureInfo.InvariantCulture));
+        LogSaved("IABTCF_PublisherCC", StoredValue.Load("IABTCF_PublisherCC", "kav_null", KAVSave.LoadString, _ => null));
+        foreach (var key in (string[])["IABTCF_PurposeOneTreatment", "IABTCF_UseNonStandardStacks"])
+            LogSaved(key, StoredValue.Load(key, -1, KAVSave.LoadInt, _ => null).ToString(CultureInfo.InvariantCulture));
+        foreach (var key in (string[])["IABTCF_TCString", "IABTCF_VendorConsents", "IABTCF_VendorLegitimateInterests", PurposeConsentsKey,
+            PurposeLegitimateInterestsKey, "IABTCF_SpecialFeaturesOptIns", "IABTCF_PublisherConsent", "IABTCF_PublisherLegitimateInterests",
+            "IABTCF_PublisherCustomPurposesConsents", "IABTCF_PublisherCustomPurposesLegitimateInterests"])
+            LogSaved(key, StoredValue.Load(key, "kav_null", KAVSave.LoadString, _ => null));
+        LogSaved("IABConsent_CMPPresent", StoredValue.Load("IABConsent_CMPPresent", false, KAVSave.LoadBool, _ => null) ? "True" : "False");
+        foreach (var key in (string[])["IABConsent_SubjectToGDPR", "IABConsent_ConsentString", "IABConsent_ParsedPurposeConsents", "IABConsent_ParsedVendorConsents"])
+            LogSaved(key, StoredValue.Load(key, "kav_null", KAVSave.LoadString, _ => null));
+    }
+
+    private static void LogSaved(string key, string value) => KAVDebug.LogC("Saved Consent " + key + ": " + value);
+
+    /// <summary>The legal record; the member order is the order of the stored JSON.</summary>
+    public struct PersistentData : IPersistentData
+    {
+        public bool cLimitAdTrackingEnabled;
+        public KAVDataRequestStatus dataRequestStatus;
+        public long dataRequestedTimestamp;
+        public string? cDataRequestId;
+        public bool retryDeleteDataRequest;
+        public bool doNotSell;
+        public bool cTermsAndPrivacyAcceptanceRequired;
+        public bool cTermsAndPrivacyNoticeShown;
+        public bool cTermsAndPrivacyAccepted;
+        public long cTermsAndPrivacyAcceptedTimestamp;
+        public string? cAdIdAuthStatus;
+        public string? cAdIdAuthResponse;
+        public int cLTAdIdAuthShown;
+        public string cDeviceGeoForConsent;
+        public string cGDPRAppliesString;
+        public bool cGDPRFormShown;
+        public bool cGDPRResponseRecorded;
+        public long cGDPRResponseRecordedTimestamp;
+
+        public void InitializeFields()
+        {
+            cTermsAndPrivacyAcceptanceRequired = true;
+            cAdIdAuthResponse = "android";
+            cDeviceGeoForConsent = UnknownGeo;
+            cGDPRAppliesString = UnknownGeo;
+        }
+    }
+}

@@ -1,0 +1,161 @@
+using System.Globalization;
+using Kav.Engine;
+using Kav.Sdk.Analytics;
+using Kav.Sdk.Lifecycle;
+using Kav.Sdk.Popups;
+using Kav.Sdk.Services;
+using Kav.Sdk.Storage;
+using Kav.Sdk.Utilities;
+
+namespace Kav.Sdk.Legal;
+
+/// <summary>
+/// Asks a satisfied player to rate the app: English speakers first see a "do you like it?" popup whose "Yes" leads
+/// to the store's review dialog; other languages go straight to it. Every step is recorded with its app version.
+/// </summary>
+public sealed class KAVRateAndReview : KAVLifecycleHelper<KAVRateAndReview>
+{
+    public const string SAVE_KEY = "SavedAppData-KAVRateAndReview";
+
+    /// <summary>How long the show step waits for the review information before it gives up.</summary>
+    private const float ReviewInfoWaitSeconds = 1f;
+
+    private readonly StoredRecord<PersistentData> _record = new(SAVE_KEY);
+    private IReviewClient? _reviewManager;
+    private ReviewInfo? _playReviewInfo;
+
+    public ref PersistentData Data => ref _record.Data;
+
+    private static KAVAnalytics Analytics => KAVAnalytics.Shared;
+
+    public void Init()
+    {
+        if (IsInitialized)
+            return;
+        KAVDebug.LogC("Init");
+        _record.LoadOrStartAfresh();
+        IsInitialized = true;
+    }
+
+    public void SaveData() => _record.Save();
+
+    public void LoadData() => _record.Load();
+
+    public void RequestAppRateFromPerson()
+    {
+        if (KAVUtilities.GetLocaleLanguageCode() != "en")
+        {
+            StartLoad();
+            RequestSystemRateDialog();
+            return;
+        }
+        PopupManager.Main!.ShowPopup(new Popup
+        {
+            Name = "RateDoYouLike",
+            Title = "Like our " + Specials.Get("APP_DISP_NAME_SHORT") + " app?",
+            Description = "Please help support us by rating it 5 stars",
+            Include2ButtonsPerRow = true,
+            Buttons =
+            [
+                new PopupButtonData { ButtonText = "No", Events = [KAVFunctionCall.RateAndReview(KAVRateAndReviewKAVFunctions.RequestAppRateFromPersonNoClicked)] },
+                new PopupButtonData { ButtonText = "Yes", Events = [KAVFunctionCall.RateAndReview(KAVRateAndReviewKAVFunctions.RequestAppRateFromPersonYesClicked)] },
+            ],
+        });
+        ref var data = ref Data;
+        (data.RatePrepLastShownInVersionCode, data.RatePrepLastShownInVersion) = CurrentVersion();
+        data.RatePrepShownInAnyVersion = true;
+        SaveData();
+        Analytics.SendEvent("cRatePrepShouldShow");
+        StartLoad();
+    }
+
+    public void RequestAppRateFromPersonNoClicked()
+    {
+        ref var data = ref Data;
+        (data.RatePrepLastClickedNoVersionCode, data.RatePrepLastClickedNoVersion) = CurrentVersion();
+        data.RatePrepNoClickedInAnyVersion = true;
+        SaveData();
+        Analytics.SendEvent("cRateDoYouLikeNoTapped");
+    }
+
+    public void RequestAppRateFromPersonYesClicked()
+    {
+        ref var data = ref Data;
+        (data.RatePrepLastClickedYesVersionCode, data.RatePrepLastClickedYesVersion) = CurrentVersion();
+        data.RatePrepYesClickedInAnyVersion = true;
+        SaveData();
+        Analytics.SendEvent("cRateDoYouLikeYesTapped");
+        RequestSystemRateDialog();
+    }
+
+    public void RequestSystemRateDialog()
+    {
+        ref var data = ref Data;
+        (data.SystemRateLastRequestedInVersionCode, data.SystemRateLastRequestedInVersion) = CurrentVersion();
+        data.SystemRateRequestedInAnyVersion = true;
+        SaveData();
+        Analytics.SendEvent("cRateDialogShouldShow");
+        StartSequence(ShowSystemDialog());
+    }
+
+    public void HandleOnApplicationFocusFalse()
+    {
+        KAVDebug.LogC("HandleOnApplicationFocusFalse()");
+        SaveData();
+    }
+
+    private static (string Code, string Version) CurrentVersion() =>
+        (KAVUtilities.GetAppBuildOrVC().ToString(CultureInfo.InvariantCulture), KAVUtilities.GetAppVersion());
+
+    /// <summary>A new client per request; its flow answer is kept for the show step.</summary>
+    private void StartLoad()
+    {
+        var client = KAVServices.Review.CreateClient();
+        _reviewManager = client;
+        client.RequestReviewFlow(answer =>
+        {
+            if (answer.Error != null || answer.Info == null)
+                Analytics.SendEvent("cRateDialogReqError");
+            else
+                _playReviewInfo = answer.Info;
+        });
+    }
+
+    private IEnumerator<Wait> ShowSystemDialog()
+    {
+        for (var waited = 0f; _playReviewInfo == null && waited < ReviewInfoWaitSeconds; waited += Clock.DeltaTime)
+            yield return default;
+        if (_playReviewInfo is not { } info || _reviewManager is not { } client)
+            yield break;
+        _playReviewInfo = null;
+        client.LaunchReviewFlow(info, failed =>
+        {
+            if (failed) Analytics.SendEvent("cRateDialogShowError");
+        });
+    }
+
+    /// <summary>The rating record; it only accumulates. The member order is the order of the stored JSON.</summary>
+    public struct PersistentData : IPersistentData
+    {
+        public string RatePrepLastShownInVersionCode;
+        public string RatePrepLastShownInVersion;
+        public bool RatePrepShownInAnyVersion;
+        public string RatePrepLastClickedYesVersionCode;
+        public string RatePrepLastClickedYesVersion;
+        public bool RatePrepYesClickedInAnyVersion;
+        public string RatePrepLastClickedNoVersionCode;
+        public string RatePrepLastClickedNoVersion;
+        public bool RatePrepNoClickedInAnyVersion;
+        public string SystemRateLastRequestedInVersionCode;
+        public string SystemRateLastRequestedInVersion;
+        public bool SystemRateRequestedInAnyVersion;
+
+        public void InitializeFields()
+        {
+            RatePrepLastShownInVersionCode = RatePrepLastShownInVersion = "0";
+            RatePrepLastClickedYesVersionCode = RatePrepLastClickedYesVersion = "0";
+            RatePrepLastClickedNoVersionCode = RatePrepLastClickedNoVersion = "0";
+            SystemRateLastRequestedInVersionCode = SystemRateLastRequestedInVersion = "0";
+        }
+    }
+}

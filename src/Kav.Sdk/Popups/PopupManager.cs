@@ -1,0 +1,260 @@
+using System.Numerics;
+using Kav.Engine;
+using Kav.Sdk.Storage;
+using Kav.Sdk.Utilities;
+using Kav.Toolkit;
+
+namespace Kav.Sdk.Popups;
+
+/// <summary>
+/// Shows every SDK dialog through one popup display: lays it out from the popup's data, fades the dimming panel
+/// and scales the box in and out, runs a pressed button's calls and navigation, and turns a secret swipe sequence
+/// on a hidden code button followed by a closing press into the opening of a developer menu. One per app, reached
+/// through <see cref="Main"/>.
+/// </summary>
+public sealed class PopupManager : Component
+{
+    public const string ClickSoundPath = "sounds/button.json";
+
+    /// <summary>The panel's side in canvas units: enough to cover any window shape.</summary>
+    private const float PanelSize = 20_000f;
+
+    private sealed class State
+    {
+        public bool InPopup;
+    }
+
+    private TimedSequence? _displayPanelRoutine;
+
+    public static PopupManager? Main => App.Current.Single<PopupManager>().Value;
+
+    /// <summary>True from the moment a popup is shown until a hide sequence ends.</summary>
+    public static bool InPopup => App.Current.Get<State>().InPopup;
+
+    /// <summary>The popup shown last.</summary>
+    public Popup? currentPopup { get; private set; }
+
+    public PopupDisplay display { get; private set; } = null!;
+
+    /// <summary>The full-screen dimming panel behind the box.</summary>
+    public SpriteRenderer bgPanel { get; private set; } = null!;
+
+    public float animateDuration { get; private set; }
+    public Curve animateInCurve { get; private set; } = null!;
+    public Curve animateOutCurve { get; private set; } = null!;
+
+    /// <summary>The panel's colour while a popup is shown.</summary>
+    public Color targetPanelColor { get; private set; }
+
+    /// <summary>Played on every button press.</summary>
+    public SoundGroup popupClick { get; private set; } = null!;
+
+    public PopupCodeButton codeButtonInternal { get; private set; } = null!;
+    public PopupCodeButton codeButtonPublic { get; private set; } = null!;
+
+    public LegalPopupHolder LegalPopups { get; private set; } = null!;
+
+    public event Action? OnPopupOpen;
+
+    /// <summary>A button was pressed: raised with its popup and index after the button's calls, before its navigation.</summary>
+    public event Action<Popup, int>? ButtonClicked;
+    public event Action? OnPopupClose;
+
+    /// <summary>The internal developer menu is to open: its swipe code was entered and a closing button pressed.</summary>
+    public event Action? InternalCodeEntered;
+
+    /// <summary>The public developer menu is to open: its swipe code was entered and a closing button pressed, or a popup's title was held.</summary>
+    public event Action? PublicCodeEntered;
+
+    /// <summary>Makes the app's manager, with its display, panel and code buttons, unless it has one; the lifecycle calls it at start.</summary>
+    public static PopupManager InitializeSingleton(Scene scene)
+    {
+        var only = scene.App.Single<PopupManager>();
+        only.Value ??= scene.FindComponent<PopupManager>() ?? scene.CreateObject("PopupManager").AddComponent(new PopupManager());
+        scene.App.Get<State>().InPopup = false;
+        return only.Value;
+    }
+
+    public override void Awake()
+    {
+        var only = Scene.App.Single<PopupManager>();
+        if (only.Value != null && only.Value != this) throw new InvalidOperationException("An app has one popup manager.");
+        only.Value = this;
+
+        var settings = PopupManagerSettings.Load();
+        animateDuration = settings.AnimateDuration;
+        animateInCurve = settings.AnimateInCurve;
+        animateOutCurve = settings.AnimateOutCurve;
+        targetPanelColor = settings.TargetPanelColor;
+        popupClick = SoundGroup.Load(ClickSoundPath);
+        LegalPopups = LegalPopupHolder.Load();
+
+        var canvasObject = Scene.CreateObject("PopupCanvas", SceneObject);
+        var aspect = Scene.CreateObject("PopupAspectRatio", canvasObject);
+        var canvas = canvasObject.AddComponent(new PopupCanvas { AspectRatioTransform = aspect.Transform });
+        bgPanel = Scene.CreateObject("PopupPanel", canvasObject).AddComponent(new SpriteRenderer
+        {
+            Shape = SpriteShape.Rectangle, Size = new Vector2(PanelSize), Color = SetAlpha(targetPanelColor, 0f), SortOrder = PopupCanvas.PanelOrder,
+        });
+        bgPanel.Enabled = false;
+
+        var displayObject = Scene.CreateObject("PopupDisplay", aspect);
+        display = displayObject.AddComponent(new PopupDisplay { Manager = this, Canvas = canvas, ButtonPoolSize = settings.ButtonPoolSize });
+        display.SetDisplaySettings(PopupDisplaySettings.LoadLight());
+        display.TitleLongPress.secondsDelay = settings.LongPressSeconds;
+        display.TitleLongPress.onCodeTriggered += () => PublicCodeEntered?.Invoke();
+        // On the display, so they take swipes only while a popup is up.
+        codeButtonInternal = Scene.CreateObject("CodeButtonInternal", displayObject).AddComponent(new PopupCodeButton
+        {
+            passcode = settings.InternalPasscode, AnchorX = 0f, Size = settings.CodeButtonSize,
+        });
+        codeButtonPublic = Scene.CreateObject("CodeButtonPublic", displayObject).AddComponent(new PopupCodeButton
+        {
+            passcode = settings.PublicPasscode, AnchorX = 1f, Size = settings.CodeButtonSize,
+        });
+        displayObject.Transform.LocalScale = Vector3.Zero;
+        displayObject.SetActive(false);
+    }
+
+    public override void OnDestroy() => Scene.App.Single<PopupManager>().Release(this);
+
+    public override void Update(float dt)
+    {
+        if (Scene.Keys.Escape && display.SceneObject.ActiveSelf && currentPopup is { } popup && DismissButton(popup) is { } index)
+            ClickPopupButton(index);
+    }
+
+    public void ShowPopup(Popup popup)
+    {
+        KAVDebug.LogC("Showing popup " + popup.Name);
+        if (popup.Buttons.Count > 10) popup.Include2ButtonsPerRow = true;
+        Scene.App.Get<State>().InPopup = true;
+        currentPopup = popup;
+        display.SceneObject.SetActive(true);
+        display.ShowPopup(popup);
+        StopSequence(_displayPanelRoutine);
+        _displayPanelRoutine = StartSequence(DisplayPanel(show: true));
+        OnPopupOpen?.Invoke();
+    }
+
+    public void HidePopup()
+    {
+        KAVDebug.LogC("Hiding popup ");
+        StopSequence(_displayPanelRoutine);
+        _displayPanelRoutine = StartSequence(DisplayPanel(show: false));
+        OnPopupClose?.Invoke();
+    }
+
+    public void ClickPopupButton(int buttonIndex)
+    {
+        var popup = currentPopup!;
+        var button = popup.Buttons[buttonIndex];
+        foreach (var call in button.Events)
+        {
+            if (!call.isEnabled) continue;
+            try
+            {
+                KAVFunctionCaller.CallMethod(call, buttonIndex);
+            }
+            catch (Exception e)
+            {
+                // One failing call must not leave the popup unanswering; the next calls and the navigation still run.
+                Log.Error($"Popup {popup.Name} button {buttonIndex} call {call.scriptType} {call.GetMethodName()} failed: {e}");
+            }
+        }
+        ButtonClicked?.Invoke(popup, buttonIndex);
+        // A missing popup was logged when the assets loaded.
+        if (button.GoToNewPopup && button.NewPopup != null) ShowPopup(button.NewPopup);
+        if (button.GoToUrl) KAVUtilities.GoToUrl(button.AndroidUrl);
+        Haptics.PlayHaptic(HapticType.Medium);
+        popupClick.PlayNext();
+
+        if (button.PersistsPopup || button.GoToNewPopup || currentPopup != popup) return;
+        if (codeButtonInternal.PasscodeMatches())
+        {
+            InternalCodeEntered?.Invoke();
+            ClearSwipes();
+            return;
+        }
+        codeButtonInternal.ClearCodeQueue();
+        if (codeButtonPublic.PasscodeMatches())
+        {
+            PublicCodeEntered?.Invoke();
+            ClearSwipes();
+            return;
+        }
+        codeButtonPublic.ClearCodeQueue();
+        HidePopup();
+    }
+
+    /// <summary>The text typed into the display's input field.</summary>
+    public static string GetInputField() =>
+        (Main ?? throw new InvalidOperationException("No popup manager: the lifecycle makes it at start.")).display.InputString;
+
+    /// <summary>Puts the current popup's description, as stored, on the clipboard when the popup allows copying.</summary>
+    public void TryCopyDescription()
+    {
+        if (currentPopup is { DescriptionCopyable: true } popup) Scene.App.Clipboard.SetText(popup.Description);
+    }
+
+    public void SelectInputField()
+    {
+        Haptics.PlayHaptic(HapticType.Medium);
+        popupClick.PlayNext();
+    }
+
+    public void OverrideDescription(string desc) => display.OverrideDescription(desc);
+
+    /// <summary>The panel's colour for later show sequences (the game's palette switch).</summary>
+    public void SetTargetPanelColor(Color color) => targetPanelColor = color;
+
+    public void SetDisplaySettings(PopupDisplaySettings settings) => display.SetDisplaySettings(settings);
+
+    public static Color SetAlpha(Color color, float a) => color.WithAlpha(a);
+
+    /// <summary>The first button that only closes the popup (no calls, no navigation), which Escape presses.</summary>
+    private static int? DismissButton(Popup popup)
+    {
+        for (var i = 0; i < popup.Buttons.Count; i++)
+        {
+            var b = popup.Buttons[i];
+            if (!b.PersistsPopup && !b.GoToNewPopup && !b.GoToUrl && !b.Events.Any(e => e.isEnabled)) return i;
+        }
+        return null;
+    }
+
+    private void ClearSwipes()
+    {
+        codeButtonInternal.ClearCodeQueue();
+        codeButtonPublic.ClearCodeQueue();
+    }
+
+    private IEnumerator<Wait> DisplayPanel(bool show)
+    {
+        bgPanel.Enabled = true;
+        display.SceneObject.SetActive(show);
+        var t = 0f;
+        var startScale = display.Transform.LocalScale;
+        var targetScale = show ? Vector3.One : Vector3.Zero;
+        var startColor = bgPanel.Color;
+        var targetColor = show ? targetPanelColor : SetAlpha(targetPanelColor, 0f);
+        var curve = show ? animateInCurve : animateOutCurve;
+        while (t < 1f)
+        {
+            // Unclamped: an editor's curve may overshoot.
+            var e = curve.Evaluate(t);
+            display.Transform.LocalScale = startScale + (targetScale - startScale) * e;
+            bgPanel.Color = new Color(
+                startColor.R + (targetColor.R - startColor.R) * e, startColor.G + (targetColor.G - startColor.G) * e,
+                startColor.B + (targetColor.B - startColor.B) * e, startColor.A + (targetColor.A - startColor.A) * e);
+            // Unscaled: a popup must open and close while the game's clock is paused.
+            t += Clock.UnscaledDeltaTime / animateDuration;
+            yield return Wait.NextFrame;
+        }
+        display.Transform.LocalScale = targetScale;
+        bgPanel.Color = targetColor;
+        bgPanel.Enabled = show;
+        display.SceneObject.SetActive(show);
+        Scene.App.Get<State>().InPopup = show;
+    }
+}

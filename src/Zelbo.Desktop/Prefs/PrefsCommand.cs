@@ -1,0 +1,87 @@
+using System.CommandLine;
+using Kav.Desktop.Platform;
+using Kav.Engine;
+using Kav.Sdk.Storage;
+
+namespace Zelbo.Desktop.Prefs;
+
+/// <summary>
+/// `zelbo prefs get KEY` / `zelbo prefs set KEY VALUE [--int]`: the device preferences a consent platform writes
+/// (the "IABTCF_*" keys), which on the desktop live in the game's own store, so a tester can plant a consent string.
+/// </summary>
+public static class PrefsCommand
+{
+    public static Command Create()
+    {
+        var dataDir = new Option<string>("--data-dir")
+        {
+            Description = "Folder of the save store.",
+            DefaultValueFactory = _ => ZelboApp.Name.DefaultDataDir,
+        };
+        var getKey = new Argument<string>("KEY") { Description = "The preference to read." };
+        var get = new Command("get", "Print a stored preference (nothing and exit 1 when it is not set).") { getKey, dataDir };
+        get.SetAction(result => Run(result.GetValue(dataDir)!, () => Get(result.GetValue(getKey)!)));
+
+        var setKey = new Argument<string>("KEY") { Description = "The preference to write." };
+        var value = new Argument<string>("VALUE") { Description = "Its value." };
+        var asInt = new Option<bool>("--int") { Description = "Store the value as a whole number (as IABTCF_gdprApplies is)." };
+        var set = new Command("set", "Store a preference, as a consent platform would.") { setKey, value, asInt, dataDir };
+        set.SetAction(result => Run(result.GetValue(dataDir)!, () => Set(result.GetValue(setKey)!, result.GetValue(value)!, result.GetValue(asInt))));
+
+        return new Command("prefs", "Read or write the device preferences kept in the save store (consent strings).") { get, set };
+    }
+
+    private static int Get(string key)
+    {
+        if (!KAVSave.KeyExists(key))
+        {
+            Console.Error.WriteLine($"{key} is not set.");
+            return 1;
+        }
+        try
+        {
+            Console.WriteLine(KAVSave.LoadString(key, string.Empty));
+        }
+        catch (SavedKindMismatchException)
+        {
+            // Consent platforms store a few keys as numbers.
+            Console.WriteLine(KAVSave.LoadInt(key, 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return 0;
+    }
+
+    private static int Set(string key, string value, bool asInt)
+    {
+        if (!asInt)
+        {
+            KAVSave.SaveString(key, value);
+            return 0;
+        }
+        if (!int.TryParse(value, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var number))
+        {
+            Console.Error.WriteLine($"--int needs a whole number; '{value}' is not one. Nothing was stored.");
+            return 1;
+        }
+        KAVSave.SaveInt(key, number);
+        return 0;
+    }
+
+    /// <summary>Opens the store as the game does (one app per data folder) and runs <paramref name="work"/> on it.</summary>
+    private static int Run(string dataDir, Func<int> work)
+    {
+        var app = new App(SystemClock.Instance);
+        using var current = app.MakeCurrent();
+        // The store's own log lines stay in the log file; the command prints only its answer.
+        try
+        {
+            using var platform = DesktopPlatform.Install(app, ZelboApp.Name, dataDir);
+            KAVSave.InitializeBridge();
+            return work();
+        }
+        catch (DataDirInUseException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+}
