@@ -159,7 +159,7 @@ public sealed class PopupManager : Component
             catch (Exception e)
             {
                 // One failing call must not leave the popup unanswering; the next calls and the navigation still run.
-                Log.Error($"Popup {popup.Name} button {buttonIndex} call {call.scriptType} {call.GetMethodName()} failed: {e}");
+                Log.Error($"Popup {popup.Name} button {buttonIndex}: a call to {call.scriptType} failed: {e}");
             }
         }
         ButtonClicked?.Invoke(popup, buttonIndex);

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Kav.Engine;
+using Kav.Sdk.Popups;
 using Zelbo.Game.Board;
 
 namespace Zelbo.Game.Settings;
@@ -31,6 +32,12 @@ public sealed record Palette
     public Color ButtonTextColor { get; init; }
     public Color SwitchOffColor { get; init; }
 
+    /// <summary>The dimming panel behind an SDK popup.</summary>
+    public Color PopupBackdropColor { get; init; } = new(0f, 0f, 0f, 0.45f);
+
+    /// <summary>The popup look of this palette, under assets.</summary>
+    public string PopupDisplayAsset { get; init; } = PopupDisplaySettings.LightPath;
+
     /// <summary>Built-in light palette, used when its file is broken.</summary>
     public static Palette Light { get; } = new()
     {
@@ -48,6 +55,7 @@ public sealed record Palette
         TextColor = Color.FromHex("#F2F2F7"), SurfaceColor = Color.FromHex("#1C1C1E"), SecondaryTextColor = Color.FromHex("#AEAEB2"),
         ButtonTextColor = Color.White, SwitchOffColor = Color.FromHex("#48484A"),
         GridTexture = new GridTexture { BackdropColor = Color.FromHex("#2C2C2E"), CellColor = Color.FromHex("#3A3A3C") },
+        PopupBackdropColor = new Color(0f, 0f, 0f, 0.65f), PopupDisplayAsset = PopupDisplaySettings.DarkPath,
     };
 
     /// <summary>Loads a palette and its dice; a broken file is logged and gives the built-in palette of the same darkness.</summary>

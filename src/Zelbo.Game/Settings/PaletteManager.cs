@@ -1,4 +1,5 @@
 using Kav.Engine;
+using Kav.Sdk.Popups;
 using Kav.Sdk.Storage;
 using Zelbo.Game.Board;
 
@@ -20,6 +21,8 @@ public sealed class PaletteManager : Component
     private static State S => App.Current.Get<State>();
 
     private Camera _cam = null!;
+    private PopupDisplaySettings _lightPopups = null!;
+    private PopupDisplaySettings _darkPopups = null!;
     private Palette _currentPalette = null!;
 
     public required Palette LightModePalette { get; init; }
@@ -37,6 +40,8 @@ public sealed class PaletteManager : Component
 
     public override void Awake()
     {
+        _lightPopups = PopupDisplaySettings.Load(LightModePalette.PopupDisplayAsset);
+        _darkPopups = PopupDisplaySettings.Load(DarkModePalette.PopupDisplayAsset);
         _cam = Scene.Camera;
         S.Main = this;
         var dark = StoredValue.Load(SettingsManager.DarkModeKey, false, KAVSave.LoadBool, _ => null);
@@ -74,6 +79,11 @@ public sealed class PaletteManager : Component
             foreach (var setter in S.PaletteSetters.ToArray()) setter.UpdatePalette(_currentPalette);
         }
         _cam.Background = isLight ? Color.White : Color.Black;
+        if (PopupManager.Main is { } popups)
+        {
+            popups.SetDisplaySettings(isLight ? _lightPopups : _darkPopups);
+            popups.SetTargetPanelColor(_currentPalette.PopupBackdropColor);
+        }
     }
 
     private void SetCurrent(Palette palette) => _currentPalette = palette;
