@@ -28,7 +28,7 @@ public sealed record PlayScreenLayout
     public string HapticsCaption { get; init; } = "Haptics";
     public string DarkModeCaption { get; init; } = "Dark mode";
     public string DoneCaption { get; init; } = "Done";
-    public string LegalCaption { get; init; } = "Privacy & terms";
+    public string LegalCaption { get; init; } = "Privacy";
     public string LegalButtonCaption { get; init; } = "Open";
 
     /// <summary>Opacity of the veil over the board while the settings are open, per palette.</summary>

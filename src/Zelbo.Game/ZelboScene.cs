@@ -315,7 +315,7 @@ public sealed class ZelboScene
         var darkMode = AddSwitchRow(box, layout, screen.DarkModeCaption, _panels.SettingsRowY[2]);
         AddRowCaption(box, layout, screen.LegalCaption, _panels.SettingsRowY[3]);
         LegalButton = BuildButton("LegalButton", box, screen.LegalButtonCaption, Size(_panels.RowButtonSize),
-            new Vector3(_panels.SwitchX, _panels.SettingsRowY[3], 0f), SettingsOrder + 20, layout.ButtonFontSize * 0.85f, primary: false, layout.ButtonPuff);
+            new Vector3(_panels.SwitchX, _panels.SettingsRowY[3], 0f), SettingsOrder + 20, layout.ButtonFontSize * 0.85f, primary: true, layout.ButtonPuff);
         SettingsDoneButton = BuildButton("DoneButton", box, screen.DoneCaption, Size(_panels.ButtonSize), new Vector3(0f, _panels.ButtonY, 0f), SettingsOrder + 20,
             layout.ButtonFontSize, primary: true, layout.ButtonPuff);
 

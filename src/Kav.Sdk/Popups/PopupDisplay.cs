@@ -72,7 +72,6 @@ public sealed class PopupDisplay : Component
         _buttonDisplays = Enumerable.Range(0, ButtonPoolSize)
             .Select(i => Scene.CreateObject($"Button {i}", holder).AddComponent(new PopupButtonDisplay { Manager = Manager, Index = i }))
             .ToArray();
-        UpdateDefaultDisplaySettings();
     }
 
     public override void Update(float dt)

@@ -55,10 +55,10 @@ public sealed class PopupManager : Component
     public LegalPopupHolder LegalPopups { get; private set; } = null!;
 
     public event Action? OnPopupOpen;
+    public event Action? OnPopupClose;
 
     /// <summary>A button was pressed: raised with its popup and index after the button's calls, before its navigation.</summary>
     public event Action<Popup, int>? ButtonClicked;
-    public event Action? OnPopupClose;
 
     /// <summary>The internal developer menu is to open: its swipe code was entered and a closing button pressed.</summary>
     public event Action? InternalCodeEntered;
@@ -70,7 +70,8 @@ public sealed class PopupManager : Component
     public static PopupManager InitializeSingleton(Scene scene)
     {
         var only = scene.App.Single<PopupManager>();
-        only.Value ??= scene.FindComponent<PopupManager>() ?? scene.CreateObject("PopupManager").AddComponent(new PopupManager());
+        // A manager registers itself when it is made, so one the scene already has is found here.
+        only.Value ??= scene.CreateObject("PopupManager").AddComponent(new PopupManager());
         scene.App.Get<State>().InPopup = false;
         return only.Value;
     }

@@ -32,12 +32,12 @@ public sealed class LegalDialogTests
         Press(app, "Continue");
         Assert.Same(Legal.RequestMyDataRequest, Popups.currentPopup);
         Type(app, "retrieve data");
-        Press(app, "Send request");
+        Press(app, "Send");
         Assert.Same(Legal.RequestMyDataRequest, Popups.currentPopup);
         Assert.Equal(KAVDataRequestStatus.KAV_DATA_REQUEST_STATUS_NEVER_REQUESTED, KAVLegal.Shared.Data.dataRequestStatus);
 
         Type(app, KAVLegal.RequestChallenge);
-        Press(app, "Send request");
+        Press(app, "Send");
         Assert.Same(Legal.RequestMyDataSending, Popups.currentPopup);
         var id = KAVLegal.Shared.Data.cDataRequestId!;
         Assert.Equal(8, id.Length);
