@@ -87,15 +87,8 @@ public sealed partial class KAVLegal
 
     public void RequestMyDataVerifyRequestChallenge()
     {
-        var text = PopupManager.GetInputField();
-        KAVDebug.LogC("Text Entered: " + text);
-        if (text != RequestChallenge)
-        {
-            KAVDebug.LogC("Didn't Match");
-            ShowAndSend(Popups.RequestMyDataRequest, "cLegalDataRequestShown");
+        if (!ChallengePassed(RequestChallenge, Popups.RequestMyDataRequest, "cLegalDataRequestShown"))
             return;
-        }
-        KAVDebug.LogC("Text Entered Matched");
         ref var data = ref Data;
         data.dataRequestStatus = KAVDataRequestStatus.KAV_DATA_REQUEST_STATUS_REQUESTING;
         data.dataRequestedTimestamp = KAVUtilities.NOW_MILLI;
@@ -112,15 +105,8 @@ public sealed partial class KAVLegal
 
     public void DeleteMyDataVerifyDeleteChallenge()
     {
-        var text = PopupManager.GetInputField();
-        KAVDebug.LogC("Text Entered: " + text);
-        if (text != DeleteChallenge)
-        {
-            KAVDebug.LogC("Didn't Match");
-            ShowAndSend(Popups.DeleteMyDataDelete, "cLegalDeleteShown");
+        if (!ChallengePassed(DeleteChallenge, Popups.DeleteMyDataDelete, "cLegalDeleteShown"))
             return;
-        }
-        KAVDebug.LogC("Text Entered Matched");
         Data.retryDeleteDataRequest = true;
         SaveData();
         SendDeleteDataRequest();
@@ -135,6 +121,21 @@ public sealed partial class KAVLegal
             ShowAndSend(Popups.DataOptionsConsentStatus, "cLegalGDPRConsentStatusShown");
         else if (country == "US")
             ShowAndSend(Popups.DataOptionsDoNotSellStatus, "cLegalDoNotSellShown");
+    }
+
+    /// <summary>True when the player typed <paramref name="challenge"/> exactly; otherwise the challenge popup comes back.</summary>
+    private static bool ChallengePassed(string challenge, Popup retry, string retryEvent)
+    {
+        var text = PopupManager.GetInputField();
+        KAVDebug.LogC("Text Entered: " + text);
+        if (text == challenge)
+        {
+            KAVDebug.LogC("Text Entered Matched");
+            return true;
+        }
+        KAVDebug.LogC("Didn't Match");
+        ShowAndSend(retry, retryEvent);
+        return false;
     }
 
     private static void ShowAndSend(Popup popup, string eventName)

@@ -62,39 +62,27 @@ public sealed class KAVRateAndReview : KAVLifecycleHelper<KAVRateAndReview>
             ],
         });
         ref var data = ref Data;
-        (data.RatePrepLastShownInVersionCode, data.RatePrepLastShownInVersion) = CurrentVersion();
-        data.RatePrepShownInAnyVersion = true;
-        SaveData();
-        Analytics.SendEvent("cRatePrepShouldShow");
+        Record(ref data.RatePrepLastShownInVersionCode, ref data.RatePrepLastShownInVersion, ref data.RatePrepShownInAnyVersion, "cRatePrepShouldShow");
         StartLoad();
     }
 
     public void RequestAppRateFromPersonNoClicked()
     {
         ref var data = ref Data;
-        (data.RatePrepLastClickedNoVersionCode, data.RatePrepLastClickedNoVersion) = CurrentVersion();
-        data.RatePrepNoClickedInAnyVersion = true;
-        SaveData();
-        Analytics.SendEvent("cRateDoYouLikeNoTapped");
+        Record(ref data.RatePrepLastClickedNoVersionCode, ref data.RatePrepLastClickedNoVersion, ref data.RatePrepNoClickedInAnyVersion, "cRateDoYouLikeNoTapped");
     }
 
     public void RequestAppRateFromPersonYesClicked()
     {
         ref var data = ref Data;
-        (data.RatePrepLastClickedYesVersionCode, data.RatePrepLastClickedYesVersion) = CurrentVersion();
-        data.RatePrepYesClickedInAnyVersion = true;
-        SaveData();
-        Analytics.SendEvent("cRateDoYouLikeYesTapped");
+        Record(ref data.RatePrepLastClickedYesVersionCode, ref data.RatePrepLastClickedYesVersion, ref data.RatePrepYesClickedInAnyVersion, "cRateDoYouLikeYesTapped");
         RequestSystemRateDialog();
     }
 
     public void RequestSystemRateDialog()
     {
         ref var data = ref Data;
-        (data.SystemRateLastRequestedInVersionCode, data.SystemRateLastRequestedInVersion) = CurrentVersion();
-        data.SystemRateRequestedInAnyVersion = true;
-        SaveData();
-        Analytics.SendEvent("cRateDialogShouldShow");
+        Record(ref data.SystemRateLastRequestedInVersionCode, ref data.SystemRateLastRequestedInVersion, ref data.SystemRateRequestedInAnyVersion, "cRateDialogShouldShow");
         StartSequence(ShowSystemDialog());
     }
 
@@ -104,8 +92,15 @@ public sealed class KAVRateAndReview : KAVLifecycleHelper<KAVRateAndReview>
         SaveData();
     }
 
-    private static (string Code, string Version) CurrentVersion() =>
-        (KAVUtilities.GetAppBuildOrVC().ToString(CultureInfo.InvariantCulture), KAVUtilities.GetAppVersion());
+    /// <summary>Records a step with the app version it happened in, saves, and reports it.</summary>
+    private void Record(ref string versionCode, ref string version, ref bool inAnyVersion, string eventName)
+    {
+        versionCode = KAVUtilities.GetAppBuildOrVC().ToString(CultureInfo.InvariantCulture);
+        version = KAVUtilities.GetAppVersion();
+        inAnyVersion = true;
+        SaveData();
+        Analytics.SendEvent(eventName);
+    }
 
     /// <summary>A new client per request; its flow answer is kept for the show step.</summary>
     private void StartLoad()
