@@ -29,6 +29,8 @@ public sealed class ConsentTests
         { "US", null, null, NewYork, true, "NO", true, true, true },
         { "US", null, null, LosAngeles, false, "NO", true, true, true },
         { "US", null, null, "PST8PDT", false, "NO", true, true, true },
+        { "US", null, null, "Pacific Standard Time", false, "NO", true, true, true },
+        { "US", null, null, "America/Denver", false, "NO", true, true, false },
     };
 
     [Theory]
