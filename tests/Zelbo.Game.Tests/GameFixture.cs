@@ -37,11 +37,13 @@ public sealed class GameFixture : IDisposable
 
     /// <summary>Installs the platform and opens the store; the scene is built by <see cref="Launch"/>, so a test can seed the store first.</summary>
     /// <param name="remoteConfig">How the remote-config service behaves; null for its usual timing over remote-config.json in <see cref="DataDir"/>.</param>
-    public GameFixture(DateTimeOffset? start = null, RemoteConfigOptions? remoteConfig = null)
+    /// <param name="device">The device of every launch; <see cref="EnglishUsEastCoast"/> by default.</param>
+    public GameFixture(DateTimeOffset? start = null, RemoteConfigOptions? remoteConfig = null, DesktopDeviceOptions? device = null)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "zelbo-test-" + Guid.NewGuid().ToString("N"));
         Clock = new FakeClock(start ?? DefaultStart);
         _remoteConfig = remoteConfig;
+        Device = device ?? EnglishUsEastCoast;
         Open();
     }
 
@@ -58,8 +60,11 @@ public sealed class GameFixture : IDisposable
     /// <summary>The desktop haptics plugin the game's haptics reach.</summary>
     public DesktopHapticsPlugin Haptics => (_platform ?? throw new InvalidOperationException("The platform is closed.")).Haptics;
 
-    /// <summary>The device's country, limit-ad-tracking, time zone and language, from the next launch on; by default an English-speaking East Coast US device, which needs no terms notice.</summary>
-    public DesktopDeviceOptions Device { get; set; } = new("US", TimeZoneId: "America/New_York", Culture: System.Globalization.CultureInfo.GetCultureInfo("en-US"));
+    /// <summary>An English-speaking US device on the East Coast: no terms notice, so play starts at once.</summary>
+    public static readonly DesktopDeviceOptions EnglishUsEastCoast = new("US", TimeZoneId: "America/New_York", Culture: System.Globalization.CultureInfo.GetCultureInfo("en-US"));
+
+    /// <summary>The device's country, limit-ad-tracking, time zone and language, from the next launch on.</summary>
+    public DesktopDeviceOptions Device { get; set; }
 
     /// <summary>Seeds the piece draws of every launch, so a scripted game meets the same pieces; null leaves them unseeded.</summary>
     public ulong? PieceSeed { get; set; }

@@ -88,7 +88,7 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>
             KAVDebug.LogC("GDPR applies set to: " + data.cGDPRAppliesString);
             changed = true;
         }
-        var zone = LocalTimeZone();
+        var zone = KAVUtilities.DeviceTimeZone();
         KAVDebug.LogC("TimeZoneInfo.Local.StandardName = " + zone.StandardName);
         if (data.cDeviceGeoForConsent == "US" && !IsPacificTime(zone))
         {
@@ -110,20 +110,6 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>
         const string Pacific = "Pacific Standard Time";
         if (zone.StandardName is "PST" or Pacific || zone.Id == Pacific) return true;
         return TimeZoneInfo.TryConvertIanaIdToWindowsId(zone.Id, out var windowsId) && windowsId == Pacific;
-    }
-
-    private static TimeZoneInfo LocalTimeZone()
-    {
-        var name = NativePlatform.Device.TimeZoneName;
-        try
-        {
-            return TimeZoneInfo.FindSystemTimeZoneById(name);
-        }
-        catch (Exception e) when (e is TimeZoneNotFoundException or InvalidTimeZoneException)
-        {
-            Log.Warn($"Time zone '{name}' is unknown here ({e.Message}); the local zone is used.");
-            return TimeZoneInfo.Local;
-        }
     }
 
     /// <summary>True when TCF purpose <paramref name="purposeNum"/> (1-based) has consent or legitimate interest.</summary>

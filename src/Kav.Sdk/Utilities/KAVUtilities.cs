@@ -35,8 +35,26 @@ public static class KAVUtilities
     public static long NOW_MILLI => App.Current.Wall.UtcNowMillis;
 
     /// <summary>The day of an instant on the device's own calendar.</summary>
-    public static DateOnly LocalDate(long millis) =>
-        DateOnly.FromDateTime(DateTimeOffset.FromUnixTimeMilliseconds(millis).ToLocalTime().DateTime);
+    public static DateOnly LocalDate(long millis) => DateOnly.FromDateTime(LocalDateTime(millis));
+
+    /// <summary>The device's wall-clock reading at an instant, in the device's time zone.</summary>
+    public static DateTime LocalDateTime(long millis) =>
+        TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(millis), DeviceTimeZone()).DateTime;
+
+    /// <summary>The time zone the device reports; the machine's own when that one is unknown here.</summary>
+    public static TimeZoneInfo DeviceTimeZone()
+    {
+        var name = NativePlatform.Device.TimeZoneName;
+        try
+        {
+            return TimeZoneInfo.FindSystemTimeZoneById(name);
+        }
+        catch (Exception e) when (e is TimeZoneNotFoundException or InvalidTimeZoneException)
+        {
+            Log.Warn($"Time zone '{name}' is unknown here ({e.Message}); the machine's own zone is used.");
+            return TimeZoneInfo.Local;
+        }
+    }
 
     public static DateOnly UtcDate(long millis) =>
         DateOnly.FromDateTime(DateTimeOffset.FromUnixTimeMilliseconds(millis).UtcDateTime);

@@ -10,7 +10,7 @@ using Zelbo.Game.Settings;
 namespace Zelbo.Game.Score;
 
 /// <summary>
-/// The score keeper: the current score, the all-time best and the best of each of the last seven UTC days,
+/// The score keeper: the current score, the all-time best and the best of each of the last seven days of the player's calendar,
 /// all stored at every change; each award pops up as a short text where it was earned, one at a time.
 /// </summary>
 public sealed class ScoreManager : Component
@@ -120,7 +120,7 @@ public sealed class ScoreManager : Component
 
     private static string? NotNegative(int value) => value < 0 ? $"{value} is negative" : null;
 
-    private SimplifiedDateTime Now() => SimplifiedDateTime.FromUnixMillis(Clock.Wall.UtcNowMillis);
+    private SimplifiedDateTime Now() => SimplifiedDateTime.FromDateTime(KAVUtilities.LocalDateTime(Clock.Wall.UtcNowMillis));
 
     private void AddReason(string reason, Vector2 pos)
     {
@@ -193,7 +193,7 @@ public sealed class ScoreManager : Component
         }
         else
         {
-            var d = KAVUtilities.CalendarDayDifference(data.MostRecentDate.ToUnixMillis(), Clock.Wall.UtcNowMillis);
+            var d = data.MostRecentDate.DaysUntil(now);
             for (var j = ScoreSaveData.DayCount - 1; j >= 0; j--)
             {
                 if (j + d < ScoreSaveData.DayCount) days[j + d] = days[j];

@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 namespace Zelbo.Game.Score;
 
-/// <summary>A date-time as six stored integers, in UTC (calendar days turn at UTC midnight).</summary>
+/// <summary>A local date-time as six stored integers: calendar days turn at the player's own midnight.</summary>
 public sealed record SimplifiedDateTime
 {
     [JsonPropertyName("year")] public int Year { get; init; }
@@ -22,7 +22,6 @@ public sealed record SimplifiedDateTime
         Second = time.Second,
     };
 
-    public static SimplifiedDateTime FromUnixMillis(long millis) => FromDateTime(DateTime.UnixEpoch.AddMilliseconds(millis));
 
     /// <summary>Whether the six numbers name a real date-time.</summary>
     [JsonIgnore]
@@ -30,13 +29,14 @@ public sealed record SimplifiedDateTime
         Year is >= 1 and <= 9999 && Month is >= 1 and <= 12 && Day >= 1 && Day <= DateTime.DaysInMonth(Year, Month)
         && Hour is >= 0 and < 24 && Minute is >= 0 and < 60 && Second is >= 0 and < 60;
 
-    public DateTime ToDateTime() => new(Year, Month, Day, Hour, Minute, Second, DateTimeKind.Utc);
+    public DateTime ToDateTime() => new(Year, Month, Day, Hour, Minute, Second, DateTimeKind.Unspecified);
 
-    public long ToUnixMillis() => (long)(ToDateTime() - DateTime.UnixEpoch).TotalMilliseconds;
+    /// <summary>Calendar days from this date to <paramref name="later"/>'s; dates, not hours, so a DST change neither adds nor skips a day.</summary>
+    public int DaysUntil(SimplifiedDateTime later) => (later.ToDateTime().Date - ToDateTime().Date).Days;
 
     public bool SameDay(SimplifiedDateTime other) => Year == other.Year && Month == other.Month && Day == other.Day;
 
     public bool IsLaterDayThan(SimplifiedDateTime other) => ToDateTime().Date > other.ToDateTime().Date;
 
-    public override string ToString() => $"{Year:D4}-{Month:D2}-{Day:D2} {Hour:D2}:{Minute:D2}:{Second:D2}Z";
+    public override string ToString() => $"{Year:D4}-{Month:D2}-{Day:D2} {Hour:D2}:{Minute:D2}:{Second:D2}";
 }
