@@ -82,7 +82,9 @@ public sealed class Scene
     public void Tick(float realDeltaSeconds, PointerState pointer, KeyboardState? keys = null)
     {
         using var _ = App.Enter();
-        Clock.Advance(realDeltaSeconds);
+        // Away means paused, as on a phone sent to the background: a window that lost focus keeps drawing,
+        // but game time, and everything timed by it, stands still.
+        Clock.Advance(realDeltaSeconds, gamePaused: !HasFocus);
         Pointer = pointer;
         Keys = keys ?? KeyboardState.None;
 

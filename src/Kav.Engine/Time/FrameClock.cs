@@ -19,12 +19,13 @@ public sealed class FrameClock
     public double RealtimeSinceStartup { get; private set; }
     public long FrameCount { get; private set; }
 
-    internal void Advance(float realDeltaSeconds)
+    /// <param name="gamePaused">Game time stands still for this frame (the app is in the background); real time goes on.</param>
+    internal void Advance(float realDeltaSeconds, bool gamePaused = false)
     {
         if (realDeltaSeconds < 0) realDeltaSeconds = 0;
         UnscaledDeltaTime = realDeltaSeconds;
         RealtimeSinceStartup += realDeltaSeconds;
-        DeltaTime = MathF.Min(realDeltaSeconds, MaximumDeltaTime) * TimeScale;
+        DeltaTime = gamePaused ? 0f : MathF.Min(realDeltaSeconds, MaximumDeltaTime) * TimeScale;
         Time += DeltaTime;
         FrameCount++;
     }

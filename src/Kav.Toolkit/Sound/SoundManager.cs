@@ -20,6 +20,7 @@ public sealed class SoundManager : Component
         public bool Initialized;
         public SoundManager? Owner;
         public IRandom Random = new SeededRandom(0x50_55_4E_44);
+        public bool Away;
     }
 
     private static State S => App.Current.Get<State>();
@@ -59,6 +60,7 @@ public sealed class SoundManager : Component
         s.AudioSources = new AudioSource[AUDIO_SOURCE_COUNT];
         for (var i = 0; i < AUDIO_SOURCE_COUNT; i++) s.AudioSources[i] = new AudioSource(i);
         s.AudioIndex = 0;
+        s.Away = false;
         s.Initialized = true;
     }
 
@@ -73,12 +75,22 @@ public sealed class SoundManager : Component
         s.Owner = null;
     }
 
+    /// <summary>Away, the app is silent: what plays stops, and nothing new starts until it is back.</summary>
+    public override void OnApplicationFocus(bool hasFocus)
+    {
+        var s = Scene.App.Get<State>();
+        if (s.Owner != this) return;
+        s.Away = !hasFocus;
+        if (s.Away)
+            foreach (var voice in s.AudioSources) voice.Stop();
+    }
+
     public static void PlaySound(AudioClip clip, float volume, float pitch) => PlaySound(clip, volume, pitch, 0f, 0f);
 
     public static void PlaySound(AudioClip clip, float volume, float pitch, float volumeVariability, float pitchVariability)
     {
         var s = S;
-        if (!s.Initialized || s.DisabledSounds || s.AudioSources.Length == 0) return;
+        if (!s.Initialized || s.DisabledSounds || s.AudioSources.Length == 0 || s.Away) return;
         s.AudioIndex = (s.AudioIndex + 1) % s.AudioSources.Length;
         var voice = s.AudioSources[s.AudioIndex];
         voice.Clip = clip;

@@ -75,21 +75,29 @@ public sealed class TimedSequenceTests
         Assert.Equal(new[] { "frame 1", "before", "frame 2", "after" }, owner.Log);
     }
 
-    [Fact]
-    public void Game_time_waits_pause_with_the_time_scale_while_real_time_waits_go_on()
+    [Theory]
+    [InlineData("time scale 0")]
+    [InlineData("app away")]
+    public void Game_time_waits_pause_while_real_time_waits_go_on(string pause)
     {
         var (host, owner) = Setup();
         var game = new List<string>();
         var real = new List<string>();
         owner.StartSequence(Steps(game, Wait.ForSeconds(0.2)));
         owner.StartSequence(Steps(real, Wait.ForRealSeconds(0.2)));
-        host.Scene.Clock.TimeScale = 0f;
+        void Pause(bool paused)
+        {
+            if (pause == "app away") host.Scene.SetFocus(!paused);
+            else host.Scene.Clock.TimeScale = paused ? 0f : 1f;
+        }
+        Pause(true);
 
         host.RunFrames(5);
         Assert.Single(game);
         Assert.Equal(2, real.Count);
+        Assert.Equal(0, host.Scene.Clock.Time);
 
-        host.Scene.Clock.TimeScale = 1f;
+        Pause(false);
         host.RunFrames(2);
         Assert.Equal(2, game.Count);
     }

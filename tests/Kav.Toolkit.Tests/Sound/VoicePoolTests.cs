@@ -98,4 +98,18 @@ public sealed class VoicePoolTests
             Assert.Empty(f.Output.Played);
         }
     }
+
+    [Fact]
+    public void Away_the_app_is_silent_and_sounds_again_when_back()
+    {
+        using var f = new SoundFixture();
+        f.Scene.SetFocus(false);
+        Assert.Equal(SoundManager.AUDIO_SOURCE_COUNT, f.Output.Stopped.Count);
+        SoundManager.PlaySound(SoundFixture.Clip("away"), 1f, 1f);
+        Assert.Empty(f.Output.Played);
+
+        f.Scene.SetFocus(true);
+        SoundManager.PlaySound(SoundFixture.Clip("back"), 1f, 1f);
+        Assert.Equal("back", Assert.Single(f.Output.Played).Clip.Name);
+    }
 }
