@@ -19,6 +19,12 @@ public sealed record PanelLayout
     /// <summary>Heights of the settings box's four rows (sound, haptics, dark mode, legal), top first.</summary>
     public float[] SettingsRowY { get; init; } = [1.05f, 0.3f, -0.45f, -1.2f];
 
+    /// <summary>The volume slider in the sound row, between its caption and its switch: centre x, track length and height, knob size.</summary>
+    public float VolumeSliderX { get; init; } = 0.1f;
+    public float VolumeSliderLength { get; init; } = 1.1f;
+    public float VolumeTrackHeight { get; init; } = 0.12f;
+    public float VolumeKnobSize { get; init; } = 0.32f;
+
     /// <summary>The small button at the right end of a settings row.</summary>
     public float[] RowButtonSize { get; init; } = [1.3f, 0.6f];
 
@@ -51,6 +57,8 @@ public sealed record PanelLayout
         float[] finite = [l.BoxRoundness, l.TitleY, l.RowTextX, l.ButtonY, l.ButtonRoundness, l.SwitchX, l.SwitchKnobTravel];
         if (!finite.All(float.IsFinite)) return "positions and roundness must be finite";
         if (!(l.SwitchKnobSize > 0f) || !(l.DevLabelFontSize > 0f)) return "the knob and the label font must be above 0";
+        if (!float.IsFinite(l.VolumeSliderX) || !(l.VolumeSliderLength > 0f) || !(l.VolumeTrackHeight > 0f) || !(l.VolumeKnobSize > 0f))
+            return "the volume slider needs a finite position and sizes above 0";
         return null;
     }
 }

@@ -311,6 +311,7 @@ public sealed class ZelboScene
         var box = BuildBox("SettingsBox", SettingsOrder + 10, panel);
         AddText(box, "Title", screen.SettingsTitle, new Vector2(0f, _panels.TitleY), layout.TitleFontSize, PaletteColor.Text, bold: true, SettingsOrder + 20);
         var sound = AddSwitchRow(box, layout, screen.SoundCaption, _panels.SettingsRowY[0]);
+        var volume = BuildVolumeSlider(box, _panels.SettingsRowY[0]);
         var haptics = AddSwitchRow(box, layout, screen.HapticsCaption, _panels.SettingsRowY[1]);
         var darkMode = AddSwitchRow(box, layout, screen.DarkModeCaption, _panels.SettingsRowY[2]);
         AddRowCaption(box, layout, screen.LegalCaption, _panels.SettingsRowY[3]);
@@ -321,7 +322,7 @@ public sealed class ZelboScene
 
         Settings = Scene.CreateObject("SettingsManager").AddComponent(new SettingsManager
         {
-            SoundToggle = sound, HapticToggle = haptics, DarkModeToggle = darkMode, PanelObject = panel, BottomUIHolder = bottom, Spawner = Spawner,
+            SoundToggle = sound, VolumeSlider = volume, HapticToggle = haptics, DarkModeToggle = darkMode, PanelObject = panel, BottomUIHolder = bottom, Spawner = Spawner,
         });
         // The settings' own handlers give the click and the haptic; the buttons stay quiet so each press gives one.
         foreach (var button in new[] { SettingsButton, SettingsDoneButton }) button.UseSound = button.UseHaptic = false;
@@ -355,6 +356,19 @@ public sealed class ZelboScene
         puffer.Apply(layout.ButtonPuff);
         var button = obj.AddComponent(new GameButton { Puffer = puffer, HitSize = Size(_panels.SwitchHitSize), UseSound = false, UseHaptic = false });
         return obj.AddComponent(new SettingsSwitch { Track = track, Knob = knob, Button = button, KnobTravel = _panels.SwitchKnobTravel });
+    }
+
+    private SettingsSlider BuildVolumeSlider(SceneObject box, float y)
+    {
+        var obj = Scene.CreateObject("VolumeSlider", box);
+        obj.Transform.LocalPosition = new Vector3(_panels.VolumeSliderX, y, 0f);
+        var track = obj.AddComponent(new SpriteRenderer { Size = new Vector2(_panels.VolumeSliderLength, _panels.VolumeTrackHeight), Roundness = 1f, SortOrder = SettingsOrder + 21 });
+        var fillObject = Scene.CreateObject("Fill", obj);
+        var fill = fillObject.AddComponent(new SpriteRenderer { Size = track.Size, Roundness = 1f, SortOrder = SettingsOrder + 22 });
+        var knob = Scene.CreateObject("Knob", obj);
+        var knobSprite = knob.AddComponent(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(_panels.VolumeKnobSize), SortOrder = SettingsOrder + 23 });
+        knob.AddComponent(new PaletteSetterSR { Sr = knobSprite, PaletteColor = PaletteColor.ButtonText });
+        return obj.AddComponent(new SettingsSlider { Track = track, Fill = fill, Knob = knob, Length = _panels.VolumeSliderLength });
     }
 
     private void AddRowCaption(SceneObject box, BoardLayout layout, string caption, float y)

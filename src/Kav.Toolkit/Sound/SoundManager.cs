@@ -21,6 +21,7 @@ public sealed class SoundManager : Component
         public SoundManager? Owner;
         public IRandom Random = new SeededRandom(0x50_55_4E_44);
         public bool Away;
+        public float MasterVolume = 1f;
     }
 
     private static State S => App.Current.Get<State>();
@@ -94,7 +95,7 @@ public sealed class SoundManager : Component
         s.AudioIndex = (s.AudioIndex + 1) % s.AudioSources.Length;
         var voice = s.AudioSources[s.AudioIndex];
         voice.Clip = clip;
-        voice.Volume = volume + s.Random.Range(-volumeVariability, volumeVariability);
+        voice.Volume = (volume + s.Random.Range(-volumeVariability, volumeVariability)) * s.MasterVolume;
         voice.Pitch = pitch + s.Random.Range(-pitchVariability, pitchVariability);
         voice.Play();
     }
@@ -106,4 +107,9 @@ public sealed class SoundManager : Component
     }
 
     public static void SetSoundEnabled(bool enabled) => S.DisabledSounds = !enabled;
+
+    /// <summary>Scales every sound that starts from now on; 0 to 1.</summary>
+    public static float MasterVolume => S.MasterVolume;
+
+    public static void SetMasterVolume(float volume) => S.MasterVolume = Math.Clamp(float.IsFinite(volume) ? volume : 1f, 0f, 1f);
 }

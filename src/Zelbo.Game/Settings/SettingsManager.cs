@@ -18,6 +18,7 @@ public sealed class SettingsManager : Component
     public const string HapticKey = "ZBHapticKey";
     public const string DarkModeKey = "ZBDarkModeKey";
     public const string HardModeKey = "ZBHardKey";
+    public const string VolumeKey = "ZBVolumeKey";
 
     // This app's values; a new launch starts from the defaults.
     private sealed class State
@@ -36,6 +37,7 @@ public sealed class SettingsManager : Component
     public static bool DarkModeEnabled => S.DarkModeEnabled;
 
     public required SettingsSwitch SoundToggle { get; init; }
+    public required SettingsSlider VolumeSlider { get; init; }
     public required SettingsSwitch HapticToggle { get; init; }
     public required SettingsSwitch DarkModeToggle { get; init; }
     public required SceneObject PanelObject { get; init; }
@@ -49,6 +51,7 @@ public sealed class SettingsManager : Component
         // A new scene is a new launch: the panel starts closed.
         S.ViewingSettings = false;
         SoundToggle.OnValueChanged = () => SetSound(SoundToggle.IsOn);
+        VolumeSlider.OnValueChanged = SetVolume;
         HapticToggle.OnValueChanged = () => SetHaptics(HapticToggle.IsOn);
         DarkModeToggle.OnValueChanged = () => SetDarkMode(DarkModeToggle.IsOn);
     }
@@ -59,6 +62,8 @@ public sealed class SettingsManager : Component
         S.HapticEnabled = StoredValue.Load(HapticKey, true, KAVSave.LoadBool, _ => null);
         S.DarkModeEnabled = StoredValue.Load(DarkModeKey, false, KAVSave.LoadBool, _ => null);
         SoundManager.SetSoundEnabled(SoundEnabled);
+        SoundManager.SetMasterVolume(StoredValue.Load(VolumeKey, 1f, KAVSave.LoadFloat, v => v is >= 0f and <= 1f ? null : $"{v} is outside 0–1"));
+        VolumeSlider.SetValueWithoutNotify(SoundManager.MasterVolume);
         Haptics.SetEnabled(HapticEnabled);
         SoundToggle.SetIsOnWithoutNotify(SoundEnabled);
         HapticToggle.SetIsOnWithoutNotify(HapticEnabled);
@@ -93,6 +98,14 @@ public sealed class SettingsManager : Component
         S.SoundEnabled = SoundToggle.IsOn;
         SoundManager.SetSoundEnabled(SoundEnabled);
         KAVSave.SaveBool(SoundKey, SoundEnabled);
+        Feedback();
+    }
+
+    /// <summary>The volume slider was let go: its value scales every sound from now on, and is kept.</summary>
+    public void SetVolume()
+    {
+        SoundManager.SetMasterVolume(VolumeSlider.Value);
+        KAVSave.SaveFloat(VolumeKey, SoundManager.MasterVolume);
         Feedback();
     }
 

@@ -124,6 +124,24 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_volume_slider_follows_a_drag_is_kept_and_scales_the_sounds()
+    {
+        _game.Launch();
+        OpenPanel();
+        var slider = Game.Settings.VolumeSlider;
+        var at = slider.Transform.Position;
+        // From the right end to a quarter of the track.
+        _game.Host.DragWorld(new Vector2(at.X + slider.Length / 2f, at.Y), new Vector2(at.X - slider.Length / 4f, at.Y), 6);
+
+        Assert.Equal(0.25f, SoundManager.MasterVolume, 2);
+        Assert.Equal(0.25f, KAVSave.LoadFloat(SettingsManager.VolumeKey, -1f), 2);
+
+        _game.RestartApp();
+        Assert.Equal(0.25f, SoundManager.MasterVolume, 2);
+        Assert.Equal(0.25f, _game.Game.Settings.VolumeSlider.Value, 2);
+    }
+
+    [Fact]
     public void The_settings_button_is_back_to_full_size_after_the_panel_closes()
     {
         _game.Launch();
