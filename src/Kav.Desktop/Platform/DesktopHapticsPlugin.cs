@@ -29,7 +29,7 @@ public sealed class DesktopHapticsPlugin : INativeHapticsPlugin
     private void Play(string pattern, float strength)
     {
         // Several a move: kept in the file, not echoed, or a long run's output would be nothing else.
-        _log.Write("haptic", pattern, echo: false);
+        _log.Write(LogLevel.Debug, "haptic", pattern, echo: false);
         Played?.Invoke(pattern, strength);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Kav.Engine;
 
 namespace Kav.Desktop.Platform;
 
@@ -30,9 +31,16 @@ public sealed class DesktopLogFile : IDisposable
 
     public string Path { get; }
 
-    /// <summary>Writes "tag: message"; after disposal only standard error gets it, and with <paramref name="echo"/> off not even that.</summary>
-    public void Write(string tag, string message, bool echo = true)
+    /// <summary>Lines below this level are dropped, from the file and from standard error alike.</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>
+    /// Writes "tag: message" when <paramref name="level"/> is at least <see cref="MinimumLevel"/>; after disposal only
+    /// standard error gets it, and with <paramref name="echo"/> off not even that.
+    /// </summary>
+    public void Write(LogLevel level, string tag, string message, bool echo = true)
     {
+        if (level < MinimumLevel) return;
         lock (_gate)
         {
             var length = StampFormat.Length + 1 + tag.Length + 2 + message.Length;

@@ -22,7 +22,7 @@ public sealed class DesktopMiscPlugin : INativeMiscPlugin
         _culture = culture;
     }
 
-    public void NativeLog(string line) => _log.Write("native", line);
+    public void NativeLog(string line) => _log.Write(LogLevel.Debug, "native", line);
 
     public string? GetCarrierGeo() => _geoOverride ?? "";
 
@@ -36,7 +36,7 @@ public sealed class DesktopMiscPlugin : INativeMiscPlugin
     public float ScreenDensityScale() => _densityScale;
 
     public void SendKeywordCheckResult(string adId, bool matches) =>
-        _log.Write("native", $"custom ad {adId}: keyword check {(matches ? "matches" : "does not match")}");
+        _log.Write(LogLevel.Info, "native", $"custom ad {adId}: keyword check {(matches ? "matches" : "does not match")}");
 
     private static string RegionOf(CultureInfo culture)
     {

@@ -33,7 +33,7 @@ public static class DesktopPlatform
     private static DesktopPlatformSession Install(App app, DesktopAppName name, string fullDir, DataDirLock folderLock, DesktopDeviceOptions options)
     {
         var logFile = new DesktopLogFile(Path.Combine(fullDir, name.LogFileName));
-        app.LogSink = (level, line) => logFile.Write(level.ToString(), line);
+        app.LogSink = (level, line) => logFile.Write(level, level.ToString(), line);
 
         var geo = NormalizeGeo(options.Geo);
         var saving = new SqliteSavingPlugin(Path.Combine(fullDir, SaveFileName));

@@ -2,6 +2,8 @@ namespace Kav.Engine;
 
 public enum LogLevel
 {
+    /// <summary>Detail for developers (every haptic, native debug lines); hidden from a normal log.</summary>
+    Debug,
     Info,
     Warning,
     Error,
@@ -17,6 +19,7 @@ public static class Log
 
     public static readonly Action<LogLevel, string> StandardError = (level, line) => Console.Error.WriteLine($"{level}: {line}");
 
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warn(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);

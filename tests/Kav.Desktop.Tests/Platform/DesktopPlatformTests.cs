@@ -25,6 +25,7 @@ public sealed class DesktopPlatformTests : IDisposable
     {
         using (var session = DesktopPlatform.Install(_app.App, AppName, DataDir))
         {
+            session.LogFile.MinimumLevel = LogLevel.Debug;
             Log.Warn("engine line");
             NativePlatform.CreateMisc().NativeLog("[Thing.cs] - native line");
             NativePlatform.Saving.Initialize();
@@ -103,6 +104,22 @@ public sealed class DesktopPlatformTests : IDisposable
         Assert.Equal("", misc.GetLocaleGeo());
     }
 
+    [Theory]
+    [InlineData(LogLevel.Debug, new[] { "debug", "info", "warn" })]
+    [InlineData(LogLevel.Info, new[] { "info", "warn" })]
+    [InlineData(LogLevel.Warning, new[] { "warn" })]
+    public void Lines_below_the_minimum_level_are_dropped(LogLevel minimum, string[] kept)
+    {
+        var path = Path.Combine(_dir.Path, "levels.log");
+        using (var log = new DesktopLogFile(path) { MinimumLevel = minimum })
+        {
+            log.Write(LogLevel.Debug, "t", "debug", echo: false);
+            log.Write(LogLevel.Info, "t", "info", echo: false);
+            log.Write(LogLevel.Warning, "t", "warn", echo: false);
+        }
+        Assert.Equal(kept, File.ReadAllLines(path).Select(l => l[28..]));
+    }
+
     [Fact]
     public void Log_lines_of_any_length_are_written_whole_with_a_time_stamp()
     {
@@ -111,7 +128,7 @@ public sealed class DesktopPlatformTests : IDisposable
         using (var log = new DesktopLogFile(path))
         {
             foreach (var (tag, message) in lines)
-                log.Write(tag, message, echo: false);
+                log.Write(LogLevel.Info, tag, message, echo: false);
         }
 
         var written = File.ReadAllLines(path);
@@ -133,6 +150,8 @@ public sealed class DesktopPlatformTests : IDisposable
     public void Haptics_are_logged_and_raised_for_the_window_cue()
     {
         using var session = DesktopPlatform.Install(_app.App, AppName, DataDir);
+        // Every haptic is a debug line: kept only when the log asks for debug detail.
+        session.LogFile.MinimumLevel = LogLevel.Debug;
         var played = new List<(string Pattern, float Strength)>();
         session.Haptics.Played += (pattern, strength) => played.Add((pattern, strength));
 
