@@ -4,10 +4,16 @@ using Microsoft.Data.Sqlite;
 namespace Kav.Desktop.Analytics;
 
 /// <summary>Reads recorded rows back, filtered by service and by a name pattern with * and ? wildcards.</summary>
-public sealed class EventQuery
+public sealed record EventQuery
 {
     public string? Service { get; init; }
     public string? NamePattern { get; init; }
+
+    /// <summary>Only rows of this kind ("event", "config", "user_property"…), any case.</summary>
+    public string? Kind { get; init; }
+
+    /// <summary>Only rows recorded at or after this time, in ms since the Unix epoch.</summary>
+    public long? SinceMillis { get; init; }
 
     /// <summary>Only the last N matching rows; 0 for all.</summary>
     public int Tail { get; init; }
@@ -32,6 +38,16 @@ public sealed class EventQuery
             sql.Append(" AND service = $service COLLATE NOCASE");
             command.Parameters.AddWithValue("$service", Service);
         }
+        if (!string.IsNullOrEmpty(Kind))
+        {
+            sql.Append(" AND kind = $kind COLLATE NOCASE");
+            command.Parameters.AddWithValue("$kind", Kind);
+        }
+        if (SinceMillis is { } since)
+        {
+            sql.Append(" AND time_ms >= $since");
+            command.Parameters.AddWithValue("$since", since);
+        }
         if (!string.IsNullOrEmpty(NamePattern))
         {
             sql.Append(" AND name LIKE $pattern ESCAPE '\\'");
@@ -55,6 +71,21 @@ public sealed class EventQuery
         if (Tail > 0)
             rows.Reverse();
         return rows;
+    }
+
+    /// <summary>The services that recorded at least one row, in name order.</summary>
+    public static IReadOnlyList<string> Services(string databasePath)
+    {
+        var source = new SqliteConnectionStringBuilder { DataSource = databasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 5 };
+        using var connection = new SqliteConnection(source.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT DISTINCT service FROM events ORDER BY service";
+        var services = new List<string>();
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+            if (!reader.IsDBNull(0)) services.Add(reader.GetString(0));
+        return services;
     }
 
     private static string TextAt(SqliteDataReader reader, int column) => reader.IsDBNull(column) ? "" : reader.GetString(column);

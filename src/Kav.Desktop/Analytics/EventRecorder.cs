@@ -207,7 +207,10 @@ public sealed class EventRecorder : IDisposable
         }
     }
 
-    /// <summary>Parameters as a JSON object of {"type", "value"} pairs, in their order.</summary>
+    /// <summary>
+    /// Parameters as a JSON object of {"type", "value"} pairs, in their order. Whole and floating numbers are JSON
+    /// numbers, so a query of the file (json_extract) compares them as numbers; NaN and infinities stay text.
+    /// </summary>
     public static string ToJson(IReadOnlyList<KeyValuePair<string, RecordedValue>> parameters)
     {
         using var stream = new MemoryStream();
@@ -218,7 +221,12 @@ public sealed class EventRecorder : IDisposable
             {
                 writer.WriteStartObject(key);
                 writer.WriteString("type", value.Type);
-                writer.WriteString("value", value.Value);
+                if (value.Type == "long" && long.TryParse(value.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole))
+                    writer.WriteNumber("value", whole);
+                else if (value.Type == "double" && double.TryParse(value.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var real) && double.IsFinite(real))
+                    writer.WriteNumber("value", real);
+                else
+                    writer.WriteString("value", value.Value);
                 writer.WriteEndObject();
             }
             writer.WriteEndObject();
@@ -247,9 +255,11 @@ public sealed class EventRecorder : IDisposable
             {
                 if (member.Value.ValueKind != JsonValueKind.Object
                     || !member.Value.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
-                    || !member.Value.TryGetProperty("value", out var value) || value.ValueKind is not (JsonValueKind.String or JsonValueKind.Null))
+                    || !member.Value.TryGetProperty("value", out var value) || value.ValueKind is not (JsonValueKind.String or JsonValueKind.Null or JsonValueKind.Number))
                     return null;
-                list.Add(new(member.Name, new RecordedValue(type.GetString()!, value.GetString())));
+                // Numbers come back in the text they were written with; files of older builds hold them as strings.
+                var text = value.ValueKind == JsonValueKind.Number ? value.GetRawText() : value.GetString();
+                list.Add(new(member.Name, new RecordedValue(type.GetString()!, text)));
             }
             return list;
         }

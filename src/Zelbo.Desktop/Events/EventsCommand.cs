@@ -27,9 +27,19 @@ public static class EventsCommand
             Description = "Folder holding the recorded events.",
             DefaultValueFactory = _ => ZelboApp.Name.DefaultDataDir,
         };
-        var service = new Option<string?>("--service") { Description = "Only this service (firebase, appsflyer, crashlytics, links, remote_config)." };
-        var name = new Option<string?>("--name") { Description = "Only names matching this pattern (* and ? wildcards)." };
-        var tail = new Option<int>("--tail") { Description = "Only the last N rows." };
+        var service = new Option<string?>("--service")
+        {
+            Description = "Only this service (firebase, appsflyer, crashlytics, links, remote_config, review).", HelpName = "SERVICE",
+        };
+        var name = new Option<string?>("--name") { Description = "Only names matching this pattern (* and ? wildcards).", HelpName = "PATTERN" };
+        var kind = new Option<string?>("--kind") { Description = "Only rows of this kind (event, config, user_property, ...).", HelpName = "KIND" };
+        var since = new Option<long?>("--since")
+        {
+            Description = "Only rows from this time on: a UTC date-time (2026-12-24T18:00) or an age (90s, 10m, 2h, 3d).",
+            HelpName = "TIME",
+            CustomParser = ParseSince,
+        };
+        var tail = new Option<int>("--tail", "-n") { Description = "Only the last N rows (default: all).", HelpName = "N" };
         tail.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int>() < 0)
@@ -39,14 +49,42 @@ public static class EventsCommand
 
         var command = new Command("events", "Show the recorded analytics events, user properties and breadcrumbs.")
         {
-            dataDir, service, name, tail, follow,
+            dataDir, service, name, kind, since, tail, follow,
         };
-        command.SetAction((result, cancel) => Run(
-            result.GetValue(dataDir)!, result.GetValue(service), result.GetValue(name), result.GetValue(tail), result.GetValue(follow), cancel));
+        command.SetAction((result, cancel) =>
+        {
+            var query = new EventQuery
+            {
+                Service = result.GetValue(service), NamePattern = result.GetValue(name), Kind = result.GetValue(kind), SinceMillis = result.GetValue(since),
+                Tail = result.GetValue(tail),
+            };
+            return Run(result.GetValue(dataDir)!, query, result.GetValue(follow), cancel);
+        });
         return command;
     }
 
-    private static async Task<int> Run(string dataDir, string? service, string? namePattern, int tail, bool follow, CancellationToken cancel)
+    /// <summary>"--since" as ms since the Unix epoch: a UTC date-time, or an age back from now.</summary>
+    private static long? ParseSince(System.CommandLine.Parsing.ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value.Trim() : "";
+        if (text.Length >= 2 && long.TryParse(text[..^1], NumberStyles.None, CultureInfo.InvariantCulture, out var amount) && AgeUnit(text[^1]) is { } unit)
+            return DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - amount * unit;
+        if (DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var time))
+            return time.ToUnixTimeMilliseconds();
+        result.AddError($"--since takes a UTC date-time (2026-12-24T18:00) or an age (90s, 10m, 2h, 3d), not '{text}'.");
+        return null;
+    }
+
+    private static long? AgeUnit(char unit) => unit switch
+    {
+        's' => 1_000L,
+        'm' => 60_000L,
+        'h' => 3_600_000L,
+        'd' => 86_400_000L,
+        _ => null,
+    };
+
+    private static async Task<int> Run(string dataDir, EventQuery query, bool follow, CancellationToken cancel)
     {
         var path = Path.Combine(Path.GetFullPath(dataDir), DesktopServices.EventsFileName);
         if (!File.Exists(path))
@@ -57,7 +95,12 @@ public static class EventsCommand
 
         try
         {
-            var rows = new EventQuery { Service = service, NamePattern = namePattern, Tail = tail }.Run(path);
+            var rows = query.Run(path);
+            if (rows.Count == 0 && !string.IsNullOrEmpty(query.Service) && !EventQuery.Services(path).Contains(query.Service, StringComparer.OrdinalIgnoreCase))
+            {
+                Console.Error.WriteLine($"No service '{query.Service}' has recorded anything here; the services are: {string.Join(", ", EventQuery.Services(path))}.");
+                return 1;
+            }
             Render(rows, withHeader: true);
             if (!follow)
                 return 0;
@@ -66,7 +109,7 @@ public static class EventsCommand
             while (!cancel.IsCancellationRequested)
             {
                 await Task.Delay(FollowPollInterval, cancel);
-                var fresh = new EventQuery { Service = service, NamePattern = namePattern, AfterId = lastId }.Run(path);
+                var fresh = (query with { Tail = 0, AfterId = lastId }).Run(path);
                 if (fresh.Count == 0)
                     continue;
                 Render(fresh, withHeader: false);

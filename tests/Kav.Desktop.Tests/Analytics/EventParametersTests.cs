@@ -1,0 +1,55 @@
+using Kav.Desktop.Analytics;
+using Kav.Desktop.Tests.Platform;
+using Kav.Tests;
+using Microsoft.Data.Sqlite;
+
+namespace Kav.Desktop.Tests.Analytics;
+
+public sealed class EventParametersTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+    private readonly TestApp _app = new();
+
+    public void Dispose()
+    {
+        _app.Dispose();
+        _dir.Dispose();
+    }
+
+    [Theory]
+    [InlineData("long", "42", "42")]
+    [InlineData("long", "-7", "-7")]
+    [InlineData("double", "0.5", "0.5")]
+    [InlineData("double", "NaN", "\"NaN\"")]
+    [InlineData("string", "42", "\"42\"")]
+    [InlineData("bool", "true", "\"true\"")]
+    public void Numbers_are_stored_as_json_numbers_and_read_back_as_written(string type, string value, string json)
+    {
+        var stored = EventRecorder.ToJson([new("p", new RecordedValue(type, value))]);
+        Assert.Equal("{\"p\":{\"type\":\"" + type + "\",\"value\":" + json + "}}", stored);
+        Assert.Equal(new RecordedValue(type, value), Assert.Single(EventRecorder.FromJson(stored)!).Value);
+    }
+
+    [Fact]
+    public void A_query_of_the_file_compares_numbers_as_numbers_and_filters_by_kind_and_time()
+    {
+        var path = _dir.File(DesktopServices.EventsFileName);
+        using (var recorder = new EventRecorder(_app.App, path))
+        {
+            foreach (var count in new[] { 9, 10, 100 })
+                recorder.Record("appsflyer", "event", "cGame", [new("n", new RecordedValue("long", count.ToString(System.Globalization.CultureInfo.InvariantCulture)))]);
+            recorder.Record("appsflyer", "config", "start", []);
+            Assert.True(recorder.WaitUntilWritten(TimeSpan.FromSeconds(30)));
+        }
+
+        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM events WHERE json_extract(params, '$.n.value') > 9";
+        Assert.Equal(2L, command.ExecuteScalar());
+
+        Assert.Equal(["start"], new EventQuery { Kind = "CONFIG" }.Run(path).Select(r => r.Name));
+        Assert.Empty(new EventQuery { SinceMillis = long.MaxValue }.Run(path));
+        Assert.Equal(["appsflyer"], EventQuery.Services(path));
+    }
+}
