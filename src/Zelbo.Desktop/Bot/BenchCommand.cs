@@ -17,9 +17,9 @@ public static class BenchCommand
 
     public static Command Create()
     {
-        var tries = new Option<int>("--tries") { Description = "Games per batch while measuring.", DefaultValueFactory = _ => 20 };
+        var tries = new Option<int>("--tries", "-n") { HelpName = "N", Description = "Games per batch while measuring.", DefaultValueFactory = _ => 20 };
         tries.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--tries needs at least 1."); });
-        var threads = new Option<int>("--threads") { Description = "Threads of the all-core pass.", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var threads = new Option<int>("--threads", "-j") { HelpName = "N", Description = "Threads of the all-core pass.", DefaultValueFactory = _ => Environment.ProcessorCount };
         threads.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--threads needs at least 1."); });
         var sample = new Option<int>("--sample") { Description = "Profiles spread over the list for the one-core pass; the all-core pass plays this many per thread.", DefaultValueFactory = _ => 64 };
         sample.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--sample needs at least 1."); });

@@ -10,7 +10,7 @@ public static class MergeCommand
     {
         var output = new Argument<string>("OUT") { Description = "The merged results file." };
         var shards = new Argument<string[]>("SHARD-FILES") { Description = "Results files of the shards.", Arity = ArgumentArity.OneOrMore };
-        var profiles = new Option<string?>("--profiles") { Description = "Range FROM:TO the shards must cover together (default: the whole list)." };
+        var profiles = new Option<string?>("--profiles") { Description = "Range FROM:TO the shards must cover together (default: the whole list).", HelpName = "FROM:TO" };
         var command = new Command("merge", "Join the results files of sharded sweeps into one file in sweep order.") { output, shards, profiles };
         command.SetAction(result => Run(result.GetValue(output)!, result.GetValue(shards)!, result.GetValue(profiles)));
         return command;

@@ -20,7 +20,7 @@ public static class ReportCommand
     public static Command Create()
     {
         var file = new Argument<string>("FILE") { Description = "A results file of `bot sweep` or `bot merge`." };
-        var output = new Option<string>("--out") { Description = "Folder for the PNG charts and summary.txt.", Required = true };
+        var output = new Option<string>("--out", "-o") { Description = "Folder for the PNG charts and summary.txt.", Required = true, HelpName = "DIR" };
         var command = new Command("report", "Draw charts and a summary of a sweep's results.") { file, output };
         command.SetAction(result => Run(result.GetValue(file)!, result.GetValue(output)!));
         return command;

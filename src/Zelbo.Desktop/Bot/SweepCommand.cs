@@ -10,19 +10,21 @@ namespace Zelbo.Desktop.Bot;
 /// <summary>`zelbo bot sweep`: plays every planned profile with heuristics A and B on all cores and appends one line per profile.</summary>
 public static class SweepCommand
 {
+    private static readonly TimeSpan PlainProgressInterval = TimeSpan.FromSeconds(5);
+
     /// <summary>Exit code of a run stopped with Ctrl+C, as shells report an interrupt.</summary>
     public const int Interrupted = 130;
 
     public static Command Create()
     {
-        var output = new Option<string>("--out") { Description = "Results file (one line per profile).", Required = true };
-        var tries = new Option<int>("--tries") { Description = "Games per batch (one batch per heuristic).", DefaultValueFactory = _ => BotDefaults.Tries };
+        var output = new Option<string>("--out", "-o") { Description = "Results file (one line per profile).", Required = true, HelpName = "FILE" };
+        var tries = new Option<int>("--tries", "-n") { Description = "Games per batch (one batch per heuristic).", DefaultValueFactory = _ => BotDefaults.Tries, HelpName = "N" };
         tries.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--tries needs at least 1."); });
-        var profiles = new Option<string?>("--profiles") { Description = "Sweep-list range FROM:TO (TO exclusive), e.g. 0:560." };
-        var threads = new Option<int>("--threads") { Description = "Worker threads.", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var profiles = new Option<string?>("--profiles") { Description = "Sweep-list range FROM:TO (TO exclusive), e.g. 0:560 (default: the whole list).", HelpName = "FROM:TO" };
+        var threads = new Option<int>("--threads", "-j") { Description = "Worker threads.", DefaultValueFactory = _ => Environment.ProcessorCount, HelpName = "N" };
         threads.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--threads needs at least 1."); });
         var seed = new Option<ulong>("--seed") { Description = "Base seed; each profile's stream is derived from it and the profile's index.", DefaultValueFactory = _ => 1UL };
-        var shard = new Option<string?>("--shard") { Description = "Play only shard K of N (K from 0): every N-th profile of the range." };
+        var shard = new Option<string?>("--shard") { Description = "Play only shard K of N (K from 0): every N-th profile of the range (default: all of it).", HelpName = "K/N" };
         var timePerMove = new Option<float>("--time-per-move") { Description = "Seconds of game time one bot move stands for.", DefaultValueFactory = _ => BotDefaults.TimePerMove };
         timePerMove.Validators.Add(r => { if (!(r.GetValueOrDefault<float>() >= 0f)) r.AddError("--time-per-move needs 0 or more seconds."); });
         var resume = new Option<bool>("--resume") { Description = "Continue an existing results file, skipping the profiles it holds." };
@@ -75,12 +77,21 @@ public static class SweepCommand
         var written = 0;
         try
         {
+            var lastLine = TimeSpan.Zero;
             void OnWritten(int done, ProgressTask? task)
             {
                 written = done;
                 var checkedCount = start + done;
-                Log.Info(BOTPieceGenerator.FormatProgress(done, total - start, clock.Elapsed.TotalSeconds));
-                if (task == null) return;
+                var progress = BOTPieceGenerator.FormatProgress(done, total - start, clock.Elapsed.TotalSeconds);
+                Log.Info(progress);
+                if (task == null)
+                {
+                    // Without a terminal there is no bar: a plain line every few seconds, and one at the end.
+                    if (clock.Elapsed - lastLine < PlainProgressInterval && done < total - start) return;
+                    lastLine = clock.Elapsed;
+                    Console.WriteLine($"{checkedCount}/{total} profiles: {progress}");
+                    return;
+                }
                 task.Value = checkedCount;
                 var gamesPerSecond = done * 2.0 * tries / Math.Max(1e-9, clock.Elapsed.TotalSeconds);
                 task.Description = string.Format(CultureInfo.InvariantCulture, "{0}/{1} profiles, {2:N0} games/s", checkedCount, total, gamesPerSecond);
