@@ -59,6 +59,12 @@ public sealed class PlayArguments(bool gameOptions = true)
         HelpName = "CC",
     };
 
+    private readonly Option<Kav.Engine.LogLevel?> _logLevel = new("--log-level")
+    {
+        Description = "Least important lines the log and standard error keep: debug, info, warning or error (default: the stored ZBLogLevel, else info)",
+        HelpName = "LEVEL",
+    };
+
     private readonly Option<bool> _limitAdTracking = new("--limit-ad-tracking")
     {
         Description = "The device reports limit-ad-tracking as on (a desktop has no such setting of its own)",
@@ -131,6 +137,7 @@ public sealed class PlayArguments(bool gameOptions = true)
         command.Options.Add(_exitAfterFrames);
         command.Options.Add(_headless);
         command.Options.Add(_frames);
+        command.Options.Add(_logLevel);
         command.Validators.Add(Validate);
         if (!gameOptions) return;
         command.Options.Add(_geo);
@@ -158,7 +165,9 @@ public sealed class PlayArguments(bool gameOptions = true)
             result.GetValue(_geo)?.ToUpperInvariant(),
             ReadAutoplay(result),
             ReadRemoteConfig(result),
-            result.GetValue(_limitAdTracking));
+            result.GetValue(_limitAdTracking),
+            result.GetResult(_window) is { Implicit: false },
+            result.GetValue(_logLevel));
     }
 
     private RemoteConfigOptions ReadRemoteConfig(ParseResult result)

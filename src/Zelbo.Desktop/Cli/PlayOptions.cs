@@ -10,6 +10,10 @@ namespace Zelbo.Desktop.Cli;
 /// <param name="Autoplay">The bot plays the game through the pointer; null when a person plays.</param>
 /// <param name="RemoteConfig">How the desktop remote-config service serves its values.</param>
 /// <param name="LimitAdTracking">What the device reports as its limit-ad-tracking setting.</param>
+/// <param name="LogLevel">The least important lines the log keeps; null for the stored setting, else Info.</param>
+/// <param name="WindowGiven">
+/// <paramref name="Window"/> was asked for on the command line, so it wins over the size remembered from the last run.
+/// </param>
 public sealed record PlayOptions(
     string DataDir,
     WindowSize Window,
@@ -20,4 +24,6 @@ public sealed record PlayOptions(
     string? Geo,
     AutoplayOptions? Autoplay = null,
     RemoteConfigOptions? RemoteConfig = null,
-    bool LimitAdTracking = false);
+    bool LimitAdTracking = false,
+    bool WindowGiven = false,
+    Kav.Engine.LogLevel? LogLevel = null);

@@ -36,6 +36,7 @@ public class PlayArgumentsTests
     [InlineData("--geo 1a", "two-letter country code")]
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--unknown", "--unknown")]
+    [InlineData("--log-level loud", "loud")]
     [InlineData("--autoplay --autoplay-heuristic C", "--autoplay-heuristic takes A or B")]
     [InlineData("--autoplay --autoplay-speed 0", "--autoplay-speed takes a number from")]
     [InlineData("--autoplay-speed 2", "--autoplay-speed needs --autoplay")]
@@ -81,6 +82,14 @@ public class PlayArgumentsTests
         Assert.Equal(new WindowSize(768, 1024), options!.Window);
         Assert.Null(options.Autoplay);
         Assert.Contains(bad.Errors, e => e.Message.Contains("--frames is for --headless", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_log_level_flag_names_a_level_and_is_unset_by_default()
+    {
+        Assert.Equal(Kav.Engine.LogLevel.Debug, Parse("--log-level", "debug").Options!.LogLevel);
+        Assert.Equal(Kav.Engine.LogLevel.Warning, Parse("--log-level", "Warning").Options!.LogLevel);
+        Assert.Null(Parse().Options!.LogLevel);
     }
 
     [Fact]
