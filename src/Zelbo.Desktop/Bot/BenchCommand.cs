@@ -21,7 +21,7 @@ public static class BenchCommand
         tries.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--tries needs at least 1."); });
         var threads = new Option<int>("--threads", "-j") { HelpName = "N", Description = "Threads of the all-core pass.", DefaultValueFactory = _ => Environment.ProcessorCount };
         threads.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--threads needs at least 1."); });
-        var sample = new Option<int>("--sample") { Description = "Profiles spread over the list for the one-core pass; the all-core pass plays this many per thread.", DefaultValueFactory = _ => 64 };
+        var sample = new Option<int>("--sample") { HelpName = "N", Description = "Profiles spread over the list for the one-core pass; the all-core pass plays this many per thread.", DefaultValueFactory = _ => 64 };
         sample.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--sample needs at least 1."); });
         var command = new Command("bench", "Measure the bot's speed: evaluations per second, games per second and parallel efficiency.") { tries, threads, sample };
         command.SetAction((result, cancel) => Task.FromResult(Run(result.GetValue(tries), result.GetValue(threads), result.GetValue(sample), cancel)));

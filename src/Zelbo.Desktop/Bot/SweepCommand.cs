@@ -23,9 +23,9 @@ public static class SweepCommand
         var profiles = new Option<string?>("--profiles") { Description = "Sweep-list range FROM:TO (TO exclusive), e.g. 0:560 (default: the whole list).", HelpName = "FROM:TO" };
         var threads = new Option<int>("--threads", "-j") { Description = "Worker threads.", DefaultValueFactory = _ => Environment.ProcessorCount, HelpName = "N" };
         threads.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--threads needs at least 1."); });
-        var seed = new Option<ulong>("--seed") { Description = "Base seed; each profile's stream is derived from it and the profile's index.", DefaultValueFactory = _ => 1UL };
+        var seed = new Option<ulong>("--seed") { Description = "Base seed; each profile's stream is derived from it and the profile's index.", DefaultValueFactory = _ => 1UL, HelpName = "S" };
         var shard = new Option<string?>("--shard") { Description = "Play only shard K of N (K from 0): every N-th profile of the range (default: all of it).", HelpName = "K/N" };
-        var timePerMove = new Option<float>("--time-per-move") { Description = "Seconds of game time one bot move stands for.", DefaultValueFactory = _ => BotDefaults.TimePerMove };
+        var timePerMove = new Option<float>("--time-per-move") { Description = "Seconds of game time one bot move stands for.", DefaultValueFactory = _ => BotDefaults.TimePerMove, HelpName = "SECONDS" };
         timePerMove.Validators.Add(r => { if (!(r.GetValueOrDefault<float>() >= 0f)) r.AddError("--time-per-move needs 0 or more seconds."); });
         var resume = new Option<bool>("--resume") { Description = "Continue an existing results file, skipping the profiles it holds." };
 

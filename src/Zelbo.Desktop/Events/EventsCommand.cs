@@ -26,6 +26,7 @@ public static class EventsCommand
         {
             Description = "Folder holding the recorded events.",
             DefaultValueFactory = _ => ZelboApp.Name.DefaultDataDir,
+            HelpName = "DIR",
         };
         var service = new Option<string?>("--service")
         {

@@ -17,6 +17,7 @@ public static class PrefsCommand
         {
             Description = "Folder of the save store.",
             DefaultValueFactory = _ => ZelboApp.Name.DefaultDataDir,
+            HelpName = "DIR",
         };
         var getKey = new Argument<string>("KEY") { Description = "The preference to read." };
         var get = new Command("get", "Print a stored preference (nothing and exit 1 when it is not set).") { getKey, dataDir };
