@@ -35,7 +35,10 @@ public sealed class GameSession : IDesktopSession
         {
             // A headless run has nobody at the screen: links it opens are recorded, not launched.
             events = DesktopServices.Install(scene.App, platform.DataDir, launchLinks: !options.Headless, options.RemoteConfig);
-            return new GameSession(platform, events, scene, ZelboScene.Build(scene));
+            var game = ZelboScene.Build(scene);
+            // The store is open once the scene is built; a run without --log-level takes the stored level from here on.
+            if (options.LogLevel == null) platform.LogFile.MinimumLevel = StoredLogLevel(platform.Saving) ?? LogLevel.Info;
+            return new GameSession(platform, events, scene, game);
         }
         catch
         {
@@ -46,4 +49,25 @@ public sealed class GameSession : IDesktopSession
     }
 
     public void Dispose() => IDesktopSession.Leave(Scene, _events, Platform);
+
+    /// <summary>The store key of the log level a run without --log-level uses (`zelbo prefs set ZBLogLevel debug`).</summary>
+    private const string LogLevelKey = "ZBLogLevel";
+
+    private static LogLevel? StoredLogLevel(SqliteSavingPlugin saving)
+    {
+        if (!saving.KeyExists(LogLevelKey)) return null;
+        string text;
+        try
+        {
+            text = saving.LoadString(LogLevelKey);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Warn($"Stored {LogLevelKey} cannot be read ({e.Message}); info is used.");
+            return null;
+        }
+        if (Enum.TryParse<LogLevel>(text, ignoreCase: true, out var level) && Enum.IsDefined(level)) return level;
+        Log.Warn($"Stored {LogLevelKey} '{text}' is not debug, info, warning or error; info is used.");
+        return null;
+    }
 }

@@ -24,29 +24,8 @@ public interface IDesktopSession : IDisposable
         var scene = new Scene(app);
         scene.Camera.ScreenSize = new System.Numerics.Vector2(options.Window.Width, options.Window.Height);
         var platform = DesktopPlatform.Install(app, ZelboApp.Name, options.DataDir, new DesktopDeviceOptions(options.Geo, options.LimitAdTracking));
-        platform.LogFile.MinimumLevel = options.LogLevel ?? StoredLogLevel(platform.Saving) ?? LogLevel.Info;
+        platform.LogFile.MinimumLevel = options.LogLevel ?? LogLevel.Info;
         return (scene, platform);
-    }
-
-    /// <summary>The store key of the log level a run without --log-level uses (`zelbo prefs set ZBLogLevel debug`).</summary>
-    const string LogLevelKey = "ZBLogLevel";
-
-    private static LogLevel? StoredLogLevel(SqliteSavingPlugin saving)
-    {
-        if (!saving.KeyExists(LogLevelKey)) return null;
-        string text;
-        try
-        {
-            text = saving.LoadString(LogLevelKey);
-        }
-        catch (InvalidOperationException e)
-        {
-            Log.Warn($"Stored {LogLevelKey} cannot be read ({e.Message}); info is used.");
-            return null;
-        }
-        if (Enum.TryParse<LogLevel>(text, ignoreCase: true, out var level) && Enum.IsDefined(level)) return level;
-        Log.Warn($"Stored {LogLevelKey} '{text}' is not debug, info, warning or error; info is used.");
-        return null;
     }
 
     /// <summary>
