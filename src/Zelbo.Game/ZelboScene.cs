@@ -41,6 +41,9 @@ public sealed class ZelboScene
     // The settings cover everything, the enlarged score included.
     private const int SettingsOrder = 200;
 
+    // The key help covers even the settings, which it may be asked for over.
+    private const int HelpOrder = 300;
+
     private readonly PanelLayout _panels;
 
     private ZelboScene(Scene scene, PanelLayout panels)
@@ -105,7 +108,32 @@ public sealed class ZelboScene
         game.BuildDifficulty(profiles);
         game.WireGame();
         game.BuildSettings(board, screen, bottom);
+        game.BuildKeyboard(board);
         return game;
+    }
+
+    /// <summary>The keys beside the mouse, and their help box: a key column and an action column under a title.</summary>
+    private void BuildKeyboard(BoardLayout layout)
+    {
+        var help = BuildBox("KeyboardHelp", HelpOrder);
+        AddText(help, "Title", KeyboardControls.HelpTitle, new Vector2(0f, _panels.TitleY), layout.TitleFontSize, PaletteColor.Text, bold: true, HelpOrder + 10);
+        var rows = KeyboardControls.HelpRows;
+        // The rows share the height from the settings' first row down to the boxes' button line.
+        var top = _panels.SettingsRowY[0];
+        var step = (_panels.ButtonY - top) / (rows.Count - 1);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var (keys, action) = rows[i];
+            var y = top + i * step;
+            AddText(help, keys, keys, new Vector2(-_panels.RowTextX, y), layout.CaptionFontSize, PaletteColor.Text, bold: true, HelpOrder + 10)
+                .Alignment = TextAlignment.Left;
+            AddText(help, action, action, new Vector2(_panels.RowTextX, y), layout.CaptionFontSize, PaletteColor.SecondaryText, bold: false, HelpOrder + 10)
+                .Alignment = TextAlignment.Right;
+        }
+        Scene.CreateObject("KeyboardControls").AddComponent(new KeyboardControls
+        {
+            Spawner = Spawner, Grid = Grid, Settings = Settings, GameOver = GameOver, HelpPanel = help,
+        });
     }
 
     /// <summary>The profile choice by test tag; it replaces the spawner's profile at its creation, before the first draw.</summary>

@@ -16,7 +16,7 @@ public sealed class HeadlessHost
     private readonly StringBuilder _keysNext = new();
     private readonly StringBuilder _typedNext = new();
     private int _backspacesNext;
-    private bool _escapeNext;
+    private GameKey _gameKeysNext;
     private bool _pasteNext;
 
     public HeadlessHost(Scene scene, FakeClock wall, float step = 1f / 60f)
@@ -78,17 +78,26 @@ public sealed class HeadlessHost
 
     public void PressKey(char key) => _keysNext.Append(key);
 
-    /// <summary>Types <paramref name="text"/> in the next frame; its letters and digits are key presses too, as on a keyboard.</summary>
+    /// <summary>Presses each of <paramref name="keys"/> in the next frame; like <see cref="PressKey"/>, it types nothing.</summary>
+    public void PressKeys(params GameKey[] keys)
+    {
+        foreach (var key in keys) _gameKeysNext |= key;
+    }
+
+    /// <summary>Types <paramref name="text"/> in the next frame; its letters, digits and question marks are key presses too, as on a keyboard.</summary>
     public void TypeText(string text)
     {
         _typedNext.Append(text);
         foreach (var c in text)
+        {
             if (char.IsAsciiLetterOrDigit(c)) _keysNext.Append(c);
+            else if (c == '?') _gameKeysNext |= GameKey.QuestionMark;
+        }
     }
 
     public void PressBackspace() => _backspacesNext++;
 
-    public void PressEscape() => _escapeNext = true;
+    public void PressEscape() => _gameKeysNext |= GameKey.Escape;
 
     /// <summary>The paste shortcut in the next frame; the reader takes the app's clipboard text.</summary>
     public void Paste() => _pasteNext = true;
@@ -123,12 +132,14 @@ public sealed class HeadlessHost
 
     private KeyboardState TakeKeys()
     {
-        if (_keysNext.Length == 0 && _typedNext.Length == 0 && _backspacesNext == 0 && !_escapeNext && !_pasteNext) return KeyboardState.None;
-        var keys = new KeyboardState(_keysNext.ToString(), _typedNext.ToString(), _backspacesNext, _escapeNext, _pasteNext);
+        if (_keysNext.Length == 0 && _typedNext.Length == 0 && _backspacesNext == 0 && _gameKeysNext == GameKey.None && !_pasteNext)
+            return KeyboardState.None;
+        var keys = new KeyboardState(_keysNext.ToString(), _typedNext.ToString(), _backspacesNext, paste: _pasteNext, gameKeys: _gameKeysNext);
         _keysNext.Clear();
         _typedNext.Clear();
         _backspacesNext = 0;
-        _escapeNext = _pasteNext = false;
+        _gameKeysNext = GameKey.None;
+        _pasteNext = false;
         return keys;
     }
 

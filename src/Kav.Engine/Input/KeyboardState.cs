@@ -1,33 +1,39 @@
 namespace Kav.Engine;
 
 /// <summary>
-/// One frame of the keyboard: the keys pressed, as upper-case letters and digits (developer shortcuts), and the
-/// text input a text field reads: the characters typed, the Backspace presses (key repeats included), Escape
-/// and the paste shortcut.
+/// One frame of the keyboard: the keys pressed, as upper-case letters and digits (developer shortcuts) and as
+/// <see cref="GameKey"/>s (arrows and their repeats, Enter, Space, Escape, F1, the question mark), and the text
+/// input a text field reads: the characters typed, the Backspace presses (key repeats included), Escape and the
+/// paste shortcut.
 /// </summary>
 public sealed class KeyboardState
 {
     public static readonly KeyboardState None = new(string.Empty);
 
     private readonly string _pressed;
+    private readonly GameKey _gameKeys;
 
-    public KeyboardState(string pressedThisFrame, string typedText = "", int backspaces = 0, bool escape = false, bool paste = false)
+    public KeyboardState(string pressedThisFrame, string typedText = "", int backspaces = 0, bool escape = false, bool paste = false,
+        GameKey gameKeys = GameKey.None)
     {
         _pressed = pressedThisFrame.ToUpperInvariant();
         TypedText = typedText;
         Backspaces = backspaces;
-        Escape = escape;
         Paste = paste;
+        _gameKeys = escape ? gameKeys | GameKey.Escape : gameKeys;
     }
 
     /// <summary>The characters typed this frame, in order, as the keyboard layout made them.</summary>
     public string TypedText { get; }
 
     public int Backspaces { get; }
-    public bool Escape { get; }
+    public bool Escape => WasPressed(GameKey.Escape);
 
     /// <summary>The paste shortcut (Ctrl+V) was pressed; the reader takes the text from the app's clipboard.</summary>
     public bool Paste { get; }
 
     public bool WasPressed(char key) => _pressed.Contains(char.ToUpperInvariant(key));
+
+    /// <summary>True when any of the keys in <paramref name="keys"/> was pressed this frame.</summary>
+    public bool WasPressed(GameKey keys) => (_gameKeys & keys) != 0;
 }

@@ -156,6 +156,38 @@ public sealed class DieSpawner : Component
         CreateHeldPiece();
     }
 
+    /// <summary>Die B's cell offset from die A as the piece is turned now.</summary>
+    public GridIndex DieBOffset => DropOffset();
+
+    /// <summary>A turn asked for by key, as a tap on the piece gives.</summary>
+    public void Turn()
+    {
+        if (!CanPlayByKey) return;
+        RotatePieceSFX.PlayNext();
+        RotatePiece();
+        Haptics.PlayHaptic(HapticType.Light);
+    }
+
+    /// <summary>
+    /// A drop asked for by key: die A into <paramref name="cellA"/>, die B where the turn puts it. It is placed as a
+    /// released drag is, or refused as a drag is when it does not fit; the piece stays home either way.
+    /// </summary>
+    public bool TryDropAt(GridIndex cellA)
+    {
+        if (!CanPlayByKey) return false;
+        if (!Grid.InCombine && Grid.TryPlacePiece(_heldPiece.hasTwoDice, _heldDie!, _heldDieB, cellA.World, DropOffset()))
+        {
+            PiecePlaced();
+            return true;
+        }
+        Haptics.PlayHaptic(HapticType.Light);
+        DeselectPiece.PlayRandom();
+        return false;
+    }
+
+    // Keys act on the piece only while play is on and the pointer has no hold of it, as the pointer's own gestures would.
+    private bool CanPlayByKey => GameClock.Running && !_input.InTouch;
+
     public void StartTutorial() => Tutorial.StartTutorial();
 
     public void TickTutorial() => Tutorial.TickTutorial();

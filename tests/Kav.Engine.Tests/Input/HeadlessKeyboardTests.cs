@@ -65,4 +65,54 @@ public sealed class HeadlessKeyboardTests
         Assert.Equal(0, keys.Backspaces);
         Assert.False(keys.Escape || keys.Paste);
     }
+
+    [Theory]
+    [InlineData(new[] { GameKey.Up }, GameKey.Up, true)]
+    [InlineData(new[] { GameKey.Left, GameKey.Enter }, GameKey.Enter, true)]
+    [InlineData(new[] { GameKey.Left, GameKey.Enter }, GameKey.Right, false)]
+    [InlineData(new[] { GameKey.Space }, GameKey.Up | GameKey.Space, true)]
+    [InlineData(new[] { GameKey.F1 }, GameKey.QuestionMark, false)]
+    public void Scripted_game_keys_reach_the_next_frame_only_and_type_nothing(GameKey[] pressed, GameKey asked, bool expected)
+    {
+        var (host, probe) = NewScene();
+        host.PressKeys(pressed);
+        host.RunFrames(2);
+        var keys = probe.Frames[0];
+        Assert.Equal(expected, keys.WasPressed(asked));
+        Assert.Equal(string.Empty, keys.TypedText);
+        Assert.Same(KeyboardState.None, probe.Frames[1]);
+    }
+
+    [Theory]
+    [InlineData("escape", true)]
+    [InlineData("game key", true)]
+    [InlineData("other key", false)]
+    public void Escape_reads_the_same_as_a_flag_and_as_a_game_key(string how, bool escape)
+    {
+        var (host, probe) = NewScene();
+        switch (how)
+        {
+            case "escape": host.PressEscape(); break;
+            case "game key": host.PressKeys(GameKey.Escape); break;
+            default: host.PressKeys(GameKey.Enter); break;
+        }
+        host.RunFrame();
+        var keys = probe.Frames[0];
+        Assert.Equal(escape, keys.Escape);
+        Assert.Equal(escape, keys.WasPressed(GameKey.Escape));
+        Assert.Equal(escape, new KeyboardState("", escape: escape).WasPressed(GameKey.Escape));
+    }
+
+    [Theory]
+    [InlineData("a?", true)]
+    [InlineData("¿", false)]
+    [InlineData("a", false)]
+    public void A_typed_question_mark_is_its_key_press_too(string text, bool pressed)
+    {
+        var (host, probe) = NewScene();
+        host.TypeText(text);
+        host.RunFrame();
+        Assert.Equal(pressed, probe.Frames[0].WasPressed(GameKey.QuestionMark));
+        Assert.Equal(text, probe.Frames[0].TypedText);
+    }
 }
