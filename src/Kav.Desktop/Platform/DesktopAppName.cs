@@ -1,13 +1,23 @@
 namespace Kav.Desktop.Platform;
 
 /// <summary>What the desktop layers name after the app that runs on them: its data folder, its files and its messages.</summary>
-/// <param name="Name">The app's name as a player reads it, also its data folder's name.</param>
-public sealed record DesktopAppName(string Name)
+/// <param name="name">The app's name as a player reads it, also its data folder's name.</param>
+/// <param name="environment">Reads an environment variable; the process's own unless a test gives its own table.</param>
+public sealed class DesktopAppName(string name, Func<string, string?>? environment = null)
 {
+    private readonly Func<string, string?> _environment = environment ?? Environment.GetEnvironmentVariable;
+
+    public string Name { get; } = name;
+
     public string LogFileName => Name.ToLowerInvariant() + ".log";
     public string LockFileName => Name.ToLowerInvariant() + ".lock";
 
-    /// <summary>The user's per-app data folder.</summary>
+    /// <summary>The variable that moves the data folder without a flag on every command, e.g. <c>ZELBO_DATA_DIR</c>.</summary>
+    public string DataDirVariable => Name.ToUpperInvariant() + "_DATA_DIR";
+
+    /// <summary>The folder <see cref="DataDirVariable"/> names, else the user's per-app data folder.</summary>
     public string DefaultDataDir =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), Name);
+        _environment(DataDirVariable) is { } dir && !string.IsNullOrWhiteSpace(dir)
+            ? dir
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), Name);
 }

@@ -1,0 +1,65 @@
+#!/usr/bin/env bash
+# Packs a self-contained game for each runtime given (default linux-x64) into dist/, runnable on a machine
+# with no .NET and no repository: the binary, its assets, the icon and a desktop entry (plus install.sh on
+# Linux). A runtime that cannot be published (its runtime pack unreachable offline, say) is reported and
+# skipped; the exit code is then 1 once the others are packed. DIST names another output folder (relative
+# to the repository).
+#   [DIST=dir] packaging/build.sh [linux-x64] [win-x64] [osx-arm64]
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+project=src/Zelbo.Desktop/Zelbo.Desktop.csproj
+rids=("$@")
+[ ${#rids[@]} -gt 0 ] || rids=(linux-x64)
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+version=$(dotnet msbuild "$project" -getProperty:Version)
+# Its own build tree keeps a Release publish from touching bin/ and obj/ that a build in the tree is using.
+work=artifacts/packaging
+dist=${DIST:-dist}
+mkdir -p "$dist"
+dist=$(cd "$dist" && pwd)
+failed=()
+
+for rid in "${rids[@]}"; do
+  case "$rid" in
+    linux-x64 | win-x64 | osx-arm64) ;;
+    *)
+      echo "packaging: '$rid' is not a runtime this script packs (linux-x64, win-x64, osx-arm64); skipped." >&2
+      failed+=("$rid")
+      continue
+      ;;
+  esac
+  if [ "$rid" = win-x64 ] && ! command -v zip >/dev/null; then
+    echo "packaging: win-x64 needs 'zip' (apt-get install zip); skipped." >&2
+    failed+=("$rid")
+    continue
+  fi
+
+  stage=$work/stage/$rid
+  rm -rf "$stage"
+  echo "packaging: publishing $rid ..."
+  if ! dotnet publish "$project" -c Release -r "$rid" --self-contained -nologo -v quiet \
+      --artifacts-path "$work/build" -o "$stage"; then
+    echo "packaging: $rid could not be published (see above; offline, its runtime pack may be neither reachable nor cached); skipped." >&2
+    failed+=("$rid")
+    continue
+  fi
+  cp assets/icon/zelbo.png packaging/zelbo.desktop "$stage"/
+  if [[ "$rid" == linux-* ]]; then cp packaging/install.sh "$stage"/; fi
+
+  archive=$dist/zelbo-$version-$rid
+  if [ "$rid" = win-x64 ]; then
+    rm -f "$archive.zip"
+    (cd "$stage" && zip -qr "$archive.zip" .)
+    echo "packaging: $archive.zip"
+  else
+    tar -czf "$archive.tar.gz" -C "$stage" .
+    echo "packaging: $archive.tar.gz"
+  fi
+done
+
+if [ ${#failed[@]} -gt 0 ]; then
+  echo "packaging: not packed: ${failed[*]}" >&2
+  exit 1
+fi
