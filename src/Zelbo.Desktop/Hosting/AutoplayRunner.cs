@@ -23,7 +23,7 @@ public static class AutoplayRunner
     {
         using var session = GameSession.Start(options, SystemClock.Instance);
         var player = CreatePlayer(session, autoplay, AutoplayPace.Load().ScaledBy(autoplay.Speed));
-        var host = new DesktopHost(session, options.Window)
+        var host = new DesktopHost(session, options)
         {
             PointerSource = player,
             StopWhen = () => autoplay.Games is { } games && player.Games.Count >= games,

@@ -12,7 +12,8 @@ namespace Zelbo.Desktop.Hosting;
 /// <summary>
 /// Runs a session's scene in a real window: a resizable portrait window, the real clock, the mouse as the
 /// pointer, letter and digit keys and typed text, the system clipboard, focus and minimising as the app's
-/// focus, vsync at the scene's frame rate, and a screen shake for each haptic.
+/// focus, vsync at the scene's frame rate, and a screen shake for each haptic. F11 or Alt+Enter switches borderless
+/// fullscreen, Ctrl+Q quits like the close button, and the window reopens where and as it was left.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -25,10 +26,21 @@ public sealed class DesktopHost
     private readonly IDesktopSession _session;
     private readonly Scene _scene;
     private readonly WindowSize _window;
+    private readonly bool _windowGiven;
+    private readonly string _placementFile;
     private readonly ScreenShake _shake = new();
     private readonly Stopwatch _clock = new();
     private readonly StringBuilder _keys = new();
     private readonly StringBuilder _typed = new();
+
+    // Held arrows repeat at the system's rate, so a held arrow walks across the board; the other keys act once a press.
+    private static readonly (KeyboardKey Key, GameKey GameKey, bool Repeats)[] GameKeyMap =
+    [
+        (KeyboardKey.Up, GameKey.Up, true), (KeyboardKey.Down, GameKey.Down, true),
+        (KeyboardKey.Left, GameKey.Left, true), (KeyboardKey.Right, GameKey.Right, true),
+        (KeyboardKey.Enter, GameKey.Enter, false), (KeyboardKey.KpEnter, GameKey.Enter, false), (KeyboardKey.Space, GameKey.Space, false),
+        (KeyboardKey.Escape, GameKey.Escape, false), (KeyboardKey.F1, GameKey.F1, false),
+    ];
 
     /// <summary>Window systems report no focus for a moment at start; focus counts only once it was had.</summary>
     private bool _focusSeen;
@@ -36,11 +48,18 @@ public sealed class DesktopHost
     /// <summary>Set from the signal thread; the loop reads it each frame.</summary>
     private volatile bool _exitRequested;
 
-    public DesktopHost(IDesktopSession session, WindowSize window)
+    /// <summary>The window's last place and size as a window, which fullscreen and minimising leave alone; the next run opens there.</summary>
+    private WindowPlacement _windowed;
+
+    /// <summary>Opens at the options' window size when it was given, otherwise where the last run in their data folder left it.</summary>
+    public DesktopHost(IDesktopSession session, PlayOptions options)
     {
         _session = session;
         _scene = session.Scene;
-        _window = window;
+        _window = options.Window;
+        _windowGiven = options.WindowGiven;
+        _placementFile = Path.Combine(session.Platform.DataDir, WindowPlacement.FileName);
+        _windowed = new WindowPlacement(null, null, _window.Width, _window.Height, false);
     }
 
     /// <summary>When set, it drives the pointer in place of the mouse.</summary>
@@ -61,13 +80,17 @@ public sealed class DesktopHost
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Hidden until placed, so it does not flash up at one place and jump to the remembered one. The window
+        // library's high-DPI mode stays off: in raylib 5.5 it reports the screen size sometimes in logical and
+        // sometimes in device pixels, so the picture is drawn twice too large; WindowScale does the scaling instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(_window.Width, _window.Height, ZelboApp.Name.Name);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?).");
             return 1;
         }
+        WindowIcon.Apply();
 
         void OnHaptic(string pattern, float strength) => _shake.Kick(strength, _clock.Elapsed.TotalSeconds);
         _session.Platform.Haptics.Played += OnHaptic;
@@ -77,7 +100,7 @@ public sealed class DesktopHost
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestExit);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestExit);
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+            Place();
             MeasureScreen();
             using var audio = Audio.RaylibAudioOutput.Open();
             using var renderer = new SceneRenderer();
@@ -105,6 +128,8 @@ public sealed class DesktopHost
             _session.Platform.Haptics.Played -= OnHaptic;
             // Closing the window is the app leaving: the focus-loss path saves while everything still exists.
             _scene.SetFocus(false);
+            // A size given on the command line is for that run only; the remembered placement stays as it was.
+            if (!_windowGiven) (_windowed with { Fullscreen = IsFullscreen() }).Save(_placementFile);
             Raylib.CloseWindow();
         }
     }
@@ -135,6 +160,8 @@ public sealed class DesktopHost
                 continue;
             }
 
+            HandleWindowKeys();
+            TrackWindowed();
             var now = _clock.Elapsed;
             var dt = (float)(now - last).TotalSeconds;
             last = now;
@@ -164,6 +191,65 @@ public sealed class DesktopHost
         _exitRequested = true;
     }
 
+    /// <summary>Opens the window at this run's placement, fitted to the monitors present, and shows it.</summary>
+    private void Place()
+    {
+        var remembered = _windowGiven ? null : WindowPlacement.Load(_placementFile);
+        var scale = WindowScale();
+        Raylib.SetWindowMinSize((int)(MinimumWidth * scale.X), (int)(MinimumHeight * scale.Y));
+        var monitors = new System.Drawing.Rectangle[Raylib.GetMonitorCount()];
+        for (var m = 0; m < monitors.Length; m++)
+        {
+            var corner = Raylib.GetMonitorPosition(m) / scale;
+            monitors[m] = new System.Drawing.Rectangle((int)corner.X, (int)corner.Y, (int)(Raylib.GetMonitorWidth(m) / scale.X), (int)(Raylib.GetMonitorHeight(m) / scale.Y));
+        }
+        var given = _windowGiven ? _window : (WindowSize?)null;
+        var placement = WindowPlacement.Choose(remembered, given, _window, monitors, Raylib.GetCurrentMonitor(), new WindowSize(MinimumWidth, MinimumHeight));
+        Raylib.SetWindowSize((int)(placement.Width * scale.X), (int)(placement.Height * scale.Y));
+        if (placement is { X: { } x, Y: { } y }) Raylib.SetWindowPosition((int)(x * scale.X), (int)(y * scale.Y));
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        TrackWindowed();
+        if (placement.Fullscreen) ToggleFullscreen();
+    }
+
+    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private void ToggleFullscreen()
+    {
+        // Borderless on the current monitor rather than a mode switch: no flicker, and other windows stay usable.
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(IsFullscreen() ? "Window fullscreen." : "Window back from fullscreen.");
+    }
+
+    /// <summary>Window commands a desktop game answers in any scene, before the scene sees the keys.</summary>
+    private void HandleWindowKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+            ToggleFullscreen();
+        if (control && Raylib.IsKeyPressed(KeyboardKey.Q))
+        {
+            Log.Info("Ctrl+Q pressed; closing.");
+            _exitRequested = true;
+        }
+    }
+
+    /// <summary>Keeps the placement to remember; a fullscreen, minimised or maximised window is not the one to reopen.</summary>
+    private void TrackWindowed()
+    {
+        if (IsFullscreen() || Raylib.IsWindowMinimized() || Raylib.IsWindowMaximized()) return;
+        var scale = WindowScale();
+        var corner = Raylib.GetWindowPosition() / scale;
+        _windowed = new WindowPlacement((int)corner.X, (int)corner.Y, (int)(Raylib.GetScreenWidth() / scale.X), (int)(Raylib.GetScreenHeight() / scale.Y), false);
+    }
+
+    /// <summary>
+    /// Screen coordinates per logical pixel. Placements and sizes are logical, so a window keeps its size on a
+    /// high-DPI monitor and draws there at full resolution; macOS already counts windows in logical points.
+    /// </summary>
+    private static Vector2 WindowScale() => OperatingSystem.IsMacOS() ? Vector2.One : Raylib.GetWindowScaleDPI();
+
     private void UpdateFocus(bool minimised)
     {
         var focused = Raylib.IsWindowFocused() && !minimised;
@@ -186,16 +272,25 @@ public sealed class DesktopHost
         _typed.Clear();
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             if (key is >= 'A' and <= 'Z' or >= '0' and <= '9') _keys.Append((char)key);
+        var gameKeys = GameKey.None;
         for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
-            if (Rune.IsValid(codepoint)) _typed.Append(char.ConvertFromUtf32(codepoint));
+        {
+            if (!Rune.IsValid(codepoint)) continue;
+            _typed.Append(char.ConvertFromUtf32(codepoint));
+            // The question mark is read as typed: each layout puts it on a different key.
+            if (codepoint == '?') gameKeys |= GameKey.QuestionMark;
+        }
         // A held Backspace repeats at the system's rate, as in any text field.
         var backspaces = (Raylib.IsKeyPressed(KeyboardKey.Backspace) ? 1 : 0) + (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0);
-        var escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        foreach (var (key, gameKey, repeats) in GameKeyMap)
+            if (Raylib.IsKeyPressed(key) || (repeats && Raylib.IsKeyPressedRepeat(key))) gameKeys |= gameKey;
+        // Alt+Enter toggles fullscreen; its Enter is the window's, not a drop.
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) gameKeys &= ~GameKey.Enter;
         var command = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
             || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
         var paste = command && Raylib.IsKeyPressed(KeyboardKey.V);
-        if (_keys.Length == 0 && _typed.Length == 0 && backspaces == 0 && !escape && !paste) return KeyboardState.None;
-        return new KeyboardState(_keys.ToString(), _typed.ToString(), backspaces, escape, paste);
+        if (_keys.Length == 0 && _typed.Length == 0 && backspaces == 0 && gameKeys == GameKey.None && !paste) return KeyboardState.None;
+        return new KeyboardState(_keys.ToString(), _typed.ToString(), backspaces, paste: paste, gameKeys: gameKeys);
     }
 
     /// <summary>The monitor's DPI from its pixel and physical size; left unknown when the display reports no size.</summary>
@@ -211,10 +306,19 @@ public sealed class DesktopHost
     }
 
     /// <summary>Writes the frame drawn so far; must run before EndDrawing swaps it away.</summary>
-    private static bool Capture(string path)
+    private static unsafe bool Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        // The frame is as large as the render size; LoadImageFromScreen would scale it by the monitor's DPI once more.
+        var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var image = new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         try
         {
             var folder = Path.GetDirectoryName(path);

@@ -34,7 +34,7 @@ public static class PlayRunner
     private static int RunWindow(PlayOptions options, Func<PlayOptions, IClock, IDesktopSession> start)
     {
         using var session = start(options, SystemClock.Instance);
-        var host = new DesktopHost(session, options.Window);
+        var host = new DesktopHost(session, options);
         return host.Run(options.ExitAfterFrames, options.Screenshot);
     }
 
