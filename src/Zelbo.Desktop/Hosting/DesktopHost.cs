@@ -270,9 +270,14 @@ public sealed class DesktopHost
     {
         _keys.Clear();
         _typed.Clear();
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-            if (key is >= 'A' and <= 'Z' or >= '0' and <= '9') _keys.Append((char)key);
+        // Presses come from the window's queue, so a tap shorter than a frame is not lost between two polls.
         var gameKeys = GameKey.None;
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (key is >= 'A' and <= 'Z' or >= '0' and <= '9') _keys.Append((char)key);
+            foreach (var (mapped, gameKey, _) in GameKeyMap)
+                if (key == (int)mapped) gameKeys |= gameKey;
+        }
         for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
         {
             if (!Rune.IsValid(codepoint)) continue;
@@ -283,7 +288,7 @@ public sealed class DesktopHost
         // A held Backspace repeats at the system's rate, as in any text field.
         var backspaces = (Raylib.IsKeyPressed(KeyboardKey.Backspace) ? 1 : 0) + (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0);
         foreach (var (key, gameKey, repeats) in GameKeyMap)
-            if (Raylib.IsKeyPressed(key) || (repeats && Raylib.IsKeyPressedRepeat(key))) gameKeys |= gameKey;
+            if (repeats && Raylib.IsKeyPressedRepeat(key)) gameKeys |= gameKey;
         // Alt+Enter toggles fullscreen; its Enter is the window's, not a drop.
         if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) gameKeys &= ~GameKey.Enter;
         var command = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.CommandLine;
 using Kav.Desktop.Platform;
 using Kav.Engine;
@@ -39,16 +40,29 @@ public static class PrefsCommand
             Console.Error.WriteLine($"{key} is not set.");
             return 1;
         }
-        try
+        // A preference is kept with its kind; each is tried until the stored one answers.
+        Func<string>[] readers =
+        [
+            () => KAVSave.LoadString(key, string.Empty),
+            () => KAVSave.LoadInt(key, 0).ToString(CultureInfo.InvariantCulture),
+            () => KAVSave.LoadLong(key, 0).ToString(CultureInfo.InvariantCulture),
+            () => KAVSave.LoadFloat(key, 0f).ToString("R", CultureInfo.InvariantCulture),
+            () => KAVSave.LoadDouble(key, 0d).ToString("R", CultureInfo.InvariantCulture),
+            () => KAVSave.LoadBool(key, false) ? "true" : "false",
+        ];
+        foreach (var read in readers)
         {
-            Console.WriteLine(KAVSave.LoadString(key, string.Empty));
+            try
+            {
+                Console.WriteLine(read());
+                return 0;
+            }
+            catch (SavedKindMismatchException)
+            {
+            }
         }
-        catch (SavedKindMismatchException)
-        {
-            // Consent platforms store a few keys as numbers.
-            Console.WriteLine(KAVSave.LoadInt(key, 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-        return 0;
+        Console.Error.WriteLine($"{key} holds a value of a kind this command cannot show.");
+        return 1;
     }
 
     private static int Set(string key, string value, bool asInt)
@@ -58,7 +72,7 @@ public static class PrefsCommand
             KAVSave.SaveString(key, value);
             return 0;
         }
-        if (!int.TryParse(value, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var number))
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
         {
             Console.Error.WriteLine($"--int needs a whole number; '{value}' is not one. Nothing was stored.");
             return 1;

@@ -9,7 +9,7 @@ namespace Zelbo.Game.Play;
 /// <summary>Lays out the play-control objects of the scene, as an editor would: the spawner with its tutorial.</summary>
 public static class PlayObjects
 {
-    private const int CaptionSortOrder = 850;
+    private const int CaptionSortOrder = 85;
 
     /// <summary>Create it after the board, whose stored dice the first draw has to see.</summary>
     /// <param name="profile">The profile until the difficulty selection replaces it by the test tag's, before the first draw.</param>

@@ -9,7 +9,8 @@ namespace Zelbo.Game.Play;
 /// </summary>
 public sealed class Pointer : Component
 {
-    private const int HandSortOrder = 900;
+    // Above the board and its pop-ups, below every panel (game over, settings, help) that may cover the play screen.
+    private const int HandSortOrder = 90;
     private static readonly Color HandFill = Color.FromHex("#FFFFFF");
     private static readonly Color HandOutline = Color.FromHex("#2E3148");
     private static readonly Color CuffColor = Color.FromHex("#FF9F1C");
