@@ -66,7 +66,6 @@ public sealed class KAVLifecycle : Component
     internal static T CreateHelper<T>() where T : Component, new() =>
         (Only.Value ?? throw new InvalidOperationException($"{typeof(T).Name} is used before the lifecycle exists.")).SceneObject.AddComponent<T>();
 
-
     private static KAVAnalytics Analytics => KAVAnalytics.Shared;
     private static KAVUniquesBridge Uniques => KAVUniquesBridge.Shared!;
 

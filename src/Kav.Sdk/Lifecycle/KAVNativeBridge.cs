@@ -40,7 +40,6 @@ public sealed class KAVNativeBridge : Component
             Only.Value = null;
     }
 
-
     /// <summary>"event name &lt;||&gt; server parameter [&lt;||&gt; key &lt;||&gt; value]": one event to both services.</summary>
     public void KAVAppLovinCustomAdSendAnlEvent(string parameter)
     {

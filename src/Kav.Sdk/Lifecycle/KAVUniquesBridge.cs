@@ -26,7 +26,6 @@ public abstract class KAVUniquesBridge : Component
         uniques.FinishInit();
     }
 
-
     public override void OnDestroy()
     {
         if (Only.Value == this)

@@ -18,7 +18,6 @@ public sealed class DicePool : Component
     private static State S => App.Current.Get<State>();
     public const int BaseCount = 27;
 
-
     private readonly Queue<DieDisplay> _pool = new();
     private int _c;
 

@@ -17,7 +17,6 @@ public sealed class ExplodeSprite : Component
     /// <summary>How long the last frame stays before the explosion disappears.</summary>
     public const float LastFrameHold = 0.25f;
 
-
     private TimedSequence? _activeRoutine;
 
     public required FlipbookSprite Sr { get; init; }

@@ -25,7 +25,6 @@ public sealed class InputManager : Component
 
     private static State S => App.Current.Get<State>();
 
-
     private readonly GameButton?[] _hitboxAlloc = new GameButton?[HITBOX_ALLOC_SIZE];
     private readonly List<GameButton> _pressedObjects = new();
     private TimedSequence? _lockRoutine;

@@ -29,7 +29,6 @@ public sealed class ScoreManager : Component
 
     private static State S => App.Current.Get<State>();
 
-
     private readonly Queue<ScoreReason> _scoreDisplayStrings = new();
     private ScoreSaveData _currentSaveData = new();
     private bool _inDisplay;

@@ -22,7 +22,6 @@ public sealed record SimplifiedDateTime
         Second = time.Second,
     };
 
-
     /// <summary>Whether the six numbers name a real date-time.</summary>
     [JsonIgnore]
     public bool IsValid =>
