@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using KAV.Zelbo.Bot;
 using Spectre.Console;
+using Zelbo.Desktop.Cli;
 
 namespace Zelbo.Desktop.Bot;
 
@@ -18,11 +19,11 @@ public static class BenchCommand
     public static Command Create()
     {
         var tries = new Option<int>("--tries", "-n") { HelpName = "N", Description = "Games per batch while measuring.", DefaultValueFactory = _ => 20 };
-        tries.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--tries needs at least 1."); });
+        tries.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxTries);
         var threads = new Option<int>("--threads", "-j") { HelpName = "N", Description = "Threads of the all-core pass.", DefaultValueFactory = _ => Environment.ProcessorCount };
-        threads.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--threads needs at least 1."); });
+        threads.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxThreads);
         var sample = new Option<int>("--sample") { HelpName = "N", Description = "Profiles spread over the list for the one-core pass; the all-core pass plays this many per thread.", DefaultValueFactory = _ => 64 };
-        sample.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--sample needs at least 1."); });
+        sample.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxTries);
         var command = new Command("bench", "Measure the bot's speed: evaluations per second, games per second and parallel efficiency.") { tries, threads, sample };
         command.SetAction((result, cancel) => Task.FromResult(Run(result.GetValue(tries), result.GetValue(threads), result.GetValue(sample), cancel)));
         return command;

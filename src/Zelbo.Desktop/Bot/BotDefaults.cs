@@ -7,4 +7,11 @@ public static class BotDefaults
     public const float TimePerMove = 3f;
 
     public const int Tries = 100;
+
+    /// <summary>Each batch keeps its games' results; far more than a sweep needs, far less than memory holds.</summary>
+    public const int MaxTries = 100_000;
+
+    public const int MaxThreads = 1024;
+
+    public const float MaxTimePerMove = 3600f;
 }

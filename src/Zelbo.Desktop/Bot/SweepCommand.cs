@@ -1,9 +1,10 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
-using Kav.Engine;
 using KAV.Zelbo.Bot;
+using Kav.Engine;
 using Spectre.Console;
+using Zelbo.Desktop.Cli;
 
 namespace Zelbo.Desktop.Bot;
 
@@ -19,14 +20,14 @@ public static class SweepCommand
     {
         var output = new Option<string>("--out", "-o") { Description = "Results file (one line per profile).", Required = true, HelpName = "FILE" };
         var tries = new Option<int>("--tries", "-n") { Description = "Games per batch (one batch per heuristic).", DefaultValueFactory = _ => BotDefaults.Tries, HelpName = "N" };
-        tries.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--tries needs at least 1."); });
+        tries.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxTries);
         var profiles = new Option<string?>("--profiles") { Description = "Sweep-list range FROM:TO (TO exclusive), e.g. 0:560 (default: the whole list).", HelpName = "FROM:TO" };
         var threads = new Option<int>("--threads", "-j") { Description = "Worker threads.", DefaultValueFactory = _ => Environment.ProcessorCount, HelpName = "N" };
-        threads.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--threads needs at least 1."); });
+        threads.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxThreads);
         var seed = new Option<ulong>("--seed") { Description = "Base seed; each profile's stream is derived from it and the profile's index.", DefaultValueFactory = _ => 1UL, HelpName = "S" };
         var shard = new Option<string?>("--shard") { Description = "Play only shard K of N (K from 0): every N-th profile of the range (default: all of it).", HelpName = "K/N" };
         var timePerMove = new Option<float>("--time-per-move") { Description = "Seconds of game time one bot move stands for.", DefaultValueFactory = _ => BotDefaults.TimePerMove, HelpName = "SECONDS" };
-        timePerMove.Validators.Add(r => { if (!(r.GetValueOrDefault<float>() >= 0f)) r.AddError("--time-per-move needs 0 or more seconds."); });
+        timePerMove.CustomParser = r => NumberParsers.Number(r, 0f, BotDefaults.MaxTimePerMove);
         var resume = new Option<bool>("--resume") { Description = "Continue an existing results file, skipping the profiles it holds." };
 
         var command = new Command("sweep", "Play the sweep of simplified difficulty profiles and write one results line per profile.")

@@ -4,6 +4,7 @@ using Kav.Desktop.Analytics;
 using Kav.Desktop.Platform;
 using Microsoft.Data.Sqlite;
 using Spectre.Console;
+using Zelbo.Desktop.Cli;
 
 namespace Zelbo.Desktop.Events;
 
@@ -41,11 +42,7 @@ public static class EventsCommand
             CustomParser = ParseSince,
         };
         var tail = new Option<int>("--tail", "-n") { Description = "Only the last N rows (default: all).", HelpName = "N" };
-        tail.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int>() < 0)
-                result.AddError("--tail needs a count of 0 or more.");
-        });
+        tail.CustomParser = r => NumberParsers.WholeNumber(r, 0, int.MaxValue);
         var follow = new Option<bool>("--follow") { Description = "Keep showing new rows as the game records them (Ctrl+C stops)." };
 
         var command = new Command("events", "Show the recorded analytics events, user properties and breadcrumbs.")
