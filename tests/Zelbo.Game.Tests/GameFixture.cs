@@ -98,10 +98,13 @@ public sealed class GameFixture : IDisposable
         return this;
     }
 
-    /// <summary>The app quits (focus lost, objects destroyed, store closed) and launches again on the same save, <paramref name="away"/> later.</summary>
-    public GameFixture RestartApp(TimeSpan away = default)
+    /// <summary>
+    /// The app quits (focus lost, objects destroyed, store closed) and launches again on the same save, <paramref name="away"/> later.
+    /// A <paramref name="killed"/> app gets neither the focus loss nor the teardown: only what was already stored survives.
+    /// </summary>
+    public GameFixture RestartApp(TimeSpan away = default, bool killed = false)
     {
-        Close();
+        Close(killed);
         Clock.Advance(away);
         Open();
         return Launch();
@@ -193,12 +196,15 @@ public sealed class GameFixture : IDisposable
         KAVSave.InitializeBridge();
     }
 
-    private void Close()
+    private void Close(bool killed = false)
     {
         if (_host != null)
         {
-            _host.Scene.SetFocus(false);
-            _host.Scene.DestroyAll();
+            if (!killed)
+            {
+                _host.Scene.SetFocus(false);
+                _host.Scene.DestroyAll();
+            }
             _host = null;
             _game = null;
         }

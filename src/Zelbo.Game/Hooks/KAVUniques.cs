@@ -109,6 +109,8 @@ public sealed class KAVUniques : KAVUniquesBridge
         analytics.SendEvent("cGameStarted");
         SendMilestone(analytics, "cGameStarted", Data.cLTGamesStarted, StartMilestones);
         SendFirstOfVersion(analytics, "cFOVGameStarted", Data.cGamesStartedCurrentVersion);
+        // Kept now, not only at focus loss: a killed app must not report fewer games, or send their milestones again.
+        SaveData();
     }
 
     /// <summary>A game ended (in this game every finished game counts as won).</summary>
@@ -139,6 +141,7 @@ public sealed class KAVUniques : KAVUniquesBridge
         analytics.SendEvent("cGameWon");
         SendMilestone(analytics, "cGameWon", Data.cLTGamesWon, WinMilestones);
         SendFirstOfVersion(analytics, "cFOVGameWon", Data.cGamesWonCurrentVersion);
+        SaveData();
     }
 
     /// <summary>

@@ -95,6 +95,20 @@ public sealed class GameEventsTests : IDisposable
         Assert.Equal((0, 0), (Uniques.Data.cSeshGamesWon, Uniques.Data.cSeshGamesStarted));
     }
 
+    [Fact]
+    public void Game_counters_are_kept_when_a_game_starts_and_ends_so_a_killed_app_keeps_them()
+    {
+        _game.Launch();
+        NextGame();
+        _game.RestartApp(killed: true);
+        Assert.Equal((2, 0), (Uniques.Data.cLTGamesStarted, Uniques.Data.cLTGamesWon));
+
+        // The board came back, so finishing it ends the game already counted as started.
+        FinishGame();
+        _game.RestartApp(killed: true);
+        Assert.Equal((2, 1), (Uniques.Data.cLTGamesStarted, Uniques.Data.cLTGamesWon));
+    }
+
     [Theory]
     [InlineData(40, 0)]
     [InlineData(200, 1)]
