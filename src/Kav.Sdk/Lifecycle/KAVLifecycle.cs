@@ -249,6 +249,8 @@ public sealed class KAVLifecycle : Component
 
         analytics.SendEvent("cSessionStart");
         Uniques.HandleStartOfSession();
+        // Kept now, not only at focus loss: a killed app must not count this session again or repeat its milestones.
+        analytics.SaveData();
         Crumb("39");
         Crumb("40");
         Crumb("42");
@@ -462,7 +464,8 @@ public sealed class KAVLifecycle : Component
     private static void RunOncePerSecond()
     {
         var analytics = Analytics;
-        var e = (long)decimal.Truncate(analytics.cLTSeshTime);
+        // Kept a decimal: a stored bank may hold more seconds than a long does.
+        var e = decimal.Truncate(analytics.cLTSeshTime);
         if (e % 600 == 0)
         {
             analytics.SendEvent("cUsageInterval10m");
@@ -483,8 +486,9 @@ public sealed class KAVLifecycle : Component
         }
         Crumb("61");
 
-        var v = (int)decimal.Truncate(analytics.cCurrentVersionActiveSeconds);
-        if (Array.IndexOf(VersionUsageMilestones, v) >= 0)
+        // No milestone is beyond an int, whatever the stored bank holds.
+        var v = decimal.Truncate(analytics.cCurrentVersionActiveSeconds);
+        if (v is >= 0 and <= int.MaxValue && Array.IndexOf(VersionUsageMilestones, (int)v) >= 0)
             analytics.SendEventOncePerVC("cFOVUsage" + v.ToString(CultureInfo.InvariantCulture) + "Seconds");
         Crumb("62");
         Crumb("63");

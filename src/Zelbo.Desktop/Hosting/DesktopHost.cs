@@ -74,17 +74,20 @@ public sealed class DesktopHost
     /// </summary>
     public int Run(int? exitAfterFrames, string? screenshotPath)
     {
-        if (DisplayProbe.Problem() is { } problem)
+        using (var probe = DisplayProbe.Connect(out var problem))
         {
-            Log.Error($"The window could not be opened: {problem}. Run it in a desktop session or under xvfb-run, or use --headless --frames N.");
-            return 1;
+            if (problem != null)
+            {
+                Log.Error($"The window could not be opened: {problem}. Run it in a desktop session or under xvfb-run, or use --headless --frames N.");
+                return 1;
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // Hidden until placed, so it does not flash up at one place and jump to the remembered one. The window
+            // library's high-DPI mode stays off: in raylib 5.5 it reports the screen size sometimes in logical and
+            // sometimes in device pixels, so the picture is drawn twice too large; WindowScale does the scaling instead.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(_window.Width, _window.Height, ZelboApp.Name.Name);
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Hidden until placed, so it does not flash up at one place and jump to the remembered one. The window
-        // library's high-DPI mode stays off: in raylib 5.5 it reports the screen size sometimes in logical and
-        // sometimes in device pixels, so the picture is drawn twice too large; WindowScale does the scaling instead.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(_window.Width, _window.Height, ZelboApp.Name.Name);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?).");

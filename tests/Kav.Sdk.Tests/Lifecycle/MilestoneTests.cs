@@ -1,3 +1,5 @@
+using Kav.Sdk.Analytics;
+using Kav.Sdk.Storage;
 using Kav.Sdk.Tests.Storage;
 using Kav.Sdk.Tests.Support;
 
@@ -43,5 +45,22 @@ public sealed class MilestoneTests
 
         Assert.Equal(1, app.Services.Count("cUsage10Seconds"));
         Assert.Equal(1, app.Services.Count("cUsage20Seconds"));
+    }
+
+    [Theory]
+    [InlineData("currentVersionActiveSecondsBank", "2147483648")]
+    [InlineData("currentVersionActiveSecondsBank", "-2147483649")]
+    [InlineData("seshTimeBank", "9223372036854775808")]
+    [InlineData("lifetimeSeshTimeBank", "9223372036854775808")]
+    public void Time_banks_beyond_any_integer_keep_the_per_second_work_running(string bank, string seconds)
+    {
+        using var app = new SdkApp(beforeLaunch: () =>
+        {
+            KAVSave.SaveBool("alreadyHadFirstSession", true);
+            KAVSave.SaveString(KAVAnalytics.SAVE_KEY, $"{{\"installTimestamp\":1,\"{bank}\":{seconds}}}");
+        });
+        app.Host.RunSeconds(12);
+
+        Assert.Equal(1, app.Services.Count("cUsage10Seconds"));
     }
 }

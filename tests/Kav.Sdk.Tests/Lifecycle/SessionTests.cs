@@ -122,6 +122,18 @@ public sealed class SessionTests
     }
 
     [Fact]
+    public void Sessions_of_a_killed_app_stay_counted()
+    {
+        using var app = new SdkApp();
+        app.Host.RunSeconds(5);
+        app.Restart(TimeSpan.FromHours(1), killed: true);
+        app.Host.RunSeconds(5);
+        app.Restart(TimeSpan.FromHours(1), killed: true);
+
+        Assert.Equal(3, app.Data.cLTSeshCount);
+    }
+
+    [Fact]
     public void A_new_app_version_is_reported_once_and_restarts_the_version_seconds()
     {
         using var app = new SdkApp();

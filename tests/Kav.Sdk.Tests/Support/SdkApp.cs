@@ -75,9 +75,10 @@ internal sealed class SdkApp : IDisposable
     }
 
     /// <param name="device">The device of the next launch; the same one when null.</param>
-    public void Restart(TimeSpan away, Action? beforeLaunch = null, DesktopDeviceOptions? device = null)
+    /// <param name="killed">The process dies: no focus loss and no teardown, only what was already stored survives.</param>
+    public void Restart(TimeSpan away, Action? beforeLaunch = null, DesktopDeviceOptions? device = null, bool killed = false)
     {
-        Quit();
+        Quit(killed);
         _device = device ?? _device;
         Wall.Advance(away);
         Launch(beforeLaunch);
@@ -124,10 +125,13 @@ internal sealed class SdkApp : IDisposable
         sdk.AddComponent<KAVLifecycle>();
     }
 
-    private void Quit()
+    private void Quit(bool killed = false)
     {
-        Scene.SetFocus(false);
-        Scene.DestroyAll();
+        if (!killed)
+        {
+            Scene.SetFocus(false);
+            Scene.DestroyAll();
+        }
         _recorder?.Dispose();
         _recorder = null;
         _platform.Dispose();
