@@ -70,6 +70,23 @@ public sealed class BoardModel
         return new PlacementResult(chainA ?? NoMerges, chainB ?? NoMerges, chainA == null && chainB == null && IsFull);
     }
 
+    /// <summary>
+    /// Resolves the groups of three or more that a board stored between two steps of a chain still holds, each
+    /// chain going on from where its group is first met column by column; the merges in the order they happen.
+    /// </summary>
+    public IReadOnlyList<Merge> SettleStored()
+    {
+        List<Merge>? merges = null;
+        // A raise can only make a group that holds the raised die, and the chain goes on from it; so one pass finds all.
+        for (var i = 0; i < _cells.Length; i++)
+        {
+            GridIndex? anchor = new GridIndex(i / Size, i % Size);
+            for (var combo = 1; anchor is { } at; combo++)
+                anchor = Raise(Take(at, combo), ref merges);
+        }
+        return merges ?? NoMerges;
+    }
+
     /// <summary>Board text as stored: column by column, bottom to top, <paramref name="emptyMark"/> for no die.</summary>
     public string ToText(char emptyMark)
     {

@@ -205,6 +205,27 @@ public sealed class GridManager : Component
             die.SetDieFace(c - '0', immediate: true);
             _board[x, y] = c - '0';
         }
+
+        // A kill can store a board between a raise and the merge it chains into, or a full board whose game over
+        // never ran. Both are finished once every object has its stored state, the score among them.
+        var pending = _board.SettleStored();
+        if (pending.Count > 0) StartSequence(FinishStoredRoutine(() => StartMerge(pending, 0, fromA: true)));
+        else if (_board.IsFull) StartSequence(FinishStoredRoutine(GameOver));
+    }
+
+    private IEnumerator<Wait> FinishStoredRoutine(Action finish)
+    {
+        // Busy meanwhile, so no piece lands on a board that is about to change.
+        _runningMerges++;
+        try
+        {
+            yield return default;
+        }
+        finally
+        {
+            _runningMerges--;
+        }
+        finish();
     }
 
     private static string? GridProblem(string stored)

@@ -87,6 +87,35 @@ public sealed class StoredBoardTests : IDisposable
         Assert.Equal(2, _game.Warnings.Count(w => w.Contains("\"ZBGridKey\"") || w.Contains("\"ZBMaxPiece\"")));
     }
 
+    [Theory]
+    [InlineData("...../...../...../...../333..", "...../...../...../...../4....", 9)]
+    [InlineData("...../...../...../44.../333..", "...../...../...../...../5....", 9 + 12 + 25)]
+    [InlineData("...../...../...../...../.666.", "...../...../...../...../.....", 18 + 50)]
+    [InlineData("...../...../..2../...../33.33", "...../...../..2../...../33.33", 0)]
+    public void A_board_stored_in_the_middle_of_a_chain_finishes_it_with_its_points(string stored, string settled, int points)
+    {
+        KAVSave.SaveString(GridManager.GridKey, Stored(stored));
+        KAVSave.SaveInt(ScoreManager.CurrentScoreSaveKey, 100);
+        _game.Launch();
+        _game.RunUntilIdle();
+
+        Assert.Equal(Stored(settled), _game.BoardText());
+        Assert.Equal(Stored(settled), KAVSave.LoadString(GridManager.GridKey, "?"));
+        Assert.Equal(100 + points, ScoreManager.Score);
+        Assert.False(GameOverManager.InGameOver);
+    }
+
+    [Fact]
+    public void A_full_stored_board_is_a_finished_game()
+    {
+        KAVSave.SaveString(GridManager.GridKey, Stored("12121/21212/12121/21212/12121"));
+        _game.Launch();
+        _game.RunSeconds(1);
+
+        Assert.True(GameOverManager.InGameOver);
+        Assert.Equal(GridManager.EmptyMark.ToString(), KAVSave.LoadString(GridManager.GridKey, "?"));
+    }
+
     [Fact]
     public void An_unfinished_game_survives_a_restart_of_the_app()
     {
