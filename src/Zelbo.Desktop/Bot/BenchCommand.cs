@@ -25,7 +25,11 @@ public static class BenchCommand
         var sample = new Option<int>("--sample") { HelpName = "N", Description = "Profiles spread over the list for the one-core pass; the all-core pass plays this many per thread.", DefaultValueFactory = _ => 64 };
         sample.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxTries);
         var command = new Command("bench", "Measure the bot's speed: evaluations per second, games per second and parallel efficiency.") { tries, threads, sample };
-        command.SetAction((result, cancel) => Task.FromResult(Run(result.GetValue(tries), result.GetValue(threads), result.GetValue(sample), cancel)));
+        command.SetAction((result, cancel) =>
+        {
+            using var interruption = new Interruption(cancel);
+            return Task.FromResult(Run(result.GetValue(tries), result.GetValue(threads), result.GetValue(sample), interruption.Token));
+        });
         return command;
     }
 
@@ -46,7 +50,13 @@ public static class BenchCommand
         // does not decide the figures.
         var rounds = new (Pass One, Pass All)[Rounds];
         for (var r = 0; r < Rounds; r++)
+        {
             rounds[r] = (Measure(SweepPlan.Sample(sampleSize), 1), Measure(SweepPlan.Sample(sampleSize * threads), threads));
+            // A cut-short pass would give figures for work it never did.
+            if (!cancel.IsCancellationRequested) continue;
+            AnsiConsole.MarkupLine($"[yellow]Stopped after {r} of {Rounds} measuring rounds; no figures.[/]");
+            return Interruption.ExitCode;
+        }
         Array.Sort(rounds, (a, b) => a.One.EvaluationsPerSecond.CompareTo(b.One.EvaluationsPerSecond));
         var one = rounds[Rounds / 2].One;
         Array.Sort(rounds, (a, b) => a.All.EvaluationsPerSecond.CompareTo(b.All.EvaluationsPerSecond));

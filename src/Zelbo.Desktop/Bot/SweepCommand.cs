@@ -13,8 +13,6 @@ public static class SweepCommand
 {
     private static readonly TimeSpan PlainProgressInterval = TimeSpan.FromSeconds(5);
 
-    /// <summary>Exit code of a run stopped with Ctrl+C, as shells report an interrupt.</summary>
-    public const int Interrupted = 130;
 
     public static Command Create()
     {
@@ -34,9 +32,13 @@ public static class SweepCommand
         {
             output, tries, profiles, threads, seed, shard, timePerMove, resume,
         };
-        command.SetAction((result, cancel) => Task.FromResult(Run(
-            result.GetValue(output)!, result.GetValue(tries), result.GetValue(profiles), result.GetValue(threads), result.GetValue(seed),
-            result.GetValue(shard), result.GetValue(timePerMove), result.GetValue(resume), cancel)));
+        command.SetAction((result, cancel) =>
+        {
+            using var interruption = new Interruption(cancel);
+            return Task.FromResult(Run(
+                result.GetValue(output)!, result.GetValue(tries), result.GetValue(profiles), result.GetValue(threads), result.GetValue(seed),
+                result.GetValue(shard), result.GetValue(timePerMove), result.GetValue(resume), interruption.Token));
+        });
         return command;
     }
 
@@ -126,7 +128,7 @@ public static class SweepCommand
         if (start + written < total)
         {
             AnsiConsole.MarkupLine($"[yellow]Stopped after {start + written} of {total} profiles; run again with --resume to continue.[/]");
-            return Interrupted;
+            return Interruption.ExitCode;
         }
         AnsiConsole.MarkupLine(string.Format(CultureInfo.InvariantCulture, "Done! {0} profiles in {1:F1} s ({2:N0} games/s), log in {3}.", total, seconds, rate, Markup.Escape(logPath)));
         return 0;

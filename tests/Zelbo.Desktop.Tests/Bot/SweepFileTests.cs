@@ -111,4 +111,19 @@ public sealed class SweepFileTests : IDisposable
         Assert.Equal(new[] { 1, 4, 7, 10 }, SweepPlan.Create("0:12", "1/3").Indices);
         Assert.Equal(new[] { 100, 102 }, SweepPlan.Create("100:104", "0/2").Indices);
     }
+
+    [Fact]
+    public void A_terminated_sweep_stops_cleanly_keeps_its_finished_lines_and_says_how_far_it_got()
+    {
+        var path = PathOf("stopped.txt");
+        using var sweep = ZelboProcess.Start(null, "bot", "sweep", "-o", path, "--profiles", "0:4000", "--tries", "50", "-j", "2");
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        while (!(File.Exists(path) && File.ReadAllLines(path).Length > 0) && DateTime.UtcNow < deadline) Thread.Sleep(50);
+        sweep.Terminate();
+
+        var (exitCode, output) = sweep.WaitForExit();
+        Assert.True(exitCode == 130, $"exit code {exitCode}: {output}");
+        var lines = File.ReadAllLines(path).Length;
+        Assert.Contains($"Stopped after {lines} of 4000 profiles; run again with --resume to continue.", output);
+    }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Zelbo.Desktop.Tests.Hosting;
@@ -47,30 +46,9 @@ public sealed class WindowedSmokeTests : IDisposable
         Assert.False(File.Exists(shot));
     }
 
-    private static (int ExitCode, string Output) RunGame(params string[] args) => RunGame(new Dictionary<string, string>(), args);
+    private static (int ExitCode, string Output) RunGame(params string[] args) => ZelboProcess.Run(null, args);
 
-    private static (int ExitCode, string Output) RunGame(Dictionary<string, string> environment, params string[] args)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (var (name, value) in environment) start.Environment[name] = value;
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "zelbo.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "the game did not exit within two minutes");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
+    private static (int ExitCode, string Output) RunGame(Dictionary<string, string> environment, params string[] args) => ZelboProcess.Run(environment, args);
 
     public void Dispose()
     {
