@@ -41,6 +41,8 @@ public sealed class DesktopLogFile : IDisposable
     public void Write(LogLevel level, string tag, string message, bool echo = true)
     {
         if (level < MinimumLevel) return;
+        // Lines carry text from outside; the log is read in terminals too.
+        message = PrintableText.Escape(message);
         lock (_gate)
         {
             var length = StampFormat.Length + 1 + tag.Length + 2 + message.Length;

@@ -17,7 +17,7 @@ public static class Log
 {
     private static readonly object Gate = new();
 
-    public static readonly Action<LogLevel, string> StandardError = (level, line) => Console.Error.WriteLine($"{level}: {line}");
+    public static readonly Action<LogLevel, string> StandardError = (level, line) => Console.Error.WriteLine($"{level}: {PrintableText.Escape(line)}");
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -37,7 +37,7 @@ public static class Log
             }
             catch (Exception e)
             {
-                Console.Error.WriteLine($"log sink failed ({e.Message}): {message}");
+                Console.Error.WriteLine(PrintableText.Escape($"log sink failed ({e.Message}): {message}"));
             }
         }
     }

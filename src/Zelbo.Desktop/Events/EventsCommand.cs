@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Kav.Desktop.Analytics;
 using Kav.Desktop.Platform;
+using Kav.Engine;
 using Microsoft.Data.Sqlite;
 using Spectre.Console;
 using Zelbo.Desktop.Cli;
@@ -146,8 +147,8 @@ public static class EventsCommand
         {
             var parameters = ParametersText(row, "\n", " = ");
             table.AddRow(
-                new Text(row.Id.ToString(CultureInfo.InvariantCulture)), new Text(TimeText(row)), new Text(row.Service), new Text(row.Kind),
-                new Text(row.Name), new Text(parameters));
+                new Text(row.Id.ToString(CultureInfo.InvariantCulture)), new Text(TimeText(row)), Cell(row.Service), Cell(row.Kind),
+                Cell(row.Name), Cell(parameters));
         }
         AnsiConsole.Write(table);
     }
@@ -181,8 +182,8 @@ public static class EventsCommand
     private static readonly long MinMillis = DateTimeOffset.MinValue.ToUnixTimeMilliseconds();
     private static readonly long MaxMillis = DateTimeOffset.MaxValue.ToUnixTimeMilliseconds();
 
-    private static string Escape(string text) =>
-        text.IndexOfAny(['\\', '\t', '\n', '\r']) < 0
-            ? text
-            : text.Replace("\\", "\\\\").Replace("\t", "\\t").Replace("\n", "\\n").Replace("\r", "\\r");
+    // Recorded text comes from other programs: what a terminal would act on is shown escaped, in the table too.
+    private static Text Cell(string text) => new(PrintableText.Escape(text));
+
+    private static string Escape(string text) => PrintableText.Escape(text.Replace("\\", "\\\\"), keepLayout: false);
 }

@@ -54,7 +54,7 @@ public static class PrefsCommand
         {
             try
             {
-                Console.WriteLine(read());
+                Console.WriteLine(PrintableText.Escape(read()));
                 return 0;
             }
             catch (SavedKindMismatchException)

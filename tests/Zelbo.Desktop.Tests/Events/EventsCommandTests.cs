@@ -32,6 +32,7 @@ public sealed class EventsCommandTests : IDisposable
     [InlineData("'{\"k\":3}'", EventsCommand.UnreadableParameters)]
     [InlineData("'{\"k\":{\"type\":\"long\"}}'", EventsCommand.UnreadableParameters)]
     [InlineData("NULL", EventsCommand.UnreadableParameters)]
+    [InlineData("'{\"k\":{\"type\":\"string\",\"value\":\"\\u001b[31mred\\u0007\"}}'", @"k=\x1b[31mred\x07 (string)")]
     public void A_row_is_shown_with_what_can_be_read_of_its_parameters(string storedParams, string shown)
     {
         Execute(LooseEvents + $"INSERT INTO events VALUES (1, 'firebase', 1710072000123, 'event', 'cGame', {storedParams});");
