@@ -69,6 +69,7 @@ public sealed class EventRecorder : IDisposable
     /// <summary>Opens the file and creates its tables where missing; fails as damaged when a table has another layout.</summary>
     private static SqliteConnection Open(string path)
     {
+        PrivateFiles.Ensure(path);
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         try
         {

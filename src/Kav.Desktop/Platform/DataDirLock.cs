@@ -17,7 +17,7 @@ public sealed class DataDirLock : IDisposable
         var path = Path.Combine(dataDir, app.LockFileName);
         try
         {
-            return new DataDirLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            return new DataDirLock(PrivateFiles.Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
         catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException)
         {

@@ -44,9 +44,7 @@ public sealed class DesktopDeviceFacts : IDeviceFacts
             Log.Warn($"Advertising id file {path} holds no valid id; a new id is made.");
         }
         var fresh = Guid.NewGuid().ToString("D");
-        var temp = path + ".tmp";
-        File.WriteAllText(temp, fresh);
-        File.Move(temp, path, overwrite: true);
+        PrivateFiles.WriteAllText(path, fresh);
         return fresh;
     }
 }

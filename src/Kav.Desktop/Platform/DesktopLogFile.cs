@@ -25,7 +25,7 @@ public sealed class DesktopLogFile : IDisposable
         var existing = new FileInfo(Path);
         if (existing.Exists && existing.Length > RotateBytes)
             File.Move(Path, Path + ".1", overwrite: true);
-        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var stream = PrivateFiles.Open(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
     }
 

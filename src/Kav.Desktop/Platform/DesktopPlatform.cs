@@ -17,7 +17,7 @@ public static class DesktopPlatform
     public static DesktopPlatformSession Install(App app, DesktopAppName name, string dataDir, DesktopDeviceOptions? device = null)
     {
         var fullDir = Path.GetFullPath(dataDir);
-        Directory.CreateDirectory(fullDir);
+        PrivateFiles.CreateFolder(fullDir);
         var folderLock = DataDirLock.Acquire(fullDir, name);
         try
         {

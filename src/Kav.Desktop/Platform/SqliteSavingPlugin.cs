@@ -191,6 +191,7 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
             Pooling = false,
             DefaultTimeout = 2,
         };
+        PrivateFiles.Ensure(DatabasePath);
         var connection = new SqliteConnection(builder.ToString());
         _connection = connection;
         connection.Open();

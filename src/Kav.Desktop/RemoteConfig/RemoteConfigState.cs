@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kav.Desktop.Platform;
 using Kav.Engine;
 
 namespace Kav.Desktop.RemoteConfig;
@@ -39,8 +40,6 @@ public sealed class RemoteConfigState
 
     public void Save(string path)
     {
-        var temp = path + ".tmp";
-        File.WriteAllText(temp, JsonSerializer.Serialize(this, Json));
-        File.Move(temp, path, overwrite: true);
+        PrivateFiles.WriteAllText(path, JsonSerializer.Serialize(this, Json));
     }
 }

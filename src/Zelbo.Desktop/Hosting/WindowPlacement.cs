@@ -1,5 +1,6 @@
 using System.Drawing;
 using System.Text.Json;
+using Kav.Desktop.Platform;
 using Kav.Engine;
 using Zelbo.Desktop.Cli;
 
@@ -57,12 +58,9 @@ public sealed record WindowPlacement(int? X, int? Y, int Width, int Height, bool
     /// <summary>Stores the placement at <paramref name="path"/>; a failure costs only the memory of it, so it is logged.</summary>
     public void Save(string path)
     {
-        // Written beside and moved over, so a process killed mid-write leaves the previous placement whole.
-        var temporary = path + ".tmp";
         try
         {
-            File.WriteAllText(temporary, JsonSerializer.Serialize(this, Json));
-            File.Move(temporary, path, overwrite: true);
+            PrivateFiles.WriteAllText(path, JsonSerializer.Serialize(this, Json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -21,6 +21,23 @@ public sealed class DesktopPlatformTests : IDisposable
     private string DataDir => Path.Combine(_dir.Path, "data");
 
     [Fact]
+    public void What_the_app_creates_in_the_data_folder_is_the_users_alone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using (DesktopPlatform.Install(_app.App, AppName, DataDir))
+        {
+            Log.Warn("a line");
+            NativePlatform.Saving.Initialize();
+            NativePlatform.Saving.SaveInt("k", 1);
+        }
+
+        Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(DataDir));
+        var files = Directory.GetFiles(DataDir);
+        Assert.Contains(files, f => f.EndsWith(DesktopPlatform.SaveFileName, StringComparison.Ordinal));
+        Assert.All(files, f => Assert.True(File.GetUnixFileMode(f) == PrivateFiles.FileMode, $"{f} is {File.GetUnixFileMode(f)}"));
+    }
+
+    [Fact]
     public void Install_creates_the_data_folder_and_logs_to_its_log_file()
     {
         using (var session = DesktopPlatform.Install(_app.App, AppName, DataDir))
