@@ -10,26 +10,25 @@ namespace Kav.Desktop.RemoteConfig;
 /// </summary>
 public static class RemoteConfigFile
 {
-    private const long MaxBytes = 1024 * 1024;
+    private const int MaxBytes = 1024 * 1024;
 
     /// <summary>The server's values; an absent file is a server with none. False with a reason when the file is unusable.</summary>
     public static bool TryRead(string path, out Dictionary<string, string> values, out string problem)
     {
         values = new Dictionary<string, string>(StringComparer.Ordinal);
         problem = string.Empty;
-        var file = new FileInfo(path);
-        if (!file.Exists)
+        if (!File.Exists(path))
             return true;
-        if (file.Length > MaxBytes)
-        {
-            problem = $"{path} is {file.Length} bytes, more than a remote configuration may hold ({MaxBytes})";
-            return false;
-        }
-
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            // Read up to the limit whatever length the file reports: a device or a pipe reports none and may never end.
+            if (ReadBounded(path) is not { } bytes)
+            {
+                problem = $"{path} holds more than a remote configuration may hold ({MaxBytes} bytes)";
+                return false;
+            }
+            document = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -64,5 +63,18 @@ public static class RemoteConfigFile
             }
         }
         return true;
+    }
+
+    /// <summary>The file's bytes without a leading byte-order mark; null when it holds more than <see cref="MaxBytes"/>.</summary>
+    private static ReadOnlyMemory<byte>? ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        var buffer = new byte[MaxBytes + 1];
+        var length = 0;
+        int read;
+        while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0) length += read;
+        if (length > MaxBytes) return null;
+        var bom = length >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
+        return buffer.AsMemory(bom, length - bom);
     }
 }
