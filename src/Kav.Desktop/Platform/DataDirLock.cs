@@ -12,6 +12,7 @@ public sealed class DataDirLock : IDisposable
     private DataDirLock(FileStream file) => _file = file;
 
     /// <exception cref="DataDirInUseException">Another process holds the folder.</exception>
+    /// <exception cref="DataDirUnusableException">The folder takes no writes (a read-only mount, no permission).</exception>
     public static DataDirLock Acquire(string dataDir, DesktopAppName app)
     {
         var path = Path.Combine(dataDir, app.LockFileName);
@@ -19,14 +20,40 @@ public sealed class DataDirLock : IDisposable
         {
             return new DataDirLock(PrivateFiles.Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException)
+        catch (IOException e)
         {
+            // A lock held elsewhere and a folder that takes no writes both fail here; only a writable folder can be in use.
+            if (WriteProblem(dataDir) is { } problem) throw new DataDirUnusableException(dataDir, problem, e);
             throw new DataDirInUseException(app, dataDir, e);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new DataDirUnusableException(dataDir, e.Message, e);
         }
     }
 
     public void Dispose() => _file.Dispose();
+
+    private static string? WriteProblem(string dataDir)
+    {
+        try
+        {
+            var probe = Path.Combine(dataDir, $".write-check-{Environment.ProcessId}");
+            new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
 }
 
+/// <summary>The data folder cannot serve this app; the message says why and what to do, for the user to read.</summary>
+public abstract class DataDirException(string message, Exception inner) : IOException(message, inner);
+
 public sealed class DataDirInUseException(DesktopAppName app, string dataDir, Exception inner)
-    : IOException($"Another {app.Name} is already using the data folder {dataDir}; close it first or pass another --data-dir.", inner);
+    : DataDirException($"Another {app.Name} is already using the data folder {dataDir}; close it first or pass another --data-dir.", inner);
+
+public sealed class DataDirUnusableException(string dataDir, string reason, Exception inner)
+    : DataDirException($"Cannot write to the data folder {dataDir} ({reason}); pass another --data-dir.", inner);

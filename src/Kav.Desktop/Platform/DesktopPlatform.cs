@@ -14,10 +14,18 @@ public static class DesktopPlatform
     /// the plugins into <paramref name="app"/>, with the device facts of <paramref name="device"/>.
     /// </summary>
     /// <exception cref="DataDirInUseException">Another process is using <paramref name="dataDir"/>.</exception>
+    /// <exception cref="DataDirUnusableException"><paramref name="dataDir"/> cannot be made or written.</exception>
     public static DesktopPlatformSession Install(App app, DesktopAppName name, string dataDir, DesktopDeviceOptions? device = null)
     {
         var fullDir = Path.GetFullPath(dataDir);
-        PrivateFiles.CreateFolder(fullDir);
+        try
+        {
+            PrivateFiles.CreateFolder(fullDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataDirUnusableException(fullDir, e.Message, e);
+        }
         var folderLock = DataDirLock.Acquire(fullDir, name);
         try
         {

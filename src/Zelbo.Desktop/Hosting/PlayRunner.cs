@@ -24,7 +24,7 @@ public static class PlayRunner
         {
             return run();
         }
-        catch (IOException e) when (e is DataDirInUseException or SaveStoreUnavailableException)
+        catch (IOException e) when (e is DataDirException or SaveStoreUnavailableException)
         {
             Console.Error.WriteLine(e.Message);
             return 1;

@@ -93,7 +93,7 @@ public static class PrefsCommand
             KAVSave.InitializeBridge();
             return work();
         }
-        catch (DataDirInUseException e)
+        catch (DataDirException e)
         {
             Console.Error.WriteLine(e.Message);
             return 1;

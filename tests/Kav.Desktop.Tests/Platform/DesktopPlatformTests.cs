@@ -56,6 +56,28 @@ public sealed class DesktopPlatformTests : IDisposable
         Assert.True(File.Exists(Path.Combine(DataDir, DesktopPlatform.SaveFileName)));
     }
 
+    [Theory]
+    [InlineData("a file")]
+    [InlineData("under a file")]
+    [InlineData("/proc/self")]
+    [InlineData("too long")]
+    public void A_data_folder_that_cannot_be_written_is_named_as_such(string place)
+    {
+        if (place.StartsWith('/') && !Directory.Exists(place)) return;
+        var file = Path.Combine(_dir.Path, "file");
+        File.WriteAllText(file, "");
+        var dataDir = place switch
+        {
+            "a file" => file,
+            "under a file" => Path.Combine(file, "data"),
+            "too long" => Path.Combine(_dir.Path, new string('x', 300)),
+            _ => place,
+        };
+
+        var refused = Assert.Throws<DataDirUnusableException>(() => DesktopPlatform.Install(_app.App, AppName, dataDir));
+        Assert.StartsWith($"Cannot write to the data folder {dataDir} (", refused.Message);
+    }
+
     [Fact]
     public void A_second_app_on_the_same_data_folder_is_refused_until_the_first_exits()
     {
