@@ -222,12 +222,30 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
+            var key = reader.GetString(0);
             var kind = (SavedValueKind)reader.GetInt64(1);
-            _values[reader.GetString(0)] = kind == SavedValueKind.String
-                ? new SavedValue(kind, 0, reader.GetString(2))
-                : new SavedValue(kind, reader.GetInt64(2), null);
+            var storage = reader.GetFieldType(2);
+            // Read as stored, never coerced: a text in a number's row would otherwise read as 0 and then be saved over.
+            var number = storage == typeof(long) ? reader.GetInt64(2) : 0;
+            var fits = kind switch
+            {
+                SavedValueKind.String => storage == typeof(string),
+                SavedValueKind.Bool or SavedValueKind.Long => storage == typeof(long),
+                SavedValueKind.Int or SavedValueKind.Float => storage == typeof(long) && number is >= int.MinValue and <= int.MaxValue,
+                _ => false,
+            };
+            if (!fits)
+            {
+                Log.Warn($"Save key '{key}' holds {StorageName(storage)} that is no value of kind {kind}; it loads as no value until it is saved again.");
+                _values[key] = new SavedValue(SavedValueKind.Unreadable, 0, null);
+                continue;
+            }
+            _values[key] = new SavedValue(kind, number, kind == SavedValueKind.String ? reader.GetString(2) : null);
         }
     }
+
+    private static string StorageName(Type storage) =>
+        storage == typeof(long) ? "an integer" : storage == typeof(double) ? "a real number" : storage == typeof(byte[]) ? "a blob" : "a text";
 
     private static void Execute(SqliteConnection connection, string sql)
     {

@@ -52,8 +52,8 @@ public sealed class SqliteSavingPluginTests : IDisposable
     public static TheoryData<SavedValueKind, SavedValueKind> KindPairs()
     {
         var data = new TheoryData<SavedValueKind, SavedValueKind>();
-        foreach (var saved in Enum.GetValues<SavedValueKind>())
-        foreach (var loaded in Enum.GetValues<SavedValueKind>())
+        foreach (var saved in Savers.Keys)
+        foreach (var loaded in Loaders.Keys)
             data.Add(saved, loaded);
         return data;
     }
@@ -127,6 +127,38 @@ public sealed class SqliteSavingPluginTests : IDisposable
             Assert.Throws<KeyNotFoundException>(() => plugin.LoadString("k"));
         else
             Assert.Equal(expected, plugin.LoadString("k"));
+    }
+
+    [Theory]
+    [InlineData(SavedValueKind.Int, "'12'")]
+    [InlineData(SavedValueKind.Int, "x'0c'")]
+    [InlineData(SavedValueKind.Int, "12.5")]
+    [InlineData(SavedValueKind.Int, "4294967296")]
+    [InlineData(SavedValueKind.Float, "4294967296")]
+    [InlineData(SavedValueKind.Long, "'12'")]
+    [InlineData(SavedValueKind.Bool, "1.0")]
+    [InlineData(SavedValueKind.String, "12")]
+    [InlineData((SavedValueKind)9, "12")]
+    public void A_row_whose_value_does_not_fit_its_kind_loads_as_a_mismatch_not_a_coerced_value(SavedValueKind kind, string value)
+    {
+        using (var first = Open())
+            first.SaveString("k", "saved");
+        using (var connection = new SqliteConnection($"Data Source={_dir.File("save.db")};Pooling=false"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = $"UPDATE saved_values SET kind = {(int)kind}, value = {value} WHERE key = 'k';";
+            Assert.Equal(1, command.ExecuteNonQuery());
+        }
+
+        using var plugin = Open();
+
+        Assert.True(plugin.KeyExists("k"));
+        foreach (var load in Loaders.Values)
+            Assert.Throws<SavedKindMismatchException>(() => load(plugin, "k"));
+        Assert.Contains(_log.Lines, l => l.StartsWith("Warning: Save key 'k' holds", StringComparison.Ordinal));
+        plugin.SaveInt("k", 3);
+        Assert.Equal(3, plugin.LoadInt("k"));
     }
 
     [Fact]
