@@ -22,6 +22,18 @@ public sealed class SqliteSavingPluginTests : IDisposable
         return plugin;
     }
 
+    /// <summary>Saves "saved" under "k", then changes its row with <paramref name="sql"/> as another program would.</summary>
+    private void ChangeSavedRow(string sql)
+    {
+        using (var first = Open())
+            first.SaveString("k", "saved");
+        using var connection = new SqliteConnection($"Data Source={_dir.File("save.db")};Pooling=false");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        Assert.Equal(1, command.ExecuteNonQuery());
+    }
+
     private static readonly Dictionary<SavedValueKind, Action<SqliteSavingPlugin, string>> Savers = new()
     {
         [SavedValueKind.String] = (p, k) => p.SaveString(k, "text"),
@@ -110,15 +122,7 @@ public sealed class SqliteSavingPluginTests : IDisposable
     [InlineData("UPDATE saved_values SET value = 'changed' WHERE key = 'k';", "changed")]
     public void A_row_changed_by_another_program_between_launches_is_loaded_as_it_now_is(string sql, string? expected)
     {
-        using (var first = Open())
-            first.SaveString("k", "saved");
-        using (var connection = new SqliteConnection($"Data Source={_dir.File("save.db")};Pooling=false"))
-        {
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = sql;
-            Assert.Equal(1, command.ExecuteNonQuery());
-        }
+        ChangeSavedRow(sql);
 
         using var plugin = Open();
 
@@ -141,15 +145,7 @@ public sealed class SqliteSavingPluginTests : IDisposable
     [InlineData((SavedValueKind)9, "12")]
     public void A_row_whose_value_does_not_fit_its_kind_loads_as_a_mismatch_not_a_coerced_value(SavedValueKind kind, string value)
     {
-        using (var first = Open())
-            first.SaveString("k", "saved");
-        using (var connection = new SqliteConnection($"Data Source={_dir.File("save.db")};Pooling=false"))
-        {
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = $"UPDATE saved_values SET kind = {(int)kind}, value = {value} WHERE key = 'k';";
-            Assert.Equal(1, command.ExecuteNonQuery());
-        }
+        ChangeSavedRow($"UPDATE saved_values SET kind = {(int)kind}, value = {value} WHERE key = 'k';");
 
         using var plugin = Open();
 
