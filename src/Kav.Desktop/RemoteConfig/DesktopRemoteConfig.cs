@@ -38,6 +38,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
         FilePath = Path.GetFullPath(options.File ?? Path.Combine(fullDir, DefaultFileName));
         _statePath = Path.Combine(fullDir, StateFileName);
         _state = RemoteConfigState.Load(_statePath);
+        _state.Repair(recorder.NowMillis, _statePath);
         _status = _state.FetchTimeMillis != 0 ? LastFetchStatus.Success : LastFetchStatus.Pending;
     }
 

@@ -38,6 +38,38 @@ public sealed class RemoteConfigState
         }
     }
 
+    /// <summary>
+    /// Makes a loaded state usable: a fetch time outside 0 to now (a clock set back, a hand edit) would keep the
+    /// values from ever being fetched again, so it counts as never fetched; a key stored without a value is left out.
+    /// </summary>
+    public void Repair(long nowMillis, string path)
+    {
+        if (FetchTimeMillis < 0 || FetchTimeMillis > nowMillis)
+        {
+            Log.Warn($"Remote config state {path}: fetch time {FetchTimeMillis} is not between 0 and now; the next fetch goes to the server.");
+            FetchTimeMillis = 0;
+        }
+        if (ActiveFetchTimeMillis < 0 || ActiveFetchTimeMillis > nowMillis)
+        {
+            Log.Warn($"Remote config state {path}: active fetch time {ActiveFetchTimeMillis} is not between 0 and now; it counts as never activated.");
+            ActiveFetchTimeMillis = 0;
+        }
+        DropKeysWithoutValue(Fetched, path);
+        DropKeysWithoutValue(Active, path);
+    }
+
+    private static void DropKeysWithoutValue(Dictionary<string, string>? values, string path)
+    {
+        if (values == null) return;
+        foreach (var (key, value) in values)
+        {
+            // A JSON null comes through as a null text.
+            if (value != null) continue;
+            Log.Warn($"Remote config state {path}: \"{PrintableText.Escape(key)}\" holds no value; the key is left out and its app default applies.");
+            values.Remove(key);
+        }
+    }
+
     public void Save(string path)
     {
         PrivateFiles.WriteAllText(path, JsonSerializer.Serialize(this, Json));

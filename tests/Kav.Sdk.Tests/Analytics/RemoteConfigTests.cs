@@ -54,6 +54,35 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal(["config settings", "config defaults", "fetch started", "fetch fetched", "activate activated"], Recorded(app));
     }
 
+    [Theory]
+    // A fetch time not between 0 and now counts as never fetched, so the server is asked at once.
+    [InlineData("FetchTimeMillis", "9223372036854775807", "green")]
+    [InlineData("FetchTimeMillis", "4102444800000", "green")]
+    [InlineData("FetchTimeMillis", "-5", "green")]
+    // An activation time beyond now would block every later activation; the held values activate again.
+    [InlineData("ActiveFetchTimeMillis", "9223372036854775807", "red")]
+    // A key without a value is left out: the app default, or the value still held for it.
+    [InlineData("Active", "{\"variant\": null}", "blue")]
+    [InlineData("Fetched", "{\"variant\": null}", "red")]
+    public void A_stored_state_with_odd_values_is_repaired_with_a_warning(string member, string json, string variant)
+    {
+        using var app = Launch("""{ "variant": "red" }""");
+        app.Host.RunSeconds(2);
+        File.WriteAllText(_server, """{ "variant": "green" }""");
+        var statePath = Path.Combine(app.Dir, DesktopRemoteConfig.StateFileName);
+
+        app.Restart(TimeSpan.FromMinutes(1), beforeLaunch: () =>
+        {
+            var state = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(statePath))!.AsObject();
+            state[member] = System.Text.Json.Nodes.JsonNode.Parse(json);
+            File.WriteAllText(statePath, state.ToJsonString());
+        });
+        app.Host.RunSeconds(2);
+
+        Assert.Contains(app.LogLines, l => l.StartsWith("Remote config state", StringComparison.Ordinal));
+        Assert.Equal(variant, Rc.GetString("variant"));
+    }
+
     [Fact]
     public void Within_the_minimum_fetch_interval_a_restart_keeps_the_held_values_and_later_reads_the_file_again()
     {

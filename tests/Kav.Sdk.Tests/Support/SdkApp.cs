@@ -108,13 +108,13 @@ internal sealed class SdkApp : IDisposable
         // The service is there even for an app that does not use remote control: the mediator choice reads its defaults.
         Directory.CreateDirectory(Dir);
         _recorder = new EventRecorder(app, Path.Combine(Dir, DesktopServices.EventsFileName));
-        RemoteConfig = new DesktopRemoteConfig(_recorder, Dir, _remoteConfig ?? new RemoteConfigOptions());
-        app.Services().InstallRemoteConfig(RemoteConfig);
         if (beforeLaunch != null)
         {
             KAVSave.InitializeBridge();
             beforeLaunch();
         }
+        RemoteConfig = new DesktopRemoteConfig(_recorder, Dir, _remoteConfig ?? new RemoteConfigOptions());
+        app.Services().InstallRemoteConfig(RemoteConfig);
         Scene = new Scene(app);
         Host = new HeadlessHost(Scene, Wall);
         Services.Now = () => Scene.Clock.RealtimeSinceStartup;
