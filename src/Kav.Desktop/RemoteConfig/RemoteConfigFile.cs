@@ -45,21 +45,33 @@ public static class RemoteConfigFile
             }
             foreach (var member in document.RootElement.EnumerateObject())
             {
-                var text = member.Value.ValueKind switch
+                string name;
+                string? text;
+                try
                 {
-                    JsonValueKind.String => member.Value.GetString(),
-                    JsonValueKind.Number => member.Value.GetRawText(),
-                    JsonValueKind.True => "true",
-                    JsonValueKind.False => "false",
-                    _ => null,
-                };
+                    name = member.Name;
+                    text = member.Value.ValueKind switch
+                    {
+                        JsonValueKind.String => member.Value.GetString(),
+                        JsonValueKind.Number => member.Value.GetRawText(),
+                        JsonValueKind.True => "true",
+                        JsonValueKind.False => "false",
+                        _ => null,
+                    };
+                }
+                catch (InvalidOperationException)
+                {
+                    // A lone surrogate escape parses, and fails only as its text is read.
+                    Log.Warn($"Remote config file {path}: a key or its value holds an escape that is no Unicode text; the key is left out.");
+                    continue;
+                }
                 if (text == null)
                 {
-                    Log.Warn($"Remote config file {path}: \"{member.Name}\" holds a JSON {member.Value.ValueKind}, not a text, number or true/false; "
+                    Log.Warn($"Remote config file {path}: \"{name}\" holds a JSON {member.Value.ValueKind}, not a text, number or true/false; "
                         + "the key is left out and its app default applies.");
                     continue;
                 }
-                values[member.Name] = text;
+                values[name] = text;
             }
         }
         return true;

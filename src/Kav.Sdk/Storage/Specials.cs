@@ -55,7 +55,8 @@ public static class Specials
         {
             InitializeSpecials(File.ReadAllText(path));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        // A lone surrogate escape parses, and fails only as its text is read (an invalid operation).
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Error($"Specials file '{path}' not used ({e.Message}); every specials key reads as absent.");
             LoadedValues = new Dictionary<string, object?>(StringComparer.Ordinal);

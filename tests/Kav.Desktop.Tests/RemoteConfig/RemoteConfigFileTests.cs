@@ -13,6 +13,7 @@ public sealed class RemoteConfigFileTests : IDisposable
     [Theory]
     [InlineData("{\"a\": \"x\", \"n\": 3, \"b\": true}", true, "a=x,b=true,n=3")]
     [InlineData("\uFEFF{\"a\": \"x\"}", true, "a=x")]
+    [InlineData("{\"a\": \"\\ud800\", \"\\udc00\": \"y\", \"b\": \"x\"}", true, "b=x")]
     [InlineData("[1, 2]", false, "")]
     [InlineData("{\"a\": ", false, "")]
     public void The_file_gives_its_values_or_a_reason(string text, bool usable, string shown)

@@ -33,6 +33,8 @@ public sealed class SpecialsTests
 
     [Theory]
     [InlineData("{ broken", "every specials key reads as absent", null)]
+    [InlineData("{\"APPLOVIN_KEY\": \"\\ud800\"}", "every specials key reads as absent", null)]
+    [InlineData("{\"\\udc00\": \"x\"}", "every specials key reads as absent", null)]
     [InlineData("{\"APPLOVIN_KEY\": 12}", "lacks a string value for APPLOVIN_KEY, APS_APP_ID", null)]
     [InlineData("{\"APPLOVIN_KEY\": \" \", \"APS_APP_ID\": \"\"}", "has an empty value for APPLOVIN_KEY, APS_APP_ID;", " ")]
     public void A_broken_asset_is_logged_in_one_line_per_problem(string text, string logged, string? applovinKey)
