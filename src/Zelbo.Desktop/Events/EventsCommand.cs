@@ -182,8 +182,16 @@ public static class EventsCommand
     private static readonly long MinMillis = DateTimeOffset.MinValue.ToUnixTimeMilliseconds();
     private static readonly long MaxMillis = DateTimeOffset.MaxValue.ToUnixTimeMilliseconds();
 
-    // Recorded text comes from other programs: what a terminal would act on is shown escaped, in the table too.
-    private static Text Cell(string text) => new(PrintableText.Escape(text));
+    // Recorded text comes from other programs: what a terminal would act on is shown escaped, in the table too,
+    // and a huge value is cut, since laying it out would take the table minutes; piped output keeps it whole.
+    private static Text Cell(string text)
+    {
+        if (text.Length > MaxCellChars)
+            text = string.Create(CultureInfo.InvariantCulture, $"{text.AsSpan(0, MaxCellChars)}… ({text.Length - MaxCellChars} more characters; pipe the output for all of it)");
+        return new Text(PrintableText.Escape(text));
+    }
+
+    private const int MaxCellChars = 400;
 
     private static string Escape(string text) => PrintableText.Escape(text.Replace("\\", "\\\\"), keepLayout: false);
 }
