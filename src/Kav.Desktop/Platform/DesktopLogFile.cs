@@ -6,27 +6,29 @@ namespace Kav.Desktop.Platform;
 
 /// <summary>
 /// Appends log lines to a file in the data folder and echoes them to standard error. Any thread may write.
-/// The previous file is kept as one backup once it grows past a limit, so the log never fills the disk.
+/// A file that grows past a limit, at start or while the app runs, moves to ".1" (older ones to ".2", ".3"), so the
+/// log never fills the disk and the newest lines are always kept.
 /// </summary>
 public sealed class DesktopLogFile : IDisposable
 {
-    private const long RotateBytes = 4 * 1024 * 1024;
+    public const long DefaultRotateBytes = 4 * 1024 * 1024;
+    public const int KeptFiles = 3;
 
     private const string StampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
 
     private readonly object _gate = new();
+    private readonly long _rotateBytes;
     private StreamWriter? _writer;
+    private bool _cannotRotate;
     // Haptics write a line several times a move, so each line is composed here rather than as new strings.
     private char[] _line = new char[256];
 
-    public DesktopLogFile(string path)
+    public DesktopLogFile(string path, long rotateBytes = DefaultRotateBytes)
     {
         Path = System.IO.Path.GetFullPath(path);
-        var existing = new FileInfo(Path);
-        if (existing.Exists && existing.Length > RotateBytes)
-            File.Move(Path, Path + ".1", overwrite: true);
-        var stream = PrivateFiles.Open(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        _rotateBytes = rotateBytes;
+        _writer = OpenWriter();
+        RotateWhenFull();
     }
 
     public string Path { get; }
@@ -57,6 +59,7 @@ public sealed class DesktopLogFile : IDisposable
             message.CopyTo(text[(tag.Length + 2)..]);
             _writer?.WriteLine(line);
             if (echo) Console.Error.WriteLine(text);
+            RotateWhenFull();
         }
     }
 
@@ -67,5 +70,27 @@ public sealed class DesktopLogFile : IDisposable
             _writer?.Dispose();
             _writer = null;
         }
+    }
+
+    private StreamWriter OpenWriter() =>
+        new(PrivateFiles.Open(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+
+    private void RotateWhenFull()
+    {
+        if (_writer == null || _cannotRotate || _writer.BaseStream.Length <= _rotateBytes) return;
+        _writer.Dispose();
+        try
+        {
+            for (var i = KeptFiles - 1; i >= 1; i--)
+                if (File.Exists($"{Path}.{i}")) File.Move($"{Path}.{i}", $"{Path}.{i + 1}", overwrite: true);
+            File.Move(Path, Path + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Writing on into the full file beats losing the lines; one line says so, and no more tries this run.
+            _cannotRotate = true;
+            Console.Error.WriteLine(PrintableText.Escape($"The log file {Path} could not be rotated ({e.Message})."));
+        }
+        _writer = OpenWriter();
     }
 }

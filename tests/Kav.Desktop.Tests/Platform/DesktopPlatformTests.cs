@@ -177,6 +177,25 @@ public sealed class DesktopPlatformTests : IDisposable
     }
 
     [Fact]
+    public void A_log_past_its_limit_rotates_while_running_and_keeps_the_newest_files()
+    {
+        var path = Path.Combine(_dir.Path, "rotating.log");
+        using (var log = new DesktopLogFile(path, rotateBytes: 1000))
+        {
+            for (var i = 0; i < 200; i++)
+                log.Write(LogLevel.Info, "t", $"line {i:D3} " + new string('x', 40), echo: false);
+        }
+
+        Assert.Equal(["rotating.log", "rotating.log.1", "rotating.log.2", "rotating.log.3"],
+            Directory.GetFiles(_dir.Path, "rotating.log*").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        // Oldest to newest, the kept lines run on without a gap and end with the last one written.
+        var kept = new[] { ".3", ".2", ".1", "" }.SelectMany(suffix => File.ReadAllLines(path + suffix)).Select(l => int.Parse(l.Split(' ')[3], CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(Enumerable.Range(kept[0], kept.Count), kept);
+        Assert.Equal(199, kept[^1]);
+        Assert.All(Directory.GetFiles(_dir.Path, "rotating.log*"), f => Assert.InRange(new FileInfo(f).Length, 1, 1000 + 80));
+    }
+
+    [Fact]
     public void The_density_scale_is_the_one_the_host_sets()
     {
         using var session = DesktopPlatform.Install(_app.App, AppName, DataDir);
