@@ -23,18 +23,28 @@ public sealed class EventRecorder : IDisposable
 
     private const string Index = "CREATE INDEX IF NOT EXISTS events_service_time ON events(service, time_ms);";
 
+    /// <summary>Rows the file keeps by default: the newest ones, some hundred games' worth; older rows are deleted.</summary>
+    public const int DefaultKeptRows = 200_000;
+
+    // Older rows go at start and then every this many rows, so the file stays within about the limit.
+    private const int TrimEvery = 1_000;
+
     private readonly object _gate = new();
     private readonly BlockingCollection<List<EventRow>> _batches = new();
     private readonly Thread _writer;
     private readonly SqliteConnection _connection;
     private readonly Action _flush;
+    private readonly int _keptRows;
     private List<EventRow> _current = new();
     private bool _flushPosted;
     private bool _disposed;
 
     /// <param name="app">The app whose services record here: rows take its wall-clock time, batches close on its main thread.</param>
-    public EventRecorder(App app, string databasePath)
+    /// <param name="keptRows">How many of the newest rows the file keeps.</param>
+    public EventRecorder(App app, string databasePath, int keptRows = DefaultKeptRows)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(keptRows);
+        _keptRows = keptRows;
         App = app;
         DatabasePath = Path.GetFullPath(databasePath);
         _connection = OpenOrReplaceDamaged(DatabasePath);
@@ -180,6 +190,10 @@ public sealed class EventRecorder : IDisposable
         var kind = insert.Parameters.Add("$kind", SqliteType.Text);
         var name = insert.Parameters.Add("$name", SqliteType.Text);
         var parameters = insert.Parameters.Add("$params", SqliteType.Text);
+        using var trim = _connection.CreateCommand();
+        trim.CommandText = "DELETE FROM events WHERE id <= (SELECT max(id) FROM events) - $kept";
+        trim.Parameters.AddWithValue("$kept", _keptRows);
+        var sinceTrim = TrimEvery;
         foreach (var batch in _batches.GetConsumingEnumerable())
         {
             try
@@ -194,6 +208,13 @@ public sealed class EventRecorder : IDisposable
                     name.Value = row.Name;
                     parameters.Value = ToJson(row.Parameters);
                     insert.ExecuteNonQuery();
+                }
+                sinceTrim += batch.Count;
+                if (sinceTrim >= TrimEvery)
+                {
+                    trim.Transaction = transaction;
+                    trim.ExecuteNonQuery();
+                    sinceTrim = 0;
                 }
                 transaction.Commit();
             }

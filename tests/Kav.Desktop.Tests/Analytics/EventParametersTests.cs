@@ -52,4 +52,25 @@ public sealed class EventParametersTests : IDisposable
         Assert.Empty(new EventQuery { SinceMillis = long.MaxValue }.Run(path));
         Assert.Equal(["appsflyer"], EventQuery.Services(path));
     }
+
+    [Fact]
+    public void The_file_keeps_only_the_newest_rows_across_launches()
+    {
+        var path = _dir.File(DesktopServices.EventsFileName);
+        for (var launch = 0; launch < 2; launch++)
+        {
+            using var recorder = new EventRecorder(_app.App, path, keptRows: 300);
+            for (var i = 0; i < 1_500; i++)
+            {
+                recorder.Record("appsflyer", "event", $"e{launch}-{i}", []);
+                if (i % 100 == 99) Assert.True(recorder.WaitUntilWritten(TimeSpan.FromSeconds(30)));
+            }
+            Assert.True(recorder.WaitUntilWritten(TimeSpan.FromSeconds(30)));
+        }
+
+        var names = new EventQuery().Run(path).Select(r => r.Name).ToList();
+        Assert.InRange(names.Count, 300, 300 + 1_000);
+        Assert.Equal("e1-1499", names[^1]);
+        Assert.DoesNotContain("e0-1499", names);
+    }
 }
