@@ -77,7 +77,8 @@ public sealed class DesktopLogFile : IDisposable
 
     private void RotateWhenFull()
     {
-        if (_writer == null || _cannotRotate || _writer.BaseStream.Length <= _rotateBytes) return;
+        // The position, which the stream keeps in memory, and not the length, which asks the file system every line.
+        if (_writer == null || _cannotRotate || _writer.BaseStream.Position <= _rotateBytes) return;
         _writer.Dispose();
         try
         {
