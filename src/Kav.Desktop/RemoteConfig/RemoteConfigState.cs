@@ -65,7 +65,7 @@ public sealed class RemoteConfigState
         {
             // A JSON null comes through as a null text.
             if (value != null) continue;
-            Log.Warn($"Remote config state {path}: \"{PrintableText.Escape(key)}\" holds no value; the key is left out and its app default applies.");
+            Log.Warn($"Remote config state {path}: \"{key}\" holds no value; the key is left out and its app default applies.");
             values.Remove(key);
         }
     }

@@ -26,10 +26,7 @@ public static class BenchCommand
         sample.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxTries);
         var command = new Command("bench", "Measure the bot's speed: evaluations per second, games per second and parallel efficiency.") { tries, threads, sample };
         command.SetAction((result, cancel) =>
-        {
-            using var interruption = new Interruption(cancel);
-            return Task.FromResult(Run(result.GetValue(tries), result.GetValue(threads), result.GetValue(sample), interruption.Token));
-        });
+            Interruption.Run(cancel, token => Run(result.GetValue(tries), result.GetValue(threads), result.GetValue(sample), token)));
         return command;
     }
 

@@ -13,7 +13,6 @@ public static class SweepCommand
 {
     private static readonly TimeSpan PlainProgressInterval = TimeSpan.FromSeconds(5);
 
-
     public static Command Create()
     {
         var output = new Option<string>("--out", "-o") { Description = "Results file (one line per profile).", Required = true, HelpName = "FILE" };
@@ -32,13 +31,9 @@ public static class SweepCommand
         {
             output, tries, profiles, threads, seed, shard, timePerMove, resume,
         };
-        command.SetAction((result, cancel) =>
-        {
-            using var interruption = new Interruption(cancel);
-            return Task.FromResult(Run(
-                result.GetValue(output)!, result.GetValue(tries), result.GetValue(profiles), result.GetValue(threads), result.GetValue(seed),
-                result.GetValue(shard), result.GetValue(timePerMove), result.GetValue(resume), interruption.Token));
-        });
+        command.SetAction((result, cancel) => Interruption.Run(cancel, token => Run(
+            result.GetValue(output)!, result.GetValue(tries), result.GetValue(profiles), result.GetValue(threads), result.GetValue(seed),
+            result.GetValue(shard), result.GetValue(timePerMove), result.GetValue(resume), token)));
         return command;
     }
 

@@ -25,6 +25,13 @@ public sealed class Interruption : IDisposable
 
     public CancellationToken Token => _source.Token;
 
+    /// <summary>Runs <paramref name="work"/> on this thread with a token the first signal cancels; the action form the parser takes.</summary>
+    public static Task<int> Run(CancellationToken outer, Func<CancellationToken, int> work)
+    {
+        using var interruption = new Interruption(outer);
+        return Task.FromResult(work(interruption.Token));
+    }
+
     public void Dispose()
     {
         _interrupt.Dispose();
