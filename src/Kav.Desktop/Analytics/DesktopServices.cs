@@ -13,15 +13,17 @@ public static class DesktopServices
     /// <summary>
     /// Installs them into <paramref name="app"/>. Call after the platform is installed and before the scene is built; dispose the result at exit (after the
     /// scene's last frame) so the last rows are written. <paramref name="launchLinks"/> off only records links.
-    /// <paramref name="remoteConfig"/> null reads remote-config.json in the data folder with the usual timing.
+    /// <paramref name="remoteConfig"/> null reads remote-config.json in the data folder with the usual timing;
+    /// <paramref name="attribution"/> null reports an organic install.
     /// </summary>
-    public static EventRecorder Install(App app, string dataDir, bool launchLinks = true, RemoteConfigOptions? remoteConfig = null)
+    public static EventRecorder Install(App app, string dataDir, bool launchLinks = true, RemoteConfigOptions? remoteConfig = null,
+        AttributionOptions? attribution = null)
     {
         var recorder = new EventRecorder(app, Path.Combine(Path.GetFullPath(dataDir), EventsFileName));
         var services = app.Services();
         services.Install(
             new DesktopFirebaseAnalytics(recorder),
-            new DesktopAppsFlyer(recorder),
+            new DesktopAppsFlyer(recorder, attribution),
             new DesktopCrashReporter(recorder),
             new DesktopLinkOpener(recorder, launchLinks));
         services.InstallReview(new Review.DesktopReviewService(recorder));

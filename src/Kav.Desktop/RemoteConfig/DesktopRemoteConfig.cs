@@ -96,7 +96,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
         }
 
         var due = start + (long)_options.EffectiveFetchDelay.TotalMilliseconds;
-        WhenDue(due, () => completion(FetchFromFile(start)));
+        _recorder.App.MainThread().PostWhenDue(_recorder.App.Wall, due, () => completion(FetchFromFile(start)));
     }
 
     private ServiceTaskResult FetchFromFile(long start)
@@ -153,15 +153,6 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
             ? new RemoteConfigValue(fallback, RemoteValueSource.Default)
             : new RemoteConfigValue(string.Empty, RemoteValueSource.Static);
     }
-
-    /// <summary>Runs <paramref name="action"/> on the main thread in the first frame at or after <paramref name="dueMillis"/>.</summary>
-    private void WhenDue(long dueMillis, Action action) => _recorder.App.MainThread().Post(() =>
-    {
-        if (_recorder.NowMillis >= dueMillis)
-            action();
-        else
-            WhenDue(dueMillis, action);
-    });
 
     private void SaveState()
     {

@@ -16,7 +16,7 @@ namespace Kav.Sdk.Lifecycle;
 /// sessions, focus hand-offs and the once-per-second usage work. Created first in the scene, with the app's
 /// <see cref="KAVUniquesBridge"/> on a child object.
 /// </summary>
-public sealed class KAVLifecycle : Component
+public sealed partial class KAVLifecycle : Component
 {
     private static readonly int[] DaysActiveMilestones = [1, 2, 3, 5, 7, 14, 30, 60, 75, 90, 120, 180, 365, 730];
     private static readonly int[] VersionUsageMilestones = [10, 20, 30, 60, 120, 300, 600];
@@ -324,7 +324,7 @@ public sealed class KAVLifecycle : Component
         Crumb("16");
         var appsFlyer = KAVServices.AppsFlyer;
         appsFlyer.SetIsDebug(KAVDebug.SHOW_DEBUG_LOGS);
-        appsFlyer.InitSDK(Specials.Get("APPSFLYER_DEV_KEY"), null);
+        appsFlyer.InitSDK(Specials.Get("APPSFLYER_DEV_KEY"), null, this);
         Crumb("17");
         appsFlyer.AnonymizeUser(!consent);
         Crumb("18");

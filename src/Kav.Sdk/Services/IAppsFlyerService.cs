@@ -4,7 +4,8 @@ namespace Kav.Sdk.Services;
 public interface IAppsFlyerService
 {
     void SetIsDebug(bool enabled);
-    void InitSDK(string? devKey, string? appId);
+    /// <summary>Sets the client up; <paramref name="conversionDataReceiver"/> gets the conversion data once the client has started.</summary>
+    void InitSDK(string? devKey, string? appId, IAppsFlyerConversionData? conversionDataReceiver);
     void AnonymizeUser(bool anonymize);
     void StartSDK();
     string GetAppsFlyerId();

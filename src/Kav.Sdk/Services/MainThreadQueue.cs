@@ -19,6 +19,15 @@ public sealed class MainThreadQueue
         lock (_gate) _pending.Add(action);
     }
 
+    /// <summary>Runs <paramref name="action"/> on the main thread in the first frame at or after <paramref name="dueMillis"/> of <paramref name="wall"/>.</summary>
+    public void PostWhenDue(IClock wall, long dueMillis, Action action) => Post(() =>
+    {
+        if (wall.UtcNowMillis >= dueMillis)
+            action();
+        else
+            PostWhenDue(wall, dueMillis, action);
+    });
+
     public int PendingCount
     {
         get { lock (_gate) return _pending.Count; }

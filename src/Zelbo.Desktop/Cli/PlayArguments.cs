@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.CommandLine.Parsing;
+using Kav.Desktop.Analytics;
 using Kav.Desktop.Platform;
 using Kav.Desktop.RemoteConfig;
 using Kav.Sdk.Services;
@@ -121,10 +122,24 @@ public sealed class PlayArguments(bool gameOptions = true)
     {
         Description = $"Seconds a remote-config fetch from the server takes (default {RemoteConfigOptions.DefaultFetchDelay.TotalSeconds:0.0###}; 0-{MaxFetchDelaySeconds})",
         HelpName = "SECONDS",
-        CustomParser = ParseFetchDelay,
+        CustomParser = r => ParseSeconds(r, "--remote-config-delay", MaxFetchDelaySeconds),
     };
 
     private const double MaxFetchDelaySeconds = 600;
+
+    private readonly Option<AttributionOptions?> _attribution = new("--attribution")
+    {
+        Description = "How the install was attributed: organic (default), campaign=NAME,media=SOURCE,site=…,sub1=…, a JSON file of conversion data, or fail[=MESSAGE]",
+        HelpName = "SPEC|FILE",
+        CustomParser = ParseAttribution,
+    };
+
+    private readonly Option<double?> _attributionDelay = new("--attribution-delay")
+    {
+        Description = $"Seconds after the start that the attribution answer arrives (default {AttributionOptions.DefaultDelay.TotalSeconds:0.0###}; 0-{MaxFetchDelaySeconds})",
+        HelpName = "SECONDS",
+        CustomParser = r => ParseSeconds(r, "--attribution-delay", MaxFetchDelaySeconds),
+    };
 
     private const float MinSpeed = 0.1f;
     private const float MaxSpeed = 20f;
@@ -150,6 +165,8 @@ public sealed class PlayArguments(bool gameOptions = true)
         command.Options.Add(_remoteConfig);
         command.Options.Add(_remoteConfigFail);
         command.Options.Add(_remoteConfigDelay);
+        command.Options.Add(_attribution);
+        command.Options.Add(_attributionDelay);
     }
 
     public PlayOptions Read(ParseResult result)
@@ -167,7 +184,14 @@ public sealed class PlayArguments(bool gameOptions = true)
             ReadRemoteConfig(result),
             result.GetValue(_limitAdTracking),
             result.GetResult(_window) is { Implicit: false },
-            result.GetValue(_logLevel));
+            result.GetValue(_logLevel),
+            ReadAttribution(result));
+    }
+
+    private AttributionOptions ReadAttribution(ParseResult result)
+    {
+        var delay = result.GetValue(_attributionDelay) is { } seconds ? TimeSpan.FromSeconds(seconds) : (TimeSpan?)null;
+        return (result.GetValue(_attribution) ?? new AttributionOptions()) with { Delay = delay };
     }
 
     private RemoteConfigOptions ReadRemoteConfig(ParseResult result)
@@ -275,11 +299,19 @@ public sealed class PlayArguments(bool gameOptions = true)
         return null;
     }
 
-    private static double? ParseFetchDelay(ArgumentResult result)
+    private static double? ParseSeconds(ArgumentResult result, string option, double max)
     {
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : null;
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds >= 0 && seconds <= MaxFetchDelaySeconds) return seconds;
-        result.AddError($"--remote-config-delay takes seconds from 0 to {MaxFetchDelaySeconds}; got '{text}'.");
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds >= 0 && seconds <= max) return seconds;
+        result.AddError($"{option} takes seconds from 0 to {max}; got '{text}'.");
+        return null;
+    }
+
+    private static AttributionOptions? ParseAttribution(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (AttributionOptions.Parse(text, out var error) is { } options) return options;
+        result.AddError($"--attribution: {error}.");
         return null;
     }
 

@@ -11,6 +11,7 @@ namespace Zelbo.Desktop.Cli;
 /// <param name="RemoteConfig">How the desktop remote-config service serves its values.</param>
 /// <param name="LimitAdTracking">What the device reports as its limit-ad-tracking setting.</param>
 /// <param name="LogLevel">The least important lines the log keeps; null for the stored setting, else Info.</param>
+/// <param name="Attribution">What the desktop AppsFlyer client reports about the install; null for an organic install.</param>
 /// <param name="WindowGiven">
 /// <paramref name="Window"/> was asked for on the command line, so it wins over the size remembered from the last run.
 /// </param>
@@ -26,4 +27,5 @@ public sealed record PlayOptions(
     RemoteConfigOptions? RemoteConfig = null,
     bool LimitAdTracking = false,
     bool WindowGiven = false,
-    Kav.Engine.LogLevel? LogLevel = null);
+    Kav.Engine.LogLevel? LogLevel = null,
+    Kav.Desktop.Analytics.AttributionOptions? Attribution = null);

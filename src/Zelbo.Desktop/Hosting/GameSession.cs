@@ -34,7 +34,7 @@ public sealed class GameSession : IDesktopSession
         try
         {
             // A headless run has nobody at the screen: links it opens are recorded, not launched.
-            events = DesktopServices.Install(scene.App, platform.DataDir, launchLinks: !options.Headless, options.RemoteConfig);
+            events = DesktopServices.Install(scene.App, platform.DataDir, launchLinks: !options.Headless, options.RemoteConfig, options.Attribution);
             var game = ZelboScene.Build(scene);
             // The store is open once the scene is built; a run without --log-level takes the stored level from here on.
             if (options.LogLevel == null) platform.LogFile.MinimumLevel = StoredLogLevel(platform.Saving) ?? LogLevel.Info;

@@ -55,7 +55,7 @@ public sealed class EventRecorderTests : IDisposable
         {
             var appsFlyer = new DesktopAppsFlyer(recorder);
             first = appsFlyer.GetAppsFlyerId();
-            appsFlyer.InitSDK("secret-dev-key-1234", null);
+            appsFlyer.InitSDK("secret-dev-key-1234", null, null);
         }
         using (var recorder = new EventRecorder(_app.App, DbPath))
             Assert.Equal(first, new DesktopAppsFlyer(recorder).GetAppsFlyerId());

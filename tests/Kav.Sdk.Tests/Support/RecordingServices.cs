@@ -61,7 +61,8 @@ internal sealed class RecordingServices(App app) : IFirebaseAnalyticsService, IA
     void IFirebaseAnalyticsService.SetUserId(string? userId) => UserProperties["(user id)"] = userId;
 
     public void SetIsDebug(bool enabled) { }
-    public void InitSDK(string? devKey, string? appId) { }
+    public void InitSDK(string? devKey, string? appId, IAppsFlyerConversionData? conversionDataReceiver) => ConversionDataReceiver = conversionDataReceiver;
+    public IAppsFlyerConversionData? ConversionDataReceiver { get; private set; }
     public void AnonymizeUser(bool anonymize) => AnonymizedUser = anonymize;
     public void StartSDK() => AppsFlyerStarted = true;
     public string GetAppsFlyerId() => "af-test-id";

@@ -53,6 +53,8 @@ public class PlayArgumentsTests
     [InlineData("--remote-config-delay -1", "--remote-config-delay takes seconds from 0 to 600")]
     [InlineData("--remote-config-delay soon", "--remote-config-delay takes seconds")]
     [InlineData("--remote-config", "--remote-config")]
+    [InlineData("--attribution campaign", "--attribution: 'campaign' is not organic")]
+    [InlineData("--attribution-delay 601", "--attribution-delay takes seconds from 0 to 600")]
     public void Bad_combinations_are_usage_errors(string args, string expected)
     {
         var (result, _) = Parse(args.Split(' '));
@@ -82,6 +84,16 @@ public class PlayArgumentsTests
         Assert.Equal(new WindowSize(768, 1024), options!.Window);
         Assert.Null(options.Autoplay);
         Assert.Contains(bad.Errors, e => e.Message.Contains("--frames is for --headless", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_attribution_flags_give_the_conversion_data_and_its_delay()
+    {
+        var (result, options) = Parse("--attribution", "campaign=Spring,media=fb", "--attribution-delay", "0.5");
+
+        Assert.Empty(result.Errors);
+        Assert.Equal("Spring", (string?)options!.Attribution!.ConversionData!["campaign"]);
+        Assert.Equal(TimeSpan.FromSeconds(0.5), options.Attribution.EffectiveDelay);
     }
 
     [Fact]
