@@ -5,7 +5,8 @@ namespace Kav.Engine;
 
 /// <summary>
 /// The one way editor-set values come in: JSON files under the assets folder, read into typed records.
-/// A missing, unreadable or invalid file is logged with its path and replaced by the caller's default.
+/// A missing, unreadable or invalid file is logged with its path and replaced by the caller's default;
+/// a field the type does not know is logged too, and the rest of the file still loads.
 /// </summary>
 public static class AssetLoader
 {
@@ -47,7 +48,8 @@ public static class AssetLoader
                 problem = "file not found";
                 return false;
             }
-            value = JsonSerializer.Deserialize<T>(File.ReadAllText(path), JsonOptions);
+            var text = File.ReadAllText(path);
+            value = JsonSerializer.Deserialize<T>(text, JsonOptions);
             if (value is null)
             {
                 problem = "file holds null";
@@ -60,6 +62,8 @@ public static class AssetLoader
                 value = default;
                 return false;
             }
+            // Only for a file that is used: one that is not has its own warning, and its fields count for nothing.
+            WarnOfUnknownFields(path, text, typeof(T));
             problem = string.Empty;
             return true;
         }
@@ -69,5 +73,13 @@ public static class AssetLoader
             value = default;
             return false;
         }
+    }
+
+    /// <summary>One warning per field the type does not know: a misspelt name would otherwise leave its default in force unseen.</summary>
+    private static void WarnOfUnknownFields(string path, string text, Type type)
+    {
+        using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        foreach (var finding in UnknownFields.Find(document.RootElement, type, JsonOptions))
+            Log.Warn($"Asset '{path}': {finding}; it is ignored and the rest of the file is used.");
     }
 }
