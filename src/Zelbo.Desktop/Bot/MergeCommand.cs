@@ -38,6 +38,7 @@ public static class MergeCommand
         var lines = new string?[table.All.Length];
         var origin = new string?[table.All.Length];
         var outputPath = Path.GetFullPath(output);
+        var run = SameRun(shards);
         foreach (var shard in shards)
         {
             if (Path.GetFullPath(shard) == outputPath) throw new SweepFileException($"'{output}' is also one of the shard files.");
@@ -74,10 +75,33 @@ public static class MergeCommand
                 for (var i = from; i < to; i++) writer.WriteLine(lines[i]);
             }
             File.Move(temporary, outputPath, overwrite: true);
+            // The merged file is one run over the whole range, as an unsharded run of the same settings records it.
+            (run with { Profiles = SweepPlan.RangeText(from, to), Shard = null }).WriteBeside(output);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SweepFileException($"Cannot write '{output}': {e.Message}", e);
         }
+    }
+
+    /// <summary>The run settings every shard records, refusing shards without them or with different ones.</summary>
+    private static SweepRun SameRun(IReadOnlyList<string> shards)
+    {
+        SweepRun? first = null;
+        foreach (var shard in shards)
+        {
+            var run = SweepRun.ReadBeside(shard)
+                ?? throw new SweepFileException($"'{shard}' has no run settings beside it ('{SweepRun.PathFor(shard)}'), so nothing shows it belongs to the same run.");
+            if (first == null)
+            {
+                first = run;
+                continue;
+            }
+            var differences = run.DifferencesFrom(first, $"'{shards[0]}'", withSlice: false);
+            if (run.Profiles != first.Profiles) differences.Add($"profiles: {run.Profiles} here, {first.Profiles} in '{shards[0]}'");
+            if (differences.Count > 0)
+                throw new SweepFileException($"'{shard}' was played with other settings than '{shards[0]}': {string.Join("; ", differences)}.");
+        }
+        return first ?? throw new SweepFileException("No shard files to merge.");
     }
 }

@@ -11,6 +11,9 @@ namespace Zelbo.Desktop.Bot;
 /// </summary>
 public static class ResultsFile
 {
+    /// <summary>Whether <paramref name="path"/> exists and holds anything.</summary>
+    public static bool HoldsResults(string path) => File.Exists(path) && new FileInfo(path).Length > 0;
+
     /// <summary>
     /// Makes <paramref name="path"/> ready to append to and returns how many profiles of the plan it
     /// already holds. Throws <see cref="SweepFileException"/> when it cannot be used.
@@ -19,7 +22,7 @@ public static class ResultsFile
     {
         try
         {
-            if (!File.Exists(path) || new FileInfo(path).Length == 0)
+            if (!HoldsResults(path))
             {
                 var folder = Path.GetDirectoryName(Path.GetFullPath(path));
                 if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);

@@ -50,10 +50,14 @@ public static class SweepCommand
             return 2;
         }
 
+        var heuristics = BOTHeuristicMutator.LoadShipped();
+        var run = SweepRun.Of(seed, tries, timePerMove, heuristics, plan.Range, plan.Shard);
         int start;
         try
         {
+            if (resume && ResultsFile.HoldsResults(path)) CheckSameRun(path, run);
             start = ResultsFile.Prepare(path, plan.ProfileAt, plan.Indices.Length, resume);
+            if (start == 0) run.WriteBeside(path);
         }
         catch (SweepFileException e)
         {
@@ -63,7 +67,7 @@ public static class SweepCommand
 
         var total = plan.Indices.Length;
         if (start > 0) AnsiConsole.MarkupLine($"Resuming {Markup.Escape(path)}: {start} of {total} profiles already done.");
-        var runner = new SweepRunner(plan, BOTHeuristicMutator.LoadShipped(), tries, timePerMove, seed);
+        var runner = new SweepRunner(plan, heuristics, tries, timePerMove, seed);
         var clock = Stopwatch.StartNew();
         var logPath = path + ".log";
         // The sweep's own app, so its log (the workers' lines too: they start inside it) goes to the sweep's file.
@@ -127,5 +131,15 @@ public static class SweepCommand
         }
         AnsiConsole.MarkupLine(string.Format(CultureInfo.InvariantCulture, "Done! {0} profiles in {1:F1} s ({2:N0} games/s), log in {3}.", total, seconds, rate, Markup.Escape(logPath)));
         return 0;
+    }
+
+    /// <summary>Refuses to continue a file whose recorded settings are unknown or differ, naming each difference.</summary>
+    private static void CheckSameRun(string path, SweepRun run)
+    {
+        var recorded = SweepRun.ReadBeside(path)
+            ?? throw new SweepFileException($"'{path}' has no run settings beside it ('{SweepRun.PathFor(path)}'), so nothing shows it was played like this run; start a new file.");
+        var differences = run.DifferencesFrom(recorded, $"'{SweepRun.PathFor(path)}'", withSlice: true);
+        if (differences.Count > 0)
+            throw new SweepFileException($"'{path}' was played with other settings, so --resume would mix two runs: {string.Join("; ", differences)}.");
     }
 }

@@ -10,11 +10,19 @@ namespace Zelbo.Desktop.Bot;
 /// </summary>
 public sealed class SweepPlan
 {
-    private SweepPlan(SimplifiedDifficultySetting[] all, int[] indices)
+    private SweepPlan(SimplifiedDifficultySetting[] all, int[] indices, string range, string? shard)
     {
         All = all;
         Indices = indices;
+        Range = range;
+        Shard = shard;
     }
+
+    /// <summary>The range played, as FROM:TO with both ends written out.</summary>
+    public string Range { get; }
+
+    /// <summary>The shard as K/N, or null for the whole range.</summary>
+    public string? Shard { get; }
 
     /// <summary>The whole sweep list.</summary>
     public SimplifiedDifficultySetting[] All { get; }
@@ -32,7 +40,7 @@ public sealed class SweepPlan
         var indices = new List<int>();
         for (var i = from; i < to; i++)
             if ((i - from) % n == k) indices.Add(i);
-        return new SweepPlan(all, indices.ToArray());
+        return new SweepPlan(all, indices.ToArray(), RangeText(from, to), string.IsNullOrEmpty(shard) ? null : $"{k}/{n}");
     }
 
     /// <summary><paramref name="count"/> profiles spread evenly over the whole list, for speed measurements.</summary>
@@ -42,8 +50,10 @@ public sealed class SweepPlan
         count = Math.Clamp(count, 1, all.Length);
         var indices = new int[count];
         for (var i = 0; i < count; i++) indices[i] = (int)((long)i * all.Length / count);
-        return new SweepPlan(all, indices);
+        return new SweepPlan(all, indices, "sample of " + count.ToString(CultureInfo.InvariantCulture), null);
     }
+
+    public static string RangeText(int from, int to) => string.Create(CultureInfo.InvariantCulture, $"{from}:{to}");
 
     /// <summary>FROM:TO with TO exclusive; either side may be left out. Throws <see cref="FormatException"/> with a usable message.</summary>
     public static (int From, int To) ParseRange(string? text, int count)

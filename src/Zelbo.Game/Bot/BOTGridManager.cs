@@ -187,6 +187,19 @@ public sealed class BOTGridManager
     }
 
     /// <summary>
+    /// A batch of games drawn from a full profile as the game draws from it (its curves of score and time), with
+    /// the heuristic in force, on <paramref name="random"/>.
+    /// </summary>
+    public BOTBatchStatistics PlayBatch(DifficultySetting profile, IRandom random)
+    {
+        pieceGenerator.Random = random;
+        pieceGenerator.setting = profile;
+        pieceGenerator.useSimplifiedSettings = false;
+        RowLog = string.Empty;
+        return RunRoutine();
+    }
+
+    /// <summary>
     /// One step of the sweep at once: a batch with heuristic A, one with B, on <paramref name="random"/>;
     /// returns the finished results line.
     /// </summary>

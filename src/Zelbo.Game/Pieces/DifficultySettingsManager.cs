@@ -143,19 +143,25 @@ public sealed class DifficultySettingsManager : Component
     /// <summary>The first profile whose marker the test tag contains; without one, the last profile (the tag is left as it is).</summary>
     public DifficultySetting GetDifficultySettingFromTestTag(out int saveKeyRef)
     {
-        var tag = TestTag;
-        for (var i = 0; i < DifficultySettings.Count; i++)
-        {
-            if (!tag.Contains(DifficultySettings[i].TestTagKey, StringComparison.Ordinal))
-                continue;
-            saveKeyRef = i;
-            return DifficultySettings[i];
-        }
-        saveKeyRef = DifficultySettings.Count - 1;
+        if (MatchTestTag(DifficultySettings, TestTag, out saveKeyRef))
+            return DifficultySettings[saveKeyRef];
         var fallback = DifficultySettings[saveKeyRef];
         Log.Error("KAV [Safe Warning] - No match between difficulty possibilities and testTag! Setting automatically to " + fallback.TestTagKey
             + ". [TEST TAG REMAINS UNCHANGED, which makes unassigned ,pd, users play the difficulty ,pd05, but not log to it.]");
         return fallback;
+    }
+
+    /// <summary>
+    /// The first of <paramref name="profiles"/> whose marker <paramref name="tag"/> contains; false, with the last
+    /// index, when none does. Shared with the tools that play the profile a tag would choose.
+    /// </summary>
+    public static bool MatchTestTag(IReadOnlyList<DifficultySetting> profiles, string tag, out int index)
+    {
+        for (index = 0; index < profiles.Count; index++)
+            if (tag.Contains(profiles[index].TestTagKey, StringComparison.Ordinal))
+                return true;
+        index = profiles.Count - 1;
+        return false;
     }
 
     /// <summary>

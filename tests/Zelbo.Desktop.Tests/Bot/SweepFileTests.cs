@@ -14,8 +14,8 @@ public sealed class SweepFileTests : IDisposable
 
     private string PathOf(string name) => Path.Combine(_dir, name);
 
-    private static int Sweep(string path, int threads, string? shard = null, bool resume = false, string range = Range) =>
-        SweepCommand.Run(path, tries: 2, range, threads, seed: 7, shard, timePerMove: 3f, resume, CancellationToken.None);
+    private static int Sweep(string path, int threads, string? shard = null, bool resume = false, string range = Range, int tries = 2, ulong seed = 7, float timePerMove = 3f) =>
+        SweepCommand.Run(path, tries, range, threads, seed, shard, timePerMove, resume, CancellationToken.None);
 
     [Fact]
     public void Same_seed_gives_the_same_file_for_one_and_many_threads()
@@ -39,6 +39,55 @@ public sealed class SweepFileTests : IDisposable
 
         Assert.Equal(0, MergeCommand.Run(PathOf("merged.txt"), shards, Range));
         Assert.Equal(File.ReadAllBytes(PathOf("all.txt")), File.ReadAllBytes(PathOf("merged.txt")));
+        // the merged file records the run an unsharded one does
+        Assert.Equal(File.ReadAllBytes(SweepRun.PathFor(PathOf("all.txt"))), File.ReadAllBytes(SweepRun.PathFor(PathOf("merged.txt"))));
+    }
+
+    [Theory]
+    [InlineData(8, 2, 3f, Range, "seed: 8 here, 7 in")]
+    [InlineData(7, 3, 3f, Range, "tries: 3 here, 2 in")]
+    [InlineData(7, 2, 2.5f, Range, "time per move: 2.5 here, 3 in")]
+    [InlineData(7, 2, 3f, "0:20", "profiles: 0:20 here, 0:12 in")]
+    public void Resume_with_other_settings_is_refused_naming_the_difference(ulong seed, int tries, float timePerMove, string range, string difference)
+    {
+        var path = PathOf("r.txt");
+        Assert.Equal(0, Sweep(path, threads: 2));
+        var lines = File.ReadAllLines(path);
+        File.WriteAllLines(path, lines[..5]);
+        var run = File.ReadAllText(SweepRun.PathFor(path));
+
+        Assert.Equal(1, Sweep(path, threads: 2, resume: true, range: range, tries: tries, seed: seed, timePerMove: timePerMove));
+
+        Assert.Equal(lines[..5], File.ReadAllLines(path));
+        Assert.Equal(run, File.ReadAllText(SweepRun.PathFor(path)));
+        var recorded = SweepRun.ReadBeside(path)!;
+        var problem = SweepRun.Of(seed, tries, timePerMove, KAV.Zelbo.Bot.BOTHeuristicMutator.LoadShipped(), range, null)
+            .DifferencesFrom(recorded, "r.txt.run.json", withSlice: true);
+        Assert.StartsWith(difference, Assert.Single(problem));
+    }
+
+    [Fact]
+    public void A_file_without_its_run_settings_is_neither_resumed_nor_merged()
+    {
+        Assert.Equal(0, Sweep(PathOf("s0.txt"), threads: 2, shard: "0/2"));
+        Assert.Equal(0, Sweep(PathOf("s1.txt"), threads: 2, shard: "1/2"));
+        File.Delete(SweepRun.PathFor(PathOf("s1.txt")));
+
+        Assert.Equal(1, Sweep(PathOf("s1.txt"), threads: 2, shard: "1/2", resume: true));
+        var merge = Assert.Throws<SweepFileException>(() => MergeCommand.Merge(PathOf("m.txt"), new[] { PathOf("s0.txt"), PathOf("s1.txt") }, Range));
+        Assert.Contains("s1.txt' has no run settings", merge.Message);
+    }
+
+    [Fact]
+    public void Merge_refuses_shards_of_different_runs_naming_the_difference()
+    {
+        Assert.Equal(0, Sweep(PathOf("s0.txt"), threads: 2, shard: "0/2"));
+        Assert.Equal(0, Sweep(PathOf("s1.txt"), threads: 2, shard: "1/2", seed: 9));
+
+        var merge = Assert.Throws<SweepFileException>(() => MergeCommand.Merge(PathOf("m.txt"), new[] { PathOf("s0.txt"), PathOf("s1.txt") }, Range));
+
+        Assert.Contains("seed: 9 here, 7 in", merge.Message);
+        Assert.False(File.Exists(PathOf("m.txt")));
     }
 
     [Fact]
@@ -61,6 +110,7 @@ public sealed class SweepFileTests : IDisposable
         var whole = File.ReadAllText(PathOf("whole.txt"));
         var cut = whole.IndexOf('\n', whole.IndexOf('\n', whole.IndexOf('\n') + 1) + 1) + 20;
         File.WriteAllText(PathOf("killed.txt"), whole[..cut]);
+        File.Copy(SweepRun.PathFor(PathOf("whole.txt")), SweepRun.PathFor(PathOf("killed.txt")));
 
         Assert.Equal(0, Sweep(PathOf("killed.txt"), threads: 4, resume: true));
 

@@ -1,0 +1,159 @@
+using System.CommandLine;
+using System.Globalization;
+using Kav.Engine;
+using KAV.Zelbo.Bot;
+using Spectre.Console;
+using Zelbo.Desktop.Cli;
+using Zelbo.Game.Pieces;
+
+namespace Zelbo.Desktop.Bot;
+
+/// <summary>
+/// `zelbo bot play PROFILE.json…`: the bot plays the game's real profiles with the game's own draw (curves of score
+/// and time), a batch per profile and heuristic, and prints a results line per profile and a table with intervals.
+/// </summary>
+public static class PlayCommand
+{
+    public static Command Create()
+    {
+        var files = new Argument<string[]>("PROFILE") { Description = "Difficulty profile files (default: the game's own, assets/difficulty/pd01…pd05).", Arity = ArgumentArity.ZeroOrMore };
+        var tries = new Option<int>("--tries", "-n") { Description = "Games per profile and heuristic.", DefaultValueFactory = _ => BotDefaults.Tries, HelpName = "N" };
+        tries.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxTries);
+        var heuristic = new Option<string>("--heuristic") { Description = "Which heuristic plays: A, B or both.", DefaultValueFactory = _ => "both", HelpName = "A|B|both" };
+        heuristic.AcceptOnlyFromAmong("A", "B", "both");
+        var tag = new Option<string?>("--tag") { Description = "Play only the profile a player with this test tag gets, e.g. pd02 (the last profile when none matches).", HelpName = "pdNN" };
+        var seed = new Option<ulong>("--seed") { Description = "Base seed; each profile and heuristic draws from its own stream derived from it.", DefaultValueFactory = _ => 1UL, HelpName = "S" };
+        var timePerMove = new Option<float>("--time-per-move") { Description = "Seconds of game time one bot move stands for.", DefaultValueFactory = _ => BotDefaults.TimePerMove, HelpName = "SECONDS" };
+        timePerMove.CustomParser = r => NumberParsers.Number(r, 0f, BotDefaults.MaxTimePerMove);
+        var threads = new Option<int>("--threads", "-j") { Description = "Worker threads.", DefaultValueFactory = _ => Environment.ProcessorCount, HelpName = "N" };
+        threads.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxThreads);
+
+        var command = new Command("play", "Play real difficulty profiles with the bot and print their statistics with 95 % intervals.")
+        {
+            files, tries, heuristic, tag, seed, timePerMove, threads,
+        };
+        command.SetAction((result, cancel) => Interruption.Run(cancel, token => Run(
+            result.GetValue(files) ?? [], result.GetValue(tries), result.GetValue(heuristic)!, result.GetValue(tag), result.GetValue(seed),
+            result.GetValue(timePerMove), result.GetValue(threads), Console.Out, token)));
+        return command;
+    }
+
+    /// <summary>One profile to play: the name its results line carries and the profile itself.</summary>
+    public sealed record NamedProfile(string Name, DifficultySetting Setting);
+
+    /// <summary>One profile's batch with one heuristic.</summary>
+    public sealed record Batch(NamedProfile Profile, char Heuristic, BOTBatchStatistics Statistics);
+
+    public static int Run(IReadOnlyList<string> files, int tries, string heuristic, string? tag, ulong seed, float timePerMove, int threads, TextWriter lines, CancellationToken cancel)
+    {
+        List<NamedProfile> profiles;
+        try
+        {
+            profiles = files.Count == 0 ? Shipped() : files.Select(Load).ToList();
+        }
+        catch (SweepFileException e)
+        {
+            AnsiConsole.MarkupLine($"[red]{Markup.Escape(e.Message)}[/]");
+            return 1;
+        }
+        if (tag != null) profiles = [Choose(profiles, tag)];
+
+        var heuristics = heuristic == "both" ? new[] { 'A', 'B' } : new[] { heuristic[0] };
+        var batches = Play(profiles, heuristics, tries, timePerMove, seed, threads, cancel);
+        if (batches == null)
+        {
+            AnsiConsole.MarkupLine("[yellow]Stopped before every batch was played; no figures.[/]");
+            return Interruption.ExitCode;
+        }
+
+        foreach (var p in profiles)
+            lines.WriteLine(" , " + p.Name + ", " + string.Concat(batches.Where(b => b.Profile == p).Select(b => b.Statistics.Format())));
+        lines.Flush();
+        AnsiConsole.Write(Table(batches, tries));
+        return 0;
+    }
+
+    /// <summary>
+    /// Every profile with every heuristic, each batch on its own stream (from the seed, the profile's place and the
+    /// heuristic), so a batch's figures do not depend on the threads or on which other batches are played.
+    /// Null when cancelled.
+    /// </summary>
+    public static List<Batch>? Play(IReadOnlyList<NamedProfile> profiles, IReadOnlyList<char> heuristics, int tries, float timePerMove, ulong seed, int threads, CancellationToken cancel)
+    {
+        var shipped = BOTHeuristicMutator.LoadShipped();
+        var jobs = profiles.SelectMany((p, i) => heuristics.Select(h => (Profile: p, Index: i, Heuristic: h))).ToArray();
+        var results = new Batch[jobs.Length];
+        try
+        {
+            Parallel.For(0, jobs.Length, new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancel }, j =>
+            {
+                var (profile, index, h) = jobs[j];
+                var mutator = shipped.CloneForWorker();
+                if (h == 'B') mutator.SetHeuristicB();
+                var stream = new SeededRandom(SeededRandom.DeriveSeed(SeededRandom.DeriveSeed(seed, index), h - 'A'));
+                var bot = new BOTGridManager(mutator, stream, tries, timePerMove, profile.Setting);
+                results[j] = new Batch(profile, h, bot.PlayBatch(profile.Setting, stream));
+            });
+        }
+        catch (OperationCanceledException)
+        {
+            return null;
+        }
+        return results.ToList();
+    }
+
+    /// <summary>The profile a player with <paramref name="tag"/> would get: the first whose marker the tag holds, else the last.</summary>
+    public static NamedProfile Choose(IReadOnlyList<NamedProfile> profiles, string tag)
+    {
+        var marked = tag.StartsWith(',') ? tag : "," + tag + ",";
+        if (DifficultySettingsManager.MatchTestTag(profiles.Select(p => p.Setting).ToList(), marked, out var index))
+            return profiles[index];
+        AnsiConsole.MarkupLine($"[yellow]Test tag '{Markup.Escape(marked)}' matches no profile; the game plays the last one, {Markup.Escape(profiles[index].Name)}.[/]");
+        return profiles[index];
+    }
+
+    private static List<NamedProfile> Shipped()
+    {
+        var all = DifficultyProfiles.LoadAll();
+        return DifficultyProfiles.Names.Select((name, i) => new NamedProfile(name, all[i])).ToList();
+    }
+
+    private static NamedProfile Load(string file)
+    {
+        if (!AssetLoader.TryLoad<DifficultySetting>(Path.GetFullPath(file), out var profile, out var problem, DifficultyProfiles.Validate))
+            throw new SweepFileException($"Profile '{file}' cannot be played: {problem}.");
+        // The name goes into a results line, whose fields are separated by ", ".
+        return new NamedProfile(Path.GetFileNameWithoutExtension(file).Replace(", ", " "), profile!);
+    }
+
+    /// <summary>
+    /// One row a profile, in the order given, with each heuristic's mean moves and score and their intervals, and
+    /// the profile's rank by mean moves over the heuristics (1 the most forgiving), so the order shows at a glance.
+    /// </summary>
+    private static Table Table(List<Batch> batches, int tries)
+    {
+        var profiles = batches.Select(b => b.Profile).Distinct().ToList();
+        var heuristics = batches.Select(b => b.Heuristic).Distinct().ToList();
+        var forgiveness = profiles.ToDictionary(p => p, p => batches.Where(b => b.Profile == p).Average(b => b.Statistics.MeanMoves));
+        var ranked = profiles.OrderByDescending(p => forgiveness[p]).ToList();
+
+        var table = new Table().Border(TableBorder.Rounded).AddColumn("profile").AddColumn("name");
+        foreach (var h in heuristics)
+            table.AddColumn(new TableColumn($"moves {h}").RightAligned()).AddColumn(new TableColumn($"score {h}").RightAligned());
+        table.AddColumn(new TableColumn("rank").RightAligned());
+        foreach (var p in profiles)
+        {
+            var cells = new List<string> { Markup.Escape(p.Name), Markup.Escape(p.Setting.DevModeName) };
+            foreach (var b in batches.Where(b => b.Profile == p))
+            {
+                var s = b.Statistics;
+                cells.Add(MeanInterval.Of(s.MeanMoves, s.StdDevMoves, tries).Format("F1"));
+                cells.Add(MeanInterval.Of(s.MeanScore, s.StdDevScore, tries).Format("F0"));
+            }
+            cells.Add((ranked.IndexOf(p) + 1).ToString(CultureInfo.InvariantCulture));
+            table.AddRow(cells.ToArray());
+        }
+        table.Caption($"{tries} games per profile and heuristic: mean ± 95 % interval (1.96 × sample sd / √games); rank 1 = longest games.");
+        return table;
+    }
+}
