@@ -5,10 +5,13 @@ using Zelbo.Game.Settings;
 
 namespace Zelbo.Game.Tests.Settings;
 
-/// <summary>Every text and die face of both shipped palettes reads at WCAG AA contrast (4.5:1).</summary>
+/// <summary>Every text and die face of both shipped palettes reads at WCAG AA contrast (4.5:1), and every die stands out from its cell.</summary>
 public sealed class PaletteContrastTests
 {
     private const double Readable = 4.5;
+
+    // WCAG's floor for shapes a player has to make out, such as a die against the cell it stands in.
+    private const double Distinct = 3.0;
 
     public static TheoryData<bool> BothPalettes => new() { false, true };
 
@@ -47,6 +50,20 @@ public sealed class PaletteContrastTests
             var face = dice[value];
             var ratio = Color.ContrastRatio(face.PipColor, face.FaceColor);
             Assert.True(ratio >= Readable, $"die {value}: pips {face.PipColor} on {face.FaceColor} is {ratio:0.00}:1");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(BothPalettes))]
+    public void Every_die_face_stands_out_from_an_empty_cell(bool dark)
+    {
+        var p = Shipped(dark);
+        var cell = p.GridTexture.CellColor;
+        for (var value = 1; value <= DieDisplaySettings.FaceCount; value++)
+        {
+            var face = p.DieDisplaySettings[value].FaceColor;
+            var ratio = Color.ContrastRatio(face, cell);
+            Assert.True(ratio >= Distinct, $"die {value}: face {face} on cell {cell} is {ratio:0.00}:1");
         }
     }
 
