@@ -26,8 +26,12 @@ public sealed class ZelboScene
     private const int BackgroundOrder = -100;
     private const int BackdropOrder = 0;
     private const int CellOrder = 1;
-    private const int SelectorOrder = 2;
+    private const int HintOrder = 2;
     private const int DieOrder = 10;
+
+    // The dragged piece, once it has caught up with the pointer, covers the cell it aims at: the markers are
+    // drawn over it (and over a die that takes the cell), or the player would not see them.
+    private const int SelectorOrder = DieOrder + DieSpawner.HeldSortOrderLift + 5;
     private const int ExplosionOrder = 20;
     private const int ReasonOrder = 30;
     private const int PanelOrder = 100;
@@ -235,6 +239,7 @@ public sealed class ZelboScene
             Size = new Vector2(layout.BackdropSize), Roundness = layout.BackdropRoundness, SortOrder = BackdropOrder,
         });
         backdrop.AddComponent(new PaletteTextureUpdater { Material = backdropSprite, Key = GridTexturePart.Backdrop, PaletteTexture = PaletteTexture.Grid });
+        var glows = new SpriteRenderer[GridManager.GridSize * GridManager.GridSize];
         for (var x = 0; x < GridManager.GridSize; x++)
         for (var y = 0; y < GridManager.GridSize; y++)
         {
@@ -246,6 +251,13 @@ public sealed class ZelboScene
                 Size = new Vector2(layout.CellSize), Roundness = layout.CellRoundness, SortOrder = CellOrder,
             });
             cell.AddComponent(new PaletteTextureUpdater { Material = cellSprite, Key = GridTexturePart.Cell, PaletteTexture = PaletteTexture.Grid });
+            // The glow fills the cell's margin around the die, so it rings the die without hiding its face.
+            var glow = cell.AddComponent(new SpriteRenderer
+            {
+                Size = new Vector2(layout.SelectorSize), Roundness = layout.CellRoundness, SortOrder = HintOrder,
+            });
+            cell.AddComponent(new PaletteSetterSR { Sr = glow, PaletteColor = PaletteColor.MergeHint });
+            glows[x * GridManager.GridSize + y] = glow;
         }
 
         Pool = Scene.CreateObject("DicePool").AddComponent(new DicePool { Template = dice, DieSize = layout.DieSize, SortOrder = DieOrder });
@@ -256,6 +268,7 @@ public sealed class ZelboScene
         {
             SelectorA = BuildSelector("SelectorA", layout),
             SelectorB = BuildSelector("SelectorB", layout),
+            MergeHint = boardObject.AddComponent(new MergeHint { Glows = glows }),
             // World (x − 2, y − 2) is the centre of cell (x, y); rounding picks the nearest cell.
             OffsetOfPlacement = new Vector2(GridManager.GridSize / 2),
             GridCenterOffset = 0f,
@@ -273,18 +286,38 @@ public sealed class ZelboScene
     {
         var holder = Scene.CreateObject(name);
         var marker = Scene.CreateObject("Marker", holder);
-        var sprite = marker.AddComponent(new SpriteRenderer
+        var accept = Scene.CreateObject("Accept", marker);
+        AddOutline(accept, layout, PaletteColor.SelectionPlane);
+        // The refusal is told by a cross as well as by its colour, for players who cannot tell the two colours apart.
+        var refuse = Scene.CreateObject("Refuse", marker);
+        AddOutline(refuse, layout, PaletteColor.Refused);
+        foreach (var angle in new[] { 45f, -45f })
         {
-            Shape = SpriteShape.RoundedOutline, Size = new Vector2(layout.SelectorSize),
-            LineWidth = layout.SelectorLineWidth, Roundness = layout.CellRoundness, SortOrder = SelectorOrder,
-        });
-        marker.AddComponent(new PaletteSetterSR { Sr = sprite, PaletteColor = PaletteColor.SelectionPlane });
+            var bar = Scene.CreateObject("Cross", refuse);
+            bar.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
+            var sprite = bar.AddComponent(new SpriteRenderer
+            {
+                Size = new Vector2(layout.SelectorSize * 0.5f, layout.SelectorLineWidth), Roundness = 1f, SortOrder = SelectorOrder,
+            });
+            bar.AddComponent(new PaletteSetterSR { Sr = sprite, PaletteColor = PaletteColor.Refused });
+        }
         var corner = new GridIndex(0, 0).World;
         return holder.AddComponent(new GridSelector
         {
             SelectorObject = marker, TargetScale = Vector3.One, CenterOffset = new Vector3(corner, 0f),
             AnimateCurve = layout.SelectorAnimateCurve, AnimateDuration = layout.SelectorAnimateDuration,
+            AcceptLook = accept, RefuseLook = refuse,
         });
+    }
+
+    private static void AddOutline(SceneObject obj, BoardLayout layout, PaletteColor color)
+    {
+        var sprite = obj.AddComponent(new SpriteRenderer
+        {
+            Shape = SpriteShape.RoundedOutline, Size = new Vector2(layout.SelectorSize),
+            LineWidth = layout.SelectorLineWidth, Roundness = layout.CellRoundness, SortOrder = SelectorOrder,
+        });
+        obj.AddComponent(new PaletteSetterSR { Sr = sprite, PaletteColor = color });
     }
 
     private ExplodeSprite BuildExplosion(BoardLayout layout)

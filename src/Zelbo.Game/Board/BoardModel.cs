@@ -71,6 +71,37 @@ public sealed class BoardModel
     }
 
     /// <summary>
+    /// The dice already on the board that the first merge of each side would take in were the piece placed at
+    /// <paramref name="a"/> (and <paramref name="b"/>), added to <paramref name="into"/>; the board is left as it was.
+    /// Cells of the piece must be empty and on the board.
+    /// </summary>
+    public void CollectFirstJoins(GridIndex a, int valueA, GridIndex? b, int valueB, List<GridIndex> into)
+    {
+        Put(a, valueA);
+        if (b is { } second) Put(second, valueB);
+        try
+        {
+            AddJoins(a, a, b, into);
+            // Side B's group is sought once side A's is taken; it can only be another group when B was not in A's.
+            if (b is { } ib && !_group.Contains(ib)) AddJoins(ib, a, b, into);
+        }
+        finally
+        {
+            this[a] = Empty;
+            if (b is { } placed) this[placed] = Empty;
+        }
+    }
+
+    private void AddJoins(GridIndex anchor, GridIndex a, GridIndex? b, List<GridIndex> into)
+    {
+        _group.Clear();
+        Collect(anchor, this[anchor], _group);
+        if (_group.Count < 3) return;
+        foreach (var cell in _group)
+            if (cell != a && cell != b) into.Add(cell);
+    }
+
+    /// <summary>
     /// Resolves the groups of three or more that a board stored between two steps of a chain still holds, each
     /// chain going on from where its group is first met column by column; the merges in the order they happen.
     /// </summary>

@@ -4,6 +4,7 @@ using Kav.Engine;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Storage;
 using Kav.Toolkit;
+using Zelbo.Game.Pieces;
 using Zelbo.Game.Play;
 using Zelbo.Game.Score;
 using Zelbo.Game.Settings;
@@ -34,6 +35,7 @@ public sealed class GridManager : Component
     // Holds the outcome of the last placement at once; the views catch up with it merge by merge.
     private readonly BoardModel _board = new();
     private readonly List<TimedSequence> _finishing = new();
+    private readonly List<GridIndex> _hinted = new();
     private int _inTransitCountA;
     private int _inTransitCountB;
     private int _runningMerges;
@@ -46,6 +48,7 @@ public sealed class GridManager : Component
 
     public required GridSelector SelectorA { get; init; }
     public required GridSelector SelectorB { get; init; }
+    public required MergeHint MergeHint { get; init; }
 
     /// <summary>Added to a die's world position before it is rounded to a cell.</summary>
     public required Vector2 OffsetOfPlacement { get; init; }
@@ -84,8 +87,7 @@ public sealed class GridManager : Component
     public override void Awake()
     {
         Scene.TargetFrameRate = 60;
-        SelectorA.HideSelector();
-        SelectorB.HideSelector();
+        HidePreview();
         InitializeCells();
         MaxPieceInGrid = MinMaxPiece;
     }
@@ -101,21 +103,41 @@ public sealed class GridManager : Component
         return CanPlaceDie(gridIndexA) && (!hasTwoDice || CanPlaceDie(gridIndexB));
     }
 
-    /// <summary>Shows where the dragged piece would land, or hides the markers when it cannot.</summary>
-    public void CheckDicePlacement(bool hasTwoDice, Vector2 diceAPos, GridIndex diceBRelative)
+    /// <summary>
+    /// Shows where the dragged piece would land and which dice it would merge there; the markers of cells on the
+    /// board turn to their refusing look when the drop would be refused (a taken cell, a die off the board, or a
+    /// merge still finishing), so the player knows before letting go. Off the board no marker shows.
+    /// </summary>
+    public void CheckDicePlacement(DicePiece piece, Vector2 diceAPos, GridIndex diceBRelative)
     {
-        var legal = CanPlacePiece(hasTwoDice, diceAPos, diceBRelative, out var a, out var b);
-        if (hasTwoDice && legal) SelectorB.SetSelectorPosition(b.X, b.Y, false);
+        var fits = CanPlacePiece(piece.hasTwoDice, diceAPos, diceBRelative, out var a, out var b) && !InCombine;
+        ShowMarker(SelectorA, a, !fits);
+        if (piece.hasTwoDice) ShowMarker(SelectorB, b, !fits);
         else SelectorB.HideSelector();
-        if (legal) SelectorA.SetSelectorPosition(a.X, a.Y, false);
-        else SelectorA.HideSelector();
+
+        _hinted.Clear();
+        if (fits) _board.CollectFirstJoins(a, piece.dieValueA, piece.hasTwoDice ? b : null, piece.dieValueB, _hinted);
+        MergeHint.Show(_hinted);
+    }
+
+    /// <summary>Hides the drop markers and the merge hint.</summary>
+    public void HidePreview()
+    {
+        SelectorA.HideSelector();
+        SelectorB.HideSelector();
+        MergeHint.Hide();
+    }
+
+    private static void ShowMarker(GridSelector selector, GridIndex cell, bool refused)
+    {
+        if (InGrid(cell)) selector.SetSelectorPosition(cell.X, cell.Y, false, refused);
+        else selector.HideSelector();
     }
 
     /// <summary>True: the dice now belong to the board. False: nothing changed and the piece goes back.</summary>
     public bool TryPlacePiece(bool hasTwoDice, DieDisplay dieA, DieDisplay? dieB, Vector2 diceAPos, GridIndex diceBRelative)
     {
-        SelectorA.HideSelector();
-        SelectorB.HideSelector();
+        HidePreview();
         if (InCombine || !CanPlacePiece(hasTwoDice, diceAPos, diceBRelative, out var a, out var b)) return false;
         if (hasTwoDice && dieB == null) throw new ArgumentNullException(nameof(dieB), "A two-die piece needs its second die.");
 

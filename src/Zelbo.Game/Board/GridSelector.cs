@@ -3,12 +3,16 @@ using Kav.Engine;
 
 namespace Zelbo.Game.Board;
 
-/// <summary>A placement marker: pops in over the cell a held die would drop into.</summary>
+/// <summary>
+/// A placement marker: pops in over the cell a held die would drop into, in its accepting look, or in its
+/// refusing look when the drop would be refused there.
+/// </summary>
 public sealed class GridSelector : Component
 {
     private int _currentX = -1;
     private int _currentY = -1;
     private bool _displaying;
+    private bool _refused;
     private TimedSequence? _displayRoutine;
 
     public required SceneObject SelectorObject { get; init; }
@@ -21,13 +25,26 @@ public sealed class GridSelector : Component
     public required Curve AnimateCurve { get; init; }
     public required float AnimateDuration { get; init; }
 
+    /// <summary>Children of the marker: the look of a drop that lands, and of one that would be refused.</summary>
+    public SceneObject? AcceptLook { get; init; }
+    public SceneObject? RefuseLook { get; init; }
+
     public bool Displaying => _displaying;
+
+    /// <summary>The marker shows a drop that would be refused.</summary>
+    public bool Refused => _displaying && _refused;
     public GridIndex Current => new(_currentX, _currentY);
 
-    public override void Awake() => SelectorObject.Transform.LocalScale = Vector3.Zero;
-
-    public void SetSelectorPosition(int x, int y, bool immediate)
+    public override void Awake()
     {
+        SelectorObject.Transform.LocalScale = Vector3.Zero;
+        ShowLook(refused: false);
+    }
+
+    /// <param name="refused">Shows the refusing look; a change of look alone on the shown cell does not pop again.</param>
+    public void SetSelectorPosition(int x, int y, bool immediate, bool refused = false)
+    {
+        if (_refused != refused) ShowLook(refused);
         if (_displaying && _currentX == x && _currentY == y) return;
         _displaying = true;
         _currentX = x;
@@ -50,6 +67,13 @@ public sealed class GridSelector : Component
         SelectorObject.Transform.LocalScale = Vector3.Zero;
         _displaying = false;
         _currentX = _currentY = -1;
+    }
+
+    private void ShowLook(bool refused)
+    {
+        _refused = refused;
+        AcceptLook?.SetActive(!refused);
+        RefuseLook?.SetActive(refused);
     }
 
     public Vector3 GetWorldPosition(int xIndex, int yIndex) => CenterOffset + new Vector3(xIndex, yIndex, 0f);

@@ -19,7 +19,7 @@ public sealed class DieSpawner : Component
     public const string HasSeenTutorial = TutorialGuide.HasSeenTutorial;
 
     // Held dice draw above the board's dice, so a dragged piece is never hidden under them.
-    private const int HeldSortOrderLift = 20;
+    public const int HeldSortOrderLift = 20;
 
     private DicePiece _heldPiece;
     private DieDisplay? _heldDie;
@@ -40,6 +40,7 @@ public sealed class DieSpawner : Component
     public required SceneObject InternalPieceHolder { get; init; }
     public required GameClock GameClock { get; init; }
     public required TutorialGuide Tutorial { get; init; }
+    public required PieceLift Lift { get; init; }
 
     public required SoundGroup PlacePiece { get; init; }
     public required SoundGroup DeselectPiece { get; init; }
@@ -126,7 +127,7 @@ public sealed class DieSpawner : Component
         var from = InternalPieceHolder.Transform.Position;
         var moved = Vector2.Lerp(new Vector2(from.X, from.Y), target, f);
         InternalPieceHolder.Transform.Position = new Vector3(moved, TouchPositionOffset.Z);
-        if (!Grid.InCombine) Grid.CheckDicePlacement(_heldPiece.hasTwoDice, AimedDieAWorld(), DropOffset());
+        Grid.CheckDicePlacement(_heldPiece, AimedDieAWorld(), DropOffset());
     }
 
     /// <summary>New game: the board was just cleared.</summary>
@@ -234,6 +235,7 @@ public sealed class DieSpawner : Component
 
     private void ReturnHeldDice()
     {
+        Lift.Release();
         foreach (var die in new[] { _heldDie, _heldDieB })
         {
             if (die == null) continue;
@@ -253,6 +255,7 @@ public sealed class DieSpawner : Component
             // A glide home still running would fight the drag for the holder.
             StopSequence(_returnRoutine);
             if (!_heldPiece.hasTwoDice) StopRotation();
+            Lift.Lift(_heldDie!, _heldDieB);
         }
         if ((gesture & HeldPieceGesture.Tapped) != 0)
         {
@@ -263,7 +266,8 @@ public sealed class DieSpawner : Component
         }
         // Bit tests rather than HasFlag: this runs every frame, and HasFlag may box before the JIT optimises it.
         if ((gesture & (HeldPieceGesture.Dropped | HeldPieceGesture.Released)) == 0) return;
-        if ((gesture & HeldPieceGesture.Dropped) != 0 && !Grid.InCombine
+        // The board refuses a drop while a merge is finishing, and clears the preview either way.
+        if ((gesture & HeldPieceGesture.Dropped) != 0
             && Grid.TryPlacePiece(_heldPiece.hasTwoDice, _heldDie!, _heldDieB, AimedDieAWorld(), DropOffset()))
         {
             PiecePlaced();
@@ -271,11 +275,13 @@ public sealed class DieSpawner : Component
         }
         Haptics.PlayHaptic(HapticType.Light);
         DeselectPiece.PlayRandom();
+        Lift.Lower();
         ReturnPiece();
     }
 
     private void PiecePlaced()
     {
+        Lift.Release();
         StopRotation();
         foreach (var die in new[] { _heldDie, _heldDieB })
             if (die != null) die.DieRenderer.SortOrder = DicePool.SortOrder;

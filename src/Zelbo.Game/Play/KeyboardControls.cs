@@ -71,8 +71,8 @@ public sealed class KeyboardControls : Component
         if (keys.WasPressed(Arrows)) Aim(keys);
         if (keys.WasPressed(GameKey.Space) || keys.WasPressed('R')) Spawner.Turn();
         if (keys.WasPressed(GameKey.Enter)) Spawner.TryDropAt(_target);
-        // The preview follows the turn and the board; during a merge it waits, as a drag's does.
-        if (Aiming && !Grid.InCombine) Grid.CheckDicePlacement(Spawner.HeldPiece.hasTwoDice, _target.World, Spawner.DieBOffset);
+        // The preview follows the turn and the board, as a drag's does.
+        if (Aiming) Grid.CheckDicePlacement(Spawner.HeldPiece, _target.World, Spawner.DieBOffset);
     }
 
     /// <summary>The first press shows the target where it stands; the later ones move it, never off the board.</summary>
@@ -98,9 +98,5 @@ public sealed class KeyboardControls : Component
         else if (!GameOverManager.InGameOver) Settings.OpenSettings();
     }
 
-    private void HideTarget()
-    {
-        Grid.SelectorA.HideSelector();
-        Grid.SelectorB.HideSelector();
-    }
+    private void HideTarget() => Grid.HidePreview();
 }

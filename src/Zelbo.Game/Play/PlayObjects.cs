@@ -22,6 +22,16 @@ public static class PlayObjects
         var root = scene.CreateObject("DieSpawner");
         root.Transform.LocalPosition = tuning.Position.ToVector3();
         var holder = scene.CreateObject("InternalPieceHolder", root);
+        var shadows = new SpriteRenderer[2];
+        for (var i = 0; i < shadows.Length; i++)
+        {
+            // Under the held dice, over the board's: a lifted piece's shadow falls on the dice it passes.
+            shadows[i] = scene.CreateObject("Shadow", holder).AddComponent(new SpriteRenderer
+            {
+                Size = new System.Numerics.Vector2(pool.DieSize), Roundness = 0.3f, Color = tuning.ShadowColor,
+                SortOrder = pool.SortOrder + DieSpawner.HeldSortOrderLift - 1,
+            });
+        }
         var tutorialRoot = scene.CreateObject("Tutorial", root);
         tutorialRoot.Transform.LocalPosition = tuning.Center.ToVector3();
         var pointer = Pointer.Create(scene, tutorialRoot, tutorial);
@@ -44,8 +54,15 @@ public static class PlayObjects
         // Both update and start before the spawner: a frame's draw sees this frame's game time and tutorial step.
         var clock = root.AddComponent<GameClock>();
         var guide = root.AddComponent(new TutorialGuide { Pointer = pointer, TutorialText = caption, Tutorial = tutorial });
+        // Its shadows hang under the holder, so they follow the drag whichever of the two updates first.
+        var lift = root.AddComponent(new PieceLift
+        {
+            Shadows = shadows, LiftScale = tuning.LiftScale, Duration = tuning.LiftDuration,
+            ShadowOffset = new System.Numerics.Vector2(tuning.ShadowOffset.X, tuning.ShadowOffset.Y),
+        });
         var spawner = root.AddComponent(new DieSpawner
         {
+            Lift = lift,
             Grid = grid,
             DicePool = pool,
             InternalPieceHolder = holder,

@@ -32,6 +32,15 @@ public sealed record Palette
     public Color ButtonTextColor { get; init; }
     public Color SwitchOffColor { get; init; }
 
+    /// <summary>The drop marker's "no": the dragged piece would be refused where it is.</summary>
+    public Color RefusedColor { get; init; } = new(0.84f, 0f, 0.08f);
+
+    /// <summary>The glow under dice that the aimed drop would merge.</summary>
+    public Color MergeHintColor { get; init; } = new(0f, 0.48f, 1f, 0.4f);
+
+    /// <summary>Laid over a button under the mouse: darkens on the light palette, lightens on the dark one.</summary>
+    public Color HoverColor { get; init; } = new(0f, 0f, 0f, 0.12f);
+
     /// <summary>The dimming panel behind an SDK popup.</summary>
     public Color PopupBackdropColor { get; init; } = new(0f, 0f, 0f, 0.45f);
 
@@ -54,6 +63,7 @@ public sealed record Palette
         BackgroundColor = Color.Black, BlueColor = Color.FromHex("#0062CC"), SelectionColor = Color.FromHex("#0A84FF"),
         TextColor = Color.FromHex("#F2F2F7"), SurfaceColor = Color.FromHex("#1C1C1E"), SecondaryTextColor = Color.FromHex("#AEAEB2"),
         ButtonTextColor = Color.White, SwitchOffColor = Color.FromHex("#48484A"),
+        RefusedColor = Color.FromHex("#FF453A"), MergeHintColor = Color.FromHex("#0A84FF80"), HoverColor = Color.FromHex("#FFFFFF29"),
         GridTexture = new GridTexture { BackdropColor = Color.FromHex("#2C2C2E"), CellColor = Color.FromHex("#3A3A3C") },
         PopupBackdropColor = new Color(0f, 0f, 0f, 0.65f), PopupDisplayAsset = PopupDisplaySettings.DarkPath,
     };
@@ -80,6 +90,9 @@ public sealed record Palette
         PaletteColor.SecondaryText => SecondaryTextColor,
         PaletteColor.ButtonText => ButtonTextColor,
         PaletteColor.SwitchOff => SwitchOffColor,
+        PaletteColor.Refused => RefusedColor,
+        PaletteColor.MergeHint => MergeHintColor,
+        PaletteColor.Hover => HoverColor,
         _ => throw new ArgumentOutOfRangeException(nameof(pColor), pColor, "Not a palette colour."),
     };
 

@@ -1,8 +1,9 @@
 namespace Zelbo.Game.Settings;
 
 /// <summary>
-/// The colours of a palette a setter can follow. The last four serve the boxes, secondary captions, button
-/// captions and switched-off switches, which both palettes need readable.
+/// The colours of a palette a setter can follow. Surface to SwitchOff serve the boxes, secondary captions, button
+/// captions and switched-off switches, which both palettes need readable; the last three the drag's feedback and
+/// the mouse's hover.
 /// </summary>
 public enum PaletteColor
 {
@@ -14,4 +15,7 @@ public enum PaletteColor
     SecondaryText = 5,
     ButtonText = 6,
     SwitchOff = 7,
+    Refused = 8,
+    MergeHint = 9,
+    Hover = 10,
 }

@@ -1,5 +1,6 @@
 using Kav.Sdk.Storage;
 using Zelbo.Game.Board;
+using Zelbo.Game.Pieces;
 using Zelbo.Game.Score;
 using static Zelbo.Game.Tests.GameFixture;
 
@@ -141,21 +142,25 @@ public sealed class MergeRulesTests : IDisposable
     }
 
     [Fact]
-    public void The_preview_marks_legal_cells_and_hides_otherwise()
+    public void The_preview_marks_legal_cells_refuses_taken_ones_and_hides_off_the_board()
     {
         Start("...../...../...../...../1....");
         var selA = _game.Grid.SelectorA;
         var selB = _game.Grid.SelectorB;
 
-        _game.Grid.CheckDicePlacement(true, new(0f, 0f), GridIndex.Up);
-        Assert.Equal((true, new GridIndex(2, 2)), (selA.Displaying, selA.Current));
-        Assert.Equal((true, new GridIndex(2, 3)), (selB.Displaying, selB.Current));
+        _game.Grid.CheckDicePlacement(new DicePiece(2, 3), new(0f, 0f), GridIndex.Up);
+        Assert.Equal((true, false, new GridIndex(2, 2)), (selA.Displaying, selA.Refused, selA.Current));
+        Assert.Equal((true, false, new GridIndex(2, 3)), (selB.Displaying, selB.Refused, selB.Current));
 
-        _game.Grid.CheckDicePlacement(false, new(-1f, -2f), default);
-        Assert.Equal((true, new GridIndex(1, 0)), (selA.Displaying, selA.Current));
+        _game.Grid.CheckDicePlacement(new DicePiece(2), new(-1f, -2f), default);
+        Assert.Equal((true, false, new GridIndex(1, 0)), (selA.Displaying, selA.Refused, selA.Current));
         Assert.False(selB.Displaying);
 
-        _game.Grid.CheckDicePlacement(true, new(-1f, -2f), GridIndex.Left);
+        _game.Grid.CheckDicePlacement(new DicePiece(2, 3), new(-1f, -2f), GridIndex.Left);
+        Assert.Equal((true, true, new GridIndex(1, 0)), (selA.Displaying, selA.Refused, selA.Current));
+        Assert.Equal((true, true, new GridIndex(0, 0)), (selB.Displaying, selB.Refused, selB.Current));
+
+        _game.Grid.CheckDicePlacement(new DicePiece(2, 3), new(-3f, -2f), GridIndex.Left);
         Assert.False(selA.Displaying);
         Assert.False(selB.Displaying);
     }

@@ -43,8 +43,9 @@ public sealed class KeyboardControlsTests : IDisposable
         _game.Host.RunFrame();
     }
 
+    /// <summary>Cells the preview shows the piece landing in; a refused drop shows none.</summary>
     private HashSet<GridIndex> Previewed() =>
-        _game.Scene.Components.OfType<GridSelector>().Where(s => s.Displaying).Select(s => s.Current).ToHashSet();
+        _game.Scene.Components.OfType<GridSelector>().Where(s => s.Displaying && !s.Refused).Select(s => s.Current).ToHashSet();
 
     [Fact]
     public void A_short_game_from_the_first_key_to_the_restart()
@@ -58,6 +59,7 @@ public sealed class KeyboardControlsTests : IDisposable
         Assert.True(Keys.Aiming);
         Assert.Equal(new GridIndex(2, 2), Keys.Target);
         Assert.Empty(Previewed());
+        Assert.True(_game.Grid.SelectorA.Refused);
 
         Press(GameKey.Space);
         Assert.Equal(new GridIndex(0, 1), Spawner.DieBOffset);
