@@ -102,13 +102,14 @@ public sealed class ZelboScene
         game.Layout.Apply(AspectRatioLayout.Load());
         game.BuildPalettes(light, dark);
         // Buttons read the pointer through the input manager, which must update before them.
-        scene.CreateObject("InputManager").AddComponent<InputManager>();
+        var input = scene.CreateObject("InputManager").AddComponent<InputManager>();
         game.BuildScore(scoreLayout, screen);
         var bottom = game.BuildBottomBar(board, screen);
         game.BuildBoard(board, light.DieDisplaySettings, bottom);
         var profiles = DifficultyProfiles.LoadAll();
         game.Spawner = PlayObjects.CreateSpawner(scene, game.Grid, game.Pool, profiles[DifficultyProfiles.DefaultIndex], pieceRandom);
         game.Spawner.SceneObject.AddComponent(new AspectRatioPositioner { UseY = true, YCurve = screen.SpawnerY });
+        scene.CreateObject("CursorChooser").AddComponent(new CursorChooser { Input = input, Spawner = game.Spawner });
         game.BuildDifficulty(profiles);
         game.WireGame();
         game.BuildSettings(board, screen, bottom);
@@ -470,12 +471,15 @@ public sealed class ZelboScene
         obj.Transform.LocalPosition = at;
         var face = obj.AddComponent(new SpriteRenderer { Size = size, Roundness = _panels.ButtonRoundness, SortOrder = order + 1 });
         var faceColor = primary ? PaletteColor.Blue : PaletteColor.Surface;
+        // Made after the face, so it draws over it within the same order; the caption stays on top.
+        var hover = obj.AddComponent(new SpriteRenderer { Size = size, Roundness = _panels.ButtonRoundness, SortOrder = order + 1 });
+        obj.AddComponent(new PaletteSetterSR { Sr = hover, PaletteColor = PaletteColor.Hover });
         var label = Scene.CreateObject("Caption", obj);
         var text = label.AddComponent(new TextRenderer { Text = caption, FontSize = fontSize, Bold = true, SortOrder = order + 2 });
         label.AddComponent(new PaletteSetterText { Text = text, PaletteColor = primary ? PaletteColor.ButtonText : PaletteColor.Text });
         var puffer = obj.AddComponent<Puffer>();
         puffer.Apply(puff);
-        var button = obj.AddComponent(new GameButton { Puffer = puffer, HitSize = size });
+        var button = obj.AddComponent(new GameButton { Puffer = puffer, HitSize = size, HoverFace = hover });
         obj.AddComponent(new PaletteSetterButton { Image = face, Button = button, LightPaletteColor = faceColor, DarkPaletteColor = faceColor });
         return button;
     }

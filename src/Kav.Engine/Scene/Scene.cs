@@ -38,6 +38,9 @@ public sealed class Scene
     public Camera Camera { get; } = new();
     public PointerState Pointer { get; private set; }
     public KeyboardState Keys { get; private set; } = KeyboardState.None;
+
+    /// <summary>The cursor the host shows over the scene; the scene's objects set it as the pointer moves.</summary>
+    public PointerCursor Cursor { get; set; }
     public bool HasFocus { get; private set; } = true;
     public int TargetFrameRate { get; set; } = 60;
     public SequenceRunner Sequences { get; }

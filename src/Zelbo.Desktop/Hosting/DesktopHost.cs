@@ -32,6 +32,7 @@ public sealed class DesktopHost
     private readonly Stopwatch _clock = new();
     private readonly StringBuilder _keys = new();
     private readonly StringBuilder _typed = new();
+    private PointerCursor _cursor = PointerCursor.Default;
 
     // Held arrows repeat at the system's rate, so a held arrow walks across the board; the other keys act once a press.
     private static readonly (KeyboardKey Key, GameKey GameKey, bool Repeats)[] GameKeyMap =
@@ -171,6 +172,7 @@ public sealed class DesktopHost
 
             _scene.Camera.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _scene.Tick(dt, PointerSource?.NextPointer() ?? ReadPointer(), ReadKeys());
+            ShowCursor(_scene.Cursor);
             frame++;
 
             Raylib.BeginDrawing();
@@ -261,6 +263,18 @@ public sealed class DesktopHost
         if (focused == _scene.HasFocus) return;
         Log.Info(focused ? "Window focus gained." : minimised ? "Window minimised." : "Window focus lost.");
         _scene.SetFocus(focused);
+    }
+
+    private void ShowCursor(PointerCursor cursor)
+    {
+        if (cursor == _cursor) return;
+        _cursor = cursor;
+        Raylib.SetMouseCursor(cursor switch
+        {
+            PointerCursor.PointingHand => MouseCursor.PointingHand,
+            PointerCursor.Move => MouseCursor.ResizeAll,
+            _ => MouseCursor.Default,
+        });
     }
 
     private static PointerState ReadPointer() => new(

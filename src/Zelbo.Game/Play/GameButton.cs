@@ -27,7 +27,24 @@ public sealed class GameButton : Component
 
     public bool IsPressed { get; private set; }
 
+    /// <summary>Laid over the button's face while the mouse is over it; none for a button without a face.</summary>
+    public SpriteRenderer? HoverFace { get; set; }
+
+    public bool IsHovered { get; private set; }
+
     public void SetActive(bool active) => IsActive = active;
+
+    public override void Awake() => SetHovered(false);
+
+    /// <summary>The mouse is over the button (or has left it); an inactive button shows no hover.</summary>
+    public void SetHovered(bool hovered)
+    {
+        IsHovered = hovered && IsActive;
+        if (HoverFace != null) HoverFace.Visible = IsHovered;
+    }
+
+    // A hidden button (a closed panel's) must not show its hover when it comes back.
+    public override void OnDisable() => SetHovered(false);
 
     public bool Contains(Vector2 world)
     {

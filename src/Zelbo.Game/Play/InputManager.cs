@@ -27,6 +27,7 @@ public sealed class InputManager : Component
 
     private readonly GameButton?[] _hitboxAlloc = new GameButton?[HITBOX_ALLOC_SIZE];
     private readonly List<GameButton> _pressedObjects = new();
+    private readonly List<GameButton> _hovered = new();
     private TimedSequence? _lockRoutine;
 
     public static bool GetDown() => S.GetDownNow;
@@ -62,7 +63,16 @@ public sealed class InputManager : Component
         if (S.Main == this) S.Main = null;
     }
 
+    /// <summary>The buttons under the mouse: while a touch is held, only those it pressed.</summary>
+    public IReadOnlyList<GameButton> Hovered => _hovered;
+
     public override void Update(float dt)
+    {
+        UpdateFlags();
+        UpdateHover();
+    }
+
+    private void UpdateFlags()
     {
         var pointer = Scene.Pointer;
         if (S.GetHeldNow)
@@ -79,6 +89,23 @@ public sealed class InputManager : Component
         if (!pointer.Down || PopupManager.InPopup) return;
         S.GetDownNow = S.GetHeldNow = true;
         PressButtonsDown();
+    }
+
+    private void UpdateHover()
+    {
+        // Under a popup the game's buttons are covered; a held touch lights only what it pressed, not what it slides over.
+        var found = PopupManager.InPopup ? 0 : QueryButtons(TouchPosition());
+        // Cleared and set again within the frame; nothing draws in between.
+        foreach (var button in _hovered) button.SetHovered(false);
+        _hovered.Clear();
+        for (var i = 0; i < found; i++)
+        {
+            var button = _hitboxAlloc[i]!;
+            if (S.GetHeldNow && !_pressedObjects.Contains(button)) continue;
+            button.SetHovered(true);
+            _hovered.Add(button);
+        }
+        Array.Clear(_hitboxAlloc);
     }
 
     private void PressButtonsDown()
