@@ -27,6 +27,7 @@ public static class DesktopServices
             new DesktopCrashReporter(recorder),
             new DesktopLinkOpener(recorder, launchLinks));
         services.InstallReview(new Review.DesktopReviewService(recorder));
+        services.InstallSupport(new DesktopSupportMailer(recorder, launchLinks));
         services.InstallRemoteConfig(new DesktopRemoteConfig(recorder, dataDir, remoteConfig ?? new RemoteConfigOptions()));
         return recorder;
     }

@@ -13,6 +13,9 @@ public sealed class KAVNativeBridge : Component
 {
     public const string Separator = "<||>";
 
+    /// <summary>Between the alternatives of a custom ad's targeting expression.</summary>
+    public const string OrSeparator = " OR ";
+
     /// <summary>The scene object name the native side addresses.</summary>
     public const string ObjectName = "KAVNativeBridge";
 
@@ -40,6 +43,18 @@ public sealed class KAVNativeBridge : Component
             Only.Value = null;
     }
 
+    /// <summary>"ad id &lt;||&gt; keywords joined by " OR "": whether the custom ad targets this install, answered to the native side.</summary>
+    public void KAVAppLovinCustomAdCheckKeywords(string parameter)
+    {
+        KAVDebug.LogC(nameof(KAVAppLovinCustomAdCheckKeywords) + "() parameter: " + parameter);
+        var parts = parameter.Split(Separator);
+        if (parts.Length < 2)
+            return;
+        var applies = KAVUtilities.RemoteKeywordsApply(parts[1].Split(OrSeparator));
+        KAVDebug.LogC("KAVAppLovinCustomAdCheckKeywords() kw applies result: " + (applies ? "True" : "False"));
+        NativePlatform.CreateMisc().SendKeywordCheckResult(parts[0], applies);
+    }
+
     /// <summary>"event name &lt;||&gt; server parameter [&lt;||&gt; key &lt;||&gt; value]": one event to both services.</summary>
     public void KAVAppLovinCustomAdSendAnlEvent(string parameter)
     {
@@ -49,11 +64,7 @@ public sealed class KAVNativeBridge : Component
             return;
 
         var analytics = KAVAnalytics.Shared;
-        var eventParams = new Dictionary<string, object?>(StringComparer.Ordinal);
-        foreach (var (key, value) in analytics.KAVAnalyticsEventParams())
-            eventParams[key] = value;
-        foreach (var (key, value) in KAVUniquesBridge.Shared!.UniqueAdalytics2EventParams())
-            eventParams[key] = value;
+        var eventParams = KAVUtilities.AdalyticsParams();
         if (parts.Length >= 4)
             eventParams[parts[2]] = KAVUtilities.LimitTo100Chars(parts[3]);
 

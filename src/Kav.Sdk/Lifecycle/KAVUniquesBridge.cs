@@ -79,6 +79,10 @@ public abstract class KAVUniquesBridge : Component
 
     public abstract void InitializeAppHelpers();
     public abstract void LogAppHelpers();
+
+    /// <summary>Moves data kept by an older native app into the store; nothing calls it in this SDK version.</summary>
+    public abstract void MigrateFromNativeIfNeeded();
+
     public abstract void AppSpecificNativeMsg(string msg);
 
     /// <summary>The user confirmed the deletion of their data: delete what the app itself keeps about them.</summary>
@@ -88,4 +92,7 @@ public abstract class KAVUniquesBridge : Component
     public abstract void EnableDoNotSell();
 
     public abstract void DisableDoNotSell();
+
+    /// <summary>The app's own targeting keywords (name:value), placed first in the install's keyword list.</summary>
+    public abstract List<string> GetUniqueKeywords();
 }

@@ -1,6 +1,7 @@
 using Kav.Engine;
 using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
+using Kav.Sdk.Utilities;
 
 namespace Kav.Sdk.Popups;
 
@@ -20,8 +21,7 @@ public static class KAVFunctionCaller
             KAVFunctionEnums.KAVLegal => LegalOperation((KAVLegalKAVFunctions)methodName),
             KAVFunctionEnums.KAVRateAndReview => RateOperation((KAVRateAndReviewKAVFunctions)methodName),
             KAVFunctionEnums.KAVUniquesBridge => UniquesOperation((KAVUniquesBridgeKAVFunctions)methodName),
-            // The developer menus' operations join the table with the menus themselves.
-            KAVFunctionEnums.KAVUtilities => null,
+            KAVFunctionEnums.KAVUtilities => UtilitiesOperation((KAVUtilitiesKAVFunctions)methodName, buttonIndex),
             _ => throw new ArgumentOutOfRangeException(nameof(allTypes), allTypes, "Not a target class."),
         };
         if (operation == null)
@@ -57,6 +57,12 @@ public static class KAVFunctionCaller
     {
         KAVRateAndReviewKAVFunctions.RequestAppRateFromPersonNoClicked => () => KAVRateAndReview.Shared.RequestAppRateFromPersonNoClicked(),
         KAVRateAndReviewKAVFunctions.RequestAppRateFromPersonYesClicked => () => KAVRateAndReview.Shared.RequestAppRateFromPersonYesClicked(),
+        _ => null,
+    };
+
+    private static Action? UtilitiesOperation(KAVUtilitiesKAVFunctions value, int buttonIndex) => value switch
+    {
+        KAVUtilitiesKAVFunctions.SendSupportMessage => () => KAVUtilities.SendSupportMessage(buttonIndex),
         _ => null,
     };
 

@@ -11,4 +11,5 @@ public static class KAVServices
     public static ILinkOpener Links => App.Current.Services().Links;
     public static IRemoteConfigService RemoteConfig => App.Current.Services().RemoteConfig;
     public static IReviewService Review => App.Current.Services().Review;
+    public static ISupportMessageService Support => App.Current.Services().Support;
 }

@@ -12,6 +12,7 @@ public sealed class ServiceSet
     private ILinkOpener? _links;
     private IRemoteConfigService? _remoteConfig;
     private IReviewService? _review;
+    private ISupportMessageService? _support;
 
     public IFirebaseAnalyticsService Firebase => _firebase ?? throw NotInstalled("Firebase Analytics");
     public IAppsFlyerService AppsFlyer => _appsFlyer ?? throw NotInstalled("AppsFlyer");
@@ -19,6 +20,7 @@ public sealed class ServiceSet
     public ILinkOpener Links => _links ?? throw NotInstalled("link opener");
     public IRemoteConfigService RemoteConfig => _remoteConfig ?? throw NotInstalled("remote config");
     public IReviewService Review => _review ?? throw NotInstalled("in-app review");
+    public ISupportMessageService Support => _support ?? throw NotInstalled("support message");
 
     public void Install(IFirebaseAnalyticsService firebase, IAppsFlyerService appsFlyer, ICrashReporterService crashReporter, ILinkOpener links)
     {
@@ -31,6 +33,8 @@ public sealed class ServiceSet
     public void InstallRemoteConfig(IRemoteConfigService remoteConfig) => _remoteConfig = remoteConfig;
 
     public void InstallReview(IReviewService review) => _review = review;
+
+    public void InstallSupport(ISupportMessageService support) => _support = support;
 
     private static InvalidOperationException NotInstalled(string what) =>
         new($"The {what} service is not installed; the host installs the services before the scene starts.");

@@ -14,7 +14,7 @@ namespace Kav.Sdk.Utilities;
 /// The SDK's stateless toolbox: time stamps and calendar days, string helpers, app and device facts, links and
 /// developer dumps. Time and screen are the current app's wall clock and its scene's camera.
 /// </summary>
-public static class KAVUtilities
+public static partial class KAVUtilities
 {
     public const string RandomAlphabet = "0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz";
     public const int LimitLength = 100;

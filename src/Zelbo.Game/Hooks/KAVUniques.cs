@@ -291,6 +291,8 @@ public sealed class KAVUniques : KAVUniquesBridge
 
     public override void LogAppHelpers() { }
 
+    public override void MigrateFromNativeIfNeeded() { }
+
     public override void AppSpecificNativeMsg(string msg) { }
 
     /// <summary>
@@ -318,6 +320,21 @@ public sealed class KAVUniques : KAVUniquesBridge
     {
         KAVServices.AppsFlyer.SetSharingFilterForPartners([""]);
         KAVLegal.Shared.SetFirebaseAllowAdsPersonalization();
+    }
+
+    private static readonly int[] DaysActiveWinsThresholds = [0, 1, 3, 7, 30, 90, 365];
+    private static readonly int[] GameCountThresholds = [0, 1, 3, 5, 10, 50, 100];
+
+    /// <summary>The game counters as targeting keywords, each with its threshold flags.</summary>
+    public override List<string> GetUniqueKeywords()
+    {
+        var keywords = new List<string>(40);
+        KAVUtilities.AddCounted(keywords, nameof(Data.cDaysActiveWins), Data.cDaysActiveWins, DaysActiveWinsThresholds);
+        KAVUtilities.AddCounted(keywords, nameof(Data.cLTGamesStarted), Data.cLTGamesStarted, GameCountThresholds);
+        KAVUtilities.AddCounted(keywords, nameof(Data.cLTGamesWon), Data.cLTGamesWon, GameCountThresholds);
+        KAVUtilities.AddCounted(keywords, nameof(Data.cGamesStartedCurrentVersion), Data.cGamesStartedCurrentVersion, GameCountThresholds);
+        KAVUtilities.AddCounted(keywords, nameof(Data.cGamesWonCurrentVersion), Data.cGamesWonCurrentVersion, GameCountThresholds);
+        return keywords;
     }
 
     private Dictionary<string, object?> GameCounterParams() => new(StringComparer.Ordinal)

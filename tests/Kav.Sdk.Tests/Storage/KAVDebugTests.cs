@@ -65,15 +65,4 @@ public sealed class KAVDebugTests
         public int Count { get; private set; }
         public override string ToString() => (++Count).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
-
-    private sealed class CapturingMisc(List<string> lines) : INativeMiscPlugin
-    {
-        public void NativeLog(string line) => lines.Add(line);
-        public string? GetCarrierGeo() => null;
-        public string? GetLocaleGeo() => null;
-        public string GetLocaleString() => "en_US";
-        public string GetLocaleLanguageCode() => "en";
-        public float ScreenDensityScale() => 1f;
-        public void SendKeywordCheckResult(string adId, bool matches) { }
-    }
 }

@@ -4,7 +4,7 @@ using Kav.Sdk.Services;
 namespace Kav.Sdk.Tests.Support;
 
 /// <summary>In-memory outside services that keep what the SDK sent them, with the real time of the frame.</summary>
-internal sealed class RecordingServices(App app) : IFirebaseAnalyticsService, IAppsFlyerService, ICrashReporterService, ILinkOpener, IReviewService
+internal sealed class RecordingServices(App app) : IFirebaseAnalyticsService, IAppsFlyerService, ICrashReporterService, ILinkOpener, IReviewService, ISupportMessageService
 {
     /// <summary>What the next review flow request answers; the default hands back review information.</summary>
     public ReviewFlowAnswer ReviewAnswer { get; set; } = new(new ReviewInfo("test"), null);
@@ -75,4 +75,9 @@ internal sealed class RecordingServices(App app) : IFirebaseAnalyticsService, IA
     void ICrashReporterService.SetUserId(string? userId) => CustomKeys["(user id)"] = userId;
 
     public void OpenUrl(string url) => OpenedUrls.Add(url);
+
+    /// <summary>Support messages composed: the address and the text.</summary>
+    public List<(string? Address, string Message)> SupportMessages { get; } = new();
+
+    public void Compose(string? address, string subject, string message) => SupportMessages.Add((address, message));
 }

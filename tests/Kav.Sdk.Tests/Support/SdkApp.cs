@@ -105,6 +105,7 @@ internal sealed class SdkApp : IDisposable
         Services = new RecordingServices(app);
         app.Services().Install(Services, Services, Services, Services);
         app.Services().InstallReview(Services);
+        app.Services().InstallSupport(Services);
         // The service is there even for an app that does not use remote control: the mediator choice reads its defaults.
         Directory.CreateDirectory(Dir);
         _recorder = new EventRecorder(app, Path.Combine(Dir, DesktopServices.EventsFileName));

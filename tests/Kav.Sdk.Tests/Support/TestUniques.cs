@@ -45,8 +45,14 @@ internal sealed class TestUniques : KAVUniquesBridge
     public override Dictionary<string, object?> UniqueAFUserProperties() => new();
     public override void InitializeAppHelpers() { }
     public override void LogAppHelpers() { }
+    public override void MigrateFromNativeIfNeeded() { }
     public override void AppSpecificNativeMsg(string msg) => NativeMessages.Add(msg);
     public override void HandleDeleteDataRequest() => DeleteRequests++;
     public override void EnableDoNotSell() => DoNotSellDispatches.Add(true);
     public override void DisableDoNotSell() => DoNotSellDispatches.Add(false);
+
+    /// <summary>The app's own keywords, first in the install's list.</summary>
+    public List<string> Keywords { get; set; } = ["appKeyword:YES"];
+
+    public override List<string> GetUniqueKeywords() => new(Keywords);
 }

@@ -1,0 +1,226 @@
+using System.Globalization;
+using System.Text.Json;
+using Kav.Engine;
+using Kav.Sdk.Analytics;
+using Kav.Sdk.Legal;
+using Kav.Sdk.Lifecycle;
+using Kav.Sdk.Popups;
+using Kav.Sdk.Services;
+using Kav.Sdk.Storage;
+
+namespace Kav.Sdk.Utilities;
+
+/// <summary>
+/// The install described as name:value keywords for the maker's custom ads, the check of a targeting expression
+/// against them, the developer dump of the list and the support message.
+/// </summary>
+public static partial class KAVUtilities
+{
+    public const string AndSeparator = " AND ";
+    public const int KeywordLogChunk = 22;
+
+    /// <summary>The specials key of the address the support message is written to.</summary>
+    public const string SupportAddressKey = "SUPPORT_EMAIL";
+
+    private static readonly int[] OsLevelThresholds = Enumerable.Range(15, 26).ToArray();
+    private static readonly int[] DayThresholds = [0, 1, 2, 7, 14, 30, 60, 180, 365];
+    private static readonly int[] SessionCountThresholds = [1, 3, 5, 10];
+    private static readonly int[] CurrentSessionSecondThresholds = [30, 60, 120, 300, 600, 1800, 3600];
+    private static readonly int[] LifetimeSecondThresholds = [30, 60, 300, 600, 1800, 3600, 21600, 86400];
+    private static readonly int[] DaysActiveThresholds = [0, 1, 3, 7, 30, 90, 365];
+    private static readonly string[] DtiInstallerMarks = [".dti", "com.sec.android.app.samsung", "com.logiagroup.logiadeck"];
+    private static readonly string[] LegitInstallers =
+        ["com.android.vending", "com.amazon.venezia", "com.sec.android.easymover", "com.vivo.appstore", "com.google.android.packageinstaller"];
+
+    /// <summary>Every SDK release up to this one, each a keyword of its own.</summary>
+    private static readonly string[] SdkReleaseKeywords =
+    [
+        .. Releases(1, 0, 3), .. Releases(1, 1, 3), .. Releases(1, 2, 12), .. Releases(1, 3, 1), .. Releases(1, 4, 5),
+    ];
+
+    private static readonly JsonSerializerOptions IndentedArray = new() { WriteIndented = true };
+
+    private static IEnumerable<string> Releases(int major, int minor, int lastPatch) =>
+        Enumerable.Range(0, lastPatch + 1).Select(patch => $"KAVSDKv{major}.{minor}.{patch}Plus");
+
+    public static string YesNo(bool value) => value ? "YES" : "NO";
+
+    /// <summary>A value's keyword followed by one "GreaterThan" flag per threshold.</summary>
+    public static void AddCounted(List<string> keywords, string name, long value, IEnumerable<int> thresholds)
+    {
+        keywords.Add(name + ":" + value.ToString(CultureInfo.InvariantCulture));
+        AddThresholds(keywords, name, value, thresholds);
+    }
+
+    private static void AddThresholds(List<string> keywords, string name, decimal value, IEnumerable<int> thresholds)
+    {
+        foreach (var n in thresholds)
+            keywords.Add(name + "GreaterThan" + n.ToString(CultureInfo.InvariantCulture) + ":" + YesNo(value > n));
+    }
+
+    /// <summary>The install's keywords, afresh: the app's own first, then the SDK's, ending with "endofKeywords:YES".</summary>
+    public static List<string> GetKeywords()
+    {
+        var keywords = new List<string>(KAVUniquesBridge.Shared!.GetUniqueKeywords());
+        var analytics = KAVAnalytics.Shared;
+        ref var data = ref analytics.Data;
+        var versionCode = GetAppBuildOrVC();
+        keywords.Add("appVersion:" + GetAppVersion());
+        keywords.Add("versionCode:" + versionCode.ToString(CultureInfo.InvariantCulture));
+        AddThresholds(keywords, "versionCode", versionCode, Enumerable.Range(1, 100));
+        keywords.Add("firstInstallVersionCode:" + data.firstInstallBuildOrVC.ToString(CultureInfo.InvariantCulture));
+        keywords.Add("firstInstallVersion:" + data.firstInstallVersion);
+
+        var installer = NativePlatform.Device.Installer;
+        if (string.IsNullOrEmpty(installer))
+            installer = KAVAnalytics.NullText;
+        keywords.Add("installer:" + installer);
+        var lowerInstaller = installer.ToLowerInvariant();
+        keywords.Add("dtiInstaller:" + YesNo(DtiInstallerMarks.Any(m => lowerInstaller.Contains(m, StringComparison.Ordinal))));
+        keywords.Add("legitInstaller:" + YesNo(LegitInstallers.Contains(installer)));
+
+        var apiLevel = GetAndroidSDKInt();
+        keywords.Add("osVersion:" + GetAndroidSDKRelease());
+        keywords.Add("osVersionInt:" + apiLevel.ToString(CultureInfo.InvariantCulture));
+        AddThresholds(keywords, "osVersionInt", apiLevel, OsLevelThresholds);
+
+        ref var rate = ref KAVRateAndReview.Shared.Data;
+        // A stored version code that is not a number fails here, as the keyword check expects.
+        bool InLatestVersion(string storedVersionCode) => int.Parse(storedVersionCode, NumberStyles.Integer, CultureInfo.InvariantCulture) >= versionCode;
+        keywords.Add("ratePrepShownLatestVersion:" + YesNo(InLatestVersion(rate.RatePrepLastShownInVersionCode)));
+        keywords.Add("ratePrepNoClickedLatestVersion:" + YesNo(InLatestVersion(rate.RatePrepLastClickedNoVersionCode)));
+        keywords.Add("systemRateRequestedLatestVersion:" + YesNo(InLatestVersion(rate.SystemRateLastRequestedInVersionCode)));
+        keywords.Add("ratePrepShownAnyVersion:" + YesNo(rate.RatePrepShownInAnyVersion));
+        keywords.Add("ratePrepNoClickedAnyVersion:" + YesNo(rate.RatePrepNoClickedInAnyVersion));
+        keywords.Add("systemRateRequestedAnyVersion:" + YesNo(rate.SystemRateRequestedInAnyVersion));
+
+        keywords.Add("isDevMode:" + YesNo(KAVDebug.SHOW_DEBUG_LOGS));
+        keywords.Add("languageWithCountry:" + GetLocaleString());
+        keywords.Add("language:" + GetLocaleLanguageCode());
+        keywords.Add("isDeveloper:NO");
+
+        static string Attribution(string key) => StoredValue.Load(key, KAVLifecycle.NotSet, KAVSave.LoadString, _ => null);
+        var mediaSource = Attribution(KAVLifecycle.AttrMediaSourceKey);
+        keywords.Add("afMediaSource:" + mediaSource);
+        keywords.Add("isOrganic:" + YesNo(mediaSource == KAVLifecycle.Organic));
+        keywords.Add("afCampaign:" + Attribution(KAVLifecycle.AttrCampaignKey));
+        keywords.Add("afSiteId:" + Attribution(KAVLifecycle.AttrSiteIdKey));
+
+        keywords.Add("kavGroup:" + data.kavGroup.ToString(CultureInfo.InvariantCulture));
+        keywords.Add("kavGroupSub:" + data.kavGroupSub.ToString(CultureInfo.InvariantCulture));
+        keywords.Add("kavGroupSubSub:" + data.kavGroupSubSub.ToString(CultureInfo.InvariantCulture));
+        keywords.Add("kavGroupSub3:" + data.kavGroupSub3.ToString(CultureInfo.InvariantCulture));
+        keywords.Add("kavGroupSub4:" + data.kavGroupSub4.ToString(CultureInfo.InvariantCulture));
+
+        AddCounted(keywords, "cDaysSinceInstall", analytics.cDaysSinceInstall, DayThresholds);
+        AddCounted(keywords, "cDaysSincePreviousSesh", analytics.cDaysSincePreviousSesh, DayThresholds);
+        AddCounted(keywords, "cLTSeshCount", data.cLTSeshCount, SessionCountThresholds);
+        AddThresholds(keywords, "cCurrentSeshTime", analytics.cCurrentSeshTime, CurrentSessionSecondThresholds);
+        AddThresholds(keywords, "cLTSeshTime", analytics.cLTSeshTime, LifetimeSecondThresholds);
+        AddCounted(keywords, "cDaysActive", data.cDaysActive, DaysActiveThresholds);
+
+        ref var legal = ref KAVLegal.Shared.Data;
+        keywords.Add("isLimited:" + YesNo(legal.cLimitAdTrackingEnabled));
+        keywords.Add("cGDPRApplies:" + legal.cGDPRAppliesString);
+        keywords.Add("cDeviceGeoForConsent:" + legal.cDeviceGeoForConsent);
+        keywords.Add("cGDPRFormShown:" + YesNo(legal.cGDPRFormShown));
+        keywords.Add("cGDPRResponseRecorded:" + YesNo(legal.cGDPRResponseRecorded));
+        keywords.Add("doNotSell:" + YesNo(legal.doNotSell));
+        keywords.Add("cTermsAndPrivacyAcceptanceRequired:" + YesNo(legal.cTermsAndPrivacyAcceptanceRequired));
+        keywords.Add("cTermsAndPrivacyNoticeShown:" + YesNo(legal.cTermsAndPrivacyNoticeShown));
+        keywords.Add("cTermsAndPrivacyAccepted:" + YesNo(legal.cTermsAndPrivacyAccepted));
+
+        keywords.Add("hasKAVSDK:YES");
+        keywords.Add("KAVSDKVersion:" + KAVSDKConstants.KAV_SDK_VERSION);
+        keywords.AddRange(SdkReleaseKeywords);
+        keywords.Add("endofKeywords:YES");
+        return keywords;
+    }
+
+    /// <summary>
+    /// Whether a targeting expression applies to this install: any alternative whose terms all hold, a term being a
+    /// keyword that must be in the list or "-" and one that must not. A malformed alternative never applies.
+    /// </summary>
+    public static bool RemoteKeywordsApply(IReadOnlyList<string?>? remoteKw)
+    {
+        KAVDebug.LogC("RemoteKeywordsApply()");
+        try
+        {
+            if (remoteKw == null)
+                return false;
+            var keywords = new HashSet<string>(GetKeywords(), StringComparer.Ordinal);
+            foreach (var alternative in remoteKw)
+            {
+                if (AlternativeHolds(alternative, keywords))
+                    return true;
+            }
+            return false;
+        }
+        catch (Exception e)
+        {
+            KAVDebug.LogC("RemoteKeywordsApply Exception with remoteKw: " + (remoteKw == null ? "null" : "[" + string.Join(", ", remoteKw) + "]"));
+            Log.Warn("A targeting check failed (" + e.Message + "); the custom ad does not apply.");
+            var analytics = KAVAnalytics.Shared;
+            var eventParams = AdalyticsParams();
+            eventParams["cDetails"] = LimitToNChars(e.Message, LimitLength);
+            analytics.SendFirebaseEvent("cKeywordCheckException", eventParams);
+            analytics.SendAFEvent("cKeywordCheckException", eventParams);
+            return false;
+        }
+    }
+
+    private static bool AlternativeHolds(string? alternative, HashSet<string> keywords)
+    {
+        var terms = (alternative ?? string.Empty).Split(AndSeparator);
+        // An empty term or a bare "-" names no keyword: as written it would match nobody, or everybody.
+        if (terms.Any(t => t.Length == 0 || t == "-"))
+        {
+            if (alternative is { Length: > 0 })
+                Log.Warn("Targeting alternative \"" + alternative + "\" has an empty term; it does not apply.");
+            return false;
+        }
+        foreach (var term in terms)
+        {
+            var holds = term[0] == '-' ? !keywords.Contains(term[1..]) : keywords.Contains(term);
+            if (!holds)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>The developer dump of the keyword list, in chunks the log can hold.</summary>
+    public static void LogLocalKeywords()
+    {
+        var keywords = GetKeywords();
+        var full = keywords.Count / KeywordLogChunk;
+        for (var i = 0; i <= full; i++)
+        {
+            var chunk = keywords.GetRange(i * KeywordLogChunk, Math.Min(KeywordLogChunk, keywords.Count - i * KeywordLogChunk));
+            KAVDebug.LogC("local Keywords: " + JsonSerializer.Serialize(chunk, IndentedArray));
+        }
+    }
+
+    /// <summary>Sends the support message the user typed into the free-standing input field.</summary>
+    public static void SendSupportMessage(int btnIndex)
+    {
+        var message = PopupInputField.GetString();
+        Log.Info("Support message: " + message);
+        var eventParams = AdalyticsParams();
+        eventParams["cMessage"] = message;
+        var analytics = KAVAnalytics.Shared;
+        analytics.SendFirebaseEvent("cSupportMessage", eventParams);
+        analytics.SendAFEvent("cSupportMessage", eventParams);
+        KAVServices.Support.Compose(Specials.Get(SupportAddressKey), Specials.Get("APP_DISP_NAME_SHORT") + " support", message);
+    }
+
+    /// <summary>The analytics event parameters overlaid with the app's parameters of service events.</summary>
+    internal static Dictionary<string, object?> AdalyticsParams()
+    {
+        var eventParams = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var (key, value) in KAVAnalytics.Shared.KAVAnalyticsEventParams())
+            eventParams[key] = value;
+        foreach (var (key, value) in KAVUniquesBridge.Shared!.UniqueAdalytics2EventParams())
+            eventParams[key] = value;
+        return eventParams;
+    }
+}
