@@ -11,6 +11,7 @@ public static class BotCommands
         PlayCommand.Create(),
         MergeCommand.Create(),
         ReportCommand.Create(),
+        SuggestCommand.Create(),
         BenchCommand.Create(),
         WatchCommand.Create(),
     };

@@ -1,28 +1,115 @@
+using Kav.Engine;
+using Kav.Tests;
 using Zelbo.Desktop.Bot;
+using Zelbo.Game.Pieces;
 
 namespace Zelbo.Desktop.Tests.Bot;
 
-public sealed class ReportTests : IDisposable
+/// <summary>Report and suggestions from one small sweep, made once for the class.</summary>
+public sealed class ReportTests : IClassFixture<ReportTests.SmallSweep>, IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zelbo-report-" + Guid.NewGuid().ToString("N"));
+    private readonly SmallSweep _sweep;
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("zelbo-report");
 
-    public ReportTests() => Directory.CreateDirectory(_dir);
+    public ReportTests(SmallSweep sweep) => _sweep = sweep;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    public sealed class SmallSweep : IDisposable
+    {
+        private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("zelbo-report-sweep");
+
+        public SmallSweep()
+        {
+            // 80 profiles across dice ranges, probabilities and decays: enough spread for five candidates.
+            Results = Path.Combine(_dir.FullName, "r.txt");
+            Assert.Equal(0, SweepCommand.Run(Results, 6, "0:80", 4, 3, null, 3f, false, CancellationToken.None));
+        }
+
+        public string Results { get; }
+
+        public void Dispose() => _dir.Delete(recursive: true);
+    }
 
     [Fact]
-    public void Report_draws_a_chart_per_parameter_and_measure_and_names_candidates()
+    public void Report_writes_one_page_with_every_chart_a_csv_of_every_profile_and_five_candidates_gentle_to_hard()
     {
-        var results = Path.Combine(_dir, "r.txt");
-        Assert.Equal(0, SweepCommand.Run(results, 2, "0:40", 4, 3, null, 3f, false, CancellationToken.None));
+        var report = Path.Combine(_dir.FullName, "report");
 
-        Assert.Equal(0, ReportCommand.Run(results, Path.Combine(_dir, "report")));
+        Assert.Equal(0, ReportCommand.Run(_sweep.Results, report));
 
-        var pngs = Directory.GetFiles(Path.Combine(_dir, "report"), "*.png");
-        Assert.Equal(14, pngs.Length);
-        Assert.All(pngs, p => Assert.Equal(0x89, File.ReadAllBytes(p)[0]));
-        var summary = File.ReadAllText(Path.Combine(_dir, "report", "summary.txt"));
-        Assert.Contains("40 profiles", summary);
-        Assert.Contains("pd05:", summary);
+        var pngs = Directory.GetFiles(report, "*.png").Select(Path.GetFileName).ToList();
+        Assert.Contains("heatmap-double-decay.png", pngs);
+        Assert.Contains("heatmap-dice-offset.png", pngs);
+        Assert.Contains("moves-by-ScaleToMaxDoubleDuration.png", pngs);
+        Assert.All(pngs, p => Assert.Equal(0x89, File.ReadAllBytes(Path.Combine(report, p!))[0]));
+        var html = File.ReadAllText(Path.Combine(report, "report.html"));
+        Assert.All(pngs, p => Assert.Contains($"<img src=\"{p}\"", html));
+        Assert.Contains("href=\"profiles.csv\"", html);
+
+        var csv = File.ReadAllLines(Path.Combine(report, "profiles.csv"));
+        Assert.Equal(81, csv.Length);
+        Assert.StartsWith("index,MinDice,", csv[0]);
+        Assert.StartsWith("0,2,2,0,0.4,0.4,-1,0.3,6,", csv[1]);
+        // the sweep's stepping drift stays in the results file only
+        Assert.Contains("0.70000005", File.ReadAllText(_sweep.Results));
+        Assert.DoesNotContain("0.70000005", string.Join("\n", csv) + html);
+
+        var summary = File.ReadAllText(Path.Combine(report, "summary.txt"));
+        Assert.Contains("80 profiles, 6 games per profile and heuristic", summary);
+        var percentiles = Enumerable.Range(1, 5)
+            .Select(k => summary.Split('\n').Single(l => l.StartsWith($"  pd0{k}: ")))
+            .Select(l => int.Parse(l.Split("longer games than ")[1].Split(' ')[0]))
+            .ToList();
+        Assert.Equal(percentiles.OrderByDescending(p => p), percentiles);
+        Assert.Contains("always at the maximum", summary);
+    }
+
+    [Fact]
+    public void Without_its_run_settings_a_file_needs_tries_given_and_a_differing_figure_is_refused()
+    {
+        var bare = Path.Combine(_dir.FullName, "bare.txt");
+        File.Copy(_sweep.Results, bare);
+
+        Assert.Equal(1, ReportCommand.Run(bare, Path.Combine(_dir.FullName, "a")));
+        Assert.Equal(0, ReportCommand.Run(bare, Path.Combine(_dir.FullName, "b"), tries: 6));
+        Assert.Equal(1, ReportCommand.Run(_sweep.Results, Path.Combine(_dir.FullName, "c"), tries: 7));
+    }
+
+    [Fact]
+    public void Suggested_profiles_load_in_the_game_without_a_warning_and_play_in_their_order()
+    {
+        var root = Path.Combine(_dir.FullName, "assets");
+        Assert.Equal(0, SuggestCommand.Run(_sweep.Results, Path.Combine(root, DifficultyProfiles.Folder)));
+
+        using var app = new TestApp(assetRoot: root);
+        var profiles = DifficultyProfiles.LoadAll();
+
+        Assert.Empty(app.Lines);
+        Assert.Equal(new[] { ",pd01,", ",pd02,", ",pd03,", ",pd04,", ",pd05," }, profiles.Select(p => p.TestTagKey));
+        Assert.All(profiles, p => Assert.Equal(1f, p.ScoreToTimeDoubleRatio));
+        var files = DifficultyProfiles.Names.Select(n => DifficultyProfiles.PathOf(root, n)).ToList();
+        var output = new StringWriter();
+        Assert.Equal(0, PlayCommand.Run(files, 3, "A", null, 1, 3f, 2, output, CancellationToken.None));
+        Assert.Equal(5, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+
+    [Fact]
+    public void Candidates_spread_evenly_from_the_95th_to_the_5th_percentile_of_forgiveness()
+    {
+        var profile = new SimplifiedDifficultySetting(2, 6, 0, 0.4f, 0.4f, -1f, 1f);
+        // Profile i plays i moves with both heuristics: forgiveness 1 … 100.
+        var rows = Enumerable.Range(1, 100)
+            .Select(i => new ProfileResults.Row(i, profile, [i, 1, 1, i, i, 0, 10, 1, 1, 10, 10, 0, i, 1, 1, i, i, 0, 10, 1, 1, 10, 10, 0], 50))
+            .Reverse().ToList();
+
+        var chosen = ProfileCandidates.Choose(rows);
+
+        Assert.Equal(new[] { "pd01", "pd02", "pd03", "pd04", "pd05" }, chosen.Select(c => c.Name));
+        Assert.Equal(new[] { 95.0, 72.75, 50.5, 28.25, 6.0 }, chosen.Select(c => c.Target));
+        // 50.5 lies between 50 and 51: equal intervals, so the earlier profile
+        Assert.Equal(new[] { 95, 73, 50, 28, 6 }, chosen.Select(c => c.Row.Index));
+        Assert.Equal(94, chosen[0].Percentile);
+        Assert.Throws<SweepFileException>(() => ProfileCandidates.Choose(rows.Take(4).ToList()));
     }
 }
