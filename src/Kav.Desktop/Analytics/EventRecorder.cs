@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Kav.Desktop.Platform;
+using Kav.Desktop.Writes;
 using Kav.Engine;
 using Kav.Sdk.Services;
 using Microsoft.Data.Sqlite;
@@ -12,9 +13,10 @@ namespace Kav.Desktop.Analytics;
 /// <summary>
 /// Writes what the desktop services receive into the events table of a SQLite file (WAL). Rows of one frame
 /// are collected and written as one transaction by a writer thread, so a frame never waits on the disk; the
-/// batch is closed at the next frame's main-thread drain. Dispose writes what is left.
+/// batch is closed at the next frame's main-thread drain. Rows the disk refuses stay in memory, up to the rows the
+/// file keeps, and go in with the next batch after a retry. Dispose writes what is left.
 /// </summary>
-public sealed class EventRecorder : IDisposable
+public sealed class EventRecorder : IRetriedWriter, IDisposable
 {
     private const string Tables =
         "CREATE TABLE IF NOT EXISTS events (id INTEGER PRIMARY KEY AUTOINCREMENT, service TEXT NOT NULL, time_ms INTEGER NOT NULL, "
@@ -35,6 +37,9 @@ public sealed class EventRecorder : IDisposable
     private readonly SqliteConnection _connection;
     private readonly Action _flush;
     private readonly int _keptRows;
+    private readonly WriteRetries _retries;
+    // The writer thread's own: rows a failed transaction left unwritten, oldest first.
+    private readonly List<EventRow> _unwritten = new();
     private List<EventRow> _current = new();
     private bool _flushPosted;
     private bool _disposed;
@@ -46,6 +51,7 @@ public sealed class EventRecorder : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(keptRows);
         _keptRows = keptRows;
         App = app;
+        _retries = WriteRetries.Of(app);
         DatabasePath = Path.GetFullPath(databasePath);
         _connection = OpenOrReplaceDamaged(DatabasePath);
         // Posted once a frame while anything is recorded; one delegate for the life of the recorder.
@@ -57,6 +63,11 @@ public sealed class EventRecorder : IDisposable
     public string DatabasePath { get; }
 
     public App App { get; }
+
+    public string What => "Recorded events";
+
+    /// <summary>The writer's connection, for tests that change its limits as a failing disk would.</summary>
+    internal SqliteConnection Connection => _connection;
 
     /// <summary>The app's wall-clock time, which the services stamp their own state with too.</summary>
     public long NowMillis => App.Wall.UtcNowMillis;
@@ -163,7 +174,10 @@ public sealed class EventRecorder : IDisposable
         _batches.Add(batch);
     }
 
-    /// <summary>A value kept across launches (the AppsFlyer id), read and written at once on the caller's thread.</summary>
+    /// <summary>
+    /// A value kept across launches (the AppsFlyer id), read and written at once on the caller's thread. Where the
+    /// disk refuses the write the new value serves this launch, and the next launch makes another.
+    /// </summary>
     public string GetOrCreateMeta(string key, Func<string> create)
     {
         using var connection = Open(DatabasePath);
@@ -177,7 +191,14 @@ public sealed class EventRecorder : IDisposable
         insert.CommandText = "INSERT OR IGNORE INTO meta (key, value) VALUES ($key, $value)";
         insert.Parameters.AddWithValue("$key", key);
         insert.Parameters.AddWithValue("$value", value);
-        insert.ExecuteNonQuery();
+        try
+        {
+            insert.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            Log.Write(App.LogSink, LogLevel.Error, $"The {key} cannot be kept in {DatabasePath} ({e.Message}); it holds for this launch only.");
+        }
         return value;
     }
 
@@ -198,34 +219,54 @@ public sealed class EventRecorder : IDisposable
         {
             try
             {
-                using var transaction = _connection.BeginTransaction();
-                insert.Transaction = transaction;
-                foreach (var row in batch)
+                // While the file refuses writes, rows wait for the retry, which comes as an empty batch.
+                var failing = _unwritten.Count > 0;
+                _unwritten.AddRange(batch);
+                if (failing && batch.Count > 0) continue;
+                if (_unwritten.Count == 0) continue;
+                using (var transaction = _connection.BeginTransaction())
                 {
-                    service.Value = row.Service;
-                    time.Value = row.TimeMillis;
-                    kind.Value = row.Kind;
-                    name.Value = row.Name;
-                    parameters.Value = ToJson(row.Parameters);
-                    insert.ExecuteNonQuery();
+                    insert.Transaction = transaction;
+                    foreach (var row in _unwritten)
+                    {
+                        service.Value = row.Service;
+                        time.Value = row.TimeMillis;
+                        kind.Value = row.Kind;
+                        name.Value = row.Name;
+                        parameters.Value = ToJson(row.Parameters);
+                        insert.ExecuteNonQuery();
+                    }
+                    if (sinceTrim + _unwritten.Count >= TrimEvery)
+                    {
+                        trim.Transaction = transaction;
+                        trim.ExecuteNonQuery();
+                    }
+                    transaction.Commit();
                 }
-                sinceTrim += batch.Count;
-                if (sinceTrim >= TrimEvery)
-                {
-                    trim.Transaction = transaction;
-                    trim.ExecuteNonQuery();
-                    sinceTrim = 0;
-                }
-                transaction.Commit();
+                sinceTrim = sinceTrim + _unwritten.Count >= TrimEvery ? 0 : sinceTrim + _unwritten.Count;
+                _unwritten.Clear();
+                if (failing) _retries.Written(this);
             }
             catch (SqliteException e)
             {
-                Log.Write(App.LogSink, LogLevel.Error, $"Recording {batch.Count} events into {DatabasePath} failed: {e.Message}");
+                // The file would keep no more than its newest rows anyway.
+                if (_unwritten.Count > _keptRows) _unwritten.RemoveRange(0, _unwritten.Count - _keptRows);
+                _retries.Failed(this, WriteFailure.CauseOf(e) ?? WriteFailureCause.Unwritable, e.Message);
             }
             finally
             {
                 Interlocked.Add(ref _handled, batch.Count);
             }
+        }
+    }
+
+    /// <summary>Asks the writer to try the rows it holds unwritten again, with whatever is recorded next.</summary>
+    public void Retry()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _batches.Add(new List<EventRow>());
         }
     }
 
@@ -306,9 +347,12 @@ public sealed class EventRecorder : IDisposable
                 return;
         }
         Flush();
+        // One last try for rows a failing disk kept back.
+        Retry();
         lock (_gate) _disposed = true;
         _batches.CompleteAdding();
         _writer.Join();
+        if (_unwritten.Count > 0) _retries.Lost(this, $"{_unwritten.Count} recorded events are");
         _batches.Dispose();
         _connection.Dispose();
     }

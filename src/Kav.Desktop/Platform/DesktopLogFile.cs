@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Kav.Desktop.Writes;
 using Kav.Engine;
 
 namespace Kav.Desktop.Platform;
@@ -7,31 +8,40 @@ namespace Kav.Desktop.Platform;
 /// <summary>
 /// Appends log lines to a file in the data folder and echoes them to standard error. Any thread may write.
 /// A file that grows past a limit, at start or while the app runs, moves to ".1" (older ones to ".2", ".3"), so the
-/// log never fills the disk and the newest lines are always kept.
+/// log never fills the disk and the newest lines are always kept. Lines the file refuses (a full disk, a folder
+/// made read-only) still reach standard error and wait in memory, the newest <see cref="HeldLines"/> of them,
+/// until a retry appends them.
 /// </summary>
-public sealed class DesktopLogFile : IDisposable
+public sealed class DesktopLogFile : IRetriedWriter, IDisposable
 {
     public const long DefaultRotateBytes = 4 * 1024 * 1024;
     public const int KeptFiles = 3;
+    public const int HeldLines = 10_000;
 
     private const string StampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
 
     private readonly object _gate = new();
     private readonly long _rotateBytes;
+    private readonly WriteRetries? _retries;
+    private readonly Queue<string> _held = new();
     private StreamWriter? _writer;
     private bool _cannotRotate;
     // Haptics write a line several times a move, so each line is composed here rather than as new strings.
     private char[] _line = new char[256];
 
-    public DesktopLogFile(string path, long rotateBytes = DefaultRotateBytes)
+    /// <param name="retries">Where lines the file refuses are retried from; without, they get one try at disposal.</param>
+    public DesktopLogFile(string path, long rotateBytes = DefaultRotateBytes, WriteRetries? retries = null)
     {
         Path = System.IO.Path.GetFullPath(path);
         _rotateBytes = rotateBytes;
+        _retries = retries;
         _writer = OpenWriter();
         RotateWhenFull();
     }
 
     public string Path { get; }
+
+    public string What => "The log";
 
     /// <summary>Lines below this level are dropped, from the file and from standard error alike.</summary>
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -57,18 +67,80 @@ public sealed class DesktopLogFile : IDisposable
             tag.CopyTo(text);
             ": ".CopyTo(text[tag.Length..]);
             message.CopyTo(text[(tag.Length + 2)..]);
-            _writer?.WriteLine(line);
             if (echo) Console.Error.WriteLine(text);
-            RotateWhenFull();
+            if (_held.Count > 0)
+            {
+                Hold(new string(line));
+                return;
+            }
+            try
+            {
+                _writer?.WriteLine(line);
+                RotateWhenFull();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Hold(new string(line));
+                CloseWriter();
+                // The report is logged through this file too, which now holds lines without touching the disk.
+                _retries?.Failed(this, WriteFailure.CauseOf(e) ?? WriteFailureCause.Unwritable, e.Message);
+            }
         }
+    }
+
+    /// <summary>Appends the lines held since the file refused them.</summary>
+    public void Retry()
+    {
+        lock (_gate)
+        {
+            if (_held.Count == 0) return;
+            try
+            {
+                _writer ??= OpenWriter();
+                while (_held.TryPeek(out var line))
+                {
+                    _writer.WriteLine(line);
+                    _held.Dequeue();
+                }
+                RotateWhenFull();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                CloseWriter();
+                _retries?.Failed(this, WriteFailure.CauseOf(e) ?? WriteFailureCause.Unwritable, e.Message);
+                return;
+            }
+            _retries?.Written(this);
+        }
+    }
+
+    private void Hold(string line)
+    {
+        if (_held.Count == HeldLines) _held.Dequeue();
+        _held.Enqueue(line);
+    }
+
+    private void CloseWriter()
+    {
+        try
+        {
+            _writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The stream closes its file whether or not its last flush got through; the line is held either way.
+        }
+        _writer = null;
     }
 
     public void Dispose()
     {
         lock (_gate)
         {
-            _writer?.Dispose();
-            _writer = null;
+            Retry();
+            if (_held.Count > 0) _retries?.Lost(this, $"{_held.Count} log lines are");
+            CloseWriter();
+            _held.Clear();
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Kav.Desktop.Writes;
 using Kav.Engine;
 
 namespace Kav.Desktop.Platform;
@@ -40,11 +41,12 @@ public static class DesktopPlatform
 
     private static DesktopPlatformSession Install(App app, DesktopAppName name, string fullDir, DataDirLock folderLock, DesktopDeviceOptions options)
     {
-        var logFile = new DesktopLogFile(Path.Combine(fullDir, name.LogFileName));
+        var retries = WriteRetries.Of(app);
+        var logFile = new DesktopLogFile(Path.Combine(fullDir, name.LogFileName), retries: retries);
         app.LogSink = (level, line) => logFile.Write(level, level.ToString(), line);
 
         var geo = NormalizeGeo(options.Geo);
-        var saving = new SqliteSavingPlugin(Path.Combine(fullDir, SaveFileName));
+        var saving = new SqliteSavingPlugin(Path.Combine(fullDir, SaveFileName), retries);
         var haptics = new DesktopHapticsPlugin(logFile);
         var device = new DesktopDeviceFacts(fullDir, Assembly.GetEntryAssembly() ?? typeof(DesktopPlatform).Assembly, options.LimitAdTracking, options.TimeZoneId);
         var session = new DesktopPlatformSession(fullDir, folderLock, logFile, saving, haptics, device);

@@ -45,9 +45,25 @@ public static class PrivateFiles
     public static void WriteAllText(string path, string text)
     {
         var temporary = path + ".tmp";
-        using (var stream = Open(temporary, System.IO.FileMode.Create, FileAccess.Write, FileShare.None))
-        using (var writer = new StreamWriter(stream))
-            writer.Write(text);
-        File.Move(temporary, path, overwrite: true);
+        try
+        {
+            using (var stream = Open(temporary, System.IO.FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var writer = new StreamWriter(stream))
+                writer.Write(text);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A copy cut short by a full disk would only take up the space that is missing.
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // The folder refuses this too; the first failure is the one to report.
+            }
+            throw;
+        }
     }
 }

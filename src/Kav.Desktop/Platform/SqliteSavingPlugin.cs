@@ -1,3 +1,4 @@
+using Kav.Desktop.Writes;
 using Kav.Engine;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
@@ -12,31 +13,45 @@ namespace Kav.Desktop.Platform;
 /// reported as <see cref="SaveStoreUnavailableException"/>. Like the platform's preference storage, the plugin owns its file for the
 /// process: the rows are read once at open and kept in memory, so loads never touch the file, and a save
 /// updates memory only after it has committed. A save of the value already stored is skipped, since the file
-/// holds it already.
+/// holds it already. With <see cref="WriteRetries"/> a save the disk refuses (full, read-only, held by another
+/// program) goes to memory instead and is written with the others at the next retry; nothing committed before is
+/// changed by a failed write.
 /// </summary>
-public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
+public sealed class SqliteSavingPlugin : INativeSavingPlugin, IRetriedWriter, IDisposable
 {
     private const int SqlitePerm = 3;
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
     private const int SqliteReadOnly = 8;
     private const int SqliteCantOpen = 14;
+    private const int BusyTimeoutSeconds = 2;
+    private const int RetryBusyTimeoutMillis = 50;
     private const string ValuesTable =
         "CREATE TABLE IF NOT EXISTS saved_values (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY NOT NULL) STRICT;";
 
     private readonly object _gate = new();
     private readonly Dictionary<string, SavedValue> _values = new(StringComparer.Ordinal);
+    // Values saved in memory that the file does not hold yet, because their write failed.
+    private readonly Dictionary<string, SavedValue> _unwritten = new(StringComparer.Ordinal);
+    private readonly WriteRetries? _retries;
     private SqliteConnection? _connection;
     // Driven through the native API: the command layer allocates on every execution, and saves are per move.
     private sqlite3_stmt? _upsert;
     private bool _disposed;
 
-    public SqliteSavingPlugin(string databasePath)
+    /// <param name="retries">Where failed saves are retried from; without, a failed save throws and memory keeps the value before it.</param>
+    public SqliteSavingPlugin(string databasePath, WriteRetries? retries = null)
     {
         DatabasePath = Path.GetFullPath(databasePath);
+        _retries = retries;
     }
 
     public string DatabasePath { get; }
+
+    public string What => "Progress";
+
+    /// <summary>The open connection, for tests that change its limits as a failing disk would.</summary>
+    internal SqliteConnection? Connection => _connection;
 
     /// <summary>Opens the store; a second call does nothing.</summary>
     /// <exception cref="SaveStoreUnavailableException">The file cannot be opened for a reason that is not damage.</exception>
@@ -104,12 +119,16 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
         }
     }
 
+    /// <summary>Closes the store; values it could not write get one last try, and what still fails is reported lost.</summary>
     public void Dispose()
     {
         lock (_gate)
         {
             if (_disposed)
                 return;
+            Retry();
+            if (_unwritten.Count > 0)
+                _retries?.Lost(this, _unwritten.Count == 1 ? "1 unsaved change is" : $"{_unwritten.Count} unsaved changes are");
             _disposed = true;
             CloseConnection();
         }
@@ -123,22 +142,80 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
             var upsert = EnsureOpen();
             if (_values.TryGetValue(key, out var stored) && stored == value)
                 return;
+            // While the file refuses writes, saves wait in memory for the next retry instead of failing one by one.
+            if (_unwritten.Count > 0)
+            {
+                _unwritten[key] = value;
+                _values[key] = value;
+                return;
+            }
             // A single statement in autocommit mode is one transaction: committed and synced before it returns.
             try
             {
-                Check(raw.sqlite3_bind_text16(upsert, 1, key.AsSpan()));
-                Check(raw.sqlite3_bind_int64(upsert, 2, (long)value.Kind));
-                Check(value.Text is { } text ? raw.sqlite3_bind_text16(upsert, 3, text.AsSpan()) : raw.sqlite3_bind_int64(upsert, 3, value.Number));
-                var done = raw.sqlite3_step(upsert);
-                if (done != raw.SQLITE_DONE)
-                    Check(done);
+                Upsert(upsert, key, value);
             }
-            finally
+            catch (SqliteException e) when (_retries != null)
             {
-                raw.sqlite3_reset(upsert);
-                raw.sqlite3_clear_bindings(upsert);
+                _unwritten[key] = value;
+                _values[key] = value;
+                ReportFailure(e);
+                return;
             }
             _values[key] = value;
+        }
+    }
+
+    /// <summary>Writes every value the file does not hold yet, as one transaction.</summary>
+    public void Retry()
+    {
+        lock (_gate)
+        {
+            if (_unwritten.Count == 0 || _upsert is not { } upsert) return;
+            var db = _connection!.Handle!;
+            try
+            {
+                Check(raw.sqlite3_exec(db, "BEGIN IMMEDIATE;"));
+                foreach (var (key, value) in _unwritten) Upsert(upsert, key, value);
+                Check(raw.sqlite3_exec(db, "COMMIT;"));
+            }
+            catch (SqliteException e)
+            {
+                // A failed commit may leave the transaction open; what the file held before stays as it was.
+                if (raw.sqlite3_get_autocommit(db) == 0) raw.sqlite3_exec(db, "ROLLBACK;");
+                ReportFailure(e);
+                return;
+            }
+            _unwritten.Clear();
+            // Back to waiting out a busy file for the usual time.
+            raw.sqlite3_busy_timeout(db, BusyTimeoutSeconds * 1000);
+            _retries?.Written(this);
+        }
+    }
+
+    private void ReportFailure(SqliteException e)
+    {
+        var db = _connection!.Handle!;
+        var cause = WriteFailure.CauseOf(e);
+        // Retries run on the main thread; a frame must not wait seconds on a file another program holds.
+        raw.sqlite3_busy_timeout(db, RetryBusyTimeoutMillis);
+        _retries!.Failed(this, cause ?? WriteFailureCause.Unwritable, e.Message);
+    }
+
+    private void Upsert(sqlite3_stmt upsert, string key, SavedValue value)
+    {
+        try
+        {
+            Check(raw.sqlite3_bind_text16(upsert, 1, key.AsSpan()));
+            Check(raw.sqlite3_bind_int64(upsert, 2, (long)value.Kind));
+            Check(value.Text is { } text ? raw.sqlite3_bind_text16(upsert, 3, text.AsSpan()) : raw.sqlite3_bind_int64(upsert, 3, value.Number));
+            var done = raw.sqlite3_step(upsert);
+            if (done != raw.SQLITE_DONE)
+                Check(done);
+        }
+        finally
+        {
+            raw.sqlite3_reset(upsert);
+            raw.sqlite3_clear_bindings(upsert);
         }
     }
 
@@ -189,7 +266,7 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             // The file is moved aside on failure, which needs the handle really closed.
             Pooling = false,
-            DefaultTimeout = 2,
+            DefaultTimeout = BusyTimeoutSeconds,
         };
         PrivateFiles.Ensure(DatabasePath);
         var connection = new SqliteConnection(builder.ToString());
@@ -206,7 +283,7 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
 
         var db = connection.Handle!;
         // The command layer waits out a busy file for its timeout; the native statement gets the same wait.
-        Check(raw.sqlite3_busy_timeout(db, builder.DefaultTimeout * 1000));
+        Check(raw.sqlite3_busy_timeout(db, BusyTimeoutSeconds * 1000));
         Check(raw.sqlite3_prepare_v2(db,
             "INSERT INTO saved_values (key, kind, value) VALUES (?1, ?2, ?3) " +
             "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value;",
@@ -262,5 +339,6 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IDisposable
         _upsert = null;
         _connection = null;
         _values.Clear();
+        _unwritten.Clear();
     }
 }

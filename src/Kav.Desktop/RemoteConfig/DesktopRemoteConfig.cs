@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kav.Desktop.Analytics;
+using Kav.Desktop.Writes;
 using Kav.Engine;
 using Kav.Sdk.Services;
 
@@ -10,9 +11,9 @@ namespace Kav.Desktop.RemoteConfig;
 /// on a later frame; fetched values are kept aside and become active only on activation. Within the minimum
 /// fetch interval of the last server fetch, a fetch is served from what the device already holds, as the real
 /// client does. Fetched and active values survive restarts. Every step is recorded as an event, and every
-/// completion runs on the main thread.
+/// completion runs on the main thread. A state the disk refuses holds in memory and is written again at the retries.
 /// </summary>
-public sealed class DesktopRemoteConfig : IRemoteConfigService
+public sealed class DesktopRemoteConfig : IRemoteConfigService, IRetriedWriter
 {
     public const string ServiceName = "remote_config";
     public const string DefaultFileName = "remote-config.json";
@@ -41,6 +42,8 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
         _state.Repair(recorder.NowMillis, _statePath);
         _status = _state.FetchTimeMillis != 0 ? LastFetchStatus.Success : LastFetchStatus.Pending;
     }
+
+    public string What => "Remote settings";
 
     /// <summary>The file that plays the server.</summary>
     public string FilePath { get; }
@@ -156,15 +159,21 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
 
     private void SaveState()
     {
+        var retries = WriteRetries.Of(_recorder.App);
         try
         {
             _state.Save(_statePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Remote config state {_statePath} cannot be written ({e.Message}); the values hold for this launch only.");
+            retries.Failed(this, WriteFailure.CauseOf(e) ?? WriteFailureCause.Unwritable, $"{_statePath}: {e.Message}");
+            return;
         }
+        retries.Written(this);
     }
+
+    /// <summary>Writes the state the disk refused before.</summary>
+    public void Retry() => SaveState();
 
     private static RecordedValue Number(long value) => new("long", value.ToString(CultureInfo.InvariantCulture));
 

@@ -19,9 +19,11 @@ public static class AutoplayRunner
     public static int Run(PlayOptions options, AutoplayOptions autoplay) =>
         options.Headless ? RunHeadless(options, autoplay) : RunWindow(options, autoplay);
 
-    private static int RunWindow(PlayOptions options, AutoplayOptions autoplay)
+    private static int RunWindow(PlayOptions options, AutoplayOptions autoplay) =>
+        PlayRunner.Closed(GameSession.Start(options, SystemClock.Instance), session => PlayWindow(session, options, autoplay));
+
+    private static int PlayWindow(GameSession session, PlayOptions options, AutoplayOptions autoplay)
     {
-        using var session = GameSession.Start(options, SystemClock.Instance);
         var player = CreatePlayer(session, autoplay, AutoplayPace.Load().ScaledBy(autoplay.Speed));
         var host = new DesktopHost(session, options)
         {
@@ -36,7 +38,11 @@ public static class AutoplayRunner
     private static int RunHeadless(PlayOptions options, AutoplayOptions autoplay)
     {
         var wall = new FakeClock(DateTimeOffset.UtcNow);
-        using var session = GameSession.Start(options, wall);
+        return PlayRunner.Closed(GameSession.Start(options, wall), session => PlayHeadless(session, wall, options, autoplay));
+    }
+
+    private static int PlayHeadless(GameSession session, FakeClock wall, PlayOptions options, AutoplayOptions autoplay)
+    {
         var player = CreatePlayer(session, autoplay, AutoplayPace.Instant);
         var host = new HeadlessHost(session.Scene, wall, 1f / session.Scene.TargetFrameRate) { PointerSource = player };
 

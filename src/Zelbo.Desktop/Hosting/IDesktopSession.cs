@@ -1,4 +1,5 @@
 using Kav.Desktop.Platform;
+using Kav.Desktop.Writes;
 using Kav.Engine;
 using Zelbo.Desktop.Cli;
 
@@ -25,6 +26,7 @@ public interface IDesktopSession : IDisposable
         scene.Camera.ScreenSize = new System.Numerics.Vector2(options.Window.Width, options.Window.Height);
         var platform = DesktopPlatform.Install(app, ZelboApp.Name, options.DataDir, new DesktopDeviceOptions(options.Geo, options.LimitAdTracking));
         platform.LogFile.MinimumLevel = options.LogLevel ?? LogLevel.Info;
+        WriteFailureNotice.AddTo(scene);
         return (scene, platform);
     }
 

@@ -1,4 +1,5 @@
 using Kav.Desktop.Platform;
+using Kav.Desktop.Writes;
 using Kav.Engine;
 using Zelbo.Desktop.Cli;
 
@@ -31,21 +32,27 @@ public static class PlayRunner
         }
     }
 
-    private static int RunWindow(PlayOptions options, Func<PlayOptions, IClock, IDesktopSession> start)
-    {
-        using var session = start(options, SystemClock.Instance);
-        var host = new DesktopHost(session, options);
-        return host.Run(options.ExitAfterFrames, options.Screenshot);
-    }
+    private static int RunWindow(PlayOptions options, Func<PlayOptions, IClock, IDesktopSession> start) =>
+        Closed(start(options, SystemClock.Instance), session => new DesktopHost(session, options).Run(options.ExitAfterFrames, options.Screenshot));
 
     private static int RunHeadless(PlayOptions options, Func<PlayOptions, IClock, IDesktopSession> start)
     {
         var wall = new FakeClock(DateTimeOffset.UtcNow);
-        using var session = start(options, wall);
-        var host = new HeadlessHost(session.Scene, wall, 1f / session.Scene.TargetFrameRate);
-        var frames = options.Frames ?? 0;
-        host.RunFrames(frames);
-        Log.Info($"Headless run finished: {frames} frames, {session.Scene.Clock.Time:0.###} s of game time.");
-        return 0;
+        return Closed(start(options, wall), session =>
+        {
+            var host = new HeadlessHost(session.Scene, wall, 1f / session.Scene.TargetFrameRate);
+            var frames = options.Frames ?? 0;
+            host.RunFrames(frames);
+            Log.Info($"Headless run finished: {frames} frames, {session.Scene.Clock.Time:0.###} s of game time.");
+            return 0;
+        });
+    }
+
+    /// <summary>Runs <paramref name="session"/> and closes it; a run that closed with changes it could not save exits 1.</summary>
+    internal static int Closed<TSession>(TSession session, Func<TSession, int> run) where TSession : IDesktopSession
+    {
+        int code;
+        using (session) code = run(session);
+        return WriteRetries.Of(session.Scene.App).ExitCode(code);
     }
 }

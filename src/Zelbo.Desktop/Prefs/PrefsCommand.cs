@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.CommandLine;
 using Kav.Desktop.Platform;
+using Kav.Desktop.Writes;
 using Kav.Engine;
 using Kav.Sdk.Storage;
 
@@ -89,9 +90,13 @@ public static class PrefsCommand
         // The store's own log lines stay in the log file; the command prints only its answer.
         try
         {
-            using var platform = DesktopPlatform.Install(app, ZelboApp.Name, dataDir);
-            KAVSave.InitializeBridge();
-            return work();
+            int code;
+            using (DesktopPlatform.Install(app, ZelboApp.Name, dataDir))
+            {
+                KAVSave.InitializeBridge();
+                code = work();
+            }
+            return WriteRetries.Of(app).ExitCode(code);
         }
         catch (DataDirException e)
         {
