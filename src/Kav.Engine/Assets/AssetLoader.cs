@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -6,7 +7,8 @@ namespace Kav.Engine;
 /// <summary>
 /// The one way editor-set values come in: JSON files under the assets folder, read into typed records.
 /// A missing, unreadable or invalid file is logged with its path and replaced by the caller's default;
-/// a field the type does not know is logged too, and the rest of the file still loads.
+/// a field the type does not know is logged too, and the rest of the file still loads. Input whose meaning is
+/// unclear counts as invalid: a null where a value is needed, a key given twice, bytes that are no UTF-8.
 /// </summary>
 public static class AssetLoader
 {
@@ -18,7 +20,11 @@ public static class AssetLoader
         AllowTrailingCommas = true,
         WriteIndented = true,
         Converters = { new JsonStringEnumConverter(), new FiniteNumberConverter<float>(), new FiniteNumberConverter<double>() },
+        RespectNullableAnnotations = true,
+        AllowDuplicateProperties = false,
     };
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The assets folder copied next to the binaries.</summary>
     public static readonly string DefaultRoot = Path.Combine(System.AppContext.BaseDirectory, "assets");
@@ -48,7 +54,7 @@ public static class AssetLoader
                 problem = "file not found";
                 return false;
             }
-            var text = File.ReadAllText(path);
+            var text = File.ReadAllText(path, StrictUtf8);
             value = JsonSerializer.Deserialize<T>(text, JsonOptions);
             if (value is null)
             {

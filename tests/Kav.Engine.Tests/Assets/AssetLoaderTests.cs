@@ -10,11 +10,45 @@ public sealed class AssetLoaderTests : IDisposable
 
     private sealed record Tuning(float Volume = 1f, double Seconds = 1, float? Limit = null, float[]? Steps = null, Curve? Ease = null);
 
-    private bool TryLoad(string json, out Tuning? value, out string problem)
+    private sealed class Listing
+    {
+        public IReadOnlyList<string> Names { get; init; } = [];
+        public string Title { get; init; } = "untitled";
+        public string? Note { get; init; }
+    }
+
+    private bool TryLoad<T>(string json, out T? value, out string problem) => TryLoad(System.Text.Encoding.UTF8.GetBytes(json), out value, out problem);
+
+    private bool TryLoad<T>(byte[] bytes, out T? value, out string problem)
     {
         var path = Path.Combine(_dir.FullName, "tuning.json");
-        File.WriteAllText(path, json);
+        File.WriteAllBytes(path, bytes);
         return AssetLoader.TryLoad(path, out value, out problem);
+    }
+
+    // Each would otherwise load as something the editor did not write: a null the code trips on, one of two
+    // values picked silently, or replacement characters.
+    [Theory]
+    [InlineData("""{ "names": null }""", "'names'")]
+    [InlineData("""{ "title": null }""", "'title'")]
+    [InlineData("""{ "title": "one", "title": "two" }""", "title")]
+    [InlineData("{ \"title\": \"\u00ff\" }", "Unable to translate bytes")]
+    public void Input_whose_meaning_is_unclear_fails_the_load_with_its_reason(string json, string reason)
+    {
+        // The last row is read as Latin-1 bytes: a lone 0xFF, which no UTF-8 text holds.
+        var bytes = json.Contains('\u00ff', StringComparison.Ordinal) ? System.Text.Encoding.Latin1.GetBytes(json) : System.Text.Encoding.UTF8.GetBytes(json);
+
+        Assert.False(TryLoad(bytes, out Listing? value, out var problem));
+        Assert.Null(value);
+        Assert.Contains(reason, problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_null_where_the_field_allows_one_and_a_byte_order_mark_load()
+    {
+        Assert.True(TryLoad([.. System.Text.Encoding.UTF8.GetPreamble(), .. System.Text.Encoding.UTF8.GetBytes("""{ "names": ["a"], "note": null }""")], out Listing? value, out var problem), problem);
+        Assert.Equal(["a"], value!.Names);
+        Assert.Null(value.Note);
     }
 
     [Theory]
@@ -31,7 +65,7 @@ public sealed class AssetLoaderTests : IDisposable
     [InlineData("""{ "ease": { "keys": [ { "time": 0, "value": 0, "outTangent": 1e39 } ] } }""", "out of range for a Single")]
     public void A_number_that_is_not_finite_fails_the_load_with_its_reason(string json, string reason)
     {
-        Assert.False(TryLoad(json, out var value, out var problem));
+        Assert.False(TryLoad(json, out Tuning? value, out var problem));
         Assert.Null(value);
         Assert.Contains(reason, problem, StringComparison.Ordinal);
     }
@@ -43,7 +77,7 @@ public sealed class AssetLoaderTests : IDisposable
             { "volume": 3.4e38, "seconds": 1e300, "limit": -2.5, "steps": [0, 1.5e-45],
               "ease": { "keys": [ { "time": 0, "value": 1, "outTangent": "Infinity" }, { "time": 1, "value": 5, "inTangent": "-Infinity" } ] } }
             """;
-        Assert.True(TryLoad(json, out var value, out var problem), problem);
+        Assert.True(TryLoad(json, out Tuning? value, out var problem), problem);
         Assert.Equal(3.4e38f, value!.Volume);
         Assert.Equal(1e300, value.Seconds);
         Assert.Equal(-2.5f, value.Limit);

@@ -86,6 +86,8 @@ public sealed class SoundGroupTests
     [InlineData("{ \"sounds\": [\"place\"], \"defaultVolume\": 1e300 }")]
     [InlineData("{ \"sounds\": [\"place\"], \"defaultPitch\": 1e39 }")]
     [InlineData("not json")]
+    [InlineData("{ \"sounds\": null }")]
+    [InlineData("{ \"sounds\": [null] }")]
     public void A_broken_group_is_logged_and_falls_back_to_the_builtin_blip(string json)
     {
         using var assets = new TempAssetRoot();
