@@ -27,7 +27,7 @@ public static class DesktopPlatform
         {
             throw new DataDirUnusableException(fullDir, e.Message, e);
         }
-        var folderLock = DataDirLock.Acquire(fullDir, name);
+        var folderLock = DataDirLock.Acquire(fullDir, name, SaveFileName);
         try
         {
             return Install(app, name, fullDir, folderLock, device ?? new DesktopDeviceOptions());

@@ -98,7 +98,7 @@ public static class PrefsCommand
             }
             return WriteRetries.Of(app).ExitCode(code);
         }
-        catch (DataDirException e)
+        catch (IOException e) when (e is DataDirException or SaveStoreUnavailableException)
         {
             Console.Error.WriteLine(e.Message);
             return 1;

@@ -92,6 +92,21 @@ public sealed class DesktopPlatformTests : IDisposable
     }
 
     [Fact]
+    public void A_second_app_is_refused_even_when_the_lock_file_was_deleted_under_the_first()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using (DesktopPlatform.Install(_app.App, AppName, DataDir))
+        {
+            File.Delete(Path.Combine(DataDir, AppName.LockFileName));
+
+            var refused = Assert.Throws<DataDirInUseException>(() => DesktopPlatform.Install(_app.App, AppName, DataDir));
+            Assert.StartsWith($"Another {AppName.Name} is already using the data folder {DataDir}", refused.Message);
+        }
+
+        DesktopPlatform.Install(_app.App, AppName, DataDir).Dispose();
+    }
+
+    [Fact]
     public void Lines_logged_after_exit_are_not_written_to_the_closed_file()
     {
         var session = DesktopPlatform.Install(_app.App, AppName, DataDir);

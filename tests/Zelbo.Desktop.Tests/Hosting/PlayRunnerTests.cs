@@ -33,4 +33,22 @@ public sealed class PlayRunnerTests : IDisposable
         Assert.True(Directory.Exists(savePath));
         Assert.Empty(Directory.GetFileSystemEntries(_dir, DesktopPlatform.SaveFileName + ".corrupt-*"));
     }
+
+    [Fact]
+    public void A_second_app_on_the_folder_is_refused_with_a_message_even_when_the_lock_file_was_deleted_under_the_first()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var first = ZelboProcess.Start(null, "--data-dir", _dir, "--headless", "--autoplay", "--frames", "100000000");
+        var saveFile = Path.Combine(_dir, DesktopPlatform.SaveFileName);
+        var log = Path.Combine(_dir, "zelbo.log");
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Desktop platform installed", StringComparison.Ordinal), TimeSpan.FromMinutes(1)));
+        File.Delete(Path.Combine(_dir, "zelbo.lock"));
+
+        var (exit, output) = ZelboProcess.Run(null, "--data-dir", _dir, "--headless", "--autoplay", "--frames", "60");
+
+        Assert.Equal(1, exit);
+        Assert.Contains($"Another Zelbo is already using the data folder {_dir}", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled", output, StringComparison.Ordinal);
+        Assert.True(File.Exists(saveFile));
+    }
 }
