@@ -272,6 +272,15 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
         };
     }
 
+    /// <summary>The parameters of service events: the SDK's event parameters overlaid with the app's for ad and service events.</summary>
+    public Dictionary<string, object?> ServiceEventParams()
+    {
+        var eventParams = KAVAnalyticsEventParams();
+        foreach (var (key, value) in KAVUniquesBridge.Shared!.UniqueAdalytics2EventParams())
+            eventParams[key] = value;
+        return eventParams;
+    }
+
     /// <summary>The consent picture in one text: terms shown and accepted, GDPR, the TCF keys and the consent country.</summary>
     private static string ConsentState()
     {

@@ -61,7 +61,7 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
 
     private void DefaultsInstalled(ServiceTaskResult result)
     {
-        var eventParams = ServiceEventParams();
+        var eventParams = KAVAnalytics.Shared.ServiceEventParams();
         switch (result.Outcome)
         {
             case ServiceTaskOutcome.Canceled:
@@ -112,7 +112,7 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
         latestFetchCompleteTimestamp = KAVUtilities.NOW_MILLI;
         latestFetchDuration = (latestFetchCompleteTimestamp - latestFetchStartTimestamp) / 1000.0;
 
-        var eventParams = ServiceEventParams();
+        var eventParams = KAVAnalytics.Shared.ServiceEventParams();
         eventParams["cSecondsToLoad"] = latestFetchDuration;
         eventParams["cRequestNumSinceLaunch"] = requests;
 
@@ -225,14 +225,4 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
         bool b => b ? "true" : "false",
         _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty,
     };
-
-    private static Dictionary<string, object?> ServiceEventParams()
-    {
-        var eventParams = new Dictionary<string, object?>(StringComparer.Ordinal);
-        foreach (var (key, value) in KAVAnalytics.Shared.KAVAnalyticsEventParams())
-            eventParams[key] = value;
-        foreach (var (key, value) in KAVUniquesBridge.Shared!.UniqueAdalytics2EventParams())
-            eventParams[key] = value;
-        return eventParams;
-    }
 }

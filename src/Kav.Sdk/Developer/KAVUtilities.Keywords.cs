@@ -161,7 +161,7 @@ public static partial class KAVUtilities
             KAVDebug.LogC("RemoteKeywordsApply Exception with remoteKw: " + (remoteKw == null ? "null" : "[" + string.Join(", ", remoteKw) + "]"));
             Log.Warn("A targeting check failed (" + e.Message + "); the custom ad does not apply.");
             var analytics = KAVAnalytics.Shared;
-            var eventParams = AdalyticsParams();
+            var eventParams = KAVAnalytics.Shared.ServiceEventParams();
             eventParams["cDetails"] = LimitToNChars(e.Message, LimitLength);
             analytics.SendFirebaseEvent("cKeywordCheckException", eventParams);
             analytics.SendAFEvent("cKeywordCheckException", eventParams);
@@ -205,22 +205,11 @@ public static partial class KAVUtilities
     {
         var message = PopupInputField.GetString();
         Log.Info("Support message: " + message);
-        var eventParams = AdalyticsParams();
+        var eventParams = KAVAnalytics.Shared.ServiceEventParams();
         eventParams["cMessage"] = message;
         var analytics = KAVAnalytics.Shared;
         analytics.SendFirebaseEvent("cSupportMessage", eventParams);
         analytics.SendAFEvent("cSupportMessage", eventParams);
         KAVServices.Support.Compose(Specials.Get(SupportAddressKey), Specials.Get("APP_DISP_NAME_SHORT") + " support", message);
-    }
-
-    /// <summary>The analytics event parameters overlaid with the app's parameters of service events.</summary>
-    internal static Dictionary<string, object?> AdalyticsParams()
-    {
-        var eventParams = new Dictionary<string, object?>(StringComparer.Ordinal);
-        foreach (var (key, value) in KAVAnalytics.Shared.KAVAnalyticsEventParams())
-            eventParams[key] = value;
-        foreach (var (key, value) in KAVUniquesBridge.Shared!.UniqueAdalytics2EventParams())
-            eventParams[key] = value;
-        return eventParams;
     }
 }

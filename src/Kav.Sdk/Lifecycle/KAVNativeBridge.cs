@@ -64,7 +64,7 @@ public sealed class KAVNativeBridge : Component
             return;
 
         var analytics = KAVAnalytics.Shared;
-        var eventParams = KAVUtilities.AdalyticsParams();
+        var eventParams = analytics.ServiceEventParams();
         if (parts.Length >= 4)
             eventParams[parts[2]] = KAVUtilities.LimitTo100Chars(parts[3]);
 
