@@ -1,4 +1,5 @@
 using Kav.Desktop.Links;
+using Kav.Desktop.Notifications;
 using Kav.Desktop.RemoteConfig;
 using Kav.Engine;
 using Kav.Sdk.Services;
@@ -12,7 +13,8 @@ public static class DesktopServices
 
     /// <summary>
     /// Installs them into <paramref name="app"/>. Call after the platform is installed and before the scene is built; dispose the result at exit (after the
-    /// scene's last frame) so the last rows are written. <paramref name="launchLinks"/> off only records links.
+    /// scene's last frame) so the last rows are written. <paramref name="launchLinks"/> off only records links, support
+    /// messages and notifications.
     /// <paramref name="remoteConfig"/> null reads remote-config.json in the data folder with the usual timing;
     /// <paramref name="attribution"/> null reports an organic install.
     /// </summary>
@@ -28,6 +30,9 @@ public static class DesktopServices
             new DesktopLinkOpener(recorder, launchLinks));
         services.InstallReview(new Review.DesktopReviewService(recorder));
         services.InstallSupport(new DesktopSupportMailer(recorder, launchLinks));
+        services.InstallNotifications(launchLinks
+            ? new DesktopNotifications(recorder, app.Platform.Saving)
+            : new DesktopNotifications(recorder, app.Platform.Saving, _ => "a headless run shows nothing"));
         services.InstallRemoteConfig(new DesktopRemoteConfig(recorder, dataDir, remoteConfig ?? new RemoteConfigOptions()));
         return recorder;
     }

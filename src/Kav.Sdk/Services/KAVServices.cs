@@ -12,4 +12,5 @@ public static class KAVServices
     public static IRemoteConfigService RemoteConfig => App.Current.Services().RemoteConfig;
     public static IReviewService Review => App.Current.Services().Review;
     public static ISupportMessageService Support => App.Current.Services().Support;
+    public static ILocalNotificationService Notifications => App.Current.Services().Notifications;
 }

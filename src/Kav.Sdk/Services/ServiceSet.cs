@@ -13,6 +13,7 @@ public sealed class ServiceSet
     private IRemoteConfigService? _remoteConfig;
     private IReviewService? _review;
     private ISupportMessageService? _support;
+    private ILocalNotificationService? _notifications;
 
     public IFirebaseAnalyticsService Firebase => _firebase ?? throw NotInstalled("Firebase Analytics");
     public IAppsFlyerService AppsFlyer => _appsFlyer ?? throw NotInstalled("AppsFlyer");
@@ -21,6 +22,7 @@ public sealed class ServiceSet
     public IRemoteConfigService RemoteConfig => _remoteConfig ?? throw NotInstalled("remote config");
     public IReviewService Review => _review ?? throw NotInstalled("in-app review");
     public ISupportMessageService Support => _support ?? throw NotInstalled("support message");
+    public ILocalNotificationService Notifications => _notifications ?? throw NotInstalled("local notification");
 
     public void Install(IFirebaseAnalyticsService firebase, IAppsFlyerService appsFlyer, ICrashReporterService crashReporter, ILinkOpener links)
     {
@@ -35,6 +37,8 @@ public sealed class ServiceSet
     public void InstallReview(IReviewService review) => _review = review;
 
     public void InstallSupport(ISupportMessageService support) => _support = support;
+
+    public void InstallNotifications(ILocalNotificationService notifications) => _notifications = notifications;
 
     private static InvalidOperationException NotInstalled(string what) =>
         new($"The {what} service is not installed; the host installs the services before the scene starts.");

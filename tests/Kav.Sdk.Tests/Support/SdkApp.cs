@@ -1,4 +1,5 @@
 using Kav.Desktop.Analytics;
+using Kav.Desktop.Notifications;
 using Kav.Desktop.Platform;
 using Kav.Desktop.RemoteConfig;
 using Kav.Engine;
@@ -64,15 +65,23 @@ internal sealed class SdkApp : IDisposable
         }
     }
 
+    /// <summary>The desktop notification service of this launch; what it showed, over all launches, is in <see cref="PostedNotifications"/>.</summary>
+    public DesktopNotifications Notifications { get; private set; } = null!;
+
+    public List<DesktopNotifications.Posted> PostedNotifications { get; } = new();
+
+    /// <summary>What a desktop service recorded so far, oldest first.</summary>
+    public IReadOnlyList<EventRow> Recorded(string service)
+    {
+        Assert.True(_recorder!.WaitUntilWritten(TimeSpan.FromSeconds(30)), "the event recorder fell behind");
+        return new EventQuery { Service = service }.Run(_recorder.DatabasePath);
+    }
+
     /// <summary>The desktop remote-config service of this launch.</summary>
     public DesktopRemoteConfig RemoteConfig { get; private set; } = null!;
 
     /// <summary>What the remote-config service recorded so far, oldest first.</summary>
-    public IReadOnlyList<EventRow> RemoteConfigEvents()
-    {
-        Assert.True(_recorder!.WaitUntilWritten(TimeSpan.FromSeconds(30)), "the event recorder fell behind");
-        return new EventQuery { Service = DesktopRemoteConfig.ServiceName }.Run(_recorder.DatabasePath);
-    }
+    public IReadOnlyList<EventRow> RemoteConfigEvents() => Recorded(DesktopRemoteConfig.ServiceName);
 
     /// <param name="device">The device of the next launch; the same one when null.</param>
     /// <param name="killed">The process dies: no focus loss and no teardown, only what was already stored survives.</param>
@@ -114,6 +123,12 @@ internal sealed class SdkApp : IDisposable
             KAVSave.InitializeBridge();
             beforeLaunch();
         }
+        Notifications = new DesktopNotifications(_recorder, app.Platform.Saving, posted =>
+        {
+            PostedNotifications.Add(posted);
+            return null;
+        });
+        app.Services().InstallNotifications(Notifications);
         RemoteConfig = new DesktopRemoteConfig(_recorder, Dir, _remoteConfig ?? new RemoteConfigOptions());
         app.Services().InstallRemoteConfig(RemoteConfig);
         Scene = new Scene(app);
