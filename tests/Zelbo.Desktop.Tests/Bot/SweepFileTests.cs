@@ -31,6 +31,15 @@ public sealed class SweepFileTests : IDisposable
     }
 
     [Fact]
+    public void A_sweep_gives_exactly_the_lines_it_always_gave()
+    {
+        // Pins the bot's arithmetic: a faster evaluator or search must keep every float operation and its order.
+        var path = PathOf("pinned.txt");
+        Assert.Equal(0, Sweep(path, threads: 4, range: "0:600", seed: 5));
+        Assert.Equal("98b8b2bcb6ca4d182bcfda02620023e307310dd1405cd7dc6941c4d7c8ead841", Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(path))));
+    }
+
+    [Fact]
     public void Shards_merged_equal_the_unsharded_run()
     {
         Assert.Equal(0, Sweep(PathOf("all.txt"), threads: 3));
