@@ -28,7 +28,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         try
         {
-            Raylib.InitAudioDevice();
+            OpenDevice();
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput(opened: true);
             Log.Warn("No audio device is ready; the game runs without sound.");
         }
@@ -37,6 +37,20 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             Log.Warn($"The audio library could not be loaded ({e.Message}); the game runs without sound.");
         }
         return new RaylibAudioOutput(opened: false);
+    }
+
+    /// <summary>Raylib's own warning and ALSA's card errors would repeat what the one line after it says.</summary>
+    private static void OpenDevice()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            AlsaErrorSilencer.Quietly(Raylib.InitAudioDevice);
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
     }
 
     public void Play(AudioClip clip, float volume, float pitch, int voice)

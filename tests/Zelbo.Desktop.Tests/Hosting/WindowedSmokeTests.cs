@@ -15,6 +15,9 @@ public sealed class WindowedSmokeTests : IDisposable
 
         Assert.True(exitCode == 0, output);
         Assert.True(File.Exists(shot), output);
+        // Without a sound card our one warning says so; the audio libraries' own dozens of lines are kept out.
+        Assert.DoesNotContain("ALSA lib", output);
+        Assert.DoesNotContain("AUDIO: Failed", output);
         var image = Raylib.LoadImage(shot);
         try
         {
