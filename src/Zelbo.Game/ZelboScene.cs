@@ -327,6 +327,8 @@ public sealed class ZelboScene
         var flipbook = obj.AddComponent(new FlipbookSprite
         {
             FrameCount = layout.ExplosionFrames, Size = new Vector2(layout.ExplosionSize), Color = layout.ExplosionColor, SortOrder = ExplosionOrder,
+            // The board's backdrop: the burst stays on the board, and its flash lights all of it.
+            ClipCentre = Vector2.Zero, ClipSize = new Vector2(layout.BackdropSize),
         });
         var puffer = obj.AddComponent<Puffer>();
         puffer.Apply(layout.ExplosionPuff);

@@ -16,6 +16,13 @@ public sealed class FlipbookSprite : Renderable
     public Color Color { get; set; } = new(1f, 0.6f, 0.15f);
     public bool Playing { get; private set; }
 
+    /// <summary>
+    /// The world rectangle (centre, then width and height) the effect stays within, lit as a whole by its flash;
+    /// a zero size for none.
+    /// </summary>
+    public Vector2 ClipCentre { get; set; }
+    public Vector2 ClipSize { get; set; }
+
     public int CurrentFrame => System.Math.Min(FrameCount - 1, (int)(_elapsed * FramesPerSecond));
 
     /// <summary>Progress through the animation, 0 at the first frame and 1 at the last.</summary>

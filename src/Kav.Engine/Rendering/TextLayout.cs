@@ -7,4 +7,9 @@ public sealed record TextLayout(IReadOnlyList<IReadOnlyList<TextRun>> Lines, flo
     public IReadOnlyList<float> LineHeights { get; } = Lines.Select(l => TextWrap.LineHeight(l, LineSize)).ToArray();
 
     public float Height => LineHeights.Sum();
+
+    /// <summary>How wide the widest line is drawn, in the measure's units.</summary>
+    /// <param name="bold">The renderer's own weight, which every run takes on.</param>
+    public float Width(ITextMeasure measure, bool bold) =>
+        Lines.Count == 0 ? 0f : Lines.Max(line => line.Sum(r => measure.Width(r.Text, LineSize * r.SizeScale, bold || r.Bold)));
 }

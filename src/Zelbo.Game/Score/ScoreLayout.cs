@@ -34,6 +34,12 @@ public sealed record ScoreLayout
     public float[] ReasonInitialOffset { get; init; } = [0f, 0.3f];
     public float ReasonUpOffset { get; init; } = 0.6f;
     public float ReasonDisplayMoveTime { get; init; } = 0.4f;
+
+    /// <summary>Distance from where an award was earned to its text's near edge: half a die and a gap.</summary>
+    public float ReasonClearance { get; init; } = 0.5f;
+
+    /// <summary>Half the board's size: award texts stay within it.</summary>
+    public float ReasonBoardHalfSize { get; init; } = 2.65f;
     public PufferTuning ReasonPuff { get; init; } = new(1f, 1.2f, Curve.EaseInOut(), 0.1f, 0f, Curve.EaseInOut(), 0.1f, false);
 
     public static ScoreLayout Load(string relativePath) => AssetLoader.Load(relativePath, () => new ScoreLayout(), Problem);
@@ -49,6 +55,7 @@ public sealed record ScoreLayout
         if (!(l.MinDisplayTime >= 0f) || !(l.MaxDisplayTime >= l.MinDisplayTime)) return "display times must satisfy 0 ≤ minDisplayTime ≤ maxDisplayTime";
         if (l.ReasonInitialOffset is not { Length: 2 } || !l.ReasonInitialOffset.All(float.IsFinite)) return "reasonInitialOffset must be two finite numbers";
         if (!float.IsFinite(l.ReasonUpOffset)) return "reasonUpOffset must be finite";
+        if (!(l.ReasonClearance >= 0f) || !(l.ReasonBoardHalfSize > 0f)) return "reasonClearance must be 0 or more and reasonBoardHalfSize above 0";
         if (l.CounterTick is null) return "counterTick is missing";
         if (l.CounterTick.Problem("counterTick") is { } tick) return tick;
         return l.ReasonPuff is null ? "reasonPuff is missing" : l.ReasonPuff.Problem("reasonPuff");

@@ -136,12 +136,13 @@ public sealed class ScoreManager : Component
         var displayColor = PaletteManager.CurrentPalette.IsDarkMode ? Layout.ReasonDisplayColorDark : Layout.ReasonDisplayColor;
         ScoreReasonText.Color = displayColor;
         var reasonObject = ScoreReasonText.Transform;
+        var rise = Layout.ReasonUpOffset;
         while (_scoreDisplayStrings.Count > 0)
         {
             Haptics.PlayHaptic(HapticType.Light);
             var reason = _scoreDisplayStrings.Dequeue();
             ScoreReasonText.Text = reason.ScoreText;
-            reasonObject.Position = reason.ScorePosition;
+            (reasonObject.Position, rise) = Place(reason);
             TextPuffer.Transform.LocalScale = Vector3.Zero;
             TextPuffer.PuffFull(0f, 0);
             // At least the minimum while others wait behind it, at most the maximum.
@@ -159,14 +160,24 @@ public sealed class ScoreManager : Component
         while (elapsed < Layout.ReasonDisplayMoveTime)
         {
             var u = Math.Clamp(elapsed / Layout.ReasonDisplayMoveTime, 0f, 1f);
-            reasonObject.Position = new Vector3(p.X, p.Y + Layout.ReasonUpOffset * u, -5f);
+            reasonObject.Position = new Vector3(p.X, p.Y + rise * u, -5f);
             ScoreReasonText.Color = Color.Lerp(displayColor, Layout.ReasonDisplayHiddenColor, u);
             yield return default;
             elapsed += Clock.DeltaTime;
         }
-        reasonObject.Position = new Vector3(p.X, p.Y + Layout.ReasonUpOffset, -5f);
+        reasonObject.Position = new Vector3(p.X, p.Y + rise, -5f);
         ScoreReasonText.Color = Layout.ReasonDisplayHiddenColor;
         _activeReasonRoutine = null;
+    }
+
+    /// <summary>The reason's place as its text is drawn: clear of the die it was earned on and inside the board.</summary>
+    private (Vector3 Position, float Rise) Place(ScoreReason reason)
+    {
+        var layout = ScoreReasonText.Layout(Scene.App.TextMeasure, Vector2.One);
+        var size = new Vector2(layout.Width(Scene.App.TextMeasure, ScoreReasonText.Bold), layout.Height);
+        var at = new Vector2(reason.ScorePosition.X, reason.ScorePosition.Y);
+        var (centre, rise) = ReasonPlacement.Fit(at, size, Layout.ReasonClearance, Layout.ReasonBoardHalfSize, Layout.ReasonUpOffset);
+        return (new Vector3(centre, reason.ScorePosition.Z), rise);
     }
 
     /// <summary>Keeps entry 0 at the best score of the day of the last award, shifting older days along.</summary>

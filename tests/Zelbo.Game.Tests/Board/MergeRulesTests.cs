@@ -190,6 +190,22 @@ public sealed class MergeRulesTests : IDisposable
     }
 
     [Fact]
+    public void Sixes_in_a_corner_burst_over_their_cell_and_the_burst_is_kept_to_the_board()
+    {
+        Start("...../...../6..../6..../.....");
+        Assert.True(_game.Place(6, 0, 0));
+        var burst = _game.Game.Explosion.Sr;
+        Assert.True(_game.Host.RunUntil(() => burst.Playing, 120), "the sixes never burst");
+        var at = burst.Transform.Position;
+        Assert.Equal(new GridIndex(0, 0).World, new System.Numerics.Vector2(at.X, at.Y));
+        var board = _game.Grid.SceneObject.Children.Single(c => c.Name == "Backdrop").GetComponent<Kav.Engine.SpriteRenderer>()!;
+        Assert.Equal(new System.Numerics.Vector2(board.Transform.Position.X, board.Transform.Position.Y), burst.ClipCentre);
+        Assert.Equal(board.Size, burst.ClipSize);
+        _game.RunUntilIdle();
+        Assert.Equal(Stored(Boards.Empty), _game.BoardText());
+    }
+
+    [Fact]
     public void A_restart_during_a_merge_leaves_a_clean_board()
     {
         Start("...../...../...../2..../2.33.");
