@@ -8,13 +8,14 @@ public sealed record PanelLayout
 {
     public const string AssetPath = "layout/panels.json";
 
-    public TuningPoint BoxPosition { get; init; } = new(0f, 0.3f, -6f);
-    public float[] BoxSize { get; init; } = [4.8f, 5.2f];
+    /// <summary>The boxes sit over the board and are a little larger, so no die peeks out from under one.</summary>
+    public TuningPoint BoxPosition { get; init; } = new(0f, 0f, -6f);
+    public float[] BoxSize { get; init; } = [5.6f, 5.6f];
     public float BoxRoundness { get; init; } = 0.12f;
-    public float TitleY { get; init; } = 1.95f;
+    public float TitleY { get; init; } = 2.15f;
 
     /// <summary>Heights of the three rows of a box, top first.</summary>
-    public float[] RowY { get; init; } = [0.95f, 0.05f, -0.85f];
+    public float[] RowY { get; init; } = [1.05f, 0.15f, -0.75f];
 
     /// <summary>Heights of the settings box's four rows (sound, haptics, dark mode, legal), top first.</summary>
     public float[] SettingsRowY { get; init; } = [1.05f, 0.3f, -0.45f, -1.2f];
@@ -31,7 +32,7 @@ public sealed record PanelLayout
     /// <summary>Distance of a row's caption (left) and value (right) from the box's middle.</summary>
     public float RowTextX { get; init; } = 1.9f;
 
-    public float ButtonY { get; init; } = -1.95f;
+    public float ButtonY { get; init; } = -2.1f;
     public float[] ButtonSize { get; init; } = [2.8f, 0.8f];
     public float ButtonRoundness { get; init; } = 0.5f;
 

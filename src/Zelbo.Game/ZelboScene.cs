@@ -203,6 +203,12 @@ public sealed class ZelboScene
             CounterTickSound = layout.CounterTickSound is { } tick ? SoundGroup.Load(tick) : null, Tick = layout.CounterTick,
         });
 
+        var captionObject = Scene.CreateObject("ScoreCaption", scoreObject);
+        var caption = captionObject.AddComponent(new TextRenderer { FontSize = layout.CaptionFontSize, Bold = true, SortOrder = ScoreOrder });
+        captionObject.AddComponent(new PaletteSetterText { Text = caption, PaletteColor = PaletteColor.SecondaryText });
+        var captionPuffer = captionObject.AddComponent<Puffer>();
+        captionPuffer.Apply(layout.ReasonPuff);
+
         var reasonObject = Scene.CreateObject("ScoreReason");
         var reasonText = reasonObject.AddComponent(new TextRenderer { FontSize = layout.ReasonFontSize, Bold = true, SortOrder = ReasonOrder });
         var reasonPuffer = reasonObject.AddComponent<Puffer>();
@@ -211,6 +217,7 @@ public sealed class ZelboScene
         ScoreKeeper = Scene.CreateObject("ScoreManager").AddComponent(new ScoreManager
         {
             ScoreCounter = ScoreCounter, ScoreReasonText = reasonText, TextPuffer = reasonPuffer, ScoreTextbox = scoreText, Layout = layout,
+            CaptionText = caption, CaptionPuffer = captionPuffer,
         });
     }
 
@@ -358,6 +365,7 @@ public sealed class ZelboScene
             GlobalHighText = allTime, WeeklyHighText = week, DailyHighText = today, BottomUIHolder = bottom,
             ResetGameSound = SoundGroup.Load("sounds/restart.json"), GameOverSound = SoundGroup.Load("sounds/game-over.json"),
             PieceInTouch = () => Spawner.InTouch,
+            FormatScore = ScoreCounter.GetAmountString, RevealDelay = layout.GameOverRevealDelay,
         });
         NewGameButton.PressButton.Add(manager.PressResetButton);
         PlayAgainButton.PressButton.Add(manager.PressResetButton);

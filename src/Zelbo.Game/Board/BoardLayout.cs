@@ -31,6 +31,9 @@ public sealed record BoardLayout
     public Color PanelColor { get; init; } = new(0.95f, 0.95f, 0.97f, 0.85f);
     public Color PanelDarkColor { get; init; } = new(0.07f, 0.07f, 0.08f, 0.85f);
     public float PanelFadeDuration { get; init; } = 0.4f;
+
+    /// <summary>Seconds the final board stays in view before the game-over screen comes in.</summary>
+    public float GameOverRevealDelay { get; init; } = 0.9f;
     public float TitleFontSize { get; init; } = 0.75f;
     public string TitleText { get; init; } = "Game Over";
     public float CaptionFontSize { get; init; } = 0.4f;
@@ -52,6 +55,7 @@ public sealed record BoardLayout
             l.ExplosionDuration, l.ExplosionSize, l.PanelFadeDuration, l.TitleFontSize, l.CaptionFontSize, l.ValueFontSize, l.ButtonFontSize];
         if (positive.Any(v => !(v > 0f))) return "sizes, font sizes and durations must be above 0";
         if (l.ExplosionFrames < 1) return "explosionFrames must be at least 1";
+        if (!(l.GameOverRevealDelay >= 0f) || !float.IsFinite(l.GameOverRevealDelay)) return "gameOverRevealDelay must be a number from 0 up";
         Curve?[] curves = [l.SelectorAnimateCurve, l.CombineCurve, l.CombineZCurve, l.CombineScaleCurve];
         if (curves.Any(c => c is null || c.Keys.Count == 0)) return "every curve needs at least one key";
         string?[] texts = [l.TitleText, l.AllTimeCaption, l.WeekCaption, l.TodayCaption, l.PlayAgainCaption, l.NewGameCaption];

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kav.Engine;
 using Kav.Sdk.Storage;
@@ -47,6 +46,12 @@ public sealed class GameOverManager : Component
     public required TextRenderer WeeklyHighText { get; init; }
     public required TextRenderer DailyHighText { get; init; }
 
+    /// <summary>Writes a score as the score display does, so a number reads the same everywhere.</summary>
+    public required Func<int, string> FormatScore { get; init; }
+
+    /// <summary>Seconds the final board stays in view before the game-over screen comes in.</summary>
+    public float RevealDelay { get; init; }
+
     public required SoundGroup ResetGameSound { get; init; }
     public required SoundGroup GameOverSound { get; init; }
 
@@ -73,9 +78,9 @@ public sealed class GameOverManager : Component
         KAVUniques.Shared!.PuzzleComplete();
         BottomUIHolder.SetActive(false);
         S.InGameOver = true;
-        GlobalHighText.Text = ScoreManager.GlobalHighScore.ToString(CultureInfo.InvariantCulture);
-        WeeklyHighText.Text = ScoreManager.WeeklyHighScore.ToString(CultureInfo.InvariantCulture);
-        DailyHighText.Text = ScoreManager.DailyHighScore.ToString(CultureInfo.InvariantCulture);
+        GlobalHighText.Text = FormatScore(ScoreManager.GlobalHighScore);
+        WeeklyHighText.Text = FormatScore(ScoreManager.WeeklyHighScore);
+        DailyHighText.Text = FormatScore(ScoreManager.DailyHighScore);
         _gameOver = StartSequence(AnimateGameOver());
     }
 
@@ -108,6 +113,8 @@ public sealed class GameOverManager : Component
 
     private IEnumerator<Wait> AnimateGameOver()
     {
+        // The player sees the board that ended the game before anything covers it.
+        if (RevealDelay > 0f) yield return Wait.ForSeconds(RevealDelay);
         // The game-end moment (a rating request, or an advertisement) gets its turn before the screen comes in.
         KAVUniques.Shared!.TryGameWonInterstitial(out _);
         GameOverSound.PlayNext();

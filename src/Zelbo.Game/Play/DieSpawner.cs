@@ -133,6 +133,7 @@ public sealed class DieSpawner : Component
     /// <summary>New game: the board was just cleared.</summary>
     public void Reset()
     {
+        InternalPieceHolder.SetActive(true);
         ReturnHeldDice();
         StopRotation();
         _heldPiece = GenerateRandomPiece();
@@ -140,8 +141,15 @@ public sealed class DieSpawner : Component
         GameClock.Restart();
     }
 
-    /// <summary>The game ended: the next launch starts with a fresh piece. The held piece stays on screen until the restart.</summary>
-    public void GameOver() => StoredPiece.Clear();
+    /// <summary>
+    /// The game ended: the next launch starts with a fresh piece. The piece drawn after the last drop is kept out of
+    /// sight until the restart; it would only be a ghost under the game-over screen.
+    /// </summary>
+    public void GameOver()
+    {
+        StoredPiece.Clear();
+        InternalPieceHolder.SetActive(false);
+    }
 
     public DicePiece GenerateRandomPiece()
     {

@@ -41,6 +41,10 @@ public sealed class CounterText : Component
         _negativeDelta = amount < old;
         if (immediate)
         {
+            // A count still rolling would carry on toward the new value from where it was.
+            StopSequence(_routine);
+            _routine = null;
+            _inChange = false;
             Show(amount);
             return;
         }

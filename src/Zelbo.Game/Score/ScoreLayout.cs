@@ -29,6 +29,13 @@ public sealed record ScoreLayout
     public Color ReasonDisplayColorDark { get; init; } = Color.White;
     public Color ReasonDisplayHiddenColor { get; init; } = new(0.11f, 0.11f, 0.12f, 0f);
     public float ReasonFontSize { get; init; } = 0.6f;
+
+    /// <summary>The line under the score: its size, its gap to the number and its texts.</summary>
+    public float CaptionFontSize { get; init; } = 0.3f;
+    public float CaptionGap { get; init; } = 0.05f;
+    public string BestCaption { get; init; } = "Best";
+    public string FinalScoreCaption { get; init; } = "Score";
+    public string NewBestCaption { get; init; } = "New best!";
     public float MaxDisplayTime { get; init; } = 0.8f;
     public float MinDisplayTime { get; init; } = 0.35f;
     public float[] ReasonInitialOffset { get; init; } = [0f, 0.3f];
@@ -46,7 +53,9 @@ public sealed record ScoreLayout
 
     public static string? Problem(ScoreLayout l)
     {
-        if (!(l.ScoreFontSize > 0f) || !(l.ScoreLargeFontSize > 0f) || !(l.ReasonFontSize > 0f)) return "font sizes must be above 0";
+        if (!(l.ScoreFontSize > 0f) || !(l.ScoreLargeFontSize > 0f) || !(l.ReasonFontSize > 0f) || !(l.CaptionFontSize > 0f)) return "font sizes must be above 0";
+        if (!float.IsFinite(l.CaptionGap) || l.BestCaption is null || l.FinalScoreCaption is null || l.NewBestCaption is null)
+            return "captionGap must be finite and the captions present";
         if (!(l.ScoreMinFontSize > 0f) || !(l.ScoreMinFontSize <= Math.Min(l.ScoreFontSize, l.ScoreLargeFontSize)))
             return "scoreMinFontSize must be above 0 and no larger than the score's sizes";
         if (!(l.ScoreViewportPadding >= 0f) || !(l.ScoreViewportPadding < 0.5f)) return "scoreViewportPadding must be from 0 to below 0.5";

@@ -25,6 +25,7 @@ public sealed class ScoreManager : Component
         public ScoreManager? Main;
         public int Score;
         public int GlobalHighScore;
+        public bool NewBestThisGame;
     }
 
     private static State S => App.Current.Get<State>();
@@ -40,6 +41,9 @@ public sealed class ScoreManager : Component
     /// <summary>The best of the seven daily entries.</summary>
     public static int WeeklyHighScore => S.Main?._currentSaveData.Past7DayScores.Max() ?? 0;
 
+    /// <summary>This game has raised the all-time best: the game-over screen celebrates it.</summary>
+    public static bool NewBestThisGame => S.NewBestThisGame;
+
     /// <summary>The entry of the last day on which points were scored.</summary>
     public static int DailyHighScore => S.Main?._currentSaveData.Past7DayScores[0] ?? 0;
 
@@ -48,6 +52,17 @@ public sealed class ScoreManager : Component
     public required Puffer TextPuffer { get; init; }
     public required TextRenderer ScoreTextbox { get; init; }
     public required ScoreLayout Layout { get; init; }
+
+    /// <summary>
+    /// The small line under the score: the all-time best during play; on the game-over screen the big number's
+    /// label, which says so when the game set a new best.
+    /// </summary>
+    public required TextRenderer CaptionText { get; init; }
+
+    /// <summary>Pulses the caption a few times when it announces a new best.</summary>
+    public required Puffer CaptionPuffer { get; init; }
+
+    private const int NewBestPulses = 3;
 
     public bool ShowingReason => _activeReasonRoutine is { IsRunning: true };
 
@@ -71,7 +86,10 @@ public sealed class ScoreManager : Component
     {
         S.Score = StoredValue.Load(CurrentScoreSaveKey, 0, KAVSave.LoadInt, NotNegative);
         S.GlobalHighScore = StoredValue.Load(CurrentHighScoreSaveKey, 0, KAVSave.LoadInt, NotNegative);
+        // A game resumed at the best score is the one that set it.
+        S.NewBestThisGame = Score > 0 && Score >= GlobalHighScore;
         ScoreCounter.SetCount(Score, true, 0f);
+        SetScoreLarge(false);
     }
 
     public override void OnDestroy()
@@ -93,9 +111,11 @@ public sealed class ScoreManager : Component
         if (Score > GlobalHighScore)
         {
             S.GlobalHighScore = Score;
+            S.NewBestThisGame = true;
             KAVSave.SaveInt(CurrentHighScoreSaveKey, GlobalHighScore);
         }
         main.ScoreCounter.SetCount(Score, false, 0f);
+        main.ShowCaption(large: false);
         main.AddReason(reasonText, position);
         main.UpdateScoreData();
     }
@@ -105,13 +125,14 @@ public sealed class ScoreManager : Component
 
     public static void EnlargeScore() => S.Main?.SetScoreLarge(true);
 
-    /// <summary>A new game; the daily entries stay.</summary>
+    /// <summary>A new game; the daily entries stay. The score shows 0 at once rather than counting down through the last game's.</summary>
     public static void Reset()
     {
         S.Score = 0;
+        S.NewBestThisGame = false;
         if (S.Main is { } main)
         {
-            main.ScoreCounter.SetCount(0, false, 0f);
+            main.ScoreCounter.SetCount(0, true, 0f);
             main.SetScoreLarge(false);
         }
         KAVSave.SaveInt(CurrentScoreSaveKey, 0);
@@ -215,5 +236,24 @@ public sealed class ScoreManager : Component
         KAVSave.SaveJsonObject(TotalSaveDayKey, data);
     }
 
-    private void SetScoreLarge(bool isLarge) => ScoreTextbox.FontSize = isLarge ? Layout.ScoreLargeFontSize : Layout.ScoreFontSize;
+    private void SetScoreLarge(bool isLarge)
+    {
+        ScoreTextbox.FontSize = isLarge ? Layout.ScoreLargeFontSize : Layout.ScoreFontSize;
+        ShowCaption(isLarge);
+    }
+
+    private void ShowCaption(bool large)
+    {
+        var caption = CaptionText.Transform;
+        // Just under the number at either size.
+        caption.LocalPosition = new Vector3(0f, -(ScoreTextbox.FontSize / 2f + Layout.CaptionGap + CaptionText.FontSize / 2f), 0f);
+        if (!large)
+        {
+            if (CaptionPuffer.InPuffing) CaptionPuffer.StopPuffing();
+            CaptionText.Text = Layout.BestCaption + " " + ScoreCounter.GetAmountString(GlobalHighScore);
+            return;
+        }
+        CaptionText.Text = NewBestThisGame ? PaletteManager.CurrentPalette.HighlightTag + Layout.NewBestCaption : Layout.FinalScoreCaption;
+        if (NewBestThisGame) CaptionPuffer.PuffFull(0f, NewBestPulses);
+    }
 }

@@ -20,11 +20,11 @@ public sealed class GameOverManagerTests : IDisposable
 
     private GameOverManager Manager => _game.Game.GameOver;
 
-    private void EndGame()
+    private void EndGame(int points = 120)
     {
         KAVSave.SaveString(GridManager.GridKey, Stored(Checker24));
         _game.Launch();
-        ScoreManager.AddScore(120, "+120", default);
+        ScoreManager.AddScore(points, "+" + points, default);
         Assert.True(_game.Place(3, 4, 4));
     }
 
@@ -38,18 +38,24 @@ public sealed class GameOverManagerTests : IDisposable
     }
 
     [Fact]
-    public void Game_over_shows_the_box_and_the_bests_in_the_same_frame()
+    public void Game_over_leaves_the_final_board_in_view_then_shows_the_box_and_the_bests_written_as_the_score_is()
     {
-        EndGame();
+        EndGame(1234);
 
         Assert.True(GameOverManager.InGameOver);
         Assert.False(Manager.BottomUIHolder.ActiveSelf);
-        Assert.True(Manager.PuffGameOver.SceneObject.ActiveSelf);
-        Assert.Equal("120", Manager.GlobalHighText.Text);
-        Assert.Equal("120", Manager.WeeklyHighText.Text);
-        Assert.Equal("120", Manager.DailyHighText.Text);
+        // The piece drawn after the last drop is no ghost under the screen.
+        Assert.False(_game.Game.Spawner.InternalPieceHolder.ActiveInHierarchy);
+        Assert.Equal("1,234", Manager.GlobalHighText.Text);
+        Assert.Equal("1,234", Manager.WeeklyHighText.Text);
+        Assert.Equal("1,234", Manager.DailyHighText.Text);
+        Assert.True(Manager.RevealDelay > 0f);
+        _game.RunSeconds(Manager.RevealDelay - 0.1);
+        Assert.False(Manager.PuffGameOver.SceneObject.ActiveSelf);
         Assert.Equal(0f, Manager.PanelBG.Color.A);
 
+        _game.RunSeconds(0.1);
+        Assert.True(Manager.PuffGameOver.SceneObject.ActiveSelf);
         _game.RunSeconds(Manager.AnimateDuration + 0.05);
         Assert.Equal(Manager.TargetPanelColor, Manager.PanelBG.Color);
         Assert.Equal(1f, Manager.PuffGameOver.Transform.LocalScale.X, 3);
@@ -102,7 +108,7 @@ public sealed class GameOverManagerTests : IDisposable
     {
         KAVSave.SaveBool(SettingsManager.DarkModeKey, true);
         EndGame();
-        _game.RunSeconds(Manager.AnimateDuration + 0.05);
+        _game.RunSeconds(Manager.RevealDelay + Manager.AnimateDuration + 0.05);
         Assert.Equal(Manager.TargetDarkPanelColor, Manager.PanelBG.Color);
     }
 
@@ -110,7 +116,7 @@ public sealed class GameOverManagerTests : IDisposable
     public void Restart_from_the_game_over_screen_starts_a_fresh_game()
     {
         EndGame();
-        _game.RunSeconds(1);
+        _game.RunSeconds(Manager.RevealDelay + 1);
         Manager.PressResetButton();
 
         Assert.False(GameOverManager.InGameOver);
@@ -120,14 +126,38 @@ public sealed class GameOverManagerTests : IDisposable
         Assert.Equal(0, _game.DiceOnBoard());
         Assert.Equal(0, ScoreManager.Score);
         Assert.Equal(120, ScoreManager.GlobalHighScore);
+        Assert.True(_game.Game.Spawner.InternalPieceHolder.ActiveInHierarchy);
+        // The score shows 0 at once; it does not count down through the last game's.
+        _game.Host.RunFrame();
+        Assert.Equal("0", _game.Game.ScoreKeeper.ScoreTextbox.Text);
         Assert.True(_game.Place(1, 0, 0));
+    }
+
+    [Theory]
+    [InlineData(100, 120, "New best!")]
+    [InlineData(5000, 120, "Final score")]
+    public void The_big_number_is_labelled_and_a_new_best_is_said_so(int bestBefore, int points, string label)
+    {
+        KAVSave.SaveInt(ScoreManager.CurrentHighScoreSaveKey, bestBefore);
+        KAVSave.SaveString(GridManager.GridKey, Stored(Checker24));
+        _game.Launch();
+        var caption = _game.Game.ScoreKeeper.CaptionText;
+        Assert.Equal("Best " + bestBefore.ToString("N0", CultureInfo.CurrentCulture), caption.Text);
+        ScoreManager.AddScore(points, "+" + points, default);
+        Assert.True(_game.Place(3, 4, 4));
+        _game.RunSeconds(Manager.RevealDelay + 0.1);
+        Assert.EndsWith(label, caption.Text);
+        Assert.True(caption.ShouldDraw);
+        // Below the enlarged number, not over it.
+        var score = _game.Game.ScoreKeeper.ScoreTextbox;
+        Assert.True(caption.Transform.Position.Y + caption.FontSize / 2f <= score.Transform.Position.Y - score.FontSize / 2f + 1e-3f);
     }
 
     [Fact]
     public void The_play_again_button_restarts_when_tapped()
     {
         EndGame();
-        _game.RunSeconds(1);
+        _game.RunSeconds(Manager.RevealDelay + 1);
         var button = _game.Game.PlayAgainButton;
         _game.Host.TapWorld(new System.Numerics.Vector2(button.Transform.Position.X, button.Transform.Position.Y));
         Assert.False(GameOverManager.InGameOver);

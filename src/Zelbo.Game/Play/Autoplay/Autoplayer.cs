@@ -34,6 +34,7 @@ public sealed class Autoplayer : IPointerSource
     private readonly List<AutoplayGame> _games = new();
 
     private Phase _phase = Phase.Waiting;
+    private Phase _afterPopup = Phase.Waiting;
     private Vector2 _world;
     private bool _held;
     private bool _press;
@@ -109,6 +110,8 @@ public sealed class Autoplayer : IPointerSource
         // An SDK popup (the rating question after the second game) covers the game; it is answered first.
         if (PopupManager.InPopup && _phase is not (Phase.PopupDown or Phase.Dragging or Phase.TapDown))
         {
+            // A popup that comes while a finished game waits for its restart button leaves it waiting, not counted again.
+            _afterPopup = _phase is Phase.ButtonWait or Phase.ButtonDown or Phase.ButtonCheck ? Phase.ButtonWait : Phase.Waiting;
             AnswerPopup();
             return;
         }
@@ -149,8 +152,8 @@ public sealed class Autoplayer : IPointerSource
             case Phase.PopupDown:
                 if (_timer < _pace.TapSeconds) break;
                 Release();
-                // The game-over screen may still be up behind the popup; Waiting takes it from there.
-                Enter(Phase.Waiting);
+                // The game-over screen may still be up behind the popup; the phase it interrupted takes it from there.
+                Enter(_afterPopup);
                 break;
         }
     }

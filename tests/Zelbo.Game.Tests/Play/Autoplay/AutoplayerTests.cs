@@ -67,7 +67,7 @@ public sealed class AutoplayerTests : IDisposable
         }, 200_000);
 
         Assert.True(completed, $"only {player.Games.Count} games ended and {restarts} restarted");
-        Assert.Equal(games, player.Games.Count);
+        Assert.True(games == player.Games.Count, string.Join("; ", player.Games));
         Assert.All(player.Games, g => Assert.Equal(AutoplayEnding.GameOver, g.Ending));
         Assert.Equal(storedAtEnd, player.Games.Select(g => g.Score));
         Assert.All(player.Games, g => Assert.True(g.Moves >= 13, $"game {g.Number} ended after {g.Moves} moves"));
