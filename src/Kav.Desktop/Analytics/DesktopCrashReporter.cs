@@ -1,6 +1,9 @@
 namespace Kav.Desktop.Analytics;
 
-/// <summary>The crash reporter on the desktop: breadcrumbs, custom keys and the user id go to the events table.</summary>
+/// <summary>
+/// The crash reporter on the desktop: breadcrumbs, custom keys and the user id go to the events table, and so does a
+/// crash, written before the process ends (<see cref="RecordCrash"/>, which the session hooks to unhandled exceptions).
+/// </summary>
 public sealed class DesktopCrashReporter : Kav.Sdk.Services.ICrashReporterService
 {
     public const string ServiceName = "crashlytics";
@@ -16,4 +19,22 @@ public sealed class DesktopCrashReporter : Kav.Sdk.Services.ICrashReporterServic
 
     public void SetUserId(string? userId) =>
         _recorder.Record(ServiceName, "user_id", "user_id", [new("value", EventRecorder.Text(userId))]);
+
+    /// <summary>An exception nobody catches, on a thread of its own, so no handler of the app's can stop it ending the process.</summary>
+    public void Crash(string reason)
+    {
+        var crash = new Thread(() => throw new ForcedCrashException(reason)) { Name = "forced crash" };
+        crash.Start();
+        // The main thread goes no further: the process ends with the crash.
+        crash.Join();
+    }
+
+    /// <summary>Records a fatal exception and waits until it is on disk, since the process ends right after.</summary>
+    public static void RecordCrash(EventRecorder recorder, Exception exception)
+    {
+        var stack = exception.StackTrace ?? string.Empty;
+        recorder.Record(ServiceName, "crash", exception.GetType().Name,
+            [new("message", EventRecorder.Text(exception.Message)), new("stack", EventRecorder.Text(stack.Length > 4000 ? stack[..4000] : stack))]);
+        recorder.WaitUntilWritten(TimeSpan.FromSeconds(3));
+    }
 }

@@ -91,7 +91,9 @@ public sealed partial class KAVLifecycle : Component
         Crumb("1");
         Specials.InitializeFromAsset(specialsJSONDESKTOP);
         Crumb("2");
-        PopupManager.InitializeSingleton(Scene);
+        var popups = PopupManager.InitializeSingleton(Scene);
+        popups.InternalCodeEntered += KAVUtilities.ShowDevModePopup;
+        popups.PublicCodeEntered += KAVUtilities.ShowPublicDevModePopup;
         Crumb("3");
         cFocusTrueTimestamp = KAVUtilities.NOW_MILLI;
         Crumb("4");

@@ -62,7 +62,18 @@ public static class KAVFunctionCaller
 
     private static Action? UtilitiesOperation(KAVUtilitiesKAVFunctions value, int buttonIndex) => value switch
     {
+        KAVUtilitiesKAVFunctions.DevModePopupButtonClicked => () => KAVUtilities.DevModePopupButtonClicked(buttonIndex),
+        KAVUtilitiesKAVFunctions.ChangeGroupPopupButtonClicked => () => KAVUtilities.ChangeGroupPopupButtonClicked(buttonIndex),
+        KAVUtilitiesKAVFunctions.ChangeGroupSubPopupButtonClicked => () => KAVUtilities.ChangeGroupSubPopupButtonClicked(buttonIndex),
+        KAVUtilitiesKAVFunctions.ChangeGroupSubSubPopupButtonClicked => () => KAVUtilities.ChangeGroupSubSubPopupButtonClicked(buttonIndex),
+        KAVUtilitiesKAVFunctions.ChangeTestTagButtonClicked => () => KAVUtilities.ChangeTestTagButtonClicked(buttonIndex),
+        KAVUtilitiesKAVFunctions.PublicDevModePopupButtonClicked => () => KAVUtilities.PublicDevModePopupButtonClicked(buttonIndex),
         KAVUtilitiesKAVFunctions.SendSupportMessage => () => KAVUtilities.SendSupportMessage(buttonIndex),
+        KAVUtilitiesKAVFunctions.ChangeAdModePopupButtonClicked => () => KAVUtilities.ChangeAdModePopupButtonClicked(buttonIndex),
+        KAVUtilitiesKAVFunctions.ChangeMediatorPopupButtonClicked => () => KAVUtilities.ChangeMediatorPopupButtonClicked(buttonIndex),
+        KAVUtilitiesKAVFunctions.ChangeGroupSub3PopupButtonClicked => () => KAVUtilities.ChangeGroupSub3PopupButtonClicked(buttonIndex),
+        KAVUtilitiesKAVFunctions.ChangeGroupSub4PopupButtonClicked => () => KAVUtilities.ChangeGroupSub4PopupButtonClicked(buttonIndex),
+        KAVUtilitiesKAVFunctions.DevModeChangeGroupPopupButtonClicked => () => KAVUtilities.DevModeChangeGroupPopupButtonClicked(buttonIndex),
         _ => null,
     };
 

@@ -191,8 +191,9 @@ public sealed class PopupDisplay : Component
         for (var i = 0; i < _buttonDisplays.Length; i++) _buttonDisplays[i].SceneObject.SetActive(i < buttonCount);
 
         popupInfoHolder.LocalPosition = new Vector3(0f, y / 2f, 0f);
-        var boxHeight = MathF.Min(heightLimit, y + 2f * s.InfoYPadding);
-        var room = Canvas.ContentHeight;
+        // Content taller than the box may be shrinks with the box, so every line and button stays inside it and on screen.
+        var boxHeight = y + 2f * s.InfoYPadding;
+        var room = MathF.Min(heightLimit, Canvas.ContentHeight);
         if (boxHeight > room) popupResizer.LocalScale = new Vector3(room / boxHeight, room / boxHeight, 1f);
         Background.Size = new Vector2(width, boxHeight);
     }

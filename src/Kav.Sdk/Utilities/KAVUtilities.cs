@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kav.Engine;
 using Kav.Sdk.Analytics;
+using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
@@ -163,6 +164,8 @@ public static partial class KAVUtilities
     {
         LogHelperPropertiesDetails<KAVLifecycle>(KAVLifecycle.Shared);
         LogHelperPropertiesDetails<KAVAnalytics>(KAVAnalytics.Shared);
+        LogHelperPropertiesDetails<KAVLegal>(KAVLegal.Shared);
+        LogHelperPropertiesDetails<KAVRateAndReview>(KAVRateAndReview.Shared);
         var uniques = KAVUniquesBridge.Shared;
         LogHelperPropertiesDetails<KAVUniquesBridge>(uniques);
         if (uniques == null)
@@ -191,16 +194,17 @@ public static partial class KAVUtilities
         {
             if (property.IsDefined(typeof(ObsoleteAttribute)) || property.DeclaringType != type || property.Name == "Shared")
                 continue;
-            KAVDebug.LogC(string.Format("Property Dump {0} {1}: {2}", type.Name, property.Name, property.GetValue(helperInstance)), nameof(LogHelperPropertiesDetails));
+            LogMember(type, property.Name, property.GetValue(helperInstance));
         }
         foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static))
-        {
-            var value = field.GetValue(helperInstance);
-            KAVDebug.LogC(field.Name == "Data"
-                ? "Property Dump " + type.Name + " " + field.Name + ": " + JsonSerializer.Serialize(value, IndentedJson)
-                : string.Format("Property Dump {0} {1}: {2}", type.Name, field.Name, value), nameof(LogHelperPropertiesDetails));
-        }
+            LogMember(type, field.Name, field.GetValue(helperInstance));
     }
+
+    /// <summary>One member's line; the persistent record "Data" (a field, or a property returning the stored record) as indented JSON.</summary>
+    private static void LogMember(Type type, string name, object? value) =>
+        KAVDebug.LogC(name == "Data"
+            ? "Property Dump " + type.Name + " " + name + ": " + JsonSerializer.Serialize(value, IndentedJson)
+            : string.Format("Property Dump {0} {1}: {2}", type.Name, name, value), nameof(LogHelperPropertiesDetails));
 
     private sealed class RandomStrings
     {

@@ -14,6 +14,7 @@ namespace Zelbo.Desktop.Hosting;
 public sealed class GameSession : IDesktopSession
 {
     private readonly EventRecorder _events;
+    private readonly UnhandledExceptionEventHandler _recordCrash;
 
     private GameSession(DesktopPlatformSession platform, EventRecorder events, Scene scene, ZelboScene game)
     {
@@ -21,6 +22,13 @@ public sealed class GameSession : IDesktopSession
         _events = events;
         Scene = scene;
         Game = game;
+        // A crash is on disk before the process ends, where the next start's `zelbo events` finds it.
+        _recordCrash = (_, e) =>
+        {
+            if (e.ExceptionObject is Exception exception)
+                DesktopCrashReporter.RecordCrash(_events, exception);
+        };
+        AppDomain.CurrentDomain.UnhandledException += _recordCrash;
     }
 
     public Scene Scene { get; }
@@ -48,7 +56,11 @@ public sealed class GameSession : IDesktopSession
         }
     }
 
-    public void Dispose() => IDesktopSession.Leave(Scene, _events, Platform);
+    public void Dispose()
+    {
+        AppDomain.CurrentDomain.UnhandledException -= _recordCrash;
+        IDesktopSession.Leave(Scene, _events, Platform);
+    }
 
     /// <summary>The store key of the log level a run without --log-level uses (`zelbo prefs set ZBLogLevel debug`).</summary>
     private const string LogLevelKey = "ZBLogLevel";

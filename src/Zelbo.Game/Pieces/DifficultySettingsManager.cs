@@ -2,6 +2,7 @@ using Kav.Engine;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
+using Kav.Sdk.Utilities;
 using Zelbo.Game.Board;
 using Zelbo.Game.Play;
 
@@ -42,12 +43,25 @@ public sealed class DifficultySettingsManager : Component
 
     private static string TestTag => KAVAnalytics.Shared.Data.kavTestTag ?? string.Empty;
 
+    /// <summary>The internal developer menu's button that cycles the profiles, as the key does.</summary>
+    public const string CycleDevModeButtonText = "Cycle Difficulty";
+
+    private Action? _cycleFromMenu;
+
     public override void Awake()
     {
         if (DifficultySettings.Count == 0)
             throw new InvalidOperationException("The difficulty selection needs at least one profile.");
         CheckToEnableDevTextbox();
         LoadCurrentDifficulty();
+        _cycleFromMenu = CycleDifficultyDevMode;
+        KAVUtilities.AddDevModeAction(CycleDevModeButtonText, _cycleFromMenu);
+    }
+
+    public override void OnDestroy()
+    {
+        if (_cycleFromMenu != null)
+            KAVUtilities.RemoveDevModeAction(_cycleFromMenu);
     }
 
     public override void Update(float dt)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kav.Engine;
 using Kav.Sdk.Legal;
 using Kav.Sdk.Popups;
+using Kav.Sdk.Utilities;
 using Kav.Sdk.Tests.Support;
 using Kav.Toolkit;
 
@@ -77,18 +78,21 @@ public sealed class PopupLayoutTests
         var (screenMin, screenMax) = (camera.ViewportToWorld(Vector2.Zero), camera.ViewportToWorld(Vector2.One));
         var legal = LegalPopupHolder.Names.Select(n => (Popup)typeof(LegalPopupHolder).GetProperty(n)!.GetValue(manager.LegalPopups)!);
 
-        foreach (var popup in legal.Append(PopupStage.Titled("Developer menu", 16)))
+        var shows = legal.Append(PopupStage.Titled("Developer menu", 16)).Select(p => (Action)(() => manager.ShowPopup(p)))
+            .Concat([KAVUtilities.ShowDevModePopup, KAVUtilities.ShowPublicDevModePopup, KAVUtilities.ShowConsentAndPrivacyInfo, () => KAVUtilities.ChangeGroup("kavGroupSub4")]);
+        foreach (var show in shows)
         {
-            manager.ShowPopup(popup);
+            show();
             app.Host.RunSeconds(manager.animateDuration + 0.1);
+            var name = manager.currentPopup!.Name;
             var (boxMin, boxMax) = WorldRect(display.Background.Transform, display.Background.Size);
             Assert.True(boxMin.X >= screenMin.X && boxMin.Y >= screenMin.Y && boxMax.X <= screenMax.X && boxMax.Y <= screenMax.Y,
-                $"{popup.Name} at {width}x{height}: box {boxMin}–{boxMax} leaves the screen {screenMin}–{screenMax}");
+                $"{name} at {width}x{height}: box {boxMin}–{boxMax} leaves the screen {screenMin}–{screenMax}");
+            bool Inside((Vector2 Min, Vector2 Max) r) => r.Min.X >= boxMin.X - 0.01f && r.Min.Y >= boxMin.Y - 0.01f && r.Max.X <= boxMax.X + 0.01f && r.Max.Y <= boxMax.Y + 0.01f;
             foreach (var button in display.buttonDisplays.Where(b => b.IsActiveAndEnabled))
-            {
-                var (min, max) = WorldRect(button.Transform, button.Image.Size);
-                Assert.True(min.X >= boxMin.X && min.Y >= boxMin.Y && max.X <= boxMax.X && max.Y <= boxMax.Y, $"{popup.Name}: a button leaves the box");
-            }
+                Assert.True(Inside(WorldRect(button.Transform, button.Image.Size)), $"{name} at {width}x{height}: a button leaves the box");
+            if (display.Description.SceneObject.ActiveInHierarchy)
+                Assert.True(Inside(WorldRect(display.Description.Transform, display.Description.BoxSize!.Value)), $"{name} at {width}x{height}: the text leaves the box");
         }
     }
 

@@ -74,6 +74,11 @@ internal sealed class RecordingServices(App app) : IFirebaseAnalyticsService, IA
     public void SetCustomKey(string key, string? value) => CustomKeys[key] = value;
     void ICrashReporterService.SetUserId(string? userId) => CustomKeys["(user id)"] = userId;
 
+    /// <summary>Crashes asked for; a test process is not ended.</summary>
+    public List<string> Crashes { get; } = new();
+
+    public void Crash(string reason) => Crashes.Add(reason);
+
     public void OpenUrl(string url) => OpenedUrls.Add(url);
 
     /// <summary>Support messages composed: the address and the text.</summary>

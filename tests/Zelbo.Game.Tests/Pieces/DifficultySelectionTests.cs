@@ -1,6 +1,8 @@
 using Kav.Desktop.Analytics;
 using Kav.Sdk.Analytics;
+using Kav.Sdk.Popups;
 using Kav.Sdk.Storage;
+using Kav.Sdk.Utilities;
 using Zelbo.Game.Pieces;
 using Zelbo.Game.Play;
 
@@ -134,5 +136,25 @@ public sealed class DifficultySelectionTests : IDisposable
         Manager.CycleDifficultyDevMode();
         Assert.Equal(2, DifficultySettingsManager.CurrentDifficulty);
         Assert.Equal(",pd03,", Active.TestTagKey);
+    }
+
+    [Fact]
+    public void The_internal_developer_menu_cycles_the_profiles_as_the_key_does()
+    {
+        _game.Launch();
+        KAVSave.SaveBool(DifficultySettingsManager.DevModeKey, true);
+        var before = DifficultySettingsManager.CurrentDifficulty;
+
+        KAVUtilities.ShowDevModePopup();
+        _game.RunSeconds(0.5);
+        var popups = PopupManager.Main!;
+        var index = popups.currentPopup!.Buttons.FindIndex(b => b.ButtonText == DifficultySettingsManager.CycleDevModeButtonText);
+        Assert.Equal(popups.currentPopup.Buttons.Count - 1, index);
+        var button = popups.display.buttonDisplays[index].Transform.Position;
+        _game.Host.TapWorld(new System.Numerics.Vector2(button.X, button.Y));
+        _game.RunSeconds(0.5);
+
+        Assert.Equal((before + 1) % Manager.DifficultySettings.Count, DifficultySettingsManager.CurrentDifficulty);
+        Assert.False(PopupManager.InPopup);
     }
 }

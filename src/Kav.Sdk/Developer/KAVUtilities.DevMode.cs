@@ -1,0 +1,285 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+using Kav.Engine;
+using Kav.Sdk.Analytics;
+using Kav.Sdk.Legal;
+using Kav.Sdk.Lifecycle;
+using Kav.Sdk.Popups;
+using Kav.Sdk.Services;
+using Kav.Sdk.Storage;
+
+namespace Kav.Sdk.Utilities;
+
+/// <summary>
+/// The hidden developer menus: the internal one with every function and the public one with a safe subset, built
+/// afresh from the current values each time they open. Their buttons call back here by serialized call.
+/// </summary>
+public static partial class KAVUtilities
+{
+    public const string DevModeKey = "isDevModeEnabled";
+    public const string ShowDebugLogsKey = "KAVDebug.SHOW_DEBUG_LOGS";
+    public const string AdsModeKey = "kavAdsMode";
+
+    /// <summary>The longest test tag the menu stores; a tag is a handful of short markers.</summary>
+    public const int MaxTestTagLength = 100;
+
+    private static readonly string[] GroupLevels = ["kavGroup", "kavGroupSub", "kavGroupSubSub", "kavGroupSub3", "kavGroupSub4"];
+
+    private static readonly string[] DevModeButtons =
+    [
+        "Enable Dev Mode", "Disable Dev Mode", "Change Group(s)", "Crash", "Log Helper Properties", "Change Ad Mode", "Consent/Privacy Info",
+        "Consent Debug Geo", "AL Mediation Debugger", "Change Test Tag", "Log Local Keywords", "Change Mediator", "Cancel",
+    ];
+
+    /// <summary>The internal menu's own buttons after "Cancel"; the app's developer actions follow them.</summary>
+    private static readonly string[] DevModeExtraButtons = ["Prime Analytics"];
+
+    private sealed class DevActions
+    {
+        public readonly List<(string ButtonText, Action Action)> Actions = new();
+    }
+
+    /// <summary>Adds an app's developer action to the internal menu, after the SDK's buttons.</summary>
+    public static void AddDevModeAction(string buttonText, Action action) => App.Current.Get<DevActions>().Actions.Add((buttonText, action));
+
+    public static void RemoveDevModeAction(Action action) => App.Current.Get<DevActions>().Actions.RemoveAll(a => a.Action == action);
+
+    private static ref KAVAnalytics.PersistentData Groups => ref KAVAnalytics.Shared.Data;
+
+    private static bool DevModeEnabled => StoredValue.Load(DevModeKey, false, KAVSave.LoadBool, _ => null);
+
+    private static string CurrentMediator => KAVLifecycle.Shared?.mediator ?? string.Empty;
+
+    private static string GroupsText(string format)
+    {
+        ref var data = ref Groups;
+        return string.Format(CultureInfo.InvariantCulture, format, data.kavGroup, data.kavGroupSub, data.kavGroupSubSub, data.kavGroupSub3, data.kavGroupSub4);
+    }
+
+    private static string VersionText() => string.Format(CultureInfo.InvariantCulture,
+        "<b>Version:</b> {0}\n<b>Build:</b> {1}\n<b>OS Version:</b> {2}\n<b>KAV-SDK v:</b> {3}\n",
+        GetAppVersion(), GetAppBuildOrVC(), RuntimeInformation.OSDescription, KAVSDKConstants.KAV_SDK_VERSION);
+
+    private static Popup Menu(string name, string title, string description, IEnumerable<string> buttons, KAVUtilitiesKAVFunctions call,
+        bool twoPerRow = true) => new()
+    {
+        Name = name, Title = title, Description = description, DescriptionCopyable = true, Include2ButtonsPerRow = twoPerRow,
+        Buttons = buttons.Select(text => Button(text, call)).ToList(),
+    };
+
+    private static PopupButtonData Button(string text, KAVUtilitiesKAVFunctions call) =>
+        new() { ButtonText = text, Events = [new KAVFunctionCall(true, KAVFunctionEnums.KAVUtilities, KAVUtilities: call)] };
+
+    private static void Show(Popup popup) =>
+        (PopupManager.Main ?? throw new InvalidOperationException("No popup manager: the lifecycle makes it at start.")).ShowPopup(popup);
+
+    public static void ShowDevModePopup()
+    {
+        UpdateAdID();
+        var analytics = KAVAnalytics.Shared;
+        var description = new StringBuilder(VersionText())
+            .Append(GroupsText("<b>Groups:</b> {0}/{1}/{2}/{3}/{4}\n"))
+            .Append(string.Format(CultureInfo.InvariantCulture, "<b>kavTestTag:</b> {0}\n<b>DevMode:</b> {1}\n<b>Mediator:</b> {2}\n",
+                analytics.Data.kavTestTag, DevModeEnabled ? "True" : "False", CurrentMediator))
+            .Append("<b>Ad Mode:</b> ").Append(KAVDebug.ADS_MODE)
+            .Append("\n<b>AFID:</b> ").Append(KAVServices.AppsFlyer.GetAppsFlyerId())
+            .Append("\n<b>KAVID:</b> ").Append(analytics.Data.kavId)
+            .Append("\n<b>AdID:</b> ").Append(KAVLegal.Shared.AdID);
+        var buttons = DevModeButtons.Concat(DevModeExtraButtons).Concat(App.Current.Get<DevActions>().Actions.Select(a => a.ButtonText));
+        Show(Menu("DevMode", "Dev Mode", description.ToString(), buttons, KAVUtilitiesKAVFunctions.DevModePopupButtonClicked, twoPerRow: false));
+        analytics.SendEvent("cDevModeDialogShown");
+    }
+
+    public static void DevModePopupButtonClicked(int btnIndex)
+    {
+        switch (btnIndex)
+        {
+            case 0: SetDevMode(true); break;
+            case 1: SetDevMode(false); break;
+            case 2: ShowChangeGroupPopup(); break;
+            case 3: KAVServices.CrashReporter.Crash("Crash pressed in the developer menu"); break;
+            case 4: LogHelperProperties(); break;
+            case 5: ChangeAdMode(); break;
+            case 6: ShowConsentAndPrivacyInfo(); break;
+            case 7: SetConsentDebugGeo(); break;
+            case 9: ShowChangeTestTagPopUp(); break;
+            case 10: LogLocalKeywords(); break;
+            case 11: ChangeMediator(); break;
+            case 12: break;
+            case 13: KAVAnalytics.Shared.PrimeAnalyticsWithKeyEvents(); break;
+            default:
+                var actions = App.Current.Get<DevActions>().Actions;
+                var app = btnIndex - DevModeButtons.Length - DevModeExtraButtons.Length;
+                if (app >= 0 && app < actions.Count)
+                    actions[app].Action();
+                break;
+        }
+    }
+
+    private static void SetDevMode(bool enabled)
+    {
+        KAVSave.SaveBool(DevModeKey, enabled);
+        KAVSave.SaveBool(ShowDebugLogsKey, KAVDebug.SHOW_DEBUG_LOGS);
+    }
+
+    public static void ShowPublicDevModePopup()
+    {
+        UpdateAdID();
+        var data = KAVAnalytics.Shared.Data;
+        var description = string.Format(CultureInfo.InvariantCulture,
+            "<b>Version:</b> {0}\n<b>Build:</b> {1}\n<b>OS Version:</b> {2}\n<b>KAV-SDK v:</b> {3}\n<b>Groups:</b> {4}/{5}/{6}/{7}/{8}\n<b>DevMode:</b> {9}\n<b>Mediator:</b> {10}\n<b>AFID:</b> {11}\n<b>KAVID:</b> {12}\n<b>AdID:</b> {13}",
+            GetAppVersion(), GetAppBuildOrVC(), RuntimeInformation.OSDescription, KAVSDKConstants.KAV_SDK_VERSION,
+            data.kavGroup, data.kavGroupSub, data.kavGroupSubSub, data.kavGroupSub3, data.kavGroupSub4, DevModeEnabled ? "True" : "False",
+            CurrentMediator, KAVServices.AppsFlyer.GetAppsFlyerId(), data.kavId, KAVLegal.Shared.AdID);
+        Show(Menu("PublicDevMode", "Dev Mode", description,
+            ["Change Group", "Change Group Sub", "Change Group Sub Sub", "Change Group Sub 3", "Change Group Sub 4", "Consent/Privacy Info", "AL Mediation Debugger", "Cancel"],
+            KAVUtilitiesKAVFunctions.PublicDevModePopupButtonClicked));
+        KAVAnalytics.Shared.SendEvent("cPublicDevModeDialogShown");
+    }
+
+    public static void PublicDevModePopupButtonClicked(int btnIndex)
+    {
+        if (btnIndex is >= 0 and <= 4)
+            ChangeGroup(GroupLevels[btnIndex]);
+        else if (btnIndex == 5)
+            ShowConsentAndPrivacyInfo();
+    }
+
+    public static void ShowChangeGroupPopup() => Show(Menu("ChangeGroupLevel", "Dev Mode",
+        GroupsText("<b>Group:</b> {0}\n<b>GroupSub:</b> {1}\n<b>GroupSubSub:</b> {2}\n<b>GroupSub3:</b> {3}\n<b>GroupSub4:</b> {4}"),
+        ["Change Group", "Change GroupSub", "Change GroupSubSub", "Change GroupSub3", "Change GroupSub4", "Cancel"],
+        KAVUtilitiesKAVFunctions.DevModeChangeGroupPopupButtonClicked));
+
+    public static void DevModeChangeGroupPopupButtonClicked(int btnIndex)
+    {
+        if (btnIndex is >= 0 and <= 4)
+            ChangeGroup(GroupLevels[btnIndex]);
+    }
+
+    /// <summary>The values 1 to 10 for one group level.</summary>
+    public static void ChangeGroup(string groupOrSubToChange)
+    {
+        var (suffix, call) = groupOrSubToChange switch
+        {
+            "kavGroupSub" => (" Sub", KAVUtilitiesKAVFunctions.ChangeGroupSubPopupButtonClicked),
+            "kavGroupSubSub" => (" Sub Sub", KAVUtilitiesKAVFunctions.ChangeGroupSubSubPopupButtonClicked),
+            "kavGroupSub3" => (" Sub 3", KAVUtilitiesKAVFunctions.ChangeGroupSub3PopupButtonClicked),
+            "kavGroupSub4" => (" Sub 4", KAVUtilitiesKAVFunctions.ChangeGroupSub4PopupButtonClicked),
+            _ => ("", KAVUtilitiesKAVFunctions.ChangeGroupPopupButtonClicked),
+        };
+        ref var level = ref GroupOf(call);
+        var description = "<b>Current Group" + suffix + ":</b> " + level.ToString(CultureInfo.InvariantCulture);
+        var values = Enumerable.Range(1, 10).Select(v => v.ToString(CultureInfo.InvariantCulture)).Append("Cancel");
+        Show(Menu("ChangeGroup" + suffix.Replace(" ", "", StringComparison.Ordinal), "Change Group" + suffix, description, values, call, twoPerRow: false));
+    }
+
+    public static void ChangeGroupPopupButtonClicked(int btnIndex) => SetGroup(KAVUtilitiesKAVFunctions.ChangeGroupPopupButtonClicked, btnIndex);
+    public static void ChangeGroupSubPopupButtonClicked(int btnIndex) => SetGroup(KAVUtilitiesKAVFunctions.ChangeGroupSubPopupButtonClicked, btnIndex);
+    public static void ChangeGroupSubSubPopupButtonClicked(int btnIndex) => SetGroup(KAVUtilitiesKAVFunctions.ChangeGroupSubSubPopupButtonClicked, btnIndex);
+    public static void ChangeGroupSub3PopupButtonClicked(int btnIndex) => SetGroup(KAVUtilitiesKAVFunctions.ChangeGroupSub3PopupButtonClicked, btnIndex);
+    public static void ChangeGroupSub4PopupButtonClicked(int btnIndex) => SetGroup(KAVUtilitiesKAVFunctions.ChangeGroupSub4PopupButtonClicked, btnIndex);
+
+    /// <summary>Button index 0–9 chooses the values 1–10; "Cancel" and anything else change nothing.</summary>
+    private static void SetGroup(KAVUtilitiesKAVFunctions call, int btnIndex)
+    {
+        if (btnIndex is >= 0 and < 10)
+            GroupOf(call) = btnIndex + 1;
+    }
+
+    private static ref int GroupOf(KAVUtilitiesKAVFunctions call)
+    {
+        ref var data = ref Groups;
+        switch (call)
+        {
+            case KAVUtilitiesKAVFunctions.ChangeGroupSubPopupButtonClicked: return ref data.kavGroupSub;
+            case KAVUtilitiesKAVFunctions.ChangeGroupSubSubPopupButtonClicked: return ref data.kavGroupSubSub;
+            case KAVUtilitiesKAVFunctions.ChangeGroupSub3PopupButtonClicked: return ref data.kavGroupSub3;
+            case KAVUtilitiesKAVFunctions.ChangeGroupSub4PopupButtonClicked: return ref data.kavGroupSub4;
+            default: return ref data.kavGroup;
+        }
+    }
+
+    public static void ChangeAdMode() => Show(Menu("ChangeAdMode", "Change Ad Mode", "Current Ad Mode: " + KAVDebug.ADS_MODE,
+        ["AppDefault", "ForceOn", "ForceOff", "Cancel"], KAVUtilitiesKAVFunctions.ChangeAdModePopupButtonClicked, twoPerRow: false));
+
+    public static void ChangeAdModePopupButtonClicked(int btnIndex)
+    {
+        KAVDebug.AdsMode? mode = btnIndex switch
+        {
+            0 => KAVDebug.AdsMode.AppDefault,
+            1 => KAVDebug.AdsMode.ForceOn,
+            2 => KAVDebug.AdsMode.ForceOff,
+            _ => null,
+        };
+        if (mode is { } chosen)
+            KAVSave.SaveInt(AdsModeKey, (int)chosen);
+    }
+
+    public static void ChangeMediator() => Show(Menu("ChangeMediator", "Change Mediator", "Current Mediator: " + CurrentMediator,
+        [KAVLifecycle.AppDefaultMediator, KAVLifecycle.AppLovinMediator, KAVLifecycle.AdMobMediator, "Cancel"],
+        KAVUtilitiesKAVFunctions.ChangeMediatorPopupButtonClicked, twoPerRow: false));
+
+    /// <summary>The choice takes effect at the next start, when the ad side starts.</summary>
+    public static void ChangeMediatorPopupButtonClicked(int btnIndex)
+    {
+        string? mediator = btnIndex switch
+        {
+            0 => KAVLifecycle.AppDefaultMediator,
+            1 => KAVLifecycle.AppLovinMediator,
+            2 => KAVLifecycle.AdMobMediator,
+            _ => null,
+        };
+        if (mediator != null)
+            KAVSave.SaveString(KAVLifecycle.DevMediatorKey, mediator);
+    }
+
+    public static void ShowChangeTestTagPopUp() => Show(new Popup
+    {
+        Name = "ChangeTestTag", Title = "Change Test Tag", Description = "<b>Current kavTestTag:</b> \n" + KAVAnalytics.Shared.Data.kavTestTag + "\n",
+        IncludeInputField = true, InputKeyboardType = KeyboardType.Default,
+        Buttons = [Button("Change Test Tag", KAVUtilitiesKAVFunctions.ChangeTestTagButtonClicked), new PopupButtonData { ButtonText = "Cancel" }],
+    });
+
+    /// <summary>The typed text becomes the test tag (empty allowed), without control characters and cut to a sane length.</summary>
+    public static void ChangeTestTagButtonClicked(int btnIndex)
+    {
+        var typed = PopupManager.GetInputField();
+        var tag = LimitToNChars(new string(typed.Where(c => !char.IsControl(c)).ToArray()), MaxTestTagLength);
+        if (tag != typed)
+            Log.Warn($"The typed test tag held control characters or more than {MaxTestTagLength} characters; \"{tag}\" is stored.");
+        var analytics = KAVAnalytics.Shared;
+        analytics.Data.kavTestTag = tag;
+        analytics.SaveData();
+    }
+
+    public static void ShowConsentAndPrivacyInfo()
+    {
+        ref var legal = ref KAVLegal.Shared.Data;
+        static string Stored(string key) => StoredValue.Load(key, KAVAnalytics.NullText, KAVSave.LoadString, _ => null);
+        static string Flag(bool value) => value ? "True" : "False";
+        var description = "cDeviceGeoForConsent: " + legal.cDeviceGeoForConsent
+            + "\ncGDPRAppliesString: " + legal.cGDPRAppliesString
+            + "\ncGDPRResponseRecorded: " + Flag(legal.cGDPRResponseRecorded)
+            + "\nIABTCF_gdprApplies ID: " + StoredValue.Load("IABTCF_gdprApplies", -1, KAVSave.LoadInt, _ => null).ToString(CultureInfo.InvariantCulture)
+            + "\nIABTCF_PurposeConsents: " + Stored(KAVLegal.PurposeConsentsKey)
+            + "\nIABTCF_PurposeLegitimateInterests: " + Stored(KAVLegal.PurposeLegitimateInterestsKey)
+            + "\nIABTCF_PublisherConsent: " + Stored("IABTCF_PublisherConsent")
+            + "\nIABTCF_PublisherLegitimateInterests: " + Stored("IABTCF_PublisherLegitimateInterests")
+            + "\ncTermsAndPrivacyNoticeShown: " + Flag(legal.cTermsAndPrivacyNoticeShown)
+            + "\ncTermsAndPrivacyAccepted: " + Flag(legal.cTermsAndPrivacyAccepted)
+            + "\ncLimitAdTrackingEnabled: " + Flag(legal.cLimitAdTrackingEnabled)
+            + "\ndoNotSell: " + Flag(legal.doNotSell);
+        Show(new Popup { Name = "ConsentAndPrivacyInfo", Title = "Consent and Privacy Info", Description = description, Buttons = [new PopupButtonData { ButtonText = "Cancel" }] });
+    }
+
+    /// <summary>No consent debug geography on this platform.</summary>
+    public static void SetConsentDebugGeo() { }
+
+    /// <summary>Asks the platform for the advertising id; its answer, on a later frame, only stores it.</summary>
+    public static void UpdateAdID()
+    {
+        var app = App.Current;
+        app.MainThread().Post(() => KAVLegal.Shared.AdID = NativePlatform.Device.AdvertisingId);
+    }
+}
