@@ -112,18 +112,21 @@ public static class ReportCommand
             bars.Color = color.WithAlpha(0.35);
             points.LegendText = name;
         }
+        var (top, beyond) = FromZero(plot, ordered.SelectMany(r => new[] { a(r), b(r) }).Select(v => v.Mean + (double.IsNaN(v.HalfWidth) ? 0 : v.HalfWidth)).ToList());
         foreach (var c in candidates)
         {
             var x = ordered.IndexOf(c.Row) + 1;
             var line = plot.Add.VerticalLine(x);
             line.Color = ScottPlot.Colors.Black.WithAlpha(0.5);
             line.LinePattern = ScottPlot.LinePattern.Dashed;
-            line.Text = c.Name;
+            var label = plot.Add.Text(c.Name, x, top * 0.98);
+            label.LabelAlignment = ScottPlot.Alignment.UpperCenter;
+            label.LabelBackgroundColor = ScottPlot.Colors.White;
         }
-        plot.Title($"{measure} of each profile ({results.Rows.Count} profiles, {results.Tries} games each per heuristic)");
+        plot.Title($"{measure} of each profile ({results.Rows.Count} profiles, {results.Tries} games each per heuristic){Beyond(beyond)}");
         plot.XLabel("profile, gentlest (longest games) first");
         plot.YLabel(measure + " ± 95 % interval");
-        FromZero(plot);
+        plot.Axes.SetLimitsX(0, ordered.Count + 1);
         plot.ShowLegend(ScottPlot.Edge.Bottom);
         plot.SavePng(path, 1100, 600);
     }
@@ -148,10 +151,10 @@ public static class ReportCommand
         var labels = values.Select(v => $"{parameter.Label(v)}\nn={results.Rows.Count(r => parameter.Of(r.Profile) == v)}").ToArray();
         plot.Axes.Bottom.SetTicks(values.Select((_, i) => (double)i).ToArray(), labels);
         plot.Axes.SetLimitsX(-0.6, values.Count - 0.4);
-        plot.Title($"mean moves by {parameter.Name} ({results.Rows.Count} profiles)");
+        var (_, beyond) = FromZero(plot, results.Rows.SelectMany(r => new[] { r.Moves('A').Mean, r.Moves('B').Mean }).ToList());
+        plot.Title($"mean moves by {parameter.Name} ({results.Rows.Count} profiles){Beyond(beyond)}");
         plot.XLabel(parameter.Name);
         plot.YLabel("mean moves of a profile");
-        FromZero(plot);
         plot.ShowLegend(ScottPlot.Edge.Bottom);
         plot.SavePng(path, 900, 560);
     }
@@ -212,13 +215,20 @@ public static class ReportCommand
         plot.SavePng(path, 1000, 560);
     }
 
-    /// <summary>Counts start at zero, so a small difference does not look like a large one.</summary>
-    private static void FromZero(ScottPlot.Plot plot)
+    /// <summary>
+    /// Counts start at zero, so a small difference does not look like a large one, and stop above 99 % of the
+    /// <paramref name="highs"/>, so a few very long-lived profiles do not squash the rest; returns the top and how
+    /// many values lie beyond it.
+    /// </summary>
+    private static (double Top, int Beyond) FromZero(ScottPlot.Plot plot, IReadOnlyCollection<double> highs)
     {
-        plot.Axes.AutoScale();
-        var limits = plot.Axes.GetLimits();
-        plot.Axes.SetLimitsY(0, limits.Top * 1.05);
+        var sorted = highs.Order().ToList();
+        var top = sorted[(int)(0.99 * (sorted.Count - 1))] * 1.1;
+        plot.Axes.SetLimitsY(0, top);
+        return (top, sorted.Count(v => v > top));
     }
+
+    private static string Beyond(int count) => count > 0 ? $"; {count} values above the top edge" : "";
 
     private static void WriteCsv(ProfileResults results, string path)
     {
