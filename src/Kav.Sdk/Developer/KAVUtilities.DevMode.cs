@@ -99,12 +99,18 @@ public static partial class KAVUtilities
             case 1: SetDevMode(false); break;
             case 2: ShowChangeGroupPopup(); break;
             case 3: KAVServices.CrashReporter.Crash("Crash pressed in the developer menu"); break;
-            case 4: LogHelperProperties(); break;
+            case 4:
+                LogHelperProperties();
+                ReportDump("The SDK's state");
+                break;
             case 5: ChangeAdMode(); break;
             case 6: ShowConsentAndPrivacyInfo(); break;
             case 7: SetConsentDebugGeo(); break;
             case 9: ShowChangeTestTagPopUp(); break;
-            case 10: LogLocalKeywords(); break;
+            case 10:
+                LogLocalKeywords();
+                ReportDump("The targeting keywords");
+                break;
             case 11: ChangeMediator(); break;
             case 12: break;
             case 13: KAVAnalytics.Shared.PrimeAnalyticsWithKeyEvents(); break;
@@ -116,6 +122,11 @@ public static partial class KAVUtilities
                 break;
         }
     }
+
+    /// <summary>Where a dump went: the debug lines are written only in developer mode, which a tester may not have on.</summary>
+    private static void ReportDump(string what) => Log.Info(KAVDebug.SHOW_DEBUG_LOGS
+        ? what + " went to the log as debug lines (shown with --log-level debug)."
+        : what + " was not written: debug lines are written only in developer mode (\"Enable Dev Mode\").");
 
     private static void SetDevMode(bool enabled)
     {

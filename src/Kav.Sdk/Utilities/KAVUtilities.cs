@@ -166,6 +166,7 @@ public static partial class KAVUtilities
         LogHelperPropertiesDetails<KAVAnalytics>(KAVAnalytics.Shared);
         LogHelperPropertiesDetails<KAVLegal>(KAVLegal.Shared);
         LogHelperPropertiesDetails<KAVRateAndReview>(KAVRateAndReview.Shared);
+        LogHelperPropertiesDetails<KAVRemoteConfig>(KAVRemoteConfig.Shared);
         var uniques = KAVUniquesBridge.Shared;
         LogHelperPropertiesDetails<KAVUniquesBridge>(uniques);
         if (uniques == null)

@@ -199,12 +199,21 @@ public sealed class DevModeMenuTests : IDisposable
         OpenAndPress("Log Helper Properties");
         OpenAndPress("Log Local Keywords");
 
-        foreach (var helper in (string[])["KAVLifecycle", "KAVAnalytics", "KAVLegal", "KAVRateAndReview", "KAVUniquesBridge"])
+        foreach (var helper in (string[])["KAVLifecycle", "KAVAnalytics", "KAVLegal", "KAVRateAndReview", "KAVRemoteConfig", "KAVUniquesBridge"])
             Assert.Contains(lines, l => l.Contains("Property Dump " + helper + " ", StringComparison.Ordinal));
         // The helpers' records are written out, not named.
         Assert.Contains(lines, l => l.Contains("Property Dump KAVLegal Data: {", StringComparison.Ordinal) && l.Contains("\"doNotSell\": false", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("Property Dump KAVAnalytics Data: {", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("local Keywords: [", StringComparison.Ordinal));
+        Assert.Contains(_app.LogLines, l => l.StartsWith("The targeting keywords went to the log", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_dump_outside_developer_mode_says_that_nothing_was_written()
+    {
+        OpenAndPress("Log Helper Properties");
+
+        Assert.Contains(_app.LogLines, l => l.StartsWith("The SDK's state was not written: debug lines are written only in developer mode", StringComparison.Ordinal));
     }
 
     [Fact]
