@@ -57,7 +57,8 @@ public static class ReportCommand
         try
         {
             var results = ProfileResults.Read(file, tries);
-            var candidates = ProfileCandidates.Choose(results.Rows);
+            // A slice of a sweep (one shard, a short range) still gets its charts; candidates need five profiles.
+            var candidates = results.Rows.Count >= ProfileCandidates.Count ? ProfileCandidates.Choose(results.Rows) : [];
             Directory.CreateDirectory(outputDir);
             var charts = new List<(string File, string Caption)>();
             void Add(string name, string caption, Action<string> draw)
@@ -265,6 +266,11 @@ public static class ReportCommand
         foreach (var r in sorted.Take(10)) text.Append("  ").Append(Describe(r)).Append('\n');
         text.Append("\nLeast forgiving (shortest games):\n");
         foreach (var r in sorted.AsEnumerable().Reverse().Take(10)) text.Append("  ").Append(Describe(r)).Append('\n');
+        if (candidates.Count == 0)
+        {
+            text.Append(Invariant, $"\nNo candidates for pd01 … pd05: choosing {ProfileCandidates.Count} needs at least {ProfileCandidates.Count} profiles.\n");
+            return text.ToString();
+        }
         text.Append(Invariant, $"\nCandidates, evenly spread over the mean moves from the 95th percentile of forgiveness ({candidates[0].Target:F1}, pd01, gentle) to the 5th ({candidates[^1].Target:F1}, pd05, hard):\n");
         foreach (var c in candidates)
             text.Append(Invariant, $"  {c.Name}: aiming at {c.Target:F1} moves; longer games than {c.Percentile:F0} % of the profiles; ").Append(Describe(c.Row)).Append('\n');

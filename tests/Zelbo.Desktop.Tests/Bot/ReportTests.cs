@@ -77,6 +77,20 @@ public sealed class ReportTests : IClassFixture<ReportTests.SmallSweep>, IDispos
     }
 
     [Fact]
+    public void A_slice_of_too_few_profiles_still_gets_its_charts_but_no_candidates_to_suggest()
+    {
+        var slice = Path.Combine(_dir.FullName, "slice.txt");
+        File.WriteAllLines(slice, File.ReadAllLines(_sweep.Results)[..3]);
+        File.Copy(SweepRun.PathFor(_sweep.Results), SweepRun.PathFor(slice));
+
+        Assert.Equal(0, ReportCommand.Run(slice, Path.Combine(_dir.FullName, "slice")));
+
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(_dir.FullName, "slice"), "*.png"));
+        Assert.Contains("No candidates for pd01 … pd05: choosing 5 needs at least 5 profiles.", File.ReadAllText(Path.Combine(_dir.FullName, "slice", "summary.txt")));
+        Assert.Equal(1, SuggestCommand.Run(slice, Path.Combine(_dir.FullName, "suggested")));
+    }
+
+    [Fact]
     public void Suggested_profiles_load_in_the_game_without_a_warning_and_play_in_their_order()
     {
         var root = Path.Combine(_dir.FullName, "assets");
