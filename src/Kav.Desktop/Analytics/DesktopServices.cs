@@ -1,3 +1,4 @@
+using Kav.Desktop.Ads;
 using Kav.Desktop.Links;
 using Kav.Desktop.Notifications;
 using Kav.Desktop.RemoteConfig;
@@ -16,10 +17,11 @@ public static class DesktopServices
     /// scene's last frame) so the last rows are written. <paramref name="launchLinks"/> off only records links, support
     /// messages and notifications.
     /// <paramref name="remoteConfig"/> null reads remote-config.json in the data folder with the usual timing;
-    /// <paramref name="attribution"/> null reports an organic install.
+    /// <paramref name="attribution"/> null reports an organic install; <paramref name="ads"/> null reads the "ads" section of
+    /// ads.json in the data folder, if there is one.
     /// </summary>
     public static EventRecorder Install(App app, string dataDir, bool launchLinks = true, RemoteConfigOptions? remoteConfig = null,
-        AttributionOptions? attribution = null)
+        AttributionOptions? attribution = null, AdSettings? ads = null)
     {
         var recorder = new EventRecorder(app, Path.Combine(Path.GetFullPath(dataDir), EventsFileName));
         var services = app.Services();
@@ -34,6 +36,8 @@ public static class DesktopServices
             ? new DesktopNotifications(recorder, app.Platform.Saving)
             : new DesktopNotifications(recorder, app.Platform.Saving, _ => "a headless run shows nothing"));
         services.InstallRemoteConfig(new DesktopRemoteConfig(recorder, dataDir, remoteConfig ?? new RemoteConfigOptions()));
+        var network = new SimulatedAdNetwork(app, recorder, ads ?? AdSettings.Load(dataDir, null));
+        services.InstallAds(new DesktopAppLovinMax(network), new DesktopAdMob(network), new DesktopAps(network));
         return recorder;
     }
 }

@@ -36,8 +36,22 @@ public sealed class Scene
 
     public FrameClock Clock { get; }
     public Camera Camera { get; } = new();
-    public PointerState Pointer { get; private set; }
-    public KeyboardState Keys { get; private set; } = KeyboardState.None;
+    /// <summary>This frame's pointer; idle while an <see cref="InputCapture"/> holds the input.</summary>
+    public PointerState Pointer => InputCapture == null ? RawPointer : PointerState.Idle(RawPointer.Position);
+
+    /// <summary>This frame's keys; none while an <see cref="InputCapture"/> holds the input.</summary>
+    public KeyboardState Keys => InputCapture == null ? RawKeys : KeyboardState.None;
+
+    /// <summary>The pointer as the host gave it, for the one that holds the input.</summary>
+    public PointerState RawPointer { get; private set; }
+
+    public KeyboardState RawKeys { get; private set; } = KeyboardState.None;
+
+    /// <summary>
+    /// What covers the whole window and takes every press and key (a full-screen advertisement, as another
+    /// activity would on a phone); while set, everything else sees an idle pointer and no keys.
+    /// </summary>
+    public IInputCapture? InputCapture { get; set; }
 
     /// <summary>The cursor the host shows over the scene; the scene's objects set it as the pointer moves.</summary>
     public PointerCursor Cursor { get; set; }
@@ -88,8 +102,8 @@ public sealed class Scene
         // Away means paused, as on a phone sent to the background: a window that lost focus keeps drawing,
         // but game time, and everything timed by it, stands still.
         Clock.Advance(realDeltaSeconds, gamePaused: !HasFocus);
-        Pointer = pointer;
-        Keys = keys ?? KeyboardState.None;
+        RawPointer = pointer;
+        RawKeys = keys ?? KeyboardState.None;
 
         RunPendingStarts();
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kav.Engine;
+using Kav.Sdk.Ads;
 using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Services;
@@ -269,6 +270,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
             ["cColdLaunchSesh"] = KAVLifecycle.Shared?.coldLaunchSession ?? false,
             ["cInstallerPackageName"] = string.IsNullOrEmpty(installer) ? null : installer,
             ["cConsentState"] = ConsentState(),
+            ["cMediator"] = KAVAdHelper.Shared.mediator,
         };
     }
 
@@ -344,16 +346,16 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
     public void SetKavIdAndGroupsProperties()
     {
         var appsFlyer = KAVServices.AppsFlyer;
-        // The mediator's slot (between the last two bars) stays empty until an ad mediator is chosen.
+        var mediator = KAVAdHelper.Shared.mediator;
         appsFlyer.SetCustomerUserId(Data.kavGroup + "|" + Data.kavId + "|" + Data.kavGroupSub + "|" + Data.kavGroupSubSub + "|"
-            + KAVSDKConstants.KAV_SDK_VERSION + "|||" + Data.kavTestTag);
+            + KAVSDKConstants.KAV_SDK_VERSION + "||" + mediator + "|" + Data.kavTestTag);
 
         var firebase = KAVServices.Firebase;
         if (!firebase.DefaultAppExists)
             return;
 
         var crashReporter = KAVServices.CrashReporter;
-        foreach (var (name, value) in IdAndGroupProperties(appsFlyer.GetAppsFlyerId()))
+        foreach (var (name, value) in IdAndGroupProperties(appsFlyer.GetAppsFlyerId(), mediator))
         {
             firebase.SetUserProperty(name, value);
             crashReporter.SetCustomKey(name, value);
@@ -362,7 +364,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
         crashReporter.SetUserId(Data.kavId);
     }
 
-    private (string Name, string? Value)[] IdAndGroupProperties(string appsFlyerId) =>
+    private (string Name, string? Value)[] IdAndGroupProperties(string appsFlyerId, string mediator) =>
     [
         ("AF_ID", appsFlyerId),
         ("KAV_ID", Data.kavId),
@@ -372,6 +374,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
         ("KAV_GROUP_SUB_SUB", Data.kavGroupSubSub.ToString(CultureInfo.InvariantCulture)),
         ("KAV_GROUP_SUB3", Data.kavGroupSub3.ToString(CultureInfo.InvariantCulture)),
         ("KAV_GROUP_SUB4", Data.kavGroupSub4.ToString(CultureInfo.InvariantCulture)),
+        ("MEDIATOR", mediator),
         ("KAV_TEST_TAG", Data.kavTestTag),
         ("INSTALL_VC", Data.firstInstallBuildOrVC.ToString(CultureInfo.InvariantCulture)),
     ];

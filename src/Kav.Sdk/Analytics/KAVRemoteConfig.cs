@@ -189,6 +189,9 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
     /// <summary>The active text of a key, checked against the type of its default.</summary>
     public string GetString(string key) => GetString(key, null, null);
 
+    /// <summary>The active value as the service holds it, unchecked, for a reader with its own rule for odd values.</summary>
+    public RemoteConfigValue GetValue(string key) => Instance.GetValue(key);
+
     /// <summary>
     /// The active text of a key. A server value that does not fit the key's default (a number or a flag
     /// expected, an empty text for a key with a default) or that <paramref name="accept"/> refuses is logged and

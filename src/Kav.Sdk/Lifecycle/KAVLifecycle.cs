@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Kav.Engine;
+using Kav.Sdk.Ads;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Legal;
 using Kav.Sdk.Popups;
@@ -50,8 +51,6 @@ public sealed partial class KAVLifecycle : Component
     public long cFocusTrueTimestamp;
     public decimal secSinceActive;
     public bool initAdSDKsForAppExecuted;
-    /// <summary>The ad mediation service chosen when the ad side starts: <see cref="AppLovinMediator"/> or <see cref="AdMobMediator"/>, or the developer's stored choice.</summary>
-    public string? mediator;
     public bool helpersInitialized;
     private int _updateOncePerSecond = -1;
 
@@ -113,9 +112,11 @@ public sealed partial class KAVLifecycle : Component
         Crumb("7");
         UnreadableRecords.InitOrSetAside(KAVAnalytics.SAVE_KEY, Analytics.Init, Analytics.StartFromFirstRunValues);
         Crumb("8");
+        KAVAdalytics.Shared.Init();
         Crumb("9");
         KAVRateAndReview.Shared.Init();
         Crumb("10");
+        KAVAdHelper.Shared.Init();
         Crumb("11");
         helpersInitialized = true;
 
@@ -360,34 +361,91 @@ public sealed partial class KAVLifecycle : Component
         KAVDebug.LogC("InitAdSDKsForApp");
         KAVDebug.LogC(string.Format(CultureInfo.InvariantCulture, "GDPRNotApplicableOrConsentGrantedForAds: {0}", KAVLegal.Shared.GDPRNotApplicableOrConsentGrantedForAds()));
         Crumb("24");
-        mediator = ChooseMediator();
+        var ads = KAVAdHelper.Shared;
+        ads.mediator = ChooseMediator();
         Crumb("25");
-        KAVDebug.LogC("Mediator: " + mediator);
+        KAVDebug.LogC("Mediator: " + ads.mediator);
         Analytics.SetKavIdAndGroupsProperties();
         Crumb("26");
         Uniques.InitUniqueAdSDKs();
         Crumb("27");
+        if (Uniques.USE_APS)
+            KAVServices.Aps.Initialize(Specials.Get("APS_APP_ID"), ads.IsAppLovin ? AppLovinMediator : AdMobMediator, KAVDebug.SHOW_DEBUG_LOGS, testMode: false);
         KAVLegal.Shared.SetFirebaseAllowAdsPersonalization();
         Crumb("28");
+        if (ads.IsAppLovin)
+        {
+            Crumb("82");
+            KAVServices.Max.InitializeSdk(Specials.Get("APPLOVIN_KEY"), KAVDebug.SHOW_DEBUG_LOGS, AppLovinInitialized);
+            Crumb("83");
+        }
+        else
+        {
+            Crumb("88");
+            KAVServices.AdMob.Initialize(AdMobInitialized);
+            Crumb("89");
+        }
         Crumb("29");
         Analytics.SendEvent("cInitAdSDKsForApp");
     }
 
-    /// <summary>
-    /// The developer's stored choice, else the remote value: AppLovin when it says so in any case, AdMob otherwise.
-    /// A remote value naming neither is logged and replaced by the app's default for the key.
-    /// </summary>
+    private static void AppLovinInitialized()
+    {
+        Crumb("84");
+        KAVDebug.LogC("AppLovin SDK: onSdkInitialized");
+        var ads = KAVAdHelper.Shared;
+        ads.mediatorInitialized = true;
+        if (KAVLegal.Shared.Data.cGDPRAppliesString == "YES")
+            KAVServices.Max.SetHasUserConsent(KAVLegal.Shared.GDPRNotApplicableOrConsentGrantedForAds());
+        Crumb("85");
+        DispatchDoNotSell();
+        Crumb("86");
+        ads.FinishMediatorInitAndStartup();
+        Crumb("87");
+    }
+
+    private static void AdMobInitialized(IReadOnlyList<AdMobAdapterStatus> adapters)
+    {
+        Crumb("90");
+        KAVDebug.LogC("AdMob SDK: onInitializationComplete");
+        var ads = KAVAdHelper.Shared;
+        ads.mediatorInitialized = true;
+        foreach (var adapter in adapters)
+        {
+            KAVDebug.LogC(string.Format(CultureInfo.InvariantCulture, "AdMob SDK: Adapter name: {0} Init State {1}, Description: {2}, Latency: {3}",
+                adapter.Name, adapter.InitializationState, adapter.Description, adapter.Latency));
+        }
+        Crumb("90.1");
+        var consent = KAVLegal.Shared.GDPRNotApplicableOrConsentGrantedForAds();
+        var adMob = KAVServices.AdMob;
+        Crumb("90.2");
+        adMob.SetEngineAdsConsentMetadata("gdpr.consent", consent);
+        Crumb("90.3");
+        adMob.SetAppLovinAdapterHasUserConsent(consent);
+        Crumb("90.4");
+        adMob.SetDtExchangeGdprConsent(consent);
+        Crumb("90.5");
+        Crumb("91");
+        DispatchDoNotSell();
+        Crumb("92");
+        ads.FinishMediatorInitAndStartup();
+        Crumb("93");
+    }
+
+    /// <summary>The developer's stored choice, else the remote value: AppLovin when it says so in any case, AdMob for anything else.</summary>
     private static string ChooseMediator()
     {
         var developerChoice = StoredValue.Load(DevMediatorKey, AppDefaultMediator, KAVSave.LoadString, _ => null);
         if (developerChoice != AppDefaultMediator)
             return developerChoice;
-        var remote = KAVRemoteConfig.Shared.GetString(AdsMediatorRemoteKey, IsMediator, AppLovinMediator + " or " + AdMobMediator);
-        return remote.Equals(AppLovinMediator, StringComparison.OrdinalIgnoreCase) ? AppLovinMediator : AdMobMediator;
+        var value = KAVRemoteConfig.Shared.GetValue(AdsMediatorRemoteKey);
+        var remote = value.StringValue;
+        if (remote.Equals(AppLovinMediator, StringComparison.OrdinalIgnoreCase))
+            return AppLovinMediator;
+        if (value.Source == RemoteValueSource.Remote && !remote.Equals(AdMobMediator, StringComparison.OrdinalIgnoreCase))
+            Log.Warn($"Remote config value '{PrintableText.Escape(remote)}' of \"{AdsMediatorRemoteKey}\" names neither {AppLovinMediator} nor {AdMobMediator}; {AdMobMediator} is used.");
+        return AdMobMediator;
     }
-
-    private static bool IsMediator(string value) =>
-        value.Equals(AppLovinMediator, StringComparison.OrdinalIgnoreCase) || value.Equals(AdMobMediator, StringComparison.OrdinalIgnoreCase);
 
     public override void OnApplicationFocus(bool hasFocus)
     {
@@ -435,7 +493,9 @@ public sealed partial class KAVLifecycle : Component
         Crumb("52");
         Uniques.HandleOnApplicationFocusFalse();
         Crumb("53");
+        KAVAdHelper.Shared.HandleOnApplicationFocusFalse();
         Crumb("54");
+        KAVAdalytics.Shared.HandleOnApplicationFocusFalse();
         Crumb("55");
         KAVLegal.Shared.HandleOnApplicationFocusFalse();
         Crumb("56");
@@ -493,6 +553,8 @@ public sealed partial class KAVLifecycle : Component
         if (v is >= 0 and <= int.MaxValue && Array.IndexOf(VersionUsageMilestones, (int)v) >= 0)
             analytics.SendEventOncePerVC("cFOVUsage" + v.ToString(CultureInfo.InvariantCulture) + "Seconds");
         Crumb("62");
+        if (e > 0 && e % 1800 == 0)
+            KAVAdHelper.Shared.RefreshStaleFullsSkipCheck(false);
         Crumb("63");
     }
 

@@ -13,4 +13,7 @@ public static class KAVServices
     public static IReviewService Review => App.Current.Services().Review;
     public static ISupportMessageService Support => App.Current.Services().Support;
     public static ILocalNotificationService Notifications => App.Current.Services().Notifications;
+    public static IAppLovinMaxClient Max => App.Current.Services().Max;
+    public static IAdMobClient AdMob => App.Current.Services().AdMob;
+    public static IApsClient Aps => App.Current.Services().Aps;
 }

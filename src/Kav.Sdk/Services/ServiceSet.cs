@@ -14,6 +14,9 @@ public sealed class ServiceSet
     private IReviewService? _review;
     private ISupportMessageService? _support;
     private ILocalNotificationService? _notifications;
+    private IAppLovinMaxClient? _max;
+    private IAdMobClient? _adMob;
+    private IApsClient? _aps;
 
     public IFirebaseAnalyticsService Firebase => _firebase ?? throw NotInstalled("Firebase Analytics");
     public IAppsFlyerService AppsFlyer => _appsFlyer ?? throw NotInstalled("AppsFlyer");
@@ -23,6 +26,11 @@ public sealed class ServiceSet
     public IReviewService Review => _review ?? throw NotInstalled("in-app review");
     public ISupportMessageService Support => _support ?? throw NotInstalled("support message");
     public ILocalNotificationService Notifications => _notifications ?? throw NotInstalled("local notification");
+    public IAppLovinMaxClient Max => _max ?? throw NotInstalled("AppLovin MAX");
+    public IAdMobClient AdMob => _adMob ?? throw NotInstalled("Google Mobile Ads");
+    public IApsClient Aps => _aps ?? throw NotInstalled("Amazon Publisher Services");
+
+    public bool HasAds => _max != null;
 
     public void Install(IFirebaseAnalyticsService firebase, IAppsFlyerService appsFlyer, ICrashReporterService crashReporter, ILinkOpener links)
     {
@@ -39,6 +47,13 @@ public sealed class ServiceSet
     public void InstallSupport(ISupportMessageService support) => _support = support;
 
     public void InstallNotifications(ILocalNotificationService notifications) => _notifications = notifications;
+
+    public void InstallAds(IAppLovinMaxClient max, IAdMobClient adMob, IApsClient aps)
+    {
+        _max = max;
+        _adMob = adMob;
+        _aps = aps;
+    }
 
     private static InvalidOperationException NotInstalled(string what) =>
         new($"The {what} service is not installed; the host installs the services before the scene starts.");

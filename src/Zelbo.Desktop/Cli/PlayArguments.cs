@@ -125,6 +125,14 @@ public sealed class PlayArguments(bool gameOptions = true)
         CustomParser = r => ParseSeconds(r, "--remote-config-delay", MaxFetchDelaySeconds),
     };
 
+    private readonly Option<string?> _ads = new("--ads")
+    {
+        Description = "How the simulated ad network behaves, key=value,... over the \"ads\" section of ads.json in the data folder: "
+            + "fill=0-1, latency=SECONDS, fail=no-fill|network|timeout|internal|display|none, close=SECONDS|never, revenue=DOLLARS, bid=0-1, currency=CODE",
+        HelpName = "SETTINGS",
+        CustomParser = ParseAds,
+    };
+
     private const double MaxFetchDelaySeconds = 600;
 
     private readonly Option<AttributionOptions?> _attribution = new("--attribution")
@@ -167,6 +175,7 @@ public sealed class PlayArguments(bool gameOptions = true)
         command.Options.Add(_remoteConfigDelay);
         command.Options.Add(_attribution);
         command.Options.Add(_attributionDelay);
+        command.Options.Add(_ads);
     }
 
     public PlayOptions Read(ParseResult result)
@@ -182,6 +191,7 @@ public sealed class PlayArguments(bool gameOptions = true)
             result.GetValue(_geo)?.ToUpperInvariant(),
             ReadAutoplay(result),
             ReadRemoteConfig(result),
+            result.GetValue(_ads),
             result.GetValue(_limitAdTracking),
             result.GetResult(_window) is { Implicit: false },
             result.GetValue(_logLevel),
@@ -192,6 +202,21 @@ public sealed class PlayArguments(bool gameOptions = true)
     {
         var delay = result.GetValue(_attributionDelay) is { } seconds ? TimeSpan.FromSeconds(seconds) : (TimeSpan?)null;
         return (result.GetValue(_attribution) ?? new AttributionOptions()) with { Delay = delay };
+    }
+
+    /// <summary>Checks the settings' form here, so a typo is a usage error; they are laid over the file's when the run starts.</summary>
+    private static string? ParseAds(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        try
+        {
+            Kav.Desktop.Ads.AdSettings.Parse(text);
+        }
+        catch (FormatException e)
+        {
+            result.AddError("--ads: " + e.Message);
+        }
+        return text;
     }
 
     private RemoteConfigOptions ReadRemoteConfig(ParseResult result)

@@ -9,6 +9,7 @@ namespace Zelbo.Desktop.Cli;
 /// <param name="Geo">Two-letter country code that replaces the device's, or null.</param>
 /// <param name="Autoplay">The bot plays the game through the pointer; null when a person plays.</param>
 /// <param name="RemoteConfig">How the desktop remote-config service serves its values.</param>
+/// <param name="Ads">The --ads settings as given, laid over the data folder's ads.json; null for that file alone.</param>
 /// <param name="LimitAdTracking">What the device reports as its limit-ad-tracking setting.</param>
 /// <param name="LogLevel">The least important lines the log keeps; null for the stored setting, else Info.</param>
 /// <param name="Attribution">What the desktop AppsFlyer client reports about the install; null for an organic install.</param>
@@ -25,6 +26,7 @@ public sealed record PlayOptions(
     string? Geo,
     AutoplayOptions? Autoplay = null,
     RemoteConfigOptions? RemoteConfig = null,
+    string? Ads = null,
     bool LimitAdTracking = false,
     bool WindowGiven = false,
     Kav.Engine.LogLevel? LogLevel = null,

@@ -1,3 +1,4 @@
+using Kav.Desktop.Ads;
 using Kav.Desktop.Analytics;
 using Kav.Desktop.Platform;
 using Kav.Engine;
@@ -42,7 +43,8 @@ public sealed class GameSession : IDesktopSession
         try
         {
             // A headless run has nobody at the screen: links it opens are recorded, not launched.
-            events = DesktopServices.Install(scene.App, platform.DataDir, launchLinks: !options.Headless, options.RemoteConfig, options.Attribution);
+            events = DesktopServices.Install(scene.App, platform.DataDir, launchLinks: !options.Headless, options.RemoteConfig, options.Attribution,
+                AdSettings.Load(platform.DataDir, options.Ads));
             var game = ZelboScene.Build(scene);
             // The store is open once the scene is built; a run without --log-level takes the stored level from here on.
             if (options.LogLevel == null) platform.LogFile.MinimumLevel = StoredLogLevel(platform.Saving) ?? LogLevel.Info;

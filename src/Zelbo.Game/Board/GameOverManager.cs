@@ -22,7 +22,11 @@ public sealed class GameOverManager : Component
 
     private static State S => App.Current.Get<State>();
 
+    /// <summary>Real seconds the game-over screen waits at most for a game-end advertisement to close.</summary>
+    public const double MaxAdWaitSeconds = 45;
+
     private TimedSequence? _gameOver;
+    private bool _preventReset;
 
     /// <summary>The game is over and its screen is up; the held piece ignores input meanwhile.</summary>
     public static bool InGameOver => S.InGameOver;
@@ -91,8 +95,10 @@ public sealed class GameOverManager : Component
         if (!PieceInTouch() || InGameOver) ResetGame();
     }
 
+    /// <summary>Refused while the game-end advertisement step runs.</summary>
     public void ResetGame()
     {
+        if (_preventReset) return;
         KAVUniques.Shared!.PuzzleStarted();
         StopSequence(_gameOver);
         _gameOver = null;
@@ -103,6 +109,7 @@ public sealed class GameOverManager : Component
         BottomUIHolder.SetActive(true);
         GameReset?.Invoke();
         S.InGameOver = false;
+        KAVUniques.Shared!.TryNewGameInterstitial(out _);
     }
 
     private void HideBox()
@@ -116,8 +123,22 @@ public sealed class GameOverManager : Component
         // The player sees the board that ended the game before anything covers it.
         if (RevealDelay > 0f) yield return Wait.ForSeconds(RevealDelay);
         // The game-end moment (a rating request, or an advertisement) gets its turn before the screen comes in.
-        KAVUniques.Shared!.TryGameWonInterstitial(out _);
+        _preventReset = true;
+        var uniques = KAVUniques.Shared!;
+        uniques.TryGameWonInterstitial(out var calledShow);
+        if (calledShow)
+        {
+            // An advertisement that never reports its close still lets the screen come, in real time.
+            var deadline = Clock.RealtimeSinceStartup + MaxAdWaitSeconds;
+            yield return default;
+            yield return Wait.ForRealSeconds(0.1);
+            while (uniques.gameWonFullShowing && Clock.RealtimeSinceStartup < deadline)
+                yield return default;
+            if (uniques.gameWonFullShowing)
+                Log.Warn($"The game-end advertisement did not close within {MaxAdWaitSeconds:0} s; the game-over screen comes anyway.");
+        }
         GameOverSound.PlayNext();
+        _preventReset = false;
         ScoreManager.EnlargeScore();
         PuffGameOver.Transform.LocalScale = Vector3.Zero;
         PuffGameOver.SceneObject.SetActive(true);

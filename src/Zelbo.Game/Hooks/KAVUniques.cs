@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kav.Engine;
+using Kav.Sdk.Ads;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
@@ -52,14 +53,44 @@ public sealed class KAVUniques : KAVUniquesBridge
     };
 
     private readonly StoredRecord<PersistentData> _record = new(SAVE_KEY);
+    private AdUnitIds? _ads;
 
     public ref PersistentData Data => ref _record.Data;
 
     public static new KAVUniques? Shared => KAVUniquesBridge.Shared as KAVUniques;
 
+    /// <summary>The game-end interstitial is on screen; the game-over screen waits for it.</summary>
+    public bool gameWonFullShowing { get; private set; }
+
+    private AdUnitIds Ads => _ads ??= AdUnitIds.FromSpecials();
+
+    public override bool SUPPORTS_ONRESUME_FULL => true;
+    public override string ADMOB_INTERSTITIAL_ONRESUME => Ads.AdMobOnResume;
+    public override string APPLOVIN_INTERSTITIAL_ONRESUME => Ads.AppLovinOnResume;
+    public override float MAX_ONRESUME_LOAD_TIME => 2.5f;
+    public override bool USE_APS => true;
+    public override bool SUPPORTS_BANNER => true;
+    public override string ADMOB_BANNER_ID => Ads.AdMobBanner;
+    public override string APPLOVIN_BANNER_ID => Ads.AppLovinBanner;
+    public override float BANNER_REFRESH_TIME => 30.5f;
+    public override bool SEND_ADALYTICS2 => true;
+    public override int ADALYTICS2_SAMPLE_PCNT => 10;
+    public override bool SEND_AD_STATE_ANALYTICS => true;
+    public override int AD_STATE_SAMPLE_PCNT => 10;
+
     public override bool SUPPORTS_REMOTE_CONTROL => true;
 
     public override bool SHOW_USA_TC_OUTSIDE_OF_CALI => false;
+
+    public override IReadOnlyList<string> allALInterstitialAdIds => Ads.AppLovinInterstitials;
+    public override IReadOnlyList<string> allALRewardedAdIds => [];
+    public override IReadOnlyDictionary<string, string> apsIdFromALId => Ads.ApsFromAppLovin;
+    public override IReadOnlyDictionary<string, string> alIdFromAPSId => Ads.AppLovinFromAps;
+    public override IReadOnlyList<string> allAMInterstitialAdIds => Ads.AdMobInterstitials;
+    public override IReadOnlyList<string> allAMRewardedAdIds => [];
+    public override IReadOnlyDictionary<string, string> apsIdFromAMId => Ads.ApsFromAdMob;
+    public override IReadOnlyDictionary<string, string> amIdFromAPSId => Ads.AdMobFromAps;
+    public override IReadOnlyList<string> adIdsToSkipForCachingAndRefresh { get; } = [""];
 
     public override object GetPersistentDataStruct() => Data;
 
@@ -240,7 +271,8 @@ public sealed class KAVUniques : KAVUniquesBridge
         string source;
         if (SUPPORTS_REMOTE_CONTROL && KAVRemoteConfig.Shared.rcConfiguredAndReady)
         {
-            value = KAVRemoteConfig.Shared.GetString(TestTagRemoteKey, IsDifficultyVariant, "a difficulty variant (" + string.Join(", ", DifficultyProfiles.Names) + ")");
+            // Written through as it comes; the difficulty selection answers a tag it does not know with a warning.
+            value = KAVRemoteConfig.Shared.GetValue(TestTagRemoteKey).StringValue;
             source = "remote config";
             KAVDebug.LogC("SetKAVTestTag Setting from RC: " + value);
         }
@@ -285,6 +317,8 @@ public sealed class KAVUniques : KAVUniquesBridge
 
     public override Dictionary<string, object?> UniqueAdalytics2EventParams() => GameCounterParams();
 
+    public override Dictionary<string, object?> UniqueAdStateAnalyticsEventParams() => GameCounterParams();
+
     public override Dictionary<string, object?> UniqueAFUserProperties() => new(StringComparer.Ordinal);
 
     public override void InitializeAppHelpers() { }
@@ -295,31 +329,105 @@ public sealed class KAVUniques : KAVUniquesBridge
 
     public override void AppSpecificNativeMsg(string msg) { }
 
-    /// <summary>
-    /// The game-end moment: the second finished game asks for a rating instead of an advertisement. The
-    /// game-end interstitial takes the other branch once the ad helper exists; until then nothing is shown.
-    /// </summary>
+    /// <summary>Full-screen ads come from the third finished game on, unless the developer forces them on or off.</summary>
+    public override bool AdGateSatisfied() => KAVDebug.ADS_MODE switch
+    {
+        KAVDebug.AdsMode.ForceOff => false,
+        KAVDebug.AdsMode.ForceOn => true,
+        _ => Data.cLTGamesWon > 2,
+    };
+
+    /// <summary>The banner comes with the first finished game.</summary>
+    public override bool BannerEnabled() => Data.cLTGamesWon > 0;
+
+    public override KAVAdHelper.BannerPosition UniqueBannerPosition() => new(KAVAdHelper.BannerLayout.Bottom, 0, 0);
+
+    public override bool ShowThisOnResumeFull(IAdMobInterstitial? amInterstitial, string? alInterstitialId) => true;
+
+    /// <summary>The game-end moment: the second finished game asks for a rating, every other one for the game-end interstitial.</summary>
     public void TryGameWonInterstitial(out bool calledShow)
     {
-        calledShow = false;
         if (Data.cLTGamesWon == 2)
+        {
             KAVRateAndReview.Shared.RequestAppRateFromPerson();
+            calledShow = false;
+            return;
+        }
+        var ads = KAVAdHelper.Shared;
+        calledShow = ads.ShowFull(ads.IsAppLovin ? Ads.AppLovinGameWon : Ads.AdMobGameWon, true);
+    }
+
+    /// <summary>A new game after a restart; a game-end interstitial just shown keeps this one from showing, once.</summary>
+    public void TryNewGameInterstitial(out bool calledShow)
+    {
+        var ads = KAVAdHelper.Shared;
+        calledShow = ads.ShowFull(ads.IsAppLovin ? Ads.AppLovinNewGame : Ads.AdMobNewGame, !Data.gameWonInterstitialJustShown);
+        Data.gameWonInterstitialJustShown = false;
+    }
+
+    public override void MediatorInitAndStartupFinished()
+    {
+        var ads = KAVAdHelper.Shared;
+        ads.delFullShown += DelAdsFullShown;
+        ads.delFullDismissed += DelAdsFullDismissed;
+        ads.delFullFailedToShow += DelAdsFullFailedToShow;
+    }
+
+    private bool IsGameWonUnit(string adUnitId) => adUnitId == Ads.AdMobGameWon || adUnitId == Ads.AppLovinGameWon;
+
+    public void DelAdsFullShown(string adUnitId, Dictionary<string, object?>? extras) => GameWonAdStep(adUnitId, showing: true);
+
+    public void DelAdsFullDismissed(string adUnitId, Dictionary<string, object?>? extras) => GameWonAdStep(adUnitId, showing: false);
+
+    public void DelAdsFullFailedToShow(string adUnitId, Dictionary<string, object?>? extras) => GameWonAdStep(adUnitId, showing: false);
+
+    private void GameWonAdStep(string adUnitId, bool showing)
+    {
+        if (!IsGameWonUnit(adUnitId))
+            return;
+        Data.gameWonInterstitialJustShown = true;
+        gameWonFullShowing = showing;
+    }
+
+    public override Dictionary<string, Dictionary<string, object>> CreateAdPlacementStatesSkeleton()
+    {
+        var ads = Ads;
+        var skeleton = new Dictionary<string, Dictionary<string, object>>(StringComparer.Ordinal);
+        foreach (var unit in allAMInterstitialAdIds.Concat(allALInterstitialAdIds).Concat(allAMRewardedAdIds).Concat(allALRewardedAdIds)
+                     .Append(APPLOVIN_BANNER_ID).Append(ADMOB_BANNER_ID))
+        {
+            var shortName = unit == ads.AdMobOnResume || unit == ads.AppLovinOnResume ? "OR"
+                : unit == ads.AdMobNewGame || unit == ads.AppLovinNewGame ? "NG"
+                : unit == ads.AdMobGameWon || unit == ads.AppLovinGameWon ? "GW"
+                : unit == ads.AdMobBanner || unit == ads.AppLovinBanner ? "Banner"
+                : "not_set";
+            skeleton.TryAdd(unit, new Dictionary<string, object>(StringComparer.Ordinal) { ["cMediatorPlacementId"] = unit, ["cShortName"] = shortName });
+        }
+        return skeleton;
     }
 
     /// <summary>The game keeps nothing about the player beyond what the SDK's own request covers.</summary>
     public override void HandleDeleteDataRequest() { }
 
-    /// <summary>The attribution partners stop receiving data and ad personalisation is off.</summary>
-    public override void EnableDoNotSell()
-    {
-        KAVServices.AppsFlyer.SetSharingFilterForPartners(["all"]);
-        KAVLegal.Shared.SetFirebaseAllowAdsPersonalization();
-    }
+    /// <summary>The attribution and ad partners stop receiving data for sale and ad personalisation is off.</summary>
+    public override void EnableDoNotSell() => ApplyDoNotSell(true);
 
-    public override void DisableDoNotSell()
+    public override void DisableDoNotSell() => ApplyDoNotSell(false);
+
+    private static void ApplyDoNotSell(bool doNotSell)
     {
-        KAVServices.AppsFlyer.SetSharingFilterForPartners([""]);
+        KAVServices.AppsFlyer.SetSharingFilterForPartners([doNotSell ? "all" : ""]);
         KAVLegal.Shared.SetFirebaseAllowAdsPersonalization();
+        KAVServices.AdMob.SetAudienceNetworkDataProcessingOptions(doNotSell ? ["LDU"] : [], 0, 0);
+        if (KAVAdHelper.Shared.IsAppLovin)
+        {
+            KAVServices.Max.SetDoNotSell(doNotSell);
+            return;
+        }
+        var adMob = KAVServices.AdMob;
+        adMob.SetEngineAdsConsentMetadata("privacy.consent", !doNotSell);
+        adMob.SetAppLovinAdapterDoNotSell(doNotSell);
+        adMob.SetDtExchangeUsPrivacyString(doNotSell ? "1YYN" : "1YNN");
     }
 
     private static readonly int[] DaysActiveWinsThresholds = [0, 1, 3, 7, 30, 90, 365];

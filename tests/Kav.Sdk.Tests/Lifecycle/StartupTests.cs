@@ -11,7 +11,7 @@ public sealed class StartupTests
     private static readonly string[] FirstLaunchCrumbs =
     [
         "1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "11", "12", "13", "14", "15", "16", "17", "18", "19", "20", "21",
-        "22", "23", "24", "25", "26", "27", "28", "29", "30", "30.1 isFirstLaunch: True", "31", "32", "33", "34", "35", "36",
+        "22", "23", "24", "25", "26", "27", "28", "88", "89", "29", "30", "30.1 isFirstLaunch: True", "31", "32", "33", "34", "35", "36",
         "37", "38", "39", "40", "42", "43", "44",
     ];
 
@@ -20,7 +20,7 @@ public sealed class StartupTests
     {
         using var app = new SdkApp();
 
-        Assert.Equal(FirstLaunchCrumbs.Select(c => "KAVLifecycle " + c), app.Services.Breadcrumbs);
+        Assert.Equal(FirstLaunchCrumbs.Select(c => "KAVLifecycle " + c), app.Services.Breadcrumbs.Where(b => b.StartsWith("KAVLifecycle ", StringComparison.Ordinal)));
         var names = app.Services.AppsFlyerNames.ToList();
         Assert.Equal(
             ["cInitNonAdSDKsForApp", "cInitAdSDKsForApp", "cDailyOpen", "cDailyOpenUTC", "cLTDaysActive1", "cSessionStart", "cColdLaunch"],
@@ -90,8 +90,9 @@ public sealed class StartupTests
         Assert.Equal(app.Data.kavGroupSub4, KAVSave.LoadInt("kav_group_sub4_number", 0));
         Assert.False(KAVSave.KeyExists("kav_group_number"));
         Assert.False(KAVSave.KeyExists("kav_id"));
-        // Group, id, sub, sub-sub, SDK version, an empty slot, the mediator (none yet) and the test tag (none).
-        Assert.Equal("3|" + id + "|4|5|1.4.5|||", app.Services.CustomerUserIds[^1]);
+        // Group, id, sub, sub-sub, SDK version, an empty slot, the mediator and the test tag (none); before the ads start the mediator is not set.
+        Assert.Equal("3|" + id + "|4|5|1.4.5||NOT_SET|", app.Services.CustomerUserIds[0]);
+        Assert.Equal("3|" + id + "|4|5|1.4.5||ADMOB|", app.Services.CustomerUserIds[^1]);
     }
 
     [Fact]

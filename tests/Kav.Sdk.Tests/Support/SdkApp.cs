@@ -1,3 +1,4 @@
+using Kav.Desktop.Ads;
 using Kav.Desktop.Analytics;
 using Kav.Desktop.Notifications;
 using Kav.Desktop.Platform;
@@ -25,6 +26,7 @@ internal sealed class SdkApp : IDisposable
 
     private readonly RemoteConfigOptions? _remoteConfig;
     private readonly Action<TestUniques>? _configureUniques;
+    private readonly AdSettings _ads;
     private DesktopDeviceOptions _device;
     private DesktopPlatformSession _platform = null!;
     private EventRecorder? _recorder;
@@ -36,9 +38,10 @@ internal sealed class SdkApp : IDisposable
     /// <param name="device">The device's country, limit-ad-tracking and time zone; <see cref="NoConsentRules"/> by default.</param>
     /// <param name="uniques">Sets up the customization object of every launch before the SDK starts.</param>
     public SdkApp(DateTimeOffset? start = null, Action? beforeLaunch = null, RemoteConfigOptions? remoteConfig = null, DesktopDeviceOptions? device = null,
-        Action<TestUniques>? uniques = null)
+        Action<TestUniques>? uniques = null, AdSettings? ads = null)
     {
         _configureUniques = uniques;
+        _ads = ads ?? AdSettings.Default;
         Dir = Path.Combine(Path.GetTempPath(), "kavsdk-" + Guid.NewGuid().ToString("N"));
         Wall = new FakeClock(start ?? DefaultStart);
         _remoteConfig = remoteConfig;
@@ -69,6 +72,9 @@ internal sealed class SdkApp : IDisposable
     public DesktopNotifications Notifications { get; private set; } = null!;
 
     public List<DesktopNotifications.Posted> PostedNotifications { get; } = new();
+
+    /// <summary>The simulated ad network behind this launch's mediators.</summary>
+    public SimulatedAdNetwork Network { get; private set; } = null!;
 
     /// <summary>What a desktop service recorded so far, oldest first.</summary>
     public IReadOnlyList<EventRow> Recorded(string service)
@@ -118,6 +124,8 @@ internal sealed class SdkApp : IDisposable
         // The service is there even for an app that does not use remote control: the mediator choice reads its defaults.
         Directory.CreateDirectory(Dir);
         _recorder = new EventRecorder(app, Path.Combine(Dir, DesktopServices.EventsFileName));
+        Network = new SimulatedAdNetwork(app, _recorder, _ads);
+        app.Services().InstallAds(new DesktopAppLovinMax(Network), new DesktopAdMob(Network), new DesktopAps(Network));
         if (beforeLaunch != null)
         {
             KAVSave.InitializeBridge();

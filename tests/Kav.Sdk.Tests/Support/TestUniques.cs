@@ -1,5 +1,7 @@
+using Kav.Sdk.Ads;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Lifecycle;
+using Kav.Sdk.Services;
 
 namespace Kav.Sdk.Tests.Support;
 
@@ -20,6 +22,71 @@ internal sealed class TestUniques : KAVUniquesBridge
     public int RemoteActivations { get; private set; }
 
     public override bool SUPPORTS_REMOTE_CONTROL => RemoteControl;
+
+    public const string AlOnResume = "al-interstitial-onresume";
+    public const string AlNewGame = "al-interstitial-newgame";
+    public const string AlGameWon = "al-interstitial-gamewon";
+    public const string AmOnResume = "ca-app-pub-0000000000000000/1";
+    public const string AmNewGame = "ca-app-pub-0000000000000000/2";
+    public const string AmGameWon = "ca-app-pub-0000000000000000/3";
+    public const string AlBanner = "al-banner";
+    public const string AmBanner = "ca-app-pub-0000000000000000/4";
+    public const string ApsNewGame = "aps-video-newgame";
+
+    /// <summary>Whether the player has earned full-screen ads; off by default, so only ad tests load them.</summary>
+    public bool AdGate { get; set; }
+
+    /// <summary>Whether header bids are used.</summary>
+    public bool UseAps { get; set; } = true;
+
+    /// <summary>The ad helper's notifications, in order, as "name unit".</summary>
+    public List<string> AdNotices { get; } = new();
+
+    public override bool SUPPORTS_ONRESUME_FULL => true;
+    public override string ADMOB_INTERSTITIAL_ONRESUME => AmOnResume;
+    public override string APPLOVIN_INTERSTITIAL_ONRESUME => AlOnResume;
+    public override float MAX_ONRESUME_LOAD_TIME => 2.5f;
+    public override bool USE_APS => UseAps;
+    public override bool SUPPORTS_BANNER => true;
+    public override string ADMOB_BANNER_ID => AmBanner;
+    public override string APPLOVIN_BANNER_ID => AlBanner;
+    public override float BANNER_REFRESH_TIME => 30.5f;
+    public override bool SEND_ADALYTICS2 => true;
+    public override int ADALYTICS2_SAMPLE_PCNT => 100;
+    public override bool SEND_AD_STATE_ANALYTICS => true;
+    public override int AD_STATE_SAMPLE_PCNT => 100;
+    public override IReadOnlyList<string> allALInterstitialAdIds => [AlOnResume, AlNewGame, AlGameWon];
+    public override IReadOnlyList<string> allALRewardedAdIds => [];
+    public override IReadOnlyDictionary<string, string> apsIdFromALId => new Dictionary<string, string> { [AlNewGame] = ApsNewGame };
+    public override IReadOnlyDictionary<string, string> alIdFromAPSId => new Dictionary<string, string> { [ApsNewGame] = AlNewGame };
+    public override IReadOnlyList<string> allAMInterstitialAdIds => [AmOnResume, AmNewGame, AmGameWon];
+    public override IReadOnlyList<string> allAMRewardedAdIds => [];
+    public override IReadOnlyDictionary<string, string> apsIdFromAMId => new Dictionary<string, string>();
+    public override IReadOnlyDictionary<string, string> amIdFromAPSId => new Dictionary<string, string>();
+    public override IReadOnlyList<string> adIdsToSkipForCachingAndRefresh => [""];
+    public override Dictionary<string, object?> UniqueAdStateAnalyticsEventParams() => new(AppParams);
+
+    public override void MediatorInitAndStartupFinished()
+    {
+        var ads = KAVAdHelper.Shared;
+        ads.delFullLoaded += (id, _) => AdNotices.Add("loaded " + id);
+        ads.delFullShown += (id, _) => AdNotices.Add("shown " + id);
+        ads.delFullDismissed += (id, _) => AdNotices.Add("dismissed " + id);
+        ads.delFullFailedToShow += (id, _) => AdNotices.Add("failed " + id);
+    }
+
+    public override bool ShowThisOnResumeFull(IAdMobInterstitial? amInterstitial, string? alInterstitialId) => true;
+    public override bool AdGateSatisfied() => AdGate;
+    public override bool BannerEnabled() => true;
+    public override KAVAdHelper.BannerPosition UniqueBannerPosition() => new(KAVAdHelper.BannerLayout.Bottom, 0, 0);
+
+    public override Dictionary<string, Dictionary<string, object>> CreateAdPlacementStatesSkeleton()
+    {
+        var skeleton = new Dictionary<string, Dictionary<string, object>>();
+        foreach (var unit in allAMInterstitialAdIds.Concat(allALInterstitialAdIds).Append(AlBanner).Append(AmBanner))
+            skeleton.TryAdd(unit, new Dictionary<string, object> { ["cMediatorPlacementId"] = unit, ["cShortName"] = unit[^2..] });
+        return skeleton;
+    }
 
     /// <summary>Whether US users outside the Pacific zone must accept the terms.</summary>
     public bool TermsOutsideCalifornia { get; set; }

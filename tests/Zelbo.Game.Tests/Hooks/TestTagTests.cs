@@ -1,4 +1,5 @@
 using Kav.Desktop.RemoteConfig;
+using Kav.Sdk.Ads;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Services;
@@ -123,9 +124,9 @@ public sealed class TestTagTests : IDisposable
     [InlineData("applovin", 1, "APPLOVIN", false)]
     [InlineData("ADMOB", 10, "ADMOB", false)]
     [InlineData("UNITY", 1, "ADMOB", true)]
-    [InlineData("UNITY", 10, "APPLOVIN", true)]
-    [InlineData("", 10, "APPLOVIN", true)]
-    public void A_remote_mediator_naming_neither_service_is_logged_and_the_app_default_used(string remote, int groupSubSub, string mediator, bool warned)
+    [InlineData("UNITY", 10, "ADMOB", true)]
+    [InlineData("", 10, "ADMOB", true)]
+    public void A_remote_mediator_other_than_applovin_selects_admob_whatever_the_group(string remote, int groupSubSub, string mediator, bool warned)
     {
         KAVSave.SaveString(KAVAnalytics.SAVE_KEY, $$"""{"kavGroup":5,"kavGroupSubSub":{{groupSubSub}}}""");
         ServeRemote($$"""{ "ads_mediator": "{{remote}}" }""");
@@ -133,26 +134,39 @@ public sealed class TestTagTests : IDisposable
         RunPastActivation();
         _game.RestartApp(away: TimeSpan.FromMinutes(1));
 
-        Assert.Equal(mediator, KAVLifecycle.Shared!.mediator);
+        Assert.Equal(mediator, KAVAdHelper.Shared.mediator);
         Assert.Equal(warned, _game.Warnings.Any(w => w.Contains("\"ads_mediator\"", StringComparison.Ordinal)));
     }
 
     [Theory]
-    [InlineData("""{ "testtag_pd": "pd09", "ads_mediator": "APPLOVIN" }""", "is not a difficulty variant")]
-    [InlineData("""{ "testtag_pd": "PD05", "ads_mediator": "APPLOVIN" }""", "is not a difficulty variant")]
-    [InlineData("""{ "testtag_pd": 5, "ads_mediator": "APPLOVIN" }""", "is not a difficulty variant")]
-    [InlineData("""{ "testtag_pd": "", "ads_mediator": "APPLOVIN" }""", "is empty")]
-    [InlineData("""{ "testtag_pd": ["pd05"], "ads_mediator": "APPLOVIN" }""", "not a text, number or true/false")]
-    public void An_odd_remote_tag_is_logged_and_replaced_by_the_default_while_the_other_keys_apply(string json, string problem)
+    [InlineData("""{ "testtag_pd": "pd09", "ads_mediator": "APPLOVIN" }""", ",pd09,vb02,")]
+    [InlineData("""{ "testtag_pd": "PD05", "ads_mediator": "APPLOVIN" }""", ",PD05,vb02,")]
+    [InlineData("""{ "testtag_pd": 5, "ads_mediator": "APPLOVIN" }""", ",5,vb02,")]
+    [InlineData("""{ "testtag_pd": "", "ads_mediator": "APPLOVIN" }""", ",,vb02,")]
+    public void Any_remote_tag_is_written_through_and_an_unknown_one_plays_the_last_profile_with_a_warning(string json, string tag)
     {
         SeedInstall(null);
         ServeRemote(json);
         _game.Launch();
         RunPastActivation();
 
-        Assert.Equal(",pd03,vb02,", Tag);
-        Assert.Contains(_game.Warnings, w => w.Contains("\"testtag_pd\"", StringComparison.Ordinal) && w.Contains(problem, StringComparison.Ordinal));
+        Assert.Equal(tag, Tag);
+        _game.Game.Spawner.GenerateRandomPiece();
+        Assert.Equal(",pd05,", _game.Game.Spawner.CurrentDifficultySetting.TestTagKey);
+        Assert.Contains(_game.Warnings, w => w.Contains("No match between difficulty possibilities and testTag", StringComparison.Ordinal));
         Assert.Equal("APPLOVIN", KAVRemoteConfig.Shared.GetString(KAVUniques.AdsMediatorRemoteKey));
+    }
+
+    [Fact]
+    public void A_remote_tag_the_file_cannot_carry_is_logged_and_the_default_variant_kept()
+    {
+        SeedInstall(null);
+        ServeRemote("""{ "testtag_pd": ["pd05"] }""");
+        _game.Launch();
+        RunPastActivation();
+
+        Assert.Equal(",pd03,vb02,", Tag);
+        Assert.Contains(_game.Warnings, w => w.Contains("\"testtag_pd\"", StringComparison.Ordinal) && w.Contains("not a text, number or true/false", StringComparison.Ordinal));
     }
 
     [Theory]

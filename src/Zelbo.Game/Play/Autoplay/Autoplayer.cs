@@ -50,6 +50,7 @@ public sealed class Autoplayer : IPointerSource
     private int _moves;
     private bool _resumed;
     private bool _firstDecision = true;
+    private Phase _phaseBeforeAd;
 
     public Autoplayer(ZelboScene game, BOTHeuristic heuristic, AutoplayPace pace)
     {
@@ -70,6 +71,7 @@ public sealed class Autoplayer : IPointerSource
         ButtonDown,
         ButtonCheck,
         PopupDown,
+        AdDown,
     }
 
     /// <summary>Games finished so far, in order.</summary>
@@ -83,6 +85,9 @@ public sealed class Autoplayer : IPointerSource
 
     /// <summary>Presses that answered an SDK popup, which the game's input never sees.</summary>
     public int PopupAnswers { get; private set; }
+
+    /// <summary>Full-screen advertisements closed through their close button.</summary>
+    public int AdsClosed { get; private set; }
 
     /// <summary>Nothing moved for <see cref="StallSeconds"/>; logged once.</summary>
     public bool Stalled { get; private set; }
@@ -107,6 +112,12 @@ public sealed class Autoplayer : IPointerSource
     private void Step(float dt)
     {
         _timer += dt;
+        // A full-screen advertisement covers everything, popups included; it is closed as soon as it can be.
+        if (_game.Scene.InputCapture is { } ad && _phase is not (Phase.AdDown or Phase.Dragging or Phase.TapDown))
+        {
+            CloseAd(ad);
+            return;
+        }
         // An SDK popup (the rating question after the second game) covers the game; it is answered first.
         if (PopupManager.InPopup && _phase is not (Phase.PopupDown or Phase.Dragging or Phase.TapDown))
         {
@@ -148,6 +159,12 @@ public sealed class Autoplayer : IPointerSource
                 break;
             case Phase.ButtonCheck:
                 ButtonPressed();
+                break;
+            case Phase.AdDown:
+                if (_timer < _pace.TapSeconds) break;
+                Release();
+                _phase = _phaseBeforeAd;
+                _timer = 0f;
                 break;
             case Phase.PopupDown:
                 if (_timer < _pace.TapSeconds) break;
@@ -346,6 +363,22 @@ public sealed class Autoplayer : IPointerSource
         _press = _held = true;
         PopupAnswers++;
         Enter(Phase.PopupDown);
+    }
+
+    /// <summary>Waits for the close button, reads it a moment as a person would, and presses it.</summary>
+    private void CloseAd(IInputCapture ad)
+    {
+        if (ad.ClosePoint is not { } close)
+        {
+            _timer = 0f;
+            return;
+        }
+        if (_timer < _pace.ThinkSeconds) return;
+        _world = close;
+        _press = _held = true;
+        AdsClosed++;
+        _phaseBeforeAd = _phase;
+        Enter(Phase.AdDown);
     }
 
     private void PressAt(Vector2 world)

@@ -1,0 +1,148 @@
+using System.Globalization;
+using Kav.Desktop.Analytics;
+using Kav.Engine;
+using Kav.Sdk.Services;
+
+namespace Kav.Desktop.Ads;
+
+/// <summary>
+/// The ad demand both desktop mediators draw on: whether a request fills, how long it takes, which network wins
+/// and what the impression earns, as <see cref="AdSettings"/> set them. Results are delivered on the app's main
+/// thread once their time on the app's wall clock has come, never inside the call that asked (a later frame at
+/// the earliest). What it serves and shows is recorded in the events file.
+/// </summary>
+public sealed class SimulatedAdNetwork
+{
+    private readonly App _app;
+    private readonly IRandom _random;
+    private readonly List<(long Due, Action Action)> _pending = new();
+    private bool _pumpPosted;
+
+    public SimulatedAdNetwork(App app, EventRecorder recorder, AdSettings settings)
+    {
+        _app = app;
+        Recorder = recorder;
+        Settings = settings;
+        _random = app.RandomStream("simulated ad network");
+    }
+
+    public AdSettings Settings { get; }
+
+    public EventRecorder Recorder { get; }
+
+    /// <summary>The full-screen ad on screen, if any; one at a time, as on a phone.</summary>
+    public InterstitialOverlay? Showing { get; private set; }
+
+    /// <summary>Runs <paramref name="action"/> on the main thread <paramref name="seconds"/> from now, in a later frame at the earliest.</summary>
+    public void Later(double seconds, Action action)
+    {
+        _pending.Add((_app.Wall.UtcNowMillis + (long)Math.Round(seconds * 1000), action));
+        PostPump();
+    }
+
+    private void PostPump()
+    {
+        if (_pumpPosted) return;
+        _pumpPosted = true;
+        _app.MainThread().Post(Pump);
+    }
+
+    private void Pump()
+    {
+        _pumpPosted = false;
+        var now = _app.Wall.UtcNowMillis;
+        var due = _pending.Where(p => p.Due <= now).ToList();
+        _pending.RemoveAll(p => p.Due <= now);
+        foreach (var (_, action) in due)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"An ad network callback failed: {e}");
+            }
+        }
+        if (_pending.Count > 0) PostPump();
+    }
+
+    /// <summary>How long a load takes: the set latency, give or take half of it.</summary>
+    public double LoadSeconds() => Settings.LatencySeconds * (0.5 + _random.Value);
+
+    /// <summary>Whether this request fills; a set failure other than a display failure fails every load.</summary>
+    public AdFailure? LoadFailure()
+    {
+        if (Settings.Fail is not (AdFailure.None or AdFailure.Display)) return Settings.Fail;
+        return _random.Value < Settings.Fill ? null : AdFailure.NoFill;
+    }
+
+    /// <summary>One pick among <paramref name="count"/> choices.</summary>
+    public int Pick(int count) => _random.Range(0, count);
+
+    public bool Chance(double probability) => _random.Value < probability;
+
+    /// <summary>The impression's revenue in dollars: the set value, give or take half of it.</summary>
+    public double Revenue() => Settings.RevenueUsd * (0.5 + _random.Value);
+
+    /// <summary>A network's own id for its unit, as networks write them.</summary>
+    public string PlacementId(string prefix) => prefix + _random.Range(100_000, 1_000_000).ToString(CultureInfo.InvariantCulture);
+
+    public void Record(string service, string kind, string name, params (string Key, object? Value)[] values)
+    {
+        var parameters = new KeyValuePair<string, RecordedValue>[values.Length];
+        for (var i = 0; i < values.Length; i++)
+        {
+            var (key, value) = values[i];
+            parameters[i] = new(key, value switch
+            {
+                null => EventRecorder.Text(null),
+                bool b => EventRecorder.Of(b),
+                int or long => new RecordedValue("long", Convert.ToString(value, CultureInfo.InvariantCulture)),
+                double d => new RecordedValue("double", d.ToString("R", CultureInfo.InvariantCulture)),
+                decimal m => new RecordedValue("double", m.ToString(CultureInfo.InvariantCulture)),
+                _ => EventRecorder.Text(Convert.ToString(value, CultureInfo.InvariantCulture)),
+            });
+        }
+        Recorder.Record(service, kind, name, parameters);
+    }
+
+    /// <summary>
+    /// Puts the full-screen ad over the window. <paramref name="closed"/> runs when the player closes it; with
+    /// close=never the close is not passed on, as from an ad whose close never reaches the mediator.
+    /// </summary>
+    public void Present(string mediator, string service, string adUnitId, string network, string networkAdUnit, Color accent, Action clicked, Action closed)
+    {
+        var scene = _app.Scene ?? throw new InvalidOperationException("An ad is shown before the scene exists.");
+        var clickedOnce = false;
+        var overlay = scene.CreateObject("InterstitialAd").AddComponent(new InterstitialOverlay
+        {
+            Mediator = mediator,
+            Network = network,
+            AdUnitId = adUnitId,
+            NetworkAdUnit = networkAdUnit,
+            CloseAfterSeconds = Settings.CloseAfterSeconds,
+            Accent = accent,
+            Clicked = () =>
+            {
+                // One click an ad is what a network counts.
+                if (clickedOnce) return;
+                clickedOnce = true;
+                Record(service, "click", adUnitId, ("network", network));
+                clicked();
+            },
+            Closed = () =>
+            {
+                Showing = null;
+                Record(service, "close", adUnitId, ("network", network), ("reported", !Settings.CloseNeverReported));
+                if (Settings.CloseNeverReported)
+                {
+                    Log.Warn($"Ads: the {adUnitId} ad was closed, but its close is never reported (close=never).");
+                    return;
+                }
+                closed();
+            },
+        });
+        Showing = overlay;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Kav.Sdk.Services;
+
+/// <summary>How one mediation adapter started with AdMob.</summary>
+public readonly record struct AdMobAdapterStatus(string Name, string InitializationState, string Description, int Latency);

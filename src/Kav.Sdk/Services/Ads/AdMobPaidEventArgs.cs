@@ -1,0 +1,6 @@
+namespace Kav.Sdk.Services;
+
+public sealed class AdMobPaidEventArgs(AdMobAdValue adValue) : EventArgs
+{
+    public AdMobAdValue AdValue { get; } = adValue;
+}

@@ -1,0 +1,4 @@
+namespace Kav.Sdk.Services;
+
+/// <summary>Why a header-bid request brought no bid.</summary>
+public sealed record ApsError(string Code, string Message);

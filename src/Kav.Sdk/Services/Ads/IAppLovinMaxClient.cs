@@ -1,0 +1,27 @@
+namespace Kav.Sdk.Services;
+
+/// <summary>The AppLovin MAX client as the SDK uses it. Every callback arrives on the main thread in a later frame.</summary>
+public interface IAppLovinMaxClient
+{
+    /// <summary>Starts the client with the SDK key; <paramref name="onSdkInitialized"/> runs once it has started.</summary>
+    void InitializeSdk(string? sdkKey, bool verboseLogging, Action onSdkInitialized);
+
+    void SetHasUserConsent(bool hasUserConsent);
+
+    void SetDoNotSell(bool doNotSell);
+
+    /// <summary>The callbacks of every interstitial unit.</summary>
+    MaxFullScreenCallbacks Interstitial { get; }
+
+    /// <summary>Loads the unit; it ends in exactly one loaded or load-failed callback for that id.</summary>
+    void LoadInterstitial(string adUnitId);
+
+    /// <summary>Whether the unit holds a loaded ad that has not been shown yet.</summary>
+    bool IsInterstitialReady(string adUnitId);
+
+    /// <summary>Shows the unit's ad; it ends in displayed then hidden, or in display-failed.</summary>
+    void ShowInterstitial(string adUnitId);
+
+    /// <summary>An extra value handed to the unit's next load (a header bid or its error).</summary>
+    void SetInterstitialLocalExtraParameter(string adUnitId, string key, object? value);
+}

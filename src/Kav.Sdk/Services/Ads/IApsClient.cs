@@ -1,0 +1,10 @@
+namespace Kav.Sdk.Services;
+
+/// <summary>The Amazon Publisher Services header-bidding client. Exactly one of the two callbacks of a request runs, on the main thread in a later frame.</summary>
+public interface IApsClient
+{
+    /// <summary>Starts the client for the app id, declaring the mediator that receives its bids ("APPLOVIN" or "ADMOB").</summary>
+    void Initialize(string? appId, string mediationNetwork, bool logging, bool testMode);
+
+    void RequestVideoBid(string slotId, int width, int height, Action<ApsBidResponse> onSuccess, Action<ApsError> onFailure);
+}
