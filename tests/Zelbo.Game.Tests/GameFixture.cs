@@ -1,4 +1,5 @@
 using System.Text;
+using Kav.Desktop.Ads;
 using Kav.Desktop.Analytics;
 using Kav.Desktop.Platform;
 using Kav.Desktop.RemoteConfig;
@@ -34,12 +35,15 @@ public sealed class GameFixture : IDisposable
     private IDisposable? _current;
 
     private readonly RemoteConfigOptions? _remoteConfig;
+    private readonly AdSettings? _ads;
 
     /// <summary>Installs the platform and opens the store; the scene is built by <see cref="Launch"/>, so a test can seed the store first.</summary>
     /// <param name="remoteConfig">How the remote-config service behaves; null for its usual timing over remote-config.json in <see cref="DataDir"/>.</param>
     /// <param name="device">The device of every launch; <see cref="EnglishUsEastCoast"/> by default.</param>
-    public GameFixture(DateTimeOffset? start = null, RemoteConfigOptions? remoteConfig = null, DesktopDeviceOptions? device = null)
+    /// <param name="ads">How the simulated ad network behaves; null for ads.json in <see cref="DataDir"/>, or the defaults.</param>
+    public GameFixture(DateTimeOffset? start = null, RemoteConfigOptions? remoteConfig = null, DesktopDeviceOptions? device = null, AdSettings? ads = null)
     {
+        _ads = ads;
         DataDir = Path.Combine(Path.GetTempPath(), "zelbo-test-" + Guid.NewGuid().ToString("N"));
         Clock = new FakeClock(start ?? DefaultStart);
         _remoteConfig = remoteConfig;
@@ -186,7 +190,7 @@ public sealed class GameFixture : IDisposable
         _app = new App(Clock);
         _current = _app.MakeCurrent();
         _platform = DesktopPlatform.Install(_app, AppName, DataDir, Device);
-        _events = DesktopServices.Install(_app, DataDir, launchLinks: false, _remoteConfig);
+        _events = DesktopServices.Install(_app, DataDir, launchLinks: false, _remoteConfig, _ads);
         var inner = _app.LogSink;
         _app.LogSink = (level, line) =>
         {

@@ -44,13 +44,13 @@ public sealed class InterstitialOverlay : Component, IInputCapture
 
     public override void Awake()
     {
-        _backdrop = Add("Backdrop", new SpriteRenderer { Shape = SpriteShape.Rectangle, Color = new Color(0.06f, 0.06f, 0.09f, 0.96f), SortOrder = SortOrderBase });
+        _backdrop = Add("Backdrop", new SpriteRenderer { Shape = SpriteShape.Rectangle, Color = new Color(0.06f, 0.06f, 0.09f), SortOrder = SortOrderBase });
         _card = Add("Card", new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Roundness = 0.08f, Color = Accent, SortOrder = SortOrderBase + 1 });
         AddLine("TEST AD", 0.26f, 0.075f, bold: true);
         AddLine("Interstitial through " + Mediator, 0.16f, 0.035f);
         AddLine("Network: " + Network, 0.04f, 0.032f);
         AddLine("Unit: " + AdUnitId, -0.04f, 0.026f);
-        AddLine("Network unit: " + NetworkAdUnit, -0.10f, 0.026f);
+        AddLine("Network unit: " + NetworkAdUnit, -0.13f, 0.026f);
         AddLine("Desktop simulation: no real advertiser", -0.24f, 0.024f);
         _countdown = Add("Countdown", new TextRenderer { Color = Color.White, SortOrder = SortOrderBase + 3, Alignment = TextAlignment.Left });
         _closeFace = Add("Close", new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Roundness = 0.4f, Color = Color.White, SortOrder = SortOrderBase + 3 });
@@ -110,9 +110,10 @@ public sealed class InterstitialOverlay : Component, IInputCapture
         _closeFace.Transform.LocalPosition = new Vector3(corner, 0f);
         _closeText.Transform.LocalPosition = new Vector3(corner, 0f);
         _closeText.FontSize = close.Y * 0.55f;
-        _countdown.Transform.LocalPosition = new Vector3(-w / 2f + w * 0.05f, corner.Y, 0f);
+        var countdownBox = new Vector2(w * 0.6f, h * 0.05f);
+        _countdown.Transform.LocalPosition = new Vector3(-w / 2f + w * 0.05f + countdownBox.X / 2f, corner.Y, 0f);
         _countdown.FontSize = h * 0.03f;
-        _countdown.BoxSize = new Vector2(w * 0.6f, h * 0.05f);
+        _countdown.BoxSize = countdownBox;
     }
 
     private bool Inside(Component part, Vector2 size, Vector2 screen)

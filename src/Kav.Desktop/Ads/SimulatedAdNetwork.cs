@@ -26,7 +26,8 @@ public sealed class SimulatedAdNetwork
         _random = app.RandomStream("simulated ad network");
     }
 
-    public AdSettings Settings { get; }
+    /// <summary>The behaviour from the next request on; a tester may change it while the app runs.</summary>
+    public AdSettings Settings { get; set; }
 
     public EventRecorder Recorder { get; }
 

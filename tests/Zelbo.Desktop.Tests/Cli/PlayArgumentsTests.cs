@@ -55,6 +55,10 @@ public class PlayArgumentsTests
     [InlineData("--remote-config", "--remote-config")]
     [InlineData("--attribution campaign", "--attribution: 'campaign' is not organic")]
     [InlineData("--attribution-delay 601", "--attribution-delay takes seconds from 0 to 600")]
+    [InlineData("--ads fill=2", "--ads: fill 2 is outside 0-1")]
+    [InlineData("--ads fail=sometimes", "--ads: fail 'sometimes' is not none, no-fill")]
+    [InlineData("--ads colour=red", "--ads: 'colour' is not an ad setting")]
+    [InlineData("--ads latency", "--ads: 'latency' is not key=value")]
     public void Bad_combinations_are_usage_errors(string args, string expected)
     {
         var (result, _) = Parse(args.Split(' '));

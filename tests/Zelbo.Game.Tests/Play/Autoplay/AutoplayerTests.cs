@@ -23,7 +23,7 @@ public sealed class AutoplayerTests : IDisposable
     /// <summary>Collections leave some tens of kilobytes of noise; a board's leaked views or a growing list per move would pass it within a game.</summary>
     private const long SoakMemoryGrowthBytes = 128 * 1024;
 
-    private readonly GameFixture _game = new() { PieceSeed = Seed };
+    private GameFixture _game = new() { PieceSeed = Seed };
 
     public void Dispose() => _game.Dispose();
 
@@ -80,6 +80,26 @@ public sealed class AutoplayerTests : IDisposable
         Assert.True(Kav.Sdk.Legal.KAVRateAndReview.Shared.Data.RatePrepNoClickedInAnyVersion);
         Assert.True(grabs >= player.Games.Sum(g => g.Moves), $"{grabs} drags for {player.Games.Sum(g => g.Moves)} moves");
         Assert.Empty(_game.Warnings);
+    }
+
+    [Fact]
+    public void Advertisements_are_closed_through_their_close_button_and_play_goes_on()
+    {
+        _game.Dispose();
+        _game = new GameFixture(ads: Kav.Desktop.Ads.AdSettings.Parse("latency=0.2,close=2,bid=0")) { PieceSeed = Seed };
+        KAVSave.SaveInt("kavAdsMode", (int)KAVDebug.AdsMode.ForceOn);
+        _game.Launch();
+        var player = Attach(AutoplayPace.Instant);
+
+        // Forced on, every game end but the second (the rating question) shows the game-end advertisement, and the
+        // new game after that second one shows its own.
+        Assert.True(_game.Host.RunUntil(() => player.Games.Count == 4, 100_000 * 4));
+
+        Assert.Equal(4, player.AdsClosed);
+        Assert.Null(_game.Scene.InputCapture);
+        Assert.Equal(4, _game.Recorded(Kav.Desktop.Ads.DesktopAdMob.ServiceName).Count(e => e.Kind == "closed")
+            + _game.Recorded(Kav.Desktop.Ads.DesktopAppLovinMax.ServiceName).Count(e => e.Kind == "hidden"));
+        Assert.False(player.Stalled);
     }
 
     [Fact]
