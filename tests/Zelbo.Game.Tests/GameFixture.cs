@@ -190,7 +190,7 @@ public sealed class GameFixture : IDisposable
         _app = new App(Clock);
         _current = _app.MakeCurrent();
         _platform = DesktopPlatform.Install(_app, AppName, DataDir, Device);
-        _events = DesktopServices.Install(_app, DataDir, launchLinks: false, _remoteConfig, _ads);
+        _events = DesktopServices.Install(_app, DataDir, launchLinks: false, _remoteConfig, ads: _ads);
         var inner = _app.LogSink;
         _app.LogSink = (level, line) =>
         {
