@@ -62,6 +62,9 @@ public sealed class GameAdCycleTests : IDisposable
         _game.Host.TapWorld(Overlay!.ClosePoint!.Value);
     }
 
+    /// <summary>The final board stays in view a moment; then the game-end moment comes.</summary>
+    private void RunPastReveal() => _game.RunSeconds(Manager.RevealDelay + 0.5);
+
     private void Restart()
     {
         _game.RunSeconds(1);
@@ -83,6 +86,7 @@ public sealed class GameAdCycleTests : IDisposable
 
         // Games 1 and 2 earn no ads; the second asks for a rating instead.
         FinishGame();
+        RunPastReveal();
         Assert.True(BoxShown);
         Restart();
         FinishGame();
@@ -92,6 +96,7 @@ public sealed class GameAdCycleTests : IDisposable
 
         // The third finished game opens the gate: its end asks for the game-end ad, which is not loaded yet.
         FinishGame();
+        RunPastReveal();
         Assert.True(BoxShown);
         Assert.Null(Overlay);
         Restart();
@@ -101,7 +106,7 @@ public sealed class GameAdCycleTests : IDisposable
 
         // The fourth game's end shows it, and the game-over screen waits, refusing restarts, until it is closed.
         FinishGame();
-        _game.RunSeconds(0.5);
+        RunPastReveal();
         Assert.NotNull(Overlay);
         Assert.False(BoxShown);
         Manager.ResetGame();
@@ -120,7 +125,7 @@ public sealed class GameAdCycleTests : IDisposable
 
         // Game five shows the reloaded game-end ad, and the new game after it again shows none.
         FinishGame();
-        _game.RunSeconds(0.5);
+        RunPastReveal();
         CloseOverlayByPointer();
         Assert.True(_game.Host.RunUntil(() => BoxShown, 30));
         Restart();
@@ -138,7 +143,7 @@ public sealed class GameAdCycleTests : IDisposable
         _game.RunSeconds(1);
 
         FinishGame();
-        _game.RunSeconds(1.5);
+        RunPastReveal();
         Assert.NotNull(Overlay);
         // Esc closes it as the button does, once the button is there; the mediator never hears of it.
         Assert.True(_game.Host.RunUntil(() => Overlay!.ClosePoint != null, 120));
@@ -159,7 +164,7 @@ public sealed class GameAdCycleTests : IDisposable
     {
         Launch(KAVLifecycle.AppLovinMediator, "latency=0.2,close=2,bid=0", forceOn: true);
         FinishGame();
-        _game.RunSeconds(0.5);
+        RunPastReveal();
         Assert.NotNull(Overlay);
 
         // The restart button under the ad and the N key both do nothing.
@@ -179,7 +184,7 @@ public sealed class GameAdCycleTests : IDisposable
     {
         Launch(KAVLifecycle.AdMobMediator, "latency=0.2,fail=display", forceOn: true);
         FinishGame();
-        Assert.True(_game.Host.RunUntil(() => BoxShown, 60));
+        Assert.True(_game.Host.RunUntil(() => BoxShown, 60 * 3));
         Assert.Null(Overlay);
         Assert.True(KAVUniques.Shared!.Data.gameWonInterstitialJustShown);
         var gameWon = Specials.Get("ADMOB_INTERSTITIAL_GAMEWON")!;

@@ -94,9 +94,10 @@ public sealed class AutoplayerTests : IDisposable
         // Forced on, every game end but the second (the rating question) shows the game-end advertisement, and the
         // new game after that second one shows its own.
         Assert.True(_game.Host.RunUntil(() => player.Games.Count == 4, 100_000 * 4));
-
-        Assert.Equal(4, player.AdsClosed);
-        Assert.Null(_game.Scene.InputCapture);
+        // The fourth game's ad comes once its final board has been in view.
+        Assert.True(_game.Host.RunUntil(() => player.AdsClosed == 4 && _game.Scene.InputCapture == null, 60 * 30));
+        // The mediator hears of the last close in the next frame.
+        _game.Host.RunFrames(2);
         Assert.Equal(4, _game.Recorded(Kav.Desktop.Ads.DesktopAdMob.ServiceName).Count(e => e.Kind == "closed")
             + _game.Recorded(Kav.Desktop.Ads.DesktopAppLovinMax.ServiceName).Count(e => e.Kind == "hidden"));
         Assert.False(player.Stalled);
