@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Kav.Engine;
+using Kav.Sdk.Ads;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
@@ -49,7 +50,7 @@ public static partial class KAVUtilities
 
     private static bool DevModeEnabled => StoredValue.Load(DevModeKey, false, KAVSave.LoadBool, _ => null);
 
-    private static string CurrentMediator => KAVLifecycle.Shared?.mediator ?? string.Empty;
+    private static string CurrentMediator => KAVAdHelper.Shared.mediator;
 
     private static string GroupsText(string format)
     {

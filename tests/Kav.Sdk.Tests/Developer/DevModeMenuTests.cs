@@ -88,7 +88,7 @@ public sealed class DevModeMenuTests : IDisposable
     public void The_mediator_popup_saves_the_choice_for_the_next_start(string button, string? saved)
     {
         OpenAndPress("Change Mediator");
-        Assert.Equal("Current Mediator: " + _app.Lifecycle.mediator, _menu.Current.Description);
+        Assert.Equal("Current Mediator: " + Kav.Sdk.Ads.KAVAdHelper.Shared.mediator, _menu.Current.Description);
 
         _menu.Press(button);
 
