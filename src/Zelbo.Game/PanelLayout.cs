@@ -33,6 +33,10 @@ public sealed record PanelLayout
     public float RowTextX { get; init; } = 1.9f;
 
     public float ButtonY { get; init; } = -2.1f;
+
+    /// <summary>The round close button: its diameter and its centre's distance from the box's top and right edges.</summary>
+    public float CloseButtonSize { get; init; } = 0.62f;
+    public float CloseButtonInset { get; init; } = 0.5f;
     public float[] ButtonSize { get; init; } = [2.8f, 0.8f];
     public float ButtonRoundness { get; init; } = 0.5f;
 

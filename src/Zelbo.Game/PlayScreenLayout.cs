@@ -35,6 +35,9 @@ public sealed record PlayScreenLayout
     public float VeilLightAlpha { get; init; } = 0.85f;
     public float VeilDarkAlpha { get; init; } = 0.8f;
 
+    /// <summary>Seconds the settings panel takes to fade in or out.</summary>
+    public float PanelFadeDuration { get; init; } = 0.15f;
+
     public static PlayScreenLayout Load() => AssetLoader.Load(AssetPath, () => new PlayScreenLayout(), Problem);
 
     public static string? Problem(PlayScreenLayout l)
@@ -45,6 +48,7 @@ public sealed record PlayScreenLayout
         string?[] texts = [l.SettingsCaption, l.SettingsTitle, l.SoundCaption, l.HapticsCaption, l.DarkModeCaption, l.DoneCaption, l.LegalCaption, l.LegalButtonCaption];
         if (texts.Any(string.IsNullOrWhiteSpace)) return "captions must not be empty";
         if (l.VeilLightAlpha is < 0f or > 1f || l.VeilDarkAlpha is < 0f or > 1f) return "veil alphas must be within 0–1";
+        if (!(l.PanelFadeDuration > 0f)) return "panelFadeDuration must be above 0";
         return null;
     }
 }

@@ -78,6 +78,9 @@ public sealed class ZelboScene
     public GameButton SettingsButton { get; private set; } = null!;
     public GameButton SettingsDoneButton { get; private set; } = null!;
 
+    /// <summary>The × in the settings box's corner.</summary>
+    public GameButton SettingsCloseButton { get; private set; } = null!;
+
     /// <summary>The settings row that opens the legal dialog.</summary>
     public GameButton LegalButton { get; private set; } = null!;
 
@@ -391,16 +394,48 @@ public sealed class ZelboScene
             new Vector3(_panels.SwitchX, _panels.SettingsRowY[3], 0f), SettingsOrder + 20, layout.ButtonFontSize * 0.85f, primary: true, layout.ButtonPuff);
         SettingsDoneButton = BuildButton("DoneButton", box, screen.DoneCaption, Size(_panels.ButtonSize), new Vector3(0f, _panels.ButtonY, 0f), SettingsOrder + 20,
             layout.ButtonFontSize, primary: true, layout.ButtonPuff);
+        SettingsCloseButton = BuildCloseButton(box, layout, SettingsOrder + 20);
+        // A press on the veil around the box closes the panel too; the box itself is the veil's hole.
+        var outside = panel.AddComponent(new GameButton
+        {
+            HitSize = PanelSize, Hole = box.Transform, HoleSize = Size(_panels.BoxSize), UseAnimation = false,
+        });
+        var transition = panel.AddComponent(new PanelTransition { Box = box, Duration = screen.PanelFadeDuration });
 
         Settings = Scene.CreateObject("SettingsManager").AddComponent(new SettingsManager
         {
             SoundToggle = sound, VolumeSlider = volume, HapticToggle = haptics, DarkModeToggle = darkMode, PanelObject = panel, BottomUIHolder = bottom, Spawner = Spawner,
+            PanelTransition = transition,
         });
         // The settings' own handlers give the click and the haptic; the buttons stay quiet so each press gives one.
-        foreach (var button in new[] { SettingsButton, SettingsDoneButton }) button.UseSound = button.UseHaptic = false;
+        foreach (var button in new[] { SettingsButton, SettingsDoneButton, SettingsCloseButton, outside }) button.UseSound = button.UseHaptic = false;
         SettingsButton.PressButton.Add(Settings.OpenSettings);
-        SettingsDoneButton.PressButton.Add(Settings.CloseSettings);
+        foreach (var close in new[] { SettingsDoneButton, SettingsCloseButton, outside }) close.PressButton.Add(Settings.CloseSettings);
         LegalButton.PressButton.Add(Settings.OpenLegal);
+    }
+
+    /// <summary>A round button with a cross in the box's top right corner.</summary>
+    private GameButton BuildCloseButton(SceneObject box, BoardLayout layout, int order)
+    {
+        var size = _panels.CloseButtonSize;
+        var half = Size(_panels.BoxSize) / 2f;
+        var obj = Scene.CreateObject("CloseButton", box);
+        obj.Transform.LocalPosition = new Vector3(half.X - _panels.CloseButtonInset, half.Y - _panels.CloseButtonInset, 0f);
+        var face = obj.AddComponent(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(size), SortOrder = order + 1 });
+        obj.AddComponent(new PaletteSetterSR { Sr = face, PaletteColor = PaletteColor.SecondaryButton });
+        var hover = obj.AddComponent(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(size), SortOrder = order + 1 });
+        obj.AddComponent(new PaletteSetterSR { Sr = hover, PaletteColor = PaletteColor.Hover });
+        foreach (var angle in new[] { 45f, -45f })
+        {
+            var bar = Scene.CreateObject("Cross", obj);
+            bar.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
+            var sprite = bar.AddComponent(new SpriteRenderer { Size = new Vector2(size * 0.42f, size * 0.08f), Roundness = 1f, SortOrder = order + 2 });
+            bar.AddComponent(new PaletteSetterSR { Sr = sprite, PaletteColor = PaletteColor.SecondaryText });
+        }
+        var puffer = obj.AddComponent<Puffer>();
+        puffer.Apply(layout.ButtonPuff);
+        // The hit box is larger than the drawn circle: a corner target is easy to miss.
+        return obj.AddComponent(new GameButton { Puffer = puffer, HitSize = new Vector2(size * 1.4f), HoverFace = hover });
     }
 
     /// <summary>A caption on the left and its value on the right; returns the value's text.</summary>
@@ -480,7 +515,7 @@ public sealed class ZelboScene
         var obj = Scene.CreateObject(name, parent);
         obj.Transform.LocalPosition = at;
         var face = obj.AddComponent(new SpriteRenderer { Size = size, Roundness = _panels.ButtonRoundness, SortOrder = order + 1 });
-        var faceColor = primary ? PaletteColor.Blue : PaletteColor.Surface;
+        var faceColor = primary ? PaletteColor.Blue : PaletteColor.SecondaryButton;
         // Made after the face, so it draws over it within the same order; the caption stays on top.
         var hover = obj.AddComponent(new SpriteRenderer { Size = size, Roundness = _panels.ButtonRoundness, SortOrder = order + 1 });
         obj.AddComponent(new PaletteSetterSR { Sr = hover, PaletteColor = PaletteColor.Hover });

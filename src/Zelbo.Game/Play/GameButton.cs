@@ -25,6 +25,13 @@ public sealed class GameButton : Component
     /// <summary>Hit box in world units before the object's scale, centred on the object.</summary>
     public Vector2 HitSize { get; set; } = Vector2.One;
 
+    /// <summary>
+    /// A part of the hit box that is not the button's: a box of <see cref="HoleSize"/> (before its object's scale)
+    /// centred on <see cref="Hole"/>. A veil that closes its panel when pressed outside the panel's box has one.
+    /// </summary>
+    public Transform? Hole { get; set; }
+    public Vector2 HoleSize { get; set; }
+
     public bool IsPressed { get; private set; }
 
     /// <summary>Laid over the button's face while the mouse is over it; none for a button without a face.</summary>
@@ -46,11 +53,13 @@ public sealed class GameButton : Component
     // A hidden button (a closed panel's) must not show its hover when it comes back.
     public override void OnDisable() => SetHovered(false);
 
-    public bool Contains(Vector2 world)
+    public bool Contains(Vector2 world) => Inside(Transform, HitSize, world) && (Hole == null || !Inside(Hole, HoleSize, world));
+
+    private static bool Inside(Transform box, Vector2 size, Vector2 world)
     {
-        var centre = Transform.Position;
-        var scale = Transform.LossyScale;
-        var half = new Vector2(HitSize.X * MathF.Abs(scale.X), HitSize.Y * MathF.Abs(scale.Y)) / 2f;
+        var centre = box.Position;
+        var scale = box.LossyScale;
+        var half = new Vector2(size.X * MathF.Abs(scale.X), size.Y * MathF.Abs(scale.Y)) / 2f;
         return MathF.Abs(world.X - centre.X) <= half.X && MathF.Abs(world.Y - centre.Y) <= half.Y;
     }
 

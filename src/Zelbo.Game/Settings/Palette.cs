@@ -38,6 +38,9 @@ public sealed record Palette
     /// <summary>The glow under dice that the aimed drop would merge.</summary>
     public Color MergeHintColor { get; init; } = new(0f, 0.48f, 1f, 0.4f);
 
+    /// <summary>The face of a quieter button (Settings, the close button): on the dark palette lighter than the boxes, so it reads as a button.</summary>
+    public Color SecondaryButtonColor { get; init; } = Color.White;
+
     /// <summary>Laid over a button under the mouse: darkens on the light palette, lightens on the dark one.</summary>
     public Color HoverColor { get; init; } = new(0f, 0f, 0f, 0.12f);
 
@@ -63,7 +66,7 @@ public sealed record Palette
         BackgroundColor = Color.Black, BlueColor = Color.FromHex("#0062CC"), SelectionColor = Color.FromHex("#0A84FF"),
         TextColor = Color.FromHex("#F2F2F7"), SurfaceColor = Color.FromHex("#1C1C1E"), SecondaryTextColor = Color.FromHex("#AEAEB2"),
         ButtonTextColor = Color.White, SwitchOffColor = Color.FromHex("#48484A"),
-        RefusedColor = Color.FromHex("#FF453A"), MergeHintColor = Color.FromHex("#0A84FF80"), HoverColor = Color.FromHex("#FFFFFF29"),
+        SecondaryButtonColor = Color.FromHex("#3A3A3C"), RefusedColor = Color.FromHex("#FF453A"), MergeHintColor = Color.FromHex("#0A84FF80"), HoverColor = Color.FromHex("#FFFFFF29"),
         GridTexture = new GridTexture { BackdropColor = Color.FromHex("#2C2C2E"), CellColor = Color.FromHex("#3A3A3C") },
         PopupBackdropColor = new Color(0f, 0f, 0f, 0.65f), PopupDisplayAsset = PopupDisplaySettings.DarkPath,
     };
@@ -93,6 +96,7 @@ public sealed record Palette
         PaletteColor.Refused => RefusedColor,
         PaletteColor.MergeHint => MergeHintColor,
         PaletteColor.Hover => HoverColor,
+        PaletteColor.SecondaryButton => SecondaryButtonColor,
         _ => throw new ArgumentOutOfRangeException(nameof(pColor), pColor, "Not a palette colour."),
     };
 

@@ -2,8 +2,8 @@ namespace Zelbo.Game.Settings;
 
 /// <summary>
 /// The colours of a palette a setter can follow. Surface to SwitchOff serve the boxes, secondary captions, button
-/// captions and switched-off switches, which both palettes need readable; the last three the drag's feedback and
-/// the mouse's hover.
+/// captions and switched-off switches, which both palettes need readable; Refused to Hover the drag's feedback and
+/// the mouse's hover; SecondaryButton the face of the quieter buttons.
 /// </summary>
 public enum PaletteColor
 {
@@ -18,4 +18,5 @@ public enum PaletteColor
     Refused = 8,
     MergeHint = 9,
     Hover = 10,
+    SecondaryButton = 11,
 }

@@ -41,6 +41,9 @@ public sealed class SettingsManager : Component
     public required SettingsSwitch HapticToggle { get; init; }
     public required SettingsSwitch DarkModeToggle { get; init; }
     public required SceneObject PanelObject { get; init; }
+
+    /// <summary>Fades the panel in and out; the panel is hidden once it has faded.</summary>
+    public required PanelTransition PanelTransition { get; init; }
     public required SceneObject BottomUIHolder { get; init; }
 
     /// <summary>Set by the scene once the spawner exists.</summary>
@@ -68,7 +71,7 @@ public sealed class SettingsManager : Component
         SoundToggle.SetIsOnWithoutNotify(SoundEnabled);
         HapticToggle.SetIsOnWithoutNotify(HapticEnabled);
         DarkModeToggle.SetIsOnWithoutNotify(DarkModeEnabled);
-        PanelObject.SetActive(false);
+        PanelTransition.HideNow();
         PaletteManager.SetDarkMode(DarkModeEnabled);
     }
 
@@ -79,15 +82,16 @@ public sealed class SettingsManager : Component
         BottomUIHolder.SetActive(false);
         S.ViewingSettings = true;
         Feedback();
-        PanelObject.SetActive(true);
+        PanelTransition.Show();
     }
 
+    /// <summary>From the Done and close buttons, a press outside the box, or Esc.</summary>
     public void CloseSettings()
     {
-        if (PopupManager.InPopup) return;
+        if (PopupManager.InPopup || !ViewingSettings) return;
         S.ViewingSettings = false;
         Feedback();
-        PanelObject.SetActive(false);
+        PanelTransition.Hide();
         BottomUIHolder.SetActive(true);
     }
 

@@ -35,6 +35,7 @@ public sealed class PaletteContrastTests
             ("text on surface", p.TextColor, p.SurfaceColor),
             ("secondary text on surface", p.SecondaryTextColor, p.SurfaceColor),
             ("button caption on blue", p.ButtonTextColor, p.BlueColor),
+            ("quieter button caption on its face", p.TextColor, p.SecondaryButtonColor),
         ];
         foreach (var (pair, fore, back) in pairs)
             Assert.True(Color.ContrastRatio(fore, back) >= Readable, $"{pair}: {fore} on {back} is {Color.ContrastRatio(fore, back):0.00}:1");

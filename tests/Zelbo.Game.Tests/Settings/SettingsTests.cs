@@ -26,10 +26,64 @@ public sealed class SettingsTests : IDisposable
 
     private void Tap(Component button) => _game.Host.TapWorld(new Vector2(button.Transform.Position.X, button.Transform.Position.Y));
 
+    /// <summary>Opens the panel and waits for it to grow to its full size, as a player's eye would.</summary>
     private void OpenPanel()
     {
         Tap(Game.SettingsButton);
         Assert.True(SettingsManager.ViewingSettings);
+        Assert.True(_game.Host.RunUntil(() => Game.Settings.PanelTransition.Amount == 1f, 60), "the panel never finished opening");
+    }
+
+    public enum CloseBy
+    {
+        DoneButton,
+        CloseButton,
+        PressOutsideTheBox,
+        Escape,
+    }
+
+    [Theory]
+    [InlineData(CloseBy.DoneButton)]
+    [InlineData(CloseBy.CloseButton)]
+    [InlineData(CloseBy.PressOutsideTheBox)]
+    [InlineData(CloseBy.Escape)]
+    public void The_panel_fades_in_and_closes_from_its_buttons_a_press_outside_or_escape(CloseBy how)
+    {
+        _game.Launch();
+        var panel = Game.Settings.PanelObject;
+        var veil = panel.GetComponent<SpriteRenderer>()!;
+        Tap(Game.SettingsButton);
+        Assert.True(panel.ActiveSelf);
+        Assert.True(veil.Tint.A < 1f, $"the panel should fade in, not snap: {veil.Tint.A}");
+        _game.RunSeconds(0.3);
+        Assert.Equal(1f, veil.Tint.A);
+        Assert.Equal(1f, Game.SettingsDoneButton.SceneObject.Parent!.Transform.LocalScale.X);
+
+        // A press on the box but on none of its controls leaves it open.
+        var box = Game.SettingsDoneButton.SceneObject.Parent!.Transform.Position;
+        _game.Host.TapWorld(new Vector2(box.X - 1.5f, box.Y + 0.7f));
+        Assert.True(SettingsManager.ViewingSettings, "a press on the box closed it");
+
+        switch (how)
+        {
+            case CloseBy.DoneButton: Tap(Game.SettingsDoneButton); break;
+            case CloseBy.CloseButton: Tap(Game.SettingsCloseButton); break;
+            case CloseBy.PressOutsideTheBox: _game.Host.TapWorld(new Vector2(0f, -4.2f)); break;
+            case CloseBy.Escape:
+                _game.Host.PressEscape();
+                _game.Host.RunFrame();
+                break;
+        }
+        Assert.False(SettingsManager.ViewingSettings);
+        Assert.True(Game.SettingsButton.IsActiveAndEnabled);
+        // It fades out, taking no presses meanwhile, and is gone at the end.
+        Assert.False(Game.SettingsDoneButton.IsActive);
+        _game.RunSeconds(0.3);
+        Assert.False(panel.ActiveSelf);
+
+        // And opens again as before.
+        OpenPanel();
+        Assert.True(Game.SettingsDoneButton.IsActive);
     }
 
     [Fact]
