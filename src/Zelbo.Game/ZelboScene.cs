@@ -369,6 +369,8 @@ public sealed class ZelboScene
             ResetGameSound = SoundGroup.Load("sounds/restart.json"), GameOverSound = SoundGroup.Load("sounds/game-over.json"),
             PieceInTouch = () => Spawner.InTouch,
             FormatScore = ScoreCounter.GetAmountString, RevealDelay = layout.GameOverRevealDelay,
+            GameInProgress = () => ScoreManager.Score > 0 || Grid.Grid.Cast<GridCell>().Any(c => c.HoldingDie),
+            Question = layout.NewGameQuestion,
         });
         NewGameButton.PressButton.Add(manager.PressResetButton);
         PlayAgainButton.PressButton.Add(manager.PressResetButton);

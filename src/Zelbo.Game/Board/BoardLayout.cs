@@ -44,6 +44,7 @@ public sealed record BoardLayout
     public float ButtonFontSize { get; init; } = 0.45f;
     public string PlayAgainCaption { get; init; } = "Play again";
     public string NewGameCaption { get; init; } = "New game";
+    public NewGameQuestion NewGameQuestion { get; init; } = new();
     public PufferTuning BoxPuff { get; init; } = new(1f, 1f, Curve.EaseInOut(), 0.25f, 0f, Curve.EaseInOut(), 0.1f, false);
     public PufferTuning ButtonPuff { get; init; } = new(1f, 0.92f, Curve.EaseInOut(), 0.08f, 0f, Curve.EaseInOut(), 0.08f, false);
 
@@ -60,6 +61,8 @@ public sealed record BoardLayout
         if (curves.Any(c => c is null || c.Keys.Count == 0)) return "every curve needs at least one key";
         string?[] texts = [l.TitleText, l.AllTimeCaption, l.WeekCaption, l.TodayCaption, l.PlayAgainCaption, l.NewGameCaption];
         if (texts.Any(t => t is null)) return "captions must not be null";
+        if (l.NewGameQuestion?.Problem() is { } question) return question;
+        if (l.NewGameQuestion is null) return "newGameQuestion is missing";
         return l.ExplosionPuff?.Problem("explosionPuff") ?? l.BoxPuff?.Problem("boxPuff") ?? l.ButtonPuff?.Problem("buttonPuff")
             ?? (l.ExplosionPuff is null || l.BoxPuff is null || l.ButtonPuff is null ? "a puff is missing" : null);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kav.Engine;
+using Kav.Sdk.Popups;
 using Kav.Sdk.Storage;
 using Kav.Toolkit;
 using Zelbo.Game.Hooks;
@@ -56,6 +57,20 @@ public sealed class GameOverManager : Component
     /// <summary>Seconds the final board stays in view before the game-over screen comes in.</summary>
     public float RevealDelay { get; init; }
 
+    /// <summary>The name of the popup that asks before a game under way is thrown away.</summary>
+    public const string ConfirmPopupName = "ConfirmNewGame";
+
+    /// <summary>Whether the game under way has anything to lose: points or dice on the board.</summary>
+    public required Func<bool> GameInProgress { get; init; }
+
+    /// <summary>The question's texts: title, description, the button that keeps the game and the one that ends it.</summary>
+    public required NewGameQuestion Question { get; init; }
+
+    private Popup? _confirm;
+
+    /// <summary>The confirming button is the second; the first keeps the game, as Esc does.</summary>
+    public const int ConfirmButtonIndex = 1;
+
     public required SoundGroup ResetGameSound { get; init; }
     public required SoundGroup GameOverSound { get; init; }
 
@@ -67,6 +82,7 @@ public sealed class GameOverManager : Component
 
     public override void Start()
     {
+        if (PopupManager.Main is { } popups) popups.ButtonClicked += OnPopupButton;
         HideBox();
         if (StoredValue.Load(NeverPlayedKey, true, KAVSave.LoadBool, _ => null))
         {
@@ -88,11 +104,35 @@ public sealed class GameOverManager : Component
         _gameOver = StartSequence(AnimateGameOver());
     }
 
-    /// <summary>Bound to the restart buttons.</summary>
+    public override void OnDestroy()
+    {
+        if (PopupManager.Main is { } popups) popups.ButtonClicked -= OnPopupButton;
+    }
+
+    /// <summary>
+    /// Bound to the restart buttons. On the game-over screen it restarts; during a game with something to lose it
+    /// asks first, so a stray click does not throw the game away.
+    /// </summary>
     public void PressResetButton()
     {
-        // A finger on the held piece means the press was a slip, unless the game is already over.
-        if (!PieceInTouch() || InGameOver) ResetGame();
+        if (InGameOver)
+        {
+            ResetGame();
+            return;
+        }
+        // A finger on the held piece means the press was a slip.
+        if (PieceInTouch() || PopupManager.InPopup) return;
+        if (!GameInProgress() || PopupManager.Main is not { } popups)
+        {
+            ResetGame();
+            return;
+        }
+        popups.ShowPopup(_confirm ??= Question.ToPopup());
+    }
+
+    private void OnPopupButton(Popup popup, int index)
+    {
+        if (popup == _confirm && index == ConfirmButtonIndex && !InGameOver) ResetGame();
     }
 
     /// <summary>Refused while the game-end advertisement step runs.</summary>

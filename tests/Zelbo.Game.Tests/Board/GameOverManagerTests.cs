@@ -134,6 +134,40 @@ public sealed class GameOverManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("cancel", false)]
+    [InlineData("new game", true)]
+    public void New_game_during_a_game_asks_first_and_only_the_answer_new_game_restarts(string answer, bool restarts)
+    {
+        KAVSave.SaveString(GridManager.GridKey, Stored("...../...../...../...../12..."));
+        _game.Launch();
+        var button = _game.Game.NewGameButton;
+        _game.Host.TapWorld(new Vector2(button.Transform.Position.X, button.Transform.Position.Y));
+        Assert.True(Kav.Sdk.Popups.PopupManager.InPopup);
+        Assert.Equal(2, _game.DiceOnBoard());
+
+        // The popup's own button, pressed with the pointer once it has come in.
+        var popups = Kav.Sdk.Popups.PopupManager.Main!;
+        Assert.True(_game.Host.RunUntil(() => popups.display.Transform.LocalScale.X >= 1f, 120));
+        var at = popups.display.buttonDisplays[restarts ? GameOverManager.ConfirmButtonIndex : 0].Transform.Position;
+        _game.Host.TapWorld(new Vector2(at.X, at.Y));
+        _game.RunSeconds(1);
+        Assert.False(Kav.Sdk.Popups.PopupManager.InPopup);
+        Assert.Equal(restarts ? 0 : 2, _game.DiceOnBoard());
+    }
+
+    [Fact]
+    public void New_game_on_an_untouched_board_restarts_without_asking()
+    {
+        _game.Launch();
+        var resets = 0;
+        Manager.GameReset += () => resets++;
+        var button = _game.Game.NewGameButton;
+        _game.Host.TapWorld(new Vector2(button.Transform.Position.X, button.Transform.Position.Y));
+        Assert.False(Kav.Sdk.Popups.PopupManager.InPopup);
+        Assert.Equal(1, resets);
+    }
+
+    [Theory]
     [InlineData(100, 120, "New best!")]
     [InlineData(5000, 120, "Final score")]
     public void The_big_number_is_labelled_and_a_new_best_is_said_so(int bestBefore, int points, string label)

@@ -211,7 +211,7 @@ public sealed class MergeRulesTests : IDisposable
         Start("...../...../...../2..../2.33.");
         Assert.True(_game.Place(2, 1, 0));
         _game.RunSeconds(0.1);
-        _game.Game.GameOver.PressResetButton();
+        _game.Game.GameOver.ResetGame();
 
         Assert.False(_game.Grid.InCombine);
         _game.RunSeconds(2);

@@ -199,7 +199,7 @@ public sealed class KeyboardControlsTests : IDisposable
     [InlineData(Moment.Playing, true)]
     [InlineData(Moment.SettingsOpen, false)]
     [InlineData(Moment.PieceHeld, false)]
-    public void N_restarts_as_the_new_game_button_would(Moment moment, bool restarts)
+    public void N_asks_to_restart_as_the_new_game_button_would(Moment moment, bool asks)
     {
         _game.Launch();
         Press(GameKey.Up);
@@ -213,7 +213,11 @@ public sealed class KeyboardControlsTests : IDisposable
         }
 
         Press('N');
-        Assert.Equal(restarts ? 0 : 2, _game.DiceOnBoard());
+        Assert.Equal(asks, Kav.Sdk.Popups.PopupManager.InPopup);
+        Assert.Equal(2, _game.DiceOnBoard());
+        if (!asks) return;
+        Kav.Sdk.Popups.PopupManager.Main!.ClickPopupButton(GameOverManager.ConfirmButtonIndex);
+        Assert.Equal(0, _game.DiceOnBoard());
     }
 
     [Theory]

@@ -28,7 +28,7 @@ public sealed class ReasonPopupTests : IDisposable
 
         AssertInvisible();
 
-        _game.Game.GameOver.PressResetButton();
+        _game.Game.GameOver.ResetGame();
         _game.RunSeconds(1);
         AssertInvisible();
     }

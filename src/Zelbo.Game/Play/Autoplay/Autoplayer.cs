@@ -122,7 +122,7 @@ public sealed class Autoplayer : IPointerSource
         if (PopupManager.InPopup && _phase is not (Phase.PopupDown or Phase.Dragging or Phase.TapDown))
         {
             // A popup that comes while a finished game waits for its restart button leaves it waiting, not counted again.
-            _afterPopup = _phase is Phase.ButtonWait or Phase.ButtonDown or Phase.ButtonCheck ? Phase.ButtonWait : Phase.Waiting;
+            _afterPopup = _phase is Phase.ButtonWait or Phase.ButtonDown or Phase.ButtonCheck ? Phase.ButtonCheck : Phase.Waiting;
             AnswerPopup();
             return;
         }
@@ -350,13 +350,19 @@ public sealed class Autoplayer : IPointerSource
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>Presses, after a moment's reading, the button that closes the popup without going anywhere ("No", "Not now").</summary>
+    /// <summary>
+    /// Presses, after a moment's reading, the button that closes the popup without going anywhere ("No", "Not now"),
+    /// or, asked whether to end the game it gave up on, the one that does.
+    /// </summary>
     private void AnswerPopup()
     {
         // A popup is answered once it has fully come in (a person reads it first); one on its way out takes no presses.
         if (_timer < _pace.ThinkSeconds || PopupManager.Main is not { currentPopup: { } popup } manager || !manager.display.IsActiveAndEnabled
             || manager.display.Transform.LocalScale.X < 1f) return;
-        var index = popup.Buttons.FindIndex(b => !b.PersistsPopup && !b.GoToNewPopup);
+        // Asked whether to end the game, the bot means it: it pressed New game to start again.
+        var index = popup.Name == GameOverManager.ConfirmPopupName
+            ? GameOverManager.ConfirmButtonIndex
+            : popup.Buttons.FindIndex(b => !b.PersistsPopup && !b.GoToNewPopup);
         if (index < 0) index = 0;
         var at = manager.display.buttonDisplays[index].Transform.Position;
         _world = new Vector2(at.X, at.Y);
