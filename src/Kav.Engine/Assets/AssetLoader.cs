@@ -34,6 +34,9 @@ public static class AssetLoader
 
     public static string PathOf(string relativePath) => Path.Combine(Root, relativePath);
 
+    /// <summary>The text of an asset file; bytes that are no UTF-8 throw a <see cref="DecoderFallbackException"/> rather than turn into replacement characters.</summary>
+    public static string ReadText(string path) => File.ReadAllText(path, StrictUtf8);
+
     /// <summary>Loads <paramref name="relativePath"/>, or logs why not and returns <paramref name="fallback"/>.</summary>
     /// <param name="validate">Returns a problem description, or null when the value is usable.</param>
     public static T Load<T>(string relativePath, Func<T> fallback, Func<T, string?>? validate = null)
@@ -54,7 +57,7 @@ public static class AssetLoader
                 problem = "file not found";
                 return false;
             }
-            var text = File.ReadAllText(path, StrictUtf8);
+            var text = ReadText(path);
             value = JsonSerializer.Deserialize<T>(text, JsonOptions);
             if (value is null)
             {

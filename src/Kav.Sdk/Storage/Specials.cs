@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Kav.Engine;
 
@@ -30,10 +31,10 @@ public static class Specials
         public Dictionary<string, object?>? Values;
     }
 
-    /// <summary>Parses the whole file as a JSON object, replacing any earlier one; a text that is not one throws.</summary>
+    /// <summary>Parses the whole file as a JSON object, replacing any earlier one; a text that is not one, or names a key twice, throws.</summary>
     public static void InitializeSpecials(string file)
     {
-        using var document = JsonDocument.Parse(file);
+        using var document = JsonDocument.Parse(file, new JsonDocumentOptions { AllowDuplicateProperties = false });
         if (document.RootElement.ValueKind != JsonValueKind.Object)
             throw new JsonException($"The specials file holds a JSON {document.RootElement.ValueKind}, not an object.");
         var parsed = new Dictionary<string, object?>(StringComparer.Ordinal);
@@ -53,10 +54,10 @@ public static class Specials
         var path = AssetLoader.PathOf(relativePath);
         try
         {
-            InitializeSpecials(File.ReadAllText(path));
+            InitializeSpecials(AssetLoader.ReadText(path));
         }
         // A lone surrogate escape parses, and fails only as its text is read (an invalid operation).
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or DecoderFallbackException)
         {
             Log.Error($"Specials file '{path}' not used ({e.Message}); every specials key reads as absent.");
             LoadedValues = new Dictionary<string, object?>(StringComparer.Ordinal);

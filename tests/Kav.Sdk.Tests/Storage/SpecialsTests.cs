@@ -35,13 +35,17 @@ public sealed class SpecialsTests
     [InlineData("{ broken", "every specials key reads as absent", null)]
     [InlineData("{\"APPLOVIN_KEY\": \"\\ud800\"}", "every specials key reads as absent", null)]
     [InlineData("{\"\\udc00\": \"x\"}", "every specials key reads as absent", null)]
+    [InlineData("{\"APPLOVIN_KEY\": \"a\", \"APPLOVIN_KEY\": \"b\"}", "every specials key reads as absent", null)]
+    [InlineData("{\"APPLOVIN_KEY\": \"\u00ff\"}", "every specials key reads as absent", null)]
     [InlineData("{\"APPLOVIN_KEY\": 12}", "lacks a string value for APPLOVIN_KEY, APS_APP_ID", null)]
     [InlineData("{\"APPLOVIN_KEY\": \" \", \"APS_APP_ID\": \"\"}", "has an empty value for APPLOVIN_KEY, APS_APP_ID;", " ")]
     public void A_broken_asset_is_logged_in_one_line_per_problem(string text, string logged, string? applovinKey)
     {
         var dir = Path.Combine(Path.GetTempPath(), "specials-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "specials"));
-        File.WriteAllText(Path.Combine(dir, "specials", "desktop.json"), text);
+        // A text with ÿ is written as Latin-1: a lone 0xFF byte, which no UTF-8 file holds.
+        var encoding = text.Contains('\u00ff', StringComparison.Ordinal) ? System.Text.Encoding.Latin1 : new System.Text.UTF8Encoding(false);
+        File.WriteAllText(Path.Combine(dir, "specials", "desktop.json"), text, encoding);
         using var app = new TestApp(assetRoot: dir);
         try
         {
