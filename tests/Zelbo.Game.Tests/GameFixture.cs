@@ -3,6 +3,7 @@ using Kav.Desktop.Ads;
 using Kav.Desktop.Analytics;
 using Kav.Desktop.Platform;
 using Kav.Desktop.RemoteConfig;
+using Kav.Desktop.Writes;
 using Kav.Engine;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Lifecycle;
@@ -57,6 +58,9 @@ public sealed class GameFixture : IDisposable
     public ZelboScene Game => _game ?? throw new InvalidOperationException("Launch the game first.");
     public Scene Scene => Host.Scene;
 
+    /// <summary>The strip that says what cannot be saved, which drives the write retries as in the app.</summary>
+    public WriteFailureNotice Notice { get; private set; } = null!;
+
     /// <summary>The app of the current launch.</summary>
     public App App => _app;
     public GridManager Grid => Game.Grid;
@@ -96,6 +100,7 @@ public sealed class GameFixture : IDisposable
         if (TestGroup is { } group && !KAVSave.KeyExists(KAVAnalytics.SAVE_KEY))
             KAVSave.SaveString(KAVAnalytics.SAVE_KEY, $"{{\"kavGroup\":{group}}}");
         var scene = new Scene(_app);
+        Notice = WriteFailureNotice.AddTo(scene);
         _game = ZelboScene.Build(scene, PieceSeed is { } seed ? new SeededRandom(seed) : null);
         _host = new HeadlessHost(scene, Clock);
         _host.RunFrame();
