@@ -17,8 +17,8 @@ public sealed record PanelLayout
     /// <summary>Heights of the three rows of a box, top first.</summary>
     public float[] RowY { get; init; } = [1.05f, 0.15f, -0.75f];
 
-    /// <summary>Heights of the settings box's four rows (sound, haptics, dark mode, legal), top first.</summary>
-    public float[] SettingsRowY { get; init; } = [1.05f, 0.3f, -0.45f, -1.2f];
+    /// <summary>Heights of the settings box's five rows (sound, haptics, dark mode, legal, tutorial), top first.</summary>
+    public float[] SettingsRowY { get; init; } = [1.3f, 0.6f, -0.1f, -0.8f, -1.5f];
 
     /// <summary>The volume slider in the sound row, between its caption and its switch: centre x, track length and height, knob size.</summary>
     public float VolumeSliderX { get; init; } = 0.1f;
@@ -32,7 +32,7 @@ public sealed record PanelLayout
     /// <summary>Distance of a row's caption (left) and value (right) from the box's middle.</summary>
     public float RowTextX { get; init; } = 1.9f;
 
-    public float ButtonY { get; init; } = -2.1f;
+    public float ButtonY { get; init; } = -2.25f;
 
     /// <summary>The round close button: its diameter and its centre's distance from the box's top and right edges.</summary>
     public float CloseButtonSize { get; init; } = 0.62f;
@@ -57,7 +57,7 @@ public sealed record PanelLayout
         float[][] sizes = [l.BoxSize, l.ButtonSize, l.SwitchTrackSize, l.SwitchHitSize, l.RowButtonSize];
         if (sizes.Any(s => s is not { Length: 2 } || !s.All(v => v > 0f && float.IsFinite(v)))) return "box, button and switch sizes must be two sizes above 0";
         if (l.RowY is not { Length: 3 } || !l.RowY.All(float.IsFinite)) return "rowY must be three finite heights";
-        if (l.SettingsRowY is not { Length: 4 } || !l.SettingsRowY.All(float.IsFinite)) return "settingsRowY must be four finite heights";
+        if (l.SettingsRowY is not { Length: 5 } || !l.SettingsRowY.All(float.IsFinite)) return "settingsRowY must be five finite heights";
         if (!l.BoxPosition.IsFinite || !l.DevLabelPosition.IsFinite) return "positions must be finite";
         float[] finite = [l.BoxRoundness, l.TitleY, l.RowTextX, l.ButtonY, l.ButtonRoundness, l.SwitchX, l.SwitchKnobTravel];
         if (!finite.All(float.IsFinite)) return "positions and roundness must be finite";

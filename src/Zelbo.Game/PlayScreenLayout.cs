@@ -30,6 +30,8 @@ public sealed record PlayScreenLayout
     public string DoneCaption { get; init; } = "Done";
     public string LegalCaption { get; init; } = "Privacy";
     public string LegalButtonCaption { get; init; } = "Open";
+    public string TutorialCaption { get; init; } = "Tutorial";
+    public string TutorialButtonCaption { get; init; } = "Show";
 
     /// <summary>Opacity of the veil over the board while the settings are open, per palette.</summary>
     public float VeilLightAlpha { get; init; } = 0.85f;
@@ -45,7 +47,7 @@ public sealed record PlayScreenLayout
         if (l.ScoreY is null || l.ScoreY.Keys.Count == 0 || l.SpawnerY is null || l.SpawnerY.Keys.Count == 0) return "scoreY and spawnerY need at least one key";
         if (l.BarButtonSize is not { Length: 2 } || !l.BarButtonSize.All(v => v > 0f)) return "barButtonSize must be two sizes above 0";
         if (!(l.BarButtonFontSize > 0f) || !float.IsFinite(l.BottomBarOffset) || !float.IsFinite(l.BarButtonX)) return "bar offsets and font size must be finite, the font size above 0";
-        string?[] texts = [l.SettingsCaption, l.SettingsTitle, l.SoundCaption, l.HapticsCaption, l.DarkModeCaption, l.DoneCaption, l.LegalCaption, l.LegalButtonCaption];
+        string?[] texts = [l.SettingsCaption, l.SettingsTitle, l.SoundCaption, l.HapticsCaption, l.DarkModeCaption, l.DoneCaption, l.LegalCaption, l.LegalButtonCaption, l.TutorialCaption, l.TutorialButtonCaption];
         if (texts.Any(string.IsNullOrWhiteSpace)) return "captions must not be empty";
         if (l.VeilLightAlpha is < 0f or > 1f || l.VeilDarkAlpha is < 0f or > 1f) return "veil alphas must be within 0–1";
         if (!(l.PanelFadeDuration > 0f)) return "panelFadeDuration must be above 0";

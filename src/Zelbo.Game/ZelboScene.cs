@@ -81,6 +81,9 @@ public sealed class ZelboScene
     /// <summary>The × in the settings box's corner.</summary>
     public GameButton SettingsCloseButton { get; private set; } = null!;
 
+    /// <summary>The settings row that runs the tutorial again.</summary>
+    public GameButton TutorialButton { get; private set; } = null!;
+
     /// <summary>The settings row that opens the legal dialog.</summary>
     public GameButton LegalButton { get; private set; } = null!;
 
@@ -394,6 +397,9 @@ public sealed class ZelboScene
         AddRowCaption(box, layout, screen.LegalCaption, _panels.SettingsRowY[3]);
         LegalButton = BuildButton("LegalButton", box, screen.LegalButtonCaption, Size(_panels.RowButtonSize),
             new Vector3(_panels.SwitchX, _panels.SettingsRowY[3], 0f), SettingsOrder + 20, layout.ButtonFontSize * 0.85f, primary: true, layout.ButtonPuff);
+        AddRowCaption(box, layout, screen.TutorialCaption, _panels.SettingsRowY[4]);
+        TutorialButton = BuildButton("TutorialButton", box, screen.TutorialButtonCaption, Size(_panels.RowButtonSize),
+            new Vector3(_panels.SwitchX, _panels.SettingsRowY[4], 0f), SettingsOrder + 20, layout.ButtonFontSize * 0.85f, primary: true, layout.ButtonPuff);
         SettingsDoneButton = BuildButton("DoneButton", box, screen.DoneCaption, Size(_panels.ButtonSize), new Vector3(0f, _panels.ButtonY, 0f), SettingsOrder + 20,
             layout.ButtonFontSize, primary: true, layout.ButtonPuff);
         SettingsCloseButton = BuildCloseButton(box, layout, SettingsOrder + 20);
@@ -414,6 +420,7 @@ public sealed class ZelboScene
         SettingsButton.PressButton.Add(Settings.OpenSettings);
         foreach (var close in new[] { SettingsDoneButton, SettingsCloseButton, outside }) close.PressButton.Add(Settings.CloseSettings);
         LegalButton.PressButton.Add(Settings.OpenLegal);
+        TutorialButton.PressButton.Add(Settings.ShowTutorialAgain);
     }
 
     /// <summary>A round button with a cross in the box's top right corner.</summary>

@@ -75,6 +75,8 @@ public static class PlayObjects
             Random = random ?? new SeededRandom((ulong)scene.Clock.Wall.UtcNowMillis),
         });
         spawner.Apply(tuning);
+        // The hand carries a copy of the held die where a drag lifts the piece.
+        pointer.Carry(pool.GetDie(), () => spawner.HeldPiece.dieValueA, new System.Numerics.Vector3(tuning.TouchPositionOffset.X, tuning.TouchPositionOffset.Y, 0f));
         return spawner;
     }
 }

@@ -1,21 +1,26 @@
 using System.Numerics;
 using Kav.Engine;
+using Zelbo.Game.Board;
 
 namespace Zelbo.Game.Play;
 
 /// <summary>
-/// The tutorial hand: demonstrates a drag from the piece onto the board or a double tap on the piece.
-/// Positions are local to its parent, which stands at the piece's home; the fingertip is the hand's origin.
+/// The tutorial hand: demonstrates a drag from the piece onto the board, carrying a copy of the die as a drag
+/// lifts it, or a double tap on the piece; each demonstration repeats until it is cancelled or replaced, and
+/// steps aside while the player's own finger is down. Positions are local to its parent, which stands at the
+/// piece's home; the fingertip is the hand's origin.
 /// </summary>
 public sealed class Pointer : Component
 {
     // Above the board and its pop-ups, below every panel (game over, settings, help) that may cover the play screen.
-    private const int HandSortOrder = 90;
+    public const int HandSortOrder = 90;
     private static readonly Color HandFill = Color.FromHex("#FFFFFF");
     private static readonly Color HandOutline = Color.FromHex("#2E3148");
     private static readonly Color CuffColor = Color.FromHex("#FF9F1C");
 
     private TimedSequence? _activeRoutine;
+    private DieDisplay? _carried;
+    private Func<int>? _carriedValue;
 
     public Puffer DisplayPuffer { get; private set; } = null!;
     public TapRipple? TapPS { get; set; }
@@ -72,6 +77,19 @@ public sealed class Pointer : Component
         return pointer;
     }
 
+    /// <summary>The die the drag demonstration carries, a copy of the held one: <paramref name="value"/> gives its face.</summary>
+    /// <param name="offset">Where the die rides from the fingertip: where a drag lifts the piece.</param>
+    public void Carry(DieDisplay die, Func<int> value, Vector3 offset)
+    {
+        _carried = die;
+        _carriedValue = value;
+        die.SceneObject.SetParent(SceneObject, worldPositionStays: false);
+        die.Transform.LocalPosition = offset;
+        die.DieRenderer.SortOrder = HandSortOrder - 2;
+        die.DieRenderer.Tint = new Color(1f, 1f, 1f, 0.85f);
+        die.SceneObject.SetActive(false);
+    }
+
     public void ActivatePointer()
     {
         StopSequence(_activeRoutine);
@@ -91,31 +109,70 @@ public sealed class Pointer : Component
         DisplayPuffer.PuffOut(0f);
     }
 
+    // The player's finger is down: the hand would only be in the way.
+    private static bool Touched => InputManager.GetHeld();
+
     private IEnumerator<Wait> PointerRoutine()
     {
-        yield return Wait.ForSeconds(StartupDelay);
-        Appear(VectorZero);
-        yield return Wait.ForSeconds(PauseTime);
-        foreach (var step in Move(VectorZero, TargetPosition, MoveCurve, MoveTime)) yield return step;
-        yield return Wait.ForSeconds(EndDelay);
-        DisplayPuffer.PuffOut(0f);
-        yield return Wait.ForSeconds(EndDelay2);
+        while (true)
+        {
+            foreach (var step in Cycle(DragOnce())) yield return step;
+        }
     }
 
     private IEnumerator<Wait> TapRoutine()
     {
-        yield return Wait.ForSeconds(StartupDelay);
+        while (true)
+        {
+            foreach (var step in Cycle(TapTwice())) yield return step;
+        }
+    }
+
+    /// <summary>One showing: after the player lets go and a pause, the hand pops in, acts, and pops out; a touch cuts it short.</summary>
+    private IEnumerable<Wait> Cycle(IEnumerable<Wait> act)
+    {
+        yield return Wait.Until(() => !Touched);
+        foreach (var step in Hold(StartupDelay)) yield return step;
+        foreach (var step in act)
+        {
+            if (Touched) break;
+            yield return step;
+        }
+        DisplayPuffer.PuffOut(0f);
+        yield return Wait.ForSeconds(EndDelay2);
+        _carried?.SceneObject.SetActive(false);
+    }
+
+    private IEnumerable<Wait> DragOnce()
+    {
+        if (_carried != null)
+        {
+            _carried.SceneObject.SetActive(true);
+            _carried.SetDieFace(Math.Clamp(_carriedValue!(), 1, DieDisplaySettings.FaceCount), immediate: true);
+        }
+        Appear(VectorZero);
+        foreach (var step in Hold(PauseTime)) yield return step;
+        foreach (var step in Move(VectorZero, TargetPosition, MoveCurve, MoveTime)) yield return step;
+        foreach (var step in Hold(EndDelay)) yield return step;
+    }
+
+    private IEnumerable<Wait> TapTwice()
+    {
         Appear(TapPosition);
-        yield return Wait.ForSeconds(PauseTime);
+        foreach (var step in Hold(PauseTime)) yield return step;
         for (var tap = 0; tap < 2; tap++)
         {
             foreach (var step in Move(TapPosition, VectorZero, TapInCurve, TapTime)) yield return step;
             TapPS?.Play();
             foreach (var step in Move(VectorZero, TapPosition, TapOutCurve, TapTime)) yield return step;
-            yield return Wait.ForSeconds(EndDelay);
+            foreach (var step in Hold(EndDelay)) yield return step;
         }
-        DisplayPuffer.PuffOut(0f);
-        yield return Wait.ForSeconds(EndDelay2);
+    }
+
+    /// <summary>Waits frame by frame, so a touch meanwhile can cut the showing short.</summary>
+    private IEnumerable<Wait> Hold(float seconds)
+    {
+        for (var t = 0f; t < seconds; t += Clock.DeltaTime) yield return default;
     }
 
     private void Appear(Vector3 at)

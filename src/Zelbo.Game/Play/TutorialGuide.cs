@@ -40,6 +40,17 @@ public sealed class TutorialGuide : Component
         Pointer.ActivatePointer();
     }
 
+    /// <summary>From the settings: the tutorial runs again from its first step, and is seen again once its turn is done.</summary>
+    public void RestartTutorial()
+    {
+        _inTutorial = true;
+        _tutorialNum = 0;
+        _rotateCount = 0;
+        _placeCount = 0;
+        KAVSave.SaveBool(HasSeenTutorial, false);
+        StartTutorial();
+    }
+
     public void TickTutorial()
     {
         switch (_tutorialNum)
@@ -87,6 +98,8 @@ public sealed class TutorialGuide : Component
         if (_tutorialNum > 1) _rotateCount++;
         if (_rotateCount <= 0) return;
         _tutorialNum = 3;
+        // The tap demonstration repeats until the turn it asks for; now it has had it.
+        Pointer.CancelPointer();
         KAVAnalytics.Shared.SendEventOnce("cPassTutorialC");
         ShowCaption(Tutorial.KeepClearCaption);
         KAVSave.SaveBool(HasSeenTutorial, true);

@@ -131,6 +131,14 @@ public sealed class SettingsManager : Component
         PaletteManager.SetDarkMode(DarkModeEnabled);
     }
 
+    /// <summary>Closes the panel onto the tutorial's first step, for a player who wants to be shown again.</summary>
+    public void ShowTutorialAgain()
+    {
+        if (PopupManager.InPopup) return;
+        CloseSettings();
+        Spawner.Tutorial.RestartTutorial();
+    }
+
     /// <summary>The legal dialog, with the data rights that apply where the player is.</summary>
     public void OpenLegal()
     {

@@ -88,6 +88,58 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void The_drag_is_shown_again_and_again_with_the_held_die_and_never_over_a_button_until_the_first_drop()
+    {
+        KAVSave.SaveString(DieSpawner.CurrentPieceKey, "3!");
+        _game.Launch();
+        var hand = Spawner.Tutorial.Pointer;
+        var carried = hand.SceneObject.Children.Select(c => c.GetComponent<DieDisplay>()).OfType<DieDisplay>().Single();
+        var buttonsTop = new[] { _game.Game.NewGameButton, _game.Game.SettingsButton }
+            .Max(b => b.Transform.Position.Y + b.HitSize.Y / 2f);
+        var lowest = float.MaxValue;
+        var showings = 0;
+        var wasShown = false;
+        for (var frame = 0; frame < 60 * 12; frame++)
+        {
+            _game.Host.RunFrame();
+            var shown = hand.Transform.LocalScale.X > 0.5f;
+            if (shown && !wasShown) showings++;
+            wasShown = shown;
+            if (!shown) continue;
+            Assert.Equal(3, carried.DieValue);
+            Assert.True(carried.SceneObject.ActiveInHierarchy);
+            // The cuff, the hand's lowest part, ends about a hand's length below the fingertip.
+            lowest = MathF.Min(lowest, hand.Transform.Position.Y - 1.07f * hand.Transform.LossyScale.Y);
+        }
+        Assert.True(showings >= 3, $"shown {showings} times in 12 s");
+        Assert.True(lowest > buttonsTop, $"the hand reached down to {lowest}, over the buttons' top {buttonsTop}");
+
+        _play.DropAt(new GridIndex(2, 2));
+        Assert.Equal(1, Spawner.TutorialStep);
+        Assert.Equal("Match 3 dice to combine.", Spawner.Tutorial.TutorialText.Text);
+    }
+
+    [Fact]
+    public void Show_tutorial_again_in_the_settings_runs_it_from_the_first_step()
+    {
+        KAVSave.SaveBool(DieSpawner.HasSeenTutorial, true);
+        _game.Launch();
+        Assert.False(Spawner.InTutorial);
+        var settings = _game.Game.SettingsButton.Transform.Position;
+        _game.Host.TapWorld(new System.Numerics.Vector2(settings.X, settings.Y));
+        _game.RunSeconds(0.3);
+        var show = _game.Game.TutorialButton.Transform.Position;
+        _game.Host.TapWorld(new System.Numerics.Vector2(show.X, show.Y));
+
+        Assert.False(Zelbo.Game.Settings.SettingsManager.ViewingSettings);
+        Assert.True(Spawner.InTutorial);
+        Assert.Equal(0, Spawner.TutorialStep);
+        Assert.Equal("Drag pieces into the grid.", Spawner.Tutorial.TutorialText.Text);
+        Assert.True(Spawner.Tutorial.Pointer.Demonstrating);
+        Assert.False(KAVSave.LoadBool(DieSpawner.HasSeenTutorial, true));
+    }
+
+    [Fact]
     public void The_caption_box_spans_the_phone_screen_less_the_tutorials_padding()
     {
         _game.Launch();
