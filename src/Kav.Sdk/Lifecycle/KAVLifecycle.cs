@@ -595,5 +595,6 @@ public sealed partial class KAVLifecycle : Component
         KAVDebug.LogC(string.Format("isDevModeEnabled: {0}", KAVDebug.SHOW_DEBUG_LOGS));
         KAVDebug.LogC("AFID: " + KAVServices.AppsFlyer.GetAppsFlyerId());
         KAVDebug.LogC("KAVID: " + data.kavId);
+        KAVDebug.LogC("AdID: " + KAVLegal.Shared.AdID);
     }
 }
