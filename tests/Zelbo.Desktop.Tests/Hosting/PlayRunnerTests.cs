@@ -51,4 +51,18 @@ public sealed class PlayRunnerTests : IDisposable
         Assert.DoesNotContain("Unhandled", output, StringComparison.Ordinal);
         Assert.True(File.Exists(saveFile));
     }
+
+    [Fact]
+    public void A_campaign_given_on_the_command_line_shows_in_the_events_with_its_user_properties()
+    {
+        var (exit, output) = ZelboProcess.Run(null, "--data-dir", _dir, "--headless", "--frames", "120",
+            "--attribution", "campaign=Spring Campaign,media=fb_ads,site=s-7", "--attribution-delay", "0.5");
+        Assert.True(exit == 0, output);
+
+        var (_, events) = ZelboProcess.Run(null, "events", "--data-dir", _dir, "--name", "cAFAttributionData", "--service", "appsflyer");
+        Assert.Contains("cAFCampaign=Spring Campaign (string); cAFClickId=kav_null (string); cAFSiteId=s-7 (string)", events, StringComparison.Ordinal);
+        Assert.Contains("cAFIsFirstLaunch=1", events, StringComparison.Ordinal);
+        var (_, properties) = ZelboProcess.Run(null, "events", "--data-dir", _dir, "--kind", "user_property", "--name", "AF_CAMPAIGN");
+        Assert.Contains("value=Spring C (string)", properties, StringComparison.Ordinal);
+    }
 }
