@@ -28,6 +28,10 @@ public static partial class KAVUtilities
     private static readonly int[] CurrentSessionSecondThresholds = [30, 60, 120, 300, 600, 1800, 3600];
     private static readonly int[] LifetimeSecondThresholds = [30, 60, 300, 600, 1800, 3600, 21600, 86400];
     private static readonly int[] DaysActiveThresholds = [0, 1, 3, 7, 30, 90, 365];
+    private static readonly (string Name, int Seconds)[] SinceLastFullThresholds =
+    [
+        ("30s", 30), ("5m", 300), ("10m", 600), ("30m", 1800), ("1h", 3600), ("24h", 86400), ("48h", 172800), ("72h", 259200), ("1w", 604800),
+    ];
     private static readonly string[] DtiInstallerMarks = [".dti", "com.sec.android.app.samsung", "com.logiagroup.logiadeck"];
     private static readonly string[] LegitInstallers =
         ["com.android.vending", "com.amazon.venezia", "com.sec.android.easymover", "com.vivo.appstore", "com.google.android.packageinstaller"];
@@ -118,6 +122,11 @@ public static partial class KAVUtilities
         AddThresholds(keywords, "cCurrentSeshTime", analytics.cCurrentSeshTime, CurrentSessionSecondThresholds);
         AddThresholds(keywords, "cLTSeshTime", analytics.cLTSeshTime, LifetimeSecondThresholds);
         AddCounted(keywords, "cDaysActive", data.cDaysActive, DaysActiveThresholds);
+
+        var lastFull = KAVAdalytics.Shared.Data.lastFullImpTimestamp;
+        var secondsSinceLastFull = (NOW_MILLI - lastFull) / 1000.0;
+        foreach (var (name, seconds) in SinceLastFullThresholds)
+            keywords.Add("timeSinceLastFullGreaterThan" + name + ":" + YesNo(lastFull == 0 || secondsSinceLastFull > seconds));
 
         ref var legal = ref KAVLegal.Shared.Data;
         keywords.Add("isLimited:" + YesNo(legal.cLimitAdTrackingEnabled));

@@ -112,9 +112,6 @@ public abstract class KAVUniquesBridge : Component
     /// <summary>Remote config activated its values (or found nothing new to activate).</summary>
     public abstract void RemoteControlFetchedAndActivated();
 
-    /// <summary>Writes the app's test tags into the analytics record; true when the tag changed.</summary>
-    public abstract bool SetKAVTestTag();
-
     /// <summary>App parameters added to every analytics event; they win over the SDK's own.</summary>
     public abstract Dictionary<string, object?> UniqueAnalyticsEventParams();
 
@@ -126,6 +123,9 @@ public abstract class KAVUniquesBridge : Component
 
     /// <summary>App user properties added to every AppsFlyer event.</summary>
     public abstract Dictionary<string, object?> UniqueAFUserProperties();
+
+    /// <summary>Writes the app's test tags into the analytics record; true when the tag changed.</summary>
+    public abstract bool SetKAVTestTag();
 
     public abstract void InitializeAppHelpers();
     public abstract void LogAppHelpers();

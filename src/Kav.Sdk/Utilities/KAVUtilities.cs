@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kav.Engine;
+using Kav.Sdk.Ads;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
@@ -165,8 +166,11 @@ public static partial class KAVUtilities
         LogHelperPropertiesDetails<KAVLifecycle>(KAVLifecycle.Shared);
         LogHelperPropertiesDetails<KAVAnalytics>(KAVAnalytics.Shared);
         LogHelperPropertiesDetails<KAVLegal>(KAVLegal.Shared);
+        LogHelperPropertiesDetails<KAVAdalytics>(KAVAdalytics.Shared);
         LogHelperPropertiesDetails<KAVRateAndReview>(KAVRateAndReview.Shared);
+        // Beyond the helpers the dump has always listed, the two that hold the rest of the SDK's state.
         LogHelperPropertiesDetails<KAVRemoteConfig>(KAVRemoteConfig.Shared);
+        LogHelperPropertiesDetails<KAVAdHelper>(KAVAdHelper.Shared);
         var uniques = KAVUniquesBridge.Shared;
         LogHelperPropertiesDetails<KAVUniquesBridge>(uniques);
         if (uniques == null)

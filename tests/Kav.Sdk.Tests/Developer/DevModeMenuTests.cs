@@ -199,7 +199,7 @@ public sealed class DevModeMenuTests : IDisposable
         OpenAndPress("Log Helper Properties");
         OpenAndPress("Log Local Keywords");
 
-        foreach (var helper in (string[])["KAVLifecycle", "KAVAnalytics", "KAVLegal", "KAVRateAndReview", "KAVRemoteConfig", "KAVUniquesBridge"])
+        foreach (var helper in (string[])["KAVLifecycle", "KAVAnalytics", "KAVLegal", "KAVAdalytics", "KAVRateAndReview", "KAVRemoteConfig", "KAVAdHelper", "KAVUniquesBridge"])
             Assert.Contains(lines, l => l.Contains("Property Dump " + helper + " ", StringComparison.Ordinal));
         // The helpers' records are written out, not named.
         Assert.Contains(lines, l => l.Contains("Property Dump KAVLegal Data: {", StringComparison.Ordinal) && l.Contains("\"doNotSell\": false", StringComparison.Ordinal));

@@ -22,7 +22,7 @@ public sealed class KeywordTests
         var keywords = KAVUtilities.GetKeywords();
 
         Assert.Equal(["cLTGamesWon:4", "appFlag:YES", "appVersion:0.57", "versionCode:57", "versionCodeGreaterThan1:YES"], keywords.Take(5));
-        Assert.Equal(2 + 243, keywords.Count);
+        Assert.Equal(2 + 252, keywords.Count);
         Assert.Equal(keywords.Count, keywords.Distinct().Count());
         foreach (var expected in (string[])[
             "versionCodeGreaterThan56:YES", "versionCodeGreaterThan57:NO", "versionCodeGreaterThan100:NO", "firstInstallVersionCode:57",
@@ -32,7 +32,8 @@ public sealed class KeywordTests
             "isDeveloper:NO", "afMediaSource:not_set", "isOrganic:NO", "afCampaign:not_set", "afSiteId:not_set",
             "kavGroup:" + app.Data.kavGroup, "cDaysSinceInstall:0", "cDaysSinceInstallGreaterThan0:NO", "cDaysSinceInstallGreaterThan180:NO",
             "cLTSeshCount:1", "cLTSeshCountGreaterThan1:NO", "cCurrentSeshTimeGreaterThan30:NO", "cLTSeshTimeGreaterThan86400:NO",
-            "cDaysActive:1", "cDaysActiveGreaterThan0:YES", "cDaysActiveGreaterThan1:NO", "isLimited:NO", "cGDPRApplies:NO",
+            "cDaysActive:1", "cDaysActiveGreaterThan0:YES", "cDaysActiveGreaterThan1:NO", "timeSinceLastFullGreaterThan30s:YES",
+            "timeSinceLastFullGreaterThan1w:YES", "isLimited:NO", "cGDPRApplies:NO",
             "cDeviceGeoForConsent:US", "doNotSell:NO", "cTermsAndPrivacyAccepted:NO", "hasKAVSDK:YES", "KAVSDKVersion:1.4.5"])
             Assert.Contains(expected, keywords);
         var releases = keywords.SkipWhile(k => k != "KAVSDKVersion:1.4.5").Skip(1).SkipLast(1).ToList();
@@ -66,6 +67,25 @@ public sealed class KeywordTests
             rate.RatePrepLastShownInVersionCode = "57";
             rate.RatePrepShownInAnyVersion = true;
         }
+    }
+
+    [Theory]
+    [InlineData(10, "NO,NO,NO,NO,NO,NO,NO,NO,NO")]
+    [InlineData(31, "YES,NO,NO,NO,NO,NO,NO,NO,NO")]
+    [InlineData(300, "YES,NO,NO,NO,NO,NO,NO,NO,NO")]
+    [InlineData(3601, "YES,YES,YES,YES,YES,NO,NO,NO,NO")]
+    [InlineData(604_801, "YES,YES,YES,YES,YES,YES,YES,YES,YES")]
+    [InlineData(null, "YES,YES,YES,YES,YES,YES,YES,YES,YES")]
+    public void The_time_since_the_last_full_screen_ad_gives_its_flags_and_no_ad_ever_makes_them_all_yes(int? secondsAgo, string flags)
+    {
+        using var app = ScriptedInstall();
+        app.Host.RunFrame();
+        Kav.Sdk.Analytics.KAVAdalytics.Shared.Data.lastFullImpTimestamp = secondsAgo is { } s ? KAVUtilities.NOW_MILLI - s * 1000L : 0;
+
+        var keywords = KAVUtilities.GetKeywords().Where(k => k.StartsWith("timeSinceLastFullGreaterThan", StringComparison.Ordinal)).ToList();
+
+        Assert.Equal(["30s", "5m", "10m", "30m", "1h", "24h", "48h", "72h", "1w"], keywords.Select(k => k["timeSinceLastFullGreaterThan".Length..k.IndexOf(':')]));
+        Assert.Equal(flags, string.Join(",", keywords.Select(k => k[(k.IndexOf(':') + 1)..])));
     }
 
     [Theory]
