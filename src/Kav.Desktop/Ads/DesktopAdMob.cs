@@ -7,6 +7,9 @@ public sealed class DesktopAdMob(SimulatedAdNetwork network) : IAdMobClient
 {
     public const string ServiceName = "admob";
 
+    /// <summary>The networks AdMob mediates here.</summary>
+    public static IReadOnlyList<string> NetworkNames => DesktopAdMobInterstitial.NetworkNames;
+
     private static readonly string[] Adapters =
         ["GADMAdapterGoogleAdMobAds", "GADMAdapterAppLovin", "GADMediationAdapterFyber", "GADMediationAdapterFacebook"];
 

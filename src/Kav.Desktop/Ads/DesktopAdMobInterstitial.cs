@@ -23,6 +23,9 @@ internal sealed class DesktopAdMobInterstitial(SimulatedAdNetwork network, Deskt
         ("GADMediationAdapterFacebook", "Meta Audience Network", "placement_id", "fb_"),
     ];
 
+    /// <summary>The networks AdMob mediates here.</summary>
+    internal static readonly IReadOnlyList<string> NetworkNames = [.. Adapters.Select(a => a.Network)];
+
     private AdMobResponseInfo? _response;
     private AdMobAdValue _value;
     private string _networkName = "";
@@ -61,7 +64,7 @@ internal sealed class DesktopAdMobInterstitial(SimulatedAdNetwork network, Deskt
             }
             Serve();
             _loaded = true;
-            network.Record(Service, "load", adUnitId, ("adapter", _response!.MediationAdapterClassName), ("networkUnit", _networkUnit));
+            network.Record(Service, "load", adUnitId, ("adapter", _response!.MediationAdapterClassName), ("network", _networkName), ("networkUnit", _networkUnit));
             OnAdLoaded?.Invoke(this, EventArgs.Empty);
         });
     }

@@ -22,7 +22,21 @@ public sealed class DesktopAppLovinMax(SimulatedAdNetwork network) : IAppLovinMa
     private readonly Dictionary<string, Dictionary<string, object?>> _extras = new(StringComparer.Ordinal);
     private bool _started;
 
+    /// <summary>The networks MAX mediates here, the header bidder's included.</summary>
+    public static readonly IReadOnlyList<string> NetworkNames = [.. Networks.Select(n => n.Name), "amazon_marketplace"];
+
     public MaxFullScreenCallbacks Interstitial { get; } = new();
+
+    /// <summary>The debugging screen's stand-in: every simulated network of both mediators with its last callback.</summary>
+    public void ShowMediationDebugger()
+    {
+        network.Record(ServiceName, "config", "mediation_debugger");
+        network.ShowMediationDebugger(
+        [
+            ("AppLovin MAX", ServiceName, NetworkNames),
+            ("AdMob", DesktopAdMob.ServiceName, DesktopAdMob.NetworkNames),
+        ]);
+    }
 
     public void InitializeSdk(string? sdkKey, bool verboseLogging, Action onSdkInitialized)
     {

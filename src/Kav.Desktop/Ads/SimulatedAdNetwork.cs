@@ -34,6 +34,31 @@ public sealed class SimulatedAdNetwork
     /// <summary>The full-screen ad on screen, if any; one at a time, as on a phone.</summary>
     public InterstitialOverlay? Showing { get; private set; }
 
+    /// <summary>The network name under which a mediator's own steps are kept (requests, failed loads), before any network answered.</summary>
+    public const string MediatorItself = "";
+
+    /// <summary>One thing a mediator did: its kind in the events, the ad unit and when.</summary>
+    public readonly record struct Callback(string Kind, string AdUnitId, long AtMillis);
+
+    private readonly Dictionary<(string Service, string Network), Callback> _lastCallbacks = new();
+    private readonly HashSet<string> _startedServices = new(StringComparer.Ordinal);
+
+    /// <summary>The latest callback a mediator gave for a network, for the mediation debugger.</summary>
+    public Callback? LastCallback(string service, string network) =>
+        _lastCallbacks.TryGetValue((service, network), out var callback) ? callback : null;
+
+    /// <summary>Whether the mediator of <paramref name="service"/> has finished starting.</summary>
+    public bool Started(string service) => _startedServices.Contains(service);
+
+    /// <summary>Opens the debugging screen's stand-in over the window, listing the networks of <paramref name="mediators"/>.</summary>
+    public void ShowMediationDebugger(IReadOnlyList<(string Mediator, string Service, IReadOnlyList<string> Networks)> mediators)
+    {
+        var scene = _app.Scene ?? throw new InvalidOperationException("The mediation debugger is opened before the scene exists.");
+        if (scene.InputCapture != null)
+            return;
+        scene.CreateObject("MediationDebugger").AddComponent(new MediationDebuggerOverlay { Network = this, Mediators = mediators });
+    }
+
     /// <summary>Runs <paramref name="action"/> on the main thread <paramref name="seconds"/> from now, in a later frame at the earliest.</summary>
     public void Later(double seconds, Action action)
     {
@@ -106,6 +131,15 @@ public sealed class SimulatedAdNetwork
             });
         }
         Recorder.Record(service, kind, name, parameters);
+        if (kind != "config")
+        {
+            var network = values.FirstOrDefault(v => v.Key == "network").Value as string ?? MediatorItself;
+            _lastCallbacks[(service, network)] = new Callback(kind, name, _app.Wall.UtcNowMillis);
+        }
+        else if (name == "initialized")
+        {
+            _startedServices.Add(service);
+        }
     }
 
     /// <summary>

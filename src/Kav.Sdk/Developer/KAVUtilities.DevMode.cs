@@ -107,6 +107,7 @@ public static partial class KAVUtilities
             case 5: ChangeAdMode(); break;
             case 6: ShowConsentAndPrivacyInfo(); break;
             case 7: SetConsentDebugGeo(); break;
+            case 8: KAVServices.Max.ShowMediationDebugger(); break;
             case 9: ShowChangeTestTagPopUp(); break;
             case 10:
                 LogLocalKeywords();
@@ -156,6 +157,8 @@ public static partial class KAVUtilities
             ChangeGroup(GroupLevels[btnIndex]);
         else if (btnIndex == 5)
             ShowConsentAndPrivacyInfo();
+        else if (btnIndex == 6)
+            KAVServices.Max.ShowMediationDebugger();
     }
 
     public static void ShowChangeGroupPopup() => Show(Menu("ChangeGroupLevel", "Dev Mode",

@@ -24,4 +24,7 @@ public interface IAppLovinMaxClient
 
     /// <summary>An extra value handed to the unit's next load (a header bid or its error).</summary>
     void SetInterstitialLocalExtraParameter(string adUnitId, string key, object? value);
+
+    /// <summary>Opens the client's own screen of its mediated networks and their state, over the app.</summary>
+    void ShowMediationDebugger();
 }
