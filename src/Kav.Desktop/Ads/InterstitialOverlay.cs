@@ -79,12 +79,12 @@ public sealed class InterstitialOverlay : Component, IInputCapture
         _closeFace.Visible = _closeText.Visible = closable;
         _countdown.Text = closable ? "" : "Ad closes in " + Math.Ceiling(_closableAt - Clock.RealtimeSinceStartup).ToString(CultureInfo.InvariantCulture);
         var pointer = Scene.RawPointer;
-        if (closable && (Scene.RawKeys.Escape || (pointer.Down && Inside(_closeFace, CloseSize, pointer.Position))))
+        if (closable && (Scene.RawKeys.Escape || (pointer.Down && ScreenHit.Inside(_closeFace, CloseSize, pointer.Position))))
         {
             Close();
             return;
         }
-        if (pointer.Down && Inside(_card, _card.Size, pointer.Position))
+        if (pointer.Down && ScreenHit.Inside(_card, _card.Size, pointer.Position))
             Clicked();
     }
 
@@ -114,13 +114,6 @@ public sealed class InterstitialOverlay : Component, IInputCapture
         _countdown.Transform.LocalPosition = new Vector3(-w / 2f + w * 0.05f + countdownBox.X / 2f, corner.Y, 0f);
         _countdown.FontSize = h * 0.03f;
         _countdown.BoxSize = countdownBox;
-    }
-
-    private bool Inside(Component part, Vector2 size, Vector2 screen)
-    {
-        var world = Scene.Camera.ScreenToWorld(screen);
-        var centre = part.Transform.Position;
-        return MathF.Abs(world.X - centre.X) <= size.X / 2f && MathF.Abs(world.Y - centre.Y) <= size.Y / 2f;
     }
 
     private void Close()

@@ -50,7 +50,7 @@ public sealed class MediationDebuggerOverlay : Component, IInputCapture
     {
         Refresh();
         var pointer = Scene.RawPointer;
-        if (Scene.RawKeys.Escape || (pointer.Down && Inside(_closeFace, CloseSize, pointer.Position)))
+        if (Scene.RawKeys.Escape || (pointer.Down && ScreenHit.Inside(_closeFace, CloseSize, pointer.Position)))
             Close();
     }
 
@@ -98,13 +98,6 @@ public sealed class MediationDebuggerOverlay : Component, IInputCapture
         _closeFace.Transform.LocalPosition = new Vector3(0f, -h * 0.43f, 0f);
         _closeText.Transform.LocalPosition = _closeFace.Transform.LocalPosition;
         _closeText.FontSize = close.Y * 0.5f;
-    }
-
-    private bool Inside(Component part, Vector2 size, Vector2 screen)
-    {
-        var world = Scene.Camera.ScreenToWorld(screen);
-        var centre = part.Transform.Position;
-        return MathF.Abs(world.X - centre.X) <= size.X / 2f && MathF.Abs(world.Y - centre.Y) <= size.Y / 2f;
     }
 
     private void Close()
