@@ -1,0 +1,3 @@
+using Zelbo.StartupBench;
+
+return StartupBenchmark.Run(args);

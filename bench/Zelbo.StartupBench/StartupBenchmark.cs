@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Zelbo.StartupBench;
+
+/// <summary>
+/// Builds the bare window program and the game in Release, then runs them alternately, each run on a fresh
+/// data folder, and times each from process start to the line saying its first frame was written. Prints both
+/// medians and their ratio. Needs a display: run under xvfb-run.
+/// </summary>
+internal static class StartupBenchmark
+{
+    private const string FrameWritten = "Screenshot written to ";
+    private const int DefaultRuns = 21;
+    private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(30);
+
+    public static int Run(string[] args)
+    {
+        if (!TryParse(args, out var runs, out var givenGame)) return 2;
+        var root = RepositoryRoot();
+        using var display = DisplayHold.Open(out var problem);
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"startup: {problem}; run it under xvfb-run.");
+            return 1;
+        }
+
+        var output = Path.Combine(root, "artifacts", "startup-bench");
+        var bare = Build(root, "bench/BareWindow/BareWindow.csproj", Path.Combine(output, "bare"), "BareWindow");
+        var game = givenGame ?? Build(root, "src/Zelbo.Desktop/Zelbo.Desktop.csproj", Path.Combine(output, "game"), "zelbo");
+        if (bare == null || game == null) return 1;
+
+        var candidates = new (string Name, Func<string, string[]> Arguments, string File, List<double> Times)[]
+        {
+            ("bare window", frame => ["--screenshot", frame], bare, new List<double>()),
+            ("game", frame => ["--data-dir", Path.Combine(Path.GetDirectoryName(frame)!, "data"), "--screenshot", frame, "--exit-after-frames", "1"], game, new List<double>()),
+        };
+        Console.WriteLine($"startup: {runs} runs each, alternating, first frame written; game = {game}");
+        // One unrecorded run each first, so both start from a warm file cache.
+        for (var run = -1; run < runs; run++)
+        {
+            foreach (var (name, arguments, file, times) in candidates)
+            {
+                var time = TimeOneStart(file, arguments, out var failure);
+                if (time == null)
+                {
+                    Console.Error.WriteLine($"startup: {name} failed: {failure}");
+                    return 1;
+                }
+                if (run >= 0) times.Add(time.Value);
+            }
+        }
+
+        foreach (var (name, _, _, times) in candidates)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-12} median {Median(times),7:0.0} ms   min {times.Min(),7:0.0} ms   max {times.Max(),7:0.0} ms"));
+        var ratio = Median(candidates[1].Times) / Median(candidates[0].Times);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio        {ratio:0.00} (game median / bare window median)"));
+        return 0;
+    }
+
+    private static bool TryParse(string[] args, out int runs, out string? game)
+    {
+        runs = DefaultRuns;
+        game = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out runs) && runs > 0:
+                    i++;
+                    break;
+                case "--game" when i + 1 < args.Length && File.Exists(args[i + 1]):
+                    game = Path.GetFullPath(args[++i]);
+                    break;
+                default:
+                    Console.Error.WriteLine("usage: Zelbo.StartupBench [--runs N] [--game PATH-OF-A-BUILT-OR-PUBLISHED-zelbo]");
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Zelbo.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("The repository (Zelbo.slnx) is not above the benchmark's folder.");
+    }
+
+    /// <summary>The executable of <paramref name="project"/> built in Release into <paramref name="folder"/>, or null after saying why not.</summary>
+    private static string? Build(string root, string project, string folder, string executable)
+    {
+        Console.WriteLine($"startup: building {project} (Release) ...");
+        var build = Process.Start(new ProcessStartInfo("dotnet", ["build", Path.Combine(root, project), "-c", "Release", "-o", folder, "-nologo", "-v", "quiet"])
+        {
+            RedirectStandardOutput = true,
+        })!;
+        var log = build.StandardOutput.ReadToEnd();
+        build.WaitForExit();
+        if (build.ExitCode == 0) return Path.Combine(folder, executable);
+        Console.Error.WriteLine(log);
+        Console.Error.WriteLine($"startup: {project} did not build.");
+        return null;
+    }
+
+    /// <summary>Milliseconds from starting <paramref name="file"/> to its first-frame line, on a fresh folder; null when it did not get there.</summary>
+    private static double? TimeOneStart(string file, Func<string, string[]> arguments, out string failure)
+    {
+        var folder = Directory.CreateTempSubdirectory("zelbo-startup-").FullName;
+        try
+        {
+            var frame = Path.Combine(folder, "frame.png");
+            var info = new ProcessStartInfo(file, arguments(frame)) { RedirectStandardError = true, RedirectStandardOutput = true };
+            long? written = null;
+            var errors = new List<string>();
+            using var process = new Process { StartInfo = info };
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data == null) return;
+                if (written == null && e.Data.Contains(FrameWritten, StringComparison.Ordinal)) written = Stopwatch.GetTimestamp();
+                lock (errors) errors.Add(e.Data);
+            };
+            process.OutputDataReceived += (_, _) => { };
+            var start = Stopwatch.GetTimestamp();
+            process.Start();
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+            if (!process.WaitForExit(RunTimeout))
+            {
+                process.Kill(entireProcessTree: true);
+                failure = $"no exit within {RunTimeout.TotalSeconds} s";
+                return null;
+            }
+            process.WaitForExit();
+            if (process.ExitCode != 0 || written == null || !File.Exists(frame))
+            {
+                failure = $"exit code {process.ExitCode}, frame {(File.Exists(frame) ? "written" : "missing")}:{Environment.NewLine}{string.Join(Environment.NewLine, errors)}";
+                return null;
+            }
+            failure = string.Empty;
+            return Stopwatch.GetElapsedTime(start, written.Value).TotalMilliseconds;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        var middle = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
+    }
+}
