@@ -11,8 +11,6 @@ namespace Kav.Desktop.RemoteConfig;
 /// </summary>
 public sealed class RemoteConfigState
 {
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
-
     /// <summary>When the values now held were last fetched from the server; 0 for never.</summary>
     public long FetchTimeMillis { get; set; }
 
@@ -29,7 +27,7 @@ public sealed class RemoteConfigState
             return new RemoteConfigState();
         try
         {
-            return JsonSerializer.Deserialize<RemoteConfigState>(File.ReadAllText(path)) ?? new RemoteConfigState();
+            return JsonSerializer.Deserialize(File.ReadAllText(path), RemoteConfigStateJson.Default.RemoteConfigState) ?? new RemoteConfigState();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -72,6 +70,6 @@ public sealed class RemoteConfigState
 
     public void Save(string path)
     {
-        PrivateFiles.WriteAllText(path, JsonSerializer.Serialize(this, Json));
+        PrivateFiles.WriteAllText(path, JsonSerializer.Serialize(this, RemoteConfigStateJson.Default.RemoteConfigState));
     }
 }

@@ -8,7 +8,8 @@ namespace Kav.Engine;
 /// The one way editor-set values come in: JSON files under the assets folder, read into typed records.
 /// A missing, unreadable or invalid file is logged with its path and replaced by the caller's default;
 /// a field the type does not know is logged too, and the rest of the file still loads. Input whose meaning is
-/// unclear counts as invalid: a null where a value is needed, a key given twice, bytes that are no UTF-8.
+/// unclear counts as invalid: a null where a value is needed, a key given twice, bytes that are no UTF-8. Each
+/// record type is listed on its assembly's generated context for <see cref="JsonUse.Assets"/>.
 /// </summary>
 public static class AssetLoader
 {
@@ -22,6 +23,8 @@ public static class AssetLoader
         Converters = { new JsonStringEnumConverter(), new FiniteNumberConverter<float>(), new FiniteNumberConverter<double>() },
         RespectNullableAnnotations = true,
         AllowDuplicateProperties = false,
+        // Generated metadata, not reflection: reading the first assets is most of what a cold start costs.
+        TypeInfoResolver = new GeneratedJsonTypes(JsonUse.Assets),
     };
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);

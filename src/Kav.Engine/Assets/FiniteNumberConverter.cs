@@ -12,7 +12,7 @@ namespace Kav.Engine;
 /// otherwise become an infinity and pass every "greater than zero" check. Non-finite values are written as the
 /// named literals "Infinity", "-Infinity" and "NaN", so writing never throws.
 /// </summary>
-internal class FiniteNumberConverter<T> : JsonConverter<T> where T : struct, IFloatingPointIeee754<T>
+public class FiniteNumberConverter<T> : JsonConverter<T> where T : struct, IFloatingPointIeee754<T>
 {
     private readonly bool _allowInfinity;
 
@@ -51,7 +51,7 @@ internal class FiniteNumberConverter<T> : JsonConverter<T> where T : struct, IFl
 }
 
 /// <summary>A curve tangent: an infinite one, written "Infinity" or "-Infinity", makes a stepped segment.</summary>
-internal sealed class TangentConverter : FiniteNumberConverter<float>
+public sealed class TangentConverter : FiniteNumberConverter<float>
 {
     public TangentConverter() : base(allowInfinity: true)
     {

@@ -131,7 +131,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
             eventParams[key] = value;
         foreach (var (key, value) in KAVUniquesBridge.Shared!.UniqueAnalyticsEventParams())
             eventParams[key] = value;
-        KAVDebug.LogC("Logging event " + eventName + " with params \n" + JsonSerializer.Serialize(eventParams, KAVDebug.LogJson));
+        KAVDebug.LogC($"Logging event {eventName} with params \n{JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
         SendAFEvent(eventName, eventParams);
         SendFirebaseRoutine(eventName, eventParams);
     }

@@ -49,7 +49,7 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
 
     public void InitRemoteConfig(Dictionary<string, object?> defaultsDict)
     {
-        KAVDebug.LogC("initRemoteConfig(" + JsonSerializer.Serialize(defaultsDict, KAVDebug.LogJson) + ")");
+        KAVDebug.LogC($"initRemoteConfig({JsonSerializer.Serialize(defaultsDict, KAVDebug.LogJson)})");
         rcDefaultInstance = KAVServices.RemoteConfig;
         rcDefaultInstance.SetConfigSettings(0, KAVDebug.SHOW_DEBUG_LOGS ? DebugMinimumFetchIntervalMillis : MinimumFetchIntervalMillis);
         KAVDebug.LogC("Setting defaults to Provided Dictionary");

@@ -12,7 +12,11 @@ namespace Kav.Sdk.Storage;
 public static class KAVDebug
 {
     /// <summary>JSON for log lines: compact, and a NaN or infinity in a value is written rather than thrown on.</summary>
-    internal static readonly JsonSerializerOptions LogJson = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
+    internal static readonly JsonSerializerOptions LogJson = new()
+    {
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        TypeInfoResolver = DebugLogJson.Default,
+    };
 
     public enum AdsMode
     {

@@ -20,6 +20,8 @@ public static class KAVSave
         IncludeFields = true,
         // A NaN or infinite float in a record must not make the whole record unsavable.
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        // Generated metadata: each assembly lists the types it stores on its context for JsonUse.SavedData.
+        TypeInfoResolver = new GeneratedJsonTypes(JsonUse.SavedData),
     };
 
     /// <summary>The current app's bridge to the native saving plugin, once initialized.</summary>

@@ -19,8 +19,6 @@ public sealed record WindowPlacement(int? X, int? Y, int Width, int Height, bool
     /// <summary>How much of the window, each way, must lie on one monitor for the player to grab and move it.</summary>
     public const int ReachableSide = 64;
 
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web) { WriteIndented = true };
-
     /// <summary>The placement stored at <paramref name="path"/>; null when there is none or it cannot be used, which is logged.</summary>
     public static WindowPlacement? Load(string path)
     {
@@ -44,7 +42,7 @@ public sealed record WindowPlacement(int? X, int? Y, int Width, int Height, bool
     {
         try
         {
-            if (JsonSerializer.Deserialize<WindowPlacement>(json, Json) is { Width: > 0, Height: > 0 } placement && placement.X.HasValue == placement.Y.HasValue)
+            if (JsonSerializer.Deserialize(json, WindowPlacementJson.Default.WindowPlacement) is { Width: > 0, Height: > 0 } placement && placement.X.HasValue == placement.Y.HasValue)
                 return placement;
             Log.Warn($"The window placement in {source} has no usable size and position; it is ignored.");
         }
@@ -60,7 +58,7 @@ public sealed record WindowPlacement(int? X, int? Y, int Width, int Height, bool
     {
         try
         {
-            PrivateFiles.WriteAllText(path, JsonSerializer.Serialize(this, Json));
+            PrivateFiles.WriteAllText(path, JsonSerializer.Serialize(this, WindowPlacementJson.Default.WindowPlacement));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -8,13 +8,24 @@ public sealed class AssetLoaderTests : IDisposable
 
     public void Dispose() => _dir.Delete(recursive: true);
 
-    private sealed record Tuning(float Volume = 1f, double Seconds = 1, float? Limit = null, float[]? Steps = null, Curve? Ease = null);
+    internal sealed record Tuning(float Volume = 1f, double Seconds = 1, float? Limit = null, float[]? Steps = null, Curve? Ease = null);
 
-    private sealed class Listing
+    internal sealed class Listing
     {
-        public IReadOnlyList<string> Names { get; init; } = [];
-        public string Title { get; init; } = "untitled";
-        public string? Note { get; init; }
+        public IReadOnlyList<string> Names { get; set; } = [];
+        public string Title { get; set; } = "untitled";
+        public string? Note { get; set; }
+    }
+
+    /// <summary>Like <see cref="Tuning"/>, but listed on no JSON context.</summary>
+    internal sealed record Unlisted(float Volume = 1f);
+
+    [Fact]
+    public void A_record_type_missing_from_its_assemblys_context_fails_the_load_loudly_instead_of_falling_back()
+    {
+        var failure = Assert.Throws<UnregisteredJsonTypeException>(() => TryLoad<Unlisted>("""{ "volume": 0.5 }""", out _, out _));
+        Assert.Equal(typeof(Unlisted), failure.Type);
+        Assert.Contains("[JsonSerializable(typeof(Unlisted))]", failure.Message, StringComparison.Ordinal);
     }
 
     private bool TryLoad<T>(string json, out T? value, out string problem) => TryLoad(System.Text.Encoding.UTF8.GetBytes(json), out value, out problem);

@@ -1,0 +1,14 @@
+using System.Text.Json.Serialization;
+using Kav.Engine;
+using Kav.Sdk;
+using Kav.Sdk.Popups;
+
+[assembly: JsonTypes(JsonUse.Assets, typeof(SdkAssetJson))]
+
+namespace Kav.Sdk;
+
+/// <summary>The SDK's asset records, read through generated metadata; a new asset record type is listed here.</summary>
+[JsonSerializable(typeof(Dictionary<string, Popup>))]
+[JsonSerializable(typeof(PopupManagerSettings))]
+[JsonSerializable(typeof(PopupDisplaySettings))]
+internal sealed partial class SdkAssetJson : JsonSerializerContext;

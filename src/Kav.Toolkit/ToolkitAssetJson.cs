@@ -1,0 +1,14 @@
+using System.Text.Json.Serialization;
+using Kav.Engine;
+using Kav.Toolkit;
+
+[assembly: JsonTypes(JsonUse.Assets, typeof(ToolkitAssetJson))]
+
+namespace Kav.Toolkit;
+
+/// <summary>The toolkit's asset records, read through generated metadata; a new asset record type is listed here.</summary>
+[JsonSerializable(typeof(SoundGroupAsset))]
+[JsonSerializable(typeof(SynthClip))]
+[JsonSerializable(typeof(CustomFont))]
+[JsonSerializable(typeof(AspectRatioLayout))]
+internal sealed partial class ToolkitAssetJson : JsonSerializerContext;
