@@ -20,7 +20,7 @@ public static class AutoplayRunner
         options.Headless ? RunHeadless(options, autoplay) : RunWindow(options, autoplay);
 
     private static int RunWindow(PlayOptions options, AutoplayOptions autoplay) =>
-        PlayRunner.Closed(GameSession.Start(options, SystemClock.Instance), session => PlayWindow(session, options, autoplay));
+        DesktopHost.Run(options, () => GameSession.Start(options, SystemClock.Instance), session => PlayWindow(session, options, autoplay));
 
     private static int PlayWindow(GameSession session, PlayOptions options, AutoplayOptions autoplay)
     {
@@ -30,7 +30,7 @@ public static class AutoplayRunner
             PointerSource = player,
             StopWhen = () => autoplay.Games is { } games && player.Games.Count >= games,
         };
-        var code = host.Run(options.ExitAfterFrames, options.Screenshot);
+        var code = host.Play(options.ExitAfterFrames, options.Screenshot);
         PrintSummary(player);
         return code;
     }

@@ -70,32 +70,61 @@ public sealed class DesktopHost
     public Func<bool>? StopWhen { get; init; }
 
     /// <summary>
-    /// Opens the window and plays until it is closed or, with <paramref name="exitAfterFrames"/>, until that
-    /// frame has been drawn; <paramref name="screenshotPath"/> then receives a PNG of it. Returns the exit code.
+    /// Opens the window, hidden, on this thread while <paramref name="start"/> starts the session on another (the
+    /// window library's set-up is a large part of a cold start, and the two share nothing), then runs
+    /// <paramref name="play"/>, which plays a host of the session in it, and closes the session. A session that
+    /// fails to start closes the window unseen and its exception reaches the caller. Returns the exit code.
     /// </summary>
-    public int Run(int? exitAfterFrames, string? screenshotPath)
+    public static int Run<TSession>(PlayOptions options, Func<TSession> start, Func<TSession, int> play) where TSession : IDesktopSession
+    {
+        var starting = new StartupThread<TSession>("session start", start);
+        var problem = OpenHiddenWindow(options.Window);
+        TSession session;
+        try
+        {
+            session = starting.Wait();
+        }
+        catch
+        {
+            if (problem == null) Raylib.CloseWindow();
+            throw;
+        }
+        // The session was made current on the thread that started it; from here on it runs on this one.
+        session.Scene.App.MakeCurrent();
+        return PlayRunner.Closed(session, started =>
+        {
+            if (problem == null) return play(started);
+            Log.Error(problem);
+            return 1;
+        });
+    }
+
+    /// <summary>Opens the window, still hidden; null, or why it could not be opened.</summary>
+    private static string? OpenHiddenWindow(WindowSize size)
     {
         using (var probe = DisplayProbe.Connect(out var problem))
         {
             if (problem != null)
-            {
-                Log.Error($"The window could not be opened: {problem}. Run it in a desktop session or under xvfb-run, or use --headless --frames N.");
-                return 1;
-            }
+                return $"The window could not be opened: {problem}. Run it in a desktop session or under xvfb-run, or use --headless --frames N.";
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             // Hidden until placed, so it does not flash up at one place and jump to the remembered one. The window
             // library's high-DPI mode stays off: in raylib 5.5 it reports the screen size sometimes in logical and
             // sometimes in device pixels, so the picture is drawn twice too large; WindowScale does the scaling instead.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
-            Raylib.InitWindow(_window.Width, _window.Height, ZelboApp.Name.Name);
+            Raylib.InitWindow(size.Width, size.Height, ZelboApp.Name.Name);
         }
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("The window could not be opened (is there a display?).");
-            return 1;
-        }
+        if (!Raylib.IsWindowReady()) return "The window could not be opened (is there a display?).";
         WindowIcon.Apply();
+        return null;
+    }
 
+    /// <summary>
+    /// Shows the window <see cref="Run"/> opened where it belongs and plays until it is closed or, with
+    /// <paramref name="exitAfterFrames"/>, until that frame has been drawn; <paramref name="screenshotPath"/> then
+    /// receives a PNG of it. Returns the exit code.
+    /// </summary>
+    public int Play(int? exitAfterFrames, string? screenshotPath)
+    {
         void OnHaptic(string pattern, float strength) => _shake.Kick(strength, _clock.Elapsed.TotalSeconds);
         _session.Platform.Haptics.Played += OnHaptic;
         try

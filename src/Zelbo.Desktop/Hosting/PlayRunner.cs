@@ -33,7 +33,7 @@ public static class PlayRunner
     }
 
     private static int RunWindow(PlayOptions options, Func<PlayOptions, IClock, IDesktopSession> start) =>
-        Closed(start(options, SystemClock.Instance), session => new DesktopHost(session, options).Run(options.ExitAfterFrames, options.Screenshot));
+        DesktopHost.Run(options, () => start(options, SystemClock.Instance), session => new DesktopHost(session, options).Play(options.ExitAfterFrames, options.Screenshot));
 
     private static int RunHeadless(PlayOptions options, Func<PlayOptions, IClock, IDesktopSession> start)
     {
