@@ -2,7 +2,10 @@ using Kav.Engine;
 
 namespace Kav.Toolkit;
 
-/// <summary>Renders <see cref="SynthClip"/> descriptions to mono 16-bit PCM clips.</summary>
+/// <summary>
+/// Renders <see cref="SynthClip"/> descriptions to mono 16-bit PCM clips. A clip's samples are made when first
+/// played, or before on the thread pool; nothing of that is needed to draw the first frame.
+/// </summary>
 public static class Synthesizer
 {
     /// <summary>Folder of the clip descriptions, under the assets folder.</summary>
@@ -12,14 +15,19 @@ public static class Synthesizer
     public static AudioClip LoadClip(string name)
     {
         var description = AssetLoader.Load($"{ClipFolder}/{name}.json", () => SynthClip.Fallback, c => c.Validate());
-        return Render(description, name);
+        return Render(description, name).PrepareInBackground();
     }
 
+    /// <summary>The clip <paramref name="clip"/> describes; its samples are made on first use. An unplayable description throws at once.</summary>
     public static AudioClip Render(SynthClip clip, string name)
     {
         var problem = clip.Validate();
         if (problem != null) throw new ArgumentException($"Clip '{name}' cannot be rendered: {problem}.", nameof(clip));
+        return new AudioClip(name, clip.SampleRate, () => Samples(clip));
+    }
 
+    private static short[] Samples(SynthClip clip)
+    {
         var rate = clip.SampleRate;
         var mix = new float[(int)MathF.Round(clip.Duration * rate)];
         foreach (var note in clip.Notes) AddNote(mix, rate, note);
@@ -30,7 +38,7 @@ public static class Synthesizer
         var scale = peak > 0f ? clip.Gain * short.MaxValue / peak : 0f;
         var samples = new short[mix.Length];
         for (var i = 0; i < mix.Length; i++) samples[i] = (short)Math.Clamp(MathF.Round(mix[i] * scale), -short.MaxValue, short.MaxValue);
-        return new AudioClip(name, rate, samples);
+        return samples;
     }
 
     private static void AddNote(float[] mix, int rate, SynthNote note)
