@@ -50,14 +50,15 @@ public sealed class ZelboScene
 
     private readonly PanelLayout _panels;
 
-    private ZelboScene(Scene scene, PanelLayout panels)
+    private ZelboScene(Scene scene, KAVLifecycle lifecycle, PanelLayout panels)
     {
         Scene = scene;
+        Lifecycle = lifecycle;
         _panels = panels;
     }
 
     public Scene Scene { get; }
-    public KAVLifecycle Lifecycle { get; private set; } = null!;
+    public KAVLifecycle Lifecycle { get; }
     public AspectRatioManager Layout { get; private set; } = null!;
     public PaletteManager Palettes { get; private set; } = null!;
     public SettingsManager Settings { get; private set; } = null!;
@@ -93,26 +94,22 @@ public sealed class ZelboScene
         // The SDK's lifecycle opens the store first thing too; opening it twice is harmless.
         KAVSave.InitializeBridge();
 
-        var board = BoardLayout.Load(BoardLayoutPath);
-        var scoreLayout = ScoreLayout.Load(ScoreLayoutPath);
-        var screen = PlayScreenLayout.Load();
-        var light = Palette.Load(Palette.LightPath, isDark: false);
-        var dark = Palette.Load(Palette.DarkPath, isDark: true);
-
-        var game = new ZelboScene(scene, PanelLayout.Load());
+        var loading = GameAssets.LoadInBackground();
         // The SDK's start-up runs in its lifecycle's creation, before any game object exists.
-        game.BuildSdk();
+        var lifecycle = BuildSdk(scene);
+        var (board, scoreLayout, screen, light, dark, panels, aspectRatio, profiles) = loading.GetAwaiter().GetResult();
+
+        var game = new ZelboScene(scene, lifecycle, panels);
         scene.CreateObject("SoundManager").AddComponent(new SoundManager { ButtonSound = SoundGroup.Load("sounds/button.json") });
         // Layout components and palette setters register when created, so their managers come first.
         game.Layout = scene.CreateObject("AspectRatioManager").AddComponent<AspectRatioManager>();
-        game.Layout.Apply(AspectRatioLayout.Load());
+        game.Layout.Apply(aspectRatio);
         game.BuildPalettes(light, dark);
         // Buttons read the pointer through the input manager, which must update before them.
         var input = scene.CreateObject("InputManager").AddComponent<InputManager>();
         game.BuildScore(scoreLayout, screen);
         var bottom = game.BuildBottomBar(board, screen);
         game.BuildBoard(board, light.DieDisplaySettings, bottom);
-        var profiles = DifficultyProfiles.LoadAll();
         game.Spawner = PlayObjects.CreateSpawner(scene, game.Grid, game.Pool, profiles[DifficultyProfiles.DefaultIndex], pieceRandom);
         game.Spawner.SceneObject.AddComponent(new AspectRatioPositioner { UseY = true, YCurve = screen.SpawnerY });
         scene.CreateObject("CursorChooser").AddComponent(new CursorChooser { Input = input, Spawner = game.Spawner });
@@ -172,13 +169,14 @@ public sealed class ZelboScene
         Spawner.DrawingPiece += Difficulty.UpdateDifficultyBeforePiecePlacement;
     }
 
-    private void BuildSdk()
+    private static KAVLifecycle BuildSdk(Scene scene)
     {
-        var sdk = Scene.CreateObject("KAVLifecycle");
+        var sdk = scene.CreateObject("KAVLifecycle");
         // The customization object sits under the lifecycle, which registers it during its own creation.
-        Scene.CreateObject("KAVUniques", sdk).AddComponent<KAVUniques>();
-        Lifecycle = sdk.AddComponent<KAVLifecycle>();
-        Scene.CreateObject(KAVNativeBridge.ObjectName).AddComponent<KAVNativeBridge>();
+        scene.CreateObject("KAVUniques", sdk).AddComponent<KAVUniques>();
+        var lifecycle = sdk.AddComponent<KAVLifecycle>();
+        scene.CreateObject(KAVNativeBridge.ObjectName).AddComponent<KAVNativeBridge>();
+        return lifecycle;
     }
 
     private void BuildPalettes(Palette light, Palette dark)
