@@ -10,13 +10,14 @@ namespace Zelbo.Bench;
 
 /// <summary>
 /// The game as a benchmark runs it: an app of its own on a fake clock, current for the benchmark, over the
-/// desktop store and the event recorder in a temporary folder, with its log silenced.
+/// desktop store and the event recorder in a temporary folder, with its log silenced but its errors kept.
 /// </summary>
 internal sealed class BenchGame : IDisposable
 {
     private readonly string _dir;
     private readonly DesktopPlatformSession _platform;
     private readonly EventRecorder _recorder;
+    private readonly List<string> _errors = new();
 
     /// <param name="seedStore">Writes the stored game the scene starts from.</param>
     public BenchGame(string folderPrefix, Vector2? screenSize = null, Action? seedStore = null)
@@ -26,7 +27,11 @@ internal sealed class BenchGame : IDisposable
         var app = new App(wall);
         app.MakeCurrent();
         _platform = DesktopPlatform.Install(app, ZelboApp.Name, _dir);
-        app.LogSink = (_, _) => { };
+        app.LogSink = (level, line) =>
+        {
+            if (level < LogLevel.Error) return;
+            lock (_errors) _errors.Add(line);
+        };
         _recorder = DesktopServices.Install(app, _dir, launchLinks: false);
         if (seedStore != null)
         {
@@ -40,6 +45,23 @@ internal sealed class BenchGame : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Error lines logged so far; a benchmark whose game logged one measured something broken.</summary>
+    public int ErrorCount
+    {
+        get
+        {
+            lock (_errors) return _errors.Count;
+        }
+    }
+
+    public string FirstError
+    {
+        get
+        {
+            lock (_errors) return _errors.Count > 0 ? _errors[0] : string.Empty;
+        }
+    }
 
     public void Dispose()
     {
