@@ -9,5 +9,6 @@ namespace Kav.Engine.Tests.Assets;
 /// <summary>The records these tests read as assets; the engine itself has none of its own.</summary>
 [JsonSerializable(typeof(AssetLoaderTests.Tuning))]
 [JsonSerializable(typeof(AssetLoaderTests.Listing))]
+[JsonSerializable(typeof(UnknownFieldsTests.Tuning), TypeInfoPropertyName = "UnknownFieldsTuning")]
 [JsonSerializable(typeof(Curve))]
 internal sealed partial class EngineTestAssetJson : JsonSerializerContext;

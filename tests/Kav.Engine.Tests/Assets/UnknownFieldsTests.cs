@@ -5,9 +5,9 @@ namespace Kav.Engine.Tests.Assets;
 
 public sealed class UnknownFieldsTests
 {
-    private sealed record Step(float At, string Label = "");
+    internal sealed record Step(float At, string Label = "");
 
-    private sealed record Tuning(float Volume = 1f, Step[]? Steps = null, Dictionary<string, Step>? Named = null, Curve? Ease = null, Color Tint = default);
+    internal sealed record Tuning(float Volume = 1f, Step[]? Steps = null, Dictionary<string, Step>? Named = null, Curve? Ease = null, Color Tint = default);
 
     private static List<UnknownFields.Finding> Find(string json)
     {

@@ -3,7 +3,7 @@ namespace Kav.Engine.Tests.Audio;
 public sealed class AudioClipTests
 {
     [Fact]
-    public void A_recipe_clip_makes_its_samples_once_when_first_asked_whichever_threads_ask_at_once()
+    public async Task A_recipe_clip_makes_its_samples_once_when_first_asked_whichever_threads_ask_at_once()
     {
         var renders = 0;
         using var release = new ManualResetEventSlim();
@@ -20,7 +20,7 @@ public sealed class AudioClipTests
         SpinWait.SpinUntil(() => Volatile.Read(ref renders) > 0, TimeSpan.FromSeconds(5));
         release.Set();
 
-        var seen = Task.WhenAll(readers).GetAwaiter().GetResult();
+        var seen = await Task.WhenAll(readers);
         Assert.Equal(1, renders);
         Assert.All(seen, samples => Assert.Same(clip.Samples, samples));
         Assert.Equal(3 / 8000f, clip.LengthSeconds);
