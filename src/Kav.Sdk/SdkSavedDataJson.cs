@@ -17,6 +17,7 @@ namespace Kav.Sdk;
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(KAVLegal.PersistentData), TypeInfoPropertyName = "KAVLegalData")]
 [JsonSerializable(typeof(KAVAnalytics.PersistentData), TypeInfoPropertyName = "KAVAnalyticsData")]
+[JsonSerializable(typeof(KAVAdalytics.PersistentData), TypeInfoPropertyName = "KAVAdalyticsData")]
 [JsonSerializable(typeof(KAVRateAndReview.PersistentData), TypeInfoPropertyName = "KAVRateAndReviewData")]
 // A stored record's member names, for the field-by-field load over first-run values.
 [JsonSerializable(typeof(Dictionary<string, JsonElement>))]
