@@ -10,7 +10,7 @@ namespace Zelbo.Game.Tests;
 /// <summary>
 /// The generated JSON contexts of the engine, toolkit, SDK and game: every stored record type is listed, and no
 /// listed type loses a default it sets in code when a file or stored text leaves the member out (generated
-/// metadata builds a type with init-only members through a constructor that passes zero for absent members).
+/// metadata alone would build a type with init-only members through a constructor that passes zero for absent ones).
 /// </summary>
 public sealed class JsonContextTests
 {
@@ -49,7 +49,7 @@ public sealed class JsonContextTests
             var read = JsonSerializer.Serialize(JsonSerializer.Deserialize("{}", type, options), type, options);
             if (built != read) lost.Add($"{type.Name}: built {built}, read from {{}} {read}");
         }
-        Assert.True(lost.Count == 0, "Defaults lost (make init-only members settable):\n" + string.Join("\n", lost));
+        Assert.True(lost.Count == 0, "Defaults lost:\n" + string.Join("\n", lost));
     }
 
     private static IEnumerable<Type> ListedTypes(JsonUse use) =>
