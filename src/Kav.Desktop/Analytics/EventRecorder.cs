@@ -46,6 +46,7 @@ public sealed class EventRecorder : IRetriedWriter, IDisposable
 
     /// <param name="app">The app whose services record here: rows take its wall-clock time, batches close on its main thread.</param>
     /// <param name="keptRows">How many of the newest rows the file keeps.</param>
+    /// <exception cref="DataDirUnusableException">The file cannot be opened for a reason that is not damage.</exception>
     public EventRecorder(App app, string databasePath, int keptRows = DefaultKeptRows)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(keptRows);
@@ -53,7 +54,15 @@ public sealed class EventRecorder : IRetriedWriter, IDisposable
         App = app;
         _retries = WriteRetries.Of(app);
         DatabasePath = Path.GetFullPath(databasePath);
-        _connection = OpenOrReplaceDamaged(DatabasePath);
+        try
+        {
+            _connection = OpenOrReplaceDamaged(DatabasePath);
+        }
+        catch (SqliteException e)
+        {
+            // Not damage, which is set aside, but a file the folder will not open (a folder in its place, a journal that cannot be made).
+            throw new DataDirUnusableException(Path.GetDirectoryName(DatabasePath)!, $"the events file {DatabasePath} cannot be opened: {e.Message}", e);
+        }
         // Posted once a frame while anything is recorded; one delegate for the life of the recorder.
         _flush = Flush;
         _writer = new Thread(WriteBatches) { IsBackground = true, Name = "event recorder" };
@@ -176,30 +185,32 @@ public sealed class EventRecorder : IRetriedWriter, IDisposable
 
     /// <summary>
     /// A value kept across launches (the AppsFlyer id), read and written at once on the caller's thread. Where the
-    /// disk refuses the write the new value serves this launch, and the next launch makes another.
+    /// file refuses the read or the write the new value serves this launch, and the next launch makes another.
     /// </summary>
     public string GetOrCreateMeta(string key, Func<string> create)
     {
-        using var connection = Open(DatabasePath);
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT value FROM meta WHERE key = $key";
-        select.Parameters.AddWithValue("$key", key);
-        if (select.ExecuteScalar() is string existing)
-            return existing;
-        var value = create();
-        using var insert = connection.CreateCommand();
-        insert.CommandText = "INSERT OR IGNORE INTO meta (key, value) VALUES ($key, $value)";
-        insert.Parameters.AddWithValue("$key", key);
-        insert.Parameters.AddWithValue("$value", value);
+        string? value = null;
         try
         {
+            using var connection = Open(DatabasePath);
+            using var select = connection.CreateCommand();
+            select.CommandText = "SELECT value FROM meta WHERE key = $key";
+            select.Parameters.AddWithValue("$key", key);
+            if (select.ExecuteScalar() is string existing)
+                return existing;
+            value = create();
+            using var insert = connection.CreateCommand();
+            insert.CommandText = "INSERT OR IGNORE INTO meta (key, value) VALUES ($key, $value)";
+            insert.Parameters.AddWithValue("$key", key);
+            insert.Parameters.AddWithValue("$value", value);
             insert.ExecuteNonQuery();
+            return value;
         }
         catch (SqliteException e)
         {
             Log.Write(App.LogSink, LogLevel.Error, $"The {key} cannot be kept in {DatabasePath} ({e.Message}); it holds for this launch only.");
+            return value ?? create();
         }
-        return value;
     }
 
     private void WriteBatches()

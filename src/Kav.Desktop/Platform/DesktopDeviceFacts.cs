@@ -36,15 +36,29 @@ public sealed class DesktopDeviceFacts : IDeviceFacts
 
     private static string LoadOrCreateAdvertisingId(string path)
     {
-        if (File.Exists(path))
+        try
         {
-            var stored = File.ReadAllText(path).Trim();
-            if (Guid.TryParse(stored, out var id))
-                return id.ToString("D");
-            Log.Warn($"Advertising id file {path} holds no valid id; a new id is made.");
+            if (File.Exists(path))
+            {
+                var stored = File.ReadAllText(path).Trim();
+                if (Guid.TryParse(stored, out var id))
+                    return id.ToString("D");
+                Log.Warn($"Advertising id file {path} holds no valid id; a new id is made.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Advertising id file {path} cannot be read ({e.Message}); a new id is made.");
         }
         var fresh = Guid.NewGuid().ToString("D");
-        PrivateFiles.WriteAllText(path, fresh);
+        try
+        {
+            PrivateFiles.WriteAllText(path, fresh);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Advertising id file {path} cannot be written ({e.Message}); the new id holds for this launch only.");
+        }
         return fresh;
     }
 }

@@ -25,6 +25,8 @@ public sealed class DesktopLogFile : IRetriedWriter, IDisposable
     private readonly WriteRetries? _retries;
     private readonly Queue<string> _held = new();
     private StreamWriter? _writer;
+    // Set while the file refuses lines: they are held, and only a retry touches the disk.
+    private bool _failing;
     private bool _cannotRotate;
     // Haptics write a line several times a move, so each line is composed here rather than as new strings.
     private char[] _line = new char[256];
@@ -35,8 +37,16 @@ public sealed class DesktopLogFile : IRetriedWriter, IDisposable
         Path = System.IO.Path.GetFullPath(path);
         _rotateBytes = rotateBytes;
         _retries = retries;
-        _writer = OpenWriter();
-        RotateWhenFull();
+        try
+        {
+            _writer = OpenWriter();
+            RotateWhenFull();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The app runs on without its log file; standard error has every line meanwhile.
+            Fail(e);
+        }
     }
 
     public string Path { get; }
@@ -68,7 +78,7 @@ public sealed class DesktopLogFile : IRetriedWriter, IDisposable
             ": ".CopyTo(text[tag.Length..]);
             message.CopyTo(text[(tag.Length + 2)..]);
             if (echo) Console.Error.WriteLine(text);
-            if (_held.Count > 0)
+            if (_failing)
             {
                 Hold(new string(line));
                 return;
@@ -81,9 +91,7 @@ public sealed class DesktopLogFile : IRetriedWriter, IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Hold(new string(line));
-                CloseWriter();
-                // The report is logged through this file too, which now holds lines without touching the disk.
-                _retries?.Failed(this, WriteFailure.CauseOf(e) ?? WriteFailureCause.Unwritable, e.Message);
+                Fail(e);
             }
         }
     }
@@ -93,7 +101,7 @@ public sealed class DesktopLogFile : IRetriedWriter, IDisposable
     {
         lock (_gate)
         {
-            if (_held.Count == 0) return;
+            if (!_failing) return;
             try
             {
                 _writer ??= OpenWriter();
@@ -106,12 +114,20 @@ public sealed class DesktopLogFile : IRetriedWriter, IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                CloseWriter();
-                _retries?.Failed(this, WriteFailure.CauseOf(e) ?? WriteFailureCause.Unwritable, e.Message);
+                Fail(e);
                 return;
             }
+            _failing = false;
             _retries?.Written(this);
         }
+    }
+
+    private void Fail(Exception e)
+    {
+        _failing = true;
+        CloseWriter();
+        // The report is logged through this file too, which now holds lines without touching the disk.
+        _retries?.Failed(this, WriteFailure.CauseOf(e, Path) ?? WriteFailureCause.Unwritable, e.Message);
     }
 
     private void Hold(string line)
@@ -138,9 +154,10 @@ public sealed class DesktopLogFile : IRetriedWriter, IDisposable
         lock (_gate)
         {
             Retry();
-            if (_held.Count > 0) _retries?.Lost(this, $"{_held.Count} log lines are");
+            if (_failing) _retries?.Lost(this, $"{_held.Count} log lines are");
             CloseWriter();
             _held.Clear();
+            _failing = false;
         }
     }
 

@@ -166,7 +166,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IRetriedWriter
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            retries.Failed(this, WriteFailure.CauseOf(e) ?? WriteFailureCause.Unwritable, $"{_statePath}: {e.Message}");
+            retries.Failed(this, WriteFailure.CauseOf(e, _statePath) ?? WriteFailureCause.Unwritable, $"{_statePath}: {e.Message}");
             return;
         }
         retries.Written(this);

@@ -26,11 +26,13 @@ public static class WriteFailure
 
     /// <summary>
     /// The cause of <paramref name="failure"/> when it is a failed write (of a file or a SQLite store); null for
-    /// anything else, which is a fault of the program and not of the disk.
+    /// anything else, which is a fault of the program and not of the disk. With the <paramref name="path"/> written,
+    /// a folder in the file's place is told from a folder that takes no writes, which fail alike.
     /// </summary>
-    public static WriteFailureCause? CauseOf(Exception failure) => failure switch
+    public static WriteFailureCause? CauseOf(Exception failure, string? path = null) => failure switch
     {
         SqliteException sqlite => OfSqlite(sqlite.SqliteExtendedErrorCode),
+        UnauthorizedAccessException when path != null && Directory.Exists(path) => WriteFailureCause.Unwritable,
         UnauthorizedAccessException => WriteFailureCause.ReadOnly,
         IOException io => OfSystemError(io.HResult) ?? WriteFailureCause.Unwritable,
         _ => null,

@@ -34,6 +34,35 @@ public sealed class PlayRunnerTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(_dir, DesktopPlatform.SaveFileName + ".corrupt-*"));
     }
 
+    // Each file of the data folder with a folder in its place: the app says which and why in one line, and goes on
+    // where it can do without the file (exit 0), or closes with what it could not save (exit 1).
+    [Theory]
+    [InlineData("zelbo.log", 1, "The log can't be saved: the file cannot be written")]
+    [InlineData("events.db", 1, "Cannot write to the data folder {dir} (the events file {dir}/events.db cannot be opened")]
+    [InlineData("events.db-shm", 1, "Recorded events can't be saved")]
+    [InlineData("advertising-id.txt", 0, "Advertising id file {dir}/advertising-id.txt cannot be written")]
+    [InlineData("remote-config-state.json", 0, "Remote settings can't be saved: the file cannot be written")]
+    public void A_file_of_the_data_folder_that_cannot_be_opened_is_named_in_a_line_not_a_crash(string file, int expectedExit, string expected)
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, file));
+        var error = new StringWriter();
+        var previousError = Console.Error;
+        int exit;
+        try
+        {
+            Console.SetError(error);
+            exit = ZelboCommandLine.Create().Parse(["--data-dir", _dir, "--headless", "--autoplay", "--frames", "300"]).Invoke();
+        }
+        finally
+        {
+            Console.SetError(previousError);
+        }
+
+        Assert.Contains(expected.Replace("{dir}", _dir, StringComparison.Ordinal), error.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled", error.ToString(), StringComparison.Ordinal);
+        Assert.Equal(expectedExit, exit);
+    }
+
     [Fact]
     public void A_second_app_on_the_folder_is_refused_with_a_message_even_when_the_lock_file_was_deleted_under_the_first()
     {
