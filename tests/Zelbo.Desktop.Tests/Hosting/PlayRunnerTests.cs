@@ -10,26 +10,31 @@ public sealed class PlayRunnerTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [Fact]
-    public void A_folder_in_place_of_the_save_file_ends_the_app_with_a_message_naming_it_and_is_left_alone()
+    /// <summary>The command line run in this process: its exit code and what it wrote to standard error.</summary>
+    private static (int Exit, string Error) Run(params string[] args)
     {
-        var savePath = Path.Combine(_dir, DesktopPlatform.SaveFileName);
-        Directory.CreateDirectory(savePath);
         var error = new StringWriter();
         var previousError = Console.Error;
-        int exit;
         try
         {
             Console.SetError(error);
-            exit = ZelboCommandLine.Create().Parse(["--data-dir", _dir, "--headless", "--frames", "1"]).Invoke();
+            return (ZelboCommandLine.Create().Parse(args).Invoke(), error.ToString());
         }
         finally
         {
             Console.SetError(previousError);
         }
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_save_file_ends_the_app_with_a_message_naming_it_and_is_left_alone()
+    {
+        var savePath = Path.Combine(_dir, DesktopPlatform.SaveFileName);
+        Directory.CreateDirectory(savePath);
+        var (exit, error) = Run("--data-dir", _dir, "--headless", "--frames", "1");
 
         Assert.Equal(1, exit);
-        Assert.Contains($"The save store {savePath} cannot be opened: it is a folder, not a file.", error.ToString());
+        Assert.Contains($"The save store {savePath} cannot be opened: it is a folder, not a file.", error);
         Assert.True(Directory.Exists(savePath));
         Assert.Empty(Directory.GetFileSystemEntries(_dir, DesktopPlatform.SaveFileName + ".corrupt-*"));
     }
@@ -45,21 +50,10 @@ public sealed class PlayRunnerTests : IDisposable
     public void A_file_of_the_data_folder_that_cannot_be_opened_is_named_in_a_line_not_a_crash(string file, int expectedExit, string expected)
     {
         Directory.CreateDirectory(Path.Combine(_dir, file));
-        var error = new StringWriter();
-        var previousError = Console.Error;
-        int exit;
-        try
-        {
-            Console.SetError(error);
-            exit = ZelboCommandLine.Create().Parse(["--data-dir", _dir, "--headless", "--autoplay", "--frames", "300"]).Invoke();
-        }
-        finally
-        {
-            Console.SetError(previousError);
-        }
+        var (exit, error) = Run("--data-dir", _dir, "--headless", "--autoplay", "--frames", "300");
 
-        Assert.Contains(expected.Replace("{dir}", _dir, StringComparison.Ordinal), error.ToString(), StringComparison.Ordinal);
-        Assert.DoesNotContain("Unhandled", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains(expected.Replace("{dir}", _dir, StringComparison.Ordinal), error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled", error, StringComparison.Ordinal);
         Assert.Equal(expectedExit, exit);
     }
 
