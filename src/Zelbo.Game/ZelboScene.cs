@@ -100,6 +100,8 @@ public sealed class ZelboScene
         var (board, scoreLayout, screen, light, dark, panels, aspectRatio, profiles) = loading.GetAwaiter().GetResult();
 
         var game = new ZelboScene(scene, lifecycle, panels);
+        // The banner's band is kept before anything lays itself out.
+        scene.CreateObject("BannerSpace").AddComponent<BannerSpace>();
         scene.CreateObject("SoundManager").AddComponent(new SoundManager { ButtonSound = SoundGroup.Load("sounds/button.json") });
         // Layout components and palette setters register when created, so their managers come first.
         game.Layout = scene.CreateObject("AspectRatioManager").AddComponent<AspectRatioManager>();

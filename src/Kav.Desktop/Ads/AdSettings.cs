@@ -6,7 +6,8 @@ namespace Kav.Desktop.Ads;
 /// <summary>
 /// How the simulated ad network behaves: the share of requests it fills, how long a load takes, what fails,
 /// how long an interstitial runs before it can be closed (or that its close is never reported), the revenue of
-/// an impression, how often a header bid comes back and the currency AdMob reports in.
+/// an impression, how often a header bid comes back, the currency AdMob reports in, and the fill and latency of
+/// banners and the fill of rewarded ads.
 /// </summary>
 public sealed record AdSettings(
     double Fill = 1.0,
@@ -16,7 +17,10 @@ public sealed record AdSettings(
     bool CloseNeverReported = false,
     double RevenueUsd = 0.004,
     double BidRate = 0.7,
-    string Currency = "USD")
+    string Currency = "USD",
+    double BannerFill = 1.0,
+    double BannerLatencySeconds = 0.5,
+    double RewardedFill = 1.0)
 {
     public const string FileName = "ads.json";
 
@@ -27,11 +31,12 @@ public sealed record AdSettings(
     public const double MaxRevenueUsd = 100;
 
     /// <summary>The keys a setting may name, for help and error texts.</summary>
-    public const string Keys = "fill, latency, fail, close, revenue, bid, currency";
+    public const string Keys = "fill, latency, fail, close, revenue, bid, currency, banner-fill, banner-latency, rewarded-fill";
 
     /// <summary>
     /// Reads "key=value,key=value" over <paramref name="start"/>: fill=0-1, latency=seconds, fail=no-fill|network|timeout|internal|display|none,
-    /// close=seconds|never, revenue=dollars, bid=0-1, currency=three letters. Throws <see cref="FormatException"/> naming the bad part.
+    /// close=seconds|never, revenue=dollars, bid=0-1, currency=three letters, banner-fill=0-1, banner-latency=seconds,
+    /// rewarded-fill=0-1. Throws <see cref="FormatException"/> naming the bad part.
     /// </summary>
     public static AdSettings Parse(string text, AdSettings? start = null)
     {
@@ -109,6 +114,9 @@ public sealed record AdSettings(
         "close" => this with { CloseAfterSeconds = Number(key, value, 0, MaxCloseSeconds), CloseNeverReported = false },
         "revenue" => this with { RevenueUsd = Number(key, value, 0, MaxRevenueUsd) },
         "bid" => this with { BidRate = Number(key, value, 0, 1) },
+        "banner-fill" => this with { BannerFill = Number(key, value, 0, 1) },
+        "banner-latency" => this with { BannerLatencySeconds = Number(key, value, 0, MaxLatencySeconds) },
+        "rewarded-fill" => this with { RewardedFill = Number(key, value, 0, 1) },
         "currency" when value.Length == 3 && value.All(char.IsAsciiLetter) => this with { Currency = value.ToUpperInvariant() },
         "currency" => throw new FormatException($"currency '{value}' is not a three-letter code."),
         _ => throw new FormatException($"'{key}' is not an ad setting (keys: {Keys})."),

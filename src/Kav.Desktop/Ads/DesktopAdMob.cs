@@ -28,6 +28,9 @@ public sealed class DesktopAdMob(SimulatedAdNetwork network) : IAdMobClient
 
     public IAdMobInterstitial CreateInterstitial(string adUnitId) => new DesktopAdMobInterstitial(network, this, adUnitId);
 
+    public IAdMobBannerView CreateBannerView(string adUnitId, AdMobAdSize size, AdBannerPlacement placement) =>
+        new DesktopAdMobBannerView(network, this, adUnitId, size, placement);
+
     public void SetEngineAdsConsentMetadata(string key, bool value) => network.Record(ServiceName, "config", "engine_ads_metadata", ("key", key), ("value", value));
 
     public void SetAppLovinAdapterHasUserConsent(bool hasUserConsent) =>

@@ -51,7 +51,7 @@ internal sealed class DesktopAdMobInterstitial(SimulatedAdNetwork network, Deskt
     public void LoadAd(AdMobRequest request)
     {
         network.Record(Service, "request", adUnitId, ("npa", request.Extras.GetValueOrDefault("npa")), ("rdp", request.Extras.GetValueOrDefault("rdp")));
-        var failure = client.Started ? network.LoadFailure() : AdFailure.Internal;
+        var failure = client.Started ? network.LoadFailure(network.Settings.Fill) : AdFailure.Internal;
         network.Later(network.LoadSeconds(), () =>
         {
             if (_destroyed) return;
@@ -71,19 +71,27 @@ internal sealed class DesktopAdMobInterstitial(SimulatedAdNetwork network, Deskt
 
     private void Serve()
     {
-        var (adapter, name, key, prefix) = Adapters[network.Pick(Adapters.Length)];
-        _networkName = name;
-        _networkUnit = key == null ? adUnitId : network.PlacementId(prefix);
-        var credentials = key == null ? "" : $"\"{key}\": \"{_networkUnit}\", \"format\": \"interstitial\"";
-        var text = "{ \"Response ID\": \"" + network.PlacementId("resp-") + "\", \"Mediation Adapter Class Name\": \"" + adapter
-            + "\", \"Adapter Responses\": [{ \"Adapter\": \"" + adapter + "\", \"Credentials\": {" + credentials + "} }] }";
-        _response = new AdMobResponseInfo(adapter, text);
-        // Own demand is priced exactly; mediated networks' prices are AdMob's estimate.
-        var micros = (long)Math.Round(network.Revenue() * 1_000_000);
-        _value = new AdMobAdValue(micros, key == null ? 3 : 1, network.Settings.Currency);
+        var served = ServeFrom(network, adUnitId, "interstitial");
+        _networkName = served.NetworkName;
+        _networkUnit = served.NetworkUnit;
+        _response = served.Response;
+        _value = served.Value;
     }
 
-    private static AdMobError ErrorOf(AdFailure failure) => failure switch
+    /// <summary>What AdMob serves one request of a format: the winning adapter, its unit and response, and the impression's value.</summary>
+    internal static (string NetworkName, string NetworkUnit, AdMobResponseInfo Response, AdMobAdValue Value) ServeFrom(SimulatedAdNetwork network, string adUnitId, string format)
+    {
+        var (adapter, name, key, prefix) = Adapters[network.Pick(Adapters.Length)];
+        var networkUnit = key == null ? adUnitId : network.PlacementId(prefix);
+        var credentials = key == null ? "" : $"\"{key}\": \"{networkUnit}\", \"format\": \"{format}\"";
+        var text = "{ \"Response ID\": \"" + network.PlacementId("resp-") + "\", \"Mediation Adapter Class Name\": \"" + adapter
+            + "\", \"Adapter Responses\": [{ \"Adapter\": \"" + adapter + "\", \"Credentials\": {" + credentials + "} }] }";
+        // Own demand is priced exactly; mediated networks' prices are AdMob's estimate.
+        var micros = (long)Math.Round(network.Revenue() * 1_000_000);
+        return (name, networkUnit, new AdMobResponseInfo(adapter, text), new AdMobAdValue(micros, key == null ? 3 : 1, network.Settings.Currency));
+    }
+
+    internal static AdMobError ErrorOf(AdFailure failure) => failure switch
     {
         AdFailure.Network => new(2, "Network error.", "com.google.android.gms.ads"),
         AdFailure.Timeout => new(2, "The request timed out.", "com.google.android.gms.ads"),

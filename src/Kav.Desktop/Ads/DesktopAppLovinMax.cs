@@ -19,6 +19,7 @@ public sealed class DesktopAppLovinMax(SimulatedAdNetwork network) : IAppLovinMa
     private static readonly (string Name, string Prefix)[] Networks = [("AppLovin", ""), ("DT Exchange", "dtx-"), ("Facebook", "IMG_16_9_APP_INSTALL#")];
 
     private readonly Dictionary<string, MaxAdInfo> _ready = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, BannerUnit> _banners = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Dictionary<string, object?>> _extras = new(StringComparer.Ordinal);
     private bool _started;
 
@@ -37,6 +38,8 @@ public sealed class DesktopAppLovinMax(SimulatedAdNetwork network) : IAppLovinMa
             ("AdMob", DesktopAdMob.ServiceName, DesktopAdMob.NetworkNames),
         ]);
     }
+
+    public MaxBannerCallbacks Banner { get; } = new();
 
     public void InitializeSdk(string? sdkKey, bool verboseLogging, Action onSdkInitialized)
     {
@@ -65,7 +68,7 @@ public sealed class DesktopAppLovinMax(SimulatedAdNetwork network) : IAppLovinMa
         var bid = _extras.GetValueOrDefault(adUnitId)?.GetValueOrDefault("amazon_ad_response") as ApsBidResponse;
         _extras.Remove(adUnitId);
         network.Record(ServiceName, "request", adUnitId, ("format", "INTER"), ("headerBid", bid != null));
-        var failure = _started ? network.LoadFailure() : AdFailure.Internal;
+        var failure = _started ? network.LoadFailure(network.Settings.Fill) : AdFailure.Internal;
         network.Later(network.LoadSeconds(), () =>
         {
             if (failure is { } f)
@@ -140,5 +143,91 @@ public sealed class DesktopAppLovinMax(SimulatedAdNetwork network) : IAppLovinMa
     {
         network.Record(ServiceName, "display_fail", adUnitId, ("code", error.Code.ToString()), ("message", error.Message));
         network.Later(0, () => Interstitial.RaiseDisplayFailed(adUnitId, error, info));
+    }
+
+    public bool IsTablet() => network.IsTablet();
+
+    public void SetExtraParameter(string key, string value) => network.Record(ServiceName, "config", "extra_parameter", ("key", key), ("value", value));
+
+    /// <summary>One banner unit as MAX keeps it: where it goes, its extras and the strip it shows.</summary>
+    private sealed class BannerUnit(AdBannerPlacement placement)
+    {
+        public AdBannerPlacement Placement = placement;
+        public readonly Dictionary<string, object?> Extras = new(StringComparer.Ordinal);
+        public BannerStrip? Strip;
+        public bool Destroyed;
+    }
+
+    public void CreateBanner(string adUnitId, AdBannerPlacement placement) => _banners[adUnitId] = new BannerUnit(placement);
+
+    public void DestroyBanner(string adUnitId)
+    {
+        if (!_banners.Remove(adUnitId, out var banner)) return;
+        banner.Destroyed = true;
+        SimulatedAdNetwork.RemoveBanner(banner.Strip);
+    }
+
+    public void ShowBanner(string adUnitId)
+    {
+        if (!_banners.TryGetValue(adUnitId, out var banner))
+        {
+            Log.Warn($"Ads: the MAX banner {adUnitId} is shown before it was created; nothing is shown.");
+            return;
+        }
+        var bid = banner.Extras.GetValueOrDefault("amazon_ad_response") as ApsBidResponse;
+        network.Record(ServiceName, "request", adUnitId, ("format", "BANNER"), ("headerBid", bid != null));
+        var failure = _started ? network.LoadFailure(network.Settings.BannerFill) : AdFailure.Internal;
+        network.Later(network.BannerLoadSeconds(), () =>
+        {
+            if (banner.Destroyed) return;
+            if (failure is { } f)
+            {
+                var error = ErrorOf(f);
+                network.Record(ServiceName, "fail", adUnitId, ("code", error.Code.ToString()), ("message", error.Message), ("format", "BANNER"));
+                Banner.RaiseLoadFailed(adUnitId, error);
+                return;
+            }
+            var info = Serve(adUnitId, bid) with { AdFormat = "BANNER" };
+            var size = network.IsTablet() ? new System.Numerics.Vector2(728, 90) : new System.Numerics.Vector2(320, 50);
+            SimulatedAdNetwork.RemoveBanner(banner.Strip);
+            banner.Strip = network.ShowBanner("AppLovin MAX", ServiceName, adUnitId, info.NetworkName, size, banner.Placement, Accent,
+                () => network.Later(0, () => Banner.RaiseClicked(adUnitId, info)));
+            network.Record(ServiceName, "load", adUnitId, ("network", info.NetworkName), ("placement", info.NetworkPlacement), ("format", "BANNER"));
+            Banner.RaiseLoaded(adUnitId, info);
+            // The banner's impression is paid once it is on screen, a frame later.
+            network.Later(0, () =>
+            {
+                if (banner.Destroyed) return;
+                network.Record(ServiceName, "impression", adUnitId, ("network", info.NetworkName), ("format", "BANNER"));
+                network.Record(ServiceName, "revenue", adUnitId, ("revenue", info.Revenue), ("currency", "USD"), ("precision", info.RevenuePrecision));
+                Banner.RaiseRevenuePaid(adUnitId, info);
+            });
+        });
+    }
+
+    public void HideBanner(string adUnitId)
+    {
+        if (_banners.TryGetValue(adUnitId, out var banner) && banner.Strip != null)
+            banner.Strip.SceneObject.SetActive(false);
+    }
+
+    public void StopBannerAutoRefresh(string adUnitId) => network.Record(ServiceName, "config", "banner_auto_refresh", ("unit", adUnitId), ("on", false));
+
+    public void UpdateBannerPosition(string adUnitId, AdBannerPlacement placement)
+    {
+        if (!_banners.TryGetValue(adUnitId, out var banner)) return;
+        banner.Placement = placement;
+        if (banner.Strip != null) banner.Strip.Placement = placement;
+    }
+
+    public void SetBannerBackgroundColor(string adUnitId, float r, float g, float b, float a) { }
+
+    public void SetBannerExtraParameter(string adUnitId, string key, string value) =>
+        network.Record(ServiceName, "config", "banner_extra_parameter", ("unit", adUnitId), ("key", key), ("value", value));
+
+    public void SetBannerLocalExtraParameter(string adUnitId, string key, object? value)
+    {
+        if (_banners.TryGetValue(adUnitId, out var banner))
+            banner.Extras[key] = value;
     }
 }

@@ -10,24 +10,11 @@ public sealed class DesktopAps(SimulatedAdNetwork network) : IApsClient
     public void Initialize(string? appId, string mediationNetwork, bool logging, bool testMode) =>
         network.Record(ServiceName, "config", "initialize", ("appId", appId), ("mediationNetwork", mediationNetwork), ("logging", logging), ("testMode", testMode));
 
+    public IApsBannerRequest CreateBannerRequest(string slotId, int width, int height) => new DesktopApsBannerRequest(network, slotId, width, height);
+
     public void RequestVideoBid(string slotId, int width, int height, Action<ApsBidResponse> onSuccess, Action<ApsError> onFailure)
     {
         network.Record(ServiceName, "request", slotId, ("width", width), ("height", height));
-        var bids = network.Chance(network.Settings.BidRate);
-        var price = network.Revenue();
-        var bidId = network.PlacementId("amzn-bid-");
-        network.Later(network.LoadSeconds() / 3, () =>
-        {
-            if (bids)
-            {
-                network.Record(ServiceName, "bid", slotId, ("price", price));
-                onSuccess(new ApsBidResponse(slotId, bidId, price));
-            }
-            else
-            {
-                network.Record(ServiceName, "no_bid", slotId);
-                onFailure(new ApsError("NO_FILL", "No bid for the slot"));
-            }
-        });
+        network.HeaderBid(slotId, onSuccess, onFailure);
     }
 }

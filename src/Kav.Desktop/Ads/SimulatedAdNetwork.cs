@@ -96,11 +96,45 @@ public sealed class SimulatedAdNetwork
     /// <summary>How long a load takes: the set latency, give or take half of it.</summary>
     public double LoadSeconds() => Settings.LatencySeconds * (0.5 + _random.Value);
 
-    /// <summary>Whether this request fills; a set failure other than a display failure fails every load.</summary>
-    public AdFailure? LoadFailure()
+    /// <summary>Whether this request fills at <paramref name="fill"/>; a set failure other than a display failure fails every load.</summary>
+    public AdFailure? LoadFailure(double fill)
     {
         if (Settings.Fail is not (AdFailure.None or AdFailure.Display)) return Settings.Fail;
-        return _random.Value < Settings.Fill ? null : AdFailure.NoFill;
+        return _random.Value < fill ? null : AdFailure.NoFill;
+    }
+
+    public double BannerLoadSeconds() => Settings.BannerLatencySeconds * (0.5 + _random.Value);
+
+    /// <summary>A tablet-shaped window (as wide as 0.6 of its height or wider) gets the tablet banner.</summary>
+    public bool IsTablet() => _app.Scene is { } scene && scene.Camera.Aspect >= 0.6f;
+
+    /// <summary>Screen pixels per density-independent pixel, as the platform reports them.</summary>
+    private float Density => _app.HasPlatform ? Math.Max(0.1f, _app.Platform.MiscFactory().ScreenDensityScale()) : 1f;
+
+    private int _bannersShown;
+
+    /// <summary>Puts a test banner over the scene; remove it with <see cref="RemoveBanner"/>.</summary>
+    public BannerStrip ShowBanner(string mediator, string service, string adUnitId, string network, System.Numerics.Vector2 sizeDp,
+        AdBannerPlacement placement, Color accent, Action clicked)
+    {
+        var scene = _app.Scene ?? throw new InvalidOperationException("A banner is shown before the scene exists.");
+        _bannersShown++;
+        var strip = scene.CreateObject("BannerAd").AddComponent(new BannerStrip
+        {
+            Mediator = mediator, Network = network, AdUnitId = adUnitId, Number = _bannersShown, SizeDp = sizeDp, Density = Density,
+            Accent = accent, Placement = placement,
+            Clicked = () =>
+            {
+                Record(service, "click", adUnitId, ("network", network), ("format", "banner"));
+                clicked();
+            },
+        });
+        return strip;
+    }
+
+    public static void RemoveBanner(BannerStrip? strip)
+    {
+        if (strip != null && !strip.SceneObject.IsDestroyed) strip.SceneObject.Destroy();
     }
 
     /// <summary>One pick among <paramref name="count"/> choices.</summary>
@@ -110,6 +144,28 @@ public sealed class SimulatedAdNetwork
 
     /// <summary>The impression's revenue in dollars: the set value, give or take half of it.</summary>
     public double Revenue() => Settings.RevenueUsd * (0.5 + _random.Value);
+
+    /// <summary>An Amazon bid for a slot: it comes back at the bid rate after part of the load latency, unless <paramref name="dropped"/> says the request is gone.</summary>
+    public void HeaderBid(string slotId, Action<ApsBidResponse> onSuccess, Action<ApsError> onFailure, Func<bool>? dropped = null)
+    {
+        var bids = Chance(Settings.BidRate);
+        var price = Revenue();
+        var bidId = PlacementId("amzn-bid-");
+        Later(LoadSeconds() / 3, () =>
+        {
+            if (dropped?.Invoke() == true) return;
+            if (bids)
+            {
+                Record(DesktopAps.ServiceName, "bid", slotId, ("price", price));
+                onSuccess(new ApsBidResponse(slotId, bidId, price));
+            }
+            else
+            {
+                Record(DesktopAps.ServiceName, "no_bid", slotId);
+                onFailure(new ApsError("NO_FILL", "No bid for the slot"));
+            }
+        });
+    }
 
     /// <summary>A network's own id for its unit, as networks write them.</summary>
     public string PlacementId(string prefix) => prefix + _random.Range(100_000, 1_000_000).ToString(CultureInfo.InvariantCulture);

@@ -19,7 +19,19 @@ public sealed class Camera
     /// <summary>The screen's unsafe edges, which the host reports; content that must stay visible keeps clear of them.</summary>
     public ScreenInsets SafeAreaInsets { get; set; }
 
+    /// <summary>
+    /// Pixels along the bottom edge that the scene's layout leaves free for something the app keeps there (a
+    /// banner); the layout frames itself in the screen above them.
+    /// </summary>
+    public float ReservedBottom { get; set; }
+
     public float Aspect => ScreenSize.Y > 0 ? ScreenSize.X / ScreenSize.Y : 1f;
+
+    /// <summary>The aspect ratio of the screen above <see cref="ReservedBottom"/>, which the layout follows.</summary>
+    public float LayoutAspect => LayoutHeight > 0 ? ScreenSize.X / LayoutHeight : Aspect;
+
+    /// <summary>Pixels of screen height above <see cref="ReservedBottom"/>.</summary>
+    public float LayoutHeight => ScreenSize.Y - ReservedBottom;
     public float WorldHeight => OrthographicSize * 2f;
     public float WorldWidth => WorldHeight * Aspect;
 

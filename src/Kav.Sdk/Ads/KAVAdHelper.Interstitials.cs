@@ -127,14 +127,6 @@ public sealed partial class KAVAdHelper
 
     private static string AdapterText(string adapter, string networkAdUnitId) => " Adapter: " + adapter + " Network Ad Unit ID: " + networkAdUnitId;
 
-    private void LoadSucceeded(string id, string networkAdUnitId)
-    {
-        _fullLoadFailCount![id] = 0;
-        _fullLoadTimes![id] = KAVUtilities.NOW_MILLI;
-        SetState(id, "cState", "load_success");
-        SetState(id, "cNetworkAdUnitId", networkAdUnitId);
-    }
-
     public void ALInterstitialOnAdLoadedEvent(string id, MaxAdInfo adInfo)
     {
         if (!Accepts("ALInterstitialOnAdLoadedEvent", id))
@@ -143,12 +135,18 @@ public sealed partial class KAVAdHelper
         KAVDebug.LogC("AppLovin Interstitials - ALFullOnAdLoadedEvent for ALID: " + id + AdapterText(adInfo.NetworkName, n));
         _fullLoadFailCount ??= new Dictionary<string, int>(StringComparer.Ordinal);
         _fullLoadTimes ??= new Dictionary<string, long>(StringComparer.Ordinal);
+        _fullLoadFailCount[id] = 0;
+        _fullLoadTimes[id] = KAVUtilities.NOW_MILLI;
         if (id == Uniques.APPLOVIN_INTERSTITIAL_ONRESUME)
+        {
             _onResumeAdInfo = adInfo;
+            OnResumeJustLoadedCheckAndShow();
+        }
         Adalytics.LogGeneralAdDataEvent("load", "full");
         if (!IsMaxBlocker(n))
             delFullLoaded?.Invoke(id, null);
-        LoadSucceeded(id, n);
+        SetState(id, "cState", "load_success");
+        SetState(id, "cNetworkAdUnitId", n);
     }
 
     public void ALInterstitialOnAdLoadFailedEvent(string id, MaxErrorInfo errorInfo)
@@ -256,6 +254,7 @@ public sealed partial class KAVAdHelper
             return;
         KAVDebug.LogC("AppLovin Interstitials - ALFullOnAdHiddenEvent for ALID: " + id + AdapterText(adInfo.NetworkName, adInfo.NetworkPlacement));
         fullPresenting = false;
+        UpdateBannerPosition();
         FetchALInterstitial(id, "ad_dismissed");
         if (!IsMaxBlocker(NetworkAdUnitIdOrNone(adInfo)))
             delFullDismissed?.Invoke(id, null);
@@ -286,7 +285,12 @@ public sealed partial class KAVAdHelper
         KAVDebug.LogC("AdMob Interstitials - Full Mediation Response: " + info?.Text);
         _fullLoadFailCount ??= new Dictionary<string, int>(StringComparer.Ordinal);
         _fullLoadTimes ??= new Dictionary<string, long>(StringComparer.Ordinal);
-        LoadSucceeded(id, n);
+        SetState(id, "cState", "load_success");
+        SetState(id, "cNetworkAdUnitId", n);
+        _fullLoadFailCount[id] = 0;
+        _fullLoadTimes[id] = KAVUtilities.NOW_MILLI;
+        if (id == Uniques.ADMOB_INTERSTITIAL_ONRESUME)
+            OnResumeJustLoadedCheckAndShow();
         Adalytics.LogGeneralAdDataEvent("load", "full");
         if (n != AdMobInterstitialBlocker)
             delFullLoaded?.Invoke(id, null);
@@ -353,6 +357,7 @@ public sealed partial class KAVAdHelper
         KAVDebug.LogC("AdMob Interstitials - AMFullOnAdClosed for AMID: " + id);
         var n = NetworkAdUnitIdFromGADResponseInfo((sender as IAdMobInterstitial)?.GetResponseInfo(), id);
         fullPresenting = false;
+        UpdateBannerPosition();
         if (_amInterstitialAds != null && _amInterstitialAds.Remove(id, out var closed))
             closed.Destroy();
         _fullLoadTimes?.Remove(id);

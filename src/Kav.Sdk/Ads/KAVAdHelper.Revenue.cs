@@ -72,7 +72,7 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("AMOnPaidEvent", amAdUnitId))
             return;
-        var respInfo = (sender as IAdMobInterstitial)?.GetResponseInfo();
+        var respInfo = (sender as IAdMobAd)?.GetResponseInfo();
         var value = args.AdValue;
         var n = NetworkAdUnitIdFromGADResponseInfo(respInfo, amAdUnitId);
         KAVDebug.LogC(string.Format(CultureInfo.InvariantCulture,

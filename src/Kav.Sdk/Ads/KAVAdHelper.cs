@@ -83,6 +83,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
             return;
         KAVDebug.LogC("Init");
         Crumb("1");
+        anyBannerLoadedInSession = false;
         mediator = NotSetMediator;
         fullPresenting = false;
         mediatorInitialized = false;
@@ -112,7 +113,10 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
     {
         Crumb("3");
         if (IsAdMob)
+        {
+            _amAdViews = new Dictionary<string, IAdMobBannerView>(StringComparer.Ordinal);
             _amInterstitialAds = new Dictionary<string, IAdMobInterstitial>(StringComparer.Ordinal);
+        }
         _fullLoadFailCount = new Dictionary<string, int>(StringComparer.Ordinal);
         _fullLoadTimes = new Dictionary<string, long>(StringComparer.Ordinal);
         PrefetchAllFulls();
@@ -260,8 +264,10 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
     public void HandleOnApplicationFocusFalse()
     {
         Crumb("20");
+        StopAndKillBannerTimer();
         StopAllSequences();
         _delayedImpFull.Clear();
+        _delayedImpBanner.Clear();
     }
 
     private void SetError(string id, string code, string message)
@@ -379,13 +385,16 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
     {
         _closed = true;
         if (Scene.App.Services() is { } services && services.HasAds)
-            UnregisterMaxInterstitialCallbacks(services.Max);
-        if (_amInterstitialAds != null)
         {
-            foreach (var ad in _amInterstitialAds.Values)
-                ad.Destroy();
-            _amInterstitialAds.Clear();
+            UnregisterMaxInterstitialCallbacks(services.Max);
+            UnregisterMaxBannerCallbacks(services.Max);
         }
+        foreach (var ad in _amInterstitialAds?.Values ?? Enumerable.Empty<IAdMobInterstitial>())
+            ad.Destroy();
+        _amInterstitialAds?.Clear();
+        foreach (var view in _amAdViews?.Values ?? Enumerable.Empty<IAdMobBannerView>())
+            view.Destroy();
+        _amAdViews?.Clear();
         base.OnDestroy();
     }
 }

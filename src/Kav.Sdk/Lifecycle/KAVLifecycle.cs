@@ -473,6 +473,7 @@ public sealed partial class KAVLifecycle : Component
         if (postLaunchFocusTrueCount > 1)
             StartNewSessionIfAppropriate();
         Crumb("49");
+        KAVAdHelper.Shared.HandleOnApplicationFocusTrue();
         Uniques.HandleOnApplicationFocusTrue();
         Crumb("50");
         analytics.SendEventOnce("cUsage0Seconds");

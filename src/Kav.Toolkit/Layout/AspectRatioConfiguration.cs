@@ -20,9 +20,14 @@ public sealed record AspectRatioConfiguration
     {
         var s = CameraSize.Evaluate(aspectRatio);
         // In world units the curve gives the visible width; the orthographic size is half the height.
-        cam.OrthographicSize = useWorldUnit ? s / 2f / aspectRatio : s;
+        var layoutSize = useWorldUnit ? s / 2f / aspectRatio : s;
         var x = CameraX.Evaluate(aspectRatio);
         var y = CameraY.Evaluate(aspectRatio);
+        // With a band reserved at the bottom the curves frame the screen above it, and the view reaches down over the band.
+        var screenHeight = cam.ScreenSize.Y;
+        var layoutHeight = cam.LayoutHeight;
+        cam.OrthographicSize = layoutHeight > 0 && screenHeight > 0 ? layoutSize * screenHeight / layoutHeight : layoutSize;
+        y -= cam.ReservedBottom > 0 && screenHeight > 0 ? cam.ReservedBottom * cam.OrthographicSize / screenHeight : 0f;
         cam.Position = new Vector2(x, y);
         if (FactorSafeArea)
         {

@@ -63,12 +63,12 @@ public sealed class AspectRatioManager : Component
 
     public override void Update(float dt)
     {
-        if (ConstantUpdate || MathF.Abs(Camera.Aspect - CurrentAspectRatio) > 0.001f || Clock.FrameCount <= 9) UpdateAspectRatio();
+        if (ConstantUpdate || MathF.Abs(Camera.LayoutAspect - CurrentAspectRatio) > 0.001f || Clock.FrameCount <= 9) UpdateAspectRatio();
     }
 
     public void UpdateAspectRatio()
     {
-        var a = Camera.Aspect;
+        var a = Camera.LayoutAspect;
         CurrentAspectRatio = a;
         var registered = Scene.App.Get<Changers>();
         registered.Aspect = a;

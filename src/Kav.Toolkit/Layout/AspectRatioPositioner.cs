@@ -29,7 +29,7 @@ public sealed class AspectRatioPositioner : Component, IAspectRatioChanger
 
     public void UpdateAspectRatio(bool isTablet)
     {
-        var a = (Camera ?? Scene.Camera).Aspect;
+        var a = (Camera ?? Scene.Camera).LayoutAspect;
         var x = UseX ? Math.Clamp(XCurve.Evaluate(a), ClampX.X, ClampX.Y) : _baseX;
         var y = UseY ? Math.Clamp(YCurve.Evaluate(a), ClampY.X, ClampY.Y) : _baseY;
         LayoutPlacement.Apply(Transform, new Vector2(x, y), UseLocalPosition, xOnly: false, yOnly: false);

@@ -17,7 +17,7 @@ public sealed class AspectRatioZoomer : Component, IAspectRatioChanger
 
     public void UpdateAspectRatio(bool isTablet)
     {
-        var s = Math.Clamp(ScaleCurve.Evaluate((Camera ?? Scene.Camera).Aspect), MinScale, MaxScale);
+        var s = Math.Clamp(ScaleCurve.Evaluate((Camera ?? Scene.Camera).LayoutAspect), MinScale, MaxScale);
         Transform.LocalScale = BaseScale * s;
     }
 }

@@ -13,6 +13,7 @@ public readonly record struct SafeAreaRect(float XMin, float YMin, float XMax, f
     {
         var size = camera.ScreenSize;
         var insets = camera.SafeAreaInsets;
-        return new SafeAreaRect(insets.Left, insets.Bottom, size.X - insets.Right, size.Y - insets.Top);
+        // The reserved band is unsafe too: content stays above it.
+        return new SafeAreaRect(insets.Left, insets.Bottom + camera.ReservedBottom, size.X - insets.Right, size.Y - insets.Top);
     }
 }

@@ -142,6 +142,7 @@ public sealed class KAVUniques : KAVUniquesBridge
         SendFirstOfVersion(analytics, "cFOVGameStarted", Data.cGamesStartedCurrentVersion);
         // Kept now, not only at focus loss: a killed app must not report fewer games, or send their milestones again.
         SaveData();
+        KAVAdHelper.Shared.RestartBanners(false);
     }
 
     /// <summary>A game ended (in this game every finished game counts as won).</summary>
@@ -371,6 +372,7 @@ public sealed class KAVUniques : KAVUniquesBridge
         ads.delFullShown += DelAdsFullShown;
         ads.delFullDismissed += DelAdsFullDismissed;
         ads.delFullFailedToShow += DelAdsFullFailedToShow;
+        ads.RestartBanners(false);
     }
 
     private bool IsGameWonUnit(string adUnitId) => adUnitId == Ads.AdMobGameWon || adUnitId == Ads.AppLovinGameWon;

@@ -77,7 +77,10 @@ internal sealed class TestUniques : KAVUniquesBridge
 
     public override bool ShowThisOnResumeFull(IAdMobInterstitial? amInterstitial, string? alInterstitialId) => true;
     public override bool AdGateSatisfied() => AdGate;
-    public override bool BannerEnabled() => true;
+    /// <summary>Whether the app allows its banner now.</summary>
+    public bool Banner { get; set; } = true;
+
+    public override bool BannerEnabled() => Banner;
     public override KAVAdHelper.BannerPosition UniqueBannerPosition() => new(KAVAdHelper.BannerLayout.Bottom, 0, 0);
 
     public override Dictionary<string, Dictionary<string, object>> CreateAdPlacementStatesSkeleton()

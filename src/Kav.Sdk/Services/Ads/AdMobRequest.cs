@@ -4,4 +4,7 @@ namespace Kav.Sdk.Services;
 public sealed class AdMobRequest
 {
     public Dictionary<string, string> Extras { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The Amazon header-bid extras of a banner request; none for other requests.</summary>
+    public ApsAdMobBannerExtras? ApsBannerExtras { get; set; }
 }

@@ -1,10 +1,8 @@
 namespace Kav.Sdk.Services;
 
 /// <summary>One AdMob interstitial object, made for one ad unit id. Its events arrive on the main thread in a later frame.</summary>
-public interface IAdMobInterstitial
+public interface IAdMobInterstitial : IAdMobAd
 {
-    string AdUnitId { get; }
-
     event EventHandler? OnAdLoaded;
     event EventHandler<AdMobErrorEventArgs>? OnAdFailedToLoad;
     event EventHandler? OnAdOpening;
@@ -15,13 +13,7 @@ public interface IAdMobInterstitial
 
     bool IsLoaded();
 
-    /// <summary>The response of the last load; null before one succeeded.</summary>
-    AdMobResponseInfo? GetResponseInfo();
-
     void LoadAd(AdMobRequest request);
 
     void Show();
-
-    /// <summary>Releases the object: no event of it is raised any more.</summary>
-    void Destroy();
 }

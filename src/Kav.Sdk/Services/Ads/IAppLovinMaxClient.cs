@@ -27,4 +27,32 @@ public interface IAppLovinMaxClient
 
     /// <summary>Opens the client's own screen of its mediated networks and their state, over the app.</summary>
     void ShowMediationDebugger();
+
+    /// <summary>Whether the device is a tablet, by MAX's own rule.</summary>
+    bool IsTablet();
+
+    void SetExtraParameter(string key, string value);
+
+    /// <summary>The callbacks of every banner unit.</summary>
+    MaxBannerCallbacks Banner { get; }
+
+    void CreateBanner(string adUnitId, AdBannerPlacement placement);
+
+    void DestroyBanner(string adUnitId);
+
+    /// <summary>Shows the unit's banner, which loads then; it ends in loaded or load-failed, and each paid impression pays revenue.</summary>
+    void ShowBanner(string adUnitId);
+
+    void HideBanner(string adUnitId);
+
+    void StopBannerAutoRefresh(string adUnitId);
+
+    void UpdateBannerPosition(string adUnitId, AdBannerPlacement placement);
+
+    /// <summary>The colour behind the banner, as red, green, blue and alpha from 0 to 1.</summary>
+    void SetBannerBackgroundColor(string adUnitId, float r, float g, float b, float a);
+
+    void SetBannerExtraParameter(string adUnitId, string key, string value);
+
+    void SetBannerLocalExtraParameter(string adUnitId, string key, object? value);
 }

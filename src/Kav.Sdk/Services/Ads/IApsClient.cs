@@ -6,5 +6,7 @@ public interface IApsClient
     /// <summary>Starts the client for the app id, declaring the mediator that receives its bids ("APPLOVIN" or "ADMOB").</summary>
     void Initialize(string? appId, string mediationNetwork, bool logging, bool testMode);
 
+    IApsBannerRequest CreateBannerRequest(string slotId, int width, int height);
+
     void RequestVideoBid(string slotId, int width, int height, Action<ApsBidResponse> onSuccess, Action<ApsError> onFailure);
 }

@@ -153,6 +153,8 @@ public sealed class AutoplayerTests : IDisposable
         _game.Launch();
         var player = Attach(AutoplayPace.Instant);
         Assert.True(_game.Host.RunUntil(() => player.Games.Count == WarmupGames, 100_000 * WarmupGames));
+        // The open gate brings the banner with the next game; from then on each refresh replaces it.
+        Assert.True(_game.Host.RunUntil(() => _game.Scene.FindComponent<Kav.Desktop.Ads.BannerStrip>() != null, 60 * 60));
         var views = DieViews();
         var objects = _game.Scene.Objects.Count;
         var memory = SettledMemory();

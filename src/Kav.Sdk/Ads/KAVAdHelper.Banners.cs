@@ -1,0 +1,392 @@
+using Kav.Engine;
+using Kav.Sdk.Services;
+using Kav.Sdk.Storage;
+using Kav.Sdk.Utilities;
+
+namespace Kav.Sdk.Ads;
+
+// The one banner: requested through the mediator, refreshed on the helper's own timer, restarted and moved on request.
+public sealed partial class KAVAdHelper
+{
+    public const int ApsBannerWidth = 320;
+    public const int ApsBannerHeight = 50;
+    public const int ApsBannerAutoRefreshSeconds = 120;
+
+    /// <summary>Banner clicks closer together than this count once.</summary>
+    public const double MinSecondsBetweenBannerClicks = 5.0;
+
+    private TimedSequence? _bannerTimer;
+    private Dictionary<string, IAdMobBannerView>? _amAdViews;
+    private long _lastBannerTappedAt;
+    public bool anyBannerLoadedInSession;
+    private IApsBannerRequest? _apsBannerAdRequest;
+
+    // At most one pending delayed impression report per banner unit.
+    private readonly Dictionary<string, TimedSequence> _delayedImpBanner = new(StringComparer.Ordinal);
+
+    private string? BannerId => IsAppLovin ? Uniques.APPLOVIN_BANNER_ID : IsAdMob ? Uniques.ADMOB_BANNER_ID : null;
+
+    /// <summary>The app's banner position as the mediators take it: Top, Custom, and Bottom for any other layout.</summary>
+    private static AdBannerPlacement BannerPlacement()
+    {
+        var position = Uniques.UniqueBannerPosition();
+        return position.Layout switch
+        {
+            BannerLayout.Top => new AdBannerPlacement(AdBannerAnchor.TopCenter),
+            BannerLayout.Custom => new AdBannerPlacement(AdBannerAnchor.Custom, position.X, position.Y),
+            _ => new AdBannerPlacement(AdBannerAnchor.BottomCenter),
+        };
+    }
+
+    /// <summary>Requests a banner and restarts the refresh timer, unless one loaded since the last long absence and <paramref name="force"/> is off.</summary>
+    public void RestartBanners(bool force)
+    {
+        if (!force && anyBannerLoadedInSession)
+            return;
+        if (BannerId is { } id)
+            FetchBanner(id, "restart_force_" + (force ? "True" : "False"));
+        ResetBannerTimer();
+    }
+
+    public void ResetBannerTimer()
+    {
+        var uniques = Uniques;
+        if (KAVDebug.ADS_MODE == KAVDebug.AdsMode.ForceOff || !uniques.AdGateSatisfied() || !uniques.SUPPORTS_BANNER || !uniques.BannerEnabled())
+            return;
+        StopAndKillBannerTimer();
+        _bannerTimer = StartSequence(BannerTimer());
+    }
+
+    public void StopAndKillBannerTimer()
+    {
+        StopSequence(_bannerTimer);
+        _bannerTimer = null;
+    }
+
+    public IEnumerator<Wait> BannerTimer()
+    {
+        yield return Wait.ForRealSeconds(Uniques.BANNER_REFRESH_TIME);
+        if (BannerId is { } id)
+            FetchBanner(id, "timer");
+        _bannerTimer = StartSequence(BannerTimer());
+    }
+
+    public void FetchBanner(string adUnitId, string origin)
+    {
+        var mode = KAVDebug.ADS_MODE;
+        if (mode == KAVDebug.AdsMode.ForceOff)
+            return;
+        var uniques = Uniques;
+        if (mode == KAVDebug.AdsMode.AppDefault && (!uniques.AdGateSatisfied() || !uniques.SUPPORTS_BANNER || !uniques.BannerEnabled()))
+            return;
+        KAVDebug.LogC("FetchBanner for " + adUnitId);
+        if (IsAppLovin)
+            FetchALBanner(adUnitId, origin);
+        else if (IsAdMob)
+            FetchAMBanner(adUnitId, origin);
+    }
+
+    private void BannerRequestBookkeeping(string id, string origin)
+    {
+        var now = KAVUtilities.NOW_MILLI;
+        if (StateOf(id) is { } state)
+        {
+            state["cReqOrigin"] = origin;
+            state["cState"] = "requested";
+            state["_lastReqMillis"] = now;
+            if (state["_justRegisteredImpression"] is true)
+            {
+                state["_lastPostImpFirstAttemptMillis"] = now;
+                state["cReqAttemptSinceLastImp"] = 1;
+                state["_justRegisteredImpression"] = false;
+            }
+            else
+            {
+                state["cReqAttemptSinceLastImp"] = (int)state["cReqAttemptSinceLastImp"] + 1;
+            }
+        }
+        Adalytics.SendAdStateEvent("cAdShouldShow", id);
+        SetState(id, "_justRegisteredShouldShow", true);
+        CancelDelayedImpBanner(id);
+    }
+
+    public void FetchALBanner(string id, string origin)
+    {
+        KAVDebug.LogC("AppLovin FetchALBanner for " + id);
+        Crumb("40");
+        BannerRequestBookkeeping(id, origin);
+        var max = KAVServices.Max;
+        max.DestroyBanner(id);
+        max.CreateBanner(id, BannerPlacement());
+        max.SetBannerBackgroundColor(id, 0f, 0f, 0f, 0f);
+        UnregisterMaxBannerCallbacks(max);
+        var callbacks = max.Banner;
+        callbacks.OnAdLoadedEvent += ALBannerOnAdLoadedEvent;
+        callbacks.OnAdLoadFailedEvent += ALBannerOnAdLoadFailedEvent;
+        callbacks.OnAdClickedEvent += ALBannerOnAdClickedEvent;
+        callbacks.OnAdRevenuePaidEvent += ALBannerOnAdRevenuePaidEvent;
+        callbacks.OnAdExpandedEvent += ALBannerOnAdExpandedEvent;
+        callbacks.OnAdCollapsedEvent += ALBannerOnAdCollapsedEvent;
+        max.SetExtraParameter("allow_pause_auto_refresh_immediately", "true");
+        max.SetBannerExtraParameter(id, "allow_pause_auto_refresh_immediately", "true");
+        max.SetBannerExtraParameter(id, "adaptive_banner", "false");
+        max.SetBannerExtraParameter(id, "ad_refresh_seconds", "120");
+
+        if (Uniques.USE_APS && Uniques.apsIdFromALId.TryGetValue(id, out var slot))
+        {
+            _apsBannerAdRequest?.DestroyFetchManager();
+            _apsBannerAdRequest = KAVServices.Aps.CreateBannerRequest(slot, ApsBannerWidth, ApsBannerHeight);
+            _apsBannerAdRequest.LoadAd(
+                response =>
+                {
+                    KAVDebug.LogC("AppLovin Banner APS onSuccess for " + id);
+                    max.SetBannerLocalExtraParameter(id, "amazon_ad_response", response);
+                    max.ShowBanner(id);
+                    max.StopBannerAutoRefresh(id);
+                },
+                error =>
+                {
+                    KAVDebug.LogC("AppLovin Banner APS onFailure for " + id + " with message: " + error.Message);
+                    max.SetBannerLocalExtraParameter(id, "amazon_ad_error", error);
+                    max.ShowBanner(id);
+                    max.StopBannerAutoRefresh(id);
+                });
+        }
+        else
+        {
+            if (Uniques.USE_APS)
+                Log.Warn($"Ads: the banner {id} has no Amazon slot; it is shown without a header bid.");
+            max.ShowBanner(id);
+            max.StopBannerAutoRefresh(id);
+        }
+        Adalytics.LogGeneralAdDataEvent("req", "banner");
+        delBannerCreated?.Invoke(id, null);
+    }
+
+    public void FetchAMBanner(string id, string origin)
+    {
+        KAVDebug.LogC("AdMob FetchAMBanner for " + id + ", origin: " + origin);
+        Crumb("41");
+        BannerRequestBookkeeping(id, origin);
+        var size = KAVServices.Max.IsTablet() ? AdMobAdSize.Leaderboard : AdMobAdSize.Banner;
+        var view = KAVServices.AdMob.CreateBannerView(id, size, BannerPlacement());
+        _amAdViews ??= new Dictionary<string, IAdMobBannerView>(StringComparer.Ordinal);
+        if (_amAdViews.Remove(id, out var previous))
+            previous.Destroy();
+        _amAdViews[id] = view;
+        var request = ConsentRequest();
+        view.OnBannerAdLoaded += (sender, _) => AMBannerOnAdLoaded(sender, id);
+        view.OnBannerAdLoadFailed += (sender, args) => AMBannerOnAdFailedToLoad(sender, args, id);
+        view.OnAdOpened += (sender, _) => AMBannerOnAdOpened(sender, id);
+        view.OnAdClosed += (sender, _) => AMBannerOnAdClosed(sender, id);
+        view.OnPaidEvent += (sender, args) => AMBannerOnPaidEvent(sender, args, id);
+
+        if (Uniques.USE_APS && Uniques.apsIdFromAMId.TryGetValue(id, out var slot))
+        {
+            _apsBannerAdRequest?.DestroyFetchManager();
+            var bid = KAVServices.Aps.CreateBannerRequest(slot, ApsBannerWidth, ApsBannerHeight);
+            _apsBannerAdRequest = bid;
+            bid.SetAutoRefresh(ApsBannerAutoRefreshSeconds);
+            bid.StopAutoRefresh();
+            bid.LoadAd(
+                response =>
+                {
+                    KAVDebug.LogC("AdMob Banner APS onSuccess for " + id);
+                    bid.StopAutoRefresh();
+                    request.ApsBannerExtras = new ApsAdMobBannerExtras(false, bid.AutoRefreshId, response);
+                    view.LoadAd(request);
+                },
+                error =>
+                {
+                    KAVDebug.LogC("AdMob Banner APS onFailure for " + id + " with message: " + error.Message);
+                    bid.StopAutoRefresh();
+                    request.ApsBannerExtras = new ApsAdMobBannerExtras(false, bid.AutoRefreshId, null);
+                    view.LoadAd(request);
+                });
+        }
+        else
+        {
+            if (Uniques.USE_APS)
+                Log.Warn($"Ads: the banner {id} has no Amazon slot; it is loaded without a header bid.");
+            view.LoadAd(request);
+        }
+        Adalytics.LogGeneralAdDataEvent("req", "banner");
+        delBannerCreated?.Invoke(id, null);
+    }
+
+    private void UnregisterMaxBannerCallbacks(IAppLovinMaxClient max)
+    {
+        var callbacks = max.Banner;
+        callbacks.OnAdLoadedEvent -= ALBannerOnAdLoadedEvent;
+        callbacks.OnAdLoadFailedEvent -= ALBannerOnAdLoadFailedEvent;
+        callbacks.OnAdClickedEvent -= ALBannerOnAdClickedEvent;
+        callbacks.OnAdRevenuePaidEvent -= ALBannerOnAdRevenuePaidEvent;
+        callbacks.OnAdExpandedEvent -= ALBannerOnAdExpandedEvent;
+        callbacks.OnAdCollapsedEvent -= ALBannerOnAdCollapsedEvent;
+    }
+
+    public IAdMobBannerView? AmBannerForUnitId(string unitId) =>
+        _amAdViews != null && _amAdViews.TryGetValue(unitId, out var view) ? view : null;
+
+    public void ALBannerOnAdLoadedEvent(string id, MaxAdInfo adInfo)
+    {
+        if (!Accepts("ALBannerOnAdLoadedEvent", id))
+            return;
+        var n = NetworkAdUnitIdOrNone(adInfo);
+        KAVDebug.LogC("AppLovin Banners - ALBannerOnAdLoadedEvent for ALID: " + id + AdapterText(adInfo.NetworkName, n));
+        Adalytics.LogGeneralAdDataEvent("load", "banner");
+        Adalytics.LogGeneralAdDataEvent("imp", "banner");
+        if (adInfo.NetworkName.Contains("DT Exchange", StringComparison.Ordinal))
+            Adalytics.Adalytics2Imp(n, 0m, "al_dt_exchange", "USD");
+        anyBannerLoadedInSession = true;
+        delBannerLoaded?.Invoke(id, null);
+        SetState(id, "cState", "load_success");
+        SetState(id, "cNetworkAdUnitId", n);
+    }
+
+    /// <summary>A MAX banner failure is only counted; its state stays "requested" and the next tick asks again.</summary>
+    public void ALBannerOnAdLoadFailedEvent(string id, MaxErrorInfo errorInfo)
+    {
+        if (!Accepts("ALBannerOnAdLoadFailedEvent", id))
+            return;
+        KAVDebug.LogC("AppLovin Banners - ALBannerOnAdLoadFailedEvent for ALID: " + id + " with error: (" + errorInfo.Code + ") " + errorInfo.Message);
+        Log.Info($"Ads: the banner {id} failed to load ({errorInfo.Code}); the next refresh asks again.");
+        Adalytics.LogGeneralAdDataEvent("fail", "banner");
+    }
+
+    public void ALBannerOnAdClickedEvent(string id, MaxAdInfo adInfo)
+    {
+        if (!Accepts("ALBannerOnAdClickedEvent", id))
+            return;
+        KAVDebug.LogC("AppLovin Banners - ALBannerOnAdClickedEvent for ALID: " + id);
+        BannerClicked(id);
+    }
+
+    public void ALBannerOnAdRevenuePaidEvent(string id, MaxAdInfo adInfo)
+    {
+        if (!Accepts("ALBannerOnAdRevenuePaidEvent", id))
+            return;
+        KAVDebug.LogC("AppLovin Banners - impression (ALBannerOnAdRevenuePaidEvent) for ALID: " + id + AdapterText(adInfo.NetworkName, NetworkAdUnitIdOrNone(adInfo)));
+        ImpressionBookkeepingBanner(id);
+        ALOnRevenuePaid(id, adInfo);
+    }
+
+    public void ALBannerOnAdExpandedEvent(string id, MaxAdInfo adInfo) =>
+        KAVDebug.LogC("AppLovin Banners - ALBannerOnAdExpandedEvent for ALID: " + id);
+
+    public void ALBannerOnAdCollapsedEvent(string id, MaxAdInfo adInfo) =>
+        KAVDebug.LogC("AppLovin Banners - ALBannerOnAdCollapsedEvent for ALID: " + id);
+
+    private void AMBannerOnAdLoaded(object? sender, string id)
+    {
+        if (!Accepts("AMBannerOnAdLoaded", id))
+            return;
+        var info = (sender as IAdMobBannerView)?.GetResponseInfo();
+        var n = NetworkAdUnitIdFromGADResponseInfo(info, id);
+        KAVDebug.LogC("AdMob Banners - AMBannerOnAdLoaded for AMID: " + id + AdapterText(info?.MediationAdapterClassName ?? "", n));
+        KAVDebug.LogC("AdMob Banners - Full Mediation Response: " + info?.Text);
+        SetState(id, "cState", "load_success");
+        SetState(id, "cNetworkAdUnitId", n);
+        Adalytics.LogGeneralAdDataEvent("load", "banner");
+        Adalytics.LogGeneralAdDataEvent("imp", "banner");
+        if (ZeroRevenuePrecision(info?.MediationAdapterClassName) is { } precision)
+            Adalytics.Adalytics2Imp(n, 0m, precision, "USD");
+        anyBannerLoadedInSession = true;
+        delBannerLoaded?.Invoke(id, null);
+    }
+
+    private void AMBannerOnAdFailedToLoad(object? sender, AdMobErrorEventArgs args, string id)
+    {
+        if (!Accepts("AMBannerOnAdFailedToLoad", id))
+            return;
+        KAVDebug.LogC("AdMob Banners - AMBannerOnAdFailedToLoad for AMID: " + id + " with error: " + args.Error);
+        Log.Info($"Ads: the banner {id} failed to load ({args.Error.Code}); the next refresh asks again.");
+        Adalytics.LogGeneralAdDataEvent("fail", "banner");
+        SetState(id, "cState", "load_fail");
+        SetError(id, args.Error.Code.ToString(System.Globalization.CultureInfo.InvariantCulture), args.Error.Message);
+        Adalytics.SendAdStateFailEvent("cAdErrorLoad", id, args.Error.ToString());
+    }
+
+    private void AMBannerOnAdOpened(object? sender, string id)
+    {
+        if (!Accepts("AMBannerOnAdOpened", id))
+            return;
+        KAVDebug.LogC("AdMob Banners - AMBannerOnAdOpened for AMID: " + id);
+        BannerClicked(id);
+    }
+
+    private void AMBannerOnAdClosed(object? sender, string id) => KAVDebug.LogC("AdMob Banners - AMBannerOnAdClosed for AMID: " + id);
+
+    private void AMBannerOnPaidEvent(object? sender, AdMobPaidEventArgs args, string id)
+    {
+        if (!Accepts("AMBannerOnPaidEvent", id))
+            return;
+        KAVDebug.LogC("AdMob Banners - Impression (AMBannerOnPaidEvent) for AMID: " + id);
+        ImpressionBookkeepingBanner(id);
+        AMOnPaidEvent(sender, args, id);
+    }
+
+    /// <summary>A burst of taps counts one click; every tap still reports its state event.</summary>
+    private void BannerClicked(string id)
+    {
+        var now = KAVUtilities.NOW_MILLI;
+        if (_lastBannerTappedAt == 0 || (now - _lastBannerTappedAt) / 1000.0 > MinSecondsBetweenBannerClicks)
+            Adalytics.LogGeneralAdDataEvent("click", "banner");
+        _lastBannerTappedAt = now;
+        Adalytics.SendAdStateEvent("cAdClicked", id);
+    }
+
+    private void ImpressionBookkeepingBanner(string id)
+    {
+        Adalytics.SendAdStateEvent("cAdDidShow", id);
+        if (StateOf(id) is { } state)
+        {
+            state["_lastImpStartMillis"] = KAVUtilities.NOW_MILLI;
+            state["cState"] = "showing";
+            state["_justRegisteredImpression"] = true;
+        }
+        CancelDelayedImpBanner(id);
+        _delayedImpBanner[id] = StartSequence(DelayedImpEventBanner(DelayedImpSeconds, id));
+    }
+
+    public IEnumerator<Wait> DelayedImpEventBanner(float delay, string adId)
+    {
+        yield return Wait.ForRealSeconds(delay);
+        _delayedImpBanner.Remove(adId);
+        Adalytics.SendAdStateEvent("cAdDidShow2Sec", adId);
+    }
+
+    private void CancelDelayedImpBanner(string id)
+    {
+        if (_delayedImpBanner.Remove(id, out var pending))
+            StopSequence(pending);
+    }
+
+    /// <summary>Removes the banner and stops its refresh until the next restart.</summary>
+    public void HideBannerStopRefresh()
+    {
+        KAVDebug.LogC("HideBannerStopRefresh");
+        if (IsAppLovin)
+        {
+            KAVServices.Max.HideBanner(Uniques.APPLOVIN_BANNER_ID);
+        }
+        else if (IsAdMob && AmBannerForUnitId(Uniques.ADMOB_BANNER_ID) is { } view)
+        {
+            view.Hide();
+            view.Destroy();
+        }
+        StopAndKillBannerTimer();
+    }
+
+    public void UpdateBannerPosition()
+    {
+        KAVDebug.LogC("UpdateBannerPosition()");
+        if (IsAppLovin)
+            KAVServices.Max.UpdateBannerPosition(Uniques.APPLOVIN_BANNER_ID, BannerPlacement());
+        else if (IsAdMob && AmBannerForUnitId(Uniques.ADMOB_BANNER_ID) is { } view)
+            view.SetPosition(BannerPlacement());
+    }
+
+    /// <summary>The banner's height in density-independent pixels: the leaderboard's on a tablet, the standard banner's otherwise.</summary>
+    public int GetBannerHeight() => KAVServices.Max.IsTablet() ? AdMobAdSize.Leaderboard.Height : AdMobAdSize.Banner.Height;
+}

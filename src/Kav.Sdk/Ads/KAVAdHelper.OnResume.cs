@@ -1,0 +1,121 @@
+using Kav.Sdk.Analytics;
+using Kav.Sdk.Legal;
+using Kav.Sdk.Lifecycle;
+using Kav.Sdk.Popups;
+using Kav.Sdk.Services;
+using Kav.Sdk.Storage;
+using Kav.Sdk.Utilities;
+
+namespace Kav.Sdk.Ads;
+
+// The return to the app: banners restart, and after a real absence the on-resume interstitial may show.
+public sealed partial class KAVAdHelper
+{
+    /// <summary>An absence shorter than this is no return: no on-resume interstitial and no stale check.</summary>
+    public const long MinMillisAwayForOnResume = 15_000;
+
+    /// <summary>On-resume impressions are at least this far apart.</summary>
+    public const long MinMillisBetweenOnResumeImps = 600_000;
+
+    public void HandleOnApplicationFocusTrue()
+    {
+        var now = KAVUtilities.NOW_MILLI;
+        var lostAt = KAVAnalytics.Shared.Data.latestFocusFalseTimestamp;
+        if (mediatorInitialized)
+            RestartBanners(true);
+        // A clock set back makes the absence negative, which is no return either.
+        if (lostAt == 0 || now - lostAt < MinMillisAwayForOnResume)
+            return;
+        KAVDebug.LogC("HandleOnApplicationFocusTrue()");
+        anyBannerLoadedInSession = false;
+        if (IsAppLovin)
+        {
+            var id = Uniques.APPLOVIN_INTERSTITIAL_ONRESUME;
+            if (KAVServices.Max.IsInterstitialReady(id))
+            {
+                if (AllowThisOnResumeToShow(null, id))
+                    ShowOnResume(id, () => KAVServices.Max.ShowInterstitial(id));
+            }
+            else
+            {
+                FetchALInterstitial(id, "on_start");
+            }
+        }
+        else if (IsAdMob)
+        {
+            var id = Uniques.ADMOB_INTERSTITIAL_ONRESUME;
+            var ad = AmInterstitialForUnitId(id);
+            if (ad != null && ad.IsLoaded())
+            {
+                if (AllowThisOnResumeToShow(ad, null))
+                    ShowOnResume(id, ad.Show);
+            }
+            else
+            {
+                FetchAMInterstitial(id, "on_start");
+            }
+        }
+        if (KAVLifecycle.Shared is { isFirstLaunch: false })
+            RefreshStaleFullsSkipCheck(false);
+    }
+
+    private void ShowOnResume(string id, Action show)
+    {
+        ShouldShowBookkeeping(id);
+        fullPresenting = true;
+        Crumb("13");
+        show();
+    }
+
+    /// <summary>The gates of the on-resume interstitial, in their order; a custom ad of the maker passes the later ones.</summary>
+    public bool AllowThisOnResumeToShow(IAdMobInterstitial? amIntstl, string? alIntstlId)
+    {
+        var uniques = Uniques;
+        if (!uniques.SUPPORTS_ONRESUME_FULL || KAVDebug.ADS_MODE == KAVDebug.AdsMode.ForceOff)
+            return false;
+        if (KAVAnalytics.Shared.Data.cLTSeshCount < 2)
+            return false;
+        if (fullPresenting)
+            return false;
+        var legal = KAVLegal.Shared;
+        if (legal.Data.cTermsAndPrivacyAcceptanceRequired && !legal.Data.cTermsAndPrivacyAccepted)
+            return false;
+        if (legal.AllowConsentFormToShow())
+            return false;
+        // A popup the player is answering is not covered either.
+        if (PopupManager.InPopup)
+            return false;
+        if (IsAppLovin && _onResumeAdInfo is { NetworkName: "KAVCustomAds" })
+            return true;
+        if (IsAdMob && amIntstl?.GetResponseInfo()?.MediationAdapterClassName?.Contains("KAVAdMobCustomInterstitial", StringComparison.Ordinal) == true)
+            return true;
+        if (!uniques.AdGateSatisfied())
+            return false;
+        if (IsAppLovin && !string.IsNullOrEmpty(alIntstlId) && KAVServices.Max.IsInterstitialReady(alIntstlId) && !uniques.ShowThisOnResumeFull(null, alIntstlId))
+            return false;
+        if (IsAdMob && amIntstl != null && !uniques.ShowThisOnResumeFull(amIntstl, null))
+            return false;
+        return _lastOnResumeImpTimestamp == 0 || KAVUtilities.NOW_MILLI - _lastOnResumeImpTimestamp >= MinMillisBetweenOnResumeImps;
+    }
+
+    /// <summary>An on-resume interstitial that loads soon enough after the app became active is shown then.</summary>
+    public void OnResumeJustLoadedCheckAndShow()
+    {
+        var active = KAVLifecycle.Shared?.secSinceActive ?? 0m;
+        KAVDebug.LogC("Interstitials - OnResumeJustLoadedCheckAndShow Load time: " + active);
+        if ((float)active >= Uniques.MAX_ONRESUME_LOAD_TIME)
+            return;
+        if (IsAppLovin)
+        {
+            var id = Uniques.APPLOVIN_INTERSTITIAL_ONRESUME;
+            if (KAVServices.Max.IsInterstitialReady(id) && AllowThisOnResumeToShow(null, id))
+                ShowOnResume(id, () => KAVServices.Max.ShowInterstitial(id));
+        }
+        else if (IsAdMob)
+        {
+            var id = Uniques.ADMOB_INTERSTITIAL_ONRESUME;
+            if (AmInterstitialForUnitId(id) is { } ad && ad.IsLoaded() && AllowThisOnResumeToShow(ad, null))
+                ShowOnResume(id, ad.Show);
+        }
+    }
+}

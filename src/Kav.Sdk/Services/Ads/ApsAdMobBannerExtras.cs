@@ -1,0 +1,4 @@
+namespace Kav.Sdk.Services;
+
+/// <summary>The Amazon extras an AdMob banner request carries: never a smart banner, the bid's auto-refresh id, and the bid when there was one.</summary>
+public sealed record ApsAdMobBannerExtras(bool SmartBanner, string AutoRefreshId, ApsBidResponse? Bid);

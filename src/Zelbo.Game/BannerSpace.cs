@@ -1,0 +1,24 @@
+using Kav.Engine;
+using Kav.Sdk.Ads;
+using Kav.Sdk.Lifecycle;
+using Kav.Sdk.Utilities;
+
+namespace Zelbo.Game;
+
+/// <summary>
+/// Keeps the band at the bottom of the screen free for the banner, from the first frame on, so the play screen
+/// never moves when a banner comes and nothing of it is ever under one. Runs before the layout each frame.
+/// </summary>
+public sealed class BannerSpace : Component
+{
+    public override void Start() => Reserve();
+
+    public override void Update(float dt) => Reserve();
+
+    private void Reserve()
+    {
+        var uniques = KAVUniquesBridge.Shared;
+        var atBottom = uniques is { SUPPORTS_BANNER: true } && uniques.UniqueBannerPosition().Layout is not (KAVAdHelper.BannerLayout.Top or KAVAdHelper.BannerLayout.Custom);
+        Scene.Camera.ReservedBottom = atBottom ? KAVAdHelper.Shared.GetBannerHeight() * KAVUtilities.GetNativeDisplayDensityScale() : 0f;
+    }
+}
