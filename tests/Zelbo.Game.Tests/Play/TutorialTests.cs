@@ -144,9 +144,9 @@ public sealed class TutorialTests : IDisposable
     {
         _game.Launch();
         var tuning = TutorialTuning.Load();
-        // Phones show 6.4 world units across.
+        // The width the camera shows across (6.4 units on tall phones, a little more once the banner's band makes the screen squatter).
         var box = Assert.NotNull(Spawner.Tutorial.TutorialText.BoxSize);
-        Assert.Equal(6.4f * (1f - 2f * tuning.CaptionViewportPadding), box.X, 3);
+        Assert.Equal(_game.Scene.Camera.WorldWidth * (1f - 2f * tuning.CaptionViewportPadding), box.X, 3);
         Assert.Equal(tuning.CaptionTargetHeight, box.Y);
     }
 }
