@@ -21,8 +21,6 @@ public sealed class DesktopNotifications : ILocalNotificationService
     /// <summary>How many delivered notifications the store remembers, so a late cancel of one still finds it delivered.</summary>
     public const int KeptDelivered = 50;
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
-
     private readonly EventRecorder _recorder;
     private readonly INativeSavingPlugin _saving;
     private readonly Func<Posted, string?> _post;
@@ -157,7 +155,7 @@ public sealed class DesktopNotifications : ILocalNotificationService
             return new Stored();
         try
         {
-            var stored = JsonSerializer.Deserialize<Stored>(_saving.LoadString(StoreKey), Json);
+            var stored = JsonSerializer.Deserialize(_saving.LoadString(StoreKey), DesktopNotificationsJson.Default.Stored);
             if (stored is { Entries: not null } && stored.Entries.All(e => e is { Title: not null, Text: not null }))
                 return stored;
             Log.Warn($"Stored {StoreKey} holds no notification list; the scheduled notifications start empty.");
@@ -169,7 +167,7 @@ public sealed class DesktopNotifications : ILocalNotificationService
         return new Stored();
     }
 
-    private void Save() => _saving.SaveString(StoreKey, JsonSerializer.Serialize(_stored, Json));
+    private void Save() => _saving.SaveString(StoreKey, JsonSerializer.Serialize(_stored, DesktopNotificationsJson.Default.Stored));
 
     private static KeyValuePair<string, RecordedValue>[] Describe(Entry entry) =>
     [
@@ -179,13 +177,14 @@ public sealed class DesktopNotifications : ILocalNotificationService
 
     private static RecordedValue Number(long value) => new("long", value.ToString(CultureInfo.InvariantCulture));
 
-    private sealed class Stored
+    /// <summary>What the store keeps: the last identifier given and the notifications still to come or lately delivered.</summary>
+    internal sealed class Stored
     {
         public int LastId;
         public List<Entry> Entries = new();
     }
 
-    private sealed class Entry
+    internal sealed class Entry
     {
         public int Id;
         public string Title = string.Empty;
