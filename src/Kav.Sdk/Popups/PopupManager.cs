@@ -82,13 +82,17 @@ public sealed class PopupManager : Component
         if (only.Value != null && only.Value != this) throw new InvalidOperationException("An app has one popup manager.");
         only.Value = this;
 
+        // Plain data from files, read side by side: the texts, layouts and sound of every dialog.
+        var legal = Task.Run(() => LegalPopupHolder.Load());
+        var displaySettings = Task.Run(PopupDisplaySettings.LoadLight);
+        var click = Task.Run(() => SoundGroup.Load(ClickSoundPath));
         var settings = PopupManagerSettings.Load();
         animateDuration = settings.AnimateDuration;
         animateInCurve = settings.AnimateInCurve;
         animateOutCurve = settings.AnimateOutCurve;
         targetPanelColor = settings.TargetPanelColor;
-        popupClick = SoundGroup.Load(ClickSoundPath);
-        LegalPopups = LegalPopupHolder.Load();
+        popupClick = click.GetAwaiter().GetResult();
+        LegalPopups = legal.GetAwaiter().GetResult();
 
         var canvasObject = Scene.CreateObject("PopupCanvas", SceneObject);
         var aspect = Scene.CreateObject("PopupAspectRatio", canvasObject);
@@ -101,7 +105,7 @@ public sealed class PopupManager : Component
 
         var displayObject = Scene.CreateObject("PopupDisplay", aspect);
         display = displayObject.AddComponent(new PopupDisplay { Manager = this, Canvas = canvas, ButtonPoolSize = settings.ButtonPoolSize });
-        display.SetDisplaySettings(PopupDisplaySettings.LoadLight());
+        display.SetDisplaySettings(displaySettings.GetAwaiter().GetResult());
         display.TitleLongPress.secondsDelay = settings.LongPressSeconds;
         display.TitleLongPress.onCodeTriggered += () => PublicCodeEntered?.Invoke();
         // On the display, so they take swipes only while a popup is up.
