@@ -36,7 +36,8 @@ internal static class StartupBenchmark
             ("game", frame => ["--data-dir", Path.Combine(Path.GetDirectoryName(frame)!, "data"), "--screenshot", frame, "--exit-after-frames", "1"], game, new List<double>()),
         };
         Console.WriteLine($"startup: {runs} runs each, alternating, first frame written; game = {game}");
-        // One unrecorded run each first, so both start from a warm file cache.
+        // One unrecorded run each first, so both start from a warm file cache and the game from the start-up profile
+        // its previous start left beside it, as every start but the first after a build or an install does.
         for (var run = -1; run < runs; run++)
         {
             foreach (var (name, arguments, file, times) in candidates)

@@ -1,3 +1,5 @@
 using Zelbo.Desktop.Cli;
 
-return ZelboCommandLine.Create().Parse(args).Invoke();
+var root = ZelboCommandLine.Create();
+StartupProfile.Start(root, args);
+return root.Parse(args).Invoke();
