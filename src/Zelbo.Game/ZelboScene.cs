@@ -126,7 +126,7 @@ public sealed class ZelboScene
     private void BuildKeyboard(BoardLayout layout)
     {
         var help = BuildBox("KeyboardHelp", HelpOrder);
-        AddText(help, "Title", KeyboardControls.HelpTitle, new Vector2(0f, _panels.TitleY), layout.TitleFontSize, PaletteColor.Text, bold: true, HelpOrder + 10);
+        AddText(help, "Title", KeyboardControls.HelpTitle, new Vector2(0f, _panels.TitleY), layout.TitleFontSize, PaletteColor.Text, bold: true, HelpOrder + 10).Display = true;
         var rows = KeyboardControls.HelpRows;
         // The rows share the height from the settings' first row down to the boxes' button line.
         var top = _panels.SettingsRowY[0];
@@ -197,7 +197,7 @@ public sealed class ZelboScene
         // Sized to its box, the score shrinks only when a long one would run off a narrow screen.
         var scoreText = scoreObject.AddComponent(new TextRenderer
         {
-            FontSize = layout.ScoreFontSize, MinFontSize = layout.ScoreMinFontSize, AutoSize = true, Bold = true, SortOrder = ScoreOrder,
+            FontSize = layout.ScoreFontSize, MinFontSize = layout.ScoreMinFontSize, AutoSize = true, Bold = true, Display = true, SortOrder = ScoreOrder,
         });
         scoreObject.AddComponent(new PaletteSetterText { Text = scoreText, PaletteColor = PaletteColor.Text });
         scoreObject.AddComponent(new AspectRatioPositioner { UseY = true, YCurve = screen.ScoreY });
@@ -216,7 +216,7 @@ public sealed class ZelboScene
         captionPuffer.Apply(layout.ReasonPuff);
 
         var reasonObject = Scene.CreateObject("ScoreReason");
-        var reasonText = reasonObject.AddComponent(new TextRenderer { FontSize = layout.ReasonFontSize, Bold = true, SortOrder = ReasonOrder });
+        var reasonText = reasonObject.AddComponent(new TextRenderer { FontSize = layout.ReasonFontSize, Bold = true, Display = true, SortOrder = ReasonOrder });
         var reasonPuffer = reasonObject.AddComponent<Puffer>();
         reasonPuffer.Apply(layout.ReasonPuff);
 
@@ -357,7 +357,7 @@ public sealed class ZelboScene
         var box = BuildBox("GameOverBox", BoxOrder);
         var boxPuffer = box.AddComponent<Puffer>();
         boxPuffer.Apply(layout.BoxPuff);
-        AddText(box, "Title", layout.TitleText, new Vector2(0f, _panels.TitleY), layout.TitleFontSize, PaletteColor.Text, bold: true, BoxContentOrder);
+        AddText(box, "Title", layout.TitleText, new Vector2(0f, _panels.TitleY), layout.TitleFontSize, PaletteColor.Text, bold: true, BoxContentOrder).Display = true;
         var allTime = AddBestRow(box, layout, layout.AllTimeCaption, _panels.RowY[0]);
         var week = AddBestRow(box, layout, layout.WeekCaption, _panels.RowY[1]);
         var today = AddBestRow(box, layout, layout.TodayCaption, _panels.RowY[2]);
@@ -389,7 +389,7 @@ public sealed class ZelboScene
             Image = veil, PaletteColor = PaletteColor.Background, CustomLightAlpha = screen.VeilLightAlpha, CustomDarkAlpha = screen.VeilDarkAlpha,
         });
         var box = BuildBox("SettingsBox", SettingsOrder + 10, panel);
-        AddText(box, "Title", screen.SettingsTitle, new Vector2(0f, _panels.TitleY), layout.TitleFontSize, PaletteColor.Text, bold: true, SettingsOrder + 20);
+        AddText(box, "Title", screen.SettingsTitle, new Vector2(0f, _panels.TitleY), layout.TitleFontSize, PaletteColor.Text, bold: true, SettingsOrder + 20).Display = true;
         var sound = AddSwitchRow(box, layout, screen.SoundCaption, _panels.SettingsRowY[0]);
         var volume = BuildVolumeSlider(box, _panels.SettingsRowY[0]);
         var haptics = AddSwitchRow(box, layout, screen.HapticsCaption, _panels.SettingsRowY[1]);
@@ -454,6 +454,7 @@ public sealed class ZelboScene
         label.Alignment = TextAlignment.Left;
         var value = AddText(box, caption + " value", "0", new Vector2(_panels.RowTextX, y), layout.ValueFontSize, PaletteColor.Text, bold: true, BoxContentOrder);
         value.Alignment = TextAlignment.Right;
+        value.Display = true;
         return value;
     }
 

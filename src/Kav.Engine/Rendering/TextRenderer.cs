@@ -31,6 +31,12 @@ public sealed class TextRenderer : Renderable
     public Color Color { get; set; } = Color.Black;
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
     public bool Bold { get; set; }
+
+    /// <summary>Drawn in the display face, the rounded one of numbers and titles, instead of the text face.</summary>
+    public bool Display { get; set; }
+
+    /// <summary>The measure of the face this text is drawn in.</summary>
+    public ITextMeasure FaceOf(ITextMeasure measure) => Display ? measure.DisplayFace : measure;
     public TextVerticalAlignment VerticalAlignment { get; set; } = TextVerticalAlignment.Middle;
 
     /// <summary>
@@ -66,6 +72,7 @@ public sealed class TextRenderer : Renderable
     /// <param name="unitsPerLocal">How many of <paramref name="measure"/>'s units one local unit spans along x and y.</param>
     public TextLayout Layout(ITextMeasure measure, Vector2 unitsPerLocal)
     {
+        measure = FaceOf(measure);
         var key = new LayoutKey(_text, measure, unitsPerLocal, BoxSize, FontSize, MinFontSize, AutoSize, Bold);
         if (_layout is { } cached && cached.Key == key) return cached.Layout;
         var layout = LayOut(measure, unitsPerLocal);

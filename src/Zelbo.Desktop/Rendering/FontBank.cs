@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Zelbo.Desktop.Rendering;
 
 /// <summary>
-/// The TTF fonts as glyph atlases, regular and bold, one atlas per size band so text is drawn from an
-/// atlas near its pixel size. Atlases load on first use and hold every codepoint the texts have shown;
+/// The TTF fonts as glyph atlases: the text face and the rounded display face of numbers and titles, each
+/// regular and bold, one atlas per size band so text is drawn from an atlas near its pixel size. Atlases load on first use and hold every codepoint the texts have shown;
 /// a text with a new codepoint makes the atlases reload once with it. Text is measured with the atlas it is
 /// drawn from, so wrapping sees the widths that reach the screen.
 /// </summary>
@@ -14,13 +14,19 @@ internal sealed class FontBank : ITextMeasure, IDisposable
 {
     private const string RegularFile = "fonts/DejaVuSans.ttf";
     private const string BoldFile = "fonts/DejaVuSans-Bold.ttf";
+    private const string DisplayRegularFile = "fonts/Quicksand-Medium.ttf";
+    private const string DisplayBoldFile = "fonts/Quicksand-Bold.ttf";
 
     /// <summary>Atlas heights in pixels; a text uses the smallest band at least as tall as it is drawn.</summary>
     private static readonly int[] Bands = [20, 40, 80, 160];
 
     private readonly SortedSet<int> _codepoints = BaseCodepoints();
-    private readonly Dictionary<(bool Bold, int Band), Font> _atlases = new();
+    private readonly Dictionary<(bool Display, bool Bold, int Band), Font> _atlases = new();
     private readonly HashSet<string> _missingFiles = new();
+
+    public FontBank() => DisplayFace = new DisplayMeasure(this);
+
+    public ITextMeasure DisplayFace { get; }
 
     /// <summary>Adds the codepoints of <paramref name="text"/>; unknown ones drop the atlases so they reload with them.</summary>
     public void Require(string text)
@@ -31,17 +37,26 @@ internal sealed class FontBank : ITextMeasure, IDisposable
         if (added) UnloadAll();
     }
 
-    /// <summary>The atlas for text drawn <paramref name="pixelSize"/> tall.</summary>
-    public Font Get(bool bold, float pixelSize)
+    /// <summary>The atlas for text drawn <paramref name="pixelSize"/> tall, in the display face or the text face.</summary>
+    public Font Get(bool display, bool bold, float pixelSize)
     {
         var band = Bands.FirstOrDefault(b => b >= pixelSize * 0.95f, Bands[^1]);
-        if (_atlases.TryGetValue((bold, band), out var font)) return font;
-        font = Load(bold ? BoldFile : RegularFile, band);
-        _atlases[(bold, band)] = font;
+        if (_atlases.TryGetValue((display, bold, band), out var font)) return font;
+        font = Load(display ? bold ? DisplayBoldFile : DisplayRegularFile : bold ? BoldFile : RegularFile, band);
+        _atlases[(display, bold, band)] = font;
         return font;
     }
 
-    public float Width(string text, float size, bool bold) => Raylib.MeasureTextEx(Get(bold, size), text, size, 0f).X;
+    public float Width(string text, float size, bool bold) => Width(false, text, size, bold);
+
+    private float Width(bool display, string text, float size, bool bold) => Raylib.MeasureTextEx(Get(display, bold, size), text, size, 0f).X;
+
+    private sealed class DisplayMeasure(FontBank fonts) : ITextMeasure
+    {
+        public float Width(string text, float size, bool bold) => fonts.Width(true, text, size, bold);
+
+        public ITextMeasure DisplayFace => this;
+    }
 
     private Font Load(string relativePath, int band)
     {

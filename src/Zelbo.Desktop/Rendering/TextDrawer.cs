@@ -54,6 +54,7 @@ internal sealed class TextDrawer
         var size = linePixels * run.SizeScale;
         var bold = run.Bold || text.Bold;
         var color = text.DrawColorOf(run).ToRaylib();
-        return new LaidRun(run.Text, _fonts.Get(bold, size), size, _fonts.Width(run.Text, size, bold), color);
+        var font = _fonts.Get(text.Display, bold, size);
+        return new LaidRun(run.Text, font, size, text.FaceOf(_fonts).Width(run.Text, size, bold), color);
     }
 }

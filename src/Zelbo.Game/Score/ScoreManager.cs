@@ -195,7 +195,7 @@ public sealed class ScoreManager : Component
     private (Vector3 Position, float Rise) Place(ScoreReason reason)
     {
         var layout = ScoreReasonText.Layout(Scene.App.TextMeasure, Vector2.One);
-        var size = new Vector2(layout.Width(Scene.App.TextMeasure, ScoreReasonText.Bold), layout.Height);
+        var size = new Vector2(layout.Width(ScoreReasonText.FaceOf(Scene.App.TextMeasure), ScoreReasonText.Bold), layout.Height);
         var at = new Vector2(reason.ScorePosition.X, reason.ScorePosition.Y);
         var (centre, rise) = ReasonPlacement.Fit(at, size, Layout.ReasonClearance, Layout.ReasonBoardHalfSize, Layout.ReasonUpOffset);
         return (new Vector3(centre, reason.ScorePosition.Z), rise);

@@ -11,6 +11,30 @@ public sealed class TextWrapTests
         public float Width(string text, float size, bool bold) => text.Length * size;
     }
 
+    /// <summary>The text face as <see cref="Monospace"/>; the display face half as wide.</summary>
+    private sealed class TwoFaces : ITextMeasure
+    {
+        public float Width(string text, float size, bool bold) => text.Length * size;
+
+        public ITextMeasure DisplayFace { get; } = new Narrow();
+
+        private sealed class Narrow : ITextMeasure
+        {
+            public float Width(string text, float size, bool bold) => text.Length * size / 2f;
+        }
+    }
+
+    [Theory]
+    [InlineData(false, "one|two")]
+    [InlineData(true, "one two")]
+    public void A_display_text_wraps_with_the_display_faces_widths(bool display, string expected)
+    {
+        var text = new TextRenderer { Text = "one two", FontSize = 1f, Display = display, BoxSize = new Vector2(4f, 2f) };
+        Assert.Equal(expected, Joined(text.Layout(new TwoFaces(), Vector2.One).Lines));
+        // A measure with no display face of its own measures display text as the text face.
+        Assert.Equal("one|two", Joined(text.Layout(new Monospace(), Vector2.One).Lines));
+    }
+
     private static IReadOnlyList<IReadOnlyList<TextRun>> Lay(string text, float boxWidth, TextAlignment alignment = TextAlignment.Center) =>
         new TextRenderer { Text = text, FontSize = 0.5f, Alignment = alignment, BoxSize = new Vector2(boxWidth, 1f) }
             .Layout(new Monospace(), new Vector2(2f)).Lines;
