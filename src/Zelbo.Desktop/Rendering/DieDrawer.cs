@@ -6,9 +6,11 @@ using Zelbo.Game.Board;
 namespace Zelbo.Desktop.Rendering;
 
 /// <summary>
-/// Draws a <see cref="DieMesh"/> in 3D under the view's orthographic camera. Each facet is shaded by its
-/// turned normal against one light, since raylib's own primitives are unlit. The body is convex, so
-/// dropping facets that face away is all the hiding it needs within one die.
+/// Draws a <see cref="DieMesh"/> in 3D under the view's orthographic camera, lit by one light since raylib's own
+/// primitives are unlit. Each corner of a facet is shaded by the normal of a rounded cube at that point, so the
+/// chamfers blend from one face's shade to the next as a rounded edge does, and by a soft sheen toward the light,
+/// so a flat face carries a light gradient. The body is convex, so dropping facets that face away is all the
+/// hiding it needs within one die.
 /// </summary>
 internal static class DieDrawer
 {
@@ -17,6 +19,9 @@ internal static class DieDrawer
 
     private const float Ambient = 0.42f;
     private const float Diffuse = 0.62f;
+
+    /// <summary>How much brighter the corner of a face nearest the light is than its middle (and the far one darker).</summary>
+    private const float Sheen = 0.09f;
 
     /// <summary>Call between <see cref="Raylib.BeginMode3D"/> and <see cref="Raylib.EndMode3D"/>.</summary>
     public static void Draw(DieMesh die, View view)
@@ -34,23 +39,27 @@ internal static class DieDrawer
 
     private static void Emit(DieGeometry.Facet facet, Kav.Engine.Color color, Matrix4x4 world, Quaternion rotation)
     {
-        var normal = Vector3.Transform(facet.Normal, rotation);
-        if (normal.Z >= -1e-3f) return;
-
-        var light = Ambient + Diffuse * MathF.Max(0f, Vector3.Dot(normal, Light));
-        var shaded = new Kav.Engine.Color(color.R * light, color.G * light, color.B * light, color.A).ToRaylib();
-        Rlgl.Color4ub(shaded.R, shaded.G, shaded.B, shaded.A);
+        if (Vector3.Transform(facet.Normal, rotation).Z >= -1e-3f) return;
 
         var corners = facet.Corners;
-        var first = View.To3D(Vector3.Transform(corners[0], world));
-        var previous = View.To3D(Vector3.Transform(corners[1], world));
+        var normals = facet.CornerNormals;
         for (var i = 2; i < corners.Length; i++)
         {
-            var next = View.To3D(Vector3.Transform(corners[i], world));
-            Rlgl.Vertex3f(first.X, first.Y, first.Z);
-            Rlgl.Vertex3f(previous.X, previous.Y, previous.Z);
-            Rlgl.Vertex3f(next.X, next.Y, next.Z);
-            previous = next;
+            Vertex(corners[0], normals[0], color, world, rotation);
+            Vertex(corners[i - 1], normals[i - 1], color, world, rotation);
+            Vertex(corners[i], normals[i], color, world, rotation);
         }
+    }
+
+    private static void Vertex(Vector3 corner, Vector3 normal, Kav.Engine.Color color, Matrix4x4 world, Quaternion rotation)
+    {
+        var n = Vector3.Transform(normal, rotation);
+        var turned = Vector3.Transform(corner, rotation);
+        // The sheen follows where the corner sits toward the light across the die, so every face shades the same way.
+        var light = Ambient + Diffuse * MathF.Max(0f, Vector3.Dot(n, Light)) + Sheen * 2f * (Light.X * turned.X + Light.Y * turned.Y);
+        var shaded = new Kav.Engine.Color(color.R * light, color.G * light, color.B * light, color.A).ToRaylib();
+        Rlgl.Color4ub(shaded.R, shaded.G, shaded.B, shaded.A);
+        var at = View.To3D(Vector3.Transform(corner, world));
+        Rlgl.Vertex3f(at.X, at.Y, at.Z);
     }
 }

@@ -42,7 +42,7 @@ public class DieGeometryTests
             Assert.True(Vector3.Dot(centre, facet.Normal) > 0.4f);
             foreach (var corner in facet.Corners) Assert.Equal(Vector3.Dot(centre, facet.Normal), Vector3.Dot(corner, facet.Normal), 4);
         }
-        // 6 faces, 12 edges, 8 corners: a chamfered cube leaves no gap for the background to show through.
-        Assert.Equal(26, DieGeometry.Body.Count);
+        // 6 faces, 12 edges of 3 strips, 8 corners of 3 × 3 patches: a rounded cube leaves no gap for the background to show through.
+        Assert.Equal(6 + 12 * 3 + 8 * 9, DieGeometry.Body.Count);
     }
 }
