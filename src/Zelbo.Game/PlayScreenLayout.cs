@@ -4,7 +4,8 @@ namespace Zelbo.Game;
 
 /// <summary>
 /// Editor values of the play screen's layout: where the score and the held piece stand as curves over the
-/// screen's aspect ratio (taller phones spread them apart), the bottom bar above the safe area's bottom,
+/// screen's aspect ratio (taller phones spread them apart; on a wide landscape screen they and the bottom bar
+/// move into a column beside the board, <see cref="ColumnX"/>), the bottom bar above the safe area's bottom,
 /// the bar's buttons and the settings panel's captions.
 /// </summary>
 public sealed record PlayScreenLayout
@@ -13,6 +14,9 @@ public sealed record PlayScreenLayout
 
     public Curve ScoreY { get; init; } = Curve.Linear(0.4286f, 5.5f, 0.5625f, 4.35f);
     public Curve SpawnerY { get; init; } = Curve.Linear(0.4286f, -4.55f, 0.5625f, -3.85f);
+
+    /// <summary>The x of the column of score, piece and bar: 0 (under and over the board) until the screen is wide enough for one beside it.</summary>
+    public Curve ColumnX { get; init; } = Curve.Constant(0f);
 
     /// <summary>Height of the bottom bar's centre above the safe area's bottom edge, in world units.</summary>
     public float BottomBarOffset { get; init; } = 0.6f;
@@ -44,7 +48,8 @@ public sealed record PlayScreenLayout
 
     public static string? Problem(PlayScreenLayout l)
     {
-        if (l.ScoreY is null || l.ScoreY.Keys.Count == 0 || l.SpawnerY is null || l.SpawnerY.Keys.Count == 0) return "scoreY and spawnerY need at least one key";
+        if (l.ScoreY is null || l.ScoreY.Keys.Count == 0 || l.SpawnerY is null || l.SpawnerY.Keys.Count == 0 || l.ColumnX is null || l.ColumnX.Keys.Count == 0)
+            return "scoreY, spawnerY and columnX need at least one key";
         if (l.BarButtonSize is not { Length: 2 } || !l.BarButtonSize.All(v => v > 0f)) return "barButtonSize must be two sizes above 0";
         if (!(l.BarButtonFontSize > 0f) || !float.IsFinite(l.BottomBarOffset) || !float.IsFinite(l.BarButtonX)) return "bar offsets and font size must be finite, the font size above 0";
         string?[] texts = [l.SettingsCaption, l.SettingsTitle, l.SoundCaption, l.HapticsCaption, l.DarkModeCaption, l.DoneCaption, l.LegalCaption, l.LegalButtonCaption, l.TutorialCaption, l.TutorialButtonCaption];

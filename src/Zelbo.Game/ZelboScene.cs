@@ -113,7 +113,7 @@ public sealed class ZelboScene
         var bottom = game.BuildBottomBar(board, screen);
         game.BuildBoard(board, light.DieDisplaySettings, bottom);
         game.Spawner = PlayObjects.CreateSpawner(scene, game.Grid, game.Pool, profiles[DifficultyProfiles.DefaultIndex], pieceRandom);
-        game.Spawner.SceneObject.AddComponent(new AspectRatioPositioner { UseY = true, YCurve = screen.SpawnerY });
+        game.Spawner.SceneObject.AddComponent(new AspectRatioPositioner { UseX = true, XCurve = screen.ColumnX, UseY = true, YCurve = screen.SpawnerY });
         scene.CreateObject("CursorChooser").AddComponent(new CursorChooser { Input = input, Spawner = game.Spawner });
         game.BuildDifficulty(profiles);
         game.WireGame();
@@ -200,7 +200,7 @@ public sealed class ZelboScene
             FontSize = layout.ScoreFontSize, MinFontSize = layout.ScoreMinFontSize, AutoSize = true, Bold = true, Display = true, SortOrder = ScoreOrder,
         });
         scoreObject.AddComponent(new PaletteSetterText { Text = scoreText, PaletteColor = PaletteColor.Text });
-        scoreObject.AddComponent(new AspectRatioPositioner { UseY = true, YCurve = screen.ScoreY });
+        scoreObject.AddComponent(new AspectRatioPositioner { UseX = true, XCurve = screen.ColumnX, UseY = true, YCurve = screen.ScoreY });
         scoreObject.AddComponent(new AspectRatioTextboxFitter { Textbox = scoreText, ViewportPadding = layout.ScoreViewportPadding });
         ScoreCounter = scoreObject.AddComponent(new CounterText
         {
@@ -231,9 +231,11 @@ public sealed class ZelboScene
     private SceneObject BuildBottomBar(BoardLayout layout, PlayScreenLayout screen)
     {
         var bottom = Scene.CreateObject("BottomUI");
+        // Across from the column's curve first, then up from the safe area's bottom, which keeps that x.
+        bottom.AddComponent(new AspectRatioPositioner { UseX = true, XCurve = screen.ColumnX });
         bottom.AddComponent(new AspectRatioSafeArea
         {
-            YOnly = true,
+            YOnly = true, LateUpdate = true,
             Alignment = new SafeAreaAlignment(AlignmentType.BottomCenter, Vector2.Zero, new Vector2(0f, screen.BottomBarOffset)),
         });
         var size = new Vector2(screen.BarButtonSize[0], screen.BarButtonSize[1]);

@@ -8,7 +8,8 @@ namespace Zelbo.Game.Play;
 /// The tutorial hand: demonstrates a drag from the piece onto the board, carrying a copy of the die as a drag
 /// lifts it, or a double tap on the piece; each demonstration repeats until it is cancelled or replaced, and
 /// steps aside while the player's own finger is down. Positions are local to its parent, which stands at the
-/// piece's home; the fingertip is the hand's origin.
+/// piece's home, but for the drag's target, a world point on the board wherever the layout puts the piece; the
+/// fingertip is the hand's origin.
 /// </summary>
 public sealed class Pointer : Component
 {
@@ -152,7 +153,7 @@ public sealed class Pointer : Component
         }
         Appear(VectorZero);
         foreach (var step in Hold(PauseTime)) yield return step;
-        foreach (var step in Move(VectorZero, TargetPosition, MoveCurve, MoveTime)) yield return step;
+        foreach (var step in Move(VectorZero, LocalOf(TargetPosition), MoveCurve, MoveTime)) yield return step;
         foreach (var step in Hold(EndDelay)) yield return step;
     }
 
@@ -168,6 +169,9 @@ public sealed class Pointer : Component
             foreach (var step in Hold(EndDelay)) yield return step;
         }
     }
+
+    private Vector3 LocalOf(Vector3 world) =>
+        Transform.Parent is { } parent && Matrix4x4.Invert(parent.WorldMatrix, out var inverse) ? Vector3.Transform(world, inverse) : world;
 
     /// <summary>Waits frame by frame, so a touch meanwhile can cut the showing short.</summary>
     private IEnumerable<Wait> Hold(float seconds)

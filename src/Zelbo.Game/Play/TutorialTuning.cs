@@ -5,7 +5,8 @@ namespace Zelbo.Game.Play;
 /// <summary>
 /// Editor values of the first-game tutorial: the captions of its steps, where the caption stands (its colour
 /// follows the palette), its box (height in world units, share of the screen's width kept clear on each side)
-/// and where its lines sit in the box, and the hand's positions (relative to the piece's home), delays, curves and pop.
+/// and where its lines sit in the box, and the hand's positions (relative to the piece's home, but for the drag's
+/// target: a world point, where the carried die ends over the board's middle cell), delays, curves and pop.
 /// </summary>
 public sealed record TutorialTuning(
     string DragCaption,
@@ -55,7 +56,7 @@ public sealed record TutorialTuning(
         Curve.EaseInOut(),
         new TuningPoint(0.34f, 0.2f),
         new TuningPoint(0.05f, 0.12f),
-        new TuningPoint(0.05f, 3.7f),
+        new TuningPoint(0.05f, -1.1f),
         0.18f,
         Curve.EaseInOut(),
         Curve.EaseInOut(),

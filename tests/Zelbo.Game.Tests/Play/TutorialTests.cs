@@ -83,8 +83,9 @@ public sealed class TutorialTests : IDisposable
         _game.Launch();
         _game.RunSeconds(0.2);
         Assert.True(Spawner.Tutorial.Pointer.Demonstrating);
-        _game.RunSeconds(2);
-        Assert.True(Spawner.Tutorial.Pointer.Transform.LocalPosition.Y > 3f);
+        // The carried die ends over the board's middle cell, as a drop there would put it.
+        var carried = Spawner.Tutorial.Pointer.SceneObject.Children.Select(c => c.GetComponent<DieDisplay>()).OfType<DieDisplay>().Single();
+        Assert.True(_game.Host.RunUntil(() => System.Numerics.Vector2.Distance(new(carried.Transform.Position.X, carried.Transform.Position.Y), new GridIndex(2, 2).World) < 0.15f, 300));
     }
 
     [Fact]
