@@ -9,13 +9,14 @@ public sealed class PlayScreenLayoutTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    // Board height as a share of the window's; whether score, piece and bar stand beside the board.
+    // Board height as a share of the window's (the banner's band below included); whether score, piece and bar stand
+    // beside the board. Stacked, the board keeps about 45 % of the height; beside, it gets more than half.
     [Theory]
-    [InlineData(540, 960, 0.45f, false)]
-    [InlineData(768, 1024, 0.45f, false)]
-    [InlineData(1024, 768, 0.45f, false)]
-    [InlineData(1280, 720, 0.6f, true)]
-    [InlineData(1920, 1080, 0.6f, true)]
+    [InlineData(540, 960, 0.4f, false)]
+    [InlineData(768, 1024, 0.4f, false)]
+    [InlineData(1280, 1024, 0.4f, false)]
+    [InlineData(1280, 720, 0.5f, true)]
+    [InlineData(1920, 1080, 0.5f, true)]
     public void The_board_takes_its_share_of_the_window_and_a_wide_one_puts_the_rest_beside_it(int width, int height, float boardShare, bool beside)
     {
         _game.Launch();

@@ -86,7 +86,9 @@ public sealed class PopupLayoutTests
             app.Host.RunSeconds(manager.animateDuration + 0.1);
             var name = manager.currentPopup!.Name;
             var (boxMin, boxMax) = WorldRect(display.Background.Transform, display.Background.Size);
-            Assert.True(boxMin.X >= screenMin.X && boxMin.Y >= screenMin.Y && boxMax.X <= screenMax.X && boxMax.Y <= screenMax.Y,
+            // A box shrunk to the screen's height meets its edges up to rounding.
+            const float edge = 1e-3f;
+            Assert.True(boxMin.X >= screenMin.X - edge && boxMin.Y >= screenMin.Y - edge && boxMax.X <= screenMax.X + edge && boxMax.Y <= screenMax.Y + edge,
                 $"{name} at {width}x{height}: box {boxMin}–{boxMax} leaves the screen {screenMin}–{screenMax}");
             bool Inside((Vector2 Min, Vector2 Max) r) => r.Min.X >= boxMin.X - 0.01f && r.Min.Y >= boxMin.Y - 0.01f && r.Max.X <= boxMax.X + 0.01f && r.Max.Y <= boxMax.Y + 0.01f;
             foreach (var button in display.buttonDisplays.Where(b => b.IsActiveAndEnabled))

@@ -14,7 +14,7 @@ public sealed class AspectRatioLayoutTests
     [InlineData("9:21 phone", 1080, 2520, false, -3.2f, -7.7167f, 3.2f, 7.2167f)]
     [InlineData("exactly the tablet threshold", 1080, 1800, true, -3.42f, -5.95f, 3.42f, 5.45f)]
     [InlineData("3:4 tablet", 1536, 2048, true, -4.275f, -5.95f, 4.275f, 5.45f)]
-    [InlineData("16:9 desktop window", 1920, 1080, true, -10.1333f, -5.95f, 10.1333f, 5.45f)]
+    [InlineData("16:9 desktop window: a board a little taller, the column beside it", 1920, 1080, true, -3.3f, -4.55f, 11.9889f, 4.05f)]
     public void The_camera_frames_each_screen(string screen, float width, float height, bool tablet, float left, float bottom, float right, float top)
     {
         var f = new LayoutFixture(width, height);
@@ -39,7 +39,7 @@ public sealed class AspectRatioLayoutTests
 
         f.Camera.ScreenSize = new Vector2(1600, 900);
         f.Host.RunFrame();
-        Assert.Equal(new Vector3(9.6333f, 4.95f, 0f), corner.Transform.Position, new Vector3Comparer(1e-3f));
+        Assert.Equal(new Vector3(11.4889f, 3.55f, 0f), corner.Transform.Position, new Vector3Comparer(1e-3f));
     }
 
     [Fact]
