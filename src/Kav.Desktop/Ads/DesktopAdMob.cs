@@ -8,7 +8,7 @@ public sealed class DesktopAdMob(SimulatedAdNetwork network) : IAdMobClient
     public const string ServiceName = "admob";
 
     /// <summary>The networks AdMob mediates here.</summary>
-    public static IReadOnlyList<string> NetworkNames => DesktopAdMobInterstitial.NetworkNames;
+    public static IReadOnlyList<string> NetworkNames => DesktopAdMobFullScreenAd.NetworkNames;
 
     private static readonly string[] Adapters =
         ["GADMAdapterGoogleAdMobAds", "GADMAdapterAppLovin", "GADMediationAdapterFyber", "GADMediationAdapterFacebook"];
@@ -26,7 +26,9 @@ public sealed class DesktopAdMob(SimulatedAdNetwork network) : IAdMobClient
         });
     }
 
-    public IAdMobInterstitial CreateInterstitial(string adUnitId) => new DesktopAdMobInterstitial(network, this, adUnitId);
+    public IAdMobInterstitial CreateInterstitial(string adUnitId) => new DesktopAdMobFullScreenAd(network, this, adUnitId, rewarded: false);
+
+    public IAdMobRewardedAd CreateRewardedAd(string adUnitId) => new DesktopAdMobFullScreenAd(network, this, adUnitId, rewarded: true);
 
     public IAdMobBannerView CreateBannerView(string adUnitId, AdMobAdSize size, AdBannerPlacement placement) =>
         new DesktopAdMobBannerView(network, this, adUnitId, size, placement);

@@ -40,12 +40,12 @@ internal sealed class DesktopAdMobBannerView(SimulatedAdNetwork network, Desktop
             if (_destroyed) return;
             if (failure is { } f)
             {
-                var error = DesktopAdMobInterstitial.ErrorOf(f);
+                var error = DesktopAdMobFullScreenAd.ErrorOf(f);
                 network.Record(Service, "fail", adUnitId, ("code", error.Code), ("message", error.Message), ("format", "banner"));
                 OnBannerAdLoadFailed?.Invoke(this, new AdMobErrorEventArgs(error));
                 return;
             }
-            var served = DesktopAdMobInterstitial.ServeFrom(network, adUnitId, "banner");
+            var served = DesktopAdMobFullScreenAd.ServeFrom(network, adUnitId, "banner");
             _response = served.Response;
             _strip = network.ShowBanner("Google AdMob", Service, adUnitId, served.NetworkName, new Vector2(size.Width, size.Height), _placement, Accent, Opened);
             network.Record(Service, "load", adUnitId, ("adapter", _response.MediationAdapterClassName), ("networkUnit", served.NetworkUnit), ("format", "banner"));

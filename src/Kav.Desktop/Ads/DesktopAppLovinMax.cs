@@ -18,7 +18,6 @@ public sealed class DesktopAppLovinMax(SimulatedAdNetwork network) : IAppLovinMa
     // The networks MAX mediates here, with how their placements look; the first is MAX's own demand.
     private static readonly (string Name, string Prefix)[] Networks = [("AppLovin", ""), ("DT Exchange", "dtx-"), ("Facebook", "IMG_16_9_APP_INSTALL#")];
 
-    private readonly Dictionary<string, MaxAdInfo> _ready = new(StringComparer.Ordinal);
     private readonly Dictionary<string, BannerUnit> _banners = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Dictionary<string, object?>> _extras = new(StringComparer.Ordinal);
     private bool _started;
@@ -63,25 +62,46 @@ public sealed class DesktopAppLovinMax(SimulatedAdNetwork network) : IAppLovinMa
         extras[key] = value;
     }
 
+    public MaxRewardedCallbacks Rewarded { get; } = new();
+
+    /// <summary>One full-screen format of MAX: its callbacks, its ready ads by unit, its fill and how the overlay names it.</summary>
+    private sealed record Format(MaxFullScreenCallbacks Callbacks, string Name, string Kind, Func<double> Fill)
+    {
+        public readonly Dictionary<string, MaxAdInfo> Ready = new(StringComparer.Ordinal);
+    }
+
+    private Format? _interstitials;
+    private Format? _rewarded;
+
+    private Format Interstitials => _interstitials ??= new Format(Interstitial, "INTER", "Interstitial", () => network.Settings.Fill);
+    private Format RewardedAds => _rewarded ??= new Format(Rewarded, "REWARDED", "Rewarded ad", () => network.Settings.RewardedFill);
+
     public void LoadInterstitial(string adUnitId)
     {
         var bid = _extras.GetValueOrDefault(adUnitId)?.GetValueOrDefault("amazon_ad_response") as ApsBidResponse;
         _extras.Remove(adUnitId);
-        network.Record(ServiceName, "request", adUnitId, ("format", "INTER"), ("headerBid", bid != null));
-        var failure = _started ? network.LoadFailure(network.Settings.Fill) : AdFailure.Internal;
+        Load(Interstitials, adUnitId, bid);
+    }
+
+    public void LoadRewardedAd(string adUnitId) => Load(RewardedAds, adUnitId, null);
+
+    private void Load(Format format, string adUnitId, ApsBidResponse? bid)
+    {
+        network.Record(ServiceName, "request", adUnitId, ("format", format.Name), ("headerBid", bid != null));
+        var failure = _started ? network.LoadFailure(format.Fill()) : AdFailure.Internal;
         network.Later(network.LoadSeconds(), () =>
         {
             if (failure is { } f)
             {
                 var error = ErrorOf(f);
                 network.Record(ServiceName, "fail", adUnitId, ("code", error.Code.ToString()), ("message", error.Message));
-                Interstitial.RaiseLoadFailed(adUnitId, error);
+                format.Callbacks.RaiseLoadFailed(adUnitId, error);
                 return;
             }
-            var info = Serve(adUnitId, bid);
-            _ready[adUnitId] = info;
+            var info = Serve(adUnitId, bid) with { AdFormat = format.Name };
+            format.Ready[adUnitId] = info;
             network.Record(ServiceName, "load", adUnitId, ("network", info.NetworkName), ("placement", info.NetworkPlacement));
-            Interstitial.RaiseLoaded(adUnitId, info);
+            format.Callbacks.RaiseLoaded(adUnitId, info);
         });
     }
 
@@ -103,46 +123,59 @@ public sealed class DesktopAppLovinMax(SimulatedAdNetwork network) : IAppLovinMa
         _ => new(MaxErrorCode.NoFill, "No Fill"),
     };
 
-    public bool IsInterstitialReady(string adUnitId) => _ready.ContainsKey(adUnitId);
+    public bool IsInterstitialReady(string adUnitId) => Interstitials.Ready.ContainsKey(adUnitId);
 
-    public void ShowInterstitial(string adUnitId)
+    public bool IsRewardedAdReady(string adUnitId) => RewardedAds.Ready.ContainsKey(adUnitId);
+
+    public void ShowInterstitial(string adUnitId) => Show(Interstitials, adUnitId, reward: null);
+
+    /// <summary>A rewarded ad pays its reward when the player closes it, which the countdown allows only once it has been watched.</summary>
+    public void ShowRewardedAd(string adUnitId) => Show(RewardedAds, adUnitId, new MaxReward("coins", 5));
+
+    private void Show(Format format, string adUnitId, MaxReward? reward)
     {
-        if (!_ready.Remove(adUnitId, out var info))
+        var callbacks = format.Callbacks;
+        if (!format.Ready.Remove(adUnitId, out var info))
         {
-            FailShow(adUnitId, new MaxErrorInfo(MaxErrorCode.FullscreenAdNotReady, "No ad is ready for this unit"),
-                new MaxAdInfo(adUnitId, "INTER", "", "", 0, ""));
+            FailShow(callbacks, adUnitId, new MaxErrorInfo(MaxErrorCode.FullscreenAdNotReady, "No ad is ready for this unit"),
+                new MaxAdInfo(adUnitId, format.Name, "", "", 0, ""));
             return;
         }
         if (network.Settings.Fail == AdFailure.Display)
         {
-            FailShow(adUnitId, new MaxErrorInfo(MaxErrorCode.AdDisplayFailed, "The ad could not be displayed"), info);
+            FailShow(callbacks, adUnitId, new MaxErrorInfo(MaxErrorCode.AdDisplayFailed, "The ad could not be displayed"), info);
             return;
         }
         if (network.Showing != null)
         {
-            FailShow(adUnitId, new MaxErrorInfo(MaxErrorCode.FullscreenAdAlreadyShowing, "Another ad is showing"), info);
+            FailShow(callbacks, adUnitId, new MaxErrorInfo(MaxErrorCode.FullscreenAdAlreadyShowing, "Another ad is showing"), info);
             return;
         }
-        network.Present("AppLovin MAX", ServiceName, adUnitId, info.NetworkName, info.NetworkPlacement, Accent,
-            clicked: () => network.Later(0, () => Interstitial.RaiseClicked(adUnitId, info)),
+        network.Present("AppLovin MAX", format.Kind, ServiceName, adUnitId, info.NetworkName, info.NetworkPlacement, Accent,
+            clicked: () => network.Later(0, () => callbacks.RaiseClicked(adUnitId, info)),
             closed: () => network.Later(0, () =>
             {
+                if (reward != null && callbacks is MaxRewardedCallbacks rewarded)
+                {
+                    network.Record(ServiceName, "reward", adUnitId, ("label", reward.Label), ("amount", reward.Amount));
+                    rewarded.RaiseReceivedReward(adUnitId, reward, info);
+                }
                 network.Record(ServiceName, "hidden", adUnitId, ("network", info.NetworkName));
-                Interstitial.RaiseHidden(adUnitId, info);
+                callbacks.RaiseHidden(adUnitId, info);
             }));
         network.Later(0, () =>
         {
             network.Record(ServiceName, "impression", adUnitId, ("network", info.NetworkName), ("placement", info.NetworkPlacement));
-            Interstitial.RaiseDisplayed(adUnitId, info);
+            callbacks.RaiseDisplayed(adUnitId, info);
             network.Record(ServiceName, "revenue", adUnitId, ("revenue", info.Revenue), ("currency", "USD"), ("precision", info.RevenuePrecision));
-            Interstitial.RaiseRevenuePaid(adUnitId, info);
+            callbacks.RaiseRevenuePaid(adUnitId, info);
         });
     }
 
-    private void FailShow(string adUnitId, MaxErrorInfo error, MaxAdInfo info)
+    private void FailShow(MaxFullScreenCallbacks callbacks, string adUnitId, MaxErrorInfo error, MaxAdInfo info)
     {
         network.Record(ServiceName, "display_fail", adUnitId, ("code", error.Code.ToString()), ("message", error.Message));
-        network.Later(0, () => Interstitial.RaiseDisplayFailed(adUnitId, error, info));
+        network.Later(0, () => callbacks.RaiseDisplayFailed(adUnitId, error, info));
     }
 
     public bool IsTablet() => network.IsTablet();

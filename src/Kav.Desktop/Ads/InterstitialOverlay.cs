@@ -24,6 +24,9 @@ public sealed class InterstitialOverlay : Component, IInputCapture
     private bool _closed;
 
     public required string Mediator { get; init; }
+
+    /// <summary>What the ad is ("Interstitial", "Rewarded ad").</summary>
+    public required string Kind { get; init; }
     public required string Network { get; init; }
     public required string AdUnitId { get; init; }
     public required string NetworkAdUnit { get; init; }
@@ -47,7 +50,7 @@ public sealed class InterstitialOverlay : Component, IInputCapture
         _backdrop = Add("Backdrop", new SpriteRenderer { Shape = SpriteShape.Rectangle, Color = new Color(0.06f, 0.06f, 0.09f), SortOrder = SortOrderBase });
         _card = Add("Card", new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Roundness = 0.08f, Color = Accent, SortOrder = SortOrderBase + 1 });
         AddLine("TEST AD", 0.26f, 0.075f, bold: true);
-        AddLine("Interstitial through " + Mediator, 0.16f, 0.035f);
+        AddLine(Kind + " through " + Mediator, 0.16f, 0.035f);
         AddLine("Network: " + Network, 0.04f, 0.032f);
         AddLine("Unit: " + AdUnitId, -0.04f, 0.026f);
         AddLine("Network unit: " + NetworkAdUnit, -0.13f, 0.026f);

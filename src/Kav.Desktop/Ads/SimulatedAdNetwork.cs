@@ -202,13 +202,14 @@ public sealed class SimulatedAdNetwork
     /// Puts the full-screen ad over the window. <paramref name="closed"/> runs when the player closes it; with
     /// close=never the close is not passed on, as from an ad whose close never reaches the mediator.
     /// </summary>
-    public void Present(string mediator, string service, string adUnitId, string network, string networkAdUnit, Color accent, Action clicked, Action closed)
+    public void Present(string mediator, string kind, string service, string adUnitId, string network, string networkAdUnit, Color accent, Action clicked, Action closed)
     {
         var scene = _app.Scene ?? throw new InvalidOperationException("An ad is shown before the scene exists.");
         var clickedOnce = false;
         var overlay = scene.CreateObject("InterstitialAd").AddComponent(new InterstitialOverlay
         {
             Mediator = mediator,
+            Kind = kind,
             Network = network,
             AdUnitId = adUnitId,
             NetworkAdUnit = networkAdUnit,

@@ -72,8 +72,7 @@ public sealed partial class KAVAdHelper
         RequestBookkeeping(id, origin, fullScreen: true);
         var interstitial = KAVServices.AdMob.CreateInterstitial(id);
         _amInterstitialAds ??= new Dictionary<string, IAdMobInterstitial>(StringComparer.Ordinal);
-        if (_amInterstitialAds.Remove(id, out var previous))
-            previous.Destroy();
+        RemoveAmObject(_amInterstitialAds, id);
         _amInterstitialAds[id] = interstitial;
 
         interstitial.OnAdLoaded += (sender, _) => AMFullOnAdLoaded(sender, id);
@@ -154,10 +153,11 @@ public sealed partial class KAVAdHelper
         if (!Accepts("ALInterstitialOnAdLoadFailedEvent", id))
             return;
         KAVDebug.LogC("AppLovin Interstitials - ALFullOnAdLoadFailedEvent for ALID: " + id + " with error: (" + errorInfo.Code + ") " + errorInfo.Message);
-        LoadFailed(id, errorInfo.Code.ToString(), errorInfo.Message, errorInfo.Message);
+        LoadFailed(id, "full", errorInfo.Code.ToString(), errorInfo.Message, errorInfo.Message);
     }
 
-    private void LoadFailed(string id, string code, string message, string reported)
+    /// <summary>A full-screen load failed: counted, noted, reported, and tried again 11 s later while the streak is short.</summary>
+    private void LoadFailed(string id, string adType, string code, string message, string reported)
     {
         _fullLoadTimes?.Remove(id);
         _fullLoadFailCount ??= new Dictionary<string, int>(StringComparer.Ordinal);
@@ -172,7 +172,7 @@ public sealed partial class KAVAdHelper
         {
             Log.Info($"Ads: {id} failed to load ({code}), {failures} times in a row; the next show, return or stale check asks again.");
         }
-        Adalytics.LogGeneralAdDataEvent("fail", "full");
+        Adalytics.LogGeneralAdDataEvent("fail", adType);
         SetState(id, "cState", "load_fail");
         SetError(id, code, message);
         Adalytics.SendAdStateFailEvent("cAdErrorLoad", id, reported);
@@ -184,8 +184,21 @@ public sealed partial class KAVAdHelper
         yield return Wait.ForRealSeconds(delay);
         if (adUnitId.Contains(AdMobIdMark, StringComparison.Ordinal))
         {
-            KAVDebug.LogC("AdMob Interstitials - Attempting to reload interstitial for AMID: " + adUnitId);
-            FetchAMInterstitial(adUnitId, origin);
+            if (Uniques.allAMRewardedAdIds.Contains(adUnitId))
+            {
+                KAVDebug.LogC("AdMob Rewarded - Attempting to reload rewarded for AMID: " + adUnitId);
+                FetchAMRewarded(adUnitId, origin);
+            }
+            else
+            {
+                KAVDebug.LogC("AdMob Interstitials - Attempting to reload interstitial for AMID: " + adUnitId);
+                FetchAMInterstitial(adUnitId, origin);
+            }
+        }
+        else if (Uniques.allALRewardedAdIds.Contains(adUnitId))
+        {
+            KAVDebug.LogC("AppLovin Rewarded - Attempting to reload rewarded for ALID: " + adUnitId);
+            FetchALRewarded(adUnitId, origin);
         }
         else
         {
@@ -225,7 +238,12 @@ public sealed partial class KAVAdHelper
         if (!Accepts("ALInterstitialOnAdClickedEvent", id))
             return;
         KAVDebug.LogC("AppLovin Interstitials - ALFullOnAdClickedEvent for ALID: " + id + AdapterText(adInfo.NetworkName, adInfo.NetworkPlacement));
-        Adalytics.LogGeneralAdDataEvent("click", "full");
+        FullClicked(id, "full");
+    }
+
+    private static void FullClicked(string id, string adType)
+    {
+        Adalytics.LogGeneralAdDataEvent("click", adType);
         Adalytics.SendAdStateEvent("cAdClicked", id);
     }
 
@@ -302,7 +320,7 @@ public sealed partial class KAVAdHelper
             return;
         var error = args.Error;
         KAVDebug.LogC("AdMob Interstitials - AMFullOnAdFailedToLoad for AMID: " + id + " with error: " + error);
-        LoadFailed(id, error.Code.ToString(System.Globalization.CultureInfo.InvariantCulture), error.Message, error.ToString());
+        LoadFailed(id, "full", error.Code.ToString(System.Globalization.CultureInfo.InvariantCulture), error.Message, error.ToString());
     }
 
     private void AMFullOnAdOpening(object? sender, string id)
@@ -358,8 +376,7 @@ public sealed partial class KAVAdHelper
         var n = NetworkAdUnitIdFromGADResponseInfo((sender as IAdMobInterstitial)?.GetResponseInfo(), id);
         fullPresenting = false;
         UpdateBannerPosition();
-        if (_amInterstitialAds != null && _amInterstitialAds.Remove(id, out var closed))
-            closed.Destroy();
+        RemoveAmObject(_amInterstitialAds, id);
         _fullLoadTimes?.Remove(id);
         FetchAMInterstitial(id, "ad_dismissed");
         if (n != AdMobInterstitialBlocker)
@@ -370,6 +387,13 @@ public sealed partial class KAVAdHelper
 
     private void AMFullOnPaidEvent(object? sender, AdMobPaidEventArgs args, string id) => AMOnPaidEvent(sender, args, id);
 
+    /// <summary>Destroys and forgets the unit's AdMob object, if the map holds one.</summary>
+    private static void RemoveAmObject<T>(Dictionary<string, T>? objects, string id) where T : class, IAdMobAd
+    {
+        if (objects != null && objects.Remove(id, out var ad))
+            ad.Destroy();
+    }
+
     /// <summary>The mediator started: every full-screen unit it serves is requested, and the stale check is armed.</summary>
     public void PrefetchAllFulls()
     {
@@ -377,13 +401,18 @@ public sealed partial class KAVAdHelper
             return;
         KAVDebug.LogC("PrefetchAllFulls()");
         IReadOnlyList<string> interstitials = IsAppLovin ? Uniques.allALInterstitialAdIds : IsAdMob ? Uniques.allAMInterstitialAdIds : [];
+        IReadOnlyList<string> rewarded = IsAppLovin ? Uniques.allALRewardedAdIds : IsAdMob ? Uniques.allAMRewardedAdIds : [];
         _lastFullRefreshCheck = KAVUtilities.NOW_MILLI;
         var skip = Uniques.adIdsToSkipForCachingAndRefresh;
         foreach (var id in interstitials)
         {
-            if (skip.Contains(id))
-                continue;
-            FetchInterstitial(id, "cold_launch_prefetch");
+            if (!skip.Contains(id))
+                FetchInterstitial(id, "cold_launch_prefetch");
+        }
+        foreach (var id in rewarded)
+        {
+            if (!skip.Contains(id))
+                FetchRewarded(id, "cold_launch_prefetch");
         }
     }
 
@@ -393,6 +422,14 @@ public sealed partial class KAVAdHelper
             FetchALInterstitial(id, origin);
         else
             FetchAMInterstitial(id, origin);
+    }
+
+    private void FetchRewarded(string id, string origin)
+    {
+        if (IsAppLovin)
+            FetchALRewarded(id, origin);
+        else
+            FetchAMRewarded(id, origin);
     }
 
     /// <summary>Requests again every loaded full-screen ad that has waited too long (4 hours for the on-resume unit, 1 hour for others).</summary>
@@ -405,7 +442,8 @@ public sealed partial class KAVAdHelper
         if (!skipCheck && now - _lastFullRefreshCheck < MinMillisBetweenStaleChecks)
             return;
         _lastFullRefreshCheck = now;
-        IReadOnlyList<string> candidates = IsAppLovin ? Uniques.allALInterstitialAdIds : IsAdMob ? Uniques.allAMInterstitialAdIds : [];
+        var interstitials = IsAppLovin ? Uniques.allALInterstitialAdIds : IsAdMob ? Uniques.allAMInterstitialAdIds : [];
+        var candidates = interstitials.Concat(IsAppLovin ? Uniques.allALRewardedAdIds : IsAdMob ? Uniques.allAMRewardedAdIds : []);
         var onResume = IsAppLovin ? Uniques.APPLOVIN_INTERSTITIAL_ONRESUME : Uniques.ADMOB_INTERSTITIAL_ONRESUME;
         var skip = Uniques.adIdsToSkipForCachingAndRefresh;
         foreach (var id in candidates)
@@ -418,9 +456,15 @@ public sealed partial class KAVAdHelper
                 continue;
             Log.Info($"Ads: {id} was loaded {age} s ago; it is requested afresh.");
             _fullLoadTimes.Remove(id);
-            if (IsAdMob && _amInterstitialAds != null && _amInterstitialAds.Remove(id, out var stale))
-                stale.Destroy();
-            FetchInterstitial(id, "refresh_stale");
+            var isInterstitial = interstitials.Contains(id);
+            if (IsAdMob && isInterstitial)
+                RemoveAmObject(_amInterstitialAds, id);
+            else if (IsAdMob)
+                RemoveAmObject(_amRewardedAds, id);
+            if (isInterstitial)
+                FetchInterstitial(id, "refresh_stale");
+            else
+                FetchRewarded(id, "refresh_stale");
         }
     }
 }

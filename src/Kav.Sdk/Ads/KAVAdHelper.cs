@@ -116,6 +116,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
         {
             _amAdViews = new Dictionary<string, IAdMobBannerView>(StringComparer.Ordinal);
             _amInterstitialAds = new Dictionary<string, IAdMobInterstitial>(StringComparer.Ordinal);
+            _amRewardedAds = new Dictionary<string, IAdMobRewardedAd>(StringComparer.Ordinal);
         }
         _fullLoadFailCount = new Dictionary<string, int>(StringComparer.Ordinal);
         _fullLoadTimes = new Dictionary<string, long>(StringComparer.Ordinal);
@@ -186,14 +187,36 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
         return ShowRewarded(adId, allowShow);
     }
 
-    /// <summary>
-    /// A unit outside the interstitial lists is taken for a rewarded unit; the app declares none, so it is
-    /// never loaded, and the call says so instead of asking a mediator for it.
-    /// </summary>
-    private static bool ShowRewarded(string adId, bool allowShow)
+    /// <summary>A unit outside the family's interstitial list is shown as a rewarded ad, and requested when it is not ready.</summary>
+    private bool ShowRewarded(string adId, bool allowShow)
     {
-        Log.Warn($"Ads: {adId} is not one of the app's interstitial units and the app has no rewarded units; nothing is shown (allowShow {allowShow}).");
-        return false;
+        if (IsAdMob)
+        {
+            var rewarded = AmRewardedForUnitId(adId);
+            if (rewarded == null || !rewarded.IsLoaded())
+            {
+                FetchAMRewarded(adId, "should_show_was_null_or_not_loaded");
+                return false;
+            }
+            if (!allowShow)
+                return false;
+            fullPresenting = true;
+            Crumb("14");
+            rewarded.Show();
+            return true;
+        }
+        var max = KAVServices.Max;
+        if (!max.IsRewardedAdReady(adId))
+        {
+            FetchALRewarded(adId, "should_show_was_null_or_not_ready");
+            return false;
+        }
+        if (!allowShow)
+            return false;
+        fullPresenting = true;
+        Crumb("15");
+        max.ShowRewardedAd(adId);
+        return true;
     }
 
     /// <summary>The app asked to show the unit: reported, marked, and its pending delayed impression report dropped.</summary>
@@ -313,6 +336,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
         && networkAdUnitId.ToLowerInvariant().Contains("blocker", StringComparison.Ordinal);
 
     public const string AdMobInterstitialBlocker = "KAVAdMobCustomInterstitial-blocker";
+    public const string AdMobRewardedBlocker = "KAVAdMobCustomRewarded-blocker";
 
     public string NetworkAdUnitIdFromMaxAdInfo(MaxAdInfo adInfo)
     {
@@ -388,10 +412,14 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
         {
             UnregisterMaxInterstitialCallbacks(services.Max);
             UnregisterMaxBannerCallbacks(services.Max);
+            UnregisterMaxRewardedCallbacks(services.Max);
         }
         foreach (var ad in _amInterstitialAds?.Values ?? Enumerable.Empty<IAdMobInterstitial>())
             ad.Destroy();
         _amInterstitialAds?.Clear();
+        foreach (var ad in _amRewardedAds?.Values ?? Enumerable.Empty<IAdMobRewardedAd>())
+            ad.Destroy();
+        _amRewardedAds?.Clear();
         foreach (var view in _amAdViews?.Values ?? Enumerable.Empty<IAdMobBannerView>())
             view.Destroy();
         _amAdViews?.Clear();

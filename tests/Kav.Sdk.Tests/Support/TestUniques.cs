@@ -32,6 +32,8 @@ internal sealed class TestUniques : KAVUniquesBridge
     public const string AlBanner = "al-banner";
     public const string AmBanner = "ca-app-pub-0000000000000000/4";
     public const string ApsNewGame = "aps-video-newgame";
+    public const string AlRewarded = "al-rewarded";
+    public const string AmRewarded = "ca-app-pub-0000000000000000/5";
 
     /// <summary>Whether the player has earned full-screen ads; off by default, so only ad tests load them.</summary>
     public bool AdGate { get; set; }
@@ -56,11 +58,11 @@ internal sealed class TestUniques : KAVUniquesBridge
     public override bool SEND_AD_STATE_ANALYTICS => true;
     public override int AD_STATE_SAMPLE_PCNT => 100;
     public override IReadOnlyList<string> allALInterstitialAdIds => [AlOnResume, AlNewGame, AlGameWon];
-    public override IReadOnlyList<string> allALRewardedAdIds => [];
+    public override IReadOnlyList<string> allALRewardedAdIds => [AlRewarded];
     public override IReadOnlyDictionary<string, string> apsIdFromALId => new Dictionary<string, string> { [AlNewGame] = ApsNewGame };
     public override IReadOnlyDictionary<string, string> alIdFromAPSId => new Dictionary<string, string> { [ApsNewGame] = AlNewGame };
     public override IReadOnlyList<string> allAMInterstitialAdIds => [AmOnResume, AmNewGame, AmGameWon];
-    public override IReadOnlyList<string> allAMRewardedAdIds => [];
+    public override IReadOnlyList<string> allAMRewardedAdIds => [AmRewarded];
     public override IReadOnlyDictionary<string, string> apsIdFromAMId => new Dictionary<string, string>();
     public override IReadOnlyDictionary<string, string> amIdFromAPSId => new Dictionary<string, string>();
     public override IReadOnlyList<string> adIdsToSkipForCachingAndRefresh => [""];
@@ -73,6 +75,7 @@ internal sealed class TestUniques : KAVUniquesBridge
         ads.delFullShown += (id, _) => AdNotices.Add("shown " + id);
         ads.delFullDismissed += (id, _) => AdNotices.Add("dismissed " + id);
         ads.delFullFailedToShow += (id, _) => AdNotices.Add("failed " + id);
+        ads.delFullRewardEarned += (id, extras) => AdNotices.Add("reward " + id + " " + extras!["rewardKind"] + " " + extras["rewardAmount"] + " " + extras["rewardAmount"]!.GetType().Name);
     }
 
     public override bool ShowThisOnResumeFull(IAdMobInterstitial? amInterstitial, string? alInterstitialId) => true;
@@ -86,7 +89,7 @@ internal sealed class TestUniques : KAVUniquesBridge
     public override Dictionary<string, Dictionary<string, object>> CreateAdPlacementStatesSkeleton()
     {
         var skeleton = new Dictionary<string, Dictionary<string, object>>();
-        foreach (var unit in allAMInterstitialAdIds.Concat(allALInterstitialAdIds).Append(AlBanner).Append(AmBanner))
+        foreach (var unit in allAMInterstitialAdIds.Concat(allALInterstitialAdIds).Concat(allAMRewardedAdIds).Concat(allALRewardedAdIds).Append(AlBanner).Append(AmBanner))
             skeleton.TryAdd(unit, new Dictionary<string, object> { ["cMediatorPlacementId"] = unit, ["cShortName"] = unit[^2..] });
         return skeleton;
     }

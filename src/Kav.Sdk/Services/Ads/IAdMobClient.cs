@@ -8,6 +8,8 @@ public interface IAdMobClient
 
     IAdMobInterstitial CreateInterstitial(string adUnitId);
 
+    IAdMobRewardedAd CreateRewardedAd(string adUnitId);
+
     IAdMobBannerView CreateBannerView(string adUnitId, AdMobAdSize size, AdBannerPlacement placement);
 
     /// <summary>Consent metadata of the engine vendor's ad network ("gdpr.consent", "privacy.consent").</summary>

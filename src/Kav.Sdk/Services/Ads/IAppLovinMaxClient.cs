@@ -22,6 +22,17 @@ public interface IAppLovinMaxClient
     /// <summary>Shows the unit's ad; it ends in displayed then hidden, or in display-failed.</summary>
     void ShowInterstitial(string adUnitId);
 
+    /// <summary>The callbacks of every rewarded unit.</summary>
+    MaxRewardedCallbacks Rewarded { get; }
+
+    /// <summary>Loads the rewarded unit; it ends in exactly one loaded or load-failed callback.</summary>
+    void LoadRewardedAd(string adUnitId);
+
+    bool IsRewardedAdReady(string adUnitId);
+
+    /// <summary>Shows the unit's rewarded ad: displayed, the reward once watched, hidden; or display failed.</summary>
+    void ShowRewardedAd(string adUnitId);
+
     /// <summary>An extra value handed to the unit's next load (a header bid or its error).</summary>
     void SetInterstitialLocalExtraParameter(string adUnitId, string key, object? value);
 

@@ -4,7 +4,7 @@ namespace Kav.Sdk.Services;
 /// The callbacks AppLovin MAX gives for every full-screen unit of one format, each with the ad unit id. The
 /// client raises them on the main thread; a handler is added and removed like any event.
 /// </summary>
-public sealed class MaxFullScreenCallbacks
+public class MaxFullScreenCallbacks
 {
     public event Action<string, MaxAdInfo>? OnAdLoadedEvent;
     public event Action<string, MaxErrorInfo>? OnAdLoadFailedEvent;

@@ -4,11 +4,12 @@ using Kav.Sdk.Services;
 namespace Kav.Desktop.Ads;
 
 /// <summary>
-/// One AdMob interstitial object over the simulated network. A load fills or fails after its latency; a shown
-/// ad raises opening, impression recorded and paid, then closed (or failed to show). Revenue comes in
-/// millionths of the set currency. A destroyed object raises nothing more.
+/// One AdMob interstitial or rewarded object over the simulated network. A load fills or fails after its latency;
+/// a shown ad raises opening, impression recorded and paid, then (a rewarded ad first earning its reward) closed,
+/// or failed to show. Revenue comes in millionths of the set currency. A destroyed object raises nothing more.
 /// </summary>
-internal sealed class DesktopAdMobInterstitial(SimulatedAdNetwork network, DesktopAdMob client, string adUnitId) : IAdMobInterstitial
+internal sealed class DesktopAdMobFullScreenAd(SimulatedAdNetwork network, DesktopAdMob client, string adUnitId, bool rewarded)
+    : IAdMobInterstitial, IAdMobRewardedAd
 {
     private const string Service = DesktopAdMob.ServiceName;
 
@@ -43,6 +44,7 @@ internal sealed class DesktopAdMobInterstitial(SimulatedAdNetwork network, Deskt
     public event EventHandler<AdMobErrorEventArgs>? OnAdFailedToShow;
     public event EventHandler? OnAdClosed;
     public event EventHandler<AdMobPaidEventArgs>? OnPaidEvent;
+    public event EventHandler<AdMobReward>? OnUserEarnedReward;
 
     public bool IsLoaded() => _loaded && !_shown && !_destroyed;
 
@@ -51,7 +53,7 @@ internal sealed class DesktopAdMobInterstitial(SimulatedAdNetwork network, Deskt
     public void LoadAd(AdMobRequest request)
     {
         network.Record(Service, "request", adUnitId, ("npa", request.Extras.GetValueOrDefault("npa")), ("rdp", request.Extras.GetValueOrDefault("rdp")));
-        var failure = client.Started ? network.LoadFailure(network.Settings.Fill) : AdFailure.Internal;
+        var failure = client.Started ? network.LoadFailure(rewarded ? network.Settings.RewardedFill : network.Settings.Fill) : AdFailure.Internal;
         network.Later(network.LoadSeconds(), () =>
         {
             if (_destroyed) return;
@@ -71,7 +73,7 @@ internal sealed class DesktopAdMobInterstitial(SimulatedAdNetwork network, Deskt
 
     private void Serve()
     {
-        var served = ServeFrom(network, adUnitId, "interstitial");
+        var served = ServeFrom(network, adUnitId, rewarded ? "rewarded" : "interstitial");
         _networkName = served.NetworkName;
         _networkUnit = served.NetworkUnit;
         _response = served.Response;
@@ -117,12 +119,18 @@ internal sealed class DesktopAdMobInterstitial(SimulatedAdNetwork network, Deskt
             FailShow(new AdMobError(3, "Another ad is showing.", "com.google.android.gms.ads"));
             return;
         }
-        network.Present("Google AdMob", Service, adUnitId, _networkName, _networkUnit, Accent,
+        network.Present("Google AdMob", rewarded ? "Rewarded ad" : "Interstitial", Service, adUnitId, _networkName, _networkUnit, Accent,
             clicked: () => { },
             closed: () => network.Later(0, () =>
             {
+                if (_destroyed) return;
+                if (rewarded)
+                {
+                    network.Record(Service, "reward", adUnitId, ("type", "coins"), ("amount", 5.0));
+                    OnUserEarnedReward?.Invoke(this, new AdMobReward("coins", 5.0));
+                }
                 network.Record(Service, "closed", adUnitId, ("network", _networkName));
-                if (!_destroyed) OnAdClosed?.Invoke(this, EventArgs.Empty);
+                OnAdClosed?.Invoke(this, EventArgs.Empty);
             }));
         network.Later(0, () =>
         {

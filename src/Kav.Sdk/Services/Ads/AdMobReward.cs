@@ -1,0 +1,4 @@
+namespace Kav.Sdk.Services;
+
+/// <summary>The reward AdMob grants for a watched rewarded ad: its type and amount.</summary>
+public sealed record AdMobReward(string Type, double Amount);

@@ -1,0 +1,7 @@
+namespace Kav.Sdk.Services;
+
+/// <summary>One AdMob rewarded ad object; it grants its reward when the player has watched it.</summary>
+public interface IAdMobRewardedAd : IAdMobFullScreenAd
+{
+    event EventHandler<AdMobReward>? OnUserEarnedReward;
+}
