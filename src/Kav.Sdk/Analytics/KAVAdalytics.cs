@@ -52,6 +52,27 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
 
     public void SaveData() => _record.Save();
 
+    /// <summary>A session starts: every placement's session show counts go back to 0.</summary>
+    public void HandleStartOfSession()
+    {
+        if (Data.adPlacementStateData is not { } counters)
+            return;
+        foreach (var unit in KAVAdHelper.Shared.adPlacementStates.Keys)
+        {
+            if (!counters.TryGetValue(unit, out var unitCounters))
+                continue;
+            unitCounters["cSeshAdShouldShow"] = 0;
+            unitCounters["cSeshAdDidShow"] = 0;
+        }
+    }
+
+    /// <summary>A new session's counts start empty.</summary>
+    public void ResetSessionGeneralData() => Data.adSessionGeneralData = new Dictionary<string, Dictionary<string, int>>(StringComparer.Ordinal);
+
+    /// <summary>The lifetime counts of one ad type as JSON ("null" when it has none), or an empty text without lifetime counts at all.</summary>
+    public string LifetimeStatsJson(string adType) =>
+        Data.adLTGeneralData is not { } lifetime ? "" : JsonSerializer.Serialize(lifetime.GetValueOrDefault(adType), KAVDebug.LogJson);
+
     public void HandleOnApplicationFocusFalse()
     {
         KAVDebug.LogC("HandleOnApplicationFocusFalse()");
@@ -75,7 +96,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
         Count(Data.adSessionGeneralData, adType, adEvent);
         if (Count(Data.adLTGeneralData, adType, adEvent) == 1)
             SendFirstOccurrence(adType, adEvent);
-        KAVDebug.LogC($"logged general ad event {adType} {adEvent}. adSessionGeneralData: {JsonSerializer.Serialize(Data.adSessionGeneralData)}");
+        KAVDebug.LogC($"logged general ad event {adType} {adEvent}. adSessionGeneralData: {JsonSerializer.Serialize(Data.adSessionGeneralData, KAVDebug.LogJson)}");
     }
 
     private static int Count(Dictionary<string, Dictionary<string, int>> counts, string adType, string adEvent)

@@ -267,6 +267,8 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
             ["cLTSeshTime"] = cLTSeshTime,
             ["cLTSeshCount"] = Data.cLTSeshCount,
             ["cCurrentSeshTime"] = cCurrentSeshTime,
+            ["cAdsLTBannerStats"] = KAVAdalytics.Shared.LifetimeStatsJson("banner"),
+            ["cAdsLTFullStats"] = KAVAdalytics.Shared.LifetimeStatsJson("full"),
             ["cColdLaunchSesh"] = KAVLifecycle.Shared?.coldLaunchSession ?? false,
             ["cInstallerPackageName"] = string.IsNullOrEmpty(installer) ? null : installer,
             ["cConsentState"] = ConsentState(),

@@ -138,6 +138,8 @@ public sealed partial class KAVLifecycle : Component
         Crumb("13");
         Analytics.MakeAndSetIdsAndGroups();
         Crumb("14");
+        if (ShouldStartNewSession())
+            KAVAdalytics.Shared.ResetSessionGeneralData();
         Crumb("15");
         InitNonAdSDKsForApp();
         Crumb("30");
@@ -219,6 +221,8 @@ public sealed partial class KAVLifecycle : Component
         data.lifetimeSeshTimeBank += analytics.cCurrentSeshTime;
         data.seshTimeBank = 0m;
         data.cSeshStartTimestamp = now;
+        if (postLaunchFocusTrueCount > 1)
+            KAVAdalytics.Shared.ResetSessionGeneralData();
         Crumb("35");
 
         analytics.CountCalendarDay(KAVUtilities.LocalDate, data.previousSeshStartTimestamp, now, ref data.cDaysActive, "cDailyOpen", "cDailyOpenTodayAndYest");
@@ -255,6 +259,7 @@ public sealed partial class KAVLifecycle : Component
         // Kept now, not only at focus loss: a killed app must not count this session again or repeat its milestones.
         analytics.SaveData();
         Crumb("39");
+        KAVAdalytics.Shared.HandleStartOfSession();
         Crumb("40");
         Crumb("42");
     }

@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 namespace Kav.Sdk.Storage;
 
-/// <summary>Event parameters and remote-config defaults as the debug log writes them: string keys, values of the kinds an event carries.</summary>
+/// <summary>Event parameters, remote-config defaults and ad counts as the debug log and the events write them: string keys, values of the kinds an event carries.</summary>
 [JsonSourceGenerationOptions(NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
 [JsonSerializable(typeof(Dictionary<string, object>))]
 [JsonSerializable(typeof(string))]
@@ -12,4 +12,7 @@ namespace Kav.Sdk.Storage;
 [JsonSerializable(typeof(double))]
 [JsonSerializable(typeof(decimal))]
 [JsonSerializable(typeof(bool))]
+// Ad analytics' counts per event, and per ad type.
+[JsonSerializable(typeof(Dictionary<string, int>))]
+[JsonSerializable(typeof(Dictionary<string, Dictionary<string, int>>))]
 internal sealed partial class DebugLogJson : JsonSerializerContext;

@@ -54,9 +54,12 @@ internal sealed class TestUniques : KAVUniquesBridge
     public override string APPLOVIN_BANNER_ID => AlBanner;
     public override float BANNER_REFRESH_TIME => 30.5f;
     public override bool SEND_ADALYTICS2 => true;
-    public override int ADALYTICS2_SAMPLE_PCNT => 100;
+    /// <summary>Percent of installs that send each sampled ad family; every one by default.</summary>
+    public int SamplePercent { get; set; } = 100;
+
+    public override int ADALYTICS2_SAMPLE_PCNT => SamplePercent;
     public override bool SEND_AD_STATE_ANALYTICS => true;
-    public override int AD_STATE_SAMPLE_PCNT => 100;
+    public override int AD_STATE_SAMPLE_PCNT => SamplePercent;
     public override IReadOnlyList<string> allALInterstitialAdIds => [AlOnResume, AlNewGame, AlGameWon];
     public override IReadOnlyList<string> allALRewardedAdIds => [AlRewarded];
     public override IReadOnlyDictionary<string, string> apsIdFromALId => new Dictionary<string, string> { [AlNewGame] = ApsNewGame };
