@@ -2,6 +2,7 @@ using Kav.Desktop.Ads;
 using Kav.Sdk.Ads;
 using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
+using Kav.Sdk.Popups;
 using Kav.Sdk.Tests.Support;
 
 namespace Kav.Sdk.Tests.Ads;
@@ -32,6 +33,7 @@ public sealed class OnResumeTests
         OtherAdShowing,
         TermsNotAccepted,
         GateClosed,
+        PopupUp,
     }
 
     [Theory]
@@ -42,6 +44,7 @@ public sealed class OnResumeTests
     [InlineData(20_000, 2, Also.OtherAdShowing, false)]
     [InlineData(20_000, 2, Also.TermsNotAccepted, false)]
     [InlineData(20_000, 2, Also.GateClosed, false)]
+    [InlineData(20_000, 2, Also.PopupUp, false)]
     [InlineData(-3_600_000, 2, Also.Nothing, false)]
     public void A_return_shows_the_on_resume_ad_only_through_every_gate(int awayMillis, int sessions, Also also, bool shows)
     {
@@ -55,6 +58,8 @@ public sealed class OnResumeTests
         }
         if (also == Also.GateClosed)
             app.App.Uniques.AdGate = false;
+        if (also == Also.PopupUp)
+            PopupManager.Main!.ShowPopup(new Popup { Name = "Question", Title = "A question", Buttons = [new PopupButtonData { ButtonText = "OK" }] });
 
         app.App.Host.Background(TimeSpan.FromMilliseconds(awayMillis));
         app.App.Host.RunFrames(2);
