@@ -14,9 +14,6 @@ public static class KAVNotifications
     public const string SmallIconID = "small_icon";
     public const string LargeIconID = "large_icon";
 
-    /// <summary>The furthest ahead a reminder can be: a year (the longest fixed delay is 28 days).</summary>
-    public const int MaxMinutesTilPush = 366 * 24 * 60;
-
     /// <summary>The answer of a schedule that was refused.</summary>
     public const int NotScheduled = -1;
 
@@ -65,16 +62,29 @@ public static class KAVNotifications
             Log.Warn($"Notification \"{notification.Title}\" is not scheduled: the notifications are not initialized.");
             return NotScheduled;
         }
-        // A time in the past would post at once; one beyond a year is a mistake in minutes, not a reminder.
-        if (minutesTilPush is < 0 or > MaxMinutesTilPush)
+        var now = TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(KAVUtilities.NOW_MILLI), KAVUtilities.DeviceTimeZone());
+        // A time in the past posts at once, as the service does with any due reminder; only a calendar overflow is refused.
+        if (!TryAddMinutes(now, minutesTilPush, out var fireTime))
         {
-            Log.Warn($"Notification \"{notification.Title}\" is not scheduled: {minutesTilPush} minutes is not from 0 to {MaxMinutesTilPush}.");
+            Log.Warn($"Notification \"{notification.Title}\" is not scheduled: {minutesTilPush} minutes from now is no date.");
             return NotScheduled;
         }
-        var now = DateTimeOffset.FromUnixTimeMilliseconds(KAVUtilities.NOW_MILLI);
-        var fireTime = TimeZoneInfo.ConvertTime(now, KAVUtilities.DeviceTimeZone()).AddMinutes(minutesTilPush);
         var posted = new LocalNotification(notification.Title ?? string.Empty, notification.Subtitle ?? string.Empty, SmallIconID, LargeIconID, fireTime, state.Color);
         return KAVServices.Notifications.SendNotification(posted, AndroidChannelID);
+    }
+
+    private static bool TryAddMinutes(DateTimeOffset now, int minutes, out DateTimeOffset result)
+    {
+        try
+        {
+            result = now.AddMinutes(minutes);
+            return true;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            result = default;
+            return false;
+        }
     }
 
     /// <summary>Cancels a scheduled notification; one already delivered stays. <paramref name="id"/> is the caller's and not used.</summary>

@@ -22,9 +22,6 @@ public static partial class KAVUtilities
     public const string ShowDebugLogsKey = "KAVDebug.SHOW_DEBUG_LOGS";
     public const string AdsModeKey = "kavAdsMode";
 
-    /// <summary>The longest test tag the menu stores; a tag is a handful of short markers.</summary>
-    public const int MaxTestTagLength = 100;
-
     private static readonly string[] GroupLevels = ["kavGroup", "kavGroupSub", "kavGroupSubSub", "kavGroupSub3", "kavGroupSub4"];
 
     private static readonly string[] DevModeButtons =
@@ -256,13 +253,10 @@ public static partial class KAVUtilities
         Buttons = [Button("Change Test Tag", KAVUtilitiesKAVFunctions.ChangeTestTagButtonClicked), new PopupButtonData { ButtonText = "Cancel" }],
     });
 
-    /// <summary>The typed text becomes the test tag (empty allowed), without control characters and cut to a sane length.</summary>
+    /// <summary>The typed text becomes the test tag (empty allowed).</summary>
     public static void ChangeTestTagButtonClicked(int btnIndex)
     {
-        var typed = PopupManager.GetInputField();
-        var tag = LimitToNChars(new string(typed.Where(c => !char.IsControl(c)).ToArray()), MaxTestTagLength);
-        if (tag != typed)
-            Log.Warn($"The typed test tag held control characters or more than {MaxTestTagLength} characters; \"{tag}\" is stored.");
+        var tag = PopupManager.GetInputField();
         var analytics = KAVAnalytics.Shared;
         analytics.Data.kavTestTag = tag;
         analytics.SaveData();

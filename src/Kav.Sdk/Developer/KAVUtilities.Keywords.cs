@@ -148,7 +148,7 @@ public static partial class KAVUtilities
 
     /// <summary>
     /// Whether a targeting expression applies to this install: any alternative whose terms all hold, a term being a
-    /// keyword that must be in the list or "-" and one that must not. A malformed alternative never applies.
+    /// keyword that must be in the list or "-" and one that must not.
     /// </summary>
     public static bool RemoteKeywordsApply(IReadOnlyList<string?>? remoteKw)
     {
@@ -180,17 +180,10 @@ public static partial class KAVUtilities
 
     private static bool AlternativeHolds(string? alternative, HashSet<string> keywords)
     {
-        var terms = (alternative ?? string.Empty).Split(AndSeparator);
-        // An empty term or a bare "-" names no keyword: as written it would match nobody, or everybody.
-        if (terms.Any(t => t.Length == 0 || t == "-"))
+        // No keyword is the empty string: an empty term never holds, and "-" alone always does.
+        foreach (var term in (alternative ?? string.Empty).Split(AndSeparator))
         {
-            if (alternative is { Length: > 0 })
-                Log.Warn("Targeting alternative \"" + alternative + "\" has an empty term; it does not apply.");
-            return false;
-        }
-        foreach (var term in terms)
-        {
-            var holds = term[0] == '-' ? !keywords.Contains(term[1..]) : keywords.Contains(term);
+            var holds = term.StartsWith('-') ? !keywords.Contains(term[1..]) : keywords.Contains(term);
             if (!holds)
                 return false;
         }

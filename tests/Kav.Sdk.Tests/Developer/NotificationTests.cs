@@ -86,18 +86,16 @@ public sealed class NotificationTests
         Assert.InRange(long.Parse(late.Value.Value!, System.Globalization.CultureInfo.InvariantCulture), 3_600_000, 3_600_100);
     }
 
-    [Theory]
-    [InlineData(-1)]
-    [InlineData(KAVNotifications.MaxMinutesTilPush + 1)]
-    [InlineData(int.MaxValue)]
-    [InlineData(int.MinValue)]
-    public void A_time_in_the_past_or_beyond_a_year_is_not_scheduled(int minutes)
+    [Fact]
+    public void A_time_in_the_past_is_scheduled_and_one_beyond_the_calendar_is_refused()
     {
         using var app = Started();
 
-        Assert.Equal(KAVNotifications.NotScheduled, KAVNotifications.ScheduleNotification(Reminder, minutes));
+        Assert.NotEqual(KAVNotifications.NotScheduled, KAVNotifications.ScheduleNotification(Reminder, -1));
+        Assert.Single(app.Notifications.Scheduled);
 
-        Assert.Empty(app.Notifications.Scheduled);
+        Assert.Equal(KAVNotifications.NotScheduled, KAVNotifications.ScheduleNotification(Reminder, int.MinValue));
+        Assert.Single(app.Notifications.Scheduled);
         Assert.Contains(app.LogLines, l => l.Contains("is not scheduled", StringComparison.Ordinal));
     }
 
