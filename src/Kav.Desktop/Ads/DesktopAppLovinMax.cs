@@ -253,7 +253,9 @@ public sealed class DesktopAppLovinMax(SimulatedAdNetwork network) : IAppLovinMa
         if (banner.Strip != null) banner.Strip.Placement = placement;
     }
 
-    public void SetBannerBackgroundColor(string adUnitId, float r, float g, float b, float a) { }
+    /// <summary>The strip fills its whole frame, so no background shows; the setting is recorded.</summary>
+    public void SetBannerBackgroundColor(string adUnitId, float r, float g, float b, float a) =>
+        network.Record(ServiceName, "config", "banner_background", ("unit", adUnitId), ("rgba", FormattableString.Invariant($"{r},{g},{b},{a}")));
 
     public void SetBannerExtraParameter(string adUnitId, string key, string value) =>
         network.Record(ServiceName, "config", "banner_extra_parameter", ("unit", adUnitId), ("key", key), ("value", value));
