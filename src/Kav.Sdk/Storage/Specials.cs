@@ -20,6 +20,9 @@ public static class Specials
         "APS_APPLOVIN_BANNER", "APS_APPLOVIN_VIDEO_NEWGAME", "APS_APPLOVIN_VIDEO_GAMEWON",
     ];
 
+    /// <summary>Keys a build may leave out, read as text where given: a value of another kind reads as absent too.</summary>
+    public static readonly IReadOnlyList<string> OptionalTextKeys = [Utilities.KAVUtilities.SupportAddressKey];
+
     private static Dictionary<string, object?>? LoadedValues
     {
         get => App.Current.Get<Loaded>().Values;
@@ -74,6 +77,12 @@ public static class Specials
                     empty.Add(key);
                 continue;
             }
+            unusable.Add(key);
+            LoadedValues.Remove(key);
+        }
+        foreach (var key in OptionalTextKeys)
+        {
+            if (!LoadedValues!.TryGetValue(key, out var value) || value is string) continue;
             unusable.Add(key);
             LoadedValues.Remove(key);
         }

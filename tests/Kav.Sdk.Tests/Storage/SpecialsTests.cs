@@ -38,6 +38,7 @@ public sealed class SpecialsTests
     [InlineData("{\"APPLOVIN_KEY\": \"a\", \"APPLOVIN_KEY\": \"b\"}", "every specials key reads as absent", null)]
     [InlineData("{\"APPLOVIN_KEY\": \"\u00ff\"}", "every specials key reads as absent", null)]
     [InlineData("{\"APPLOVIN_KEY\": 12}", "lacks a string value for APPLOVIN_KEY, APS_APP_ID", null)]
+    [InlineData("{\"APPLOVIN_KEY\": \"k\", \"SUPPORT_EMAIL\": {\"v\": 1}}", "APS_APPLOVIN_VIDEO_GAMEWON, SUPPORT_EMAIL; those keys read as absent", "k")]
     [InlineData("{\"APPLOVIN_KEY\": \" \", \"APS_APP_ID\": \"\"}", "has an empty value for APPLOVIN_KEY, APS_APP_ID;", " ")]
     public void A_broken_asset_is_logged_in_one_line_per_problem(string text, string logged, string? applovinKey)
     {
