@@ -11,12 +11,15 @@ namespace Zelbo.StartupBench;
 internal static class StartupBenchmark
 {
     private const string FrameWritten = "Screenshot written to ";
+
+    /// <summary>The list of compiled methods the game's previous start left beside it.</summary>
+    private const string StartupProfileFile = "play.jitprofile";
     private const int DefaultRuns = 21;
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(30);
 
     public static int Run(string[] args)
     {
-        if (!TryParse(args, out var runs, out var givenGame)) return 2;
+        if (!TryParse(args, out var runs, out var givenGame, out var firstStart)) return 2;
         var root = RepositoryRoot();
         using var display = DisplayHold.Open(out var problem);
         if (problem != null)
@@ -35,13 +38,16 @@ internal static class StartupBenchmark
             ("bare window", frame => ["--screenshot", frame], bare, new List<double>()),
             ("game", frame => ["--data-dir", Path.Combine(Path.GetDirectoryName(frame)!, "data"), "--screenshot", frame, "--exit-after-frames", "1"], game, new List<double>()),
         };
-        Console.WriteLine($"startup: {runs} runs each, alternating, first frame written; game = {game}");
+        var profile = Path.Combine(Path.GetDirectoryName(game)!, StartupProfileFile);
+        Console.WriteLine($"startup: {runs} runs each, alternating, first frame written; game = {game}" +
+            (firstStart ? "; every game run without the start-up profile, as the first start after an install" : string.Empty));
         // One unrecorded run each first, so both start from a warm file cache and the game from the start-up profile
         // its previous start left beside it, as every start but the first after a build or an install does.
         for (var run = -1; run < runs; run++)
         {
             foreach (var (name, arguments, file, times) in candidates)
             {
+                if (firstStart && file == game) File.Delete(profile);
                 var time = TimeOneStart(file, arguments, out var failure);
                 if (time == null)
                 {
@@ -59,10 +65,11 @@ internal static class StartupBenchmark
         return 0;
     }
 
-    private static bool TryParse(string[] args, out int runs, out string? game)
+    private static bool TryParse(string[] args, out int runs, out string? game, out bool firstStart)
     {
         runs = DefaultRuns;
         game = null;
+        firstStart = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -73,8 +80,11 @@ internal static class StartupBenchmark
                 case "--game" when i + 1 < args.Length && File.Exists(args[i + 1]):
                     game = Path.GetFullPath(args[++i]);
                     break;
+                case "--first-start":
+                    firstStart = true;
+                    break;
                 default:
-                    Console.Error.WriteLine("usage: Zelbo.StartupBench [--runs N] [--game PATH-OF-A-BUILT-OR-PUBLISHED-zelbo]");
+                    Console.Error.WriteLine("usage: Zelbo.StartupBench [--runs N] [--game PATH-OF-A-BUILT-OR-PUBLISHED-zelbo] [--first-start]");
                     return false;
             }
         }
