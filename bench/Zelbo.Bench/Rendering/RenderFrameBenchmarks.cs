@@ -54,7 +54,6 @@ public class RenderFrameBenchmarks
     {
         _game = BusyGame();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(SceneRenderer.WindowFlags);
         Raylib.InitWindow(Width, Height, "Zelbo render benchmark");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("No window: run the render benchmark under xvfb-run.");
         if (Raylib.GetScreenWidth() != Width || Raylib.GetScreenHeight() != Height)

@@ -110,7 +110,7 @@ public sealed class DesktopHost
             // Hidden until placed, so it does not flash up at one place and jump to the remembered one. The window
             // library's high-DPI mode stays off: in raylib 5.5 it reports the screen size sometimes in logical and
             // sometimes in device pixels, so the picture is drawn twice too large; WindowScale does the scaling instead.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow | SceneRenderer.WindowFlags);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
             Raylib.InitWindow(size.Width, size.Height, ZelboApp.Name.Name);
         }
         if (!Raylib.IsWindowReady()) return "The window could not be opened (is there a display?).";

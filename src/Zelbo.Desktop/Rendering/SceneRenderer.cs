@@ -11,9 +11,6 @@ namespace Zelbo.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    /// <summary>What the window must be opened with for this renderer's look: multisampling smooths the dice's and shapes' edges.</summary>
-    public const ConfigFlags WindowFlags = ConfigFlags.Msaa4xHint;
-
     private readonly FontBank _fonts = new();
     private readonly TextureCache _textures = new();
     private readonly TextDrawer _text;
