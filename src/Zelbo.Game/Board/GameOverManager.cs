@@ -15,6 +15,12 @@ public sealed class GameOverManager : Component
 {
     public const string NeverPlayedKey = "ZBNeverPlayedGM";
 
+    /// <summary>The name of the popup that asks before a game under way is thrown away.</summary>
+    public const string ConfirmPopupName = "ConfirmNewGame";
+
+    /// <summary>The confirming button is the second; the first keeps the game, as Esc does.</summary>
+    public const int ConfirmButtonIndex = 1;
+
     // This app's values; a new launch starts from the defaults.
     private sealed class State
     {
@@ -27,6 +33,7 @@ public sealed class GameOverManager : Component
     public const double MaxAdWaitSeconds = 45;
 
     private TimedSequence? _gameOver;
+    private Popup? _confirm;
     private bool _preventReset;
 
     /// <summary>The game is over and its screen is up; the held piece ignores input meanwhile.</summary>
@@ -57,19 +64,11 @@ public sealed class GameOverManager : Component
     /// <summary>Seconds the final board stays in view before the game-over screen comes in.</summary>
     public float RevealDelay { get; init; }
 
-    /// <summary>The name of the popup that asks before a game under way is thrown away.</summary>
-    public const string ConfirmPopupName = "ConfirmNewGame";
-
     /// <summary>Whether the game under way has anything to lose: points or dice on the board.</summary>
     public required Func<bool> GameInProgress { get; init; }
 
     /// <summary>The question's texts: title, description, the button that keeps the game and the one that ends it.</summary>
     public required NewGameQuestion Question { get; init; }
-
-    private Popup? _confirm;
-
-    /// <summary>The confirming button is the second; the first keeps the game, as Esc does.</summary>
-    public const int ConfirmButtonIndex = 1;
 
     public required SoundGroup ResetGameSound { get; init; }
     public required SoundGroup GameOverSound { get; init; }
