@@ -23,6 +23,16 @@ internal static class DieDrawer
     /// <summary>How much brighter the corner of a face nearest the light is than its middle (and the far one darker).</summary>
     private const float Sheen = 0.09f;
 
+    /// <summary>
+    /// A soft contact shadow rings each die, fading out over this share of its size, so it sits on the board and
+    /// its outline meets the cell in a gradient rather than a hard step of pixels.
+    /// </summary>
+    private const float HaloWidth = 0.09f;
+    private const float HaloAlpha = 0.32f;
+    private const int HaloCornerSteps = 5;
+
+    private static readonly Vector2 HaloOffset = new(0.015f, -0.03f);
+
     /// <summary>Call between <see cref="Raylib.BeginMode3D"/> and <see cref="Raylib.EndMode3D"/>.</summary>
     public static void Draw(DieMesh die, View view)
     {
@@ -32,9 +42,60 @@ internal static class DieDrawer
         var pip = die.PipColor * die.Tint;
 
         Rlgl.Begin(DrawMode.Triangles);
+        Halo(die, body.A);
         foreach (var facet in DieGeometry.Body) Emit(facet, body, world, rotation);
         foreach (var facet in DieGeometry.Pips) Emit(facet, pip, world, rotation);
         Rlgl.End();
+    }
+
+    /// <summary>A ring around the die's resting outline, dark inside and clear outside, just behind the die.</summary>
+    private static void Halo(DieMesh die, float alpha)
+    {
+        var t = die.Transform;
+        var size = die.Size * t.LossyScale.X;
+        if (size <= 0f || alpha <= 0f) return;
+        var centre = new Vector2(t.Position.X, t.Position.Y) + HaloOffset * size;
+        // Behind the die's back face, so the die covers the ring's inner edge.
+        var z = t.Position.Z + size;
+        var half = size * 0.47f;
+        var radius = size * 0.17f;
+        var spread = size * HaloWidth;
+        var inner = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(255 * HaloAlpha * alpha));
+        var outer = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)0);
+        var count = 4 * (HaloCornerSteps + 1);
+        for (var i = 0; i < count; i++)
+        {
+            var (a, da) = OutlinePoint(i, half, radius);
+            var (b, db) = OutlinePoint((i + 1) % count, half, radius);
+            Quad(centre + a, centre + b, centre + a + da * spread, centre + b + db * spread, z, inner, outer);
+        }
+    }
+
+    /// <summary>Point <paramref name="i"/> of a rounded square's outline and its outward direction, corner by corner.</summary>
+    private static (Vector2 At, Vector2 Out) OutlinePoint(int i, float half, float radius)
+    {
+        var corner = i / (HaloCornerSteps + 1);
+        var step = i % (HaloCornerSteps + 1);
+        var angle = MathF.PI / 2f * (corner + step / (float)HaloCornerSteps);
+        var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        var sign = corner switch { 0 => new Vector2(1f, 1f), 1 => new Vector2(-1f, 1f), 2 => new Vector2(-1f, -1f), _ => new Vector2(1f, -1f) };
+        return (sign * (half - radius) + dir * radius, dir);
+    }
+
+    private static void Quad(Vector2 a, Vector2 b, Vector2 aOut, Vector2 bOut, float z, Raylib_cs.Color inner, Raylib_cs.Color outer)
+    {
+        void Point(Vector2 p, Raylib_cs.Color c)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            var at = View.To3D(new Vector3(p, z));
+            Rlgl.Vertex3f(at.X, at.Y, at.Z);
+        }
+        Point(a, inner);
+        Point(b, inner);
+        Point(bOut, outer);
+        Point(a, inner);
+        Point(bOut, outer);
+        Point(aOut, outer);
     }
 
     private static void Emit(DieGeometry.Facet facet, Kav.Engine.Color color, Matrix4x4 world, Quaternion rotation)
