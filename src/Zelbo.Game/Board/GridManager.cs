@@ -151,7 +151,7 @@ public sealed class GridManager : Component
         StartMerge(placement.ChainA, 0, fromA: true);
         StartMerge(placement.ChainB, 0, fromA: false);
         if (placement.Dual)
-            ScoreManager.AddScore(DualBonus, "<size=60%>Dual</size>\n+25", (a.World + b.World) / 2f);
+            ScoreManager.AddScore(DualBonus, "<size=60%>Dual</size>\n+25", (a.World + b.World) / 2f, MathF.Abs(a.World.Y - b.World.Y) / 2f);
         else if (placement.GameOver)
         {
             GameOver();

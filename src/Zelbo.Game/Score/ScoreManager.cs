@@ -97,8 +97,11 @@ public sealed class ScoreManager : Component
         if (S.Main == this) S.Main = null;
     }
 
-    /// <summary>The only way points are earned: adds them now and queues the reason for display at <paramref name="position"/>.</summary>
-    public static void AddScore(int amount, string reasonText, Vector2 position)
+    /// <summary>
+    /// The only way points are earned: adds them now and queues the reason for display at <paramref name="position"/>,
+    /// kept clear of dice reaching <paramref name="reach"/> above and below it past one die (a vertical pair's midpoint).
+    /// </summary>
+    public static void AddScore(int amount, string reasonText, Vector2 position, float reach = 0f)
     {
         var main = S.Main ?? throw new InvalidOperationException("AddScore before the score keeper exists.");
         // Saturates rather than wrapping: a stored score near the top of the range must not turn negative
@@ -116,7 +119,7 @@ public sealed class ScoreManager : Component
         }
         main.ScoreCounter.SetCount(Score, false, 0f);
         main.ShowCaption(large: false);
-        main.AddReason(reasonText, position);
+        main.AddReason(reasonText, position, reach);
         main.UpdateScoreData();
     }
 
@@ -142,10 +145,10 @@ public sealed class ScoreManager : Component
 
     private SimplifiedDateTime Now() => SimplifiedDateTime.FromDateTime(KAVUtilities.LocalDateTime(Clock.Wall.UtcNowMillis));
 
-    private void AddReason(string reason, Vector2 pos)
+    private void AddReason(string reason, Vector2 pos, float reach)
     {
         var offset = new Vector2(Layout.ReasonInitialOffset[0], Layout.ReasonInitialOffset[1]);
-        _scoreDisplayStrings.Enqueue(new ScoreReason(pos + offset, reason));
+        _scoreDisplayStrings.Enqueue(new ScoreReason(pos + offset, reason, reach));
         if (_inDisplay) return;
         StopSequence(_activeReasonRoutine);
         _activeReasonRoutine = StartSequence(DisplayReason());
@@ -197,7 +200,7 @@ public sealed class ScoreManager : Component
         var layout = ScoreReasonText.Layout(Scene.App.TextMeasure, Vector2.One);
         var size = new Vector2(layout.Width(ScoreReasonText.FaceOf(Scene.App.TextMeasure), ScoreReasonText.Bold), layout.Height);
         var at = new Vector2(reason.ScorePosition.X, reason.ScorePosition.Y);
-        var (centre, rise) = ReasonPlacement.Fit(at, size, Layout.ReasonClearance, Layout.ReasonBoardHalfSize, Layout.ReasonUpOffset);
+        var (centre, rise) = ReasonPlacement.Fit(at, size, Layout.ReasonClearance, Layout.ReasonBoardHalfSize, Layout.ReasonUpOffset, reason.Reach);
         return (new Vector3(centre, reason.ScorePosition.Z), rise);
     }
 

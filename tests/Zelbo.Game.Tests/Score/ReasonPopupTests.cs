@@ -35,14 +35,16 @@ public sealed class ReasonPopupTests : IDisposable
 
     // A two-line pop-up 1.4 wide and 0.9 tall, on a board 2.65 either side of its centre, kept 0.46 from where it was earned.
     [Theory]
-    [InlineData("middle: above, where it was earned", 0f, 0f, 0f, 0.91f, 0.3f)]
-    [InlineData("left column: pulled in from the side", -2f, 0f, -1.95f, 0.91f, 0.3f)]
-    [InlineData("right column: pulled in from the side", 2f, -2f, 1.95f, -1.09f, 0.3f)]
-    [InlineData("second row from the top: the rise would leave the board, so below, sinking", 1f, 1f, 1f, 0.09f, -0.3f)]
-    [InlineData("top row: below, sinking", -1f, 2f, -1f, 1.09f, -0.3f)]
-    public void A_pop_up_sits_clear_of_its_die_inside_the_board(string where, float x, float y, float cx, float cy, float rise)
+    [InlineData("middle: above, where it was earned", 0f, 0f, 0f, 0f, 0.91f, 0.3f)]
+    [InlineData("left column: pulled in from the side", -2f, 0f, 0f, -1.95f, 0.91f, 0.3f)]
+    [InlineData("right column: pulled in from the side", 2f, -2f, 0f, 1.95f, -1.09f, 0.3f)]
+    [InlineData("second row from the top: the rise would leave the board, so below, sinking", 1f, 1f, 0f, 1f, 0.09f, -0.3f)]
+    [InlineData("top row: below, sinking", -1f, 2f, 0f, -1f, 1.09f, -0.3f)]
+    [InlineData("a vertical pair's midpoint: above the upper die", 0f, -0.5f, 0.5f, 0f, 0.91f, 0.3f)]
+    [InlineData("a vertical pair in the top rows: below the lower die", 0f, 1.5f, 0.5f, 0f, 0.09f, -0.3f)]
+    public void A_pop_up_sits_clear_of_its_dice_inside_the_board(string where, float x, float y, float reach, float cx, float cy, float rise)
     {
-        var (centre, r) = ReasonPlacement.Fit(new Vector2(x, y), new Vector2(1.4f, 0.9f), 0.46f, 2.65f, 0.3f);
+        var (centre, r) = ReasonPlacement.Fit(new Vector2(x, y), new Vector2(1.4f, 0.9f), 0.46f, 2.65f, 0.3f, reach);
         Assert.True(MathF.Abs(centre.X - cx) < 1e-4f && MathF.Abs(centre.Y - cy) < 1e-4f && r == rise, $"{where}: {centre}, rise {r}");
     }
 
@@ -73,6 +75,31 @@ public sealed class ReasonPopupTests : IDisposable
             Assert.True(MathF.Abs(at.Y - die.Y) >= half.Y + 0.42f - 1e-3f, $"frame {frame}: the pop-up at {at} covers the die at {die}");
         }
         Assert.True(seenCombo);
+    }
+
+    [Fact]
+    public void The_dual_pop_up_of_a_vertical_pair_covers_neither_die()
+    {
+        // The pair's 2 completes the twos on the left and its 3 the threes on the right.
+        KAVSave.SaveString(GridManager.GridKey, Stored("...../...../...33/22.../....."));
+        _game.Launch();
+        var lower = new GridIndex(2, 1);
+        var upper = new GridIndex(2, 2);
+        Assert.True(_game.PlacePair(2, 3, lower, new GridIndex(0, 1)));
+        var text = _game.Game.ScoreKeeper.ScoreReasonText;
+        var seenDual = false;
+        for (var frame = 0; frame < 240; frame++)
+        {
+            _game.Host.RunFrame();
+            if (!text.Text.Contains("Dual", StringComparison.Ordinal) || text.DrawColor.A <= 0f) continue;
+            seenDual = true;
+            var measured = text.Layout(_game.App.TextMeasure, Vector2.One);
+            var half = new Vector2(measured.Width(_game.App.TextMeasure, text.Bold), measured.Height) / 2f;
+            var at = text.Transform.Position;
+            foreach (var die in new[] { lower.World, upper.World })
+                Assert.True(MathF.Abs(at.Y - die.Y) >= half.Y + 0.42f - 1e-3f, $"frame {frame}: the pop-up at {at} covers the die at {die}");
+        }
+        Assert.True(seenDual);
     }
 
     private void AssertInvisible()
