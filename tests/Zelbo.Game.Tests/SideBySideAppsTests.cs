@@ -26,7 +26,7 @@ public sealed class SideBySideAppsTests
     }
 
     [Fact]
-    public void Two_games_on_two_threads_at_once_keep_their_own_store_and_events()
+    public async Task Two_games_on_two_threads_at_once_keep_their_own_store_and_events()
     {
         // Both play their frames at the same time: each waits for the other before its first placement.
         using var bothReady = new Barrier(2);
@@ -39,9 +39,9 @@ public sealed class SideBySideAppsTests
             return game;
         }
 
-        var games = Task.WhenAll(
+        var games = await Task.WhenAll(
             Task.Run(() => Play(GameFixture.DefaultStart, 3, 0, 0)),
-            Task.Run(() => Play(LaterStart, 5, 4, 4))).GetAwaiter().GetResult();
+            Task.Run(() => Play(LaterStart, 5, 4, 4)));
         using var first = games[0];
         using var second = games[1];
 

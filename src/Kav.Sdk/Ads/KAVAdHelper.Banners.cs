@@ -336,31 +336,12 @@ public sealed partial class KAVAdHelper
         Adalytics.SendAdStateEvent("cAdClicked", id);
     }
 
-    private void ImpressionBookkeepingBanner(string id)
-    {
-        Adalytics.SendAdStateEvent("cAdDidShow", id);
-        if (StateOf(id) is { } state)
-        {
-            state["_lastImpStartMillis"] = KAVUtilities.NOW_MILLI;
-            state["cState"] = "showing";
-            state["_justRegisteredImpression"] = true;
-        }
-        CancelDelayedImpBanner(id);
-        _delayedImpBanner[id] = StartSequence(DelayedImpEventBanner(DelayedImpSeconds, id));
-    }
+    private void ImpressionBookkeepingBanner(string id) =>
+        ImpressionBookkeeping(id, _delayedImpBanner, DelayedImpEventBanner(DelayedImpSeconds, id));
 
-    public IEnumerator<Wait> DelayedImpEventBanner(float delay, string adId)
-    {
-        yield return Wait.ForRealSeconds(delay);
-        _delayedImpBanner.Remove(adId);
-        Adalytics.SendAdStateEvent("cAdDidShow2Sec", adId);
-    }
+    public IEnumerator<Wait> DelayedImpEventBanner(float delay, string adId) => DelayedImpEvent(delay, adId, _delayedImpBanner);
 
-    private void CancelDelayedImpBanner(string id)
-    {
-        if (_delayedImpBanner.Remove(id, out var pending))
-            StopSequence(pending);
-    }
+    private void CancelDelayedImpBanner(string id) => CancelDelayedImp(_delayedImpBanner, id);
 
     /// <summary>Removes the banner and stops its refresh until the next restart.</summary>
     public void HideBannerStopRefresh()

@@ -72,9 +72,6 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
     /// <summary>The time of the last on-resume impression of this run; 0 for none.</summary>
     public long LastOnResumeImpTimestamp => _lastOnResumeImpTimestamp;
 
-    /// <summary>The ad info of the last loaded AppLovin MAX on-resume interstitial, until that unit is requested again.</summary>
-    public MaxAdInfo? OnResumeAdInfo => _onResumeAdInfo;
-
     private static void Crumb(string step) => KAVServices.CrashReporter.Log(CrumbLines.GetOrAdd(step, s => "KAVAdHelper " + s));
 
     public void Init()
@@ -256,8 +253,15 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
         CancelDelayedImpFull(id);
     }
 
-    /// <summary>A full-screen ad started showing: reported, marked, and its delayed report started anew.</summary>
-    private void ImpressionBookkeepingFull(string id)
+    private void ImpressionBookkeepingFull(string id) =>
+        ImpressionBookkeeping(id, _delayedImpFull, DelayedImpEventFull(DelayedImpSeconds, id));
+
+    public IEnumerator<Wait> DelayedImpEventFull(float delay, string adId) => DelayedImpEvent(delay, adId, _delayedImpFull);
+
+    private void CancelDelayedImpFull(string id) => CancelDelayedImp(_delayedImpFull, id);
+
+    /// <summary>An ad started showing: reported, marked, and its kind's delayed report started anew.</summary>
+    private void ImpressionBookkeeping(string id, Dictionary<string, TimedSequence> pendingOfKind, IEnumerator<Wait> delayedReport)
     {
         Adalytics.SendAdStateEvent("cAdDidShow", id);
         if (StateOf(id) is { } state)
@@ -266,20 +270,20 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
             state["cState"] = "showing";
             state["_justRegisteredImpression"] = true;
         }
-        CancelDelayedImpFull(id);
-        _delayedImpFull[id] = StartSequence(DelayedImpEventFull(DelayedImpSeconds, id));
+        CancelDelayedImp(pendingOfKind, id);
+        pendingOfKind[id] = StartSequence(delayedReport);
     }
 
-    public IEnumerator<Wait> DelayedImpEventFull(float delay, string adId)
+    private IEnumerator<Wait> DelayedImpEvent(float delay, string adId, Dictionary<string, TimedSequence> pendingOfKind)
     {
         yield return Wait.ForRealSeconds(delay);
-        _delayedImpFull.Remove(adId);
+        pendingOfKind.Remove(adId);
         Adalytics.SendAdStateEvent("cAdDidShow2Sec", adId);
     }
 
-    private void CancelDelayedImpFull(string id)
+    private void CancelDelayedImp(Dictionary<string, TimedSequence> pendingOfKind, string id)
     {
-        if (_delayedImpFull.Remove(id, out var pending))
+        if (pendingOfKind.Remove(id, out var pending))
             StopSequence(pending);
     }
 

@@ -56,8 +56,7 @@ public static class KAVNotifications
     /// <summary>Schedules <paramref name="minutesTilPush"/> minutes from now; the answer cancels it later, <see cref="NotScheduled"/> when refused.</summary>
     public static int ScheduleNotification(KAVNotification notification, int minutesTilPush)
     {
-        var state = Current;
-        if (state.Channel == null)
+        if (_androidChannel == null)
         {
             Log.Warn($"Notification \"{notification.Title}\" is not scheduled: the notifications are not initialized.");
             return NotScheduled;
@@ -69,7 +68,7 @@ public static class KAVNotifications
             Log.Warn($"Notification \"{notification.Title}\" is not scheduled: {minutesTilPush} minutes from now is no date.");
             return NotScheduled;
         }
-        var posted = new LocalNotification(notification.Title ?? string.Empty, notification.Subtitle ?? string.Empty, SmallIconID, LargeIconID, fireTime, state.Color);
+        var posted = new LocalNotification(notification.Title ?? string.Empty, notification.Subtitle ?? string.Empty, SmallIconID, LargeIconID, fireTime, _androidColor);
         return KAVServices.Notifications.SendNotification(posted, AndroidChannelID);
     }
 

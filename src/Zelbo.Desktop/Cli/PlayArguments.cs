@@ -138,7 +138,7 @@ public sealed class PlayArguments(bool gameOptions = true)
     private readonly Option<AttributionOptions?> _attribution = new("--attribution")
     {
         Description = "How the install was attributed: organic (default), campaign=NAME,media=SOURCE,site=…,sub1=…, a JSON file of conversion data, or fail[=MESSAGE]",
-        HelpName = "SPEC|FILE",
+        HelpName = "CONVERSION|FILE",
         CustomParser = ParseAttribution,
     };
 

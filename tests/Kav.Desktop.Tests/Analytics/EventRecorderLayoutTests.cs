@@ -60,7 +60,7 @@ public sealed class EventRecorderLayoutTests : IDisposable
             Assert.Equal("kept", recorder.GetOrCreateMeta("appsflyer_id", () => "new"));
 
         Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));
-        Assert.Empty(_log.Lines.Where(l => l.StartsWith("Error: ", StringComparison.Ordinal)));
+        Assert.DoesNotContain(_log.Lines, l => l.StartsWith("Error: ", StringComparison.Ordinal));
     }
 
     private void Execute(string sql)

@@ -34,7 +34,8 @@ public sealed class DesktopPlatformTests : IDisposable
         Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(DataDir));
         var files = Directory.GetFiles(DataDir);
         Assert.Contains(files, f => f.EndsWith(DesktopPlatform.SaveFileName, StringComparison.Ordinal));
-        Assert.All(files, f => Assert.True(File.GetUnixFileMode(f) == PrivateFiles.FileMode, $"{f} is {File.GetUnixFileMode(f)}"));
+        foreach (var f in files)
+            Assert.True(File.GetUnixFileMode(f) == PrivateFiles.FileMode, $"{f} is {File.GetUnixFileMode(f)}");
     }
 
     [Fact]

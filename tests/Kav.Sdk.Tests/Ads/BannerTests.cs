@@ -49,7 +49,7 @@ public sealed class BannerTests
         app.RunSeconds(1);
         Assert.Equal(4, Requests(app, mediator));
         // One banner on screen at a time: each refresh replaced the last.
-        Assert.Single(app.App.Scene.Components.OfType<BannerStrip>().Where(s => !s.SceneObject.IsDestroyed));
+        Assert.Single(app.App.Scene.Components.OfType<BannerStrip>(), s => !s.SceneObject.IsDestroyed);
         Assert.Equal(4, app.Sent("cAdShouldShow"));
     }
 

@@ -121,7 +121,7 @@ public sealed class LegalDialogTests
         Assert.True(KAVLegal.Shared.Data.doNotSell);
         Assert.Contains("Enabled", Popups.display.Description.Text);
         Assert.Equal(1, app.Services.Count("cLegalDoNotSellEnabled"));
-        Assert.Equal(true, app.Uniques.DoNotSellDispatches[^1]);
+        Assert.True(app.Uniques.DoNotSellDispatches[^1]);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public sealed class LegalPopupAssetTests
         using var app = new TestApp();
         var holder = LegalPopupHolder.Load();
 
-        Assert.Empty(app.Lines.Where(l => !l.StartsWith("Info: ", StringComparison.Ordinal)));
+        Assert.DoesNotContain(app.Lines, l => !l.StartsWith("Info: ", StringComparison.Ordinal));
         var popups = LegalPopupHolder.Names.Select(n => (Popup)typeof(LegalPopupHolder).GetProperty(n)!.GetValue(holder)!).ToList();
         Assert.Equal(LegalPopupHolder.Names, popups.Select(p => p.Name));
         Assert.All(popups, p => Assert.NotEmpty(p.Buttons));

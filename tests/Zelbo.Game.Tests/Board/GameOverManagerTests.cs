@@ -134,8 +134,8 @@ public sealed class GameOverManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("cancel", false)]
-    [InlineData("new game", true)]
+    [InlineData("Cancel", false)]
+    [InlineData("New game", true)]
     public void New_game_during_a_game_asks_first_and_only_the_answer_new_game_restarts(string answer, bool restarts)
     {
         KAVSave.SaveString(GridManager.GridKey, Stored("...../...../...../...../12..."));
@@ -148,7 +148,7 @@ public sealed class GameOverManagerTests : IDisposable
         // The popup's own button, pressed with the pointer once it has come in.
         var popups = Kav.Sdk.Popups.PopupManager.Main!;
         Assert.True(_game.Host.RunUntil(() => popups.display.Transform.LocalScale.X >= 1f, 120));
-        var at = popups.display.buttonDisplays[restarts ? GameOverManager.ConfirmButtonIndex : 0].Transform.Position;
+        var at = popups.display.buttonDisplays.First(b => b.Label.Text == answer).Transform.Position;
         _game.Host.TapWorld(new Vector2(at.X, at.Y));
         _game.RunSeconds(1);
         Assert.False(Kav.Sdk.Popups.PopupManager.InPopup);

@@ -123,8 +123,8 @@ public sealed class TestTagTests : IDisposable
     [Theory]
     [InlineData("applovin", 1, "APPLOVIN", false)]
     [InlineData("ADMOB", 10, "ADMOB", false)]
-    [InlineData("UNITY", 1, "ADMOB", true)]
-    [InlineData("UNITY", 10, "ADMOB", true)]
+    [InlineData("OTHER", 1, "ADMOB", true)]
+    [InlineData("OTHER", 10, "ADMOB", true)]
     [InlineData("", 10, "ADMOB", true)]
     public void A_remote_mediator_other_than_applovin_selects_admob_whatever_the_group(string remote, int groupSubSub, string mediator, bool warned)
     {
