@@ -224,7 +224,13 @@ public sealed class DesktopAppLovinMax(SimulatedAdNetwork network) : IAppLovinMa
             var size = network.IsTablet() ? new System.Numerics.Vector2(728, 90) : new System.Numerics.Vector2(320, 50);
             SimulatedAdNetwork.RemoveBanner(banner.Strip);
             banner.Strip = network.ShowBanner("AppLovin MAX", ServiceName, adUnitId, info.NetworkName, size, banner.Placement, Accent,
-                () => network.Later(0, () => Banner.RaiseClicked(adUnitId, info)));
+                () => network.Later(0, () =>
+                {
+                    // The click opens the ad's landing view and the player comes straight back, as on the AdMob banner.
+                    Banner.RaiseClicked(adUnitId, info);
+                    Banner.RaiseExpanded(adUnitId, info);
+                    Banner.RaiseCollapsed(adUnitId, info);
+                }));
             network.Record(ServiceName, "load", adUnitId, ("network", info.NetworkName), ("placement", info.NetworkPlacement), ("format", "BANNER"));
             Banner.RaiseLoaded(adUnitId, info);
             // The banner's impression is paid once it is on screen, a frame later.

@@ -88,23 +88,7 @@ public sealed partial class KAVAdHelper
 
     private void BannerRequestBookkeeping(string id, string origin)
     {
-        var now = KAVUtilities.NOW_MILLI;
-        if (StateOf(id) is { } state)
-        {
-            state["cReqOrigin"] = origin;
-            state["cState"] = "requested";
-            state["_lastReqMillis"] = now;
-            if (state["_justRegisteredImpression"] is true)
-            {
-                state["_lastPostImpFirstAttemptMillis"] = now;
-                state["cReqAttemptSinceLastImp"] = 1;
-                state["_justRegisteredImpression"] = false;
-            }
-            else
-            {
-                state["cReqAttemptSinceLastImp"] = (int)state["cReqAttemptSinceLastImp"] + 1;
-            }
-        }
+        MarkRequested(id, origin, KAVUtilities.NOW_MILLI);
         Adalytics.SendAdStateEvent("cAdShouldShow", id);
         SetState(id, "_justRegisteredShouldShow", true);
         CancelDelayedImpBanner(id);

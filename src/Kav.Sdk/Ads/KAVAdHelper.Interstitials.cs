@@ -32,7 +32,7 @@ public sealed partial class KAVAdHelper
         Crumb("30");
         if (id == Uniques.APPLOVIN_INTERSTITIAL_ONRESUME)
             _onResumeAdInfo = null;
-        RequestBookkeeping(id, origin, fullScreen: true);
+        RequestBookkeeping(id, origin);
         var max = KAVServices.Max;
         UnregisterMaxInterstitialCallbacks(max);
         RegisterMaxInterstitialCallbacks(max);
@@ -69,7 +69,7 @@ public sealed partial class KAVAdHelper
             return;
         KAVDebug.LogC("AdMob fetchAMInterstitial for " + id);
         Crumb("31");
-        RequestBookkeeping(id, origin, fullScreen: true);
+        RequestBookkeeping(id, origin);
         var interstitial = KAVServices.AdMob.CreateInterstitial(id);
         _amInterstitialAds ??= new Dictionary<string, IAdMobInterstitial>(StringComparer.Ordinal);
         RemoveAmObject(_amInterstitialAds, id);

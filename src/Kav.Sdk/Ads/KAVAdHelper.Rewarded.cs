@@ -18,7 +18,7 @@ public sealed partial class KAVAdHelper
             return;
         KAVDebug.LogC("AppLovin FetchALRewarded for " + id);
         Crumb("32");
-        RequestBookkeeping(id, origin, fullScreen: true);
+        RequestBookkeeping(id, origin);
         var max = KAVServices.Max;
         UnregisterMaxRewardedCallbacks(max);
         var callbacks = max.Rewarded;
@@ -55,7 +55,7 @@ public sealed partial class KAVAdHelper
             return;
         KAVDebug.LogC("AdMob FetchAMRewarded for " + id);
         Crumb("33");
-        RequestBookkeeping(id, origin, fullScreen: true);
+        RequestBookkeeping(id, origin);
         var rewarded = KAVServices.AdMob.CreateRewardedAd(id);
         _amRewardedAds ??= new Dictionary<string, IAdMobRewardedAd>(StringComparer.Ordinal);
         RemoveAmObject(_amRewardedAds, id);

@@ -225,32 +225,37 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
         CancelDelayedImpFull(id);
     }
 
-    /// <summary>Every request does this before it asks the mediator.</summary>
-    private void RequestBookkeeping(string id, string origin, bool fullScreen)
+    /// <summary>Every full-screen request does this before it asks the mediator.</summary>
+    private void RequestBookkeeping(string id, string origin)
     {
         var now = KAVUtilities.NOW_MILLI;
-        if (StateOf(id) is { } state)
+        if (MarkRequested(id, origin, now) is { } state && state["_justRegisteredShouldShow"] is true)
         {
-            state["cReqOrigin"] = origin;
-            state["cState"] = "requested";
-            state["_lastReqMillis"] = now;
-            if (state["_justRegisteredImpression"] is true)
-            {
-                state["_lastPostImpFirstAttemptMillis"] = now;
-                state["cReqAttemptSinceLastImp"] = 1;
-                state["_justRegisteredImpression"] = false;
-            }
-            else
-            {
-                state["cReqAttemptSinceLastImp"] = (int)state["cReqAttemptSinceLastImp"] + 1;
-            }
-            if (fullScreen && state["_justRegisteredShouldShow"] is true)
-            {
-                state["_lastPostShouldShowFirstAttemptMillis"] = now;
-                state["_justRegisteredShouldShow"] = false;
-            }
+            state["_lastPostShouldShowFirstAttemptMillis"] = now;
+            state["_justRegisteredShouldShow"] = false;
         }
         CancelDelayedImpFull(id);
+    }
+
+    /// <summary>The marks a request of any kind leaves on its unit's state, which it returns (null for an undeclared unit).</summary>
+    private Dictionary<string, object>? MarkRequested(string id, string origin, long now)
+    {
+        if (StateOf(id) is not { } state)
+            return null;
+        state["cReqOrigin"] = origin;
+        state["cState"] = "requested";
+        state["_lastReqMillis"] = now;
+        if (state["_justRegisteredImpression"] is true)
+        {
+            state["_lastPostImpFirstAttemptMillis"] = now;
+            state["cReqAttemptSinceLastImp"] = 1;
+            state["_justRegisteredImpression"] = false;
+        }
+        else
+        {
+            state["cReqAttemptSinceLastImp"] = (int)state["cReqAttemptSinceLastImp"] + 1;
+        }
+        return state;
     }
 
     private void ImpressionBookkeepingFull(string id) =>

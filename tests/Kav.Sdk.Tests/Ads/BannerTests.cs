@@ -96,6 +96,24 @@ public sealed class BannerTests
     }
 
     [Theory]
+    [InlineData(AppLovin, "AppLovin Banners - ALBannerOnAdExpandedEvent for ALID: ", "AppLovin Banners - ALBannerOnAdCollapsedEvent for ALID: ")]
+    [InlineData(AdMob, "AdMob Banners - AMBannerOnAdOpened for AMID: ", "AdMob Banners - AMBannerOnAdClosed for AMID: ")]
+    public void A_press_on_the_banner_counts_one_click_and_opens_and_closes_its_landing_view(string mediator, string opened, string closed)
+    {
+        using var app = new AdsApp(mediator, "latency=0.2,bid=0,banner-latency=0.2");
+        app.Ads.RestartBanners(true);
+        app.RunSeconds(1);
+        var strip = Assert.Single(app.App.Scene.Components.OfType<BannerStrip>());
+        var screen = app.App.Scene.Camera.ScreenSize;
+        app.App.Host.Tap(new Vector2(screen.X / 2f, screen.Y - strip.SizePixels.Y / 2f));
+        app.App.Host.RunFrames(2);
+
+        Assert.Equal(1, BannerCount(app, "click"));
+        Assert.Contains(app.DebugLines, l => l.Contains(opened, StringComparison.Ordinal));
+        Assert.Contains(app.DebugLines, l => l.Contains(closed, StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(AppLovin, "requested", 0)]
     [InlineData(AdMob, "load_fail", 1)]
     public void A_banner_that_never_fills_is_counted_and_asked_again_at_each_tick(string mediator, string state, int errorEvents)
