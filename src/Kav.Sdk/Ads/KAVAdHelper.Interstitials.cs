@@ -373,7 +373,7 @@ public sealed partial class KAVAdHelper
         if (!Accepts("AMFullOnAdClosed", id))
             return;
         KAVDebug.LogC("AdMob Interstitials - AMFullOnAdClosed for AMID: " + id);
-        var n = NetworkAdUnitIdFromGADResponseInfo((sender as IAdMobInterstitial)?.GetResponseInfo(), id);
+        var n = AdMobNetworkUnit(sender, id);
         fullPresenting = false;
         UpdateBannerPosition();
         RemoveAmObject(_amInterstitialAds, id);

@@ -215,8 +215,6 @@ public sealed partial class KAVAdHelper
         RewardGranted(id, n, IsMaxBlocker(n), reward.Label, reward.Amount);
     }
 
-    private string AdMobNetworkUnit(object? sender, string id) => NetworkAdUnitIdFromGADResponseInfo((sender as IAdMobAd)?.GetResponseInfo(), id);
-
     private void AMRewardedOnAdLoaded(object? sender, string id)
     {
         if (!Accepts("AMRewardedOnAdLoaded", id))

@@ -308,6 +308,9 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
             state["cNotes"] = code + "|" + KAVUtilities.LimitToNChars(message, 15);
     }
 
+    /// <summary>The network ad unit id of the AdMob full-screen ad that raised a callback.</summary>
+    private string AdMobNetworkUnit(object? sender, string id) => NetworkAdUnitIdFromGADResponseInfo((sender as IAdMobAd)?.GetResponseInfo(), id);
+
     private void SetState(string id, string key, object value)
     {
         if (StateOf(id) is { } state)
