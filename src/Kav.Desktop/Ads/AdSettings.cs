@@ -65,7 +65,7 @@ public sealed record AdSettings(
         }
         catch (FormatException e)
         {
-            Kav.Engine.Log.Warn(e.Message + "; the default ad settings are used.");
+            Kav.Engine.Log.Warn(e.Message.TrimEnd('.') + "; the default ad settings are used.");
             fromFile = Default;
         }
         return inline == null ? fromFile : Parse(inline, fromFile);
@@ -83,8 +83,11 @@ public sealed record AdSettings(
         try
         {
             using var document = JsonDocument.Parse(File.ReadAllText(path));
-            if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty("ads", out var ads))
-                return settings;
+            // A file a tester wrote for the ads that says nothing about them is a mistake worth a line, not silence.
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new FormatException("the file is not a JSON object");
+            if (!document.RootElement.TryGetProperty("ads", out var ads))
+                throw new FormatException("the file has no \"ads\" object");
             if (ads.ValueKind != JsonValueKind.Object)
                 throw new FormatException("\"ads\" is not an object");
             foreach (var member in ads.EnumerateObject())

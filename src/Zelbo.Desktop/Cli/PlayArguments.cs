@@ -128,7 +128,7 @@ public sealed class PlayArguments(bool gameOptions = true)
     private readonly Option<string?> _ads = new("--ads")
     {
         Description = "How the simulated ad network behaves, key=value,... over the \"ads\" section of ads.json in the data folder: "
-            + "fill=0-1, latency=SECONDS, fail=no-fill|network|timeout|internal|display|none, close=SECONDS|never, revenue=DOLLARS, bid=0-1, currency=CODE",
+            + "fill=0-1, latency=SECONDS, fail=no-fill|network|timeout|internal|display|none, close=SECONDS|never, revenue=DOLLARS, bid=0-1, currency=CODE, banner-fill=0-1, banner-latency=SECONDS, rewarded-fill=0-1",
         HelpName = "SETTINGS",
         CustomParser = ParseAds,
     };

@@ -32,7 +32,7 @@ public static class EventsCommand
         };
         var service = new Option<string?>("--service")
         {
-            Description = "Only this service (firebase, appsflyer, crashlytics, links, remote_config, review).", HelpName = "SERVICE",
+            Description = "Only this service (firebase, appsflyer, crashlytics, remote_config, admob, applovin, aps, review, links, support, notifications).", HelpName = "SERVICE",
         };
         var name = new Option<string?>("--name") { Description = "Only names matching this pattern (* and ? wildcards).", HelpName = "PATTERN" };
         var kind = new Option<string?>("--kind") { Description = "Only rows of this kind (event, config, user_property, ...).", HelpName = "KIND" };

@@ -37,12 +37,17 @@ public sealed class AdSettingsTests : IDisposable
     [InlineData("""{ "ads": { "fill": true } }""")]
     [InlineData("""{ "ads": [1] }""")]
     [InlineData("""{ "ads": """)]
+    [InlineData("""[{ "fill": 0 }]""")]
+    [InlineData("""null""")]
+    [InlineData("""{ "fill": 0 }""")]
     public void A_broken_file_is_logged_and_the_defaults_play(string json)
     {
         using var app = new TestApp();
         File.WriteAllText(Path.Combine(_dir, AdSettings.FileName), json);
 
         Assert.Equal(AdSettings.Default, AdSettings.Load(_dir, null));
-        Assert.Contains(app.Lines, l => l.StartsWith("Warning: The ad settings in", StringComparison.Ordinal) && l.EndsWith("the default ad settings are used.", StringComparison.Ordinal));
+        var line = Assert.Single(app.Lines, l => l.StartsWith("Warning: The ad settings in", StringComparison.Ordinal));
+        Assert.EndsWith("the default ad settings are used.", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(".;", line, StringComparison.Ordinal);
     }
 }
