@@ -1,5 +1,6 @@
 using Kav.Engine;
 using Kav.Sdk.Analytics;
+using Kav.Sdk.Popups;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
@@ -66,7 +67,8 @@ public sealed class DifficultySettingsManager : Component
 
     public override void Update(float dt)
     {
-        if (Scene.Keys.WasPressed(CycleDevModeKey))
+        // A popup takes the keys: a "d" typed into its text field (a test tag, say) is text, not the shortcut.
+        if (!PopupManager.InPopup && Scene.Keys.WasPressed(CycleDevModeKey))
             CycleDifficultyDevMode();
     }
 

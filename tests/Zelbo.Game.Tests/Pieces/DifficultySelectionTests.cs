@@ -109,6 +109,28 @@ public sealed class DifficultySelectionTests : IDisposable
         Assert.Equal("Current Difficulty: " + Active.DevModeName, Manager.DevModeTextbox.Text);
     }
 
+    [Fact]
+    public void A_d_typed_while_a_popup_is_up_is_text_and_leaves_the_profile()
+    {
+        KAVSave.SaveBool(DifficultySettingsManager.DevModeKey, true);
+        KAVSave.SaveInt(DifficultySettingsManager.CurrentDifficultySchemaKey, 1);
+        _game.Launch();
+        _game.Game.Settings.OpenLegal();
+        _game.RunSeconds(1);
+        Assert.True(PopupManager.InPopup);
+
+        _game.Host.TypeText(",pd05,");
+        _game.Host.RunFrame();
+        Assert.Equal(1, DifficultySettingsManager.CurrentDifficulty);
+
+        _game.Host.PressEscape();
+        _game.RunSeconds(1);
+        Assert.False(PopupManager.InPopup);
+        _game.Host.PressKey(DifficultySettingsManager.CycleDevModeKey);
+        _game.Host.RunFrame();
+        Assert.Equal(2, DifficultySettingsManager.CurrentDifficulty);
+    }
+
     [Theory]
     [InlineData(DifficultySettingsManager.DevModeKey)]
     [InlineData(DifficultySettingsManager.CurrentDifficultySchemaKey)]
