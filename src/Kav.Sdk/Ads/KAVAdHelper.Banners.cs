@@ -24,7 +24,8 @@ public sealed partial class KAVAdHelper
     // At most one pending delayed impression report per banner unit.
     private readonly Dictionary<string, TimedSequence> _delayedImpBanner = new(StringComparer.Ordinal);
 
-    private string? BannerId => IsAppLovin ? Uniques.APPLOVIN_BANNER_ID : IsAdMob ? Uniques.ADMOB_BANNER_ID : null;
+    // An app without a banner unit (an empty id, as specials that lack it read) has no banner to request.
+    private string? BannerId => (IsAppLovin ? Uniques.APPLOVIN_BANNER_ID : IsAdMob ? Uniques.ADMOB_BANNER_ID : null) is { Length: > 0 } id ? id : null;
 
     /// <summary>The app's banner position as the mediators take it: Top, Custom, and Bottom for any other layout.</summary>
     private static AdBannerPlacement BannerPlacement()

@@ -53,6 +53,26 @@ public sealed class BannerTests
         Assert.Equal(4, app.Sent("cAdShouldShow"));
     }
 
+    [Theory]
+    [InlineData(AdMob)]
+    [InlineData(AppLovin)]
+    public void An_app_without_a_banner_unit_requests_and_shows_no_banner(string mediator)
+    {
+        using var app = new AdsApp(mediator, "latency=0.2,bid=0,banner-latency=0.2");
+        app.App.Uniques.AdMobBanner = "";
+        app.App.Uniques.AppLovinBanner = "";
+        app.Ads.RestartBanners(true);
+        app.RunSeconds(70);
+        app.App.Scene.SetFocus(false);
+        app.RunSeconds(20);
+        app.App.Scene.SetFocus(true);
+        app.RunSeconds(5);
+
+        Assert.Equal(0, app.Rows(ServiceOf(mediator), "request", ""));
+        Assert.DoesNotContain(app.App.Scene.Components.OfType<BannerStrip>(), s => !s.SceneObject.IsDestroyed);
+        Assert.False(app.Ads.anyBannerLoadedInSession);
+    }
+
     [Fact]
     public void The_refresh_timer_stops_with_the_focus_and_a_short_return_restarts_the_banner()
     {

@@ -50,8 +50,12 @@ internal sealed class TestUniques : KAVUniquesBridge
     public override float MAX_ONRESUME_LOAD_TIME => 2.5f;
     public override bool USE_APS => UseAps;
     public override bool SUPPORTS_BANNER => true;
-    public override string ADMOB_BANNER_ID => AmBanner;
-    public override string APPLOVIN_BANNER_ID => AlBanner;
+    /// <summary>The banner units the app declares; empty as a specials file without them reads.</summary>
+    public string AdMobBanner { get; set; } = AmBanner;
+    public string AppLovinBanner { get; set; } = AlBanner;
+
+    public override string ADMOB_BANNER_ID => AdMobBanner;
+    public override string APPLOVIN_BANNER_ID => AppLovinBanner;
     public override float BANNER_REFRESH_TIME => 30.5f;
     public override bool SEND_ADALYTICS2 => true;
     /// <summary>Percent of installs that send each sampled ad family; every one by default.</summary>
