@@ -146,17 +146,8 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
             if (Uniques.allAMInterstitialAdIds.Contains(adId))
             {
                 var interstitial = AmInterstitialForUnitId(adId);
-                if (interstitial == null || !interstitial.IsLoaded())
-                {
-                    FetchAMInterstitial(adId, "should_show_was_null_or_not_loaded");
-                    return false;
-                }
-                if (!allowShow)
-                    return false;
-                fullPresenting = true;
-                Crumb("11");
-                interstitial.Show();
-                return true;
+                return ShowIfReady(interstitial?.IsLoaded() == true, () => FetchAMInterstitial(adId, "should_show_was_null_or_not_loaded"),
+                    allowShow, "11", () => interstitial!.Show());
             }
             return ShowRewarded(adId, allowShow);
         }
@@ -169,17 +160,8 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
         if (Uniques.allALInterstitialAdIds.Contains(adId))
         {
             var max = KAVServices.Max;
-            if (!max.IsInterstitialReady(adId))
-            {
-                FetchALInterstitial(adId, "should_show_was_null_or_not_ready");
-                return false;
-            }
-            if (!allowShow)
-                return false;
-            fullPresenting = true;
-            Crumb("12");
-            max.ShowInterstitial(adId);
-            return true;
+            return ShowIfReady(max.IsInterstitialReady(adId), () => FetchALInterstitial(adId, "should_show_was_null_or_not_ready"),
+                allowShow, "12", () => max.ShowInterstitial(adId));
         }
         return ShowRewarded(adId, allowShow);
     }
@@ -190,29 +172,27 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
         if (IsAdMob)
         {
             var rewarded = AmRewardedForUnitId(adId);
-            if (rewarded == null || !rewarded.IsLoaded())
-            {
-                FetchAMRewarded(adId, "should_show_was_null_or_not_loaded");
-                return false;
-            }
-            if (!allowShow)
-                return false;
-            fullPresenting = true;
-            Crumb("14");
-            rewarded.Show();
-            return true;
+            return ShowIfReady(rewarded?.IsLoaded() == true, () => FetchAMRewarded(adId, "should_show_was_null_or_not_loaded"),
+                allowShow, "14", () => rewarded!.Show());
         }
         var max = KAVServices.Max;
-        if (!max.IsRewardedAdReady(adId))
+        return ShowIfReady(max.IsRewardedAdReady(adId), () => FetchALRewarded(adId, "should_show_was_null_or_not_ready"),
+            allowShow, "15", () => max.ShowRewardedAd(adId));
+    }
+
+    /// <summary>The last steps of every show: an ad that is not ready is requested; a ready one is shown when allowed.</summary>
+    private bool ShowIfReady(bool ready, Action request, bool allowShow, string crumb, Action show)
+    {
+        if (!ready)
         {
-            FetchALRewarded(adId, "should_show_was_null_or_not_ready");
+            request();
             return false;
         }
         if (!allowShow)
             return false;
         fullPresenting = true;
-        Crumb("15");
-        max.ShowRewardedAd(adId);
+        Crumb(crumb);
+        show();
         return true;
     }
 
