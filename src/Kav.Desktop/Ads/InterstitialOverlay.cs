@@ -43,7 +43,8 @@ public sealed class InterstitialOverlay : Component, IInputCapture
 
     public Vector2? ClosePoint => Closable && !_closed ? new Vector2(_closeFace.Transform.Position.X, _closeFace.Transform.Position.Y) : null;
 
-    private Vector2 CloseSize => new(Scene.Camera.WorldWidth * 0.26f, Scene.Camera.WorldHeight * 0.06f);
+    // As wide as a quarter of a portrait window and no wider: in a landscape one it would stretch across a third.
+    private Vector2 CloseSize => new(MathF.Min(Scene.Camera.WorldWidth * 0.26f, Scene.Camera.WorldHeight * 0.146f), Scene.Camera.WorldHeight * 0.06f);
 
     public override void Awake()
     {

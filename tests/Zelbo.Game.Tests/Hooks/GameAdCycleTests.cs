@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kav.Desktop.Ads;
 using Kav.Desktop.Analytics;
 using Kav.Engine;
@@ -169,7 +170,7 @@ public sealed class GameAdCycleTests : IDisposable
 
         // The restart button under the ad and the N key both do nothing.
         var restart = _game.Game.PlayAgainButton.Transform.Position;
-        _game.Host.TapWorld(new System.Numerics.Vector2(restart.X, restart.Y));
+        _game.Host.TapWorld(new Vector2(restart.X, restart.Y));
         _game.Host.PressKey('N');
         _game.Host.RunFrame();
         Assert.True(GameOverManager.InGameOver);
@@ -189,5 +190,26 @@ public sealed class GameAdCycleTests : IDisposable
         Assert.True(KAVUniques.Shared!.Data.gameWonInterstitialJustShown);
         var gameWon = Specials.Get("ADMOB_INTERSTITIAL_GAMEWON")!;
         Assert.Equal("failed_to_show", KAVAdHelper.Shared.adPlacementStates[gameWon]["cState"]);
+    }
+
+    [Fact]
+    public void In_a_landscape_window_the_close_button_keeps_its_portrait_width()
+    {
+        Launch(KAVLifecycle.AdMobMediator, "latency=0.2,bid=0,close=1", forceOn: true);
+        var camera = _game.Scene.Camera;
+        camera.ScreenSize = new Vector2(1280, 720);
+        _game.RunSeconds(1);
+        FinishGame();
+        RunPastReveal();
+        Assert.True(_game.Host.RunUntil(() => Overlay?.ClosePoint != null, 120));
+
+        // A fifth of the height beside its middle is past a button as wide as a portrait window's.
+        var close = Overlay!.ClosePoint!.Value;
+        _game.Host.TapWorld(close - new Vector2(camera.WorldHeight * 0.2f, 0f));
+        _game.Host.RunFrame();
+        Assert.NotNull(Overlay);
+        _game.Host.TapWorld(close);
+        _game.Host.RunFrame();
+        Assert.Null(Overlay);
     }
 }
