@@ -10,9 +10,11 @@ namespace Zelbo.Desktop.Rendering;
 /// primitives are unlit. Each corner of a facet is shaded by the normal of a rounded cube at that point, so the
 /// chamfers blend from one face's shade to the next as a rounded edge does, and by a soft sheen toward the light,
 /// so a flat face carries a light gradient. The body is convex, so dropping facets that face away is all the
-/// hiding it needs within one die.
+/// hiding it needs within one die. Each outline and pip gets a <see cref="Fringe"/>; the outlines' come after all the
+/// dice of a run (<see cref="DrawOutlines"/>), so a later die's contact shadow cannot be cut off by an earlier die's
+/// fringe in the depth buffer.
 /// </summary>
-internal static class DieDrawer
+internal sealed class DieDrawer
 {
     /// <summary>Direction toward the light in world space: upper left and in front (the viewer is on −Z).</summary>
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.35f, 0.5f, -0.8f));
@@ -33,8 +35,15 @@ internal static class DieDrawer
 
     private static readonly Vector2 HaloOffset = new(0.015f, -0.03f);
 
+    private readonly List<DieMesh> _drawn = new();
+    private readonly Vector3[] _points = new Vector3[DieGeometry.BodyPoints.Count];
+    private readonly Silhouette.Corner[] _sweep = new Silhouette.Corner[DieGeometry.BodyPoints.Count];
+    private readonly int[] _hull = new int[DieGeometry.BodyPoints.Count + 1];
+    private readonly Vector3[] _outline = new Vector3[DieGeometry.BodyPoints.Count + 1];
+    private readonly Raylib_cs.Color[] _colors = new Raylib_cs.Color[DieGeometry.BodyPoints.Count + 1];
+
     /// <summary>Call between <see cref="Raylib.BeginMode3D"/> and <see cref="Raylib.EndMode3D"/>.</summary>
-    public static void Draw(DieMesh die, View view)
+    public void Draw(DieMesh die, View view)
     {
         var world = Matrix4x4.CreateScale(die.Size) * die.Transform.WorldMatrix;
         var rotation = die.Transform.Rotation;
@@ -44,8 +53,57 @@ internal static class DieDrawer
         Rlgl.Begin(DrawMode.Triangles);
         Halo(die, body.A);
         foreach (var facet in DieGeometry.Body) Emit(facet, body, world, rotation);
-        foreach (var facet in DieGeometry.Pips) Emit(facet, pip, world, rotation);
+        var pixel = 1f / view.PixelsPerUnit;
+        foreach (var facet in DieGeometry.Pips)
+        {
+            if (Emit(facet, pip, world, rotation)) PipFringe(facet, pip, world, rotation, pixel);
+        }
         Rlgl.End();
+        _drawn.Add(die);
+    }
+
+    /// <summary>The fringes of the outlines of the dice drawn since the last call; call before leaving 3D mode.</summary>
+    public void DrawOutlines(View view)
+    {
+        if (_drawn.Count == 0) return;
+        var pixel = 1f / view.PixelsPerUnit;
+        Rlgl.Begin(DrawMode.Triangles);
+        foreach (var die in _drawn)
+        {
+            var count = Outline(die);
+            Fringe.Emit3D(_outline.AsSpan(0, count), _colors.AsSpan(0, count), pixel);
+        }
+        Rlgl.End();
+        _drawn.Clear();
+    }
+
+    /// <summary>Fills the outline buffers with the die's silhouette in world space and its shade there; returns its corners.</summary>
+    private int Outline(DieMesh die)
+    {
+        var world = Matrix4x4.CreateScale(die.Size) * die.Transform.WorldMatrix;
+        var rotation = die.Transform.Rotation;
+        var body = die.BodyColor * die.Tint;
+        var points = DieGeometry.BodyPoints;
+        for (var i = 0; i < points.Count; i++) _points[i] = Vector3.Transform(points[i], world);
+        var count = Silhouette.Hull(_points, _sweep, _hull);
+        for (var k = 0; k < count; k++)
+        {
+            var local = points[_hull[k]];
+            _outline[k] = _points[_hull[k]];
+            _colors[k] = Shade(local, DieGeometry.RoundedNormal(local, Vector3.Zero), body, rotation);
+        }
+        return count;
+    }
+
+    private void PipFringe(DieGeometry.Facet facet, Kav.Engine.Color color, Matrix4x4 world, Quaternion rotation, float pixel)
+    {
+        var corners = facet.Corners;
+        for (var i = 0; i < corners.Length; i++)
+        {
+            _outline[i] = Vector3.Transform(corners[i], world);
+            _colors[i] = Shade(corners[i], facet.CornerNormals[i], color, rotation);
+        }
+        Fringe.Emit3D(_outline.AsSpan(0, corners.Length), _colors.AsSpan(0, corners.Length), pixel);
     }
 
     /// <summary>A ring around the die's resting outline, dark inside and clear outside, just behind the die.</summary>
@@ -98,9 +156,10 @@ internal static class DieDrawer
         Point(aOut, outer);
     }
 
-    private static void Emit(DieGeometry.Facet facet, Kav.Engine.Color color, Matrix4x4 world, Quaternion rotation)
+    /// <summary>Draws the facet if it faces the viewer and says whether it did.</summary>
+    private static bool Emit(DieGeometry.Facet facet, Kav.Engine.Color color, Matrix4x4 world, Quaternion rotation)
     {
-        if (Vector3.Transform(facet.Normal, rotation).Z >= -1e-3f) return;
+        if (Vector3.Transform(facet.Normal, rotation).Z >= -1e-3f) return false;
 
         var corners = facet.Corners;
         var normals = facet.CornerNormals;
@@ -110,17 +169,23 @@ internal static class DieDrawer
             Vertex(corners[i - 1], normals[i - 1], color, world, rotation);
             Vertex(corners[i], normals[i], color, world, rotation);
         }
+        return true;
     }
 
     private static void Vertex(Vector3 corner, Vector3 normal, Kav.Engine.Color color, Matrix4x4 world, Quaternion rotation)
+    {
+        var shaded = Shade(corner, normal, color, rotation);
+        Rlgl.Color4ub(shaded.R, shaded.G, shaded.B, shaded.A);
+        var at = View.To3D(Vector3.Transform(corner, world));
+        Rlgl.Vertex3f(at.X, at.Y, at.Z);
+    }
+
+    private static Raylib_cs.Color Shade(Vector3 corner, Vector3 normal, Kav.Engine.Color color, Quaternion rotation)
     {
         var n = Vector3.Transform(normal, rotation);
         var turned = Vector3.Transform(corner, rotation);
         // The sheen follows where the corner sits toward the light across the die, so every face shades the same way.
         var light = Ambient + Diffuse * MathF.Max(0f, Vector3.Dot(n, Light)) + Sheen * 2f * (Light.X * turned.X + Light.Y * turned.Y);
-        var shaded = new Kav.Engine.Color(color.R * light, color.G * light, color.B * light, color.A).ToRaylib();
-        Rlgl.Color4ub(shaded.R, shaded.G, shaded.B, shaded.A);
-        var at = View.To3D(Vector3.Transform(corner, world));
-        Rlgl.Vertex3f(at.X, at.Y, at.Z);
+        return new Kav.Engine.Color(color.R * light, color.G * light, color.B * light, color.A).ToRaylib();
     }
 }

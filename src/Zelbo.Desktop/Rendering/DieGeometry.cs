@@ -44,6 +44,12 @@ internal static class DieGeometry
     public static IReadOnlyList<Facet> Body { get; } = BuildBody();
     public static IReadOnlyList<Facet> Pips { get; } = BuildPips();
 
+    /// <summary>Every distinct corner of the body's facets: whatever way the die turns, its outline runs through some of them.</summary>
+    public static IReadOnlyList<Vector3> BodyPoints { get; } = Body
+        .SelectMany(f => f.Corners)
+        .DistinctBy(p => (MathF.Round(p.X, 4), MathF.Round(p.Y, 4), MathF.Round(p.Z, 4)))
+        .ToArray();
+
     /// <summary>Outward normal of a face value's side.</summary>
     public static Vector3 FaceNormal(int value) => value switch
     {

@@ -15,6 +15,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly TextDrawer _text;
     private readonly SpriteDrawer _sprites;
+    private readonly DieDrawer _dice = new();
     private readonly List<(Renderable Item, int Order)> _queue = new();
     private readonly HashSet<Type> _unknown = new();
 
@@ -42,12 +43,12 @@ public sealed class SceneRenderer : IDisposable
             if (die != null != in3D)
             {
                 if (die != null) Begin3D(view);
-                else End3D();
+                else End3D(view);
                 in3D = die != null;
             }
             switch (item)
             {
-                case DieMesh d: DieDrawer.Draw(d, view); break;
+                case DieMesh d: _dice.Draw(d, view); break;
                 case SpriteRenderer s: _sprites.Draw(s, view); break;
                 case TextRenderer t: _text.Draw(t, view); break;
                 case FlipbookSprite f: ExplosionDrawer.Draw(f, view); break;
@@ -56,7 +57,7 @@ public sealed class SceneRenderer : IDisposable
                     break;
             }
         }
-        if (in3D) End3D();
+        if (in3D) End3D(view);
     }
 
     /// <summary>A sprite whose own colour is fully transparent (a faded-out panel) would only cost fill.</summary>
@@ -69,8 +70,9 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    private static void End3D()
+    private void End3D(View view)
     {
+        _dice.DrawOutlines(view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();

@@ -39,27 +39,26 @@ internal sealed class SpriteDrawer
                 Raylib.DrawRectangleRec(rect, color);
                 break;
             case SpriteShape.RoundedRectangle:
-                Raylib.DrawRectangleRounded(rect, roundness, 0, color);
+                Shapes.Fill(new RoundedBox(size / 2f, new Vector2(MathF.Min(size.X, size.Y) * roundness / 2f)), color);
                 break;
             case SpriteShape.Circle:
-                Raylib.DrawEllipse(0, 0, size.X / 2f, size.Y / 2f, color);
+                Shapes.Fill(new RoundedBox(size / 2f, size / 2f), color);
                 break;
             case SpriteShape.Ring:
-                DrawRing(size, line, color);
+                var ring = new RoundedBox(size / 2f, size / 2f);
+                Shapes.Band(ring, ring.Inset(line), color);
                 break;
             case SpriteShape.RoundedOutline:
-                // raylib strokes outside the rectangle; inset it so the outline keeps the sprite's size.
-                var inset = new Rectangle(rect.X + line, rect.Y + line, rect.Width - 2f * line, rect.Height - 2f * line);
-                if (inset.Width > 0f && inset.Height > 0f) Raylib.DrawRectangleRoundedLinesEx(inset, roundness, 0, line, color);
+                // The corners' inner curve is the rounding of the box inside the line, as a stroke inside the sprite.
+                var inner = size - new Vector2(2f * line);
+                if (inner.X > 0f && inner.Y > 0f)
+                {
+                    var radius = roundness > 0f ? MathF.Min(inner.X, inner.Y) * roundness / 2f + line : 0f;
+                    var outline = new RoundedBox(size / 2f, new Vector2(radius));
+                    Shapes.Band(outline, outline.Inset(line), color);
+                }
                 break;
         }
         Rlgl.PopMatrix();
-    }
-
-    private static void DrawRing(Vector2 size, float line, Raylib_cs.Color color)
-    {
-        var radius = MathF.Min(size.X, size.Y) / 2f;
-        if (size.X != size.Y) Rlgl.Scalef(size.X / (2f * radius), size.Y / (2f * radius), 1f);
-        Raylib.DrawRing(Vector2.Zero, MathF.Max(0f, radius - line), radius, 0f, 360f, 0, color);
     }
 }
