@@ -53,10 +53,14 @@ internal sealed class DieDrawer
         Rlgl.Begin(DrawMode.Triangles);
         Halo(die, body.A);
         foreach (var facet in DieGeometry.Body) Emit(facet, body, world, rotation);
+        foreach (var facet in DieGeometry.Pips) Emit(facet, pip, world, rotation);
+        Rlgl.End();
+
         var pixel = 1f / view.PixelsPerUnit;
+        Rlgl.Begin(DrawMode.Quads);
         foreach (var facet in DieGeometry.Pips)
         {
-            if (Emit(facet, pip, world, rotation)) PipFringe(facet, pip, world, rotation, pixel);
+            if (FacesViewer(facet, rotation)) PipFringe(facet, pip, world, rotation, pixel);
         }
         Rlgl.End();
         _drawn.Add(die);
@@ -67,7 +71,7 @@ internal sealed class DieDrawer
     {
         if (_drawn.Count == 0) return;
         var pixel = 1f / view.PixelsPerUnit;
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         foreach (var die in _drawn)
         {
             var count = Outline(die);
@@ -156,10 +160,11 @@ internal sealed class DieDrawer
         Point(aOut, outer);
     }
 
-    /// <summary>Draws the facet if it faces the viewer and says whether it did.</summary>
-    private static bool Emit(DieGeometry.Facet facet, Kav.Engine.Color color, Matrix4x4 world, Quaternion rotation)
+    private static bool FacesViewer(DieGeometry.Facet facet, Quaternion rotation) => Vector3.Transform(facet.Normal, rotation).Z < -1e-3f;
+
+    private static void Emit(DieGeometry.Facet facet, Kav.Engine.Color color, Matrix4x4 world, Quaternion rotation)
     {
-        if (Vector3.Transform(facet.Normal, rotation).Z >= -1e-3f) return false;
+        if (!FacesViewer(facet, rotation)) return;
 
         var corners = facet.Corners;
         var normals = facet.CornerNormals;
@@ -169,7 +174,6 @@ internal sealed class DieDrawer
             Vertex(corners[i - 1], normals[i - 1], color, world, rotation);
             Vertex(corners[i], normals[i], color, world, rotation);
         }
-        return true;
     }
 
     private static void Vertex(Vector3 corner, Vector3 normal, Kav.Engine.Color color, Matrix4x4 world, Quaternion rotation)

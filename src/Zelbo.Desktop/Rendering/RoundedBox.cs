@@ -10,8 +10,8 @@ namespace Zelbo.Desktop.Rendering;
 internal readonly record struct RoundedBox(Vector2 Half, Vector2 Radius)
 {
     /// <summary>How far, in pixels, a step's chord may fall inside the true curve.</summary>
-    private const float ChordError = 0.2f;
-    private const int MaxSteps = 32;
+    private const float ChordError = 0.25f;
+    private const int MaxSteps = 24;
 
     public static int Count(int steps) => 4 * (steps + 1);
 

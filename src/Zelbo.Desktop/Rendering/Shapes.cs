@@ -13,13 +13,15 @@ internal static class Shapes
     {
         var steps = box.Steps;
         var count = RoundedBox.Count(steps);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
+        // A fan from the centre, two of its triangles to a quad (the count is even).
         var (a, _) = box.Point(0, steps);
-        for (var i = 1; i <= count; i++)
+        for (var i = 2; i <= count; i += 2)
         {
-            var (b, _) = box.Point(i % count, steps);
-            Triangle(Vector2.Zero, a, b, color, color, color);
-            a = b;
+            var (b, _) = box.Point(i - 1, steps);
+            var (c, _) = box.Point(i % count, steps);
+            Quad(Vector2.Zero, a, b, c, color, color, color, color);
+            a = c;
         }
         Fringe.Emit2D(box, steps, inward: false, color);
         Rlgl.End();
@@ -35,7 +37,7 @@ internal static class Shapes
         }
         var steps = Math.Max(outer.Steps, inner.Steps);
         var count = RoundedBox.Count(steps);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         var (a, _) = outer.Point(0, steps);
         var (c, _) = inner.Point(0, steps);
         for (var i = 1; i <= count; i++)
@@ -50,24 +52,27 @@ internal static class Shapes
         Rlgl.End();
     }
 
-    /// <summary>The quad a-b-c-d (in order round it) as two triangles.</summary>
+    /// <summary>
+    /// The convex quad a-b-c-d (in order round it), turned to the winding raylib's 2D projection shows
+    /// (counter-clockwise on screen), since back faces are culled there. Call in quads mode.
+    /// </summary>
     public static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color ca, Color cb, Color cc, Color cd)
     {
-        Triangle(a, b, c, ca, cb, cc);
-        Triangle(a, c, d, ca, cc, cd);
-    }
-
-    /// <summary>
-    /// One triangle, turned to the winding raylib's 2D projection shows (counter-clockwise on screen), since back
-    /// faces are culled there.
-    /// </summary>
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color ca, Color cb, Color cc)
-    {
-        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross > 0f) (b, c, cb, cc) = (c, b, cc, cb);
+        // The quad's doubled area: a fan's first triangle can be flat, so both diagonals count.
+        var cross = (c.X - a.X) * (d.Y - b.Y) - (c.Y - a.Y) * (d.X - b.X);
         Vertex(a, ca);
-        Vertex(b, cb);
-        Vertex(c, cc);
+        if (cross > 0f)
+        {
+            Vertex(d, cd);
+            Vertex(c, cc);
+            Vertex(b, cb);
+        }
+        else
+        {
+            Vertex(b, cb);
+            Vertex(c, cc);
+            Vertex(d, cd);
+        }
     }
 
     private static void Vertex(Vector2 p, Color c)
