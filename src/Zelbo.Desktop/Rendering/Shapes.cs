@@ -9,23 +9,44 @@ namespace Zelbo.Desktop.Rendering;
 /// </summary>
 internal static class Shapes
 {
+    /// <summary>
+    /// Fills the box as raylib does, a cross of two rectangles and a fan in each corner, since software GL pays for
+    /// every long sliver a single fan from the centre would make.
+    /// </summary>
     public static void Fill(in RoundedBox box, Color color)
     {
         var steps = box.Steps;
-        var count = RoundedBox.Count(steps);
+        var inner = box.Half - box.Radius;
         Rlgl.Begin(DrawMode.Quads);
-        // A fan from the centre, two of its triangles to a quad (the count is even).
-        var (a, _) = box.Point(0, steps);
-        for (var i = 2; i <= count; i += 2)
+        Quad(new(-box.Half.X, -inner.Y), new(box.Half.X, -inner.Y), new(box.Half.X, inner.Y), new(-box.Half.X, inner.Y), color, color, color, color);
+        Quad(new(-inner.X, inner.Y), new(inner.X, inner.Y), new(inner.X, box.Half.Y), new(-inner.X, box.Half.Y), color, color, color, color);
+        Quad(new(-inner.X, -box.Half.Y), new(inner.X, -box.Half.Y), new(inner.X, -inner.Y), new(-inner.X, -inner.Y), color, color, color, color);
+        for (var corner = 0; corner < 4; corner++)
         {
-            var (b, _) = box.Point(i - 1, steps);
-            var (c, _) = box.Point(i % count, steps);
-            Quad(Vector2.Zero, a, b, c, color, color, color, color);
-            a = c;
+            var first = corner * (steps + 1);
+            var (centre, _) = box.Point(first, steps);
+            centre -= box.Radius * CornerDirection(corner);
+            // Two of the fan's triangles to a quad; an odd last one repeats its end.
+            for (var k = 0; k < steps; k += 2)
+            {
+                var (p, _) = box.Point(first + k, steps);
+                var (q, _) = box.Point(first + k + 1, steps);
+                var (r, _) = box.Point(first + Math.Min(k + 2, steps), steps);
+                Quad(centre, p, q, r, color, color, color, color);
+            }
         }
         Fringe.Emit2D(box, steps, inward: false, color);
         Rlgl.End();
     }
+
+    /// <summary>The unit vector from a corner's centre to the first point of its curve (at angle 0, 90, 180, 270°).</summary>
+    private static Vector2 CornerDirection(int corner) => corner switch
+    {
+        0 => new Vector2(1f, 0f),
+        1 => new Vector2(0f, 1f),
+        2 => new Vector2(-1f, 0f),
+        _ => new Vector2(0f, -1f),
+    };
 
     /// <summary>The band between a box and a smaller one inside it (a ring, an outline).</summary>
     public static void Band(in RoundedBox outer, in RoundedBox inner, Color color)
