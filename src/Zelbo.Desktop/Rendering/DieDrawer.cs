@@ -10,9 +10,9 @@ namespace Zelbo.Desktop.Rendering;
 /// primitives are unlit. Each corner of a facet is shaded by the normal of a rounded cube at that point, so the
 /// chamfers blend from one face's shade to the next as a rounded edge does, and by a soft sheen toward the light,
 /// so a flat face carries a light gradient. The body is convex, so dropping facets that face away is all the
-/// hiding it needs within one die. Each outline and pip gets a <see cref="Fringe"/>; the outlines' come after all the
-/// dice of a run (<see cref="DrawOutlines"/>), so a later die's contact shadow cannot be cut off by an earlier die's
-/// fringe in the depth buffer.
+/// hiding it needs within one die. Each outline and pip gets a <see cref="Fringe"/>, after all the dice of a run
+/// (<see cref="DrawOutlines"/>), so a later die's contact shadow cannot be cut off by an earlier die's fringe in the
+/// depth buffer.
 /// </summary>
 internal sealed class DieDrawer
 {
@@ -55,18 +55,13 @@ internal sealed class DieDrawer
         foreach (var facet in DieGeometry.Body) Emit(facet, body, world, rotation);
         foreach (var facet in DieGeometry.Pips) Emit(facet, pip, world, rotation);
         Rlgl.End();
-
-        var pixel = 1f / view.PixelsPerUnit;
-        Rlgl.Begin(DrawMode.Quads);
-        foreach (var facet in DieGeometry.Pips)
-        {
-            if (FacesViewer(facet, rotation)) PipFringe(facet, pip, world, rotation, pixel);
-        }
-        Rlgl.End();
         _drawn.Add(die);
     }
 
-    /// <summary>The fringes of the outlines of the dice drawn since the last call; call before leaving 3D mode.</summary>
+    /// <summary>
+    /// The fringes of the outlines and pips of the dice drawn since the last call, in one draw call (each costs
+    /// software GL more than the fringes themselves); call before leaving 3D mode.
+    /// </summary>
     public void DrawOutlines(View view)
     {
         if (_drawn.Count == 0) return;
@@ -76,6 +71,14 @@ internal sealed class DieDrawer
         {
             var count = Outline(die);
             Fringe.Emit3D(_outline.AsSpan(0, count), _colors.AsSpan(0, count), pixel);
+            // A pip's fringe keeps the pip's height over its face, so the face does not hide it.
+            var world = Matrix4x4.CreateScale(die.Size) * die.Transform.WorldMatrix;
+            var rotation = die.Transform.Rotation;
+            var pip = die.PipColor * die.Tint;
+            foreach (var facet in DieGeometry.Pips)
+            {
+                if (FacesViewer(facet, rotation)) PipFringe(facet, pip, world, rotation, pixel);
+            }
         }
         Rlgl.End();
         _drawn.Clear();
