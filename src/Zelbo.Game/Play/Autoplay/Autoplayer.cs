@@ -22,7 +22,7 @@ public sealed class Autoplayer : IPointerSource
     /// <summary>Real seconds a drag may take before the piece is let go wherever it is.</summary>
     public const float MoveTimeoutSeconds = 10f;
 
-    /// <summary>Real seconds without a move or a restart after which the autoplayer reports itself stuck (an advertisement step lasts 45 s at most).</summary>
+    /// <summary>Real seconds without a move or a restart after which the autoplayer reports itself stuck; an advertisement's countdown does not count.</summary>
     public const float StallSeconds = 120f;
 
     // Two-die pieces rest with their dice in a row or a column; anything else is a turn in progress.
@@ -402,6 +402,8 @@ public sealed class Autoplayer : IPointerSource
 
     private void WatchProgress(float dt)
     {
+        // Waiting out an ad's countdown (up to ten minutes, as a tester may set it) is not being stuck.
+        if (_game.Scene.InputCapture is { ClosePoint: null }) return;
         _sinceProgress += dt;
         if (Stalled || _sinceProgress < StallSeconds) return;
         Stalled = true;

@@ -104,6 +104,19 @@ public sealed class AutoplayerTests : IDisposable
     }
 
     [Fact]
+    public void An_advertisement_with_a_long_countdown_is_waited_out_without_a_stall()
+    {
+        _game.Dispose();
+        _game = new GameFixture(ads: Kav.Desktop.Ads.AdSettings.Parse("latency=0.2,close=300,bid=0")) { PieceSeed = Seed };
+        KAVSave.SaveInt("kavAdsMode", (int)KAVDebug.AdsMode.ForceOn);
+        _game.Launch();
+        var player = Attach(AutoplayPace.Instant);
+
+        Assert.True(_game.Host.RunUntil(() => player.AdsClosed == 1 && _game.Scene.InputCapture == null, 100_000 + 60 * 400));
+        Assert.False(player.Stalled);
+    }
+
+    [Fact]
     public void A_killed_run_resumes_the_stored_game_and_plays_it_on()
     {
         _game.Launch();
