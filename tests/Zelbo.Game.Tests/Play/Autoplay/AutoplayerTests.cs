@@ -29,6 +29,16 @@ public sealed class AutoplayerTests : IDisposable
 
     private DieSpawner Spawner => _game.Game.Spawner;
 
+    /// <summary>A fresh game with its advertisements forced on over the given simulated network, and the player on it.</summary>
+    private Autoplayer AttachWithAdsForcedOn(string adSettings)
+    {
+        _game.Dispose();
+        _game = new GameFixture(ads: Kav.Desktop.Ads.AdSettings.Parse(adSettings)) { PieceSeed = Seed };
+        KAVSave.SaveInt("kavAdsMode", (int)KAVDebug.AdsMode.ForceOn);
+        _game.Launch();
+        return Attach(AutoplayPace.Instant);
+    }
+
     private Autoplayer Attach(AutoplayPace pace, bool heuristicB = false)
     {
         var heuristics = BOTHeuristicMutator.LoadShipped();
@@ -85,11 +95,7 @@ public sealed class AutoplayerTests : IDisposable
     [Fact]
     public void Advertisements_are_closed_through_their_close_button_and_play_goes_on()
     {
-        _game.Dispose();
-        _game = new GameFixture(ads: Kav.Desktop.Ads.AdSettings.Parse("latency=0.2,close=2,bid=0")) { PieceSeed = Seed };
-        KAVSave.SaveInt("kavAdsMode", (int)KAVDebug.AdsMode.ForceOn);
-        _game.Launch();
-        var player = Attach(AutoplayPace.Instant);
+        var player = AttachWithAdsForcedOn("latency=0.2,close=2,bid=0");
 
         // Forced on, every game end but the second (the rating question) shows the game-end advertisement, and the
         // new game after that second one shows its own.
@@ -106,11 +112,7 @@ public sealed class AutoplayerTests : IDisposable
     [Fact]
     public void An_advertisement_with_a_long_countdown_is_waited_out_without_a_stall()
     {
-        _game.Dispose();
-        _game = new GameFixture(ads: Kav.Desktop.Ads.AdSettings.Parse("latency=0.2,close=300,bid=0")) { PieceSeed = Seed };
-        KAVSave.SaveInt("kavAdsMode", (int)KAVDebug.AdsMode.ForceOn);
-        _game.Launch();
-        var player = Attach(AutoplayPace.Instant);
+        var player = AttachWithAdsForcedOn("latency=0.2,close=300,bid=0");
 
         Assert.True(_game.Host.RunUntil(() => player.AdsClosed == 1 && _game.Scene.InputCapture == null, 100_000 + 60 * 400));
         Assert.False(player.Stalled);
