@@ -66,7 +66,7 @@ internal sealed class DieDrawer
     {
         if (_drawn.Count == 0) return;
         var pixel = 1f / view.PixelsPerUnit;
-        Rlgl.Begin(DrawMode.Quads);
+        Shapes.BeginQuads();
         foreach (var die in _drawn)
         {
             var count = Outline(die);
@@ -80,7 +80,7 @@ internal sealed class DieDrawer
                 if (FacesViewer(facet, rotation)) PipFringe(facet, pip, world, rotation, pixel);
             }
         }
-        Rlgl.End();
+        Shapes.EndQuads();
         _drawn.Clear();
     }
 

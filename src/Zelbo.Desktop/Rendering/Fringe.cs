@@ -7,7 +7,7 @@ namespace Zelbo.Desktop.Rendering;
 /// Smooths the pixel steps of a filled outline without multisampling (which software GL pays for in every
 /// pixel): a strip one pixel wide just outside the outline, in the shape's colour, fading from the shape's alpha
 /// at the outline to clear, so each edge pixel takes the shape's colour about as much as the shape covers it.
-/// Emits quads; call between <c>Rlgl.Begin(DrawMode.Quads)</c> and <c>Rlgl.End()</c>.
+/// Emits quads; call between <c>Shapes.BeginQuads()</c> and <c>Shapes.EndQuads()</c>.
 /// </summary>
 internal static class Fringe
 {

@@ -17,7 +17,7 @@ internal static class Shapes
     {
         var steps = box.Steps;
         var inner = box.Half - box.Radius;
-        Rlgl.Begin(DrawMode.Quads);
+        BeginQuads();
         Quad(new(-box.Half.X, -inner.Y), new(box.Half.X, -inner.Y), new(box.Half.X, inner.Y), new(-box.Half.X, inner.Y), color, color, color, color);
         Quad(new(-inner.X, inner.Y), new(inner.X, inner.Y), new(inner.X, box.Half.Y), new(-inner.X, box.Half.Y), color, color, color, color);
         Quad(new(-inner.X, -box.Half.Y), new(inner.X, -box.Half.Y), new(inner.X, -inner.Y), new(-inner.X, -inner.Y), color, color, color, color);
@@ -36,7 +36,23 @@ internal static class Shapes
             }
         }
         Fringe.Emit2D(box, steps, inward: false, color);
+        EndQuads();
+    }
+
+    /// <summary>
+    /// Quads on raylib's plain white texture. Text is drawn as quads too, so without its own texture a shape drawn
+    /// right after a text joins that text's draw call and is sampled from the glyph atlas: mostly clear.
+    /// </summary>
+    public static void BeginQuads()
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    public static void EndQuads()
+    {
         Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>The unit vector from a corner's centre to the first point of its curve (at angle 0, 90, 180, 270°).</summary>
@@ -58,7 +74,7 @@ internal static class Shapes
         }
         var steps = Math.Max(outer.Steps, inner.Steps);
         var count = RoundedBox.Count(steps);
-        Rlgl.Begin(DrawMode.Quads);
+        BeginQuads();
         var (a, _) = outer.Point(0, steps);
         var (c, _) = inner.Point(0, steps);
         for (var i = 1; i <= count; i++)
@@ -70,7 +86,7 @@ internal static class Shapes
         }
         Fringe.Emit2D(outer, steps, inward: false, color);
         Fringe.Emit2D(inner, steps, inward: true, color);
-        Rlgl.End();
+        EndQuads();
     }
 
     /// <summary>
