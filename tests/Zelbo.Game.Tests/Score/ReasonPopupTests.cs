@@ -48,58 +48,36 @@ public sealed class ReasonPopupTests : IDisposable
         Assert.True(MathF.Abs(centre.X - cx) < 1e-4f && MathF.Abs(centre.Y - cy) < 1e-4f && r == rise, $"{where}: {centre}, rise {r}");
     }
 
+    // Boards as stored, top row first. A corner 2 completes the twos and the 3 it makes the threes ("Combo x2"); the
+    // vertical pair's 2 completes the twos on the left and its 3 the threes on the right ("Dual").
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_combo_pop_up_on_a_corner_die_hides_none_of_it_and_stays_on_the_board(bool topCorner)
+    [InlineData("combo on the bottom corner die", "...../...../2..../2..../.33..", 0, 0, 0, "Combo")]
+    [InlineData("combo on the top corner die", ".33../2..../2..../...../.....", 0, 4, 0, "Combo")]
+    [InlineData("dual of a vertical pair", "...../...../...33/22.../.....", 2, 1, 3, "Dual")]
+    public void An_award_pop_up_hides_none_of_its_dice_and_stays_on_the_board(string what, string board, int x, int y, int pairedValue, string word)
     {
-        // A 2 completes the twos, and the 3 it makes completes the threes: "Combo x2" at the corner die.
-        KAVSave.SaveString(GridManager.GridKey, Stored(topCorner ? ".33../2..../2..../...../....." : "...../...../2..../2..../.33.."));
+        KAVSave.SaveString(GridManager.GridKey, Stored(board));
         _game.Launch();
-        var corner = topCorner ? new GridIndex(0, 4) : new GridIndex(0, 0);
-        Assert.True(_game.Place(2, corner.X, corner.Y));
+        var placed = new GridIndex(x, y);
+        var dice = pairedValue == 0 ? [placed] : new[] { placed, new GridIndex(x, y + 1) };
+        Assert.True(pairedValue == 0 ? _game.Place(2, x, y) : _game.PlacePair(2, pairedValue, placed, new GridIndex(0, 1)), what);
         var text = _game.Game.ScoreKeeper.ScoreReasonText;
         var layout = _game.Game.ScoreKeeper.Layout;
-        var seenCombo = false;
+        var seen = false;
         for (var frame = 0; frame < 240; frame++)
         {
             _game.Host.RunFrame();
-            if (!text.Text.Contains("Combo", StringComparison.Ordinal) || text.DrawColor.A <= 0f) continue;
-            seenCombo = true;
+            if (!text.Text.Contains(word, StringComparison.Ordinal) || text.DrawColor.A <= 0f) continue;
+            seen = true;
             var measured = text.Layout(_game.App.TextMeasure, Vector2.One);
             var half = new Vector2(measured.Width(_game.App.TextMeasure, text.Bold), measured.Height) / 2f;
             var at = text.Transform.Position;
-            var die = corner.World;
             Assert.True(MathF.Abs(at.X) + half.X <= layout.ReasonBoardHalfSize + 1e-3f && MathF.Abs(at.Y) + half.Y <= layout.ReasonBoardHalfSize + 1e-3f,
-                $"frame {frame}: the pop-up at {at} pokes out of the board");
-            Assert.True(MathF.Abs(at.Y - die.Y) >= half.Y + 0.42f - 1e-3f, $"frame {frame}: the pop-up at {at} covers the die at {die}");
+                $"{what}, frame {frame}: the pop-up at {at} pokes out of the board");
+            foreach (var die in dice)
+                Assert.True(MathF.Abs(at.Y - die.World.Y) >= half.Y + 0.42f - 1e-3f, $"{what}, frame {frame}: the pop-up at {at} covers the die at {die.World}");
         }
-        Assert.True(seenCombo);
-    }
-
-    [Fact]
-    public void The_dual_pop_up_of_a_vertical_pair_covers_neither_die()
-    {
-        // The pair's 2 completes the twos on the left and its 3 the threes on the right.
-        KAVSave.SaveString(GridManager.GridKey, Stored("...../...../...33/22.../....."));
-        _game.Launch();
-        var lower = new GridIndex(2, 1);
-        var upper = new GridIndex(2, 2);
-        Assert.True(_game.PlacePair(2, 3, lower, new GridIndex(0, 1)));
-        var text = _game.Game.ScoreKeeper.ScoreReasonText;
-        var seenDual = false;
-        for (var frame = 0; frame < 240; frame++)
-        {
-            _game.Host.RunFrame();
-            if (!text.Text.Contains("Dual", StringComparison.Ordinal) || text.DrawColor.A <= 0f) continue;
-            seenDual = true;
-            var measured = text.Layout(_game.App.TextMeasure, Vector2.One);
-            var half = new Vector2(measured.Width(_game.App.TextMeasure, text.Bold), measured.Height) / 2f;
-            var at = text.Transform.Position;
-            foreach (var die in new[] { lower.World, upper.World })
-                Assert.True(MathF.Abs(at.Y - die.Y) >= half.Y + 0.42f - 1e-3f, $"frame {frame}: the pop-up at {at} covers the die at {die}");
-        }
-        Assert.True(seenDual);
+        Assert.True(seen, what);
     }
 
     private void AssertInvisible()
