@@ -16,8 +16,7 @@ public sealed class InterstitialOverlay : Component, IInputCapture
 
     private SpriteRenderer _backdrop = null!;
     private SpriteRenderer _card = null!;
-    private SpriteRenderer _closeFace = null!;
-    private TextRenderer _closeText = null!;
+    private OverlayCloseButton _close = null!;
     private TextRenderer _countdown = null!;
     private readonly List<(TextRenderer Text, float Y, float Size)> _lines = new();
     private double _closableAt;
@@ -41,7 +40,7 @@ public sealed class InterstitialOverlay : Component, IInputCapture
 
     public bool Closable => Clock.RealtimeSinceStartup >= _closableAt;
 
-    public Vector2? ClosePoint => Closable && !_closed ? new Vector2(_closeFace.Transform.Position.X, _closeFace.Transform.Position.Y) : null;
+    public Vector2? ClosePoint => Closable && !_closed ? _close.Centre : null;
 
     // As wide as a quarter of a portrait window and no wider: in a landscape one it would stretch across a third.
     private Vector2 CloseSize => new(MathF.Min(Scene.Camera.WorldWidth * 0.26f, Scene.Camera.WorldHeight * 0.146f), Scene.Camera.WorldHeight * 0.06f);
@@ -57,18 +56,13 @@ public sealed class InterstitialOverlay : Component, IInputCapture
         AddLine("Network unit: " + NetworkAdUnit, -0.13f, 0.026f);
         AddLine("Desktop simulation: no real advertiser", -0.24f, 0.024f);
         _countdown = Add("Countdown", new TextRenderer { Color = Color.White, SortOrder = SortOrderBase + 3, Alignment = TextAlignment.Left });
-        _closeFace = Add("Close", new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Roundness = 0.4f, Color = Color.White, SortOrder = SortOrderBase + 3 });
-        _closeText = Add("CloseText", new TextRenderer { Text = "Close", Bold = true, Color = new Color(0.1f, 0.1f, 0.12f), SortOrder = SortOrderBase + 4 });
+        _close = new OverlayCloseButton(this, Color.White, new Color(0.1f, 0.1f, 0.12f), SortOrderBase + 3, fontShare: 0.55f);
         _closableAt = Clock.RealtimeSinceStartup + CloseAfterSeconds;
         Scene.InputCapture = this;
         Layout();
     }
 
-    private T Add<T>(string name, T renderer) where T : Component
-    {
-        var obj = Scene.CreateObject(name, SceneObject);
-        return obj.AddComponent(renderer);
-    }
+    private T Add<T>(string name, T renderer) where T : Component => OverlayCloseButton.Add(this, name, renderer);
 
     private void AddLine(string text, float y, float size, bool bold = false)
     {
@@ -80,10 +74,10 @@ public sealed class InterstitialOverlay : Component, IInputCapture
     {
         Layout();
         var closable = Closable;
-        _closeFace.Visible = _closeText.Visible = closable;
+        _close.Visible = closable;
         _countdown.Text = closable ? "" : "Ad closes in " + Math.Ceiling(_closableAt - Clock.RealtimeSinceStartup).ToString(CultureInfo.InvariantCulture);
         var pointer = Scene.RawPointer;
-        if (closable && (Scene.RawKeys.Escape || (pointer.Down && ScreenHit.Inside(_closeFace, CloseSize, pointer.Position))))
+        if (closable && _close.Pressed(Scene))
         {
             Close();
             return;
@@ -110,10 +104,7 @@ public sealed class InterstitialOverlay : Component, IInputCapture
         }
         var close = CloseSize;
         var corner = new Vector2(w / 2f - close.X / 2f - w * 0.04f, h / 2f - close.Y / 2f - h * 0.03f);
-        _closeFace.Size = close;
-        _closeFace.Transform.LocalPosition = new Vector3(corner, 0f);
-        _closeText.Transform.LocalPosition = new Vector3(corner, 0f);
-        _closeText.FontSize = close.Y * 0.55f;
+        _close.Place(corner, close);
         var countdownBox = new Vector2(w * 0.6f, h * 0.05f);
         _countdown.Transform.LocalPosition = new Vector3(-w / 2f + w * 0.05f + countdownBox.X / 2f, corner.Y, 0f);
         _countdown.FontSize = h * 0.03f;

@@ -17,8 +17,7 @@ public sealed class MediationDebuggerOverlay : Component, IInputCapture
     private SpriteRenderer _backdrop = null!;
     private TextRenderer _title = null!;
     private TextRenderer _body = null!;
-    private SpriteRenderer _closeFace = null!;
-    private TextRenderer _closeText = null!;
+    private OverlayCloseButton _close = null!;
     private bool _closed;
 
     public required SimulatedAdNetwork Network { get; init; }
@@ -26,7 +25,7 @@ public sealed class MediationDebuggerOverlay : Component, IInputCapture
     /// <summary>Each mediator's name, its service in the events and the networks it mediates.</summary>
     public required IReadOnlyList<(string Mediator, string Service, IReadOnlyList<string> Networks)> Mediators { get; init; }
 
-    public Vector2? ClosePoint => _closed ? null : new Vector2(_closeFace.Transform.Position.X, _closeFace.Transform.Position.Y);
+    public Vector2? ClosePoint => _closed ? null : _close.Centre;
 
     /// <summary>The text shown, as it reads now.</summary>
     public string Text => _body.Text;
@@ -38,19 +37,17 @@ public sealed class MediationDebuggerOverlay : Component, IInputCapture
         _backdrop = Add("Backdrop", new SpriteRenderer { Shape = SpriteShape.Rectangle, Color = new Color(0.97f, 0.97f, 0.98f), SortOrder = SortOrderBase });
         _title = Add("Title", new TextRenderer { Text = "Mediation Debugger", Bold = true, Color = new Color(0.1f, 0.1f, 0.12f), SortOrder = SortOrderBase + 1 });
         _body = Add("Networks", new TextRenderer { Color = new Color(0.1f, 0.1f, 0.12f), SortOrder = SortOrderBase + 1, Alignment = TextAlignment.Left, VerticalAlignment = TextVerticalAlignment.Top, AutoSize = true });
-        _closeFace = Add("Close", new SpriteRenderer { Shape = SpriteShape.RoundedRectangle, Roundness = 0.4f, Color = new Color(0.13f, 0.33f, 0.62f), SortOrder = SortOrderBase + 1 });
-        _closeText = Add("CloseText", new TextRenderer { Text = "Close", Bold = true, Color = Color.White, SortOrder = SortOrderBase + 2 });
+        _close = new OverlayCloseButton(this, new Color(0.13f, 0.33f, 0.62f), Color.White, SortOrderBase + 1, fontShare: 0.5f);
         Scene.InputCapture = this;
         Refresh();
     }
 
-    private T Add<T>(string name, T renderer) where T : Component => Scene.CreateObject(name, SceneObject).AddComponent(renderer);
+    private T Add<T>(string name, T renderer) where T : Component => OverlayCloseButton.Add(this, name, renderer);
 
     public override void Update(float dt)
     {
         Refresh();
-        var pointer = Scene.RawPointer;
-        if (Scene.RawKeys.Escape || (pointer.Down && ScreenHit.Inside(_closeFace, CloseSize, pointer.Position)))
+        if (_close.Pressed(Scene))
             Close();
     }
 
@@ -93,11 +90,7 @@ public sealed class MediationDebuggerOverlay : Component, IInputCapture
         _body.FontSize = h * 0.022f;
         _body.MinFontSize = h * 0.01f;
         _body.BoxSize = new Vector2(w * 0.9f, h * 0.74f);
-        var close = CloseSize;
-        _closeFace.Size = close;
-        _closeFace.Transform.LocalPosition = new Vector3(0f, -h * 0.43f, 0f);
-        _closeText.Transform.LocalPosition = _closeFace.Transform.LocalPosition;
-        _closeText.FontSize = close.Y * 0.5f;
+        _close.Place(new Vector2(0f, -h * 0.43f), CloseSize);
     }
 
     private void Close()
