@@ -137,13 +137,12 @@ public sealed class DesktopHost
             MeasureScreen();
             using var audio = Audio.RaylibAudioOutput.Open();
             using var renderer = new SceneRenderer();
-            // Layouts that size boxes to their text measure with the fonts the renderer draws in.
-            using var measure = new FontBank();
             var app = _scene.App;
             var (headlessClipboard, headlessMeasure) = (app.Clipboard, app.TextMeasure);
             app.InstallAudio(audio);
             app.Clipboard = new RaylibClipboard();
-            app.TextMeasure = measure;
+            // Layouts that size boxes to their text measure with the fonts the renderer draws in.
+            app.TextMeasure = renderer.Fonts;
             try
             {
                 return Loop(renderer, exitAfterFrames, screenshotPath);

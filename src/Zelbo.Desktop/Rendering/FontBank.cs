@@ -49,7 +49,12 @@ internal sealed class FontBank : ITextMeasure, IDisposable
 
     public float Width(string text, float size, bool bold) => Width(false, text, size, bold);
 
-    private float Width(bool display, string text, float size, bool bold) => Raylib.MeasureTextEx(Get(display, bold, size), text, size, 0f).X;
+    // A text measured is about to be drawn: its letters join the atlases first, or a missing one would measure as '?'.
+    private float Width(bool display, string text, float size, bool bold)
+    {
+        Require(text);
+        return Raylib.MeasureTextEx(Get(display, bold, size), text, size, 0f).X;
+    }
 
     private sealed class DisplayMeasure(FontBank fonts) : ITextMeasure
     {
@@ -80,10 +85,13 @@ internal sealed class FontBank : ITextMeasure, IDisposable
         _atlases.Clear();
     }
 
+    /// <summary>
+    /// What the game's own texts use: printable ASCII and a few typographic marks. Other letters (typed or remote
+    /// text) load with their first text; rasterising every Latin-1 letter up front would double the atlases' cost at start.
+    /// </summary>
     private static SortedSet<int> BaseCodepoints()
     {
         var set = new SortedSet<int>(Enumerable.Range(32, 95));
-        set.UnionWith(Enumerable.Range(0xA0, 0x60));
         foreach (var rune in "★☆…–—‘’“”•€✓".EnumerateRunes()) set.Add(rune.Value);
         return set;
     }

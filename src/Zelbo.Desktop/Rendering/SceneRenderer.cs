@@ -19,6 +19,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<(Renderable Item, int Order)> _queue = new();
     private readonly HashSet<Type> _unknown = new();
 
+    /// <summary>The fonts it draws with; layouts that size boxes to their text measure with these.</summary>
+    internal FontBank Fonts => _fonts;
+
     public SceneRenderer()
     {
         _text = new TextDrawer(_fonts);

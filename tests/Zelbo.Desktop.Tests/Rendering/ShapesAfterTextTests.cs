@@ -6,6 +6,7 @@ using Zelbo.Desktop.Tests.Hosting;
 namespace Zelbo.Desktop.Tests.Rendering;
 
 /// <summary>A shape drawn right after a text (a settings switch after its label) keeps its own colour.</summary>
+[Collection(InProcessWindowCollection.Name)]
 public sealed class ShapesAfterTextTests
 {
     [WindowFact]
