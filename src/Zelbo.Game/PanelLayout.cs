@@ -9,46 +9,46 @@ public sealed record PanelLayout
     public const string AssetPath = "layout/panels.json";
 
     /// <summary>The boxes sit over the board and are a little larger, so no die peeks out from under one.</summary>
-    public TuningPoint BoxPosition { get; init; } = new(0f, 0f, -6f);
-    public float[] BoxSize { get; init; } = [5.6f, 5.6f];
-    public float BoxRoundness { get; init; } = 0.12f;
-    public float TitleY { get; init; } = 2.15f;
+    public TuningPoint BoxPosition { get; set; } = new(0f, 0f, -6f);
+    public float[] BoxSize { get; set; } = [5.6f, 5.6f];
+    public float BoxRoundness { get; set; } = 0.12f;
+    public float TitleY { get; set; } = 2.15f;
 
     /// <summary>Heights of the three rows of a box, top first.</summary>
-    public float[] RowY { get; init; } = [1.05f, 0.15f, -0.75f];
+    public float[] RowY { get; set; } = [1.05f, 0.15f, -0.75f];
 
     /// <summary>Heights of the settings box's five rows (sound, haptics, dark mode, legal, tutorial), top first.</summary>
-    public float[] SettingsRowY { get; init; } = [1.3f, 0.6f, -0.1f, -0.8f, -1.5f];
+    public float[] SettingsRowY { get; set; } = [1.3f, 0.6f, -0.1f, -0.8f, -1.5f];
 
     /// <summary>The volume slider in the sound row, between its caption and its switch: centre x, track length and height, knob size.</summary>
-    public float VolumeSliderX { get; init; } = 0.1f;
-    public float VolumeSliderLength { get; init; } = 1.1f;
-    public float VolumeTrackHeight { get; init; } = 0.12f;
-    public float VolumeKnobSize { get; init; } = 0.32f;
+    public float VolumeSliderX { get; set; } = 0.1f;
+    public float VolumeSliderLength { get; set; } = 1.1f;
+    public float VolumeTrackHeight { get; set; } = 0.12f;
+    public float VolumeKnobSize { get; set; } = 0.32f;
 
     /// <summary>The small button at the right end of a settings row.</summary>
-    public float[] RowButtonSize { get; init; } = [1.3f, 0.6f];
+    public float[] RowButtonSize { get; set; } = [1.3f, 0.6f];
 
     /// <summary>Distance of a row's caption (left) and value (right) from the box's middle.</summary>
-    public float RowTextX { get; init; } = 1.9f;
+    public float RowTextX { get; set; } = 1.9f;
 
-    public float ButtonY { get; init; } = -2.25f;
+    public float ButtonY { get; set; } = -2.25f;
 
     /// <summary>The round close button: its diameter and its centre's distance from the box's top and right edges.</summary>
-    public float CloseButtonSize { get; init; } = 0.62f;
-    public float CloseButtonInset { get; init; } = 0.5f;
-    public float[] ButtonSize { get; init; } = [2.8f, 0.8f];
-    public float ButtonRoundness { get; init; } = 0.5f;
+    public float CloseButtonSize { get; set; } = 0.62f;
+    public float CloseButtonInset { get; set; } = 0.5f;
+    public float[] ButtonSize { get; set; } = [2.8f, 0.8f];
+    public float ButtonRoundness { get; set; } = 0.5f;
 
-    public float SwitchX { get; init; } = 1.35f;
-    public float[] SwitchTrackSize { get; init; } = [1.0f, 0.56f];
-    public float[] SwitchHitSize { get; init; } = [1.3f, 0.8f];
-    public float SwitchKnobSize { get; init; } = 0.46f;
-    public float SwitchKnobTravel { get; init; } = 0.22f;
+    public float SwitchX { get; set; } = 1.35f;
+    public float[] SwitchTrackSize { get; set; } = [1.0f, 0.56f];
+    public float[] SwitchHitSize { get; set; } = [1.3f, 0.8f];
+    public float SwitchKnobSize { get; set; } = 0.46f;
+    public float SwitchKnobTravel { get; set; } = 0.22f;
 
     /// <summary>The developer's difficulty label under the piece.</summary>
-    public TuningPoint DevLabelPosition { get; init; } = new(0f, -5.3f);
-    public float DevLabelFontSize { get; init; } = 0.28f;
+    public TuningPoint DevLabelPosition { get; set; } = new(0f, -5.3f);
+    public float DevLabelFontSize { get; set; } = 0.28f;
 
     public static PanelLayout Load() => AssetLoader.Load(AssetPath, () => new PanelLayout(), Problem);
 

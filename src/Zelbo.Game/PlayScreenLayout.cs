@@ -12,37 +12,37 @@ public sealed record PlayScreenLayout
 {
     public const string AssetPath = "layout/play-screen.json";
 
-    public Curve ScoreY { get; init; } = Curve.Linear(0.4286f, 5.5f, 0.5625f, 4.35f);
-    public Curve SpawnerY { get; init; } = Curve.Linear(0.4286f, -4.55f, 0.5625f, -3.85f);
+    public Curve ScoreY { get; set; } = Curve.Linear(0.4286f, 5.5f, 0.5625f, 4.35f);
+    public Curve SpawnerY { get; set; } = Curve.Linear(0.4286f, -4.55f, 0.5625f, -3.85f);
 
     /// <summary>The x of the column of score, piece and bar: 0 (under and over the board) until the screen is wide enough for one beside it.</summary>
-    public Curve ColumnX { get; init; } = Curve.Constant(0f);
+    public Curve ColumnX { get; set; } = Curve.Constant(0f);
 
     /// <summary>Height of the bottom bar's centre above the safe area's bottom edge, in world units.</summary>
-    public float BottomBarOffset { get; init; } = 0.6f;
+    public float BottomBarOffset { get; set; } = 0.6f;
 
     /// <summary>Distance of each bar button's centre from the middle of the screen.</summary>
-    public float BarButtonX { get; init; } = 1.4f;
-    public float[] BarButtonSize { get; init; } = [2.3f, 0.72f];
-    public float BarButtonFontSize { get; init; } = 0.32f;
-    public string SettingsCaption { get; init; } = "Settings";
+    public float BarButtonX { get; set; } = 1.4f;
+    public float[] BarButtonSize { get; set; } = [2.3f, 0.72f];
+    public float BarButtonFontSize { get; set; } = 0.32f;
+    public string SettingsCaption { get; set; } = "Settings";
 
-    public string SettingsTitle { get; init; } = "Settings";
-    public string SoundCaption { get; init; } = "Sound";
-    public string HapticsCaption { get; init; } = "Haptics";
-    public string DarkModeCaption { get; init; } = "Dark mode";
-    public string DoneCaption { get; init; } = "Done";
-    public string LegalCaption { get; init; } = "Privacy";
-    public string LegalButtonCaption { get; init; } = "Open";
-    public string TutorialCaption { get; init; } = "Tutorial";
-    public string TutorialButtonCaption { get; init; } = "Show";
+    public string SettingsTitle { get; set; } = "Settings";
+    public string SoundCaption { get; set; } = "Sound";
+    public string HapticsCaption { get; set; } = "Haptics";
+    public string DarkModeCaption { get; set; } = "Dark mode";
+    public string DoneCaption { get; set; } = "Done";
+    public string LegalCaption { get; set; } = "Privacy";
+    public string LegalButtonCaption { get; set; } = "Open";
+    public string TutorialCaption { get; set; } = "Tutorial";
+    public string TutorialButtonCaption { get; set; } = "Show";
 
     /// <summary>Opacity of the veil over the board while the settings are open, per palette.</summary>
-    public float VeilLightAlpha { get; init; } = 0.85f;
-    public float VeilDarkAlpha { get; init; } = 0.8f;
+    public float VeilLightAlpha { get; set; } = 0.85f;
+    public float VeilDarkAlpha { get; set; } = 0.8f;
 
     /// <summary>Seconds the settings panel takes to fade in or out.</summary>
-    public float PanelFadeDuration { get; init; } = 0.15f;
+    public float PanelFadeDuration { get; set; } = 0.15f;
 
     public static PlayScreenLayout Load() => AssetLoader.Load(AssetPath, () => new PlayScreenLayout(), Problem);
 

@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -10,7 +9,9 @@ namespace Kav.Engine;
 /// JSON metadata for one use from the source-generated contexts the loaded assemblies name with
 /// <see cref="JsonTypesAttribute"/>, so no start-up code has to register anything: a type no context answers makes
 /// the assemblies loaded since the last look be looked at. There is no reflection fallback: an unlisted type
-/// throws <see cref="UnregisteredJsonTypeException"/>. Safe on any thread.
+/// throws <see cref="UnregisteredJsonTypeException"/>. A listed class with defaults has settable properties: the generated
+/// code builds a class with init-only ones through a constructor that passes zero for every member a text leaves out.
+/// Safe on any thread.
 /// </summary>
 public sealed class GeneratedJsonTypes(JsonUse use) : IJsonTypeInfoResolver
 {
@@ -21,28 +22,8 @@ public sealed class GeneratedJsonTypes(JsonUse use) : IJsonTypeInfoResolver
     public JsonUse Use => use;
 
     public JsonTypeInfo GetTypeInfo(Type type, JsonSerializerOptions options) =>
-        KeepingDefaults(Find(type, options, Volatile.Read(ref _contexts)) ?? Find(type, options, ScanLoadedAssemblies())
-            ?? throw new UnregisteredJsonTypeException(type, use));
-
-    /// <summary>
-    /// Generated metadata builds a class with init-only properties through a constructor that passes zero for every
-    /// member the text leaves out, losing the defaults the class sets. Such a class is made with its own constructor
-    /// instead, and its init-only properties are set as they are read.
-    /// </summary>
-    private static JsonTypeInfo KeepingDefaults(JsonTypeInfo info)
-    {
-        if (info.Kind != JsonTypeInfoKind.Object || info.Type.IsValueType || info.Type.GetConstructor(Type.EmptyTypes) is not { } constructor)
-            return info;
-        var initOnly = info.Type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
-            .Where(p => p.SetMethod?.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(IsExternalInit)) == true)
-            .ToDictionary(p => p.Name);
-        if (initOnly.Count == 0) return info;
-        info.CreateObject = () => constructor.Invoke(null);
-        foreach (var property in info.Properties)
-            if (property.AttributeProvider is PropertyInfo { Name: var name } && initOnly.TryGetValue(name, out var member))
-                property.Set = (target, value) => member.SetValue(target, value);
-        return info;
-    }
+        Find(type, options, Volatile.Read(ref _contexts)) ?? Find(type, options, ScanLoadedAssemblies())
+            ?? throw new UnregisteredJsonTypeException(type, use);
 
     private static JsonTypeInfo? Find(Type type, JsonSerializerOptions options, IJsonTypeInfoResolver[] contexts)
     {

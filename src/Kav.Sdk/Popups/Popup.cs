@@ -9,16 +9,16 @@ public sealed class Popup
     /// <summary>The asset name, for the log; run-time popups name themselves.</summary>
     public string Name { get; set; } = string.Empty;
 
-    public bool DebugPopup { get; init; }
-    public string Title { get; init; } = string.Empty;
+    public bool DebugPopup { get; set; }
+    public string Title { get; set; } = string.Empty;
     public string Description { get; set; } = string.Empty;
-    public bool DescriptionCopyable { get; init; }
-    public bool HasVariableReplacement { get; init; }
-    public bool IncludeInputField { get; init; }
-    public bool LargeInputField { get; init; }
-    public string InputFieldPrompt { get; init; } = string.Empty;
-    public KeyboardType InputKeyboardType { get; init; }
-    public List<PopupButtonData> Buttons { get; init; } = [];
+    public bool DescriptionCopyable { get; set; }
+    public bool HasVariableReplacement { get; set; }
+    public bool IncludeInputField { get; set; }
+    public bool LargeInputField { get; set; }
+    public string InputFieldPrompt { get; set; } = string.Empty;
+    public KeyboardType InputKeyboardType { get; set; }
+    public List<PopupButtonData> Buttons { get; set; } = [];
 
     /// <summary>Buttons two per row; set for good on a popup of more than ten buttons when it is shown.</summary>
     public bool Include2ButtonsPerRow { get; set; }

@@ -12,73 +12,73 @@ public sealed record PopupDisplaySettings
     public const string DarkPath = "popups/display-dark.json";
 
     /// <summary>Upper bound of the box's width and height.</summary>
-    public int[] PopupMaxSize { get; init; } = [720, 1240];
+    public int[] PopupMaxSize { get; set; } = [720, 1240];
 
     /// <summary>Least margin between the box and the reference screen's edges.</summary>
-    public float XPadding { get; init; } = 40f;
-    public float YPadding { get; init; } = 60f;
+    public float XPadding { get; set; } = 40f;
+    public float YPadding { get; set; } = 60f;
 
     /// <summary>Margin above and below the content inside the box.</summary>
-    public float InfoYPadding { get; init; } = 40f;
+    public float InfoYPadding { get; set; } = 40f;
 
-    public PopupSprite BackgroundSprite { get; init; } = new() { Color = Color.White, Roundness = 0.12f };
-    public PopupSprite ButtonSprite { get; init; } = new() { Color = Color.FromHex("#0062CC"), Roundness = 0.5f };
+    public PopupSprite BackgroundSprite { get; set; } = new() { Color = Color.White, Roundness = 0.12f };
+    public PopupSprite ButtonSprite { get; set; } = new() { Color = Color.FromHex("#0062CC"), Roundness = 0.5f };
 
     /// <summary>Font of title, description and buttons.</summary>
-    public PopupFont DefaultFont { get; init; } = PopupFont.Bold;
-    public Color DefaultFontColor { get; init; } = Color.FromHex("#1C1C1E");
-    public Color DefaultButtonFontColor { get; init; } = Color.White;
+    public PopupFont DefaultFont { get; set; } = PopupFont.Bold;
+    public Color DefaultFontColor { get; set; } = Color.FromHex("#1C1C1E");
+    public Color DefaultButtonFontColor { get; set; } = Color.White;
 
     /// <summary>Least and greatest size of the title, which shrinks to fit its box.</summary>
-    public float[] TitleFontSize { get; init; } = [36f, 56f];
-    public float TitleBoxHeight { get; init; } = 130f;
+    public float[] TitleFontSize { get; set; } = [36f, 56f];
+    public float TitleBoxHeight { get; set; } = 130f;
 
     /// <summary>Gap after the title.</summary>
-    public float TitlePadding { get; init; } = 24f;
+    public float TitlePadding { get; set; } = 24f;
 
     /// <summary>The description's size as a multiple of the title's size as drawn.</summary>
-    public float DescriptionFontSizeMult { get; init; } = 0.62f;
+    public float DescriptionFontSizeMult { get; set; } = 0.62f;
 
     /// <summary>Side margin of title, description and input field.</summary>
-    public float DescriptionXPadding { get; init; } = 44f;
+    public float DescriptionXPadding { get; set; } = 44f;
 
     /// <summary>Gap after the description.</summary>
-    public float DescriptionYPadding { get; init; } = 32f;
+    public float DescriptionYPadding { get; set; } = 32f;
 
     /// <summary>When set, the description's font in place of <see cref="DefaultFont"/>.</summary>
-    public PopupFont? OverrideDescriptionFont { get; init; } = PopupFont.Regular;
+    public PopupFont? OverrideDescriptionFont { get; set; } = PopupFont.Regular;
 
-    public float InputFieldYHeight { get; init; } = 90f;
+    public float InputFieldYHeight { get; set; } = 90f;
 
     /// <summary>
     /// Gap before the input field, and the step from the field's top to what follows it: the field's base height
     /// does not move the layout on, so the second value includes it.
     /// </summary>
-    public float[] InputFieldYPadding { get; init; } = [8f, 122f];
+    public float[] InputFieldYPadding { get; set; } = [8f, 122f];
 
-    public float DividerXPadding { get; init; } = 44f;
-    public float DividerYHeight { get; init; } = 3f;
+    public float DividerXPadding { get; set; } = 44f;
+    public float DividerYHeight { get; set; } = 3f;
 
     /// <summary>Gap before and after the divider.</summary>
-    public float DividerYPadding { get; init; } = 24f;
+    public float DividerYPadding { get; set; } = 24f;
 
-    public float ButtonMaxXSize { get; init; } = 560f;
-    public float ButtonYSize { get; init; } = 96f;
+    public float ButtonMaxXSize { get; set; } = 560f;
+    public float ButtonYSize { get; set; } = 96f;
 
     /// <summary>Side margin of the button area, and the gap between button rows.</summary>
-    public float[] ButtonPadding { get; init; } = [44f, 20f];
+    public float[] ButtonPadding { get; set; } = [44f, 20f];
 
     /// <summary>Gap between the two buttons of a row.</summary>
-    public float HorizontalButtonPadding { get; init; } = 20f;
+    public float HorizontalButtonPadding { get; set; } = 20f;
 
     /// <summary>Least and greatest size of a button's label, which shrinks to fit its button.</summary>
-    public float[] ButtonFontSize { get; init; } = [26f, 38f];
+    public float[] ButtonFontSize { get; set; } = [26f, 38f];
 
-    public Color DividerColor { get; init; } = Color.FromHex("#C7C7CC");
-    public PopupSprite InputFieldSprite { get; init; } = new() { Color = Color.FromHex("#F2F2F7"), Roundness = 0.3f };
+    public Color DividerColor { get; set; } = Color.FromHex("#C7C7CC");
+    public PopupSprite InputFieldSprite { get; set; } = new() { Color = Color.FromHex("#F2F2F7"), Roundness = 0.3f };
 
     /// <summary>Colour of the input field's prompt, shown while the field is empty.</summary>
-    public Color InputFieldPromptColor { get; init; } = Color.FromHex("#8E8E93");
+    public Color InputFieldPromptColor { get; set; } = Color.FromHex("#8E8E93");
 
     /// <summary>Loads <paramref name="relativePath"/> (under assets); a broken file is logged and gives the built-in light look.</summary>
     public static PopupDisplaySettings Load(string relativePath) => AssetLoader.Load(relativePath, () => new PopupDisplaySettings(), Problem);

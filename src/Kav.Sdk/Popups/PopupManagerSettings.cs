@@ -10,30 +10,30 @@ public sealed record PopupManagerSettings
 {
     public const string AssetPath = "popups/manager.json";
 
-    public float AnimateDuration { get; init; } = 0.25f;
+    public float AnimateDuration { get; set; } = 0.25f;
 
     /// <summary>Easing over 0–1 of the show sequence and of the hide sequence.</summary>
-    public Curve AnimateInCurve { get; init; } = Curve.EaseInOut();
-    public Curve AnimateOutCurve { get; init; } = Curve.EaseInOut();
+    public Curve AnimateInCurve { get; set; } = Curve.EaseInOut();
+    public Curve AnimateOutCurve { get; set; } = Curve.EaseInOut();
 
     /// <summary>The dimming panel's colour while a popup is shown.</summary>
-    public Color TargetPanelColor { get; init; } = new(0f, 0f, 0f, 0.45f);
+    public Color TargetPanelColor { get; set; } = new(0f, 0f, 0f, 0.45f);
 
     /// <summary>How many buttons one popup can show; the developer menus need the most.</summary>
-    public int ButtonPoolSize { get; init; } = 24;
+    public int ButtonPoolSize { get; set; } = 24;
 
     /// <summary>The swipes on the internal and the public code button that open their developer menus.</summary>
-    public SwipeDirection[] InternalPasscode { get; init; } =
+    public SwipeDirection[] InternalPasscode { get; set; } =
         [SwipeDirection.Up, SwipeDirection.Up, SwipeDirection.Down, SwipeDirection.Down, SwipeDirection.Left, SwipeDirection.Right];
 
-    public SwipeDirection[] PublicPasscode { get; init; } =
+    public SwipeDirection[] PublicPasscode { get; set; } =
         [SwipeDirection.Down, SwipeDirection.Down, SwipeDirection.Right, SwipeDirection.Left];
 
     /// <summary>Side of each code button's square in the top corners of the screen, as a share of the screen's width.</summary>
-    public float CodeButtonSize { get; init; } = 0.2f;
+    public float CodeButtonSize { get; set; } = 0.2f;
 
     /// <summary>How long a press on a popup's title must last to open the public developer menu.</summary>
-    public int LongPressSeconds { get; init; } = 5;
+    public int LongPressSeconds { get; set; } = 5;
 
     public static PopupManagerSettings Load() => AssetLoader.Load(AssetPath, () => new PopupManagerSettings(), Problem);
 

@@ -5,11 +5,11 @@ namespace Kav.Sdk.Popups;
 /// <summary>How a popup image (box, button, field) is drawn: a flat shape in one colour.</summary>
 public sealed record PopupSprite
 {
-    public SpriteShape Shape { get; init; } = SpriteShape.RoundedRectangle;
-    public Color Color { get; init; } = Color.White;
+    public SpriteShape Shape { get; set; } = SpriteShape.RoundedRectangle;
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>Corner radius as a share (0–1) of the shorter side's half.</summary>
-    public float Roundness { get; init; } = 0.25f;
+    public float Roundness { get; set; } = 0.25f;
 
     public void ApplyTo(SpriteRenderer sprite)
     {

@@ -5,9 +5,9 @@ namespace Kav.Toolkit;
 /// <summary>A sprite font: one image per character, with the spacing added around every glyph and the advance of a space.</summary>
 public sealed record CustomFont
 {
-    public IReadOnlyList<CustomGlyph> Glyphs { get; init; } = Array.Empty<CustomGlyph>();
-    public float DefaultGlyphSpacing { get; init; }
-    public float DefaultSpaceSpacing { get; init; }
+    public IReadOnlyList<CustomGlyph> Glyphs { get; set; } = Array.Empty<CustomGlyph>();
+    public float DefaultGlyphSpacing { get; set; }
+    public float DefaultSpaceSpacing { get; set; }
 
     /// <summary>Loads a font asset; a broken file is logged and gives a font without glyphs.</summary>
     public static CustomFont Load(string relativePath) => AssetLoader.Load(relativePath, () => new CustomFont(), Validate);

@@ -7,14 +7,14 @@ namespace Kav.Toolkit;
 public sealed record AspectRatioConfiguration
 {
     /// <summary>For the phone configuration: aspect ratios below it are phones, at or above it tablets.</summary>
-    public float MaxRatio { get; init; }
+    public float MaxRatio { get; set; }
 
-    public Curve CameraSize { get; init; } = Curve.Constant(5f);
-    public Curve CameraX { get; init; } = Curve.Constant(0f);
-    public Curve CameraY { get; init; } = Curve.Constant(0f);
+    public Curve CameraSize { get; set; } = Curve.Constant(5f);
+    public Curve CameraX { get; set; } = Curve.Constant(0f);
+    public Curve CameraY { get; set; } = Curve.Constant(0f);
 
     /// <summary>Shift the view up by the top inset so content stays below a notch.</summary>
-    public bool FactorSafeArea { get; init; }
+    public bool FactorSafeArea { get; set; }
 
     public void UpdateCamera(Camera cam, float aspectRatio, bool useWorldUnit)
     {

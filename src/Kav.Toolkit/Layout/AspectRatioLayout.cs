@@ -7,9 +7,9 @@ public sealed record AspectRatioLayout
 {
     public const string DefaultAssetPath = "layout/aspect-ratio.json";
 
-    public AspectRatioConfiguration PhoneConfig { get; init; } = new();
-    public AspectRatioConfiguration TabletConfig { get; init; } = new();
-    public bool UseWorldUnitCameraSize { get; init; }
+    public AspectRatioConfiguration PhoneConfig { get; set; } = new();
+    public AspectRatioConfiguration TabletConfig { get; set; } = new();
+    public bool UseWorldUnitCameraSize { get; set; }
 
     /// <summary>
     /// Built-in framing: phones see a fixed width of 6.4 units (the board and its margins), tablets and

@@ -3,11 +3,11 @@ namespace Kav.Toolkit;
 /// <summary>A sound group as stored under assets/sounds: clip names (files in <see cref="Synthesizer.ClipFolder"/>) and defaults.</summary>
 public sealed record SoundGroupAsset
 {
-    public IReadOnlyList<string> Sounds { get; init; } = Array.Empty<string>();
-    public float DefaultVolume { get; init; } = 1f;
-    public float DefaultPitch { get; init; } = 1f;
-    public float DefaultVolumeVariability { get; init; }
-    public float DefaultPitchVariability { get; init; }
+    public IReadOnlyList<string> Sounds { get; set; } = Array.Empty<string>();
+    public float DefaultVolume { get; set; } = 1f;
+    public float DefaultPitch { get; set; } = 1f;
+    public float DefaultVolumeVariability { get; set; }
+    public float DefaultPitchVariability { get; set; }
 
     public string? Validate()
     {

@@ -10,15 +10,15 @@ public sealed record SynthClip
     public const int MaxSampleRate = 96000;
     public const float MaxDuration = 5f;
 
-    public float Duration { get; init; } = 0.2f;
-    public int SampleRate { get; init; } = 44100;
-    public float Gain { get; init; } = 0.7f;
+    public float Duration { get; set; } = 0.2f;
+    public int SampleRate { get; set; } = 44100;
+    public float Gain { get; set; } = 0.7f;
 
     /// <summary>Seed of the noise, so a clip sounds the same on every run.</summary>
-    public ulong Seed { get; init; } = 1;
+    public ulong Seed { get; set; } = 1;
 
-    public IReadOnlyList<SynthNote> Notes { get; init; } = Array.Empty<SynthNote>();
-    public SynthNoise? Noise { get; init; }
+    public IReadOnlyList<SynthNote> Notes { get; set; } = Array.Empty<SynthNote>();
+    public SynthNoise? Noise { get; set; }
 
     /// <summary>The built-in sound used when a clip's file is missing or broken: a soft short blip.</summary>
     public static SynthClip Fallback { get; } = new()

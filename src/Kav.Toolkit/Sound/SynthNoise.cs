@@ -6,11 +6,11 @@ namespace Kav.Toolkit;
 /// </summary>
 public sealed record SynthNoise
 {
-    public float Start { get; init; }
-    public float Length { get; init; } = 0.3f;
-    public float Amplitude { get; init; } = 1f;
-    public float Attack { get; init; } = 0.002f;
-    public float Decay { get; init; } = 0.1f;
-    public float Release { get; init; } = 0.02f;
-    public float Smoothing { get; init; } = 0.5f;
+    public float Start { get; set; }
+    public float Length { get; set; } = 0.3f;
+    public float Amplitude { get; set; } = 1f;
+    public float Attack { get; set; } = 0.002f;
+    public float Decay { get; set; } = 0.1f;
+    public float Release { get; set; } = 0.02f;
+    public float Smoothing { get; set; } = 0.5f;
 }

@@ -7,13 +7,13 @@ namespace Kav.Toolkit;
 /// </summary>
 public sealed record SynthNote
 {
-    public float Start { get; init; }
-    public float Length { get; init; } = 0.2f;
-    public float Frequency { get; init; } = 440f;
-    public float FrequencyEnd { get; init; }
-    public float Amplitude { get; init; } = 1f;
-    public float Attack { get; init; } = 0.005f;
-    public float Decay { get; init; } = 0.1f;
-    public float Release { get; init; } = 0.02f;
-    public IReadOnlyList<SynthPartial> Partials { get; init; } = new[] { new SynthPartial() };
+    public float Start { get; set; }
+    public float Length { get; set; } = 0.2f;
+    public float Frequency { get; set; } = 440f;
+    public float FrequencyEnd { get; set; }
+    public float Amplitude { get; set; } = 1f;
+    public float Attack { get; set; } = 0.005f;
+    public float Decay { get; set; } = 0.1f;
+    public float Release { get; set; } = 0.02f;
+    public IReadOnlyList<SynthPartial> Partials { get; set; } = new[] { new SynthPartial() };
 }

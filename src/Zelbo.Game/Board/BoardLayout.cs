@@ -6,47 +6,47 @@ namespace Zelbo.Game.Board;
 /// <summary>Editor values of the board screen: its sizes, motions and the game-over box (the palette gives the colours).</summary>
 public sealed record BoardLayout
 {
-    public float BackdropSize { get; init; } = 5.4f;
-    public float BackdropRoundness { get; init; } = 0.1f;
-    public float CellSize { get; init; } = 0.92f;
-    public float CellRoundness { get; init; } = 0.25f;
-    public float DieSize { get; init; } = 0.86f;
+    public float BackdropSize { get; set; } = 5.4f;
+    public float BackdropRoundness { get; set; } = 0.1f;
+    public float CellSize { get; set; } = 0.92f;
+    public float CellRoundness { get; set; } = 0.25f;
+    public float DieSize { get; set; } = 0.86f;
 
-    public float SelectorSize { get; init; } = 0.98f;
-    public float SelectorLineWidth { get; init; } = 0.08f;
-    public Curve SelectorAnimateCurve { get; init; } = Curve.EaseInOut();
-    public float SelectorAnimateDuration { get; init; } = 0.15f;
+    public float SelectorSize { get; set; } = 0.98f;
+    public float SelectorLineWidth { get; set; } = 0.08f;
+    public Curve SelectorAnimateCurve { get; set; } = Curve.EaseInOut();
+    public float SelectorAnimateDuration { get; set; } = 0.15f;
 
-    public float CombineDuration { get; init; } = 0.3f;
-    public Curve CombineCurve { get; init; } = Curve.EaseInOut();
-    public Curve CombineZCurve { get; init; } = Curve.Constant(-0.5f);
-    public Curve CombineScaleCurve { get; init; } = Curve.Constant(1f);
+    public float CombineDuration { get; set; } = 0.3f;
+    public Curve CombineCurve { get; set; } = Curve.EaseInOut();
+    public Curve CombineZCurve { get; set; } = Curve.Constant(-0.5f);
+    public Curve CombineScaleCurve { get; set; } = Curve.Constant(1f);
 
-    public int ExplosionFrames { get; init; } = 16;
-    public float ExplosionDuration { get; init; } = 0.5f;
-    public float ExplosionSize { get; init; } = 2.2f;
-    public Color ExplosionColor { get; init; } = new(1f, 0.6f, 0.15f);
-    public PufferTuning ExplosionPuff { get; init; } = new(1f, 1.2f, Curve.EaseInOut(), 0.1f, 0f, Curve.EaseInOut(), 0.2f, false);
+    public int ExplosionFrames { get; set; } = 16;
+    public float ExplosionDuration { get; set; } = 0.5f;
+    public float ExplosionSize { get; set; } = 2.2f;
+    public Color ExplosionColor { get; set; } = new(1f, 0.6f, 0.15f);
+    public PufferTuning ExplosionPuff { get; set; } = new(1f, 1.2f, Curve.EaseInOut(), 0.1f, 0f, Curve.EaseInOut(), 0.2f, false);
 
-    public Color PanelColor { get; init; } = new(0.95f, 0.95f, 0.97f, 0.85f);
-    public Color PanelDarkColor { get; init; } = new(0.07f, 0.07f, 0.08f, 0.85f);
-    public float PanelFadeDuration { get; init; } = 0.4f;
+    public Color PanelColor { get; set; } = new(0.95f, 0.95f, 0.97f, 0.85f);
+    public Color PanelDarkColor { get; set; } = new(0.07f, 0.07f, 0.08f, 0.85f);
+    public float PanelFadeDuration { get; set; } = 0.4f;
 
     /// <summary>Seconds the final board stays in view before the game-over screen comes in.</summary>
-    public float GameOverRevealDelay { get; init; } = 0.9f;
-    public float TitleFontSize { get; init; } = 0.75f;
-    public string TitleText { get; init; } = "Game Over";
-    public float CaptionFontSize { get; init; } = 0.4f;
-    public float ValueFontSize { get; init; } = 0.55f;
-    public string AllTimeCaption { get; init; } = "Best";
-    public string WeekCaption { get; init; } = "This week";
-    public string TodayCaption { get; init; } = "Today";
-    public float ButtonFontSize { get; init; } = 0.45f;
-    public string PlayAgainCaption { get; init; } = "Play again";
-    public string NewGameCaption { get; init; } = "New game";
-    public NewGameQuestion NewGameQuestion { get; init; } = new();
-    public PufferTuning BoxPuff { get; init; } = new(1f, 1f, Curve.EaseInOut(), 0.25f, 0f, Curve.EaseInOut(), 0.1f, false);
-    public PufferTuning ButtonPuff { get; init; } = new(1f, 0.92f, Curve.EaseInOut(), 0.08f, 0f, Curve.EaseInOut(), 0.08f, false);
+    public float GameOverRevealDelay { get; set; } = 0.9f;
+    public float TitleFontSize { get; set; } = 0.75f;
+    public string TitleText { get; set; } = "Game Over";
+    public float CaptionFontSize { get; set; } = 0.4f;
+    public float ValueFontSize { get; set; } = 0.55f;
+    public string AllTimeCaption { get; set; } = "Best";
+    public string WeekCaption { get; set; } = "This week";
+    public string TodayCaption { get; set; } = "Today";
+    public float ButtonFontSize { get; set; } = 0.45f;
+    public string PlayAgainCaption { get; set; } = "Play again";
+    public string NewGameCaption { get; set; } = "New game";
+    public NewGameQuestion NewGameQuestion { get; set; } = new();
+    public PufferTuning BoxPuff { get; set; } = new(1f, 1f, Curve.EaseInOut(), 0.25f, 0f, Curve.EaseInOut(), 0.1f, false);
+    public PufferTuning ButtonPuff { get; set; } = new(1f, 0.92f, Curve.EaseInOut(), 0.08f, 0f, Curve.EaseInOut(), 0.08f, false);
 
     public static BoardLayout Load(string relativePath) => AssetLoader.Load(relativePath, () => new BoardLayout(), Problem);
 

@@ -7,9 +7,9 @@ public sealed record DieDisplaySettings
 {
     public const int FaceCount = 6;
 
-    public DieDisplaySetting[] DisplaySettings { get; init; } = [];
-    public Curve TransitionCurve { get; init; } = Curve.EaseInOut();
-    public float TransitionDuration { get; init; } = 0.25f;
+    public DieDisplaySetting[] DisplaySettings { get; set; } = [];
+    public Curve TransitionCurve { get; set; } = Curve.EaseInOut();
+    public float TransitionDuration { get; set; } = 0.25f;
 
     public DieDisplaySetting this[int value] => DisplaySettings[value - 1];
 

@@ -5,10 +5,10 @@ namespace Zelbo.Game.Board;
 /// <summary>The texts of the question asked before a game under way is ended for a new one.</summary>
 public sealed record NewGameQuestion
 {
-    public string Title { get; init; } = "Start a new game?";
-    public string Description { get; init; } = "This game ends and its board is cleared.";
-    public string KeepCaption { get; init; } = "Cancel";
-    public string ConfirmCaption { get; init; } = "New game";
+    public string Title { get; set; } = "Start a new game?";
+    public string Description { get; set; } = "This game ends and its board is cleared.";
+    public string KeepCaption { get; set; } = "Cancel";
+    public string ConfirmCaption { get; set; } = "New game";
 
     /// <summary>The keeping button first, so Esc (the first button that only closes) keeps the game.</summary>
     public Popup ToPopup() => new()

@@ -6,48 +6,48 @@ namespace Zelbo.Game.Score;
 /// <summary>Editor values of the score display and of the award texts (the score's colour follows the palette).</summary>
 public sealed record ScoreLayout
 {
-    public float ScoreFontSize { get; init; } = 0.9f;
+    public float ScoreFontSize { get; set; } = 0.9f;
 
     /// <summary>The score's size on the game-over screen.</summary>
-    public float ScoreLargeFontSize { get; init; } = 1.6f;
+    public float ScoreLargeFontSize { get; set; } = 1.6f;
 
     /// <summary>The smallest size the score shrinks to when a long score would not fit the screen.</summary>
-    public float ScoreMinFontSize { get; init; } = 0.4f;
+    public float ScoreMinFontSize { get; set; } = 0.4f;
 
     /// <summary>The share of the screen's width the score keeps clear on each side.</summary>
-    public float ScoreViewportPadding { get; init; } = 0.05f;
-    public float CounterDuration { get; init; } = 0.5f;
-    public Curve CounterCurve { get; init; } = Curve.EaseInOut();
-    public bool Commatize { get; init; } = true;
-    public bool OverrideInChange { get; init; }
+    public float ScoreViewportPadding { get; set; } = 0.05f;
+    public float CounterDuration { get; set; } = 0.5f;
+    public Curve CounterCurve { get; set; } = Curve.EaseInOut();
+    public bool Commatize { get; set; } = true;
+    public bool OverrideInChange { get; set; }
 
     /// <summary>The score's tick group under assets; the score ticks only with one.</summary>
-    public string? CounterTickSound { get; init; }
-    public CounterTickTuning CounterTick { get; init; } = CounterTickTuning.Default;
+    public string? CounterTickSound { get; set; }
+    public CounterTickTuning CounterTick { get; set; } = CounterTickTuning.Default;
 
-    public Color ReasonDisplayColor { get; init; } = new(0.11f, 0.11f, 0.12f);
-    public Color ReasonDisplayColorDark { get; init; } = Color.White;
-    public Color ReasonDisplayHiddenColor { get; init; } = new(0.11f, 0.11f, 0.12f, 0f);
-    public float ReasonFontSize { get; init; } = 0.6f;
+    public Color ReasonDisplayColor { get; set; } = new(0.11f, 0.11f, 0.12f);
+    public Color ReasonDisplayColorDark { get; set; } = Color.White;
+    public Color ReasonDisplayHiddenColor { get; set; } = new(0.11f, 0.11f, 0.12f, 0f);
+    public float ReasonFontSize { get; set; } = 0.6f;
 
     /// <summary>The line under the score: its size, its gap to the number and its texts.</summary>
-    public float CaptionFontSize { get; init; } = 0.3f;
-    public float CaptionGap { get; init; } = 0.05f;
-    public string BestCaption { get; init; } = "Best";
-    public string FinalScoreCaption { get; init; } = "Score";
-    public string NewBestCaption { get; init; } = "New best!";
-    public float MaxDisplayTime { get; init; } = 0.8f;
-    public float MinDisplayTime { get; init; } = 0.35f;
-    public float[] ReasonInitialOffset { get; init; } = [0f, 0.3f];
-    public float ReasonUpOffset { get; init; } = 0.6f;
-    public float ReasonDisplayMoveTime { get; init; } = 0.4f;
+    public float CaptionFontSize { get; set; } = 0.3f;
+    public float CaptionGap { get; set; } = 0.05f;
+    public string BestCaption { get; set; } = "Best";
+    public string FinalScoreCaption { get; set; } = "Score";
+    public string NewBestCaption { get; set; } = "New best!";
+    public float MaxDisplayTime { get; set; } = 0.8f;
+    public float MinDisplayTime { get; set; } = 0.35f;
+    public float[] ReasonInitialOffset { get; set; } = [0f, 0.3f];
+    public float ReasonUpOffset { get; set; } = 0.6f;
+    public float ReasonDisplayMoveTime { get; set; } = 0.4f;
 
     /// <summary>Distance from where an award was earned to its text's near edge: half a die and a gap.</summary>
-    public float ReasonClearance { get; init; } = 0.5f;
+    public float ReasonClearance { get; set; } = 0.5f;
 
     /// <summary>Half the board's size: award texts stay within it.</summary>
-    public float ReasonBoardHalfSize { get; init; } = 2.65f;
-    public PufferTuning ReasonPuff { get; init; } = new(1f, 1.2f, Curve.EaseInOut(), 0.1f, 0f, Curve.EaseInOut(), 0.1f, false);
+    public float ReasonBoardHalfSize { get; set; } = 2.65f;
+    public PufferTuning ReasonPuff { get; set; } = new(1f, 1.2f, Curve.EaseInOut(), 0.1f, 0f, Curve.EaseInOut(), 0.1f, false);
 
     public static ScoreLayout Load(string relativePath) => AssetLoader.Load(relativePath, () => new ScoreLayout(), Problem);
 

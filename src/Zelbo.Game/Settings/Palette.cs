@@ -14,41 +14,41 @@ public sealed record Palette
     public const string LightPath = "palettes/light.json";
     public const string DarkPath = "palettes/dark.json";
 
-    public bool IsDarkMode { get; init; }
+    public bool IsDarkMode { get; set; }
 
     /// <summary>The dice asset (under assets) of this palette.</summary>
-    public string DiceAsset { get; init; } = ZelboScene.LightDicePath;
+    public string DiceAsset { get; set; } = ZelboScene.LightDicePath;
 
     [JsonIgnore]
-    public DieDisplaySettings DieDisplaySettings { get; init; } = DieDisplaySettings.Plain;
+    public DieDisplaySettings DieDisplaySettings { get; set; } = DieDisplaySettings.Plain;
 
-    public GridTexture GridTexture { get; init; } = new();
-    public Color BackgroundColor { get; init; }
-    public Color BlueColor { get; init; }
-    public Color SelectionColor { get; init; }
-    public Color TextColor { get; init; }
-    public Color SurfaceColor { get; init; }
-    public Color SecondaryTextColor { get; init; }
-    public Color ButtonTextColor { get; init; }
-    public Color SwitchOffColor { get; init; }
+    public GridTexture GridTexture { get; set; } = new();
+    public Color BackgroundColor { get; set; }
+    public Color BlueColor { get; set; }
+    public Color SelectionColor { get; set; }
+    public Color TextColor { get; set; }
+    public Color SurfaceColor { get; set; }
+    public Color SecondaryTextColor { get; set; }
+    public Color ButtonTextColor { get; set; }
+    public Color SwitchOffColor { get; set; }
 
     /// <summary>The drop marker's "no": the dragged piece would be refused where it is.</summary>
-    public Color RefusedColor { get; init; } = new(0.84f, 0f, 0.08f);
+    public Color RefusedColor { get; set; } = new(0.84f, 0f, 0.08f);
 
     /// <summary>The glow under dice that the aimed drop would merge.</summary>
-    public Color MergeHintColor { get; init; } = new(0f, 0.48f, 1f, 0.4f);
+    public Color MergeHintColor { get; set; } = new(0f, 0.48f, 1f, 0.4f);
 
     /// <summary>The face of a quieter button (Settings, the close button): on the dark palette lighter than the boxes, so it reads as a button.</summary>
-    public Color SecondaryButtonColor { get; init; } = Color.White;
+    public Color SecondaryButtonColor { get; set; } = Color.White;
 
     /// <summary>Laid over a button under the mouse: darkens on the light palette, lightens on the dark one.</summary>
-    public Color HoverColor { get; init; } = new(0f, 0f, 0f, 0.12f);
+    public Color HoverColor { get; set; } = new(0f, 0f, 0f, 0.12f);
 
     /// <summary>The dimming panel behind an SDK popup.</summary>
-    public Color PopupBackdropColor { get; init; } = new(0f, 0f, 0f, 0.45f);
+    public Color PopupBackdropColor { get; set; } = new(0f, 0f, 0f, 0.45f);
 
     /// <summary>The popup look of this palette, under assets.</summary>
-    public string PopupDisplayAsset { get; init; } = PopupDisplaySettings.LightPath;
+    public string PopupDisplayAsset { get; set; } = PopupDisplaySettings.LightPath;
 
     /// <summary>Built-in light palette, used when its file is broken.</summary>
     public static Palette Light { get; } = new()
