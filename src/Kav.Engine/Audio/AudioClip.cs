@@ -34,10 +34,15 @@ public sealed class AudioClip
 
     public float LengthSeconds => Samples.Length / (float)SampleRate;
 
-    /// <summary>Starts making the samples on the thread pool, so the first play seldom waits for them.</summary>
+    /// <summary>
+    /// Makes the samples on the thread pool, so the first play seldom waits for them: once the current app has shown
+    /// its first frame, which needs no sound, or at once outside an app.
+    /// </summary>
     public AudioClip PrepareInBackground()
     {
-        if (!_samples.IsValueCreated) ThreadPool.QueueUserWorkItem(static clip => _ = clip.Samples, this, preferLocal: false);
+        if (_samples.IsValueCreated) return this;
+        if (App.CurrentOrNull is { } app) app.Idle.Queue(() => _ = Samples);
+        else ThreadPool.QueueUserWorkItem(static clip => _ = clip.Samples, this, preferLocal: false);
         return this;
     }
 

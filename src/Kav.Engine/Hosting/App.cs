@@ -57,6 +57,9 @@ public sealed class App
     /// <summary>Widths of text as the host draws it, for layouts that size boxes to their text; the window host installs its font's.</summary>
     public ITextMeasure TextMeasure { get; set; } = EstimatedTextMeasure.Instance;
 
+    /// <summary>Background work that waits for the first frame.</summary>
+    public IdleWork Idle { get; } = new();
+
     /// <summary>Where this app's log lines go (log file, standard error); any thread may write.</summary>
     public Action<LogLevel, string> LogSink
     {

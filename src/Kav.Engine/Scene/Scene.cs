@@ -12,6 +12,7 @@ public sealed class Scene
     private readonly List<Component> _pendingStart = new();
     private readonly List<SceneObject> _pendingDestroy = new();
     private readonly List<SceneObject> _scratch = new();
+    private int _ticks;
 
     // Activity snapshots are taken on every show, hide and re-parent; recycled so a frame of play allocates none.
     private readonly Stack<List<(Component Component, bool WasActive)>> _activitySnapshots = new();
@@ -99,6 +100,8 @@ public sealed class Scene
     public void Tick(float realDeltaSeconds, PointerState pointer, KeyboardState? keys = null)
     {
         using var _ = App.Enter();
+        // A host shows each frame between two ticks: as the second begins, the first is on screen.
+        if (++_ticks == 2) App.Idle.Release();
         // Away means paused, as on a phone sent to the background: a window that lost focus keeps drawing,
         // but game time, and everything timed by it, stands still.
         Clock.Advance(realDeltaSeconds, gamePaused: !HasFocus);

@@ -4,7 +4,7 @@ namespace Kav.Toolkit;
 
 /// <summary>
 /// Renders <see cref="SynthClip"/> descriptions to mono 16-bit PCM clips. A clip's samples are made when first
-/// played, or before on the thread pool; nothing of that is needed to draw the first frame.
+/// played, or before on the thread pool once the first frame is on screen, which needs none of them.
 /// </summary>
 public static class Synthesizer
 {

@@ -25,4 +25,24 @@ public sealed class AudioClipTests
         Assert.All(seen, samples => Assert.Same(clip.Samples, samples));
         Assert.Equal(3 / 8000f, clip.LengthSeconds);
     }
+
+    [Fact]
+    public void A_clip_prepared_in_an_app_is_made_only_once_its_scene_has_shown_a_frame()
+    {
+        var wall = new FakeClock(0);
+        var scene = new Kav.Engine.Scene(wall);
+        var host = new HeadlessHost(scene, wall);
+        using var made = new ManualResetEventSlim();
+        var clip = new AudioClip("blip", 8000, () =>
+        {
+            made.Set();
+            return [1];
+        });
+        using (scene.App.MakeCurrent()) clip.PrepareInBackground();
+
+        host.RunFrames(1);
+        Assert.False(made.Wait(TimeSpan.FromMilliseconds(100)), "The clip was made before the first frame was shown.");
+        host.RunFrames(1);
+        Assert.True(made.Wait(TimeSpan.FromSeconds(10)), "The clip was not made after the first frame.");
+    }
 }
