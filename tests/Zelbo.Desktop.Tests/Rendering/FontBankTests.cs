@@ -1,4 +1,3 @@
-using Raylib_cs;
 using Zelbo.Desktop.Rendering;
 using Zelbo.Desktop.Tests.Hosting;
 
@@ -14,18 +13,10 @@ public sealed class FontBankTests
     [WindowFact]
     public void A_letter_outside_the_first_atlases_is_measured_with_its_own_glyph()
     {
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(200, 120, "font bank");
-        try
-        {
-            using var fonts = new FontBank();
-            Assert.NotEqual(fonts.Width("e", 40f, bold: false), fonts.Width("?", 40f, bold: false));
-            Assert.Equal(fonts.Width("Zoe", 40f, bold: false), fonts.Width("Zoë", 40f, bold: false), 0.01f);
-            Assert.Equal(fonts.DisplayFace.Width("Zoe", 80f, bold: true), fonts.DisplayFace.Width("Zoë", 80f, bold: true), 0.01f);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        using var window = InProcessWindowCollection.OpenHidden(200, 120);
+        using var fonts = new FontBank();
+        Assert.NotEqual(fonts.Width("e", 40f, bold: false), fonts.Width("?", 40f, bold: false));
+        Assert.Equal(fonts.Width("Zoe", 40f, bold: false), fonts.Width("Zoë", 40f, bold: false), 0.01f);
+        Assert.Equal(fonts.DisplayFace.Width("Zoe", 80f, bold: true), fonts.DisplayFace.Width("Zoë", 80f, bold: true), 0.01f);
     }
 }

@@ -1,3 +1,5 @@
+using Raylib_cs;
+
 namespace Zelbo.Desktop.Tests.Rendering;
 
 /// <summary>The window library holds one window per process: tests that open one in this process take turns.</summary>
@@ -5,4 +7,17 @@ namespace Zelbo.Desktop.Tests.Rendering;
 public sealed class InProcessWindowCollection
 {
     public const string Name = "In-process window";
+
+    /// <summary>A hidden window with its GL context on this thread, closed when the result is disposed.</summary>
+    public static IDisposable OpenHidden(int width, int height)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(width, height, "test window");
+        return new Closer();
+    }
+
+    private sealed class Closer : IDisposable
+    {
+        public void Dispose() => Raylib.CloseWindow();
+    }
 }

@@ -12,33 +12,25 @@ public sealed class ShapesAfterTextTests
     [WindowFact]
     public void A_box_drawn_right_after_a_text_is_filled_in_its_colour()
     {
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(200, 120, "shapes after text");
+        using var window = InProcessWindowCollection.OpenHidden(200, 120);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.White);
+        Raylib.DrawText("Sound", 10, 10, 20, Color.Black);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(100f, 70f, 0f);
+        Shapes.Fill(new RoundedBox(new Vector2(40f, 20f), new Vector2(8f)), Color.Blue);
+        Rlgl.PopMatrix();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
         try
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.White);
-            Raylib.DrawText("Sound", 10, 10, 20, Color.Black);
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(100f, 70f, 0f);
-            Shapes.Fill(new RoundedBox(new Vector2(40f, 20f), new Vector2(8f)), Color.Blue);
-            Rlgl.PopMatrix();
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            Raylib.EndDrawing();
-            try
-            {
-                var middle = Raylib.GetImageColor(image, 100, 70);
-                Assert.Equal((Color.Blue.R, Color.Blue.G, Color.Blue.B), (middle.R, middle.G, middle.B));
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
+            var middle = Raylib.GetImageColor(image, 100, 70);
+            Assert.Equal((Color.Blue.R, Color.Blue.G, Color.Blue.B), (middle.R, middle.G, middle.B));
         }
         finally
         {
-            Raylib.CloseWindow();
+            Raylib.UnloadImage(image);
         }
     }
 }
