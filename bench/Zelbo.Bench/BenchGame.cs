@@ -20,13 +20,14 @@ internal sealed class BenchGame : IDisposable
     private readonly List<string> _errors = new();
 
     /// <param name="seedStore">Writes the stored game the scene starts from.</param>
-    public BenchGame(string folderPrefix, Vector2? screenSize = null, Action? seedStore = null)
+    /// <param name="device">The device the platform reports (its country, say); the machine's own when null.</param>
+    public BenchGame(string folderPrefix, Vector2? screenSize = null, Action? seedStore = null, DesktopDeviceOptions? device = null)
     {
         _dir = Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
         var wall = new FakeClock(new DateTimeOffset(2024, 3, 10, 12, 0, 0, TimeSpan.Zero));
         var app = new App(wall);
         app.MakeCurrent();
-        _platform = DesktopPlatform.Install(app, ZelboApp.Name, _dir);
+        _platform = DesktopPlatform.Install(app, ZelboApp.Name, _dir, device);
         app.LogSink = (level, line) =>
         {
             if (level < LogLevel.Error) return;

@@ -42,6 +42,11 @@ public sealed class PlayArguments(bool gameOptions = true)
         CustomParser = r => ParseCount(r, "frames"),
     };
 
+    private readonly Option<bool> _frameStats = new("--frame-stats")
+    {
+        Description = "With --exit-after-frames N: draw the frames as fast as they can be drawn and print their median and P99 frame time and CPU time per frame at exit",
+    };
+
     private readonly Option<bool> _headless = new("--headless")
     {
         Description = "Run the scene with no window on a simulated clock (needs --frames" + (gameOptions ? " or --autoplay-games)" : ")"),
@@ -158,6 +163,7 @@ public sealed class PlayArguments(bool gameOptions = true)
         command.Options.Add(_window);
         command.Options.Add(_screenshot);
         command.Options.Add(_exitAfterFrames);
+        command.Options.Add(_frameStats);
         command.Options.Add(_headless);
         command.Options.Add(_frames);
         command.Options.Add(_logLevel);
@@ -195,7 +201,8 @@ public sealed class PlayArguments(bool gameOptions = true)
             result.GetValue(_limitAdTracking),
             result.GetResult(_window) is { Implicit: false },
             result.GetValue(_logLevel),
-            ReadAttribution(result));
+            ReadAttribution(result),
+            result.GetValue(_frameStats));
     }
 
     private AttributionOptions ReadAttribution(ParseResult result)
@@ -252,6 +259,8 @@ public sealed class PlayArguments(bool gameOptions = true)
             result.AddError("--screenshot writes a PNG: give a file name ending in .png.");
         if (screenshot != null && !exitAfter)
             result.AddError("--screenshot needs --exit-after-frames N: the frame to capture.");
+        if (Given(result, _frameStats) && (headless || !exitAfter))
+            result.AddError("--frame-stats times window frames: give --exit-after-frames N, without --headless.");
         if (headless)
         {
             if (screenshot != null) result.AddError("--screenshot needs a window; it cannot be used with --headless.");

@@ -13,6 +13,9 @@ namespace Zelbo.Desktop.Cli;
 /// <param name="LimitAdTracking">What the device reports as its limit-ad-tracking setting.</param>
 /// <param name="LogLevel">The least important lines the log keeps; null for the stored setting, else Info.</param>
 /// <param name="Attribution">What the desktop AppsFlyer client reports about the install; null for an organic install.</param>
+/// <param name="FrameStats">
+/// In a window: the frames until <paramref name="ExitAfterFrames"/> are drawn unpaced and their times printed at exit.
+/// </param>
 /// <param name="WindowGiven">
 /// <paramref name="Window"/> was asked for on the command line, so it wins over the size remembered from the last run.
 /// </param>
@@ -30,4 +33,5 @@ public sealed record PlayOptions(
     bool LimitAdTracking = false,
     bool WindowGiven = false,
     Kav.Engine.LogLevel? LogLevel = null,
-    Kav.Desktop.Analytics.AttributionOptions? Attribution = null);
+    Kav.Desktop.Analytics.AttributionOptions? Attribution = null,
+    bool FrameStats = false);

@@ -27,6 +27,7 @@ public sealed class DesktopHost
     private readonly Scene _scene;
     private readonly WindowSize _window;
     private readonly bool _windowGiven;
+    private readonly bool _frameStats;
     private readonly string _placementFile;
     private readonly ScreenShake _shake = new();
     private readonly Stopwatch _clock = new();
@@ -59,6 +60,7 @@ public sealed class DesktopHost
         _scene = session.Scene;
         _window = options.Window;
         _windowGiven = options.WindowGiven;
+        _frameStats = options.FrameStats;
         _placementFile = Path.Combine(session.Platform.DataDir, WindowPlacement.FileName);
         _windowed = new WindowPlacement(null, null, _window.Width, _window.Height, false);
     }
@@ -172,13 +174,16 @@ public sealed class DesktopHost
         var frame = 0;
         _clock.Start();
         var last = TimeSpan.Zero;
+        // Measured frames are drawn as fast as they can be, as the render benchmark draws them.
+        var stats = _frameStats && exitAfterFrames is { } total ? new FrameStats(total) : null;
+        if (stats != null) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
 
         while (!Raylib.WindowShouldClose() && !_exitRequested)
         {
             if (frameRate != _scene.TargetFrameRate)
             {
                 frameRate = _scene.TargetFrameRate;
-                Raylib.SetTargetFPS(frameRate);
+                Raylib.SetTargetFPS(stats == null ? frameRate : 0);
                 if (frame == 0) last = -TimeSpan.FromSeconds(1.0 / Math.Max(1, frameRate));
             }
 
@@ -192,6 +197,7 @@ public sealed class DesktopHost
                 continue;
             }
 
+            stats?.BeginFrame();
             HandleWindowKeys();
             TrackWindowed();
             var now = _clock.Elapsed;
@@ -208,7 +214,12 @@ public sealed class DesktopHost
             var finished = frame == exitAfterFrames;
             var captured = !finished || screenshotPath == null || Capture(screenshotPath);
             Raylib.EndDrawing();
-            if (finished) return captured ? 0 : 1;
+            stats?.EndFrame();
+            if (finished)
+            {
+                if (stats != null) Console.WriteLine(stats.Report(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+                return captured ? 0 : 1;
+            }
             if (StopWhen?.Invoke() == true) return 0;
         }
         if (screenshotPath == null) return 0;

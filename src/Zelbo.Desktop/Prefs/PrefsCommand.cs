@@ -8,8 +8,9 @@ using Kav.Sdk.Storage;
 namespace Zelbo.Desktop.Prefs;
 
 /// <summary>
-/// `zelbo prefs get KEY` / `zelbo prefs set KEY VALUE [--int]`: the device preferences a consent platform writes
-/// (the "IABTCF_*" keys), which on the desktop live in the game's own store, so a tester can plant a consent string.
+/// `zelbo prefs get KEY` / `zelbo prefs set KEY VALUE [--int|--bool]`: the device preferences a consent platform writes
+/// (the "IABTCF_*" keys), which on the desktop live in the game's own store, so a tester can plant a consent string
+/// (or a stored game, as the render benchmark's busy board is planted).
 /// </summary>
 public static class PrefsCommand
 {
@@ -28,8 +29,13 @@ public static class PrefsCommand
         var setKey = new Argument<string>("KEY") { Description = "The preference to write." };
         var value = new Argument<string>("VALUE") { Description = "Its value." };
         var asInt = new Option<bool>("--int") { Description = "Store the value as a whole number (as IABTCF_gdprApplies is)." };
-        var set = new Command("set", "Store a preference, as a consent platform would.") { setKey, value, asInt, dataDir };
-        set.SetAction(result => Run(result.GetValue(dataDir)!, () => Set(result.GetValue(setKey)!, result.GetValue(value)!, result.GetValue(asInt))));
+        var asBool = new Option<bool>("--bool") { Description = "Store the value, true or false, as a flag (as the game's own flags are)." };
+        var set = new Command("set", "Store a preference, as a consent platform would.") { setKey, value, asInt, asBool, dataDir };
+        set.Validators.Add(r =>
+        {
+            if (r.GetValue(asInt) && r.GetValue(asBool)) r.AddError("--int and --bool are two kinds; give one.");
+        });
+        set.SetAction(result => Run(result.GetValue(dataDir)!, () => Set(result.GetValue(setKey)!, result.GetValue(value)!, result.GetValue(asInt), result.GetValue(asBool))));
 
         return new Command("prefs", "Read or write the device preferences kept in the save store (consent strings).") { get, set };
     }
@@ -66,8 +72,18 @@ public static class PrefsCommand
         return 1;
     }
 
-    private static int Set(string key, string value, bool asInt)
+    private static int Set(string key, string value, bool asInt, bool asBool)
     {
+        if (asBool)
+        {
+            if (!bool.TryParse(value, out var flag))
+            {
+                Console.Error.WriteLine($"--bool needs true or false; '{value}' is neither. Nothing was stored.");
+                return 1;
+            }
+            KAVSave.SaveBool(key, flag);
+            return 0;
+        }
         if (!asInt)
         {
             KAVSave.SaveString(key, value);

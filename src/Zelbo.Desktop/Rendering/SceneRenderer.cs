@@ -28,6 +28,13 @@ public sealed class SceneRenderer : IDisposable
         _sprites = new SpriteDrawer(_textures);
     }
 
+    /// <summary>
+    /// Called just before each flush of raylib's batch that a frame makes on its way (entering and leaving 3D), with the
+    /// 3D camera when the vertices waiting in the batch were sent in 3D and null when in 2D, so a frame can be
+    /// recorded batch by batch; the frame's last batch is flushed by EndDrawing.
+    /// </summary>
+    public Action<Camera3D?>? BeforeFlush { get; set; }
+
     public void Draw(Scene scene, Vector2 shakePixels)
     {
         var view = new View(scene.Camera, shakePixels);
@@ -66,8 +73,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A sprite whose own colour is fully transparent (a faded-out panel) would only cost fill.</summary>
     private static bool IsInvisible(Renderable r) => r is SpriteRenderer { DrawColor.A: <= 0f };
 
-    private static void Begin3D(View view)
+    private void Begin3D(View view)
     {
+        BeforeFlush?.Invoke(null);
         Raylib.BeginMode3D(view.Camera3D);
         // Facets facing away are dropped by the drawer, so winding does not matter here.
         Rlgl.DisableBackfaceCulling();
@@ -76,6 +84,7 @@ public sealed class SceneRenderer : IDisposable
     private void End3D(View view)
     {
         _dice.DrawOutlines(view);
+        BeforeFlush?.Invoke(view.Camera3D);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();

@@ -28,6 +28,8 @@ public class PlayArgumentsTests
     [InlineData("--headless --frames 5 --screenshot /tmp/a.png --exit-after-frames 5", "cannot be used with --headless")]
     [InlineData("--headless --frames 5 --exit-after-frames 5", "with --headless use --frames")]
     [InlineData("--frames 5", "--frames is for --headless")]
+    [InlineData("--frame-stats", "--frame-stats times window frames")]
+    [InlineData("--frame-stats --headless --frames 5", "--frame-stats times window frames")]
     [InlineData("--window 540", "--window takes WIDTHxHEIGHT")]
     [InlineData("--window 540x-960", "--window takes WIDTHxHEIGHT")]
     [InlineData("--window 10x10", "--window takes WIDTHxHEIGHT")]

@@ -32,6 +32,7 @@ public sealed class PrefsCommandTests : IDisposable
     [InlineData(new[] { "IABTCF_PurposeConsents", "1111111111" }, "1111111111")]
     [InlineData(new[] { "IABTCF_gdprApplies", "1", "--int" }, "1")]
     [InlineData(new[] { "ZBLogLevel", "debug" }, "debug")]
+    [InlineData(new[] { "ZBSeenTutorial", "true", "--bool" }, "true")]
     public void A_set_preference_reads_back_as_it_was_stored(string[] set, string shown)
     {
         Assert.Equal(0, Run(["set", .. set]).Exit);
@@ -40,15 +41,28 @@ public sealed class PrefsCommandTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_key_and_a_bad_whole_number_say_so_and_exit_1()
+    public void A_missing_key_says_so_and_exits_1()
     {
         var missing = Run("get", "Nothing");
         Assert.Equal(1, missing.Exit);
         Assert.Contains("Nothing is not set.", missing.Error);
+    }
 
-        var bad = Run("set", "IABTCF_gdprApplies", "yes", "--int");
+    [Theory]
+    [InlineData("yes", "--int", "'yes' is not one")]
+    [InlineData("1", "--bool", "'1' is neither")]
+    public void A_value_not_of_its_kind_is_refused_and_nothing_is_stored(string value, string kind, string expected)
+    {
+        var bad = Run("set", "IABTCF_gdprApplies", value, kind);
         Assert.Equal(1, bad.Exit);
-        Assert.Contains("'yes' is not one", bad.Error);
+        Assert.Contains(expected, bad.Error);
         Assert.Equal(1, Run("get", "IABTCF_gdprApplies").Exit);
+    }
+
+    [Fact]
+    public void Two_kinds_at_once_are_a_usage_error()
+    {
+        Assert.NotEqual(0, Run("set", "ZBSeenTutorial", "true", "--bool", "--int").Exit);
+        Assert.Equal(1, Run("get", "ZBSeenTutorial").Exit);
     }
 }
