@@ -12,7 +12,8 @@ namespace Zelbo.Desktop.Rendering;
 /// so a flat face carries a light gradient. The body is convex, so dropping facets that face away is all the
 /// hiding it needs within one die. Each outline and pip gets a <see cref="Fringe"/>, after all the dice of a run
 /// (<see cref="DrawOutlines"/>), so a later die's contact shadow cannot be cut off by an earlier die's fringe in the
-/// depth buffer.
+/// depth buffer. A die drawn as it was last frame (a resting die on the board) sends the vertices it sent then, so
+/// its frame costs what sending them costs.
 /// </summary>
 internal sealed class DieDrawer
 {
@@ -35,93 +36,131 @@ internal sealed class DieDrawer
 
     private static readonly Vector2 HaloOffset = new(0.015f, -0.03f);
 
-    private readonly List<DieMesh> _drawn = new();
+    private readonly List<Sent> _drawn = new();
+    private readonly Dictionary<DieMesh, Sent> _sent = new();
+    private readonly HashSet<DieMesh> _seen = new();
     private readonly Vector3[] _points = new Vector3[DieGeometry.BodyPoints.Count];
     private readonly Silhouette.Corner[] _sweep = new Silhouette.Corner[DieGeometry.BodyPoints.Count];
     private readonly int[] _hull = new int[DieGeometry.BodyPoints.Count + 1];
     private readonly Vector3[] _outline = new Vector3[DieGeometry.BodyPoints.Count + 1];
     private readonly Raylib_cs.Color[] _colors = new Raylib_cs.Color[DieGeometry.BodyPoints.Count + 1];
 
+    /// <summary>Everything a die's vertices follow from: a die drawn with the same as before sends the same vertices.</summary>
+    private readonly record struct Pose(Matrix4x4 World, Quaternion Rotation, Vector3 Position, float Size, Kav.Engine.Color Body, Kav.Engine.Color Pip, float Pixel);
+
+    /// <summary>What a die sent when last drawn: its halo, body and pips as triangles, its fringes as quads.</summary>
+    private sealed class Sent
+    {
+        public Pose Pose;
+        public readonly VertexList Triangles = new();
+        public readonly VertexList Fringes = new();
+    }
+
+    /// <summary>Forgets the dice that the last frame did not draw (gone, or hidden); call once at the start of a frame.</summary>
+    public void BeginFrame()
+    {
+        if (_sent.Count == _seen.Count)
+        {
+            _seen.Clear();
+            return;
+        }
+        foreach (var die in _sent.Keys.Where(d => !_seen.Contains(d)).ToArray()) _sent.Remove(die);
+        _seen.Clear();
+    }
+
     /// <summary>Call between <see cref="Raylib.BeginMode3D"/> and <see cref="Raylib.EndMode3D"/>.</summary>
     public void Draw(DieMesh die, View view)
     {
-        var world = Matrix4x4.CreateScale(die.Size) * die.Transform.WorldMatrix;
-        var rotation = die.Transform.Rotation;
-        var body = die.BodyColor * die.Tint;
-        var pip = die.PipColor * die.Tint;
+        var t = die.Transform;
+        var pose = new Pose(Matrix4x4.CreateScale(die.Size) * t.WorldMatrix, t.Rotation, t.Position, die.Size * t.LossyScale.X,
+            die.BodyColor * die.Tint, die.PipColor * die.Tint, 1f / view.PixelsPerUnit);
+        if (!_sent.TryGetValue(die, out var sent))
+        {
+            sent = new Sent();
+            _sent[die] = sent;
+            Make(pose, sent);
+        }
+        else if (sent.Pose != pose)
+        {
+            Make(pose, sent);
+        }
+        _seen.Add(die);
 
         Rlgl.Begin(DrawMode.Triangles);
-        Halo(die, body.A);
-        foreach (var facet in DieGeometry.Body) Emit(facet, body, world, rotation);
-        foreach (var facet in DieGeometry.Pips) Emit(facet, pip, world, rotation);
+        sent.Triangles.Send();
         Rlgl.End();
-        _drawn.Add(die);
+        _drawn.Add(sent);
     }
 
     /// <summary>
     /// The fringes of the outlines and pips of the dice drawn since the last call, in one draw call (each costs
     /// software GL more than the fringes themselves); call before leaving 3D mode.
     /// </summary>
-    public void DrawOutlines(View view)
+    public void DrawOutlines()
     {
         if (_drawn.Count == 0) return;
-        var pixel = 1f / view.PixelsPerUnit;
         Shapes.BeginQuads();
-        foreach (var die in _drawn)
-        {
-            var count = Outline(die);
-            Fringe.Emit3D(_outline.AsSpan(0, count), _colors.AsSpan(0, count), pixel);
-            // A pip's fringe keeps the pip's height over its face, so the face does not hide it.
-            var world = Matrix4x4.CreateScale(die.Size) * die.Transform.WorldMatrix;
-            var rotation = die.Transform.Rotation;
-            var pip = die.PipColor * die.Tint;
-            foreach (var facet in DieGeometry.Pips)
-            {
-                if (FacesViewer(facet, rotation)) PipFringe(facet, pip, world, rotation, pixel);
-            }
-        }
+        foreach (var sent in _drawn) sent.Fringes.Send();
         Shapes.EndQuads();
         _drawn.Clear();
     }
 
-    /// <summary>Fills the outline buffers with the die's silhouette in world space and its shade there; returns its corners.</summary>
-    private int Outline(DieMesh die)
+    private void Make(Pose pose, Sent sent)
     {
-        var world = Matrix4x4.CreateScale(die.Size) * die.Transform.WorldMatrix;
-        var rotation = die.Transform.Rotation;
-        var body = die.BodyColor * die.Tint;
+        sent.Pose = pose;
+        var triangles = sent.Triangles;
+        triangles.Clear();
+        Halo(pose, triangles);
+        foreach (var facet in DieGeometry.Body) Emit(facet, pose.Body, pose.World, pose.Rotation, triangles);
+        foreach (var facet in DieGeometry.Pips) Emit(facet, pose.Pip, pose.World, pose.Rotation, triangles);
+
+        var fringes = sent.Fringes;
+        fringes.Clear();
+        var count = Outline(pose);
+        Fringe.Emit3D(_outline.AsSpan(0, count), _colors.AsSpan(0, count), pose.Pixel, fringes);
+        // A pip's fringe keeps the pip's height over its face, so the face does not hide it.
+        foreach (var facet in DieGeometry.Pips)
+        {
+            if (FacesViewer(facet, pose.Rotation)) PipFringe(facet, pose, fringes);
+        }
+    }
+
+    /// <summary>Fills the outline buffers with the die's silhouette in world space and its shade there; returns its corners.</summary>
+    private int Outline(Pose pose)
+    {
         var points = DieGeometry.BodyPoints;
-        for (var i = 0; i < points.Count; i++) _points[i] = Vector3.Transform(points[i], world);
+        for (var i = 0; i < points.Count; i++) _points[i] = Vector3.Transform(points[i], pose.World);
         var count = Silhouette.Hull(_points, _sweep, _hull);
         for (var k = 0; k < count; k++)
         {
             var local = points[_hull[k]];
             _outline[k] = _points[_hull[k]];
-            _colors[k] = Shade(local, DieGeometry.RoundedNormal(local, Vector3.Zero), body, rotation);
+            _colors[k] = Shade(local, DieGeometry.RoundedNormal(local, Vector3.Zero), pose.Body, pose.Rotation);
         }
         return count;
     }
 
-    private void PipFringe(DieGeometry.Facet facet, Kav.Engine.Color color, Matrix4x4 world, Quaternion rotation, float pixel)
+    private void PipFringe(DieGeometry.Facet facet, Pose pose, VertexList fringes)
     {
         var corners = facet.Corners;
         for (var i = 0; i < corners.Length; i++)
         {
-            _outline[i] = Vector3.Transform(corners[i], world);
-            _colors[i] = Shade(corners[i], facet.CornerNormals[i], color, rotation);
+            _outline[i] = Vector3.Transform(corners[i], pose.World);
+            _colors[i] = Shade(corners[i], facet.CornerNormals[i], pose.Pip, pose.Rotation);
         }
-        Fringe.Emit3D(_outline.AsSpan(0, corners.Length), _colors.AsSpan(0, corners.Length), pixel);
+        Fringe.Emit3D(_outline.AsSpan(0, corners.Length), _colors.AsSpan(0, corners.Length), pose.Pixel, fringes);
     }
 
     /// <summary>A ring around the die's resting outline, dark inside and clear outside, just behind the die.</summary>
-    private static void Halo(DieMesh die, float alpha)
+    private static void Halo(Pose pose, VertexList triangles)
     {
-        var t = die.Transform;
-        var size = die.Size * t.LossyScale.X;
+        var size = pose.Size;
+        var alpha = pose.Body.A;
         if (size <= 0f || alpha <= 0f) return;
-        var centre = new Vector2(t.Position.X, t.Position.Y) + HaloOffset * size;
+        var position = pose.Position;
+        var centre = new Vector2(position.X, position.Y) + HaloOffset * size;
         // Behind the die's back face, so the die covers the ring's inner edge.
-        var z = t.Position.Z + size;
+        var z = position.Z + size;
         var half = size * 0.47f;
         var radius = size * 0.17f;
         var spread = size * HaloWidth;
@@ -132,7 +171,7 @@ internal sealed class DieDrawer
         {
             var (a, da) = OutlinePoint(i, half, radius);
             var (b, db) = OutlinePoint((i + 1) % count, half, radius);
-            Quad(centre + a, centre + b, centre + a + da * spread, centre + b + db * spread, z, inner, outer);
+            Quad(centre + a, centre + b, centre + a + da * spread, centre + b + db * spread, z, inner, outer, triangles);
         }
     }
 
@@ -147,25 +186,19 @@ internal sealed class DieDrawer
         return (sign * (half - radius) + dir * radius, dir);
     }
 
-    private static void Quad(Vector2 a, Vector2 b, Vector2 aOut, Vector2 bOut, float z, Raylib_cs.Color inner, Raylib_cs.Color outer)
+    private static void Quad(Vector2 a, Vector2 b, Vector2 aOut, Vector2 bOut, float z, Raylib_cs.Color inner, Raylib_cs.Color outer, VertexList triangles)
     {
-        void Point(Vector2 p, Raylib_cs.Color c)
-        {
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            var at = View.To3D(new Vector3(p, z));
-            Rlgl.Vertex3f(at.X, at.Y, at.Z);
-        }
-        Point(a, inner);
-        Point(b, inner);
-        Point(bOut, outer);
-        Point(a, inner);
-        Point(bOut, outer);
-        Point(aOut, outer);
+        triangles.Add(new Vector3(a, z), inner);
+        triangles.Add(new Vector3(b, z), inner);
+        triangles.Add(new Vector3(bOut, z), outer);
+        triangles.Add(new Vector3(a, z), inner);
+        triangles.Add(new Vector3(bOut, z), outer);
+        triangles.Add(new Vector3(aOut, z), outer);
     }
 
     private static bool FacesViewer(DieGeometry.Facet facet, Quaternion rotation) => Vector3.Transform(facet.Normal, rotation).Z < -1e-3f;
 
-    private static void Emit(DieGeometry.Facet facet, Kav.Engine.Color color, Matrix4x4 world, Quaternion rotation)
+    private static void Emit(DieGeometry.Facet facet, Kav.Engine.Color color, Matrix4x4 world, Quaternion rotation, VertexList triangles)
     {
         if (!FacesViewer(facet, rotation)) return;
 
@@ -173,18 +206,10 @@ internal sealed class DieDrawer
         var normals = facet.CornerNormals;
         for (var i = 2; i < corners.Length; i++)
         {
-            Vertex(corners[0], normals[0], color, world, rotation);
-            Vertex(corners[i - 1], normals[i - 1], color, world, rotation);
-            Vertex(corners[i], normals[i], color, world, rotation);
+            triangles.Add(Vector3.Transform(corners[0], world), Shade(corners[0], normals[0], color, rotation));
+            triangles.Add(Vector3.Transform(corners[i - 1], world), Shade(corners[i - 1], normals[i - 1], color, rotation));
+            triangles.Add(Vector3.Transform(corners[i], world), Shade(corners[i], normals[i], color, rotation));
         }
-    }
-
-    private static void Vertex(Vector3 corner, Vector3 normal, Kav.Engine.Color color, Matrix4x4 world, Quaternion rotation)
-    {
-        var shaded = Shade(corner, normal, color, rotation);
-        Rlgl.Color4ub(shaded.R, shaded.G, shaded.B, shaded.A);
-        var at = View.To3D(Vector3.Transform(corner, world));
-        Rlgl.Vertex3f(at.X, at.Y, at.Z);
     }
 
     private static Raylib_cs.Color Shade(Vector3 corner, Vector3 normal, Kav.Engine.Color color, Quaternion rotation)

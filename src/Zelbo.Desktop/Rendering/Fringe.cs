@@ -7,7 +7,7 @@ namespace Zelbo.Desktop.Rendering;
 /// Smooths the pixel steps of a filled outline without multisampling (which software GL pays for in every
 /// pixel): a strip one pixel wide just outside the outline, in the shape's colour, fading from the shape's alpha
 /// at the outline to clear, so each edge pixel takes the shape's colour about as much as the shape covers it.
-/// Emits quads; call between <c>Shapes.BeginQuads()</c> and <c>Shapes.EndQuads()</c>.
+/// The 2D fringe emits quads (call between <c>Shapes.BeginQuads()</c> and <c>Shapes.EndQuads()</c>); the 3D one adds them to a list.
 /// </summary>
 internal static class Fringe
 {
@@ -43,11 +43,11 @@ internal static class Fringe
     }
 
     /// <summary>
-    /// The fringe of a convex polygon in world space under the 3D camera, each corner fading from its own colour;
-    /// <paramref name="width"/> is one pixel in world units. The strip keeps each corner's depth, so whatever is in
-    /// front of the polygon still hides it.
+    /// The fringe of a convex polygon in world space under the 3D camera, each corner fading from its own colour, as
+    /// quads into <paramref name="quads"/>; <paramref name="width"/> is one pixel in world units. The strip keeps each
+    /// corner's depth, so whatever is in front of the polygon still hides it.
     /// </summary>
-    public static void Emit3D(ReadOnlySpan<Vector3> polygon, ReadOnlySpan<Color> colors, float width)
+    public static void Emit3D(ReadOnlySpan<Vector3> polygon, ReadOnlySpan<Color> colors, float width, VertexList quads)
     {
         var n = polygon.Length;
         if (n < 3) return;
@@ -58,7 +58,7 @@ internal static class Fringe
         {
             var j = (i + 1) % n;
             var nextOuter = j == 0 ? first : Outer(polygon, j, width, turn);
-            Quad3D(polygon[i], polygon[j], nextOuter, outer, colors[i], colors[j]);
+            Quad3D(polygon[i], polygon[j], nextOuter, outer, colors[i], colors[j], quads);
             outer = nextOuter;
         }
     }
@@ -96,20 +96,11 @@ internal static class Fringe
         return length < 1e-9f ? Vector2.Zero : new Vector2(d.Y, -d.X) / length;
     }
 
-    private static void Quad3D(Vector3 a, Vector3 b, Vector3 bOut, Vector3 aOut, Color ca, Color cb)
+    private static void Quad3D(Vector3 a, Vector3 b, Vector3 bOut, Vector3 aOut, Color ca, Color cb, VertexList quads)
     {
-        var clearA = ca with { A = 0 };
-        var clearB = cb with { A = 0 };
-        Vertex3D(a, ca);
-        Vertex3D(b, cb);
-        Vertex3D(bOut, clearB);
-        Vertex3D(aOut, clearA);
-    }
-
-    private static void Vertex3D(Vector3 world, Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        var at = View.To3D(world);
-        Rlgl.Vertex3f(at.X, at.Y, at.Z);
+        quads.Add(a, ca);
+        quads.Add(b, cb);
+        quads.Add(bOut, cb with { A = 0 });
+        quads.Add(aOut, ca with { A = 0 });
     }
 }

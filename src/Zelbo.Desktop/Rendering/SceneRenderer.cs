@@ -40,6 +40,7 @@ public sealed class SceneRenderer : IDisposable
         var view = new View(scene.Camera, shakePixels);
         Raylib.ClearBackground(scene.Camera.Background.ToRaylib());
 
+        _dice.BeginFrame();
         _queue.Clear();
         var components = scene.Components;
         for (var i = 0; i < components.Count; i++)
@@ -83,7 +84,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void End3D(View view)
     {
-        _dice.DrawOutlines(view);
+        _dice.DrawOutlines();
         BeforeFlush?.Invoke(view.Camera3D);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
