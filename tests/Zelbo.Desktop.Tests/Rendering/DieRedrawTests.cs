@@ -1,0 +1,73 @@
+using System.Numerics;
+using Kav.Engine;
+using Kav.Tests;
+using Raylib_cs;
+using Zelbo.Desktop.Rendering;
+using Zelbo.Desktop.Tests.Hosting;
+using Zelbo.Game.Board;
+
+namespace Zelbo.Desktop.Tests.Rendering;
+
+/// <summary>A die keeps the vertices it sent only while nothing about it changes: moved, recoloured or gone, it shows so.</summary>
+public sealed class DieRedrawTests
+{
+    private const int Side = 200;
+
+    [WindowFact]
+    public void A_die_drawn_again_shows_where_and_as_it_is_now()
+    {
+        using var app = new TestApp();
+        var scene = new Scene(app.App);
+        scene.Camera.ScreenSize = new Vector2(Side, Side);
+        var die = scene.CreateObject("die").AddComponent(new DieMesh { Size = 2f, BodyColor = new Kav.Engine.Color(0.9f, 0.1f, 0.1f), PipColor = Kav.Engine.Color.White });
+        die.Transform.Position = new Vector3(-2f, 0f, 0f);
+
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Side, Side, "die redraw");
+        try
+        {
+            using var renderer = new SceneRenderer();
+            // 20 pixels a unit: the die's left position is 40 pixels left of the middle, the right one 40 right;
+            // each is read a little off its face's centre pip.
+            var (left, right) = ((68, 108), (148, 108));
+            var first = Frame(renderer, scene, left, right);
+            var again = Frame(renderer, scene, left, right);
+            die.Transform.Position = new Vector3(2f, 0f, 0f);
+            var moved = Frame(renderer, scene, left, right);
+            die.BodyColor = new Kav.Engine.Color(0.1f, 0.1f, 0.9f);
+            var recoloured = Frame(renderer, scene, left, right);
+            die.Visible = false;
+            var hidden = Frame(renderer, scene, left, right);
+
+            Assert.Equal(("red", "board"), first);
+            Assert.Equal(first, again);
+            Assert.Equal(("board", "red"), moved);
+            Assert.Equal(("board", "blue"), recoloured);
+            Assert.Equal(("board", "board"), hidden);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static (string Left, string Right) Frame(SceneRenderer renderer, Scene scene, (int X, int Y) left, (int X, int Y) right)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(scene, Vector2.Zero);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            return (Name(Raylib.GetImageColor(image, left.X, left.Y)), Name(Raylib.GetImageColor(image, right.X, right.Y)));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static string Name(Raylib_cs.Color c) =>
+        c.R > 200 && c.G > 200 && c.B > 200 ? "board" : c.R > 2 * c.B ? "red" : c.B > 2 * c.R ? "blue" : $"({c.R}, {c.G}, {c.B})";
+}
