@@ -27,11 +27,14 @@ internal sealed class BusyBoard : IDisposable
 
     private readonly int _drawingThread;
 
-    private BusyBoard(int width, BenchGame game, SceneRenderer? renderer)
+    private readonly FontBank? _measure;
+
+    private BusyBoard(int width, BenchGame game, SceneRenderer? renderer, FontBank? measure)
     {
         Width = width;
         Game = game;
         Renderer = renderer;
+        _measure = measure;
         _drawingThread = Environment.CurrentManagedThreadId;
     }
 
@@ -43,7 +46,7 @@ internal sealed class BusyBoard : IDisposable
     public SceneRenderer? Renderer { get; }
 
     /// <summary>The game alone, with no window.</summary>
-    public static BusyBoard Headless(int width) => new(width, NewGame(width), null);
+    public static BusyBoard Headless(int width) => new(width, NewGame(width), null, null);
 
     public static BusyBoard InWindow(int width)
     {
@@ -65,7 +68,10 @@ internal sealed class BusyBoard : IDisposable
         }
         // Unpaced: the swap returns as soon as the frame is out, so the time is the frame's own cost.
         Raylib.SetTargetFPS(0);
-        return new BusyBoard(width, game, new SceneRenderer());
+        // As in the game's window, layouts that size boxes to their text measure with the fonts the renderer draws in.
+        var measure = new FontBank();
+        game.Host.Scene.App.TextMeasure = measure;
+        return new BusyBoard(width, game, new SceneRenderer(), measure);
     }
 
     /// <summary>One frame of the game, not drawn.</summary>
@@ -95,12 +101,13 @@ internal sealed class BusyBoard : IDisposable
 
     public void Dispose()
     {
+        Game.Dispose();
         if (Renderer != null)
         {
             Renderer.Dispose();
+            _measure!.Dispose();
             Raylib.CloseWindow();
         }
-        Game.Dispose();
     }
 
     private static BenchGame NewGame(int width)
