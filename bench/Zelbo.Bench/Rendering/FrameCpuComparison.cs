@@ -15,8 +15,8 @@ namespace Zelbo.Bench.Rendering;
 internal static class FrameCpuComparison
 {
     private const int WarmupFrames = 120;
-    private const int Rounds = 12;
-    private const int FramesPerRound = 50;
+    private const int Rounds = 40;
+    private const int FramesPerRound = 25;
 
     /// <summary>How far a channel may differ between the two frames: both are drawn from the same vertices, so none.</summary>
     private const int Tolerance = 0;

@@ -37,8 +37,7 @@ internal sealed class DieDrawer
     private static readonly Vector2 HaloOffset = new(0.015f, -0.03f);
 
     private readonly List<Sent> _drawn = new();
-    private readonly Dictionary<DieMesh, Sent> _sent = new();
-    private readonly HashSet<DieMesh> _seen = new();
+    private readonly SentCache<DieMesh, Sent> _sent = new();
     private readonly Vector3[] _points = new Vector3[DieGeometry.BodyPoints.Count];
     private readonly Silhouette.Corner[] _sweep = new Silhouette.Corner[DieGeometry.BodyPoints.Count];
     private readonly int[] _hull = new int[DieGeometry.BodyPoints.Count + 1];
@@ -51,22 +50,13 @@ internal sealed class DieDrawer
     /// <summary>What a die sent when last drawn: its halo, body and pips as triangles, its fringes as quads.</summary>
     private sealed class Sent
     {
-        public Pose Pose;
-        public readonly VertexList Triangles = new();
-        public readonly VertexList Fringes = new();
+        public Pose? Pose;
+        public readonly VertexList Triangles = new(flat: false);
+        public readonly VertexList Fringes = new(flat: false);
     }
 
-    /// <summary>Forgets the dice that the last frame did not draw (gone, or hidden); call once at the start of a frame.</summary>
-    public void BeginFrame()
-    {
-        if (_sent.Count == _seen.Count)
-        {
-            _seen.Clear();
-            return;
-        }
-        foreach (var die in _sent.Keys.Where(d => !_seen.Contains(d)).ToArray()) _sent.Remove(die);
-        _seen.Clear();
-    }
+    /// <summary>Call once at the start of a frame.</summary>
+    public void BeginFrame() => _sent.BeginFrame();
 
     /// <summary>Call between <see cref="Raylib.BeginMode3D"/> and <see cref="Raylib.EndMode3D"/>.</summary>
     public void Draw(DieMesh die, View view)
@@ -74,17 +64,8 @@ internal sealed class DieDrawer
         var t = die.Transform;
         var pose = new Pose(Matrix4x4.CreateScale(die.Size) * t.WorldMatrix, t.Rotation, t.Position, die.Size * t.LossyScale.X,
             die.BodyColor * die.Tint, die.PipColor * die.Tint, 1f / view.PixelsPerUnit);
-        if (!_sent.TryGetValue(die, out var sent))
-        {
-            sent = new Sent();
-            _sent[die] = sent;
-            Make(pose, sent);
-        }
-        else if (sent.Pose != pose)
-        {
-            Make(pose, sent);
-        }
-        _seen.Add(die);
+        var sent = _sent.Of(die);
+        if (sent.Pose != pose) Make(pose, sent);
 
         Rlgl.Begin(DrawMode.Triangles);
         sent.Triangles.Send();

@@ -7,7 +7,7 @@ namespace Zelbo.Desktop.Rendering;
 /// Smooths the pixel steps of a filled outline without multisampling (which software GL pays for in every
 /// pixel): a strip one pixel wide just outside the outline, in the shape's colour, fading from the shape's alpha
 /// at the outline to clear, so each edge pixel takes the shape's colour about as much as the shape covers it.
-/// The 2D fringe emits quads (call between <c>Shapes.BeginQuads()</c> and <c>Shapes.EndQuads()</c>); the 3D one adds them to a list.
+/// Made as quads into a <see cref="VertexList"/>.
 /// </summary>
 internal static class Fringe
 {
@@ -73,7 +73,7 @@ internal static class Fringe
     /// <summary>
     /// The fringe of a box's outline in the current 2D frame (pixels), outward, or inward for the inner edge of a band.
     /// </summary>
-    public static void Emit2D(in RoundedBox box, int steps, bool inward, Color color)
+    public static void Emit2D(in RoundedBox box, int steps, bool inward, Color color, VertexList quads)
     {
         var clear = color with { A = 0 };
         var count = RoundedBox.Count(steps);
@@ -82,7 +82,7 @@ internal static class Fringe
         for (var i = 1; i <= count; i++)
         {
             var (b, nb) = box.Point(i % count, steps);
-            Shapes.Quad(a, b, b + nb * width, a + na * width, color, color, clear, clear);
+            Shapes.Quad(a, b, b + nb * width, a + na * width, color, color, clear, clear, quads);
             (a, na) = (b, nb);
         }
     }

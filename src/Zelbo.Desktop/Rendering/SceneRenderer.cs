@@ -41,6 +41,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(scene.Camera.Background.ToRaylib());
 
         _dice.BeginFrame();
+        _sprites.BeginFrame();
         _queue.Clear();
         var components = scene.Components;
         for (var i = 0; i < components.Count; i++)

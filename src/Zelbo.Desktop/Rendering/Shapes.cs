@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Zelbo.Desktop.Rendering;
 
 /// <summary>
-/// Flat shapes in the current 2D frame (pixels), drawn as triangles with a <see cref="Fringe"/> round each edge
-/// so their outlines are smooth.
+/// Flat shapes in the current 2D frame (pixels), made as quads with a <see cref="Fringe"/> round each edge so their
+/// outlines are smooth, into a flat <see cref="VertexList"/> to send between <see cref="BeginQuads"/> and
+/// <see cref="EndQuads"/>.
 /// </summary>
 internal static class Shapes
 {
@@ -13,14 +14,13 @@ internal static class Shapes
     /// Fills the box as raylib does, a cross of two rectangles and a fan in each corner, since software GL pays for
     /// every long sliver a single fan from the centre would make.
     /// </summary>
-    public static void Fill(in RoundedBox box, Color color)
+    public static void Fill(in RoundedBox box, Color color, VertexList quads)
     {
         var steps = box.Steps;
         var inner = box.Half - box.Radius;
-        BeginQuads();
-        Quad(new(-box.Half.X, -inner.Y), new(box.Half.X, -inner.Y), new(box.Half.X, inner.Y), new(-box.Half.X, inner.Y), color, color, color, color);
-        Quad(new(-inner.X, inner.Y), new(inner.X, inner.Y), new(inner.X, box.Half.Y), new(-inner.X, box.Half.Y), color, color, color, color);
-        Quad(new(-inner.X, -box.Half.Y), new(inner.X, -box.Half.Y), new(inner.X, -inner.Y), new(-inner.X, -inner.Y), color, color, color, color);
+        Quad(new(-box.Half.X, -inner.Y), new(box.Half.X, -inner.Y), new(box.Half.X, inner.Y), new(-box.Half.X, inner.Y), color, color, color, color, quads);
+        Quad(new(-inner.X, inner.Y), new(inner.X, inner.Y), new(inner.X, box.Half.Y), new(-inner.X, box.Half.Y), color, color, color, color, quads);
+        Quad(new(-inner.X, -box.Half.Y), new(inner.X, -box.Half.Y), new(inner.X, -inner.Y), new(-inner.X, -inner.Y), color, color, color, color, quads);
         for (var corner = 0; corner < 4; corner++)
         {
             var first = corner * (steps + 1);
@@ -32,11 +32,10 @@ internal static class Shapes
                 var (p, _) = box.Point(first + k, steps);
                 var (q, _) = box.Point(first + k + 1, steps);
                 var (r, _) = box.Point(first + Math.Min(k + 2, steps), steps);
-                Quad(centre, p, q, r, color, color, color, color);
+                Quad(centre, p, q, r, color, color, color, color, quads);
             }
         }
-        Fringe.Emit2D(box, steps, inward: false, color);
-        EndQuads();
+        Fringe.Emit2D(box, steps, inward: false, color, quads);
     }
 
     /// <summary>
@@ -65,56 +64,48 @@ internal static class Shapes
     };
 
     /// <summary>The band between a box and a smaller one inside it (a ring, an outline).</summary>
-    public static void Band(in RoundedBox outer, in RoundedBox inner, Color color)
+    public static void Band(in RoundedBox outer, in RoundedBox inner, Color color, VertexList quads)
     {
         if (inner.Half.X <= 0f || inner.Half.Y <= 0f)
         {
-            Fill(outer, color);
+            Fill(outer, color, quads);
             return;
         }
         var steps = Math.Max(outer.Steps, inner.Steps);
         var count = RoundedBox.Count(steps);
-        BeginQuads();
         var (a, _) = outer.Point(0, steps);
         var (c, _) = inner.Point(0, steps);
         for (var i = 1; i <= count; i++)
         {
             var (b, _) = outer.Point(i % count, steps);
             var (d, _) = inner.Point(i % count, steps);
-            Quad(a, b, d, c, color, color, color, color);
+            Quad(a, b, d, c, color, color, color, color, quads);
             (a, c) = (b, d);
         }
-        Fringe.Emit2D(outer, steps, inward: false, color);
-        Fringe.Emit2D(inner, steps, inward: true, color);
-        EndQuads();
+        Fringe.Emit2D(outer, steps, inward: false, color, quads);
+        Fringe.Emit2D(inner, steps, inward: true, color, quads);
     }
 
     /// <summary>
     /// The convex quad a-b-c-d (in order round it), turned to the winding raylib's 2D projection shows
-    /// (counter-clockwise on screen), since back faces are culled there. Call in quads mode.
+    /// (counter-clockwise on screen), since back faces are culled there.
     /// </summary>
-    public static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color ca, Color cb, Color cc, Color cd)
+    public static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color ca, Color cb, Color cc, Color cd, VertexList quads)
     {
         // The quad's doubled area: a fan's first triangle can be flat, so both diagonals count.
         var cross = (c.X - a.X) * (d.Y - b.Y) - (c.Y - a.Y) * (d.X - b.X);
-        Vertex(a, ca);
+        quads.Add(a, ca);
         if (cross > 0f)
         {
-            Vertex(d, cd);
-            Vertex(c, cc);
-            Vertex(b, cb);
+            quads.Add(d, cd);
+            quads.Add(c, cc);
+            quads.Add(b, cb);
         }
         else
         {
-            Vertex(b, cb);
-            Vertex(c, cc);
-            Vertex(d, cd);
+            quads.Add(b, cb);
+            quads.Add(c, cc);
+            quads.Add(d, cd);
         }
-    }
-
-    private static void Vertex(Vector2 p, Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex2f(p.X, p.Y);
     }
 }

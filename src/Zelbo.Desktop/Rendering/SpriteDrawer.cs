@@ -6,13 +6,26 @@ namespace Zelbo.Desktop.Rendering;
 
 /// <summary>
 /// Draws a <see cref="SpriteRenderer"/> centred on its object: its image region stretched over its size,
-/// or its flat shape.
+/// or its flat shape. A shape drawn as it was last frame sends the vertices it sent then.
 /// </summary>
 internal sealed class SpriteDrawer
 {
     private readonly TextureCache _textures;
+    private readonly SentCache<SpriteRenderer, Sent> _sent = new();
 
     public SpriteDrawer(TextureCache textures) => _textures = textures;
+
+    /// <summary>A shape's outline (and, for a band, its inner edge) and colour, which its vertices follow from.</summary>
+    private readonly record struct Outline(RoundedBox Outer, RoundedBox? Inner, Raylib_cs.Color Color);
+
+    private sealed class Sent
+    {
+        public Outline? Outline;
+        public readonly VertexList Quads = new(flat: true);
+    }
+
+    /// <summary>Call once at the start of a frame.</summary>
+    public void BeginFrame() => _sent.BeginFrame();
 
     public void Draw(SpriteRenderer sprite, View view)
     {
@@ -39,14 +52,14 @@ internal sealed class SpriteDrawer
                 Raylib.DrawRectangleRec(rect, color);
                 break;
             case SpriteShape.RoundedRectangle:
-                Shapes.Fill(new RoundedBox(size / 2f, new Vector2(MathF.Min(size.X, size.Y) * roundness / 2f)), color);
+                DrawShape(sprite, new Outline(new RoundedBox(size / 2f, new Vector2(MathF.Min(size.X, size.Y) * roundness / 2f)), null, color));
                 break;
             case SpriteShape.Circle:
-                Shapes.Fill(new RoundedBox(size / 2f, size / 2f), color);
+                DrawShape(sprite, new Outline(new RoundedBox(size / 2f, size / 2f), null, color));
                 break;
             case SpriteShape.Ring:
                 var ring = new RoundedBox(size / 2f, size / 2f);
-                Shapes.Band(ring, ring.Inset(line), color);
+                DrawShape(sprite, new Outline(ring, ring.Inset(line), color));
                 break;
             case SpriteShape.RoundedOutline:
                 // The corners' inner curve is the rounding of the box inside the line, as a stroke inside the sprite.
@@ -55,10 +68,25 @@ internal sealed class SpriteDrawer
                 {
                     var radius = roundness > 0f ? MathF.Min(inner.X, inner.Y) * roundness / 2f + line : 0f;
                     var outline = new RoundedBox(size / 2f, new Vector2(radius));
-                    Shapes.Band(outline, outline.Inset(line), color);
+                    DrawShape(sprite, new Outline(outline, outline.Inset(line), color));
                 }
                 break;
         }
         Rlgl.PopMatrix();
+    }
+
+    private void DrawShape(SpriteRenderer sprite, Outline outline)
+    {
+        var sent = _sent.Of(sprite);
+        if (sent.Outline != outline)
+        {
+            sent.Outline = outline;
+            sent.Quads.Clear();
+            if (outline.Inner is { } inner) Shapes.Band(outline.Outer, inner, outline.Color, sent.Quads);
+            else Shapes.Fill(outline.Outer, outline.Color, sent.Quads);
+        }
+        Shapes.BeginQuads();
+        sent.Quads.Send();
+        Shapes.EndQuads();
     }
 }

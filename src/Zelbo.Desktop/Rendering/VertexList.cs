@@ -4,23 +4,33 @@ using Raylib_cs;
 namespace Zelbo.Desktop.Rendering;
 
 /// <summary>
-/// Coloured vertices in world space, kept so they can be sent to raylib again (call between Rlgl.Begin and Rlgl.End
-/// in the mode they were made for): a shape that has not changed since the last frame sends what it sent then
-/// instead of working out its facets, shading and fringes anew.
+/// Coloured vertices kept so they can be sent to raylib again (between Rlgl.Begin and Rlgl.End in the mode they were
+/// made for): a shape that has not changed since the last frame sends what it sent then instead of working out its
+/// facets, shading and fringes anew. A flat list holds points of the current 2D frame (pixels), sent at raylib's
+/// running depth as any 2D shape is; the other holds points in world space, sent under the 3D camera.
 /// </summary>
 internal sealed class VertexList
 {
-    private Vertex[] _items = new Vertex[256];
+    private readonly bool _flat;
+    private Vertex[] _items = new Vertex[64];
     private int _count;
+
+    public VertexList(bool flat) => _flat = flat;
 
     private readonly record struct Vertex(Vector3 At, Color Color);
 
     public void Clear() => _count = 0;
 
-    public void Add(Vector3 world, Color color)
+    /// <summary>A point in world space, in a list that is not flat.</summary>
+    public void Add(Vector3 world, Color color) => Append(View.To3D(world), color);
+
+    /// <summary>A point of the 2D frame, in a flat list.</summary>
+    public void Add(Vector2 pixel, Color color) => Append(new Vector3(pixel, 0f), color);
+
+    private void Append(Vector3 at, Color color)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[_count++] = new Vertex(View.To3D(world), color);
+        _items[_count++] = new Vertex(at, color);
     }
 
     public void Send()
@@ -29,7 +39,8 @@ internal sealed class VertexList
         {
             ref readonly var v = ref _items[i];
             Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-            Rlgl.Vertex3f(v.At.X, v.At.Y, v.At.Z);
+            if (_flat) Rlgl.Vertex2f(v.At.X, v.At.Y);
+            else Rlgl.Vertex3f(v.At.X, v.At.Y, v.At.Z);
         }
     }
 }

@@ -18,7 +18,11 @@ public sealed class ShapesAfterTextTests
         Raylib.DrawText("Sound", 10, 10, 20, Color.Black);
         Rlgl.PushMatrix();
         Rlgl.Translatef(100f, 70f, 0f);
-        Shapes.Fill(new RoundedBox(new Vector2(40f, 20f), new Vector2(8f)), Color.Blue);
+        var quads = new VertexList(flat: true);
+        Shapes.Fill(new RoundedBox(new Vector2(40f, 20f), new Vector2(8f)), Color.Blue, quads);
+        Shapes.BeginQuads();
+        quads.Send();
+        Shapes.EndQuads();
         Rlgl.PopMatrix();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

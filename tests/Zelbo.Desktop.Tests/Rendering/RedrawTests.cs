@@ -8,8 +8,12 @@ using Zelbo.Game.Board;
 
 namespace Zelbo.Desktop.Tests.Rendering;
 
-/// <summary>A die keeps the vertices it sent only while nothing about it changes: moved, recoloured or gone, it shows so.</summary>
-public sealed class DieRedrawTests
+/// <summary>
+/// A die or a shape keeps the vertices it sent only while nothing about it changes: moved, resized, recoloured or
+/// hidden, it shows so.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class RedrawTests
 {
     private const int Side = 200;
 
@@ -22,11 +26,8 @@ public sealed class DieRedrawTests
         var die = scene.CreateObject("die").AddComponent(new DieMesh { Size = 2f, BodyColor = new Kav.Engine.Color(0.9f, 0.1f, 0.1f), PipColor = Kav.Engine.Color.White });
         die.Transform.Position = new Vector3(-2f, 0f, 0f);
 
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Side, Side, "die redraw");
-        try
+        InWindow(renderer =>
         {
-            using var renderer = new SceneRenderer();
             // 20 pixels a unit: the die's left position is 40 pixels left of the middle, the right one 40 right;
             // each is read a little off its face's centre pip.
             var (left, right) = ((68, 108), (148, 108));
@@ -44,6 +45,44 @@ public sealed class DieRedrawTests
             Assert.Equal(("board", "red"), moved);
             Assert.Equal(("board", "blue"), recoloured);
             Assert.Equal(("board", "board"), hidden);
+        });
+    }
+
+    [WindowFact]
+    public void A_shape_drawn_again_shows_its_size_and_colour_now()
+    {
+        using var app = new TestApp();
+        var scene = new Scene(app.App);
+        scene.Camera.ScreenSize = new Vector2(Side, Side);
+        var box = scene.CreateObject("box").AddComponent(new SpriteRenderer { Size = new Vector2(2f, 2f), Color = new Kav.Engine.Color(0.9f, 0.1f, 0.1f) });
+
+        InWindow(renderer =>
+        {
+            // The box is 40 pixels wide round the middle; the outer point is 30 pixels right of it.
+            var (centre, outside) = ((100, 100), (130, 100));
+            var first = Frame(renderer, scene, centre, outside);
+            box.Color = new Kav.Engine.Color(0.1f, 0.1f, 0.9f);
+            var recoloured = Frame(renderer, scene, centre, outside);
+            box.Size = new Vector2(4f, 4f);
+            var grown = Frame(renderer, scene, centre, outside);
+            box.Visible = false;
+            var hidden = Frame(renderer, scene, centre, outside);
+
+            Assert.Equal(("red", "board"), first);
+            Assert.Equal(("blue", "board"), recoloured);
+            Assert.Equal(("blue", "blue"), grown);
+            Assert.Equal(("board", "board"), hidden);
+        });
+    }
+
+    private static void InWindow(Action<SceneRenderer> draw)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Side, Side, "redraw");
+        try
+        {
+            using var renderer = new SceneRenderer();
+            draw(renderer);
         }
         finally
         {
