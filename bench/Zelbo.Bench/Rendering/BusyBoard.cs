@@ -27,14 +27,11 @@ internal sealed class BusyBoard : IDisposable
 
     private readonly int _drawingThread;
 
-    private readonly FontBank? _measure;
-
-    private BusyBoard(int width, BenchGame game, SceneRenderer? renderer, FontBank? measure)
+    private BusyBoard(int width, BenchGame game, SceneRenderer? renderer)
     {
         Width = width;
         Game = game;
         Renderer = renderer;
-        _measure = measure;
         _drawingThread = Environment.CurrentManagedThreadId;
     }
 
@@ -46,7 +43,7 @@ internal sealed class BusyBoard : IDisposable
     public SceneRenderer? Renderer { get; }
 
     /// <summary>The game alone, with no window.</summary>
-    public static BusyBoard Headless(int width) => new(width, NewGame(width), null, null);
+    public static BusyBoard Headless(int width) => new(width, NewGame(width), null);
 
     public static BusyBoard InWindow(int width)
     {
@@ -68,10 +65,10 @@ internal sealed class BusyBoard : IDisposable
         }
         // Unpaced: the swap returns as soon as the frame is out, so the time is the frame's own cost.
         Raylib.SetTargetFPS(0);
+        var renderer = new SceneRenderer();
         // As in the game's window, layouts that size boxes to their text measure with the fonts the renderer draws in.
-        var measure = new FontBank();
-        game.Host.Scene.App.TextMeasure = measure;
-        return new BusyBoard(width, game, new SceneRenderer(), measure);
+        game.Host.Scene.App.TextMeasure = renderer.Fonts;
+        return new BusyBoard(width, game, renderer);
     }
 
     /// <summary>One frame of the game, not drawn.</summary>
@@ -105,7 +102,6 @@ internal sealed class BusyBoard : IDisposable
         if (Renderer != null)
         {
             Renderer.Dispose();
-            _measure!.Dispose();
             Raylib.CloseWindow();
         }
     }

@@ -28,6 +28,9 @@ internal sealed class FontBank : ITextMeasure, IDisposable
 
     public ITextMeasure DisplayFace { get; }
 
+    /// <summary>Counts the reloads of the atlases: a font taken before one is gone.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>Adds the codepoints of <paramref name="text"/>; unknown ones drop the atlases so they reload with them.</summary>
     public void Require(string text)
     {
@@ -83,6 +86,7 @@ internal sealed class FontBank : ITextMeasure, IDisposable
         foreach (var font in _atlases.Values)
             if (font.Texture.Id != fallback) Raylib.UnloadFont(font);
         _atlases.Clear();
+        Generation++;
     }
 
     /// <summary>

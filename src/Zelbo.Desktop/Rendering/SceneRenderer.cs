@@ -42,6 +42,7 @@ public sealed class SceneRenderer : IDisposable
 
         _dice.BeginFrame();
         _sprites.BeginFrame();
+        _text.BeginFrame();
         _queue.Clear();
         var components = scene.Components;
         for (var i = 0; i < components.Count; i++)

@@ -9,10 +9,10 @@ using Zelbo.Game.Board;
 namespace Zelbo.Desktop.Tests.Rendering;
 
 /// <summary>
-/// A die or a shape keeps the vertices it sent only while nothing about it changes: moved, resized, recoloured or
-/// hidden, it shows so.
+/// A die, a shape or a text keeps what it sent only while nothing about it changes: moved, resized, recoloured,
+/// rewritten or hidden, it shows so.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(InProcessWindowCollection.Name)]
 public sealed class RedrawTests
 {
     private const int Side = 200;
@@ -72,6 +72,34 @@ public sealed class RedrawTests
             Assert.Equal(("blue", "board"), recoloured);
             Assert.Equal(("blue", "blue"), grown);
             Assert.Equal(("board", "board"), hidden);
+        });
+    }
+
+    [WindowFact]
+    public void A_text_drawn_again_shows_its_words_and_colour_now()
+    {
+        using var app = new TestApp();
+        var scene = new Scene(app.App);
+        scene.Camera.ScreenSize = new Vector2(Side, Side);
+        // A bold capital I five units (100 pixels) tall: its stem covers the middle of the window.
+        var text = scene.CreateObject("text").AddComponent(new TextRenderer { Text = "I", FontSize = 5f, Bold = true, Color = new Kav.Engine.Color(0.9f, 0.1f, 0.1f) });
+
+        InWindow(renderer =>
+        {
+            var (centre, beside) = ((100, 100), (100 - 30, 100));
+            var first = Frame(renderer, scene, centre, beside);
+            text.Color = new Kav.Engine.Color(0.1f, 0.1f, 0.9f);
+            var recoloured = Frame(renderer, scene, centre, beside);
+            text.Text = "I I";
+            var rewritten = Frame(renderer, scene, centre, beside);
+            text.Text = "I";
+            text.Transform.Position = new Vector3(-1.5f, 0f, 0f);
+            var moved = Frame(renderer, scene, centre, beside);
+
+            Assert.Equal(("red", "board"), first);
+            Assert.Equal(("blue", "board"), recoloured);
+            Assert.Equal("board", rewritten.Left);
+            Assert.Equal(("board", "blue"), moved);
         });
     }
 
