@@ -105,17 +105,9 @@ public sealed class RedrawTests
 
     private static void InWindow(Action<SceneRenderer> draw)
     {
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Side, Side, "redraw");
-        try
-        {
-            using var renderer = new SceneRenderer();
-            draw(renderer);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        using var window = InProcessWindowCollection.OpenHidden(Side, Side);
+        using var renderer = new SceneRenderer();
+        draw(renderer);
     }
 
     private static (string Left, string Right) Frame(SceneRenderer renderer, Scene scene, (int X, int Y) left, (int X, int Y) right)
