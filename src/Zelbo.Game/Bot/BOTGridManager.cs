@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kav.Engine;
 using Zelbo.Game.Pieces;
 
@@ -90,6 +91,8 @@ public sealed class BOTGridManager
     }
 
     /// <summary>Places one piece on the best candidate; false when the board is full and the game is over.</summary>
+    // Compiled optimised on first call: every move of a sweep's games passes here.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool TryNextStep()
     {
         SetTempState(stateProgression[^1]);

@@ -41,7 +41,11 @@ public struct BOTGridState
     public int Score;
 
     /// <summary>The board geometry each lane of the evaluation needs, one set per lane group.</summary>
-    private static readonly LaneGeometry[] Geometry = BuildGeometry();
+    private static readonly LaneGeometry[] Geometry;
+
+    // Written out (no beforefieldinit) so the geometry is set up at the first static call (Empty), before EvalGrid is
+    // first compiled: compiled optimised at once, EvalGrid then reads it as a constant, as the JIT's later tier would.
+    static BOTGridState() => Geometry = BuildGeometry();
 
     public static BOTGridState Empty(int score = 0)
     {
@@ -86,6 +90,8 @@ public struct BOTGridState
     }
 
     /// <summary>The other cells of the anchor's group of equal values (the anchor itself left out).</summary>
+    // The bot's hot methods are compiled optimised on first call: a sweep's threads otherwise start in slow unoptimised code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public readonly uint CheckForCombinations(int index)
     {
         var same = CellsHolding(GridState[index]);
@@ -105,6 +111,7 @@ public struct BOTGridState
     public void CollapseGrid(int num, (int x, int y) position) => CollapseGrid(num, position.x * GridSize + position.y);
 
     /// <summary>The one-die collapse on cell index 5·x + y.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void CollapseGrid(int num, int anchor)
     {
         GridState[anchor] = (sbyte)num;
@@ -132,6 +139,7 @@ public struct BOTGridState
         CollapseGrid(num, position.x * GridSize + position.y, numSecondary, positionSecondary.x * GridSize + positionSecondary.y);
 
     /// <summary>The two-die collapse on cell indices 5·x + y.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void CollapseGrid(int num, int anchorA, int numSecondary, int anchorB)
     {
         GridState[anchorA] = (sbyte)num;
@@ -176,6 +184,7 @@ public struct BOTGridState
     }
 
     /// <summary>Empties the other cells, raises the anchor (a six vanishes) and scores; returns the merged value.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Merge(int anchor, uint others, int count, ref int step)
     {
         var value = (int)GridState[anchor];
@@ -195,7 +204,7 @@ public struct BOTGridState
     /// the result is the same to the last bit. Never inlined: inside a caller's loop the lane helpers would
     /// run out of inlining budget and become calls.
     /// </summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     public void EvalGrid(in BOTEvalWeights weights)
     {
         // Indexed by value + 1; an empty cell's lane is never used, as an empty cell scores 1 whatever its

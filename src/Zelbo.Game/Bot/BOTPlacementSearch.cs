@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Zelbo.Game.Pieces;
 
 namespace KAV.Zelbo.Bot;
@@ -24,6 +25,8 @@ public static class BOTPlacementSearch
 
     /// <summary>Every empty cell, x outer, y inner; among equal evaluations the later candidate wins.</summary>
     /// <returns>How many candidates were evaluated.</returns>
+    // Compiled optimised on first call, like the board's collapse and evaluation: they run a sweep's every candidate.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int BestSingle(in BOTGridState board, int value, in BOTEvalWeights weights, out BOTPlacement placement, out BOTGridState best)
     {
         var start = Candidate(board);
@@ -55,10 +58,12 @@ public static class BOTPlacementSearch
     /// candidate replaces the best only when strictly higher, so among equals the earlier one wins.
     /// </summary>
     /// <returns>How many candidates were evaluated.</returns>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int BestDouble(in BOTGridState board, int valueA, int valueB, in BOTEvalWeights weights, out BOTPlacement placement, out BOTGridState best)
     {
         var start = Candidate(board);
         var free = board.CellsHolding(-1);
+        var secondCells = SecondCells; // read once: compiled before the table is set up, each read would check it
         var bestEval = float.MinValue;
         best = board;
         int bestA = -1, bestB = -1;
@@ -68,7 +73,7 @@ public static class BOTPlacementSearch
             var cellA = BitOperations.TrailingZeroCount(empty);
             for (var side = cellA * 4; side < cellA * 4 + 4; side++)
             {
-                var cellB = SecondCells[side];
+                var cellB = secondCells[side];
                 if (cellB < 0 || (free & (1u << cellB)) == 0) continue;
                 var state = start;
                 state.CollapseGrid(valueA, cellA, valueB, cellB);
