@@ -281,7 +281,9 @@ public struct BOTGridState
 
     private static LaneGeometry[] BuildGeometry()
     {
-        var groups = new LaneGeometry[LaneGroups];
+        // On the pinned heap, apart from any thread's objects: every sweep worker reads it on every evaluation, and a
+        // worker's bot allocated beside it would share its cache lines and make the others' reads miss on each write.
+        var groups = GC.AllocateArray<LaneGeometry>(LaneGroups, pinned: true);
         var lanes = new uint[Vector256<uint>.Count];
         for (var g = 0; g < LaneGroups; g++)
         {

@@ -105,7 +105,8 @@ public static class BOTPlacementSearch
 
     private static int[] BuildSecondCells()
     {
-        var cells = new int[GridSize * GridSize * 4];
+        // On the pinned heap, away from the sweep workers' objects, as the board's geometry is.
+        var cells = GC.AllocateArray<int>(GridSize * GridSize * 4, pinned: true);
         for (var x = 0; x < GridSize; x++)
         for (var y = 0; y < GridSize; y++)
         {
