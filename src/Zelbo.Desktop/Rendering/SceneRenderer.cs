@@ -29,9 +29,10 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Called just before each flush of raylib's batch that a frame makes on its way (entering and leaving 3D), with the
-    /// 3D camera when the vertices waiting in the batch were sent in 3D and null when in 2D, so a frame can be
-    /// recorded batch by batch; the frame's last batch is flushed by EndDrawing.
+    /// Called just before the renderer flushes raylib's batch to enter or leave 3D, with the 3D camera when the vertices
+    /// waiting in the batch were sent in 3D and null when in 2D, so a frame can be recorded batch by batch; the frame's
+    /// last batch is flushed by EndDrawing. A burst's clipped flash flushes too, unannounced: a frame with one does not
+    /// record whole.
     /// </summary>
     public Action<Camera3D?>? BeforeFlush { get; set; }
 
