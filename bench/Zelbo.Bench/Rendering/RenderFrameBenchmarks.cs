@@ -29,7 +29,7 @@ public class RenderFrameBenchmarks
         {
             // The window and its GL context belong to this process, so the frames must be measured in it.
             AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance)
-                .WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(60).WithIterationCount(400));
+                .WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(200).WithIterationCount(400));
             AddColumn(new PercentileColumn(50), new PercentileColumn(99));
         }
     }
