@@ -89,6 +89,39 @@ internal sealed class BusyBoard : IDisposable
         ThrowOnError();
     }
 
+    /// <summary>
+    /// The bare program's frame (<see cref="BareFrame"/>) of the board as it is after one more update, checked
+    /// against the game's: both are read back and must match pixel for pixel, or it throws, since a bare frame that
+    /// shows something else is no yardstick. With a folder, both are written there (game-WIDTH.png, bare-WIDTH.png).
+    /// </summary>
+    public BareFrame RecordBare(string? folder = null)
+    {
+        RequireDrawingThread();
+        var scene = Game.Host.Scene;
+        Update();
+        var game = ReadFrame(() => Renderer!.Draw(scene, Vector2.Zero));
+        var bare = BareFrame.Record(Renderer!, scene);
+        var barePixels = ReadFrame(bare.Draw);
+        if (folder != null)
+        {
+            Write(game, Path.Combine(folder, $"game-{Width}.png"));
+            Write(barePixels, Path.Combine(folder, $"bare-{Width}.png"));
+        }
+        var differing = Differing(game, barePixels);
+        if (differing > 0)
+            throw new InvalidOperationException($"{differing} of {Width * Height} pixels of the bare frame differ from the game's: it does not show what the game shows.");
+        return bare;
+    }
+
+    /// <summary>One frame of the bare program, drawn and swapped.</summary>
+    public void DrawBare(BareFrame bare)
+    {
+        RequireDrawingThread();
+        Raylib.BeginDrawing();
+        bare.Draw();
+        Raylib.EndDrawing();
+    }
+
     /// <summary>The GL context is current only on the thread that made the window; drawing elsewhere draws nothing.</summary>
     public void RequireDrawingThread()
     {
@@ -123,5 +156,42 @@ internal sealed class BusyBoard : IDisposable
     private void ThrowOnError()
     {
         if (Game.ErrorCount > 0) throw new InvalidOperationException($"The game logged an error, so the frame is not the one meant: {Game.FirstError}");
+    }
+
+    /// <summary>Draws one frame with <paramref name="draw"/> and reads it back before it is swapped away.</summary>
+    private static unsafe byte[] ReadFrame(Action draw)
+    {
+        Raylib.BeginDrawing();
+        draw();
+        Rlgl.DrawRenderBatchActive();
+        var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var data = Rlgl.ReadScreenPixels(width, height);
+        try
+        {
+            return new ReadOnlySpan<byte>(data, width * height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+            Raylib.EndDrawing();
+        }
+    }
+
+    /// <summary>Pixels whose colour differs at all: both frames come from the same vertices, so none should.</summary>
+    private static int Differing(byte[] a, byte[] b)
+    {
+        var count = 0;
+        for (var i = 0; i < a.Length; i += 4)
+            if (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2]) count++;
+        return count;
+    }
+
+    private unsafe void Write(byte[] pixels, string path)
+    {
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (!Raylib.ExportImage(image, path)) throw new IOException($"The frame could not be written to {path}.");
+        }
     }
 }

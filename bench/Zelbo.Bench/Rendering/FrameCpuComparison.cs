@@ -1,14 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
-using Raylib_cs;
 using Zelbo.Desktop.Hosting;
 
 namespace Zelbo.Bench.Rendering;
 
 /// <summary>
 /// The busy-board frame of the game against the bare program's frame (<see cref="BareFrame"/>) in the same window,
-/// at 540 × 960 and 1080 × 1920: first both frames are read back and compared pixel for pixel (and written as PNGs),
-/// so the bare one is known to show what the game shows; then rounds of frames of each, alternately, timed per
+/// at 540 × 960 and 1080 × 1920: first the bare frame is recorded and checked pixel for pixel against the game's (both
+/// written as PNGs), so it is known to show what the game shows; then rounds of frames of each, alternately, timed per
 /// frame in wall time and in CPU time of the drawing thread (what waiting on the display or on the GL driver's
 /// rasteriser threads does not cost), with the process's CPU time per round beside it.
 /// </summary>
@@ -17,9 +16,6 @@ internal static class FrameCpuComparison
     private const int WarmupFrames = 120;
     private const int Rounds = 40;
     private const int FramesPerRound = 25;
-
-    /// <summary>How far a channel may differ between the two frames: both are drawn from the same vertices, so none.</summary>
-    private const int Tolerance = 0;
 
     public static int Run(string[] args)
     {
@@ -39,37 +35,19 @@ internal static class FrameCpuComparison
         using var board = BusyBoard.InWindow(width);
         for (var i = 0; i < WarmupFrames; i++) board.RenderedFrame();
 
-        var scene = board.Game.Host.Scene;
-        board.Update();
-        var game = ReadFrame(() => board.Renderer!.Draw(scene, System.Numerics.Vector2.Zero));
-        var bare = BareFrame.Record(board.Renderer!, scene);
-        var barePixels = ReadFrame(bare.Draw);
-        var gamePath = Path.Combine(folder, $"game-{width}.png");
-        var barePath = Path.Combine(folder, $"bare-{width}.png");
-        Write(game, board.Width, board.Height, gamePath);
-        Write(barePixels, board.Width, board.Height, barePath);
-        var differing = Differing(game, barePixels);
-        Console.WriteLine($"{board.Width}x{board.Height}: the bare frame sends {bare.DrawCallCount} draw calls, {bare.VertexCount} vertices; "
-            + $"{differing} of {board.Width * board.Height} pixels differ from the game's ({gamePath}, {barePath}).");
-        if (differing > 0) throw new InvalidOperationException("The bare frame does not show what the game's shows, so it is no yardstick.");
+        var bare = board.RecordBare(folder);
+        Console.WriteLine($"{board.Width}x{board.Height}: the bare frame sends {bare.DrawCallCount} draw calls, {bare.VertexCount} vertices "
+            + $"and matches the game's pixel for pixel ({Path.Combine(folder, $"game-{width}.png")}, {Path.Combine(folder, $"bare-{width}.png")}).");
 
-        for (var i = 0; i < WarmupFrames; i++) BareFrameOnce(board, bare);
+        for (var i = 0; i < WarmupFrames; i++) board.DrawBare(bare);
         var gameTimes = new Times();
         var bareTimes = new Times();
         for (var round = 0; round < Rounds; round++)
         {
             gameTimes.Round(board.RenderedFrame);
-            bareTimes.Round(() => BareFrameOnce(board, bare));
+            bareTimes.Round(() => board.DrawBare(bare));
         }
         Console.WriteLine(Table(gameTimes, bareTimes));
-    }
-
-    private static void BareFrameOnce(BusyBoard board, BareFrame bare)
-    {
-        board.RequireDrawingThread();
-        Raylib.BeginDrawing();
-        bare.Draw();
-        Raylib.EndDrawing();
     }
 
     /// <summary>Per-frame wall and thread CPU times, and the process's CPU time per frame of each round.</summary>
@@ -114,47 +92,4 @@ internal static class FrameCpuComparison
     private static double Median(List<double> values) => FrameStats.Percentile(values, 50);
 
     private static double P99(List<double> values) => FrameStats.Percentile(values, 99);
-
-    /// <summary>Draws one frame with <paramref name="draw"/> and reads it back before it is swapped away.</summary>
-    private static unsafe byte[] ReadFrame(Action draw)
-    {
-        Raylib.BeginDrawing();
-        draw();
-        Rlgl.DrawRenderBatchActive();
-        var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        var data = Rlgl.ReadScreenPixels(width, height);
-        try
-        {
-            return new ReadOnlySpan<byte>(data, width * height * 4).ToArray();
-        }
-        finally
-        {
-            Raylib.MemFree(data);
-            Raylib.EndDrawing();
-        }
-    }
-
-    private static int Differing(byte[] a, byte[] b)
-    {
-        var count = 0;
-        for (var i = 0; i < a.Length; i += 4)
-        {
-            for (var c = 0; c < 3; c++)
-            {
-                if (Math.Abs(a[i + c] - b[i + c]) <= Tolerance) continue;
-                count++;
-                break;
-            }
-        }
-        return count;
-    }
-
-    private static unsafe void Write(byte[] pixels, int width, int height, string path)
-    {
-        fixed (byte* data = pixels)
-        {
-            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            if (!Raylib.ExportImage(image, path)) throw new IOException($"The frame could not be written to {path}.");
-        }
-    }
 }

@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
-using Raylib_cs;
 
 namespace Zelbo.Bench.Rendering;
 
@@ -11,7 +10,8 @@ namespace Zelbo.Bench.Rendering;
 /// of the given width (portrait 9:16) and swapped, and the bare program's frame (<see cref="BareFrame"/>: what the
 /// game's frame sent to raylib, drawn with raylib's calls alone) as the baseline. Each iteration is one frame, so
 /// the median and P99 columns are frame times. Every case makes its own window and GL context on the thread that
-/// runs its frames and closes them after; a case that cannot draw fails instead of giving a time. `frame-cpu`
+/// runs its frames and closes them after; a case that cannot draw fails instead of giving a time, and so does a bare
+/// frame that does not match the game's pixel for pixel. `frame-cpu`
 /// compares the CPU time of the game's and the bare frames.
 /// </summary>
 [Config(typeof(FrameConfig))]
@@ -46,8 +46,7 @@ public class RenderFrameBenchmarks
         _board = BusyBoard.InWindow(Width);
         // The frame recorded is one the game has settled into, with every glyph atlas it needs.
         for (var i = 0; i < 10; i++) _board.RenderedFrame();
-        _board.Update();
-        _bare = Rendering.BareFrame.Record(_board.Renderer!, _board.Game.Host.Scene);
+        _bare = _board.RecordBare();
     }
 
     [GlobalCleanup]
@@ -65,11 +64,5 @@ public class RenderFrameBenchmarks
     public void RenderedFrame() => _board!.RenderedFrame();
 
     [Benchmark(Baseline = true)]
-    public void BareFrame()
-    {
-        _board!.RequireDrawingThread();
-        Raylib.BeginDrawing();
-        _bare!.Draw();
-        Raylib.EndDrawing();
-    }
+    public void BareFrame() => _board!.DrawBare(_bare!);
 }
