@@ -9,7 +9,7 @@ using Zelbo.Desktop;
 namespace Zelbo.Bench.Storage;
 
 /// <summary>
-/// One durable save through the whole store (facade, bridge, SQLite commit with full sync) against one load
+/// One save through the whole store (facade, bridge, one committed SQLite transaction) against one load
 /// of the same key, which reads without writing.
 /// </summary>
 [Config(typeof(LatencyConfig))]

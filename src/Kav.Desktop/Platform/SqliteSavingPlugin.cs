@@ -7,8 +7,9 @@ namespace Kav.Desktop.Platform;
 
 /// <summary>
 /// The native saving plugin over one SQLite file. Each value is stored with its kind and comes back as that
-/// kind. Every save is its own committed transaction in WAL mode with full sync, so an acknowledged save
-/// survives a killed process or a power cut. A damaged file is moved aside, never deleted; one that cannot be
+/// kind. Every save is its own committed transaction in WAL mode, so an acknowledged save survives a killed
+/// process; the log is synced to disk at checkpoints, not at every commit, so a power cut can take back the last
+/// saves but never damages the file, and a save does not wait for the disk (a first start makes dozens). A damaged file is moved aside, never deleted; one that cannot be
 /// opened for another reason (another process holds it, a folder or missing permissions) is left alone and
 /// reported as <see cref="SaveStoreUnavailableException"/>. Like the platform's preference storage, the plugin owns its file for the
 /// process: the rows are read once at open and kept in memory, so loads never touch the file, and a save
@@ -273,7 +274,7 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IRetriedWriter, ID
         _connection = connection;
         connection.Open();
         Execute(connection, "PRAGMA journal_mode=WAL;");
-        Execute(connection, "PRAGMA synchronous=FULL;");
+        Execute(connection, "PRAGMA synchronous=NORMAL;");
         DamagedDatabase.Check(connection);
         Execute(connection, ValuesTable);
         // A table of another layout (made by hand or by another tool) cannot be read row by row; it is set aside whole.
