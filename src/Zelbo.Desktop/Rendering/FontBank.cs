@@ -6,9 +6,9 @@ namespace Zelbo.Desktop.Rendering;
 
 /// <summary>
 /// The TTF fonts as glyph atlases: the text face and the rounded display face of numbers and titles, each
-/// regular and bold, one atlas per size band so text is drawn from an atlas near its pixel size. Atlases load on first use and hold every codepoint the texts have shown;
-/// a text with a new codepoint makes the atlases reload once with it. Text is measured with the atlas it is
-/// drawn from, so wrapping sees the widths that reach the screen.
+/// regular and bold, one atlas per size band so text is drawn from an atlas near its pixel size. Atlases load on first
+/// use and hold every codepoint measured or shown; a text with a new codepoint makes the atlases reload once with it.
+/// Text is measured with the atlas it is drawn from, so wrapping sees the widths that reach the screen.
 /// </summary>
 internal sealed class FontBank : ITextMeasure, IDisposable
 {
