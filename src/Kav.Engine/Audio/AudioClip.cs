@@ -41,8 +41,9 @@ public sealed class AudioClip
     public AudioClip PrepareInBackground()
     {
         if (_samples.IsValueCreated) return this;
-        if (App.CurrentOrNull is { } app) app.Idle.Queue(() => _ = Samples);
-        else ThreadPool.QueueUserWorkItem(static clip => _ = clip.Samples, this, preferLocal: false);
+        Action make = () => _ = Samples;
+        if (App.CurrentOrNull is { } app) app.Idle.Queue(make);
+        else IdleWork.Run(make);
         return this;
     }
 

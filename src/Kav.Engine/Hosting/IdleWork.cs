@@ -34,5 +34,6 @@ public sealed class IdleWork
         if (held != null) foreach (var work in held) Run(work);
     }
 
-    private static void Run(Action work) => ThreadPool.QueueUserWorkItem(static w => w(), work, preferLocal: false);
+    /// <summary>Runs <paramref name="work"/> on the thread pool now, for work outside any app.</summary>
+    internal static void Run(Action work) => ThreadPool.QueueUserWorkItem(static w => w(), work, preferLocal: false);
 }
