@@ -21,6 +21,9 @@ public sealed partial class KAVAdHelper
     public bool anyBannerLoadedInSession;
     private IApsBannerRequest? _apsBannerAdRequest;
 
+    // Whether the banner last requested was sized for a tablet; null while none is up.
+    private bool? _bannerSizedForTablet;
+
     // At most one pending delayed impression report per banner unit.
     private readonly Dictionary<string, TimedSequence> _delayedImpBanner = new(StringComparer.Ordinal);
 
@@ -87,8 +90,21 @@ public sealed partial class KAVAdHelper
             FetchAMBanner(adUnitId, origin);
     }
 
+    /// <summary>
+    /// A window that changes size class (phone or tablet) asks at once for a banner of the new size: the request
+    /// destroys the old one in the same frame, so a leaderboard never overhangs the smaller band the app keeps free.
+    /// </summary>
+    public override void Update(float dt)
+    {
+        if (_bannerSizedForTablet is not { } tablet || tablet == KAVServices.Max.IsTablet() || BannerId is not { } id)
+            return;
+        _bannerSizedForTablet = null;
+        FetchBanner(id, "resize");
+    }
+
     private void BannerRequestBookkeeping(string id, string origin)
     {
+        _bannerSizedForTablet = KAVServices.Max.IsTablet();
         MarkRequested(id, origin, KAVUtilities.NOW_MILLI);
         Adalytics.SendAdStateEvent("cAdShouldShow", id);
         SetState(id, "_justRegisteredShouldShow", true);
@@ -341,6 +357,7 @@ public sealed partial class KAVAdHelper
             view.Hide();
             view.Destroy();
         }
+        _bannerSizedForTablet = null;
         StopAndKillBannerTimer();
     }
 
