@@ -7,14 +7,16 @@ namespace Kav.Toolkit.Tests.Layout;
 public sealed class AspectRatioLayoutTests
 {
     [Theory]
-    // Phones see 6.4 units across; tablets and wide windows 11.4 units high; the view centres 0.25 below the board.
+    // Phones see 6.4 units across, tablets 11.4 units high, the view centred 0.25 below the board; a wide window 7.05
+    // units high (the board, the caption over it and their margins), centred on the board and the column beside it.
     [InlineData("9:16 phone", 1080, 1920, false, -3.2f, -5.9389f, 3.2f, 5.4389f)]
     [InlineData("9:16 desktop window", 540, 960, false, -3.2f, -5.9389f, 3.2f, 5.4389f)]
     [InlineData("9:19.5 phone", 1080, 2340, false, -3.2f, -7.1833f, 3.2f, 6.6833f)]
     [InlineData("9:21 phone", 1080, 2520, false, -3.2f, -7.7167f, 3.2f, 7.2167f)]
     [InlineData("exactly the tablet threshold", 1080, 1800, true, -3.42f, -5.95f, 3.42f, 5.45f)]
     [InlineData("3:4 tablet", 1536, 2048, true, -4.275f, -5.95f, 4.275f, 5.45f)]
-    [InlineData("16:9 desktop window: a board a little taller, the column beside it", 1920, 1080, true, -3.3f, -4.55f, 11.9889f, 4.05f)]
+    [InlineData("16:9 desktop window: a board as tall as the window allows, the column beside it", 1920, 1080, true, -3.2167f, -3.15f, 9.3167f, 3.9f)]
+    [InlineData("3:2 desktop window: the board and the column as wide as the window allows", 1500, 1000, true, -3.15f, -3.7583f, 9.25f, 4.5083f)]
     public void The_camera_frames_each_screen(string screen, float width, float height, bool tablet, float left, float bottom, float right, float top)
     {
         var f = new LayoutFixture(width, height);
@@ -39,7 +41,7 @@ public sealed class AspectRatioLayoutTests
 
         f.Camera.ScreenSize = new Vector2(1600, 900);
         f.Host.RunFrame();
-        Assert.Equal(new Vector3(11.4889f, 3.55f, 0f), corner.Transform.Position, new Vector3Comparer(1e-3f));
+        Assert.Equal(new Vector3(8.8167f, 3.4f, 0f), corner.Transform.Position, new Vector3Comparer(1e-3f));
     }
 
     [Fact]
