@@ -70,11 +70,9 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IRetriedWriter
                 _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty,
             };
         _recorder.Record(ServiceName, "config", "defaults", Values(texts));
-        _recorder.App.MainThread().Post(() =>
-        {
-            _defaults = texts;
-            completion(ServiceTaskResult.Completed);
-        });
+        // Readable at once, as the real client's are: the ad start-up reads its mediator later in the same frame.
+        _defaults = texts;
+        _recorder.App.MainThread().Post(() => completion(ServiceTaskResult.Completed));
     }
 
     public void FetchAsync(Action<ServiceTaskResult> completion)

@@ -8,7 +8,7 @@ public interface IRemoteConfigService
 {
     void SetConfigSettings(long fetchTimeoutMillis, long minimumFetchIntervalMillis);
 
-    /// <summary>Installs the values readers get for keys the server has not set.</summary>
+    /// <summary>Installs the values readers get for keys the server has not set, readable from the call on; the completion follows on the main thread.</summary>
     void SetDefaultsAsync(IReadOnlyDictionary<string, object?> defaults, Action<ServiceTaskResult> completion);
 
     /// <summary>Fetches the server values; they are kept aside until <see cref="ActivateAsync"/>.</summary>

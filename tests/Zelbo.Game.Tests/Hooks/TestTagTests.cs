@@ -119,6 +119,51 @@ public sealed class TestTagTests : IDisposable
         Assert.Equal(",pd05,", _game.Game.Spawner.CurrentDifficultySetting.TestTagKey);
     }
 
+    private void SeedGroups(int groupSubSub) =>
+        KAVSave.SaveString(KAVAnalytics.SAVE_KEY, $$"""{"kavGroup":5,"kavGroupSubSub":{{groupSubSub}}}""");
+
+    /// <summary>The mediator the ad side started with and the one its "cInitAdSDKsForApp" carries, which must agree.</summary>
+    private string StartedMediator()
+    {
+        var started = _game.Recorded().Last(e => e.Name == "cInitAdSDKsForApp");
+        Assert.Equal(KAVAdHelper.Shared.mediator, started.Parameters.Single(p => p.Key == "cMediator").Value.Value);
+        return KAVAdHelper.Shared.mediator;
+    }
+
+    [Theory]
+    [InlineData(1, "ADMOB")]
+    [InlineData(2, "ADMOB")]
+    [InlineData(3, "APPLOVIN")]
+    [InlineData(7, "APPLOVIN")]
+    [InlineData(10, "APPLOVIN")]
+    public void Without_a_server_value_every_start_plays_the_test_groups_mediator(int groupSubSub, string mediator)
+    {
+        SeedGroups(groupSubSub);
+        _game.Launch();
+        Assert.Equal(mediator, StartedMediator());
+
+        RunPastActivation();
+        _game.RestartApp(away: TimeSpan.FromMinutes(1));
+        Assert.Equal(mediator, StartedMediator());
+    }
+
+    // The ads start before the launch's own fetch is back, so a server value counts from the next start.
+    [Theory]
+    [InlineData(2, "APPLOVIN", "ADMOB", "APPLOVIN")]
+    [InlineData(3, "ADMOB", "APPLOVIN", "ADMOB")]
+    [InlineData(9, "admob", "APPLOVIN", "ADMOB")]
+    public void A_fetched_mediator_wins_over_the_test_group_from_the_next_start(int groupSubSub, string remote, string first, string next)
+    {
+        SeedGroups(groupSubSub);
+        ServeRemote($$"""{ "ads_mediator": "{{remote}}" }""");
+        _game.Launch();
+        Assert.Equal(first, StartedMediator());
+
+        RunPastActivation();
+        _game.RestartApp(away: TimeSpan.FromMinutes(1));
+        Assert.Equal(next, StartedMediator());
+    }
+
     // The ad side starts at launch, so it reads what the previous launch activated.
     [Theory]
     [InlineData("applovin", 1, "APPLOVIN", false)]
