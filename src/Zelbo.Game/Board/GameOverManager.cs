@@ -61,7 +61,7 @@ public sealed class GameOverManager : Component
     /// <summary>Writes a score as the score display does, so a number reads the same everywhere.</summary>
     public required Func<int, string> FormatScore { get; init; }
 
-    /// <summary>Seconds the final board stays in view before the game-over screen comes in.</summary>
+    /// <summary>Seconds from the game's end before the game-over box comes in, so the final board is seen.</summary>
     public float RevealDelay { get; init; }
 
     /// <summary>Whether the game under way has anything to lose: points or dice on the board.</summary>
@@ -159,10 +159,10 @@ public sealed class GameOverManager : Component
 
     private IEnumerator<Wait> AnimateGameOver()
     {
-        // The player sees the board that ended the game before anything covers it.
-        if (RevealDelay > 0f) yield return Wait.ForSeconds(RevealDelay);
-        // The game-end moment (a rating request, or an advertisement) gets its turn before the screen comes in.
+        // The game-end moment (a rating request, or an advertisement) comes with the end itself, and no restart
+        // can slip in before it.
         _preventReset = true;
+        var revealAt = Clock.Time + RevealDelay;
         var uniques = KAVUniques.Shared!;
         uniques.TryGameWonInterstitial(out var calledShow);
         if (calledShow)
@@ -176,8 +176,10 @@ public sealed class GameOverManager : Component
             if (uniques.gameWonFullShowing)
                 Log.Warn($"The game-end advertisement did not close within {MaxAdWaitSeconds:0} s; the game-over screen comes anyway.");
         }
-        GameOverSound.PlayNext();
         _preventReset = false;
+        // The player sees the board that ended the game before the box covers it.
+        if (Clock.Time < revealAt) yield return Wait.ForSeconds(revealAt - Clock.Time);
+        GameOverSound.PlayNext();
         ScoreManager.EnlargeScore();
         PuffGameOver.Transform.LocalScale = Vector3.Zero;
         PuffGameOver.SceneObject.SetActive(true);

@@ -136,6 +136,38 @@ public sealed class GameAdCycleTests : IDisposable
         Assert.Equal(0, Impressions(service, newGame));
     }
 
+    // Ads forced on: the first game's end shows the loaded game-end ad, the second's asks for a rating instead.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void A_restart_pressed_as_the_game_ends_skips_neither_the_game_end_ad_nor_the_rating_prompt(int game, bool ad)
+    {
+        Launch(KAVLifecycle.AdMobMediator, "latency=0.2,bid=0,close=1", forceOn: true);
+        for (var earlier = 1; earlier < game; earlier++)
+        {
+            FinishGame();
+            Assert.True(_game.Host.RunUntil(() => BoxShown, 60 * 60));
+            Restart();
+        }
+
+        FinishGame();
+        _game.Host.RunFrame();
+        Manager.PressResetButton();
+
+        if (ad)
+        {
+            Assert.True(GameOverManager.InGameOver);
+            Assert.True(_game.Host.RunUntil(() => Overlay != null, 60), "the game-end ad never came");
+            CloseOverlayByPointer();
+            Assert.True(_game.Host.RunUntil(() => BoxShown, 30));
+        }
+        else
+        {
+            Assert.True(_game.Host.RunUntil(() => PopupManager.InPopup, 120), "the rating prompt never came");
+            Assert.Equal("RateDoYouLike", PopupManager.Main!.currentPopup?.Name);
+        }
+    }
+
     [Fact]
     public void An_ad_whose_close_is_never_reported_holds_the_game_over_screen_45_real_seconds()
     {
