@@ -173,7 +173,7 @@ public sealed class TestTagTests : IDisposable
     [InlineData("", 10, "ADMOB", true)]
     public void A_remote_mediator_other_than_applovin_selects_admob_whatever_the_group(string remote, int groupSubSub, string mediator, bool warned)
     {
-        KAVSave.SaveString(KAVAnalytics.SAVE_KEY, $$"""{"kavGroup":5,"kavGroupSubSub":{{groupSubSub}}}""");
+        SeedGroups(groupSubSub);
         ServeRemote($$"""{ "ads_mediator": "{{remote}}" }""");
         _game.Launch();
         RunPastActivation();
