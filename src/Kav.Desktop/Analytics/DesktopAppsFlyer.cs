@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Kav.Engine;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
@@ -70,12 +71,23 @@ public sealed class DesktopAppsFlyer : IAppsFlyerService
         var now = _recorder.NowMillis.ToString(CultureInfo.InvariantCulture);
         var firstAt = _recorder.GetOrCreateMeta("appsflyer_first_conversion_ms", () => now);
         data.TryAdd("is_first_launch", firstAt == now);
-        data.TryAdd("install_time", DateTimeOffset.FromUnixTimeMilliseconds(long.Parse(_recorder.GetOrCreateMeta("appsflyer_install_ms", () => now), CultureInfo.InvariantCulture))
-            .ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture));
+        data.TryAdd("install_time", UnixTime.ToInstant(InstallMillis(now)).ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture));
         _recorder.Record(ServiceName, "attribution", "conversion_data",
             data.Select(e => new KeyValuePair<string, RecordedValue>(e.Key, EventRecorder.Text(e.Value?.ToString()))).ToArray());
         receiver.onConversionDataSuccess(data.ToJsonString());
     }
+
+    /// <summary>When the folder's first delivery was, as kept in the events file; another program's edit that is no time counts as now.</summary>
+    private long InstallMillis(string now)
+    {
+        var kept = _recorder.GetOrCreateMeta(InstallMetaKey, () => now);
+        if (long.TryParse(kept, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var millis) && UnixTime.IsTime(millis))
+            return millis;
+        Log.Warn($"The kept {InstallMetaKey} '{kept}' is no time; the install time reported is now.");
+        return _recorder.NowMillis;
+    }
+
+    private const string InstallMetaKey = "appsflyer_install_ms";
 
     public string GetAppsFlyerId() => _appsFlyerId;
 

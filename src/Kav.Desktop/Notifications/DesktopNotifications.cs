@@ -157,7 +157,15 @@ public sealed class DesktopNotifications : ILocalNotificationService
         {
             var stored = JsonSerializer.Deserialize(_saving.LoadString(StoreKey), DesktopNotificationsJson.Default.Stored);
             if (stored is { Entries: not null } && stored.Entries.All(e => e is { Title: not null, Text: not null }))
+            {
+                // A fire time that is no time would be due never or at once; the notification is dropped instead.
+                foreach (var entry in stored.Entries.Where(e => !UnixTime.IsTime(e.FireTimeMillis)).ToList())
+                {
+                    Log.Warn($"Stored {StoreKey}: notification {entry.Id} has an unreadable fire time ({UnixTime.Problem(entry.FireTimeMillis)}); it is dropped.");
+                    stored.Entries.Remove(entry);
+                }
                 return stored;
+            }
             Log.Warn($"Stored {StoreKey} holds no notification list; the scheduled notifications start empty.");
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)

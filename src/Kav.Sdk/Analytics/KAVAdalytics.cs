@@ -250,7 +250,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
     /// <summary>The ad analytics record; the member order is the order of its stored JSON.</summary>
     public struct PersistentData : IPersistentData
     {
-        public long lastFullImpTimestamp;
+        [StoredTime] public long lastFullImpTimestamp;
         public Dictionary<string, Dictionary<string, int>>? adSessionGeneralData;
         public Dictionary<string, Dictionary<string, int>>? adLTGeneralData;
         public Dictionary<string, Dictionary<string, int>>? adPlacementStateData;

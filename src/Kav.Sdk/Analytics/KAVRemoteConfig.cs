@@ -135,10 +135,14 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
         }
 
         KAVDebug.LogC(string.Format(CultureInfo.InvariantCulture, "Config fetched from server or local storage! Fetch Duration: {0} sec, info.FetchTime: {1}",
-            latestFetchDuration, DateTimeOffset.FromUnixTimeMilliseconds(info.FetchTimeMillis).UtcDateTime.ToString("u", CultureInfo.InvariantCulture)));
+            latestFetchDuration, FetchTimeText(info.FetchTimeMillis)));
         Instance.ActivateAsync((activation, activatedNew) => Activated(activation, activatedNew, eventParams));
         LogConfigValues();
     }
+
+    // The service's own figure: one outside the calendar is shown as the number it is.
+    private static string FetchTimeText(long millis) =>
+        UnixTime.IsTime(millis) ? UnixTime.ToInstant(millis).UtcDateTime.ToString("u", CultureInfo.InvariantCulture) : millis.ToString(CultureInfo.InvariantCulture);
 
     private void Activated(ServiceTaskResult result, bool activatedNew, Dictionary<string, object?> eventParams)
     {

@@ -61,7 +61,7 @@ public static class KAVNotifications
             Log.Warn($"Notification \"{notification.Title}\" is not scheduled: the notifications are not initialized.");
             return NotScheduled;
         }
-        var now = TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(KAVUtilities.NOW_MILLI), KAVUtilities.DeviceTimeZone());
+        var now = TimeZoneInfo.ConvertTime(UnixTime.ToInstant(KAVUtilities.NOW_MILLI), KAVUtilities.DeviceTimeZone());
         // A time in the past posts at once, as the service does with any due reminder; only a calendar overflow is refused.
         if (!TryAddMinutes(now, minutesTilPush, out var fireTime))
         {

@@ -273,14 +273,14 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>
     {
         public bool cLimitAdTrackingEnabled;
         public KAVDataRequestStatus dataRequestStatus;
-        public long dataRequestedTimestamp;
+        [StoredTime] public long dataRequestedTimestamp;
         public string? cDataRequestId;
         public bool retryDeleteDataRequest;
         public bool doNotSell;
         public bool cTermsAndPrivacyAcceptanceRequired;
         public bool cTermsAndPrivacyNoticeShown;
         public bool cTermsAndPrivacyAccepted;
-        public long cTermsAndPrivacyAcceptedTimestamp;
+        [StoredTime] public long cTermsAndPrivacyAcceptedTimestamp;
         public string? cAdIdAuthStatus;
         public string? cAdIdAuthResponse;
         public int cLTAdIdAuthShown;
@@ -288,7 +288,7 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>
         public string cGDPRAppliesString;
         public bool cGDPRFormShown;
         public bool cGDPRResponseRecorded;
-        public long cGDPRResponseRecordedTimestamp;
+        [StoredTime] public long cGDPRResponseRecordedTimestamp;
 
         public void InitializeFields()
         {

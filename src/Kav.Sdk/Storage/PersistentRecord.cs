@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using Kav.Engine;
 
 namespace Kav.Sdk.Storage;
 
@@ -12,13 +13,15 @@ public static class PersistentRecord
     /// <summary>
     /// Copies into <paramref name="data"/> every public field whose name is a member of the stored JSON; fields
     /// absent from it keep their current value, a member stored as null sets null. Does nothing when the key is
-    /// absent. A record that fails to parse throws and leaves <paramref name="data"/> unchanged.
+    /// absent. A record that fails to parse throws and leaves <paramref name="data"/> unchanged. A time field
+    /// (<see cref="StoredTimeAttribute"/>) whose stored value is no time keeps its current value, with a warning.
     /// </summary>
-    public static void Load<T>(string saveKey, ref T data)
+    /// <returns>Whether a stored field was unreadable, so the record as loaded differs from the stored one.</returns>
+    public static bool Load<T>(string saveKey, ref T data)
     {
         ArgumentNullException.ThrowIfNull(data);
         if (!KAVSave.KeyExists(saveKey))
-            return;
+            return false;
 
         var text = KAVSave.Bridge!.LoadString(saveKey);
         var loaded = JsonSerializer.Deserialize<T>(text, KAVSave.JsonOptions)
@@ -26,12 +29,22 @@ public static class PersistentRecord
         var storedMembers = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(text, KAVSave.JsonOptions)!.Keys;
 
         object merged = data;
+        var repaired = false;
         foreach (var field in FieldsOf<T>.InDeclarationOrder)
         {
-            if (storedMembers.Contains(field.Name))
-                field.SetValue(merged, field.GetValue(loaded));
+            if (!storedMembers.Contains(field.Name))
+                continue;
+            var value = field.GetValue(loaded);
+            if (FieldsOf<T>.Times.Contains(field) && UnixTime.Problem((long)value!) is { } problem)
+            {
+                Log.Warn($"The record '{saveKey}' holds an unreadable {field.Name} ({problem}); its first-run value is used.");
+                repaired = true;
+                continue;
+            }
+            field.SetValue(merged, value);
         }
         data = (T)merged;
+        return repaired;
     }
 
     /// <summary>Stores the whole record, every field.</summary>
@@ -44,5 +57,9 @@ public static class PersistentRecord
             .GetFields(BindingFlags.Public | BindingFlags.Instance)
             .OrderBy(f => f.MetadataToken)
             .ToArray();
+
+        public static readonly HashSet<FieldInfo> Times = InDeclarationOrder
+            .Where(f => f.FieldType == typeof(long) && f.IsDefined(typeof(StoredTimeAttribute)))
+            .ToHashSet();
     }
 }

@@ -15,14 +15,19 @@ public sealed class StoredRecord<T>(string saveKey) where T : struct, IPersisten
     /// <summary>Loads the record once a launch; an unreadable stored record is kept aside and the record starts afresh.</summary>
     public void LoadOrStartAfresh() => UnreadableRecords.InitOrSetAside(saveKey, Load, StartFromFirstRunValues);
 
-    /// <summary>First-run values overlaid by what is stored; a record that does not parse throws.</summary>
+    /// <summary>
+    /// First-run values overlaid by what is stored; a record that does not parse throws. One with unreadable fields
+    /// is saved as repaired, so the next launch finds it whole.
+    /// </summary>
     public void Load()
     {
         if (IsLoaded)
             return;
         Data.InitializeFields();
-        PersistentRecord.Load(saveKey, ref Data);
+        var repaired = PersistentRecord.Load(saveKey, ref Data);
         IsLoaded = true;
+        if (repaired)
+            Save();
     }
 
     /// <summary>Used when the stored record could not be read: first-run values, saved over the unreadable one.</summary>

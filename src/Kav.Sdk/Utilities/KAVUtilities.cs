@@ -41,7 +41,7 @@ public static partial class KAVUtilities
 
     /// <summary>The device's wall-clock reading at an instant, in the device's time zone.</summary>
     public static DateTime LocalDateTime(long millis) =>
-        TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(millis), DeviceTimeZone()).DateTime;
+        TimeZoneInfo.ConvertTime(UnixTime.ToInstant(millis), DeviceTimeZone()).DateTime;
 
     /// <summary>The time zone the device reports; the machine's own when that one is unknown here.</summary>
     public static TimeZoneInfo DeviceTimeZone()
@@ -59,7 +59,7 @@ public static partial class KAVUtilities
     }
 
     public static DateOnly UtcDate(long millis) =>
-        DateOnly.FromDateTime(DateTimeOffset.FromUnixTimeMilliseconds(millis).UtcDateTime);
+        DateOnly.FromDateTime(UnixTime.ToInstant(millis).UtcDateTime);
 
     /// <summary>UTC midnights between two instants, earlier one first.</summary>
     public static int CalendarDayDifference(long firstTimestamp, long secondTimeStamp)
@@ -68,8 +68,8 @@ public static partial class KAVUtilities
         // instead of adding a boundary in the wrong direction.
         if (secondTimeStamp < firstTimestamp)
             return -CalendarDayDifference(secondTimeStamp, firstTimestamp);
-        var a = UNIX_EPOCH.AddMilliseconds(firstTimestamp);
-        var b = UNIX_EPOCH.AddMilliseconds(secondTimeStamp);
+        var a = UnixTime.ToInstant(firstTimestamp).UtcDateTime;
+        var b = UnixTime.ToInstant(secondTimeStamp).UtcDateTime;
         var days = (int)(b - a).TotalDays;
         var c = a.AddDays(days);
         return days + (c.Day != b.Day ? 1 : 0);

@@ -67,7 +67,13 @@ public static class EventsCommand
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value.Trim() : "";
         if (text.Length >= 2 && long.TryParse(text[..^1], NumberStyles.None, CultureInfo.InvariantCulture, out var amount) && AgeUnit(text[^1]) is { } unit)
-            return DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - amount * unit;
+        {
+            var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            if (amount <= (now - UnixTime.MinMillis) / unit)
+                return now - amount * unit;
+            result.AddError($"--since {text} reaches back before the calendar begins.");
+            return null;
+        }
         if (DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var time))
             return time.ToUnixTimeMilliseconds();
         result.AddError($"--since takes a UTC date-time (2026-12-24T18:00) or an age (90s, 10m, 2h, 3d), not '{text}'.");
@@ -174,13 +180,10 @@ public static class EventsCommand
     {
         if (row.TimeMillis is not { } millis)
             return "";
-        if (millis < MinMillis || millis > MaxMillis)
+        if (!UnixTime.IsTime(millis))
             return millis.ToString(CultureInfo.InvariantCulture);
-        return DateTimeOffset.FromUnixTimeMilliseconds(millis).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        return UnixTime.ToInstant(millis).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
     }
-
-    private static readonly long MinMillis = DateTimeOffset.MinValue.ToUnixTimeMilliseconds();
-    private static readonly long MaxMillis = DateTimeOffset.MaxValue.ToUnixTimeMilliseconds();
 
     // Recorded text comes from other programs: what a terminal would act on is shown escaped, in the table too,
     // and a huge value is cut, since laying it out would take the table minutes; piped output keeps it whole.

@@ -475,7 +475,7 @@ public sealed class KAVUniques : KAVUniquesBridge
         public int cSeshGamesStarted;
         public int cDaysActiveWins;
         public int cDaysActiveWinsUTC;
-        public long latestWinTimestamp;
+        [StoredTime] public long latestWinTimestamp;
         public bool gameWonInterstitialJustShown;
 
         public void InitializeFields()

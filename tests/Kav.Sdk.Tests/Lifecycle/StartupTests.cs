@@ -1,8 +1,12 @@
+using System.Text.Json.Nodes;
+using Kav.Engine;
 using Kav.Sdk.Analytics;
+using Kav.Sdk.Legal;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Tests.Storage;
 using Kav.Sdk.Tests.Support;
+using Kav.Sdk.Utilities;
 
 namespace Kav.Sdk.Tests.Lifecycle;
 
@@ -109,5 +113,48 @@ public sealed class StartupTests
         Assert.Contains("cColdLaunch", app.Services.AppsFlyerNames);
         var key = KAVAnalytics.SAVE_KEY + ".unreadable-" + SdkApp.DefaultStart.ToUnixTimeMilliseconds();
         Assert.Equal("{\"cLTSeshCount\": oops", KAVSave.LoadString(key, ""));
+    }
+
+    /// <summary>Every time field of the SDK's records, each with values that are no time: a long's ends and the calendar's.</summary>
+    public static TheoryData<string, string, long> UnreadableStoredTimes()
+    {
+        var data = new TheoryData<string, string, long>();
+        (string Key, string Field)[] fields =
+        [
+            (KAVAnalytics.SAVE_KEY, "installTimestamp"), (KAVAnalytics.SAVE_KEY, "latestFocusFalseTimestamp"),
+            (KAVAnalytics.SAVE_KEY, "cSeshStartTimestamp"), (KAVAnalytics.SAVE_KEY, "previousSeshEndTimestamp"),
+            (KAVAnalytics.SAVE_KEY, "previousSeshStartTimestamp"), (KAVAdalytics.SAVE_KEY, "lastFullImpTimestamp"),
+            (KAVLegal.SAVE_KEY, "dataRequestedTimestamp"), (KAVLegal.SAVE_KEY, "cTermsAndPrivacyAcceptedTimestamp"),
+            (KAVLegal.SAVE_KEY, "cGDPRResponseRecordedTimestamp"),
+        ];
+        foreach (var (key, field) in fields)
+        foreach (var value in new[] { long.MaxValue, long.MinValue, 253_402_300_800_000, -62_135_596_800_001 })
+            data.Add(key, field, value);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableStoredTimes))]
+    public void A_stored_time_outside_the_calendar_is_repaired_with_one_warning_and_every_start_goes_on(string key, string field, long value)
+    {
+        using var app = new SdkApp();
+        app.Host.RunSeconds(2);
+
+        // A day later, and back after more than a session's gap: the day counts, the keywords and the session start read every time.
+        app.Restart(TimeSpan.FromDays(1), beforeLaunch: () =>
+        {
+            var record = JsonNode.Parse(KAVSave.LoadString(key, ""))!.AsObject();
+            record[field] = value;
+            KAVSave.SaveString(key, record.ToJsonString());
+        });
+        app.Host.RunSeconds(2);
+        KAVUtilities.GetKeywords();
+        app.Restart(TimeSpan.FromHours(2));
+        app.Host.RunSeconds(2);
+
+        Assert.Single(app.LogLines, l => l.Contains($"'{key}' holds an unreadable {field}", StringComparison.Ordinal));
+        Assert.Equal(1, app.Services.Count("cColdLaunch"));
+        var stored = JsonNode.Parse(KAVSave.LoadString(key, ""))![field]!.GetValue<long>();
+        Assert.True(UnixTime.IsTime(stored), $"{field} is still {stored}");
     }
 }
