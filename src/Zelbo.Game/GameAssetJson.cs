@@ -1,8 +1,8 @@
 using System.Text.Json.Serialization;
 using Kav.Engine;
-using KAV.Zelbo.Bot;
 using Zelbo.Game;
 using Zelbo.Game.Board;
+using Zelbo.Game.Bot;
 using Zelbo.Game.Pieces;
 using Zelbo.Game.Play;
 using Zelbo.Game.Play.Autoplay;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kav.Engine;
-using Kav.Sdk.Services;
+using Kav.Sdk.Services.Ads;
 
 namespace Kav.Desktop.Ads;
 

@@ -1,5 +1,5 @@
 using Kav.Engine;
-using Kav.Sdk.Services;
+using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Storage;
 
 namespace Kav.Desktop.Ads;

@@ -1,4 +1,4 @@
-using Kav.Sdk.Services;
+using Kav.Sdk.Services.Ads;
 
 namespace Kav.Desktop.Ads;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Kav.Sdk.Services;
+using Kav.Sdk.Services.Ads;
 
 namespace Kav.Desktop.Ads;
 

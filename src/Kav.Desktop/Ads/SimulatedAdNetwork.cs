@@ -2,6 +2,7 @@ using System.Globalization;
 using Kav.Desktop.Analytics;
 using Kav.Engine;
 using Kav.Sdk.Services;
+using Kav.Sdk.Services.Ads;
 
 namespace Kav.Desktop.Ads;
 

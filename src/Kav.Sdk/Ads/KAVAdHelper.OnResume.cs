@@ -3,6 +3,7 @@ using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Popups;
 using Kav.Sdk.Services;
+using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
 

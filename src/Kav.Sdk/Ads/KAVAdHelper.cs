@@ -3,6 +3,7 @@ using Kav.Engine;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Services;
+using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
 

@@ -7,6 +7,7 @@ using Kav.Sdk.Analytics;
 using Kav.Sdk.Legal;
 using Kav.Sdk.Popups;
 using Kav.Sdk.Services;
+using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
 

@@ -1,6 +1,6 @@
 using Kav.Engine;
 using Kav.Sdk.Ads;
-using Kav.Sdk.Services;
+using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Storage;
 
 namespace Kav.Sdk.Lifecycle;

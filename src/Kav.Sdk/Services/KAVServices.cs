@@ -1,4 +1,5 @@
 using Kav.Engine;
+using Kav.Sdk.Services.Ads;
 
 namespace Kav.Sdk.Services;
 

@@ -1,3 +1,5 @@
+using Kav.Sdk.Services.Ads;
+
 namespace Kav.Sdk.Services;
 
 /// <summary>

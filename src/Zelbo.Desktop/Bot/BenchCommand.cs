@@ -1,9 +1,9 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
-using KAV.Zelbo.Bot;
 using Spectre.Console;
 using Zelbo.Desktop.Cli;
+using Zelbo.Game.Bot;
 
 namespace Zelbo.Desktop.Bot;
 

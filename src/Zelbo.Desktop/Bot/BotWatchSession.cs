@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kav.Desktop.Platform;
 using Kav.Engine;
-using KAV.Zelbo.Bot;
 using Zelbo.Desktop.Cli;
 using Zelbo.Desktop.Hosting;
+using Zelbo.Game.Bot;
 
 namespace Zelbo.Desktop.Bot;
 

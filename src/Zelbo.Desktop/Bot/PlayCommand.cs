@@ -1,9 +1,9 @@
 using System.CommandLine;
 using System.Globalization;
 using Kav.Engine;
-using KAV.Zelbo.Bot;
 using Spectre.Console;
 using Zelbo.Desktop.Cli;
+using Zelbo.Game.Bot;
 using Zelbo.Game.Pieces;
 
 namespace Zelbo.Desktop.Bot;

@@ -1,6 +1,6 @@
 using System.Text;
 using Kav.Engine;
-using KAV.Zelbo.Bot;
+using Zelbo.Game.Bot;
 using Zelbo.Game.Pieces;
 
 namespace Zelbo.Desktop.Bot;

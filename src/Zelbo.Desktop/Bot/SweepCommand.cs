@@ -1,10 +1,10 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
-using KAV.Zelbo.Bot;
 using Kav.Engine;
 using Spectre.Console;
 using Zelbo.Desktop.Cli;
+using Zelbo.Game.Bot;
 
 namespace Zelbo.Desktop.Bot;
 

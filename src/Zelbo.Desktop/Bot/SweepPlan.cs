@@ -1,5 +1,5 @@
 using System.Globalization;
-using KAV.Zelbo.Bot;
+using Zelbo.Game.Bot;
 using Zelbo.Game.Pieces;
 
 namespace Zelbo.Desktop.Bot;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using KAV.Zelbo.Bot;
+using Zelbo.Game.Bot;
 
 namespace Zelbo.Desktop.Bot;
 

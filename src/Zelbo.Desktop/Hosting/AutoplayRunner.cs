@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Kav.Engine;
-using KAV.Zelbo.Bot;
 using Zelbo.Desktop.Cli;
+using Zelbo.Game.Bot;
 using Zelbo.Game.Play.Autoplay;
 
 namespace Zelbo.Desktop.Hosting;

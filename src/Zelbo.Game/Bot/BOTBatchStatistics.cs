@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace KAV.Zelbo.Bot;
+namespace Zelbo.Game.Bot;
 
 /// <summary>
 /// The twelve statistics of a batch of bot games: moves, then score, each as mean, standard deviation,

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace KAV.Zelbo.Bot;
+namespace Zelbo.Game.Bot;
 
 /// <summary>
 /// The 25 cells of a bot board, index 5·x + y, −1 for empty, 1–6 for a die; padded to 32 bytes so the

@@ -1,6 +1,6 @@
 using System.Runtime.Intrinsics;
 
-namespace KAV.Zelbo.Bot;
+namespace Zelbo.Game.Bot;
 
 /// <summary>
 /// A heuristic's weights in the form the evaluator reads in its inner loop: the smother term

@@ -1,7 +1,7 @@
 using Kav.Engine;
 using Zelbo.Game.Board;
 
-namespace KAV.Zelbo.Bot;
+namespace Zelbo.Game.Bot;
 
 /// <summary>One cell of the watched bot board: a backdrop square and a die turned to the cell's value.</summary>
 public sealed class BOTGridCell : Component

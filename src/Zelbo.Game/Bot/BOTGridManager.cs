@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using Kav.Engine;
 using Zelbo.Game.Pieces;
 
-namespace KAV.Zelbo.Bot;
+namespace Zelbo.Game.Bot;
 
 /// <summary>
 /// The bot: its own 5 × 5 board, whole games played by choosing every placement with the evaluator, and

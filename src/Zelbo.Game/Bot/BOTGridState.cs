@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
-namespace KAV.Zelbo.Bot;
+namespace Zelbo.Game.Bot;
 
 /// <summary>
 /// One candidate board of the bot: the cells after a simulated drop, the simulated score and the

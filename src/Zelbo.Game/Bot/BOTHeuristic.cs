@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kav.Engine;
 
-namespace KAV.Zelbo.Bot;
+namespace Zelbo.Game.Bot;
 
 /// <summary>The weights of one board heuristic, authored as an asset, and the results last recorded with it.</summary>
 public sealed class BOTHeuristic

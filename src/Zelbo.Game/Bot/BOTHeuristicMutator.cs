@@ -1,6 +1,6 @@
 using Kav.Engine;
 
-namespace KAV.Zelbo.Bot;
+namespace Zelbo.Game.Bot;
 
 /// <summary>
 /// Holds the bot's two heuristics and which one is in force. One per bot, so bots playing on other

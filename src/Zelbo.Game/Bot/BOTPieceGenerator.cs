@@ -2,7 +2,7 @@ using System.Globalization;
 using Kav.Engine;
 using Zelbo.Game.Pieces;
 
-namespace KAV.Zelbo.Bot;
+namespace Zelbo.Game.Bot;
 
 /// <summary>
 /// Draws the bot's pieces from a full or a simplified difficulty profile with the same rules as the

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Zelbo.Game.Pieces;
 
-namespace KAV.Zelbo.Bot;
+namespace Zelbo.Game.Bot;
 
 /// <summary>
 /// The bot's choice of placement: every legal drop of a piece on a board is simulated with the collapse

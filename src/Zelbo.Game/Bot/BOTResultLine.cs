@@ -1,7 +1,7 @@
 using System.Globalization;
 using Zelbo.Game.Pieces;
 
-namespace KAV.Zelbo.Bot;
+namespace Zelbo.Game.Bot;
 
 /// <summary>
 /// A line of the bot's results file: " , ", the profile's seven fields, then twelve statistics of

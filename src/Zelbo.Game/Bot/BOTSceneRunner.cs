@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kav.Engine;
 
-namespace KAV.Zelbo.Bot;
+namespace Zelbo.Game.Bot;
 
 /// <summary>
 /// The bot's developer scene: shows the bot board and its score, starts the sweep on T and the watched

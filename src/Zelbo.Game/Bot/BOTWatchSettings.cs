@@ -1,7 +1,7 @@
 using Kav.Engine;
 using Zelbo.Game.Pieces;
 
-namespace KAV.Zelbo.Bot;
+namespace Zelbo.Game.Bot;
 
 /// <summary>The editor values of the bot's scene (assets/bot/watch.json).</summary>
 public sealed class BOTWatchSettings

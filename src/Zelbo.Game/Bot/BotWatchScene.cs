@@ -3,7 +3,7 @@ using Kav.Engine;
 using Zelbo.Game;
 using Zelbo.Game.Board;
 
-namespace KAV.Zelbo.Bot;
+namespace Zelbo.Game.Bot;
 
 /// <summary>Lays out the bot's developer scene: the 25 bot cells at world (x, y), the score above them, and the runner.</summary>
 public static class BotWatchScene

@@ -5,6 +5,7 @@ using Kav.Sdk.Analytics;
 using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Services;
+using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
 using Zelbo.Game.Pieces;

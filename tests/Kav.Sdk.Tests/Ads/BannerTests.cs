@@ -2,7 +2,7 @@ using System.Numerics;
 using Kav.Desktop.Ads;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Lifecycle;
-using Kav.Sdk.Services;
+using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Tests.Support;
 

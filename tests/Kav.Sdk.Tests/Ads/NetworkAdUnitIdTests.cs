@@ -1,6 +1,6 @@
 using Kav.Sdk.Ads;
 using Kav.Sdk.Lifecycle;
-using Kav.Sdk.Services;
+using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Tests.Support;
 
 namespace Kav.Sdk.Tests.Ads;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Lifecycle;
-using Kav.Sdk.Services;
+using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Tests.Support;
 
 namespace Kav.Sdk.Tests.Ads;

@@ -1,7 +1,7 @@
 using Kav.Sdk.Ads;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Lifecycle;
-using Kav.Sdk.Services;
+using Kav.Sdk.Services.Ads;
 
 namespace Kav.Sdk.Tests.Support;
 

@@ -70,7 +70,7 @@ public sealed class SweepFileTests : IDisposable
         Assert.Equal(lines[..5], File.ReadAllLines(path));
         Assert.Equal(run, File.ReadAllText(SweepRun.PathFor(path)));
         var recorded = SweepRun.ReadBeside(path)!;
-        var problem = SweepRun.Of(seed, tries, timePerMove, KAV.Zelbo.Bot.BOTHeuristicMutator.LoadShipped(), range, null)
+        var problem = SweepRun.Of(seed, tries, timePerMove, Zelbo.Game.Bot.BOTHeuristicMutator.LoadShipped(), range, null)
             .DifferencesFrom(recorded, "r.txt.run.json", withSlice: true);
         Assert.StartsWith(difference, Assert.Single(problem));
     }

@@ -1,5 +1,5 @@
-using KAV.Zelbo.Bot;
 using Zelbo.Game.Board;
+using Zelbo.Game.Bot;
 
 namespace Zelbo.Game.Tests.Board;
 

@@ -1,4 +1,4 @@
-using KAV.Zelbo.Bot;
+using Zelbo.Game.Bot;
 
 namespace Zelbo.Game.Tests.Bot;
 

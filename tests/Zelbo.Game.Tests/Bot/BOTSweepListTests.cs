@@ -1,4 +1,4 @@
-using KAV.Zelbo.Bot;
+using Zelbo.Game.Bot;
 using Zelbo.Game.Pieces;
 
 namespace Zelbo.Game.Tests.Bot;

@@ -1,5 +1,5 @@
 using Kav.Engine;
-using KAV.Zelbo.Bot;
+using Zelbo.Game.Bot;
 
 namespace Zelbo.Game.Tests.Bot;
 

@@ -1,4 +1,4 @@
-namespace Kav.Sdk.Services;
+namespace Kav.Sdk.Services.Ads;
 
 /// <summary>An AdMob banner size in density-independent pixels.</summary>
 public readonly record struct AdMobAdSize(int Width, int Height)

@@ -1,4 +1,4 @@
-namespace Kav.Sdk.Services;
+namespace Kav.Sdk.Services.Ads;
 
 /// <summary>An AdMob load or show error: its numeric code, message and domain.</summary>
 public sealed record AdMobError(int Code, string Message, string Domain)

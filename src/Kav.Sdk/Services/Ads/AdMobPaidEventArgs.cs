@@ -1,4 +1,4 @@
-namespace Kav.Sdk.Services;
+namespace Kav.Sdk.Services.Ads;
 
 public sealed class AdMobPaidEventArgs(AdMobAdValue adValue) : EventArgs
 {

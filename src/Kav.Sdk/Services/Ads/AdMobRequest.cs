@@ -1,4 +1,4 @@
-namespace Kav.Sdk.Services;
+namespace Kav.Sdk.Services.Ads;
 
 /// <summary>One AdMob ad request with its extra parameters (consent flags).</summary>
 public sealed class AdMobRequest

@@ -1,4 +1,4 @@
-namespace Kav.Sdk.Services;
+namespace Kav.Sdk.Services.Ads;
 
 /// <summary>What every AdMob ad object answers: its unit, the response of its last load, and its release.</summary>
 public interface IAdMobAd

@@ -1,4 +1,4 @@
-namespace Kav.Sdk.Services;
+namespace Kav.Sdk.Services.Ads;
 
 /// <summary>The Google Mobile Ads client as the SDK uses it, with the privacy switches of its mediation adapters.</summary>
 public interface IAdMobClient

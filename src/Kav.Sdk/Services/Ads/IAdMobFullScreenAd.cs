@@ -1,4 +1,4 @@
-namespace Kav.Sdk.Services;
+namespace Kav.Sdk.Services.Ads;
 
 /// <summary>An AdMob full-screen ad object, made for one ad unit id; its events arrive on the main thread in a later frame.</summary>
 public interface IAdMobFullScreenAd : IAdMobAd

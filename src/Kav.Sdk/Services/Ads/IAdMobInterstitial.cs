@@ -1,4 +1,4 @@
-namespace Kav.Sdk.Services;
+namespace Kav.Sdk.Services.Ads;
 
 /// <summary>One AdMob interstitial object.</summary>
 public interface IAdMobInterstitial : IAdMobFullScreenAd;

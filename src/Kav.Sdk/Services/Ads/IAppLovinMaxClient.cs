@@ -1,4 +1,4 @@
-namespace Kav.Sdk.Services;
+namespace Kav.Sdk.Services.Ads;
 
 /// <summary>The AppLovin MAX client as the SDK uses it. Every callback arrives on the main thread in a later frame.</summary>
 public interface IAppLovinMaxClient

@@ -1,4 +1,4 @@
-namespace Kav.Sdk.Services;
+namespace Kav.Sdk.Services.Ads;
 
 /// <summary>One Amazon banner bid request; exactly one of the callbacks of <see cref="LoadAd"/> runs, on the main thread in a later frame.</summary>
 public interface IApsBannerRequest

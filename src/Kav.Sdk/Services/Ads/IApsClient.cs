@@ -1,4 +1,4 @@
-namespace Kav.Sdk.Services;
+namespace Kav.Sdk.Services.Ads;
 
 /// <summary>The Amazon Publisher Services header-bidding client. Exactly one of the two callbacks of a request runs, on the main thread in a later frame.</summary>
 public interface IApsClient

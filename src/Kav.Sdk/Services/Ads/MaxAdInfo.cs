@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kav.Sdk.Services;
+namespace Kav.Sdk.Services.Ads;
 
 /// <summary>What AppLovin MAX tells about one served ad: the winning network, its placement and the impression's revenue in US dollars.</summary>
 public sealed record MaxAdInfo(

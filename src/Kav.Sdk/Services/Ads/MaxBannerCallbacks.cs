@@ -1,4 +1,4 @@
-namespace Kav.Sdk.Services;
+namespace Kav.Sdk.Services.Ads;
 
 /// <summary>The callbacks AppLovin MAX gives for every banner unit, each with the ad unit id, raised on the main thread.</summary>
 public sealed class MaxBannerCallbacks

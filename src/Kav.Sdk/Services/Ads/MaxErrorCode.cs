@@ -1,4 +1,4 @@
-namespace Kav.Sdk.Services;
+namespace Kav.Sdk.Services.Ads;
 
 /// <summary>The AppLovin MAX error codes the SDK sees; notes carry the name, not the number.</summary>
 public enum MaxErrorCode

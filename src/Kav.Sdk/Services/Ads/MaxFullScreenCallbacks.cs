@@ -1,4 +1,4 @@
-namespace Kav.Sdk.Services;
+namespace Kav.Sdk.Services.Ads;
 
 /// <summary>
 /// The callbacks AppLovin MAX gives for every full-screen unit of one format, each with the ad unit id. The

@@ -1,4 +1,4 @@
-namespace Kav.Sdk.Services;
+namespace Kav.Sdk.Services.Ads;
 
 /// <summary>The reward AppLovin MAX grants for a watched rewarded ad: its label and amount.</summary>
 public sealed record MaxReward(string Label, int Amount)

@@ -1,4 +1,4 @@
-namespace Kav.Sdk.Services;
+namespace Kav.Sdk.Services.Ads;
 
 /// <summary>The callbacks of every rewarded unit: those of any full-screen ad, and the reward.</summary>
 public sealed class MaxRewardedCallbacks : MaxFullScreenCallbacks

@@ -1,8 +1,8 @@
 using System.Numerics;
-using KAV.Zelbo.Bot;
 using Kav.Engine;
 using Kav.Sdk.Popups;
 using Zelbo.Game.Board;
+using Zelbo.Game.Bot;
 using Zelbo.Game.Score;
 
 namespace Zelbo.Game.Play.Autoplay;

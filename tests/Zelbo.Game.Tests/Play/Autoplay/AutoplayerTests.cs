@@ -1,6 +1,6 @@
 using Kav.Sdk.Storage;
-using KAV.Zelbo.Bot;
 using Zelbo.Game.Board;
+using Zelbo.Game.Bot;
 using Zelbo.Game.Play;
 using Zelbo.Game.Play.Autoplay;
 using Zelbo.Game.Score;
