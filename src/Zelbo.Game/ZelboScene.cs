@@ -204,7 +204,7 @@ public sealed class ZelboScene
         scoreObject.AddComponent(new AspectRatioTextboxFitter { Textbox = scoreText, ViewportPadding = layout.ScoreViewportPadding });
         ScoreCounter = scoreObject.AddComponent(new CounterText
         {
-            Textbox = scoreText, Commatize = layout.Commatize, Duration = layout.CounterDuration,
+            Textbox = scoreText, Commatize = layout.Commatize, Underline69 = layout.Underline69, Duration = layout.CounterDuration,
             ChangeCurve = layout.CounterCurve, OverrideInChange = layout.OverrideInChange,
             CounterTickSound = layout.CounterTickSound is { } tick ? SoundGroup.Load(tick) : null, Tick = layout.CounterTick,
         });

@@ -2,8 +2,11 @@ using System.Globalization;
 
 namespace Kav.Engine;
 
-/// <summary>A run of text with one style; <see cref="Color"/> null means the renderer's own colour.</summary>
-public readonly record struct TextRun(string Text, float SizeScale, Color? Color, bool Bold);
+/// <summary>
+/// A run of text with one style; <see cref="Color"/> null means the renderer's own colour. <see cref="Link"/> is
+/// the id of the link the run belongs to, if any.
+/// </summary>
+public readonly record struct TextRun(string Text, float SizeScale, Color? Color, bool Bold, bool Underline = false, string? Link = null);
 
 /// <summary>
 /// Rich text split into lines of styled runs. Unknown or malformed tags are kept as literal text, so a
@@ -23,7 +26,7 @@ public sealed class RichText
         var current = new List<TextRun>();
         var sizes = new Stack<float>();
         var colors = new Stack<Color?>();
-        var bold = 0;
+        var style = new Style();
         var buffer = new System.Text.StringBuilder();
 
         float Size() => sizes.Count > 0 ? sizes.Peek() : 1f;
@@ -32,7 +35,7 @@ public sealed class RichText
         void Flush()
         {
             if (buffer.Length == 0) return;
-            current.Add(new TextRun(buffer.ToString(), Size(), Col(), bold > 0));
+            current.Add(new TextRun(buffer.ToString(), Size(), Col(), style.Bold > 0, style.Underline > 0, style.Link));
             buffer.Clear();
         }
 
@@ -51,7 +54,7 @@ public sealed class RichText
             if (ch == '<')
             {
                 var close = text.IndexOf('>', i);
-                if (close > i && TryApplyTag(text.AsSpan(i + 1, close - i - 1), Flush, sizes, colors, ref bold))
+                if (close > i && TryApplyTag(text.AsSpan(i + 1, close - i - 1), Flush, sizes, colors, style))
                 {
                     i = close + 1;
                     continue;
@@ -65,12 +68,32 @@ public sealed class RichText
         return new RichText(lines);
     }
 
-    private static bool TryApplyTag(ReadOnlySpan<char> tag, Action flush, Stack<float> sizes, Stack<Color?> colors, ref int bold)
+    /// <summary>The open counts of the nestable on/off tags, and the link the text is in.</summary>
+    private sealed class Style
     {
-        if (tag.SequenceEqual("b")) { flush(); bold++; return true; }
-        if (tag.SequenceEqual("/b")) { flush(); bold = System.Math.Max(0, bold - 1); return true; }
+        public int Bold;
+        public int Underline;
+        public string? Link;
+    }
+
+    private static bool TryApplyTag(ReadOnlySpan<char> tag, Action flush, Stack<float> sizes, Stack<Color?> colors, Style style)
+    {
+        if (tag.SequenceEqual("b")) { flush(); style.Bold++; return true; }
+        if (tag.SequenceEqual("/b")) { flush(); style.Bold = System.Math.Max(0, style.Bold - 1); return true; }
+        if (tag.SequenceEqual("u")) { flush(); style.Underline++; return true; }
+        if (tag.SequenceEqual("/u")) { flush(); style.Underline = System.Math.Max(0, style.Underline - 1); return true; }
+        if (tag.SequenceEqual("/link")) { flush(); style.Link = null; return true; }
         if (tag.SequenceEqual("/size")) { flush(); if (sizes.Count > 0) sizes.Pop(); return true; }
         if (tag.SequenceEqual("/color")) { flush(); if (colors.Count > 0) colors.Pop(); return true; }
+        if (tag.StartsWith("link="))
+        {
+            var id = tag[5..];
+            if (id.Length >= 2 && id[0] == '"' && id[^1] == '"') id = id[1..^1];
+            if (id.Length == 0 || id.ContainsAny('"', ' ')) return false;
+            flush();
+            style.Link = id.ToString();
+            return true;
+        }
         if (tag.StartsWith("size="))
         {
             var value = tag[5..];

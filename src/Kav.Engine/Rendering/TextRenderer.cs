@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Kav.Engine;
 
 /// <summary>
-/// Text in world space with the rich-text tags &lt;size=N%&gt;, &lt;color=#RRGGBB&gt; and &lt;b&gt;, and "\n" line
+/// Text in world space with the rich-text tags &lt;size=N%&gt;, &lt;color=#RRGGBB&gt;, &lt;b&gt;, &lt;u&gt; and &lt;link="id"&gt;, and "\n" line
 /// breaks. <see cref="FontSize"/> is the line height in world units before the object's scale.
 /// </summary>
 public sealed class TextRenderer : Renderable
@@ -61,12 +61,18 @@ public sealed class TextRenderer : Renderable
 
     public Color DrawColor => Color * Tint;
 
+    /// <summary>The colour of link runs, over any inline colour; null leaves them in the text's own.</summary>
+    public Color? LinkColor { get; set; }
+
     /// <summary>
-    /// The colour <paramref name="run"/> is drawn in: an inline colour replaces the hue but keeps this renderer's
-    /// alpha, so a text fading by its colour fades its coloured words too.
+    /// The colour <paramref name="run"/> is drawn in: an inline or link colour replaces the hue but keeps this
+    /// renderer's alpha, so a text fading by its colour fades its coloured words too.
     /// </summary>
     public Color DrawColorOf(TextRun run) =>
-        run.Color is { } inline ? inline.WithAlpha(inline.A * Color.A) * Tint : DrawColor;
+        (run.Link != null ? LinkColor ?? run.Color : run.Color) is { } inline ? inline.WithAlpha(inline.A * Color.A) * Tint : DrawColor;
+
+    /// <summary>Underlined runs and links are drawn with a line under them.</summary>
+    public static bool IsUnderlined(TextRun run) => run.Underline || run.Link != null;
 
     /// <summary>The lines as drawn, wrapped to the box when there is one, and the size they are drawn at; kept until an input changes.</summary>
     /// <param name="unitsPerLocal">How many of <paramref name="measure"/>'s units one local unit spans along x and y.</param>
@@ -88,6 +94,48 @@ public sealed class TextRenderer : Renderable
         if (AutoSize)
             lineSize = TextWrap.FitSize(Parsed.Lines, width, box.Y * unitsPerLocal.Y, MinFontSize * unitsPerLocal.Y, lineSize, Bold, measure);
         return new TextLayout(TextWrap.Wrap(Parsed.Lines, width, lineSize, Bold, measure), lineSize);
+    }
+
+    /// <summary>
+    /// Every run where it is drawn: its left edge and top from the object's centre, y pointing down, its size
+    /// and width, all in <paramref name="measure"/>'s units. Runs of different sizes on one line share a baseline.
+    /// </summary>
+    /// <param name="unitsPerLocal">How many of <paramref name="measure"/>'s units one local unit spans along x and y.</param>
+    public IReadOnlyList<PlacedTextRun> PlaceRuns(ITextMeasure measure, Vector2 unitsPerLocal)
+    {
+        var layout = Layout(measure, unitsPerLocal);
+        var face = FaceOf(measure);
+        var placed = new List<PlacedTextRun>();
+        var heights = layout.LineHeights;
+        var top = -BlockTop(layout.Height, unitsPerLocal);
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            var sizes = line.Select(r => layout.LineSize * r.SizeScale).ToArray();
+            var widths = line.Select((r, j) => face.Width(r.Text, sizes[j], Bold || r.Bold)).ToArray();
+            var x = LineStart(widths.Sum(), unitsPerLocal);
+            for (var j = 0; j < line.Count; j++)
+            {
+                placed.Add(new PlacedTextRun(line[j], x, top + (heights[i] - sizes[j]) * PlacedTextRun.Ascent, sizes[j], widths[j]));
+                x += widths[j];
+            }
+            top += heights[i];
+        }
+        return placed;
+    }
+
+    /// <summary>The id of the link drawn at <paramref name="world"/>, or null when no link is there.</summary>
+    /// <param name="pixelsPerUnit">The camera's screen pixels per world unit, at which the text is drawn and wrapped.</param>
+    public string? LinkAt(Vector2 world, ITextMeasure measure, float pixelsPerUnit)
+    {
+        var m = Transform.WorldMatrix;
+        if (!Matrix4x4.Invert(m, out var toLocal)) return null;
+        var local = Vector3.Transform(new Vector3(world, 0f), toLocal);
+        var unitsPerLocal = new Vector2(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length()) * pixelsPerUnit;
+        var (x, y) = (local.X * unitsPerLocal.X, -local.Y * unitsPerLocal.Y);
+        foreach (var run in PlaceRuns(measure, unitsPerLocal))
+            if (run.Run.Link is { } id && x >= run.X && x <= run.X + run.Width && y >= run.Top && y <= run.Top + run.Size) return id;
+        return null;
     }
 
     /// <summary>How far the top of lines <paramref name="blockHeight"/> tall sits above the object's centre, in the same units.</summary>

@@ -15,7 +15,7 @@ public sealed class CounterText : Component
     private int _lastTickValue;
     private float _tickPitch;
     private double _lastTickTime;
-    private int? _shownAmount;
+    private (int Amount, bool Counting)? _shown;
 
     public required TextRenderer Textbox { get; init; }
 
@@ -25,6 +25,9 @@ public sealed class CounterText : Component
     public string PostText { get; init; } = string.Empty;
     public required float Duration { get; init; }
     public required Curve ChangeCurve { get; init; }
+
+    /// <summary>A shown 6 or 9 is underlined, so the two read apart.</summary>
+    public bool Underline69 { get; init; }
 
     /// <summary>A new target restarts a running count; otherwise the running count picks the new target up.</summary>
     public bool OverrideInChange { get; init; }
@@ -53,15 +56,19 @@ public sealed class CounterText : Component
         _routine = StartSequence(ChangeCounter(old, delay));
     }
 
-    public string GetAmountString(int amount) =>
-        PreText + (Commatize ? amount.ToString("N0", CultureInfo.CurrentCulture) : amount.ToString(CultureInfo.InvariantCulture)) + PostText;
+    public string GetAmountString(int amount) => PreText + Number(amount) + PostText;
+
+    private string Number(int amount) =>
+        Commatize ? amount.ToString("N0", CultureInfo.CurrentCulture) : amount.ToString(CultureInfo.InvariantCulture);
 
     // An eased count dwells on one value for many frames; its text is made once.
-    private void Show(int amount)
+    private void Show(int amount, bool counting = false)
     {
-        if (_shownAmount == amount) return;
-        Textbox.Text = GetAmountString(amount);
-        _shownAmount = amount;
+        if (_shown == (amount, counting)) return;
+        Textbox.Text = !Underline69 || amount is not (6 or 9) ? GetAmountString(amount)
+            : counting ? string.Format(CultureInfo.InvariantCulture, "<u>{0}", Number(amount))
+            : string.Format(CultureInfo.InvariantCulture, "{0}<u>{1}</u>{2}", PreText, Number(amount), PostText);
+        _shown = (amount, counting);
     }
 
     private IEnumerator<Wait> ChangeCounter(int initialValue, float delay)
@@ -79,7 +86,7 @@ public sealed class CounterText : Component
             {
                 var k = Math.Clamp(ChangeCurve.Evaluate(t), 0f, 1f);
                 var value = (int)Math.Round(initialValue + (double)(_currentCount - initialValue) * k, MidpointRounding.ToEven);
-                Show(value);
+                Show(value, counting: true);
                 if (_useSound) TickFor(value);
                 t += Clock.DeltaTime / Duration;
                 yield return default;

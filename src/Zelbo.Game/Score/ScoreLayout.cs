@@ -19,6 +19,9 @@ public sealed record ScoreLayout
     public float CounterDuration { get; set; } = 0.5f;
     public Curve CounterCurve { get; set; } = Curve.EaseInOut();
     public bool Commatize { get; set; } = true;
+
+    /// <summary>The score's 6 and 9 are underlined.</summary>
+    public bool Underline69 { get; set; }
     public bool OverrideInChange { get; set; }
 
     /// <summary>The score's tick group under assets; the score ticks only with one.</summary>

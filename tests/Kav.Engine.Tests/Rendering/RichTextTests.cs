@@ -24,4 +24,18 @@ public sealed class RichTextTests
     [InlineData("3 < 4 > 2", "3 < 4 > 2")]
     public void Known_tags_vanish_and_malformed_ones_stay_as_text(string source, string plain) =>
         Assert.Equal(plain, RichText.Parse(source).PlainText);
+
+    [Theory]
+    [InlineData("a<u>6</u>b", "a|6|b", "-|u|-")]
+    [InlineData("<u>9", "9", "u")]
+    [InlineData("<u>x<u>y</u>z</u>w", "x|y|z|w", "u|u|u|-")]
+    [InlineData("Read the <link=\"TermsOfService\">terms</link> now", "Read the |terms| now", "-|TermsOfService|-")]
+    [InlineData("<link=Privacy><b>policy</b></link>", "policy", "Privacy")]
+    [InlineData("<link=\"\">x</link>", "<link=\"\">x", "-")]
+    public void Underlines_and_links_mark_their_runs_and_an_empty_link_id_stays_as_text(string source, string runs, string marks)
+    {
+        var line = Assert.Single(RichText.Parse(source).Lines);
+        Assert.Equal(runs, string.Join("|", line.Select(r => r.Text)));
+        Assert.Equal(marks, string.Join("|", line.Select(r => r.Link ?? (r.Underline ? "u" : "-"))));
+    }
 }

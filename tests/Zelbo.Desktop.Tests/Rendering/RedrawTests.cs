@@ -103,6 +103,35 @@ public sealed class RedrawTests
         });
     }
 
+    [WindowFact]
+    public void A_text_rewritten_underlined_or_as_a_link_shows_the_line_under_it_in_the_runs_colour()
+    {
+        using var app = new TestApp();
+        var scene = new Scene(app.App);
+        scene.Camera.ScreenSize = new Vector2(Side, Side);
+        // A bold "o" five units (100 pixels) tall: its line box runs from 50 to 150 pixels down, its glyph ends above
+        // 140, where an underline runs; 45 pixels left of the middle is past the glyph's side.
+        var text = scene.CreateObject("text").AddComponent(new TextRenderer { Text = "o", FontSize = 5f, Bold = true, Color = new Kav.Engine.Color(0.9f, 0.1f, 0.1f) });
+
+        InWindow(renderer =>
+        {
+            var (under, beside) = ((100, 143), (100 - 45, 143));
+            var plain = Frame(renderer, scene, under, beside);
+            text.Text = "<u>o</u>";
+            var underlined = Frame(renderer, scene, under, beside);
+            text.Text = "<link=\"x\">o</link>";
+            text.LinkColor = new Kav.Engine.Color(0.1f, 0.1f, 0.9f);
+            var link = Frame(renderer, scene, under, beside);
+            text.LinkColor = null;
+            var linkInTextColour = Frame(renderer, scene, under, beside);
+
+            Assert.Equal(("board", "board"), plain);
+            Assert.Equal(("red", "board"), underlined);
+            Assert.Equal(("blue", "board"), link);
+            Assert.Equal(("red", "board"), linkInTextColour);
+        });
+    }
+
     private static void InWindow(Action<SceneRenderer> draw)
     {
         using var window = InProcessWindowCollection.OpenHidden(Side, Side);

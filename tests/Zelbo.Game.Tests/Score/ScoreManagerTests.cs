@@ -95,7 +95,7 @@ public sealed class ScoreManagerTests : IDisposable
         _game.Host.RunUntil(() =>
         {
             if (shown.Count == 0 || shown[^1].Text != reason.Text) shown.Add((reason.Text, _game.Scene.Clock.Time - start));
-            counted.Add(_game.Game.ScoreCounter.Textbox.Text);
+            counted.Add(_game.Game.ScoreCounter.Textbox.Parsed.PlainText);
             return !_game.Game.ScoreKeeper.ShowingReason;
         }, 600);
 
@@ -105,6 +105,20 @@ public sealed class ScoreManagerTests : IDisposable
         var values = counted.Select(int.Parse).ToList();
         Assert.Equal(values.OrderBy(v => v), values);
         Assert.Equal(layout.ReasonDisplayHiddenColor, reason.Color);
+    }
+
+    [Theory]
+    [InlineData(6, "<u>6</u>")]
+    [InlineData(9, "<u>9</u>")]
+    [InlineData(96, "96")]
+    public void The_score_underlines_a_6_or_a_9(int points, string shown)
+    {
+        _game.Launch();
+        ScoreManager.AddScore(points, "+", default);
+        _game.RunSeconds(1);
+        Assert.Equal(shown, _game.Game.ScoreCounter.Textbox.Text);
+        _game.RestartApp();
+        Assert.Equal(shown, _game.Game.ScoreCounter.Textbox.Text);
     }
 
     [Fact]
