@@ -20,7 +20,8 @@ public sealed class PopupDisplay : Component
     /// <summary>The main canvas, whose aspect-ratio transform this display sits under.</summary>
     public required PopupCanvas Canvas { get; init; }
 
-    public required int ButtonPoolSize { get; init; }
+    /// <summary>The manager's values: the size of the button pool and the pages of the description's links.</summary>
+    public required PopupManagerSettings Settings { get; init; }
 
     public Camera camera { get; private set; } = null!;
     public PopupDisplaySettings displaySettings { get; private set; } = new();
@@ -40,6 +41,7 @@ public sealed class PopupDisplay : Component
 
     public TextRenderer Description { get; private set; } = null!;
     public PopupDescriptionCopyButton DescriptionCopyButton { get; private set; } = null!;
+    public PopupHyperlinks DescriptionHyperlinks { get; private set; } = null!;
     public PopupInputField InputField { get; private set; } = null!;
     public SpriteRenderer Divider { get; private set; } = null!;
     public IReadOnlyList<PopupButtonDisplay> buttonDisplays => _buttonDisplays;
@@ -62,6 +64,10 @@ public sealed class PopupDisplay : Component
         var description = Scene.CreateObject("Description", holder);
         Description = description.AddComponent(new TextRenderer { VerticalAlignment = TextVerticalAlignment.Top, SortOrder = PopupCanvas.TextOrder });
         DescriptionCopyButton = description.AddComponent(new PopupDescriptionCopyButton { Manager = Manager });
+        DescriptionHyperlinks = description.AddComponent(new PopupHyperlinks
+        {
+            Manager = Manager, Text = Description, termsOfServiceURL = Settings.TermsOfServiceURL, privacyPolicyURL = Settings.PrivacyPolicyURL,
+        });
 
         var field = Scene.CreateObject("InputField", holder);
         InputField = field.AddComponent(new PopupInputField { SortOrder = PopupCanvas.ShapeOrder });
@@ -69,7 +75,7 @@ public sealed class PopupDisplay : Component
         InputField.Selected += Manager.SelectInputField;
 
         Divider = Scene.CreateObject("Divider", holder).AddComponent(new SpriteRenderer { Shape = SpriteShape.Rectangle, SortOrder = PopupCanvas.ShapeOrder });
-        _buttonDisplays = Enumerable.Range(0, ButtonPoolSize)
+        _buttonDisplays = Enumerable.Range(0, Settings.ButtonPoolSize)
             .Select(i => Scene.CreateObject($"Button {i}", holder).AddComponent(new PopupButtonDisplay { Manager = Manager, Index = i }))
             .ToArray();
     }
@@ -83,10 +89,10 @@ public sealed class PopupDisplay : Component
     public void ShowPopup(Popup p)
     {
         _displayedPopup = p;
-        if (p.Buttons.Count > ButtonPoolSize && !_poolOverflowLogged)
+        if (p.Buttons.Count > _buttonDisplays.Length && !_poolOverflowLogged)
         {
             _poolOverflowLogged = true;
-            Log.Warn($"Popup {p.Name} has {p.Buttons.Count} buttons and the display shows {ButtonPoolSize}; the rest are left out.");
+            Log.Warn($"Popup {p.Name} has {p.Buttons.Count} buttons and the display shows {_buttonDisplays.Length}; the rest are left out.");
         }
         UpdateDefaultDisplaySettings();
         UpdateDisplay();
@@ -113,6 +119,7 @@ public sealed class PopupDisplay : Component
         Description.FontSize = s.DescriptionFontSizeMult * Title.Layout(Scene.App.TextMeasure, scale).LineSize / scale.Y;
         Description.Bold = (s.OverrideDescriptionFont ?? s.DefaultFont) == PopupFont.Bold;
         Description.Color = s.DefaultFontColor;
+        Description.LinkColor = s.LinkFontColor;
         Divider.Color = s.DividerColor;
         InputField.SetStyle(s.InputFieldSprite, s.DefaultFontColor, s.InputFieldPromptColor, Description.FontSize, Description.Bold);
         foreach (var button in _buttonDisplays)
@@ -159,6 +166,7 @@ public sealed class PopupDisplay : Component
             var height = RenderedHeight(Description);
             Description.BoxSize = new Vector2(textWidth, height);
             DescriptionCopyButton.HitSize = new Vector2(textWidth, height);
+            DescriptionHyperlinks.HitSize = DescriptionCopyButton.HitSize;
             PlaceTop(Description.Transform, 0f, y, height);
             y += s.DescriptionYPadding + height;
         }

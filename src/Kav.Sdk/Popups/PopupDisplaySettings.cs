@@ -29,6 +29,9 @@ public sealed record PopupDisplaySettings
     public Color DefaultFontColor { get; set; } = Color.FromHex("#1C1C1E");
     public Color DefaultButtonFontColor { get; set; } = Color.White;
 
+    /// <summary>Colour of the links in a description.</summary>
+    public Color LinkFontColor { get; set; } = Color.FromHex("#0062CC");
+
     /// <summary>Least and greatest size of the title, which shrinks to fit its box.</summary>
     public float[] TitleFontSize { get; set; } = [36f, 56f];
     public float TitleBoxHeight { get; set; } = 130f;

@@ -104,7 +104,7 @@ public sealed class PopupManager : Component
         bgPanel.Enabled = false;
 
         var displayObject = Scene.CreateObject("PopupDisplay", aspect);
-        display = displayObject.AddComponent(new PopupDisplay { Manager = this, Canvas = canvas, ButtonPoolSize = settings.ButtonPoolSize });
+        display = displayObject.AddComponent(new PopupDisplay { Manager = this, Canvas = canvas, Settings = settings });
         display.SetDisplaySettings(displaySettings.GetAwaiter().GetResult());
         display.TitleLongPress.secondsDelay = settings.LongPressSeconds;
         display.TitleLongPress.onCodeTriggered += () => PublicCodeEntered?.Invoke();
@@ -154,25 +154,12 @@ public sealed class PopupManager : Component
     {
         var popup = currentPopup!;
         var button = popup.Buttons[buttonIndex];
-        foreach (var call in button.Events)
-        {
-            if (!call.isEnabled) continue;
-            try
-            {
-                KAVFunctionCaller.CallMethod(call, buttonIndex);
-            }
-            catch (Exception e)
-            {
-                // One failing call must not leave the popup unanswering; the next calls and the navigation still run.
-                Log.Error($"Popup {popup.Name} button {buttonIndex}: a call to {call.scriptType} failed: {e}");
-            }
-        }
+        foreach (var call in button.Events) Run(call, buttonIndex, $"Popup {popup.Name} button {buttonIndex}");
         ButtonClicked?.Invoke(popup, buttonIndex);
         // A missing popup was logged when the assets loaded.
         if (button.GoToNewPopup && button.NewPopup != null) ShowPopup(button.NewPopup);
         if (button.GoToUrl) KAVUtilities.GoToUrl(button.AndroidUrl);
-        Haptics.PlayHaptic(HapticType.Medium);
-        popupClick.PlayNext();
+        Feedback();
 
         if (button.PersistsPopup || button.GoToNewPopup || currentPopup != popup) return;
         if (codeButtonInternal.PasscodeMatches())
@@ -192,6 +179,34 @@ public sealed class PopupManager : Component
         HidePopup();
     }
 
+    /// <summary>A link in the description was tapped: its call runs and its page opens as a button's would, and the popup stays.</summary>
+    public void FollowLink(KAVFunctionCall call, string url)
+    {
+        Run(call, -1, $"Popup {currentPopup?.Name} link");
+        KAVUtilities.GoToUrl(url);
+        Feedback();
+    }
+
+    /// <summary>One failing call must not leave the popup unanswering; the next calls and the navigation still run.</summary>
+    private static void Run(KAVFunctionCall call, int buttonIndex, string source)
+    {
+        if (!call.isEnabled) return;
+        try
+        {
+            KAVFunctionCaller.CallMethod(call, buttonIndex);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{source}: a call to {call.scriptType} failed: {e}");
+        }
+    }
+
+    private void Feedback()
+    {
+        Haptics.PlayHaptic(HapticType.Medium);
+        popupClick.PlayNext();
+    }
+
     /// <summary>The text typed into the display's input field.</summary>
     public static string GetInputField() =>
         (Main ?? throw new InvalidOperationException("No popup manager: the lifecycle makes it at start.")).display.InputString;
@@ -202,11 +217,7 @@ public sealed class PopupManager : Component
         if (currentPopup is { DescriptionCopyable: true } popup) Scene.App.Clipboard.SetText(popup.Description);
     }
 
-    public void SelectInputField()
-    {
-        Haptics.PlayHaptic(HapticType.Medium);
-        popupClick.PlayNext();
-    }
+    public void SelectInputField() => Feedback();
 
     public void OverrideDescription(string desc) => display.OverrideDescription(desc);
 

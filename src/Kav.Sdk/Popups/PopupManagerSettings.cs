@@ -4,7 +4,8 @@ namespace Kav.Sdk.Popups;
 
 /// <summary>
 /// The popup manager's editor values, stored in assets/popups/manager.json: the show and hide animation, the
-/// dimming panel's colour, the size of the button pool and the hidden code buttons.
+/// dimming panel's colour, the size of the button pool, the hidden code buttons and the pages the links in a
+/// description open.
 /// </summary>
 public sealed record PopupManagerSettings
 {
@@ -35,6 +36,10 @@ public sealed record PopupManagerSettings
     /// <summary>How long a press on a popup's title must last to open the public developer menu.</summary>
     public int LongPressSeconds { get; set; } = 5;
 
+    /// <summary>The pages the terms and privacy links of a description open.</summary>
+    public string TermsOfServiceURL { get; set; } = string.Empty;
+    public string PrivacyPolicyURL { get; set; } = string.Empty;
+
     public static PopupManagerSettings Load() => AssetLoader.Load(AssetPath, () => new PopupManagerSettings(), Problem);
 
     public static string? Problem(PopupManagerSettings s)
@@ -48,6 +53,7 @@ public sealed record PopupManagerSettings
         if (s.InternalPasscode.SequenceEqual(s.PublicPasscode)) return "the two passcodes must differ";
         if (s.CodeButtonSize is not (> 0f and <= 0.5f)) return "codeButtonSize must be above 0 and at most 0.5";
         if (s.LongPressSeconds < 1) return "longPressSeconds must be at least 1";
+        if (s.TermsOfServiceURL is null || s.PrivacyPolicyURL is null) return "termsOfServiceURL and privacyPolicyURL must be texts";
         return null;
     }
 }

@@ -6,7 +6,7 @@ namespace Zelbo.Game.Play;
 
 /// <summary>
 /// Picks the mouse cursor from what a press at the pointer would do: a pointing hand over a button (the game's or
-/// an open popup's), the move cursor over the piece that can be dragged and while dragging it, else the arrow.
+/// an open popup's) or a popup's link, the move cursor over the piece that can be dragged and while dragging it, else the arrow.
 /// Created after the input manager and the spawner, so it sees this frame's hover and touch.
 /// </summary>
 public sealed class CursorChooser : Component
@@ -18,7 +18,7 @@ public sealed class CursorChooser : Component
 
     private PointerCursor Choose()
     {
-        if (PopupManager.InPopup) return OverPopupButton() ? PointerCursor.PointingHand : PointerCursor.Default;
+        if (PopupManager.InPopup) return OverPopupButtonOrLink() ? PointerCursor.PointingHand : PointerCursor.Default;
         if (Spawner.InTouch) return PointerCursor.Move;
         if (Input.Hovered.Count > 0) return PointerCursor.PointingHand;
         if (InputManager.GetHeld()) return PointerCursor.Default;
@@ -27,12 +27,15 @@ public sealed class CursorChooser : Component
             : PointerCursor.Default;
     }
 
-    private bool OverPopupButton()
+    private bool OverPopupButtonOrLink()
     {
         var at = Scene.Pointer.Position;
         var components = Scene.Components;
         for (var i = 0; i < components.Count; i++)
+        {
             if (components[i] is PopupButtonDisplay { IsActiveAndEnabled: true } button && button.Contains(at)) return true;
+            if (components[i] is PopupHyperlinks links && links.LinkAt(at) != null) return true;
+        }
         return false;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kav.Engine;
 using Kav.Sdk.Storage;
+using Kav.Tests;
 using Zelbo.Game.Play;
 
 namespace Zelbo.Game.Tests.Play;
@@ -55,6 +56,26 @@ public sealed class HoverAndCursorTests : IDisposable
         Assert.Empty(Lit());
         Assert.Equal(PointerCursor.Default, _game.Scene.Cursor);
         Assert.DoesNotContain(_game.Scene.Components.OfType<GameButton>(), b => b.HoverFace?.ShouldDraw == true);
+    }
+
+    [Theory]
+    [InlineData("terms link", PointerCursor.PointingHand)]
+    [InlineData("plain words", PointerCursor.Default)]
+    [InlineData("continue button", PointerCursor.PointingHand)]
+    public void Over_the_terms_notice(string what, PointerCursor cursor)
+    {
+        var popups = Kav.Sdk.Popups.PopupManager.Main!;
+        popups.ShowPopup(popups.LegalPopups.TermsAndPrivacy);
+        _game.RunSeconds(1);
+        var description = popups.display.Description;
+        var at = what switch
+        {
+            "terms link" => TextPoints.WorldOfRun(description, _game.Scene.Camera, _game.Scene.App.TextMeasure, r => r.Link != null),
+            "plain words" => TextPoints.WorldOfRun(description, _game.Scene.Camera, _game.Scene.App.TextMeasure, r => r.Link == null),
+            _ => new Vector2(popups.display.buttonDisplays[2].Transform.Position.X, popups.display.buttonDisplays[2].Transform.Position.Y),
+        };
+        MoveTo(at);
+        Assert.Equal(cursor, _game.Scene.Cursor);
     }
 
     [Fact]
