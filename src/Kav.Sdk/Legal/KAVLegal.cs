@@ -155,12 +155,6 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>
         Data.cAdIdAuthStatus = "android";
     }
 
-    /// <summary>No tracking-permission prompt on this platform.</summary>
-    public void RequestAdIdAccessIfNotGDPR() { }
-
-    /// <summary>No tracking-permission prompt on this platform.</summary>
-    public void ATTResponseReceived(int statusFromResponse) { }
-
     public void SetFirebaseAllowAdsPersonalization()
     {
         var firebase = KAVServices.Firebase;

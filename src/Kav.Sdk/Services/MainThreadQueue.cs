@@ -28,11 +28,6 @@ public sealed class MainThreadQueue
         lock (_gate) _timed.Add((wall, dueMillis, action));
     }
 
-    public int PendingCount
-    {
-        get { lock (_gate) return _pending.Count; }
-    }
-
     public void Drain()
     {
         lock (_gate)

@@ -40,7 +40,4 @@ public sealed class StoredRecord<T>(string saveKey) where T : struct, IPersisten
     }
 
     public void Save() => PersistentRecord.Save(saveKey, Data);
-
-    /// <summary>The next <see cref="Load"/> reads the store again (the owner is gone; a new launch follows).</summary>
-    public void Forget() => IsLoaded = false;
 }

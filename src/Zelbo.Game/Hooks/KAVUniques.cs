@@ -307,8 +307,6 @@ public sealed class KAVUniques : KAVUniquesBridge
         return true;
     }
 
-    public static bool IsDifficultyVariant(string value) => DifficultyProfiles.Names.Contains(value);
-
     public override Dictionary<string, object?> UniqueAnalyticsEventParams()
     {
         var eventParams = GameCounterParams();

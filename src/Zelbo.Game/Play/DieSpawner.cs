@@ -210,9 +210,6 @@ public sealed class DieSpawner : Component
 
     public bool SpawnTwoPiecesOnly() => Tutorial.SpawnTwoPiecesOnly();
 
-    /// <summary>"d!" for one die, "dd" (two different values) for two.</summary>
-    public static bool TryParsePiece(string stored, out DicePiece piece) => StoredPiece.TryParse(stored, out piece);
-
     private void CreateHeldPiece()
     {
         _heldDie = TakeDie(_heldPiece.dieValueA);

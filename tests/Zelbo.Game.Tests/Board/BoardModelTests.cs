@@ -11,7 +11,8 @@ public sealed class BoardModelTests
 
     public static TheoryData<string, string, int, int, int, string, int, int> SingleDrops => new()
     {
-        // board, case, value, x, y, board after, score, max piece
+        // board, case, value, x, y, board after, score, the highest value a merge raised a die to from the minimum 2
+        // (2 again after game over), which the game keeps beside the model
         { "...../...../...../...../22...", "three 2s in a row", 2, 2, 0, "...../...../...../...../..3..", 6, 3 },
         { "...../...../...../...../2....", "two equal neighbours stay", 2, 1, 0, "...../...../...../...../22...", 0, 2 },
         { "...../...../...../..3../3....", "a diagonal does not count", 3, 1, 0, "...../...../...../..3../33...", 0, 2 },
@@ -19,7 +20,7 @@ public sealed class BoardModelTests
         { "...../...../...../4.4../.4...", "a T of four 4s", 4, 1, 1, "...../...../...../.5.../.....", 16, 5 },
         { "...../...../...../2..../2.33.", "a chain scores combo x2", 2, 1, 0, "...../...../...../...../.4...", 6 + 9 + 25, 4 },
         { "...../...../.4.../24.../2.33.", "a second chain step scores combo x3", 2, 1, 0, "...../...../...../...../.5...", 6 + 9 + 25 + 12 + 50, 5 },
-        { "...../...../...../6..../6....", "three 6s vanish with the bonus", 6, 1, 0, Boards.Empty, 18 + 50, 4 },
+        { "...../...../...../6..../6....", "three 6s vanish with the bonus", 6, 1, 0, Boards.Empty, 18 + 50, 2 },
         { "...../...../...../5..../5.66.", "a chain into 6s vanishes and stops", 5, 1, 0, Boards.Empty, 15 + 18 + 25 + 50, 6 },
         { Checker24, "the 25th die without a merge ends the game", 3, 4, 4, "12123/21212/12121/21212/12121", 0, 2 },
         { Checker24, "the 25th die that merges does not", 2, 4, 4, "121.3/2121./12121/21212/12121", 6, 3 },
@@ -29,7 +30,7 @@ public sealed class BoardModelTests
     [MemberData(nameof(SingleDrops))]
     public void A_drop_resolves_every_merge_it_sets_off(string board, string @case, int value, int x, int y, string after, int score, int maxPiece)
     {
-        _ = maxPiece;
+        _ = maxPiece; // the game's, asserted by MergeRulesTests
         var model = Boards.Model(board);
         var result = model.Place(new GridIndex(x, y), value);
 

@@ -27,14 +27,14 @@ public sealed class MergeRulesTests : IDisposable
     [MemberData(nameof(BoardModelTests.SingleDrops), MemberType = typeof(BoardModelTests))]
     public void A_drop_merges_scores_and_stores_the_board(string board, string @case, int value, int x, int y, string after, int score, int maxPiece)
     {
-        Start(board, maxPiece: 4);
+        Start(board);
         Assert.True(_game.Place(value, x, y), @case);
         _game.RunUntilIdle();
 
         Assert.Equal(Stored(after), _game.BoardText());
         Assert.Equal(score, ScoreManager.Score);
         var gameOver = GameOverManager.InGameOver;
-        Assert.Equal(gameOver ? 2 : Math.Max(4, maxPiece), _game.Grid.MaxPieceInGrid);
+        Assert.Equal(maxPiece, _game.Grid.MaxPieceInGrid);
         Assert.Equal(gameOver ? "!" : Stored(after), KAVSave.LoadString(GridManager.GridKey, "?"));
         Assert.Equal(_game.Grid.MaxPieceInGrid, KAVSave.LoadInt(GridManager.MaxPieceKey, -1));
     }
