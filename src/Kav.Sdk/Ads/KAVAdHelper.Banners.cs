@@ -84,7 +84,7 @@ public sealed partial class KAVAdHelper
         var uniques = Uniques;
         if (mode == KAVDebug.AdsMode.AppDefault && (!uniques.AdGateSatisfied() || !uniques.SUPPORTS_BANNER || !uniques.BannerEnabled()))
             return;
-        KAVDebug.LogC("FetchBanner for " + adUnitId);
+        KAVDebug.LogC($"FetchBanner for {adUnitId}");
         if (IsAppLovin)
             FetchALBanner(adUnitId, origin);
         else if (IsAdMob)
@@ -114,7 +114,7 @@ public sealed partial class KAVAdHelper
 
     public void FetchALBanner(string id, string origin)
     {
-        KAVDebug.LogC("AppLovin FetchALBanner for " + id);
+        KAVDebug.LogC($"AppLovin FetchALBanner for {id}");
         Crumb("40");
         BannerRequestBookkeeping(id, origin);
         var max = KAVServices.Max;
@@ -141,14 +141,14 @@ public sealed partial class KAVAdHelper
             _apsBannerAdRequest.LoadAd(
                 response =>
                 {
-                    KAVDebug.LogC("AppLovin Banner APS onSuccess for " + id);
+                    KAVDebug.LogC($"AppLovin Banner APS onSuccess for {id}");
                     max.SetBannerLocalExtraParameter(id, "amazon_ad_response", response);
                     max.ShowBanner(id);
                     max.StopBannerAutoRefresh(id);
                 },
                 error =>
                 {
-                    KAVDebug.LogC("AppLovin Banner APS onFailure for " + id + " with message: " + error.Message);
+                    KAVDebug.LogC($"AppLovin Banner APS onFailure for {id} with message: {error.Message}");
                     max.SetBannerLocalExtraParameter(id, "amazon_ad_error", error);
                     max.ShowBanner(id);
                     max.StopBannerAutoRefresh(id);
@@ -167,7 +167,7 @@ public sealed partial class KAVAdHelper
 
     public void FetchAMBanner(string id, string origin)
     {
-        KAVDebug.LogC("AdMob FetchAMBanner for " + id + ", origin: " + origin);
+        KAVDebug.LogC($"AdMob FetchAMBanner for {id}, origin: {origin}");
         Crumb("41");
         BannerRequestBookkeeping(id, origin);
         var size = KAVServices.Max.IsTablet() ? AdMobAdSize.Leaderboard : AdMobAdSize.Banner;
@@ -193,14 +193,14 @@ public sealed partial class KAVAdHelper
             bid.LoadAd(
                 response =>
                 {
-                    KAVDebug.LogC("AdMob Banner APS onSuccess for " + id);
+                    KAVDebug.LogC($"AdMob Banner APS onSuccess for {id}");
                     bid.StopAutoRefresh();
                     request.ApsBannerExtras = new ApsAdMobBannerExtras(false, bid.AutoRefreshId, response);
                     view.LoadAd(request);
                 },
                 error =>
                 {
-                    KAVDebug.LogC("AdMob Banner APS onFailure for " + id + " with message: " + error.Message);
+                    KAVDebug.LogC($"AdMob Banner APS onFailure for {id} with message: {error.Message}");
                     bid.StopAutoRefresh();
                     request.ApsBannerExtras = new ApsAdMobBannerExtras(false, bid.AutoRefreshId, null);
                     view.LoadAd(request);
@@ -235,7 +235,7 @@ public sealed partial class KAVAdHelper
         if (!Accepts("ALBannerOnAdLoadedEvent", id))
             return;
         var n = NetworkAdUnitIdOrNone(adInfo);
-        KAVDebug.LogC("AppLovin Banners - ALBannerOnAdLoadedEvent for ALID: " + id + AdapterText(adInfo.NetworkName, n));
+        KAVDebug.LogC($"AppLovin Banners - ALBannerOnAdLoadedEvent for ALID: {id}{AdapterText(adInfo.NetworkName, n)}");
         Adalytics.LogGeneralAdDataEvent("load", "banner");
         Adalytics.LogGeneralAdDataEvent("imp", "banner");
         if (adInfo.NetworkName.Contains("DT Exchange", StringComparison.Ordinal))
@@ -251,7 +251,7 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("ALBannerOnAdLoadFailedEvent", id))
             return;
-        KAVDebug.LogC("AppLovin Banners - ALBannerOnAdLoadFailedEvent for ALID: " + id + " with error: (" + errorInfo.Code + ") " + errorInfo.Message);
+        KAVDebug.LogC($"AppLovin Banners - ALBannerOnAdLoadFailedEvent for ALID: {id} with error: ({errorInfo.Code}) {errorInfo.Message}");
         Log.Info($"Ads: the banner {id} failed to load ({errorInfo.Code}); the next refresh asks again.");
         Adalytics.LogGeneralAdDataEvent("fail", "banner");
     }
@@ -260,7 +260,7 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("ALBannerOnAdClickedEvent", id))
             return;
-        KAVDebug.LogC("AppLovin Banners - ALBannerOnAdClickedEvent for ALID: " + id);
+        KAVDebug.LogC($"AppLovin Banners - ALBannerOnAdClickedEvent for ALID: {id}");
         BannerClicked(id);
     }
 
@@ -268,16 +268,16 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("ALBannerOnAdRevenuePaidEvent", id))
             return;
-        KAVDebug.LogC("AppLovin Banners - impression (ALBannerOnAdRevenuePaidEvent) for ALID: " + id + AdapterText(adInfo.NetworkName, NetworkAdUnitIdOrNone(adInfo)));
+        KAVDebug.LogC($"AppLovin Banners - impression (ALBannerOnAdRevenuePaidEvent) for ALID: {id}{AdapterText(adInfo.NetworkName, NetworkAdUnitIdOrNone(adInfo))}");
         ImpressionBookkeepingBanner(id);
         ALOnRevenuePaid(id, adInfo);
     }
 
     public void ALBannerOnAdExpandedEvent(string id, MaxAdInfo adInfo) =>
-        KAVDebug.LogC("AppLovin Banners - ALBannerOnAdExpandedEvent for ALID: " + id);
+        KAVDebug.LogC($"AppLovin Banners - ALBannerOnAdExpandedEvent for ALID: {id}");
 
     public void ALBannerOnAdCollapsedEvent(string id, MaxAdInfo adInfo) =>
-        KAVDebug.LogC("AppLovin Banners - ALBannerOnAdCollapsedEvent for ALID: " + id);
+        KAVDebug.LogC($"AppLovin Banners - ALBannerOnAdCollapsedEvent for ALID: {id}");
 
     private void AMBannerOnAdLoaded(object? sender, string id)
     {
@@ -285,8 +285,8 @@ public sealed partial class KAVAdHelper
             return;
         var info = (sender as IAdMobBannerView)?.GetResponseInfo();
         var n = NetworkAdUnitIdFromGADResponseInfo(info, id);
-        KAVDebug.LogC("AdMob Banners - AMBannerOnAdLoaded for AMID: " + id + AdapterText(info?.MediationAdapterClassName ?? "", n));
-        KAVDebug.LogC("AdMob Banners - Full Mediation Response: " + info?.Text);
+        KAVDebug.LogC($"AdMob Banners - AMBannerOnAdLoaded for AMID: {id}{AdapterText(info?.MediationAdapterClassName ?? "", n)}");
+        KAVDebug.LogC($"AdMob Banners - Full Mediation Response: {info?.Text}");
         SetState(id, "cState", "load_success");
         SetState(id, "cNetworkAdUnitId", n);
         Adalytics.LogGeneralAdDataEvent("load", "banner");
@@ -301,7 +301,7 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("AMBannerOnAdFailedToLoad", id))
             return;
-        KAVDebug.LogC("AdMob Banners - AMBannerOnAdFailedToLoad for AMID: " + id + " with error: " + args.Error);
+        KAVDebug.LogC($"AdMob Banners - AMBannerOnAdFailedToLoad for AMID: {id} with error: {args.Error}");
         Log.Info($"Ads: the banner {id} failed to load ({args.Error.Code}); the next refresh asks again.");
         Adalytics.LogGeneralAdDataEvent("fail", "banner");
         SetState(id, "cState", "load_fail");
@@ -313,17 +313,17 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("AMBannerOnAdOpened", id))
             return;
-        KAVDebug.LogC("AdMob Banners - AMBannerOnAdOpened for AMID: " + id);
+        KAVDebug.LogC($"AdMob Banners - AMBannerOnAdOpened for AMID: {id}");
         BannerClicked(id);
     }
 
-    private void AMBannerOnAdClosed(object? sender, string id) => KAVDebug.LogC("AdMob Banners - AMBannerOnAdClosed for AMID: " + id);
+    private void AMBannerOnAdClosed(object? sender, string id) => KAVDebug.LogC($"AdMob Banners - AMBannerOnAdClosed for AMID: {id}");
 
     private void AMBannerOnPaidEvent(object? sender, AdMobPaidEventArgs args, string id)
     {
         if (!Accepts("AMBannerOnPaidEvent", id))
             return;
-        KAVDebug.LogC("AdMob Banners - Impression (AMBannerOnPaidEvent) for AMID: " + id);
+        KAVDebug.LogC($"AdMob Banners - Impression (AMBannerOnPaidEvent) for AMID: {id}");
         ImpressionBookkeepingBanner(id);
         AMOnPaidEvent(sender, args, id);
     }

@@ -29,7 +29,7 @@ public sealed partial class KAVAdHelper
     {
         if (!FullRequestsAllowed)
             return;
-        KAVDebug.LogC("AppLovin fetchALInterstitial for " + id);
+        KAVDebug.LogC($"AppLovin fetchALInterstitial for {id}");
         Crumb("30");
         if (id == Uniques.APPLOVIN_INTERSTITIAL_ONRESUME)
             _onResumeAdInfo = null;
@@ -46,13 +46,13 @@ public sealed partial class KAVAdHelper
             KAVServices.Aps.RequestVideoBid(slot, ApsVideoWidth, ApsVideoHeight,
                 response =>
                 {
-                    KAVDebug.LogC("AppLovin Interstitial APS onSuccess for " + id);
+                    KAVDebug.LogC($"AppLovin Interstitial APS onSuccess for {id}");
                     max.SetInterstitialLocalExtraParameter(id, "amazon_ad_response", response);
                     max.LoadInterstitial(id);
                 },
                 error =>
                 {
-                    KAVDebug.LogC("AppLovin Interstitial APS onFailure for " + id + " with message: " + error.Message);
+                    KAVDebug.LogC($"AppLovin Interstitial APS onFailure for {id} with message: {error.Message}");
                     max.SetInterstitialLocalExtraParameter(id, "amazon_ad_error", error);
                     max.LoadInterstitial(id);
                 });
@@ -68,7 +68,7 @@ public sealed partial class KAVAdHelper
     {
         if (!FullRequestsAllowed)
             return;
-        KAVDebug.LogC("AdMob fetchAMInterstitial for " + id);
+        KAVDebug.LogC($"AdMob fetchAMInterstitial for {id}");
         Crumb("31");
         RequestBookkeeping(id, origin);
         var interstitial = KAVServices.AdMob.CreateInterstitial(id);
@@ -132,7 +132,7 @@ public sealed partial class KAVAdHelper
         if (!Accepts("ALInterstitialOnAdLoadedEvent", id))
             return;
         var n = NetworkAdUnitIdFromMaxAdInfo(adInfo);
-        KAVDebug.LogC("AppLovin Interstitials - ALFullOnAdLoadedEvent for ALID: " + id + AdapterText(adInfo.NetworkName, n));
+        KAVDebug.LogC($"AppLovin Interstitials - ALFullOnAdLoadedEvent for ALID: {id}{AdapterText(adInfo.NetworkName, n)}");
         _fullLoadFailCount ??= new Dictionary<string, int>(StringComparer.Ordinal);
         _fullLoadTimes ??= new Dictionary<string, long>(StringComparer.Ordinal);
         _fullLoadFailCount[id] = 0;
@@ -153,7 +153,7 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("ALInterstitialOnAdLoadFailedEvent", id))
             return;
-        KAVDebug.LogC("AppLovin Interstitials - ALFullOnAdLoadFailedEvent for ALID: " + id + " with error: (" + errorInfo.Code + ") " + errorInfo.Message);
+        KAVDebug.LogC($"AppLovin Interstitials - ALFullOnAdLoadFailedEvent for ALID: {id} with error: ({errorInfo.Code}) {errorInfo.Message}");
         LoadFailed(id, "full", errorInfo.Code.ToString(), errorInfo.Message, errorInfo.Message);
     }
 
@@ -187,23 +187,23 @@ public sealed partial class KAVAdHelper
         {
             if (Uniques.allAMRewardedAdIds.Contains(adUnitId))
             {
-                KAVDebug.LogC("AdMob Rewarded - Attempting to reload rewarded for AMID: " + adUnitId);
+                KAVDebug.LogC($"AdMob Rewarded - Attempting to reload rewarded for AMID: {adUnitId}");
                 FetchAMRewarded(adUnitId, origin);
             }
             else
             {
-                KAVDebug.LogC("AdMob Interstitials - Attempting to reload interstitial for AMID: " + adUnitId);
+                KAVDebug.LogC($"AdMob Interstitials - Attempting to reload interstitial for AMID: {adUnitId}");
                 FetchAMInterstitial(adUnitId, origin);
             }
         }
         else if (Uniques.allALRewardedAdIds.Contains(adUnitId))
         {
-            KAVDebug.LogC("AppLovin Rewarded - Attempting to reload rewarded for ALID: " + adUnitId);
+            KAVDebug.LogC($"AppLovin Rewarded - Attempting to reload rewarded for ALID: {adUnitId}");
             FetchALRewarded(adUnitId, origin);
         }
         else
         {
-            KAVDebug.LogC("AppLovin Interstitials - Attempting to reload interstitial for ALID: " + adUnitId);
+            KAVDebug.LogC($"AppLovin Interstitials - Attempting to reload interstitial for ALID: {adUnitId}");
             FetchALInterstitial(adUnitId, origin);
         }
     }
@@ -213,7 +213,7 @@ public sealed partial class KAVAdHelper
         if (!Accepts("ALInterstitialOnAdDisplayedEvent", id))
             return;
         var n = NetworkAdUnitIdFromMaxAdInfo(adInfo);
-        KAVDebug.LogC("AppLovin Interstitials - ALFullOnAdDisplayedEvent for ALID: " + id + AdapterText(adInfo.NetworkName, n));
+        KAVDebug.LogC($"AppLovin Interstitials - ALFullOnAdDisplayedEvent for ALID: {id}{AdapterText(adInfo.NetworkName, n)}");
         Displayed(id, Uniques.APPLOVIN_INTERSTITIAL_ONRESUME);
         if (!IsMaxBlocker(n))
             delFullShown?.Invoke(id, null);
@@ -238,7 +238,7 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("ALInterstitialOnAdClickedEvent", id))
             return;
-        KAVDebug.LogC("AppLovin Interstitials - ALFullOnAdClickedEvent for ALID: " + id + AdapterText(adInfo.NetworkName, adInfo.NetworkPlacement));
+        KAVDebug.LogC($"AppLovin Interstitials - ALFullOnAdClickedEvent for ALID: {id}{AdapterText(adInfo.NetworkName, adInfo.NetworkPlacement)}");
         FullClicked(id, "full");
     }
 
@@ -252,7 +252,7 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("ALInterstitialOnAdDisplayFailedEvent", id))
             return;
-        KAVDebug.LogC("AppLovin Interstitials - ALFullOnAdDisplayFailedEvent for ALID: " + id + " with error: (" + errorInfo.Code + ") " + errorInfo.Message);
+        KAVDebug.LogC($"AppLovin Interstitials - ALFullOnAdDisplayFailedEvent for ALID: {id} with error: ({errorInfo.Code}) {errorInfo.Message}");
         DisplayFailed(id, errorInfo.Code.ToString(), errorInfo.Message);
     }
 
@@ -271,7 +271,7 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("ALInterstitialOnAdHiddenEvent", id))
             return;
-        KAVDebug.LogC("AppLovin Interstitials - ALFullOnAdHiddenEvent for ALID: " + id + AdapterText(adInfo.NetworkName, adInfo.NetworkPlacement));
+        KAVDebug.LogC($"AppLovin Interstitials - ALFullOnAdHiddenEvent for ALID: {id}{AdapterText(adInfo.NetworkName, adInfo.NetworkPlacement)}");
         fullPresenting = false;
         UpdateBannerPosition();
         FetchALInterstitial(id, "ad_dismissed");
@@ -300,8 +300,8 @@ public sealed partial class KAVAdHelper
             return;
         var info = (sender as IAdMobInterstitial)?.GetResponseInfo();
         var n = NetworkAdUnitIdFromGADResponseInfo(info, id);
-        KAVDebug.LogC("AdMob Interstitials - AMFullOnAdLoaded for AMID: " + id + AdapterText(info?.MediationAdapterClassName ?? "", n));
-        KAVDebug.LogC("AdMob Interstitials - Full Mediation Response: " + info?.Text);
+        KAVDebug.LogC($"AdMob Interstitials - AMFullOnAdLoaded for AMID: {id}{AdapterText(info?.MediationAdapterClassName ?? "", n)}");
+        KAVDebug.LogC($"AdMob Interstitials - Full Mediation Response: {info?.Text}");
         _fullLoadFailCount ??= new Dictionary<string, int>(StringComparer.Ordinal);
         _fullLoadTimes ??= new Dictionary<string, long>(StringComparer.Ordinal);
         SetState(id, "cState", "load_success");
@@ -320,7 +320,7 @@ public sealed partial class KAVAdHelper
         if (!Accepts("AMFullOnAdFailedToLoad", id))
             return;
         var error = args.Error;
-        KAVDebug.LogC("AdMob Interstitials - AMFullOnAdFailedToLoad for AMID: " + id + " with error: " + error);
+        KAVDebug.LogC($"AdMob Interstitials - AMFullOnAdFailedToLoad for AMID: {id} with error: {error}");
         LoadFailed(id, "full", error.Code.ToString(System.Globalization.CultureInfo.InvariantCulture), error.Message, error.ToString());
     }
 
@@ -330,7 +330,7 @@ public sealed partial class KAVAdHelper
             return;
         var info = (sender as IAdMobInterstitial)?.GetResponseInfo();
         var n = NetworkAdUnitIdFromGADResponseInfo(info, id);
-        KAVDebug.LogC("AdMob Interstitials - AMFullOnAdOpening for AMID: " + id + AdapterText(info?.MediationAdapterClassName ?? "", n));
+        KAVDebug.LogC($"AdMob Interstitials - AMFullOnAdOpening for AMID: {id}{AdapterText(info?.MediationAdapterClassName ?? "", n)}");
         Displayed(id, Uniques.ADMOB_INTERSTITIAL_ONRESUME);
         if (n != AdMobInterstitialBlocker)
             delFullShown?.Invoke(id, null);
@@ -357,7 +357,7 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("AMFullOnAdDidRecordImpression", id))
             return;
-        KAVDebug.LogC("AdMob Interstitials - AMFullOnAdDidRecordImpression for AMID: " + id);
+        KAVDebug.LogC($"AdMob Interstitials - AMFullOnAdDidRecordImpression for AMID: {id}");
         _lastNonRewardedFullImpTimestamp = KAVUtilities.NOW_MILLI;
     }
 
@@ -365,7 +365,7 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("AMFullOnAdFailedToShow", id))
             return;
-        KAVDebug.LogC("AdMob Interstitials - AMFullOnAdFailedToShow for AMID: " + id + "with error: " + args.Error);
+        KAVDebug.LogC($"AdMob Interstitials - AMFullOnAdFailedToShow for AMID: {id}with error: {args.Error}");
         DisplayFailed(id, args.Error.Code.ToString(System.Globalization.CultureInfo.InvariantCulture), args.Error.Message);
     }
 
@@ -373,7 +373,7 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("AMFullOnAdClosed", id))
             return;
-        KAVDebug.LogC("AdMob Interstitials - AMFullOnAdClosed for AMID: " + id);
+        KAVDebug.LogC($"AdMob Interstitials - AMFullOnAdClosed for AMID: {id}");
         var n = AdMobNetworkUnit(sender, id);
         fullPresenting = false;
         UpdateBannerPosition();
@@ -436,7 +436,7 @@ public sealed partial class KAVAdHelper
     /// <summary>Requests again every loaded full-screen ad that has waited too long (4 hours for the on-resume unit, 1 hour for others).</summary>
     public void RefreshStaleFullsSkipCheck(bool skipCheck)
     {
-        KAVDebug.LogC("RefreshStaleFullsSkipCheck(" + (skipCheck ? "True" : "False") + ")");
+        KAVDebug.LogC($"RefreshStaleFullsSkipCheck({(skipCheck ? "True" : "False")})");
         if (KAVDebug.ADS_MODE == KAVDebug.AdsMode.ForceOff || !Uniques.AdGateSatisfied() || _lastFullRefreshCheck == 0)
             return;
         var now = KAVUtilities.NOW_MILLI;

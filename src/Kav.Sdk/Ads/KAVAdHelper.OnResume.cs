@@ -103,7 +103,7 @@ public sealed partial class KAVAdHelper
     public void OnResumeJustLoadedCheckAndShow()
     {
         var active = KAVLifecycle.Shared?.secSinceActive ?? 0m;
-        KAVDebug.LogC("Interstitials - OnResumeJustLoadedCheckAndShow Load time: " + active);
+        KAVDebug.LogC($"Interstitials - OnResumeJustLoadedCheckAndShow Load time: {active}");
         if ((float)active >= Uniques.MAX_ONRESUME_LOAD_TIME)
             return;
         if (IsAppLovin)

@@ -28,8 +28,8 @@ public sealed partial class KAVAdHelper
             var precision = adInfo.RevenuePrecision;
             var network = adInfo.NetworkName;
             var n = NetworkAdUnitIdFromMaxAdInfo(adInfo);
-            KAVDebug.LogC(string.Format(CultureInfo.InvariantCulture,
-                "AppLovin - ALOnRevenuePaid (ILRD) ALID: {0}, Network Ad Id: {1}, revenue: {2}, precision: {3}, networkName: {4}", adUnitId, n, revenue, precision, network));
+            KAVDebug.LogC(CultureInfo.InvariantCulture,
+                $"AppLovin - ALOnRevenuePaid (ILRD) ALID: {adUnitId}, Network Ad Id: {n}, revenue: {revenue}, precision: {precision}, networkName: {network}");
             var amount = PlausibleRevenue(revenue);
             if (amount < 0m)
                 Log.Warn($"Ads: {adUnitId} reported a negative revenue ({revenue.ToString(CultureInfo.InvariantCulture)} USD); it adds nothing to the total.");
@@ -38,7 +38,7 @@ public sealed partial class KAVAdHelper
         catch (Exception e) when (e is InvalidOperationException or OverflowException)
         {
             Log.Warn($"Ads: the revenue report of {adUnitId} is not usable ({e.Message}); it is not counted.");
-            KAVDebug.LogC("ALOnRevenuePaid Exception with adInfo: " + adInfo);
+            KAVDebug.LogC($"ALOnRevenuePaid Exception with adInfo: {adInfo}");
             var eventParams = KAVAnalytics.Shared.KAVAnalyticsEventParams();
             foreach (var (key, value) in Uniques.UniqueAdalytics2EventParams())
                 eventParams[key] = value;
@@ -75,9 +75,8 @@ public sealed partial class KAVAdHelper
         var respInfo = (sender as IAdMobAd)?.GetResponseInfo();
         var value = args.AdValue;
         var n = NetworkAdUnitIdFromGADResponseInfo(respInfo, amAdUnitId);
-        KAVDebug.LogC(string.Format(CultureInfo.InvariantCulture,
-            "AdMob - AMOnPaidEvent (ILRD) AMID: {0}, Network Ad Id: {1}, value: {2}, precision: {3}, currency: {4}, adapter: {5}",
-            amAdUnitId, n, value.Value, value.Precision, value.CurrencyCode, respInfo?.MediationAdapterClassName));
+        KAVDebug.LogC(CultureInfo.InvariantCulture,
+            $"AdMob - AMOnPaidEvent (ILRD) AMID: {amAdUnitId}, Network Ad Id: {n}, value: {value.Value}, precision: {value.Precision}, currency: {value.CurrencyCode}, adapter: {respInfo?.MediationAdapterClassName}");
         var revenue = value.Value * Micro;
         if (revenue > MaxPlausibleImpressionRevenue)
         {

@@ -17,7 +17,7 @@ public sealed partial class KAVAdHelper
     {
         if (!RewardedRequestsAllowed)
             return;
-        KAVDebug.LogC("AppLovin FetchALRewarded for " + id);
+        KAVDebug.LogC($"AppLovin FetchALRewarded for {id}");
         Crumb("32");
         RequestBookkeeping(id, origin);
         var max = KAVServices.Max;
@@ -54,7 +54,7 @@ public sealed partial class KAVAdHelper
     {
         if (!RewardedRequestsAllowed)
             return;
-        KAVDebug.LogC("AdMob FetchAMRewarded for " + id);
+        KAVDebug.LogC($"AdMob FetchAMRewarded for {id}");
         Crumb("33");
         RequestBookkeeping(id, origin);
         var rewarded = KAVServices.AdMob.CreateRewardedAd(id);
@@ -66,7 +66,7 @@ public sealed partial class KAVAdHelper
         rewarded.OnAdFailedToLoad += (sender, args) => AMRewardedOnAdFailedToLoad(sender, args, id);
         rewarded.OnAdOpening += (sender, _) => AMRewardedOnAdOpening(sender, id);
         rewarded.OnAdClosed += (sender, _) => AMRewardedOnAdClosed(sender, id);
-        rewarded.OnAdDidRecordImpression += (_, _) => KAVDebug.LogC("AdMob Rewarded - AMRewardedOnAdDidRecordImpression for AMID: " + id);
+        rewarded.OnAdDidRecordImpression += (_, _) => KAVDebug.LogC($"AdMob Rewarded - AMRewardedOnAdDidRecordImpression for AMID: {id}");
         rewarded.OnAdFailedToShow += (sender, args) => AMRewardedOnAdFailedToShow(sender, args, id);
         rewarded.OnUserEarnedReward += (sender, reward) => AMRewardedDidReceiveReward(sender, reward, id);
         rewarded.OnPaidEvent += (sender, args) => AMFullOnPaidEvent(sender, args, id);
@@ -81,7 +81,7 @@ public sealed partial class KAVAdHelper
     public bool IsRewardedReady(string? adId)
     {
         adId ??= "";
-        KAVDebug.LogC("isRewardedReady(adId: " + adId + ")");
+        KAVDebug.LogC($"isRewardedReady(adId: {adId})");
         if (adId.Contains(AdMobIdMark, StringComparison.Ordinal))
         {
             if (!IsAdMob)
@@ -162,7 +162,7 @@ public sealed partial class KAVAdHelper
         if (!Accepts("ALRewardedOnAdLoadedEvent", id))
             return;
         var n = NetworkAdUnitIdOrNone(adInfo);
-        KAVDebug.LogC("AppLovin Rewarded - ALRewardedOnAdLoadedEvent for ALID: " + id + AdapterText(adInfo.NetworkName, n));
+        KAVDebug.LogC($"AppLovin Rewarded - ALRewardedOnAdLoadedEvent for ALID: {id}{AdapterText(adInfo.NetworkName, n)}");
         RewardedLoaded(id, n, IsMaxBlocker(n));
     }
 
@@ -170,7 +170,7 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("ALRewardedOnAdLoadFailedEvent", id))
             return;
-        KAVDebug.LogC("AppLovin Rewarded - ALRewardedOnAdLoadFailedEvent for ALID: " + id + " with error: (" + errorInfo.Code + ") " + errorInfo.Message);
+        KAVDebug.LogC($"AppLovin Rewarded - ALRewardedOnAdLoadFailedEvent for ALID: {id} with error: ({errorInfo.Code}) {errorInfo.Message}");
         LoadFailed(id, "rewarded", errorInfo.Code.ToString(), errorInfo.Message, errorInfo.Message);
     }
 
@@ -179,7 +179,7 @@ public sealed partial class KAVAdHelper
         if (!Accepts("ALRewardedOnAdDisplayedEvent", id))
             return;
         var n = NetworkAdUnitIdOrNone(adInfo);
-        KAVDebug.LogC("AppLovin Rewarded - ALRewardedOnAdDisplayedEvent for ALID: " + id + AdapterText(adInfo.NetworkName, n));
+        KAVDebug.LogC($"AppLovin Rewarded - ALRewardedOnAdDisplayedEvent for ALID: {id}{AdapterText(adInfo.NetworkName, n)}");
         RewardedDisplayed(id, IsMaxBlocker(n));
     }
 
@@ -187,7 +187,7 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("ALRewardedOnAdDisplayFailedEvent", id))
             return;
-        KAVDebug.LogC("AppLovin Rewarded - ALRewardedOnAdDisplayFailedEvent for ALID: " + id + " with error: (" + errorInfo.Code + ") " + errorInfo.Message);
+        KAVDebug.LogC($"AppLovin Rewarded - ALRewardedOnAdDisplayFailedEvent for ALID: {id} with error: ({errorInfo.Code}) {errorInfo.Message}");
         DisplayFailed(id, errorInfo.Code.ToString(), errorInfo.Message);
     }
 
@@ -195,7 +195,7 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("ALRewardedOnAdClickedEvent", id))
             return;
-        KAVDebug.LogC("AppLovin Rewarded - ALRewardedOnAdClickedEvent for ALID: " + id);
+        KAVDebug.LogC($"AppLovin Rewarded - ALRewardedOnAdClickedEvent for ALID: {id}");
         FullClicked(id, "rewarded");
     }
 
@@ -203,7 +203,7 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("ALRewardedOnAdHiddenEvent", id))
             return;
-        KAVDebug.LogC("AppLovin Rewarded - ALRewardedOnAdHiddenEvent for ALID: " + id);
+        KAVDebug.LogC($"AppLovin Rewarded - ALRewardedOnAdHiddenEvent for ALID: {id}");
         RewardedClosed(id, IsMaxBlocker(NetworkAdUnitIdOrNone(adInfo)));
     }
 
@@ -212,7 +212,7 @@ public sealed partial class KAVAdHelper
         if (!Accepts("ALRewardedDidReceiveReward", id))
             return;
         var n = NetworkAdUnitIdOrNone(adInfo);
-        KAVDebug.LogC("AppLovin Rewarded - ALRewardedDidReceiveReward for ALID: " + id + AdapterText(adInfo.NetworkName, n) + " Reward: " + reward.Amount + " " + reward.Label);
+        KAVDebug.LogC($"AppLovin Rewarded - ALRewardedDidReceiveReward for ALID: {id}{AdapterText(adInfo.NetworkName, n)} Reward: {reward.Amount} {reward.Label}");
         RewardGranted(id, n, IsMaxBlocker(n), reward.Label, reward.Amount);
     }
 
@@ -222,8 +222,8 @@ public sealed partial class KAVAdHelper
             return;
         var info = (sender as IAdMobAd)?.GetResponseInfo();
         var n = NetworkAdUnitIdFromGADResponseInfo(info, id);
-        KAVDebug.LogC("AdMob Rewarded - AMRewardedOnAdLoaded for AMID: " + id + AdapterText(info?.MediationAdapterClassName ?? "", n));
-        KAVDebug.LogC("AdMob Rewarded - Full Mediation Response: " + info?.Text);
+        KAVDebug.LogC($"AdMob Rewarded - AMRewardedOnAdLoaded for AMID: {id}{AdapterText(info?.MediationAdapterClassName ?? "", n)}");
+        KAVDebug.LogC($"AdMob Rewarded - Full Mediation Response: {info?.Text}");
         RewardedLoaded(id, n, n == AdMobRewardedBlocker);
     }
 
@@ -231,7 +231,7 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("AMRewardedOnAdFailedToLoad", id))
             return;
-        KAVDebug.LogC("AdMob Rewarded - AMRewardedOnAdFailedToLoad for AMID: " + id + " with error: " + args.Error);
+        KAVDebug.LogC($"AdMob Rewarded - AMRewardedOnAdFailedToLoad for AMID: {id} with error: {args.Error}");
         LoadFailed(id, "rewarded", args.Error.Code.ToString(System.Globalization.CultureInfo.InvariantCulture), args.Error.Message, args.Error.ToString());
     }
 
@@ -240,7 +240,7 @@ public sealed partial class KAVAdHelper
         if (!Accepts("AMRewardedOnAdOpening", id))
             return;
         var n = AdMobNetworkUnit(sender, id);
-        KAVDebug.LogC("AdMob Rewarded - AMRewardedOnAdOpening for AMID: " + id);
+        KAVDebug.LogC($"AdMob Rewarded - AMRewardedOnAdOpening for AMID: {id}");
         RewardedDisplayed(id, n == AdMobRewardedBlocker);
     }
 
@@ -248,7 +248,7 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("AMRewardedOnAdFailedToShow", id))
             return;
-        KAVDebug.LogC("AdMob Rewarded - AMRewardedOnAdFailedToShow for AMID: " + id + "with error: " + args.Error);
+        KAVDebug.LogC($"AdMob Rewarded - AMRewardedOnAdFailedToShow for AMID: {id}with error: {args.Error}");
         DisplayFailed(id, args.Error.Code.ToString(System.Globalization.CultureInfo.InvariantCulture), args.Error.Message);
     }
 
@@ -256,7 +256,7 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("AMRewardedOnAdClosed", id))
             return;
-        KAVDebug.LogC("AdMob Rewarded - AMRewardedOnAdClosed for AMID: " + id);
+        KAVDebug.LogC($"AdMob Rewarded - AMRewardedOnAdClosed for AMID: {id}");
         RewardedClosed(id, AdMobNetworkUnit(sender, id) == AdMobRewardedBlocker);
     }
 
@@ -265,7 +265,7 @@ public sealed partial class KAVAdHelper
         if (!Accepts("AMRewardedDidReceiveReward", id))
             return;
         var n = AdMobNetworkUnit(sender, id);
-        KAVDebug.LogC("AdMob Rewarded - AMRewardedDidReceiveReward for AMID: " + id + " Reward: " + reward.Amount + " " + reward.Type);
+        KAVDebug.LogC($"AdMob Rewarded - AMRewardedDidReceiveReward for AMID: {id} Reward: {reward.Amount} {reward.Type}");
         RewardGranted(id, n, n == AdMobRewardedBlocker, reward.Type, reward.Amount);
     }
 }

@@ -127,7 +127,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
     /// <summary>Shows the unit's loaded full-screen ad when <paramref name="allowShow"/>; true when a show was started. A unit that is not loaded is requested.</summary>
     public bool ShowFull(string? adId, bool allowShow)
     {
-        KAVDebug.LogC("ShowFull(adId: " + adId + ", allowShow: " + (allowShow ? "True" : "False") + ")");
+        KAVDebug.LogC($"ShowFull(adId: {adId}, allowShow: {(allowShow ? "True" : "False")})");
         Crumb("10");
         if (string.IsNullOrEmpty(adId))
         {
@@ -372,7 +372,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
         }
         catch (InvalidOperationException e)
         {
-            KAVDebug.LogC("NetworkAdUnitIdFromGADResponseInfo Exception with respInfo: " + s);
+            KAVDebug.LogC($"NetworkAdUnitIdFromGADResponseInfo Exception with respInfo: {s}");
             var eventParams = KAVAnalytics.Shared.KAVAnalyticsEventParams();
             foreach (var (key, value) in Uniques.UniqueAdalytics2EventParams())
                 eventParams[key] = value;

@@ -145,7 +145,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
         if (currency != null)
             eventParams["currency"] = currency;
         SendToBoth("cAdalytics2Imp", eventParams);
-        KAVDebug.LogC("Adalytics 2.0 cAdalytics2Imp with ID: " + adId + " params: \n" + JsonSerializer.Serialize(eventParams, KAVDebug.LogJson));
+        KAVDebug.LogC($"Adalytics 2.0 cAdalytics2Imp with ID: {adId} params: \n{JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
     }
 
     public void Adalytics2NonImpEvent(string adEvent, string? adId)
@@ -159,7 +159,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
         }
         var eventParams = Adalytics2Params(string.IsNullOrEmpty(adId) ? KAVAnalytics.NullText : adId);
         SendToBoth(name, eventParams);
-        KAVDebug.LogC("Adalytics 2.0 " + name + " with ID: " + adId + " params: " + JsonSerializer.Serialize(eventParams, KAVDebug.LogJson));
+        KAVDebug.LogC($"Adalytics 2.0 {name} with ID: {adId} params: {JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
     }
 
     private static Dictionary<string, object?> Adalytics2Params(string adUnitId)
@@ -228,7 +228,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
         eventParams["cSecSinceLastImpStart"] = SecondsSince(state, "_lastImpStartMillis", now);
         eventParams["cAdGateSatisfied"] = Uniques.AdGateSatisfied();
         Analytics.SendAFEvent(eventName, eventParams);
-        KAVDebug.LogC("sendAdStateEvent: " + eventName + " params: \n" + JsonSerializer.Serialize(eventParams, KAVDebug.LogJson));
+        KAVDebug.LogC($"sendAdStateEvent: {eventName} params: \n{JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
     }
 
     private static double SecondsSince(Dictionary<string, object>? state, string key, long now) =>
@@ -244,7 +244,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
             ["cShortName"] = KAVAdHelper.Shared.adPlacementStates.GetValueOrDefault(amPlacementId)?.GetValueOrDefault("cShortName"),
         };
         Analytics.SendAFEvent(eventName, eventParams);
-        KAVDebug.LogC("sendAdStateFailEvent: " + eventName + " params: \n" + JsonSerializer.Serialize(eventParams, KAVDebug.LogJson));
+        KAVDebug.LogC($"sendAdStateFailEvent: {eventName} params: \n{JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
     }
 
     /// <summary>The ad analytics record; the member order is the order of its stored JSON.</summary>

@@ -251,7 +251,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
     private static string? TextOf(string key, object value)
     {
         if (value is not (string or int or long or decimal or bool))
-            KAVDebug.LogC("Event parameter " + key + " has the unsupported type " + value.GetType().Name + "; it is sent as text.");
+            KAVDebug.LogC($"Event parameter {key} has the unsupported type {value.GetType().Name}; it is sent as text.");
         return Convert.ToString(value, CultureInfo.InvariantCulture);
     }
 

@@ -70,7 +70,7 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
                 break;
             case ServiceTaskOutcome.Faulted:
                 var message = result.ErrorMessage ?? "No error";
-                KAVDebug.LogC("SetDefaultsAsync Task encountered an error: " + message);
+                KAVDebug.LogC($"SetDefaultsAsync Task encountered an error: {message}");
                 eventParams["cDetails"] = message;
                 KAVAnalytics.Shared.SendAFEvent("cRCSetDefsExcErr", eventParams);
                 break;
@@ -102,12 +102,10 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
 
     private void FetchCompleted(ServiceTaskResult result)
     {
-        KAVDebug.LogC(result.Outcome switch
-        {
-            ServiceTaskOutcome.Canceled => "Fetch Task canceled.",
-            ServiceTaskOutcome.Faulted => "Fetch Task encountered an error: " + (result.ErrorMessage ?? "No error"),
-            _ => "Fetch Task completed successfully!",
-        });
+        if (result.Outcome == ServiceTaskOutcome.Faulted)
+            KAVDebug.LogC($"Fetch Task encountered an error: {result.ErrorMessage ?? "No error"}");
+        else
+            KAVDebug.LogC(result.Outcome == ServiceTaskOutcome.Canceled ? "Fetch Task canceled." : "Fetch Task completed successfully!");
         fetchInProgress = false;
         latestFetchCompleteTimestamp = KAVUtilities.NOW_MILLI;
         latestFetchDuration = (latestFetchCompleteTimestamp - latestFetchStartTimestamp) / 1000.0;
@@ -125,7 +123,7 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
                 LastFetchStatus.Pending => "LastFetchStatus.Pending: The most recent fetch is still in progress.",
                 _ => "NA",
             };
-            KAVDebug.LogC("FetchAndActivateServerValues had error: " + details);
+            KAVDebug.LogC($"FetchAndActivateServerValues had error: {details}");
             eventParams["cDetails"] = details;
             var analytics = KAVAnalytics.Shared;
             analytics.SendFirebaseRoutine("cRemoteConfigFailedToLoad", eventParams);
@@ -134,8 +132,8 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
             return;
         }
 
-        KAVDebug.LogC(string.Format(CultureInfo.InvariantCulture, "Config fetched from server or local storage! Fetch Duration: {0} sec, info.FetchTime: {1}",
-            latestFetchDuration, FetchTimeText(info.FetchTimeMillis)));
+        KAVDebug.LogC(CultureInfo.InvariantCulture,
+            $"Config fetched from server or local storage! Fetch Duration: {latestFetchDuration} sec, info.FetchTime: {FetchTimeText(info.FetchTimeMillis)}");
         Instance.ActivateAsync((activation, activatedNew) => Activated(activation, activatedNew, eventParams));
         LogConfigValues();
     }
@@ -152,7 +150,7 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
                 KAVDebug.LogC("Activate Task canceled.");
                 break;
             case ServiceTaskOutcome.Faulted:
-                KAVDebug.LogC("Activate Task encountered an error: " + (result.ErrorMessage ?? "No error"));
+                KAVDebug.LogC($"Activate Task encountered an error: {(result.ErrorMessage ?? "No error")}");
                 break;
             case ServiceTaskOutcome.Completed when activatedNew:
                 KAVDebug.LogC("server config activated");
@@ -183,10 +181,10 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
         KAVDebug.LogC(Stars);
         KAVDebug.LogC("       ----- App Defaults -----");
         foreach (var (key, value) in specifiedDefaults)
-            KAVDebug.LogC(key + ": " + DefaultText(value));
+            KAVDebug.LogC($"{key}: {DefaultText(value)}");
         KAVDebug.LogC("      ----- ACTIVE VALUES -----");
         foreach (var key in specifiedDefaults.Keys)
-            KAVDebug.LogC(key + ": " + Instance.GetValue(key).StringValue);
+            KAVDebug.LogC($"{key}: {Instance.GetValue(key).StringValue}");
         KAVDebug.LogC(Stars);
     }
 

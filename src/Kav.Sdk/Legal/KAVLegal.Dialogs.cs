@@ -44,7 +44,7 @@ public sealed partial class KAVLegal
     public void VerifyZipCode()
     {
         var text = PopupManager.GetInputField();
-        KAVDebug.LogC("Text Entered: " + text);
+        KAVDebug.LogC($"Text Entered: {text}");
         if (IsCaliforniaZipCode(text))
         {
             KAVDebug.LogC("Valid California zip code");
@@ -127,7 +127,7 @@ public sealed partial class KAVLegal
     private static bool ChallengePassed(string challenge, Popup retry, string retryEvent)
     {
         var text = PopupManager.GetInputField();
-        KAVDebug.LogC("Text Entered: " + text);
+        KAVDebug.LogC($"Text Entered: {text}");
         if (text == challenge)
         {
             KAVDebug.LogC("Text Entered Matched");

@@ -61,11 +61,14 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>
         var carrier = misc.GetCarrierGeo();
         if (!string.IsNullOrEmpty(carrier))
         {
-            KAVDebug.LogC("GetDeviceGeo() obtained from carrier: " + carrier);
+            KAVDebug.LogC($"GetDeviceGeo() obtained from carrier: {carrier}");
             return carrier;
         }
         var locale = misc.GetLocaleGeo() ?? string.Empty;
-        KAVDebug.LogC(locale.Length > 0 ? "GetDeviceGeo() obtained from Locale: " + locale : "GetDeviceGeo() UNAVAILABLE from carrier or locale");
+        if (locale.Length > 0)
+            KAVDebug.LogC($"GetDeviceGeo() obtained from Locale: {locale}");
+        else
+            KAVDebug.LogC("GetDeviceGeo() UNAVAILABLE from carrier or locale");
         return locale;
     }
 
@@ -85,11 +88,11 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>
         if (data.cGDPRAppliesString == UnknownGeo)
         {
             data.cGDPRAppliesString = IsConsentRequiredGeo(data.cDeviceGeoForConsent) ? "YES" : "NO";
-            KAVDebug.LogC("GDPR applies set to: " + data.cGDPRAppliesString);
+            KAVDebug.LogC($"GDPR applies set to: {data.cGDPRAppliesString}");
             changed = true;
         }
         var zone = KAVUtilities.DeviceTimeZone();
-        KAVDebug.LogC("TimeZoneInfo.Local.StandardName = " + zone.StandardName);
+        KAVDebug.LogC($"TimeZoneInfo.Local.StandardName = {zone.StandardName}");
         if (data.cDeviceGeoForConsent == "US" && !IsPacificTime(zone))
         {
             data.cTermsAndPrivacyAcceptanceRequired = KAVUniquesBridge.Shared!.SHOW_USA_TC_OUTSIDE_OF_CALI;
@@ -149,7 +152,7 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>
         }
         catch (Exception e)
         {
-            KAVDebug.LogC("RefreshAdIdAuthStatus Exception: " + e.Message);
+            KAVDebug.LogC($"RefreshAdIdAuthStatus Exception: {e.Message}");
             Analytics.SendEvent("cRefreshAdIdExc");
         }
         Data.cAdIdAuthStatus = "android";
@@ -260,7 +263,7 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>
             LogSaved(key, StoredValue.Load(key, "kav_null", KAVSave.LoadString, _ => null));
     }
 
-    private static void LogSaved(string key, string value) => KAVDebug.LogC("Saved Consent " + key + ": " + value);
+    private static void LogSaved(string key, string value) => KAVDebug.LogC($"Saved Consent {key}: {value}");
 
     /// <summary>The legal record; the member order is the order of the stored JSON.</summary>
     public struct PersistentData : IPersistentData

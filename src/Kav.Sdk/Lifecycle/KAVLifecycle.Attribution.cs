@@ -44,7 +44,7 @@ public sealed partial class KAVLifecycle : IAppsFlyerConversionData
             return;
         }
         foreach (var (key, value) in data)
-            KAVDebug.LogC(string.Format("AppsFlyer - onConversionDataSuccess: key: {0} = {1}", key, value));
+            KAVDebug.LogC($"AppsFlyer - onConversionDataSuccess: key: {key} = {value}");
         string Read(string key, string defaultValue = KAVAnalytics.NullText) => data.TryGetValue(key, out var value) ? value : defaultValue;
 
         var isFirstLaunch = Read("is_first_launch", "false");
@@ -68,7 +68,7 @@ public sealed partial class KAVLifecycle : IAppsFlyerConversionData
             KAVSave.SaveString(AttrSiteIdKey, siteId);
             for (var i = 1; i <= 5; i++)
                 KAVSave.SaveString("AF_Attr-sub" + i, Read("af_sub" + i));
-            KAVDebug.LogC("AppsFlyer: This is a non organic install. Media source: " + mediaSource + " Campaign: " + campaign);
+            KAVDebug.LogC($"AppsFlyer: This is a non organic install. Media source: {mediaSource} Campaign: {campaign}");
             Crumb("68");
             firebase.SetUserProperty("AF_MEDIA_SOURCE", mediaSource);
             firebase.SetUserProperty("AF_CAMPAIGN", campaign.Replace("Campaign", "C", StringComparison.Ordinal).Replace("Brindle GP", "2", StringComparison.Ordinal));
@@ -116,7 +116,7 @@ public sealed partial class KAVLifecycle : IAppsFlyerConversionData
     public void onConversionDataFail(string error)
     {
         Crumb("79");
-        KAVDebug.LogC("AppsFlyer onInstallConversionDataLoaded:error getting conversion data: " + error);
+        KAVDebug.LogC($"AppsFlyer onInstallConversionDataLoaded:error getting conversion data: {error}");
         if (ArrivalTimeLogged)
             return;
         Crumb("80");
@@ -128,7 +128,7 @@ public sealed partial class KAVLifecycle : IAppsFlyerConversionData
     {
         KAVDebug.LogC("AppsFlyer - onAppOpenAttribution");
         if (ConversionData.Parse(attributionData, out var problem) == null)
-            KAVDebug.LogC("AppsFlyer app-open attribution cannot be read: " + problem);
+            KAVDebug.LogC($"AppsFlyer app-open attribution cannot be read: {problem}");
     }
 
     public void onAppOpenAttributionFailure(string error) => KAVDebug.LogC("AppsFlyer - onAppOpenAttributionFailure");

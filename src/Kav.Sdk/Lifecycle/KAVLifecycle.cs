@@ -300,7 +300,7 @@ public sealed partial class KAVLifecycle : Component
         var allowed = result != 0 ? result == 1 : !KAVLegal.IsConsentRequiredGeo(KAVLegal.GetDeviceGeo());
         var firebase = KAVServices.Firebase;
         firebase.SetAnalyticsCollectionEnabled(allowed);
-        KAVDebug.LogC(string.Format("FirebaseApp.Create() gdprNotApplicableOrConsentGrantedForAttrAndAnalytics: {0}", allowed));
+        KAVDebug.LogC($"FirebaseApp.Create() gdprNotApplicableOrConsentGrantedForAttrAndAnalytics: {allowed}");
         firebase.CreateApp();
         StartSequence(FinishInitializingFirebase(allowed));
     }
@@ -328,7 +328,7 @@ public sealed partial class KAVLifecycle : Component
     {
         KAVDebug.LogC("InitNonAdSDKsForApp()");
         var consent = KAVLegal.Shared.GDPRNotApplicableOrConsentGrantedForAttrAndAnalytics();
-        KAVDebug.LogC(string.Format(CultureInfo.InvariantCulture, "gdprNotApplicableOrConsentGrantedForAttrAndAnalytics: {0}", consent));
+        KAVDebug.LogC(CultureInfo.InvariantCulture, $"gdprNotApplicableOrConsentGrantedForAttrAndAnalytics: {consent}");
         DispatchDoNotSell();
         Crumb("16");
         var appsFlyer = KAVServices.AppsFlyer;
@@ -338,7 +338,7 @@ public sealed partial class KAVLifecycle : Component
         appsFlyer.AnonymizeUser(!consent);
         Crumb("18");
         KAVServices.Firebase.SetUserProperty("AF_ID", appsFlyer.GetAppsFlyerId());
-        KAVDebug.LogC("KAVUniquesBridge.Shared.SUPPORTS_REMOTE_CONTROL: " + (Uniques.SUPPORTS_REMOTE_CONTROL ? "True" : "False"));
+        KAVDebug.LogC($"KAVUniquesBridge.Shared.SUPPORTS_REMOTE_CONTROL: {(Uniques.SUPPORTS_REMOTE_CONTROL ? "True" : "False")}");
         if (Uniques.SUPPORTS_REMOTE_CONTROL)
         {
             KAVRemoteConfig.Shared.Init();
@@ -365,12 +365,12 @@ public sealed partial class KAVLifecycle : Component
             return;
         initAdSDKsForAppExecuted = true;
         KAVDebug.LogC("InitAdSDKsForApp");
-        KAVDebug.LogC(string.Format(CultureInfo.InvariantCulture, "GDPRNotApplicableOrConsentGrantedForAds: {0}", KAVLegal.Shared.GDPRNotApplicableOrConsentGrantedForAds()));
+        KAVDebug.LogC(CultureInfo.InvariantCulture, $"GDPRNotApplicableOrConsentGrantedForAds: {KAVLegal.Shared.GDPRNotApplicableOrConsentGrantedForAds()}");
         Crumb("24");
         var ads = KAVAdHelper.Shared;
         ads.mediator = ChooseMediator();
         Crumb("25");
-        KAVDebug.LogC("Mediator: " + ads.mediator);
+        KAVDebug.LogC($"Mediator: {ads.mediator}");
         Analytics.SetKavIdAndGroupsProperties();
         Crumb("26");
         Uniques.InitUniqueAdSDKs();
@@ -418,8 +418,8 @@ public sealed partial class KAVLifecycle : Component
         ads.mediatorInitialized = true;
         foreach (var adapter in adapters)
         {
-            KAVDebug.LogC(string.Format(CultureInfo.InvariantCulture, "AdMob SDK: Adapter name: {0} Init State {1}, Description: {2}, Latency: {3}",
-                adapter.Name, adapter.InitializationState, adapter.Description, adapter.Latency));
+            KAVDebug.LogC(CultureInfo.InvariantCulture,
+                $"AdMob SDK: Adapter name: {adapter.Name} Init State {adapter.InitializationState}, Description: {adapter.Description}, Latency: {adapter.Latency}");
         }
         Crumb("90.1");
         var consent = KAVLegal.Shared.GDPRNotApplicableOrConsentGrantedForAds();
@@ -458,7 +458,7 @@ public sealed partial class KAVLifecycle : Component
         Crumb("45");
         if (hasFocus && coldLaunchSession && postLaunchFocusTrueCount > 0)
             return;
-        KAVDebug.LogC("OnApplicationFocus hasFocus: " + hasFocus);
+        KAVDebug.LogC($"OnApplicationFocus hasFocus: {hasFocus}");
         Crumb("46");
         if (hasFocus)
             HandleFocusGained();
@@ -588,20 +588,20 @@ public sealed partial class KAVLifecycle : Component
     private static void LogDiagnostics(in KAVAnalytics.PersistentData data)
     {
         var device = NativePlatform.Device;
-        KAVDebug.LogC("OS: " + RuntimeInformation.OSDescription);
-        KAVDebug.LogC("Package name: " + device.PackageName);
-        KAVDebug.LogC("App Version: " + device.AppVersion);
-        KAVDebug.LogC(string.Format("App Version Code/Build: {0}", device.VersionCode));
-        KAVDebug.LogC("KAV-SDK Version: " + KAVSDKConstants.KAV_SDK_VERSION);
-        KAVDebug.LogC(string.Format("kavGroup: {0}", data.kavGroup));
-        KAVDebug.LogC(string.Format("kavGroupSub: {0}", data.kavGroupSub));
-        KAVDebug.LogC(string.Format("kavGroupSubSub: {0}", data.kavGroupSubSub));
-        KAVDebug.LogC(string.Format("kavGroupSub3: {0}", data.kavGroupSub3));
-        KAVDebug.LogC(string.Format("kavGroupSub4: {0}", data.kavGroupSub4));
-        KAVDebug.LogC("kavTestTag: " + data.kavTestTag);
-        KAVDebug.LogC(string.Format("isDevModeEnabled: {0}", KAVDebug.SHOW_DEBUG_LOGS));
-        KAVDebug.LogC("AFID: " + KAVServices.AppsFlyer.GetAppsFlyerId());
-        KAVDebug.LogC("KAVID: " + data.kavId);
-        KAVDebug.LogC("AdID: " + KAVLegal.Shared.AdID);
+        KAVDebug.LogC($"OS: {RuntimeInformation.OSDescription}");
+        KAVDebug.LogC($"Package name: {device.PackageName}");
+        KAVDebug.LogC($"App Version: {device.AppVersion}");
+        KAVDebug.LogC($"App Version Code/Build: {device.VersionCode}");
+        KAVDebug.LogC($"KAV-SDK Version: {KAVSDKConstants.KAV_SDK_VERSION}");
+        KAVDebug.LogC($"kavGroup: {data.kavGroup}");
+        KAVDebug.LogC($"kavGroupSub: {data.kavGroupSub}");
+        KAVDebug.LogC($"kavGroupSubSub: {data.kavGroupSubSub}");
+        KAVDebug.LogC($"kavGroupSub3: {data.kavGroupSub3}");
+        KAVDebug.LogC($"kavGroupSub4: {data.kavGroupSub4}");
+        KAVDebug.LogC($"kavTestTag: {data.kavTestTag}");
+        KAVDebug.LogC($"isDevModeEnabled: {KAVDebug.SHOW_DEBUG_LOGS}");
+        KAVDebug.LogC($"AFID: {KAVServices.AppsFlyer.GetAppsFlyerId()}");
+        KAVDebug.LogC($"KAVID: {data.kavId}");
+        KAVDebug.LogC($"AdID: {KAVLegal.Shared.AdID}");
     }
 }

@@ -46,19 +46,19 @@ public sealed class KAVNativeBridge : Component
     /// <summary>"ad id &lt;||&gt; keywords joined by " OR "": whether the custom ad targets this install, answered to the native side.</summary>
     public void KAVAppLovinCustomAdCheckKeywords(string parameter)
     {
-        KAVDebug.LogC(nameof(KAVAppLovinCustomAdCheckKeywords) + "() parameter: " + parameter);
+        KAVDebug.LogC($"{nameof(KAVAppLovinCustomAdCheckKeywords)}() parameter: {parameter}");
         var parts = parameter.Split(Separator);
         if (parts.Length < 2)
             return;
         var applies = KAVUtilities.RemoteKeywordsApply(parts[1].Split(OrSeparator));
-        KAVDebug.LogC("KAVAppLovinCustomAdCheckKeywords() kw applies result: " + (applies ? "True" : "False"));
+        KAVDebug.LogC($"KAVAppLovinCustomAdCheckKeywords() kw applies result: {(applies ? "True" : "False")}");
         NativePlatform.CreateMisc().SendKeywordCheckResult(parts[0], applies);
     }
 
     /// <summary>"event name &lt;||&gt; server parameter [&lt;||&gt; key &lt;||&gt; value]": one event to both services.</summary>
     public void KAVAppLovinCustomAdSendAnlEvent(string parameter)
     {
-        KAVDebug.LogC(nameof(KAVAppLovinCustomAdSendAnlEvent) + "() parameter: " + parameter);
+        KAVDebug.LogC($"{nameof(KAVAppLovinCustomAdSendAnlEvent)}() parameter: {parameter}");
         var parts = parameter.Split(Separator);
         if (parts.Length < 2)
             return;
@@ -76,19 +76,19 @@ public sealed class KAVNativeBridge : Component
 
     public void KAVAppLovinCustomAdGoToStoreListing(string parameter)
     {
-        KAVDebug.LogC(nameof(KAVAppLovinCustomAdGoToStoreListing) + "() parameter: " + parameter);
+        KAVDebug.LogC($"{nameof(KAVAppLovinCustomAdGoToStoreListing)}() parameter: {parameter}");
         KAVUtilities.GoToAppStoreListing();
     }
 
     public void KAVAppLovinCustomAdGoToURL(string parameter)
     {
-        KAVDebug.LogC(nameof(KAVAppLovinCustomAdGoToURL) + "() parameter: " + parameter);
+        KAVDebug.LogC($"{nameof(KAVAppLovinCustomAdGoToURL)}() parameter: {parameter}");
         KAVUtilities.GoToUrl(parameter);
     }
 
     public void KAVUniquesNativeMsg(string parameter)
     {
-        KAVDebug.LogC(nameof(KAVUniquesNativeMsg) + "() parameter: " + parameter);
+        KAVDebug.LogC($"{nameof(KAVUniquesNativeMsg)}() parameter: {parameter}");
         KAVUniquesBridge.Shared!.AppSpecificNativeMsg(parameter);
     }
 }

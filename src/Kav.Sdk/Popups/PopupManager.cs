@@ -131,7 +131,7 @@ public sealed class PopupManager : Component
 
     public void ShowPopup(Popup popup)
     {
-        KAVDebug.LogC("Showing popup " + popup.Name);
+        KAVDebug.LogC($"Showing popup {popup.Name}");
         if (popup.Buttons.Count > 10) popup.Include2ButtonsPerRow = true;
         Scene.App.Get<State>().InPopup = true;
         currentPopup = popup;

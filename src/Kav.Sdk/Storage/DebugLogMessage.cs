@@ -12,11 +12,17 @@ public ref struct DebugLogMessage
     private DefaultInterpolatedStringHandler _text;
 
     public DebugLogMessage(int literalLength, int formattedCount, out bool isEnabled)
+        : this(literalLength, formattedCount, null, out isEnabled)
+    {
+    }
+
+    /// <param name="provider">Formats the values (the invariant culture for numbers a tool reads back); null is the current culture.</param>
+    public DebugLogMessage(int literalLength, int formattedCount, IFormatProvider? provider, out bool isEnabled)
     {
         // Inside the editor "Init" lines are written whatever the switch says, so there the text decides.
         isEnabled = KAVDebug.RunningInEditor || KAVDebug.SHOW_DEBUG_LOGS;
         IsEnabled = isEnabled;
-        _text = isEnabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+        _text = isEnabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount, provider) : default;
     }
 
     public bool IsEnabled { get; }

@@ -62,5 +62,13 @@ public static class KAVDebug
             LogC(message.ToStringAndClear(), memberName, fileName);
     }
 
+    /// <summary>The same with the values formatted by <paramref name="provider"/>.</summary>
+    public static void LogC(IFormatProvider? provider, [InterpolatedStringHandlerArgument(nameof(provider))] ref DebugLogMessage message,
+        [CallerMemberName] string memberName = "", [CallerFilePath] string fileName = "")
+    {
+        if (message.IsEnabled)
+            LogC(message.ToStringAndClear(), memberName, fileName);
+    }
+
     public static void Log(string details) => Kav.Engine.Log.Info(details);
 }

@@ -167,7 +167,7 @@ public static partial class KAVUtilities
         }
         catch (Exception e)
         {
-            KAVDebug.LogC("RemoteKeywordsApply Exception with remoteKw: " + (remoteKw == null ? "null" : "[" + string.Join(", ", remoteKw) + "]"));
+            KAVDebug.LogC($"RemoteKeywordsApply Exception with remoteKw: {(remoteKw == null ? "null" : "[" + string.Join(", ", remoteKw) + "]")}");
             Log.Warn("A targeting check failed (" + e.Message + "); the custom ad does not apply.");
             var analytics = KAVAnalytics.Shared;
             var eventParams = KAVAnalytics.Shared.ServiceEventParams();
@@ -198,7 +198,7 @@ public static partial class KAVUtilities
         for (var i = 0; i <= full; i++)
         {
             var chunk = keywords.GetRange(i * KeywordLogChunk, Math.Min(KeywordLogChunk, keywords.Count - i * KeywordLogChunk));
-            KAVDebug.LogC("local Keywords: " + JsonSerializer.Serialize(chunk, IndentedArray));
+            KAVDebug.LogC($"local Keywords: {JsonSerializer.Serialize(chunk, IndentedArray)}");
         }
     }
 

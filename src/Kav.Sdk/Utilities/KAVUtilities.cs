@@ -130,18 +130,15 @@ public static partial class KAVUtilities
             var xInches = width / dpi;
             var yInches = height / dpi;
             var diagonalInches = Math.Sqrt((double)xInches * xInches + (double)yInches * yInches);
-            if (KAVDebug.SHOW_DEBUG_LOGS)
-            {
-                KAVDebug.LogC("==========", "Device Size");
-                KAVDebug.LogC("aspectRatio = " + (height == 0 ? 0 : width / height), "Device Size");
-                KAVDebug.LogC("SCREEN_WIDTH = " + width, "Device Size");
-                KAVDebug.LogC("SCREEN_HEIGHT = " + height, "Device Size");
-                KAVDebug.LogC("xInches = " + xInches, "Device Size");
-                KAVDebug.LogC("yInches = " + yInches, "Device Size");
-                KAVDebug.LogC("diagonalInches = " + diagonalInches, "Device Size");
-                KAVDebug.LogC("Screen.dpi = " + dpi, "Device Size");
-                KAVDebug.LogC("==========", "Device Size");
-            }
+            KAVDebug.LogC("==========", "Device Size");
+            KAVDebug.LogC($"aspectRatio = {(height == 0 ? 0 : width / height)}", "Device Size");
+            KAVDebug.LogC($"SCREEN_WIDTH = {width}", "Device Size");
+            KAVDebug.LogC($"SCREEN_HEIGHT = {height}", "Device Size");
+            KAVDebug.LogC($"xInches = {xInches}", "Device Size");
+            KAVDebug.LogC($"yInches = {yInches}", "Device Size");
+            KAVDebug.LogC($"diagonalInches = {diagonalInches}", "Device Size");
+            KAVDebug.LogC($"Screen.dpi = {dpi}", "Device Size");
+            KAVDebug.LogC("==========", "Device Size");
             // A dpi of 0 makes the diagonal NaN, which is "not below" the threshold: the width alone decides.
             return !(diagonalInches < TabletMinDiagonalInches) && width > TabletMinWidthExclusive;
         }
@@ -184,11 +181,11 @@ public static partial class KAVUtilities
             chunk.Append(line).Append('\n');
             if (++inChunk < 20)
                 continue;
-            KAVDebug.LogC("Property Dump KAVUniques Data: " + chunk);
+            KAVDebug.LogC($"Property Dump KAVUniques Data: {chunk}");
             chunk.Clear();
             inChunk = 0;
         }
-        KAVDebug.LogC("Property Dump KAVUniques Data: " + chunk);
+        KAVDebug.LogC($"Property Dump KAVUniques Data: {chunk}");
         uniques.LogAppHelpers();
     }
 
@@ -206,10 +203,13 @@ public static partial class KAVUtilities
     }
 
     /// <summary>One member's line; the persistent record "Data" (a field, or a property returning the stored record) as indented JSON.</summary>
-    private static void LogMember(Type type, string name, object? value) =>
-        KAVDebug.LogC(name == "Data"
-            ? "Property Dump " + type.Name + " " + name + ": " + JsonSerializer.Serialize(value, IndentedJson)
-            : string.Format("Property Dump {0} {1}: {2}", type.Name, name, value), nameof(LogHelperPropertiesDetails));
+    private static void LogMember(Type type, string name, object? value)
+    {
+        if (name == "Data")
+            KAVDebug.LogC($"Property Dump {type.Name} {name}: {JsonSerializer.Serialize(value, IndentedJson)}", nameof(LogHelperPropertiesDetails));
+        else
+            KAVDebug.LogC($"Property Dump {type.Name} {name}: {value}", nameof(LogHelperPropertiesDetails));
+    }
 
     private sealed class RandomStrings
     {

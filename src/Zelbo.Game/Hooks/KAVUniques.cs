@@ -276,13 +276,13 @@ public sealed class KAVUniques : KAVUniquesBridge
             // Written through as it comes; the difficulty selection answers a tag it does not know with a warning.
             value = KAVRemoteConfig.Shared.GetValue(TestTagRemoteKey).StringValue;
             source = "remote config";
-            KAVDebug.LogC("SetKAVTestTag Setting from RC: " + value);
+            KAVDebug.LogC($"SetKAVTestTag Setting from RC: {value}");
         }
         else
         {
             value = (string)GetRemoteConfigDefaults()[TestTagRemoteKey]!;
             source = "app defaults";
-            KAVDebug.LogC("SetKAVTestTag Setting from App defaults: " + value);
+            KAVDebug.LogC($"SetKAVTestTag Setting from App defaults: {value}");
         }
 
         if (tag.Contains(",pd", StringComparison.Ordinal))
@@ -301,8 +301,8 @@ public sealed class KAVUniques : KAVUniquesBridge
             tag += "vb02,";
 
         data.kavTestTag = tag;
-        KAVDebug.LogC(string.Format("SetKAVTestTag kavTestTagUpdated: {0}", true));
-        KAVDebug.LogC("SetKAVTestTag KAVAnalytics.Shared.Data.kavTestTag: " + tag);
+        KAVDebug.LogC("SetKAVTestTag kavTestTagUpdated: True");
+        KAVDebug.LogC($"SetKAVTestTag KAVAnalytics.Shared.Data.kavTestTag: {tag}");
         Log.Info($"Test tag {tag}: difficulty variant {value} from {source}.");
         return true;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kav.Engine;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Tests.Support;
@@ -48,6 +49,32 @@ public sealed class KAVDebugTests
     }
 
     [Theory]
+    [InlineData(false, new string[0], 0)]
+    [InlineData(true, new[] { "[Quiet.cs] - 1.5 1", "[Quiet.cs] - 2,5 2" }, 2)]
+    public void A_line_given_a_culture_formats_its_values_with_it_others_with_the_current_one_and_only_when_written(bool devMode, string[] expected, int formatted)
+    {
+        using var app = new SdkApp();
+        var lines = new List<string>();
+        app.Scene.App.InstallPlatform(app.Scene.App.Platform with { MiscFactory = () => new CapturingMisc(lines) });
+        KAVSave.SaveBool("isDevModeEnabled", devMode);
+        var counter = new FormatCounter();
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+        try
+        {
+            KAVDebug.LogC(CultureInfo.InvariantCulture, $"{1.5} {counter}", "M", "/src/Kav.Sdk/Quiet.cs");
+            KAVDebug.LogC($"{2.5} {counter}", "M", "/src/Kav.Sdk/Quiet.cs");
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+
+        Assert.Equal(expected, lines);
+        Assert.Equal(formatted, counter.Count);
+    }
+
+    [Theory]
     [InlineData(null, KAVDebug.AdsMode.AppDefault)]
     [InlineData(2, KAVDebug.AdsMode.ForceOn)]
     [InlineData(1, KAVDebug.AdsMode.ForceOff)]
@@ -63,6 +90,6 @@ public sealed class KAVDebugTests
     private sealed class FormatCounter
     {
         public int Count { get; private set; }
-        public override string ToString() => (++Count).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        public override string ToString() => (++Count).ToString(CultureInfo.InvariantCulture);
     }
 }
