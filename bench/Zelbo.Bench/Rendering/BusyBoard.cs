@@ -107,9 +107,9 @@ internal sealed class BusyBoard : IDisposable
             Write(game, Path.Combine(folder, $"game-{Width}.png"));
             Write(barePixels, Path.Combine(folder, $"bare-{Width}.png"));
         }
-        var differing = Differing(game, barePixels);
+        var (differing, within) = Differing(game, barePixels);
         if (differing > 0)
-            throw new InvalidOperationException($"{differing} of {Width * Height} pixels of the bare frame differ from the game's: it does not show what the game shows.");
+            throw new InvalidOperationException($"{differing} of {Width * Height} pixels of the bare frame differ from the game's ({within}): it does not show what the game shows.");
         return bare;
     }
 
@@ -177,13 +177,22 @@ internal sealed class BusyBoard : IDisposable
         }
     }
 
-    /// <summary>Pixels whose colour differs at all: both frames come from the same vertices, so none should.</summary>
-    private static int Differing(byte[] a, byte[] b)
+    /// <summary>
+    /// Pixels whose colour differs at all, and the box round them (x and y from the bottom left, as GL reads them):
+    /// both frames come from the same vertices, so none should.
+    /// </summary>
+    private (int Count, string Box) Differing(byte[] a, byte[] b)
     {
         var count = 0;
+        var (left, bottom, right, top) = (int.MaxValue, int.MaxValue, -1, -1);
         for (var i = 0; i < a.Length; i += 4)
-            if (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2]) count++;
-        return count;
+        {
+            if (a[i] == b[i] && a[i + 1] == b[i + 1] && a[i + 2] == b[i + 2]) continue;
+            count++;
+            var (x, y) = (i / 4 % Width, i / 4 / Width);
+            (left, bottom, right, top) = (Math.Min(left, x), Math.Min(bottom, y), Math.Max(right, x), Math.Max(top, y));
+        }
+        return (count, $"x {left} to {right}, y {bottom} to {top}");
     }
 
     private unsafe void Write(byte[] pixels, string path)

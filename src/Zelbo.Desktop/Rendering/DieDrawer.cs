@@ -10,9 +10,9 @@ namespace Zelbo.Desktop.Rendering;
 /// primitives are unlit. Each corner of a facet is shaded by the normal of a rounded cube at that point, so the
 /// chamfers blend from one face's shade to the next as a rounded edge does, and by a soft sheen toward the light,
 /// so a flat face carries a light gradient. The body is convex, so dropping facets that face away is all the
-/// hiding it needs within one die. Each outline and pip gets a <see cref="Fringe"/>, after all the dice of a run
-/// (<see cref="DrawOutlines"/>), so a later die's contact shadow cannot be cut off by an earlier die's fringe in the
-/// depth buffer. A die drawn as it was last frame (a resting die on the board) sends the vertices it sent then, so
+/// hiding it needs within one die. Each outline and pip gets a <see cref="Fringe"/>, sent after all the dice of a run
+/// (<see cref="Drawn.SendFringes"/>), so a later die's contact shadow cannot be cut off by an earlier die's fringe in
+/// the depth buffer. A die drawn as it was last frame (a resting die on the board) sends the vertices it sent then, so
 /// its frame costs what sending them costs.
 /// </summary>
 internal sealed class DieDrawer
@@ -36,7 +36,6 @@ internal sealed class DieDrawer
 
     private static readonly Vector2 HaloOffset = new(0.015f, -0.03f);
 
-    private readonly List<Sent> _drawn = new();
     private readonly SentCache<DieMesh, Sent> _sent = new();
     private readonly Vector3[] _points = new Vector3[DieGeometry.BodyPoints.Count];
     private readonly Silhouette.Corner[] _sweep = new Silhouette.Corner[DieGeometry.BodyPoints.Count];
@@ -48,42 +47,37 @@ internal sealed class DieDrawer
     private readonly record struct Pose(Matrix4x4 World, Quaternion Rotation, Vector3 Position, float Size, Kav.Engine.Color Body, Kav.Engine.Color Pip, float Pixel);
 
     /// <summary>What a die sent when last drawn: its halo, body and pips as triangles, its fringes as quads.</summary>
-    private sealed class Sent
+    private sealed class Sent : Drawn
     {
         public Pose? Pose;
         public readonly VertexList Triangles = new(flat: false);
         public readonly VertexList Fringes = new(flat: false);
+
+        public override bool In3D => true;
+
+        public override void Send()
+        {
+            Rlgl.Begin(DrawMode.Triangles);
+            Triangles.Send();
+            Rlgl.End();
+        }
+
+        public override void SendFringes() => Fringes.Send();
     }
 
     /// <summary>Call once at the start of a frame.</summary>
     public void BeginFrame() => _sent.BeginFrame();
 
-    /// <summary>Call between <see cref="Raylib.BeginMode3D"/> and <see cref="Raylib.EndMode3D"/>.</summary>
-    public void Draw(DieMesh die, View view)
+    /// <summary>What <paramref name="die"/> sends this frame, to send between BeginMode3D and EndMode3D.</summary>
+    public Drawn Prepare(DieMesh die, View view)
     {
         var t = die.Transform;
         var pose = new Pose(Matrix4x4.CreateScale(die.Size) * t.WorldMatrix, t.Rotation, t.Position, die.Size * t.LossyScale.X,
             die.BodyColor * die.Tint, die.PipColor * die.Tint, 1f / view.PixelsPerUnit);
         var sent = _sent.Of(die);
-        if (sent.Pose != pose) Make(pose, sent);
-
-        Rlgl.Begin(DrawMode.Triangles);
-        sent.Triangles.Send();
-        Rlgl.End();
-        _drawn.Add(sent);
-    }
-
-    /// <summary>
-    /// The fringes of the outlines and pips of the dice drawn since the last call, in one draw call (each costs
-    /// software GL more than the fringes themselves); call before leaving 3D mode.
-    /// </summary>
-    public void DrawOutlines()
-    {
-        if (_drawn.Count == 0) return;
-        Shapes.BeginQuads();
-        foreach (var sent in _drawn) sent.Fringes.Send();
-        Shapes.EndQuads();
-        _drawn.Clear();
+        sent.Changed = sent.Pose != pose;
+        if (sent.Changed) Make(pose, sent);
+        return sent;
     }
 
     private void Make(Pose pose, Sent sent)

@@ -7,15 +7,37 @@ namespace Zelbo.Desktop.Rendering;
 /// <summary>
 /// Draws a <see cref="FlipbookSprite"/> as a procedural burst driven by its frame: a flash over the whole of its
 /// clip rectangle, a shockwave, and chips that fly out, tumble and fall. Everything is clipped to the rectangle,
-/// so a burst at the board's edge stays on the board.
+/// so a burst at the board's edge stays on the board. A burst moves every frame, so every frame it shows counts as changed.
 /// </summary>
-internal static class ExplosionDrawer
+internal sealed class ExplosionDrawer
 {
     private const int Chips = 28;
 
     private static readonly Kav.Engine.Color Hot = new(1f, 0.97f, 0.75f);
 
-    public static void Draw(FlipbookSprite sprite, View view)
+    private readonly SentCache<FlipbookSprite, Burst> _sent = new();
+
+    private sealed class Burst : Drawn
+    {
+        public FlipbookSprite? Sprite;
+        public View View;
+
+        public override void Send() => Draw(Sprite!, View);
+    }
+
+    /// <summary>Call once at the start of a frame.</summary>
+    public void BeginFrame() => _sent.BeginFrame();
+
+    public Drawn Prepare(FlipbookSprite sprite, View view)
+    {
+        var burst = _sent.Of(sprite);
+        burst.Sprite = sprite;
+        burst.View = view;
+        burst.Changed = true;
+        return burst;
+    }
+
+    private static void Draw(FlipbookSprite sprite, View view)
     {
         var placement = Placement.Of(sprite.Transform, view);
         var radius = MathF.Min(sprite.Size.X * placement.Scale.X, sprite.Size.Y * placement.Scale.Y) * view.PixelsPerUnit / 2f;

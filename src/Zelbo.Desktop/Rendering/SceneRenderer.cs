@@ -7,7 +7,9 @@ namespace Zelbo.Desktop.Rendering;
 
 /// <summary>
 /// Draws a scene's renderables through its camera, in sort order and, within one order, in creation
-/// order. Needs the window's GL context; call <see cref="Draw"/> between BeginDrawing and EndDrawing.
+/// order. Needs the window's GL context; call <see cref="Draw"/> between BeginDrawing and EndDrawing. Each renderable
+/// is prepared before anything is sent, so a frame in which nothing changed since the last one (a still screen) is
+/// not drawn again but copied from the <see cref="KeptFrame"/>.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -16,8 +18,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextDrawer _text;
     private readonly SpriteDrawer _sprites;
     private readonly DieDrawer _dice = new();
+    private readonly ExplosionDrawer _bursts = new();
+    private readonly KeptFrame _kept = new();
     private readonly List<(Renderable Item, int Order)> _queue = new();
     private readonly HashSet<Type> _unknown = new();
+    private List<Drawn> _frame = new();
+    private List<Drawn> _lastFrame = new();
+    private FrameLook? _lastLook;
 
     /// <summary>The fonts it draws with; layouts that size boxes to their text measure with these.</summary>
     internal FontBank Fonts => _fonts;
@@ -28,50 +35,102 @@ public sealed class SceneRenderer : IDisposable
         _sprites = new SpriteDrawer(_textures);
     }
 
+    /// <summary>Everything about a frame besides its renderables that the picture follows from.</summary>
+    private readonly record struct FrameLook(Kav.Engine.Color Background, Vector2 CameraPosition, float WorldHeight, Vector2 ScreenSize, Vector2 Shake, int Width, int Height);
+
     /// <summary>
     /// Called just before the renderer flushes raylib's batch to enter or leave 3D, with the 3D camera when the vertices
     /// waiting in the batch were sent in 3D and null when in 2D, so a frame can be recorded batch by batch; the frame's
-    /// last batch is flushed by EndDrawing. A burst's clipped flash flushes too, unannounced: a frame with one does not
-    /// record whole.
+    /// last batch is flushed by EndDrawing. While it is set, every frame is drawn in full and none is kept. A
+    /// burst's clipped flash flushes too, unannounced: a frame with one does not record whole.
     /// </summary>
     public Action<Camera3D?>? BeforeFlush { get; set; }
+
+    /// <summary>When false, every frame is drawn in full and none is kept.</summary>
+    public bool KeepsFrames { get; set; } = true;
 
     public void Draw(Scene scene, Vector2 shakePixels)
     {
         var view = new View(scene.Camera, shakePixels);
-        Raylib.ClearBackground(scene.Camera.Background.ToRaylib());
+        var changed = Prepare(scene, view);
+        var camera = scene.Camera;
+        var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var look = new FrameLook(camera.Background, camera.Position, camera.WorldHeight, camera.ScreenSize, shakePixels, width, height);
+        changed |= _lastLook != look;
+        _lastLook = look;
 
+        var keeps = KeepsFrames && BeforeFlush == null;
+        if (keeps && !changed && _kept.Holds(width, height))
+        {
+            _kept.Show();
+            return;
+        }
+        Send(_frame, scene.Camera.Background, view);
+        if (keeps) _kept.Keep(width, height);
+    }
+
+    /// <summary>Prepares this frame's renderables in drawing order; true when they differ from the last frame's.</summary>
+    private bool Prepare(Scene scene, View view)
+    {
         _dice.BeginFrame();
         _sprites.BeginFrame();
         _text.BeginFrame();
+        _bursts.BeginFrame();
         _queue.Clear();
         var components = scene.Components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Renderable { ShouldDraw: true } r && !IsInvisible(r)) _queue.Add((r, i));
         _queue.Sort((a, b) => a.Item.SortOrder != b.Item.SortOrder ? a.Item.SortOrder.CompareTo(b.Item.SortOrder) : a.Order.CompareTo(b.Order));
 
-        var in3D = false;
+        (_frame, _lastFrame) = (_lastFrame, _frame);
+        _frame.Clear();
+        var changed = false;
         foreach (var (item, _) in _queue)
         {
-            var die = item as DieMesh;
-            if (die != null != in3D)
+            var drawn = item switch
             {
-                if (die != null) Begin3D(view);
-                else End3D(view);
-                in3D = die != null;
-            }
-            switch (item)
-            {
-                case DieMesh d: _dice.Draw(d, view); break;
-                case SpriteRenderer s: _sprites.Draw(s, view); break;
-                case TextRenderer t: _text.Draw(t, view); break;
-                case FlipbookSprite f: ExplosionDrawer.Draw(f, view); break;
-                default:
-                    if (_unknown.Add(item.GetType())) Log.Warn($"No drawer for renderable {item.GetType().Name}; it is not shown.");
-                    break;
-            }
+                DieMesh d => _dice.Prepare(d, view),
+                SpriteRenderer s => _sprites.Prepare(s, view),
+                TextRenderer t => _text.Prepare(t, view),
+                FlipbookSprite f => _bursts.Prepare(f, view),
+                _ => Unknown(item),
+            };
+            if (drawn == null) continue;
+            changed |= drawn.Changed || _frame.Count >= _lastFrame.Count || _lastFrame[_frame.Count] != drawn;
+            _frame.Add(drawn);
         }
-        if (in3D) End3D(view);
+        return changed || _frame.Count != _lastFrame.Count;
+    }
+
+    private Drawn? Unknown(Renderable item)
+    {
+        if (_unknown.Add(item.GetType())) Log.Warn($"No drawer for renderable {item.GetType().Name}; it is not shown.");
+        return null;
+    }
+
+    private void Send(List<Drawn> frame, Kav.Engine.Color background, View view)
+    {
+        Raylib.ClearBackground(background.ToRaylib());
+        var run = -1;
+        for (var i = 0; i < frame.Count; i++)
+        {
+            var drawn = frame[i];
+            if (drawn.In3D != run >= 0)
+            {
+                if (drawn.In3D)
+                {
+                    Begin3D(view);
+                    run = i;
+                }
+                else
+                {
+                    End3D(view, frame, run, i);
+                    run = -1;
+                }
+            }
+            drawn.Send();
+        }
+        if (run >= 0) End3D(view, frame, run, frame.Count);
     }
 
     /// <summary>A sprite whose own colour is fully transparent (a faded-out panel) would only cost fill.</summary>
@@ -85,9 +144,15 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    private void End3D(View view)
+    /// <summary>
+    /// Sends the fringes of the run of 3D renderables from <paramref name="from"/> up to <paramref name="to"/> in one
+    /// draw call (each costs software GL more than the fringes themselves), then leaves 3D.
+    /// </summary>
+    private void End3D(View view, List<Drawn> frame, int from, int to)
     {
-        _dice.DrawOutlines();
+        Shapes.BeginQuads();
+        for (var i = from; i < to; i++) frame[i].SendFringes();
+        Shapes.EndQuads();
         BeforeFlush?.Invoke(view.Camera3D);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -96,6 +161,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _kept.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
     }

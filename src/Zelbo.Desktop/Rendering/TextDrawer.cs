@@ -30,19 +30,36 @@ internal sealed class TextDrawer
         bool Bold, bool Display, Kav.Engine.Color Color, Kav.Engine.Color? LinkColor, Kav.Engine.Color Tint, int FontGeneration);
 
     /// <summary>How a text was last laid out and drawn: a text drawn as it was last frame is not measured again.</summary>
-    private sealed class Sent
+    private sealed class Sent : Drawn
     {
         public string? Required;
         public Look? Look;
+        public Placement Placement;
         public readonly List<PlacedRun> Runs = new();
+
+        public override void Send()
+        {
+            Placement.Push();
+            foreach (var run in Runs)
+            {
+                Raylib.DrawTextEx(run.Font, run.Text, run.At, run.Size, 0f, run.Color);
+                if (run.Underline > 0f)
+                {
+                    var thickness = MathF.Max(1f, run.Size * UnderlineThickness);
+                    Raylib.DrawRectangleRec(new Rectangle(run.At.X, run.At.Y + run.Size * UnderlineAt, run.Underline, thickness), run.Color);
+                }
+            }
+            Rlgl.PopMatrix();
+        }
     }
 
     /// <summary>Call once at the start of a frame.</summary>
     public void BeginFrame() => _sent.BeginFrame();
 
-    public void Draw(TextRenderer text, View view)
+    /// <summary>What <paramref name="text"/> sends this frame, or null when it shows nothing.</summary>
+    public Drawn? Prepare(TextRenderer text, View view)
     {
-        if (text.Text.Length == 0) return;
+        if (text.Text.Length == 0) return null;
         var sent = _sent.Of(text);
         if (sent.Required != text.Text)
         {
@@ -52,27 +69,18 @@ internal sealed class TextDrawer
 
         var placement = Placement.Of(text.Transform, view);
         var pixelsPerLocal = placement.Scale * view.PixelsPerUnit;
-        if (text.FontSize * pixelsPerLocal.Y < 1f) return;
+        if (text.FontSize * pixelsPerLocal.Y < 1f) return null;
 
         var layout = text.Layout(_fonts, pixelsPerLocal);
         var look = new Look(layout, pixelsPerLocal, text.BoxSize, text.Alignment, text.VerticalAlignment, text.Bold, text.Display, text.Color, text.LinkColor, text.Tint, _fonts.Generation);
+        sent.Changed = sent.Look != look || sent.Placement != placement;
+        sent.Placement = placement;
         if (sent.Look != look)
         {
             sent.Look = look;
             Place(text, pixelsPerLocal, sent.Runs);
         }
-
-        placement.Push();
-        foreach (var run in sent.Runs)
-        {
-            Raylib.DrawTextEx(run.Font, run.Text, run.At, run.Size, 0f, run.Color);
-            if (run.Underline > 0f)
-            {
-                var thickness = MathF.Max(1f, run.Size * UnderlineThickness);
-                Raylib.DrawRectangleRec(new Rectangle(run.At.X, run.At.Y + run.Size * UnderlineAt, run.Underline, thickness), run.Color);
-            }
-        }
-        Rlgl.PopMatrix();
+        return sent;
     }
 
     private void Place(TextRenderer text, Vector2 pixelsPerLocal, List<PlacedRun> placed)
