@@ -9,7 +9,8 @@ namespace Zelbo.Bench.Rendering;
 /// at 540 × 960 and 1080 × 1920: first the bare frame is recorded and checked pixel for pixel against the game's (both
 /// written as PNGs), so it is known to show what the game shows; then rounds of frames of each, alternately, timed per
 /// frame in wall time and in CPU time of the drawing thread (what waiting on the display or on the GL driver's
-/// rasteriser threads does not cost), with the process's CPU time per round beside it.
+/// rasteriser threads does not cost), with the process's CPU time per round beside it. The game's frame is timed as
+/// the game draws it (the board is still, so it is the kept frame) and drawn in full as a frame in which something moved.
 /// </summary>
 internal static class FrameCpuComparison
 {
@@ -40,19 +41,25 @@ internal static class FrameCpuComparison
             + $"and matches the game's pixel for pixel ({Path.Combine(folder, $"game-{width}.png")}, {Path.Combine(folder, $"bare-{width}.png")}).");
 
         for (var i = 0; i < WarmupFrames; i++) board.DrawBare(bare);
-        var gameTimes = new Times();
-        var bareTimes = new Times();
+        var still = new Times("game");
+        var full = new Times("game, in full");
+        var bareTimes = new Times("bare");
         for (var round = 0; round < Rounds; round++)
         {
-            gameTimes.Round(board.RenderedFrame);
+            still.Round(board.RenderedFrame);
+            board.Renderer!.KeepsFrames = false;
+            full.Round(board.RenderedFrame);
+            board.Renderer.KeepsFrames = true;
             bareTimes.Round(() => board.DrawBare(bare));
         }
-        Console.WriteLine(Table(gameTimes, bareTimes));
+        Console.WriteLine(Table([still, full], bareTimes));
     }
 
     /// <summary>Per-frame wall and thread CPU times, and the process's CPU time per frame of each round.</summary>
-    private sealed class Times
+    private sealed class Times(string name)
     {
+        public string Name => name;
+
         public List<double> Wall { get; } = new();
         public List<double> Thread { get; } = new();
         public List<double> Process { get; } = new();
@@ -72,20 +79,17 @@ internal static class FrameCpuComparison
         }
     }
 
-    private static string Table(Times game, Times bare)
+    private static string Table(Times[] games, Times bare)
     {
-        var lines = new[]
-        {
-            $"  {"",-12}{"frame median",14}{"frame P99",12}{"thread CPU median",20}{"process CPU median",20}",
-            Line("game", game),
-            Line("bare", bare),
-            string.Create(CultureInfo.InvariantCulture, $"  {"game / bare",-12}{Median(game.Wall) / Median(bare.Wall),14:0.00}{P99(game.Wall) / P99(bare.Wall),12:0.00}{Median(game.Thread) / Median(bare.Thread),20:0.00}{Median(game.Process) / Median(bare.Process),20:0.00}"),
-        };
+        var lines = new List<string> { $"  {"",-22}{"frame median",14}{"frame P99",12}{"thread CPU median",20}{"process CPU median",20}" };
+        lines.AddRange(games.Append(bare).Select(Line));
+        lines.AddRange(games.Select(game => string.Create(CultureInfo.InvariantCulture,
+            $"  {game.Name + " / bare",-22}{Median(game.Wall) / Median(bare.Wall),14:0.00}{P99(game.Wall) / P99(bare.Wall),12:0.00}{Median(game.Thread) / Median(bare.Thread),20:0.00}{Median(game.Process) / Median(bare.Process),20:0.00}")));
         return string.Join(Environment.NewLine, lines);
     }
 
-    private static string Line(string name, Times t) => string.Create(CultureInfo.InvariantCulture,
-        $"  {name,-12}{Ms(Median(t.Wall)),14}{Ms(P99(t.Wall)),12}{Ms(Median(t.Thread)),20}{Ms(Median(t.Process)),20}");
+    private static string Line(Times t) => string.Create(CultureInfo.InvariantCulture,
+        $"  {t.Name,-22}{Ms(Median(t.Wall)),14}{Ms(P99(t.Wall)),12}{Ms(Median(t.Thread)),20}{Ms(Median(t.Process)),20}");
 
     private static string Ms(double milliseconds) => milliseconds.ToString("0.000", CultureInfo.InvariantCulture) + " ms";
 

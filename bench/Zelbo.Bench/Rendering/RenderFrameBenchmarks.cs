@@ -7,7 +7,8 @@ namespace Zelbo.Bench.Rendering;
 
 /// <summary>
 /// The busy board (<see cref="BusyBoard"/>) one frame at a time: the headless frame, the same frame drawn in a window
-/// of the given width (portrait 9:16) and swapped, and the bare program's frame (<see cref="BareFrame"/>: what the
+/// of the given width (portrait 9:16) and swapped (the board is still, so that is the kept frame copied back), the
+/// same drawn in full as a frame in which something moved, and the bare program's frame (<see cref="BareFrame"/>: what the
 /// game's frame sent to raylib, drawn with raylib's calls alone) as the baseline. Each iteration is one frame, so
 /// the median and P99 columns are frame times. Every case makes its own window and GL context on the thread that
 /// runs its frames and closes them after; a case that cannot draw fails instead of giving a time, and so does a bare
@@ -40,6 +41,13 @@ public class RenderFrameBenchmarks
     [GlobalSetup(Target = nameof(RenderedFrame))]
     public void SetupRendered() => _board = BusyBoard.InWindow(Width);
 
+    [GlobalSetup(Target = nameof(RenderedFrameInFull))]
+    public void SetupRenderedInFull()
+    {
+        _board = BusyBoard.InWindow(Width);
+        _board.Renderer!.KeepsFrames = false;
+    }
+
     [GlobalSetup(Target = nameof(BareFrame))]
     public void SetupBare()
     {
@@ -62,6 +70,9 @@ public class RenderFrameBenchmarks
 
     [Benchmark]
     public void RenderedFrame() => _board!.RenderedFrame();
+
+    [Benchmark]
+    public void RenderedFrameInFull() => _board!.RenderedFrame();
 
     [Benchmark(Baseline = true)]
     public void BareFrame() => _board!.DrawBare(_bare!);

@@ -42,9 +42,12 @@ public sealed class PlayArguments(bool gameOptions = true)
         CustomParser = r => ParseCount(r, "frames"),
     };
 
-    private readonly Option<bool> _frameStats = new("--frame-stats")
+    private readonly Option<FramePacing?> _frameStats = new("--frame-stats")
     {
-        Description = "With --exit-after-frames N: draw the frames as fast as they can be drawn and print their median and P99 frame time and CPU time per frame at exit",
+        Description = "With --exit-after-frames N: print the frames' median and P99 frame time and CPU time per frame at exit, drawn as fast as they can be (unpaced, the default) or at the game's frame rate (paced)",
+        HelpName = "unpaced|paced",
+        Arity = ArgumentArity.ZeroOrOne,
+        CustomParser = ParsePacing,
     };
 
     private readonly Option<bool> _headless = new("--headless")
@@ -323,13 +326,20 @@ public sealed class PlayArguments(bool gameOptions = true)
         return 1f;
     }
 
-    private static FetchFailureReason? ParseFailureReason(ArgumentResult result)
+    private static FetchFailureReason? ParseFailureReason(ArgumentResult result) =>
+        ParseChoice(result, FetchFailureReason.Error, "--remote-config-fail takes Error, Throttled or Invalid (or nothing, for Error)");
+
+    private static FramePacing? ParsePacing(ArgumentResult result) =>
+        ParseChoice(result, FramePacing.Unpaced, "--frame-stats takes unpaced or paced (or nothing, for unpaced)");
+
+    /// <summary>An option's optional value naming one of <typeparamref name="T"/>'s members, in any case.</summary>
+    private static T? ParseChoice<T>(ArgumentResult result, T absent, string usage) where T : struct, Enum
     {
-        if (result.Tokens.Count == 0) return FetchFailureReason.Error;
+        if (result.Tokens.Count == 0) return absent;
         var text = result.Tokens[0].Value;
-        foreach (var reason in Enum.GetValues<FetchFailureReason>())
-            if (string.Equals(reason.ToString(), text, StringComparison.OrdinalIgnoreCase)) return reason;
-        result.AddError($"--remote-config-fail takes Error, Throttled or Invalid (or nothing, for Error); got '{text}'.");
+        foreach (var choice in Enum.GetValues<T>())
+            if (string.Equals(choice.ToString(), text, StringComparison.OrdinalIgnoreCase)) return choice;
+        result.AddError($"{usage}; got '{text}'.");
         return null;
     }
 

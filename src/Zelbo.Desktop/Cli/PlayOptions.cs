@@ -14,7 +14,8 @@ namespace Zelbo.Desktop.Cli;
 /// <param name="LogLevel">The least important lines the log keeps; null for the stored setting, else Info.</param>
 /// <param name="Attribution">What the desktop AppsFlyer client reports about the install; null for an organic install.</param>
 /// <param name="FrameStats">
-/// In a window: the frames until <paramref name="ExitAfterFrames"/> are drawn unpaced and their times printed at exit.
+/// In a window: the frames until <paramref name="ExitAfterFrames"/> are timed, drawn so, and their times printed at
+/// exit; null for none.
 /// </param>
 /// <param name="WindowGiven">
 /// <paramref name="Window"/> was asked for on the command line, so it wins over the size remembered from the last run.
@@ -34,4 +35,4 @@ public sealed record PlayOptions(
     bool WindowGiven = false,
     Kav.Engine.LogLevel? LogLevel = null,
     Kav.Desktop.Analytics.AttributionOptions? Attribution = null,
-    bool FrameStats = false);
+    FramePacing? FrameStats = null);

@@ -27,7 +27,7 @@ public sealed class DesktopHost
     private readonly Scene _scene;
     private readonly WindowSize _window;
     private readonly bool _windowGiven;
-    private readonly bool _frameStats;
+    private readonly FramePacing? _frameStats;
     private readonly string _placementFile;
     private readonly ScreenShake _shake = new();
     private readonly Stopwatch _clock = new();
@@ -174,16 +174,17 @@ public sealed class DesktopHost
         var frame = 0;
         _clock.Start();
         var last = TimeSpan.Zero;
-        // Measured frames are drawn as fast as they can be, as the render benchmark draws them.
-        var stats = _frameStats && exitAfterFrames is { } total ? new FrameStats(total) : null;
-        if (stats != null) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        // Unpaced, measured frames are drawn as fast as they can be, as the render benchmark draws them.
+        var stats = _frameStats is { } pacing && exitAfterFrames is { } total ? new FrameStats(total, pacing) : null;
+        var unpaced = stats?.Pacing == FramePacing.Unpaced;
+        if (unpaced) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
 
         while (!Raylib.WindowShouldClose() && !_exitRequested)
         {
             if (frameRate != _scene.TargetFrameRate)
             {
                 frameRate = _scene.TargetFrameRate;
-                Raylib.SetTargetFPS(stats == null ? frameRate : 0);
+                Raylib.SetTargetFPS(unpaced ? 0 : frameRate);
                 if (frame == 0) last = -TimeSpan.FromSeconds(1.0 / Math.Max(1, frameRate));
             }
 

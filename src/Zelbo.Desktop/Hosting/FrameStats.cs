@@ -1,16 +1,19 @@
 using System.Diagnostics;
 using System.Globalization;
+using Zelbo.Desktop.Cli;
 
 namespace Zelbo.Desktop.Hosting;
 
 /// <summary>
 /// Times the frames of a window run (`--frame-stats`): each frame from the start of its update to the end of its
-/// swap, in wall time and in CPU time of the thread that runs it, leaving out the first tenth as warm-up (the JIT,
-/// the font atlases); the process's CPU time over the same frames counts the GL driver's worker threads too.
+/// swap (and, paced, its wait for the next frame's turn), in wall time and in CPU time of the thread that runs it,
+/// leaving out the first tenth as warm-up (the JIT, the font atlases); the process's CPU time over the same frames
+/// counts the GL driver's worker threads too, and over their wall time gives the cores the process keeps busy.
 /// </summary>
 internal sealed class FrameStats
 {
     private readonly int _warmup;
+    private long _wallStart;
     private readonly List<double> _wall = new();
     private readonly List<double> _thread = new();
     private int _frames;
@@ -19,11 +22,22 @@ internal sealed class FrameStats
     private TimeSpan _processStart;
 
     /// <param name="frames">How many frames the run draws.</param>
-    public FrameStats(int frames) => _warmup = frames / 10;
+    /// <param name="pacing">How they are drawn.</param>
+    public FrameStats(int frames, FramePacing pacing)
+    {
+        _warmup = frames / 10;
+        Pacing = pacing;
+    }
+
+    public FramePacing Pacing { get; }
 
     public void BeginFrame()
     {
-        if (_frames == _warmup) _processStart = CpuClock.Process;
+        if (_frames == _warmup)
+        {
+            _processStart = CpuClock.Process;
+            _wallStart = Stopwatch.GetTimestamp();
+        }
         _threadStart = CpuClock.Thread;
         _frameStart = Stopwatch.GetTimestamp();
     }
@@ -42,10 +56,14 @@ internal sealed class FrameStats
     {
         var counted = _wall.Count;
         if (counted == 0) return "Frame stats: no frame was measured.";
-        var process = (CpuClock.Process - _processStart).TotalMilliseconds / counted;
+        var processTime = CpuClock.Process - _processStart;
+        var wall = Stopwatch.GetElapsedTime(_wallStart);
+        var process = processTime.TotalMilliseconds / counted;
         var thread = _thread.Count == counted ? $"main thread median {Ms(Percentile(_thread, 50))}, " : "";
+        var pacing = Pacing.ToString().ToLowerInvariant();
         return string.Create(CultureInfo.InvariantCulture,
-            $"Frame stats ({width}x{height}, {counted} frames after {_warmup} of warm-up, unpaced): frame time median {Ms(Percentile(_wall, 50))}, P99 {Ms(Percentile(_wall, 99))}; CPU per frame: {thread}whole process {Ms(process)} (mean).");
+            $"Frame stats ({width}x{height}, {counted} frames after {_warmup} of warm-up, {pacing}): frame time median {Ms(Percentile(_wall, 50))}, P99 {Ms(Percentile(_wall, 99))}; CPU per frame: {thread}whole process {Ms(process)} (mean); "
+            + $"{counted / wall.TotalSeconds:0.0} frames a second, the process {processTime / wall:0.00} cores busy.");
     }
 
     private static string Ms(double milliseconds) => milliseconds.ToString("0.000", CultureInfo.InvariantCulture) + " ms";

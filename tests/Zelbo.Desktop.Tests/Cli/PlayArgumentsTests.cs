@@ -30,6 +30,8 @@ public class PlayArgumentsTests
     [InlineData("--frames 5", "--frames is for --headless")]
     [InlineData("--frame-stats", "--frame-stats times window frames")]
     [InlineData("--frame-stats --headless --frames 5", "--frame-stats times window frames")]
+    [InlineData("--frame-stats slow --exit-after-frames 5", "--frame-stats takes unpaced or paced")]
+    [InlineData("--frame-stats 1 --exit-after-frames 5", "--frame-stats takes unpaced or paced")]
     [InlineData("--window 540", "--window takes WIDTHxHEIGHT")]
     [InlineData("--window 540x-960", "--window takes WIDTHxHEIGHT")]
     [InlineData("--window 10x10", "--window takes WIDTHxHEIGHT")]
@@ -151,6 +153,19 @@ public class PlayArgumentsTests
         var expected = new RemoteConfigOptions(file == null ? null : Path.GetFullPath(file), fail,
             delaySeconds is { } seconds ? TimeSpan.FromSeconds(seconds) : null);
         Assert.Equal(expected, options?.RemoteConfig);
+    }
+
+    [Theory]
+    [InlineData("--exit-after-frames 9", null)]
+    [InlineData("--exit-after-frames 9 --frame-stats", FramePacing.Unpaced)]
+    [InlineData("--frame-stats Paced --exit-after-frames 9", FramePacing.Paced)]
+    [InlineData("--exit-after-frames 9 --frame-stats unpaced", FramePacing.Unpaced)]
+    public void The_frame_stats_flag_takes_how_the_frames_are_paced(string args, FramePacing? pacing)
+    {
+        var (result, options) = Parse(args.Split(' '));
+
+        Assert.Empty(result.Errors);
+        Assert.Equal(pacing, options?.FrameStats);
     }
 
     [Theory]

@@ -37,15 +37,17 @@ public sealed class WindowedSmokeTests : IDisposable
         }
     }
 
-    [WindowFact]
-    public void Frame_stats_time_the_frames_after_the_warm_up_and_print_them_at_exit()
+    [WindowTheory]
+    [InlineData("unpaced")]
+    [InlineData("paced")]
+    public void Frame_stats_time_the_frames_after_the_warm_up_and_print_them_at_exit(string pacing)
     {
-        var (exitCode, output) = RunGame("--data-dir", Path.Combine(_folder, "data"), "--window", "360x640", "--exit-after-frames", "40", "--frame-stats");
+        var (exitCode, output) = RunGame("--data-dir", Path.Combine(_folder, "data"), "--window", "360x640", "--exit-after-frames", "40", "--frame-stats", pacing);
 
         Assert.True(exitCode == 0, output);
         var line = output.Split('\n').Single(l => l.StartsWith("Frame stats", StringComparison.Ordinal));
-        Assert.Matches(@"^Frame stats \(360x640, 36 frames after 4 of warm-up, unpaced\): frame time median \d+\.\d{3} ms, P99 \d+\.\d{3} ms; "
-            + @"CPU per frame: main thread median \d+\.\d{3} ms, whole process \d+\.\d{3} ms \(mean\)\.$", line.Trim());
+        Assert.Matches($@"^Frame stats \(360x640, 36 frames after 4 of warm-up, {pacing}\): frame time median \d+\.\d{{3}} ms, P99 \d+\.\d{{3}} ms; "
+            + @"CPU per frame: main thread median \d+\.\d{3} ms, whole process \d+\.\d{3} ms \(mean\); \d+\.\d frames a second, the process \d+\.\d\d cores busy\.$", line.Trim());
     }
 
     [Fact]

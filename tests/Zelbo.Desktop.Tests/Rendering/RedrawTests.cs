@@ -10,7 +10,7 @@ namespace Zelbo.Desktop.Tests.Rendering;
 
 /// <summary>
 /// A die, a shape or a text keeps what it sent only while nothing about it changes: moved, resized, recoloured,
-/// rewritten or hidden, it shows so.
+/// rewritten or hidden, it shows so; a frame kept whole is shown again only while nothing in it changes.
 /// </summary>
 [Collection(InProcessWindowCollection.Name)]
 public sealed class RedrawTests
@@ -129,6 +129,42 @@ public sealed class RedrawTests
             Assert.Equal(("red", "board"), underlined);
             Assert.Equal(("blue", "board"), link);
             Assert.Equal(("red", "board"), linkInTextColour);
+        });
+    }
+
+    [WindowFact]
+    public void A_kept_frame_is_shown_again_only_while_the_scene_and_its_camera_stay_as_they_were()
+    {
+        using var app = new TestApp();
+        var scene = new Scene(app.App);
+        scene.Camera.ScreenSize = new Vector2(Side, Side);
+        var box = scene.CreateObject("box").AddComponent(new SpriteRenderer { Size = new Vector2(2f, 2f), Color = new Kav.Engine.Color(0.9f, 0.1f, 0.1f) });
+        var second = scene.CreateObject("second").AddComponent(new SpriteRenderer { Size = new Vector2(2f, 2f), Color = new Kav.Engine.Color(0.1f, 0.1f, 0.9f) });
+        second.Transform.Position = new Vector3(0.75f, 0f, 0f);
+        second.Visible = false;
+
+        InWindow(renderer =>
+        {
+            var (centre, beside) = ((100, 100), (130, 100));
+            var first = Frame(renderer, scene, centre, beside);
+            var still = Frame(renderer, scene, centre, beside);
+            second.Visible = true;
+            var added = Frame(renderer, scene, centre, beside);
+            second.SortOrder = -1;
+            var reordered = Frame(renderer, scene, centre, beside);
+            scene.Camera.Background = new Kav.Engine.Color(0.1f, 0.1f, 0.9f);
+            second.Visible = false;
+            var background = Frame(renderer, scene, centre, beside);
+            scene.Camera.Background = Kav.Engine.Color.White;
+            scene.Camera.Position = new Vector2(-1.5f, 0f);
+            var panned = Frame(renderer, scene, centre, beside);
+
+            Assert.Equal(("red", "board"), first);
+            Assert.Equal(first, still);
+            Assert.Equal(("blue", "blue"), added);
+            Assert.Equal(("red", "blue"), reordered);
+            Assert.Equal(("red", "blue"), background);
+            Assert.Equal(("board", "red"), panned);
         });
     }
 
