@@ -31,7 +31,8 @@ public sealed class DesktopMiscPlugin : INativeMiscPlugin
     /// <summary>Language and region joined by an underscore ("en_US"), as the mobile platform writes a locale.</summary>
     public string GetLocaleString() => _culture.Name.Replace('-', '_');
 
-    public string GetLocaleLanguageCode() => _culture.TwoLetterISOLanguageName;
+    /// <summary>The culture's language; the C locale of a minimal system (the invariant culture) is English, the language its messages are in.</summary>
+    public string GetLocaleLanguageCode() => _culture.Name.Length == 0 ? "en" : _culture.TwoLetterISOLanguageName;
 
     public float ScreenDensityScale() => _densityScale;
 

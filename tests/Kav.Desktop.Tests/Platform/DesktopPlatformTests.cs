@@ -159,6 +159,19 @@ public sealed class DesktopPlatformTests : IDisposable
         Assert.Equal("", misc.GetLocaleGeo());
     }
 
+    // The C locale of a minimal system (the invariant culture) speaks the language of its messages, English.
+    [Theory]
+    [InlineData("", "en")]
+    [InlineData("en-GB", "en")]
+    [InlineData("de", "de")]
+    [InlineData("pt-BR", "pt")]
+    public void The_locale_language_is_the_cultures_and_the_c_locale_is_english(string cultureName, string language)
+    {
+        using var log = new DesktopLogFile(Path.Combine(_dir.Path, "misc.log"));
+        var misc = new DesktopMiscPlugin(log, null, 1f, CultureInfo.GetCultureInfo(cultureName));
+        Assert.Equal(language, misc.GetLocaleLanguageCode());
+    }
+
     [Theory]
     [InlineData(LogLevel.Debug, new[] { "debug", "info", "warn" })]
     [InlineData(LogLevel.Info, new[] { "info", "warn" })]
