@@ -449,13 +449,17 @@ public sealed class ZelboScene
         return obj.AddComponent(new GameButton { Puffer = puffer, HitSize = new Vector2(size * 1.4f), HoverFace = hover });
     }
 
-    /// <summary>A caption on the left and its value on the right; returns the value's text.</summary>
+    /// <summary>A caption on the left and its value on the right, on one baseline; returns the value's text.</summary>
     private TextRenderer AddBestRow(SceneObject box, BoardLayout layout, string caption, float y)
     {
-        var label = AddText(box, caption, caption, new Vector2(-_panels.RowTextX, y), layout.CaptionFontSize, PaletteColor.SecondaryText, bold: false, BoxContentOrder);
+        // The row's height is the middle of its larger text, the value.
+        var baseline = y - (PlacedTextRun.Ascent - 0.5f) * layout.ValueFontSize;
+        var label = AddText(box, caption, caption, new Vector2(-_panels.RowTextX, baseline), layout.CaptionFontSize, PaletteColor.SecondaryText, bold: false, BoxContentOrder);
         label.Alignment = TextAlignment.Left;
-        var value = AddText(box, caption + " value", "0", new Vector2(_panels.RowTextX, y), layout.ValueFontSize, PaletteColor.Text, bold: true, BoxContentOrder);
+        label.VerticalAlignment = TextVerticalAlignment.Baseline;
+        var value = AddText(box, caption + " value", "0", new Vector2(_panels.RowTextX, baseline), layout.ValueFontSize, PaletteColor.Text, bold: true, BoxContentOrder);
         value.Alignment = TextAlignment.Right;
+        value.VerticalAlignment = TextVerticalAlignment.Baseline;
         value.Display = true;
         return value;
     }

@@ -107,7 +107,7 @@ public sealed class TextRenderer : Renderable
         var face = FaceOf(measure);
         var placed = new List<PlacedTextRun>();
         var heights = layout.LineHeights;
-        var top = -BlockTop(layout.Height, unitsPerLocal);
+        var top = -BlockTop(layout, unitsPerLocal);
         for (var i = 0; i < layout.Lines.Count; i++)
         {
             var line = layout.Lines[i];
@@ -138,15 +138,16 @@ public sealed class TextRenderer : Renderable
         return null;
     }
 
-    /// <summary>How far the top of lines <paramref name="blockHeight"/> tall sits above the object's centre, in the same units.</summary>
-    public float BlockTop(float blockHeight, Vector2 unitsPerLocal)
+    /// <summary>How far the top of the laid-out lines sits above the object's centre, in the layout's units.</summary>
+    public float BlockTop(TextLayout layout, Vector2 unitsPerLocal)
     {
         var half = (BoxSize?.Y ?? 0f) * unitsPerLocal.Y / 2f;
         return VerticalAlignment switch
         {
             TextVerticalAlignment.Top => half,
-            TextVerticalAlignment.Bottom => blockHeight - half,
-            _ => blockHeight / 2f,
+            TextVerticalAlignment.Bottom => layout.Height - half,
+            TextVerticalAlignment.Baseline => layout.LineHeights.Count > 0 ? layout.LineHeights[0] * PlacedTextRun.Ascent : 0f,
+            _ => layout.Height / 2f,
         };
     }
 

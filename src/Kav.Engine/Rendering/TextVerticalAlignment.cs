@@ -6,4 +6,7 @@ public enum TextVerticalAlignment
     Middle,
     Top,
     Bottom,
+
+    /// <summary>The first line's baseline on the object's centre, so texts of different sizes and faces in a row read as one line.</summary>
+    Baseline,
 }

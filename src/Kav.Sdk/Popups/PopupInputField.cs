@@ -177,7 +177,7 @@ public sealed class PopupInputField : PopupPressTarget
         var lastLine = layout.Lines[^1];
         var width = lastLine.Sum(r => measure.Width(r.Text, layout.LineSize * r.SizeScale, r.Bold || _text.Bold));
         var x = _text.LineStart(width, perLocal) + width;
-        var y = _text.BlockTop(layout.Height, perLocal) - (layout.Height - heights[^1]) - heights[^1] / 2f;
+        var y = _text.BlockTop(layout, perLocal) - (layout.Height - heights[^1]) - heights[^1] / 2f;
         _caret.Transform.LocalPosition = new Vector3(x / perLocal.X + CaretWidth / 2f, y / perLocal.Y, 0f);
         _caret.Size = new Vector2(CaretWidth, layout.LineSize / perLocal.Y);
     }

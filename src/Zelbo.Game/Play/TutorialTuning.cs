@@ -77,7 +77,7 @@ public sealed record TutorialTuning(
         if (!(CaptionFontSize > 0f) || !(CaptionTargetHeight > 0f) || !(RippleEndSize > 0f))
             return "captionFontSize, captionTargetHeight and rippleEndSize must be above 0";
         if (!(CaptionViewportPadding >= 0f && CaptionViewportPadding < 0.5f)) return "captionViewportPadding must be at least 0 and below 0.5";
-        if (!Enum.IsDefined(CaptionVerticalAlignment)) return "captionVerticalAlignment is not Top, Middle or Bottom";
+        if (!Enum.IsDefined(CaptionVerticalAlignment)) return "captionVerticalAlignment is not Top, Middle, Bottom or Baseline";
         return HandPuff is null ? "handPuff is missing" : HandPuff.Problem("handPuff");
     }
 }

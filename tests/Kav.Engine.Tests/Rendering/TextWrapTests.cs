@@ -97,14 +97,17 @@ public sealed class TextWrapTests
         Assert.Equal(start, text.LineStart(4f, new Vector2(2f)));
     }
 
-    // A box 1 tall spans 2 measure units; the block of lines is 3 tall, so it overflows the box.
+    // A box 1 tall spans 2 measure units; the block of three lines is 3 tall, so it overflows the box. On the
+    // baseline, the first line's baseline sits on the centre whatever the box.
     [Theory]
     [InlineData(TextVerticalAlignment.Top, 1f)]
     [InlineData(TextVerticalAlignment.Middle, 1.5f)]
     [InlineData(TextVerticalAlignment.Bottom, 2f)]
+    [InlineData(TextVerticalAlignment.Baseline, 0.8f)]
     public void A_taller_block_keeps_its_aligned_edge_on_the_box_and_overflows_the_other(TextVerticalAlignment alignment, float top)
     {
-        var text = new TextRenderer { VerticalAlignment = alignment, BoxSize = new Vector2(5f, 1f) };
-        Assert.Equal(top, text.BlockTop(3f, new Vector2(2f)));
+        var text = new TextRenderer { Text = "a\nb\nc", FontSize = 0.5f, VerticalAlignment = alignment, BoxSize = new Vector2(5f, 1f) };
+        var units = new Vector2(2f);
+        Assert.Equal(top, text.BlockTop(text.Layout(new Monospace(), units), units), 4);
     }
 }

@@ -1,4 +1,6 @@
+using Kav.Engine;
 using Raylib_cs;
+using Zelbo.Desktop.Rendering;
 
 namespace Zelbo.Desktop.Tests.Rendering;
 
@@ -14,6 +16,24 @@ public sealed class InProcessWindowCollection
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "test window");
         return new Closer();
+    }
+
+    /// <summary>Draws one frame of <paramref name="scene"/> in the open window and reads what it shows.</summary>
+    public static T ReadFrame<T>(SceneRenderer renderer, Scene scene, Func<Image, T> read)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(scene, System.Numerics.Vector2.Zero);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            return read(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private sealed class Closer : IDisposable

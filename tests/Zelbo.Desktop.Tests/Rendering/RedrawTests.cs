@@ -175,22 +175,9 @@ public sealed class RedrawTests
         draw(renderer);
     }
 
-    private static (string Left, string Right) Frame(SceneRenderer renderer, Scene scene, (int X, int Y) left, (int X, int Y) right)
-    {
-        Raylib.BeginDrawing();
-        renderer.Draw(scene, Vector2.Zero);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        try
-        {
-            return (Name(Raylib.GetImageColor(image, left.X, left.Y)), Name(Raylib.GetImageColor(image, right.X, right.Y)));
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
+    private static (string Left, string Right) Frame(SceneRenderer renderer, Scene scene, (int X, int Y) left, (int X, int Y) right) =>
+        InProcessWindowCollection.ReadFrame(renderer, scene,
+            image => (Name(Raylib.GetImageColor(image, left.X, left.Y)), Name(Raylib.GetImageColor(image, right.X, right.Y))));
 
     private static string Name(Raylib_cs.Color c) =>
         c.R > 200 && c.G > 200 && c.B > 200 ? "board" : c.R > 2 * c.B ? "red" : c.B > 2 * c.R ? "blue" : $"({c.R}, {c.G}, {c.B})";
