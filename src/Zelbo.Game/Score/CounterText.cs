@@ -36,6 +36,9 @@ public sealed class CounterText : Component
     public SoundGroup? CounterTickSound { get; init; }
     public CounterTickTuning Tick { get; init; } = CounterTickTuning.Default;
 
+    /// <summary>The value the display now shows, each time it changes (every step of a count).</summary>
+    public event Action<int>? AmountShown;
+
     public void SetCount(int amount, bool immediate, float delay)
     {
         _useSound = CounterTickSound != null;
@@ -68,7 +71,9 @@ public sealed class CounterText : Component
         Textbox.Text = !Underline69 || amount is not (6 or 9) ? GetAmountString(amount)
             : counting ? string.Format(CultureInfo.InvariantCulture, "<u>{0}", Number(amount))
             : string.Format(CultureInfo.InvariantCulture, "{0}<u>{1}</u>{2}", PreText, Number(amount), PostText);
+        var moved = _shown?.Amount != amount;
         _shown = (amount, counting);
+        if (moved) AmountShown?.Invoke(amount);
     }
 
     private IEnumerator<Wait> ChangeCounter(int initialValue, float delay)

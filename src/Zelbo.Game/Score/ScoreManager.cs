@@ -64,11 +64,18 @@ public sealed class ScoreManager : Component
 
     private const int NewBestPulses = 3;
 
+    // The best as the player has seen the score reach it: it rises with the counting score, never ahead of it.
+    private int _shownBest;
+
+    // The game-over screen's enlarged score, whose caption is its label rather than the best.
+    private bool _large;
+
     public bool ShowingReason => _activeReasonRoutine is { IsRunning: true };
 
     public override void Awake()
     {
         S.Main = this;
+        ScoreCounter.AmountShown += ScoreShown;
         ScoreReasonText.Color = Layout.ReasonDisplayHiddenColor;
         var loaded = KAVSave.KeyExists(TotalSaveDayKey)
             ? StoredValue.Load<ScoreSaveData?>(TotalSaveDayKey, null, KAVSave.LoadJsonObject, ScoreSaveData.Problem)
@@ -88,6 +95,7 @@ public sealed class ScoreManager : Component
         S.GlobalHighScore = StoredValue.Load(CurrentHighScoreSaveKey, 0, KAVSave.LoadInt, NotNegative);
         // A game resumed at the best score is the one that set it.
         S.NewBestThisGame = Score > 0 && Score >= GlobalHighScore;
+        _shownBest = GlobalHighScore;
         ScoreCounter.SetCount(Score, true, 0f);
         SetScoreLarge(false);
     }
@@ -118,7 +126,6 @@ public sealed class ScoreManager : Component
             KAVSave.SaveInt(CurrentHighScoreSaveKey, GlobalHighScore);
         }
         main.ScoreCounter.SetCount(Score, false, 0f);
-        main.ShowCaption(large: false);
         main.AddReason(reasonText, position, reach);
         main.UpdateScoreData();
     }
@@ -239,8 +246,17 @@ public sealed class ScoreManager : Component
         KAVSave.SaveJsonObject(TotalSaveDayKey, data);
     }
 
+    private void ScoreShown(int shown)
+    {
+        var best = Math.Max(_shownBest, Math.Min(shown, GlobalHighScore));
+        if (best == _shownBest) return;
+        _shownBest = best;
+        if (!_large) ShowCaption(large: false);
+    }
+
     private void SetScoreLarge(bool isLarge)
     {
+        _large = isLarge;
         ScoreTextbox.FontSize = isLarge ? Layout.ScoreLargeFontSize : Layout.ScoreFontSize;
         ShowCaption(isLarge);
     }
@@ -253,7 +269,7 @@ public sealed class ScoreManager : Component
         if (!large)
         {
             if (CaptionPuffer.InPuffing) CaptionPuffer.StopPuffing();
-            CaptionText.Text = Layout.BestCaption + " " + ScoreCounter.GetAmountString(GlobalHighScore);
+            CaptionText.Text = Layout.BestCaption + " " + ScoreCounter.GetAmountString(_shownBest);
             return;
         }
         CaptionText.Text = NewBestThisGame ? PaletteManager.CurrentPalette.HighlightTag + Layout.NewBestCaption : Layout.FinalScoreCaption;

@@ -24,6 +24,27 @@ public sealed class ScoreManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_best_line_rises_with_the_counting_score_and_never_runs_ahead_of_it()
+    {
+        KAVSave.SaveInt(ScoreManager.CurrentHighScoreSaveKey, 6);
+        _game.Launch();
+        var counter = _game.Game.ScoreCounter.Textbox;
+        var caption = _game.Game.ScoreKeeper.CaptionText;
+        ScoreManager.AddScore(60, "+60", default);
+        var seen = new List<(int Score, int Best)>();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            _game.Host.RunFrame();
+            seen.Add((int.Parse(counter.Text, NumberStyles.AllowThousands, CultureInfo.CurrentCulture),
+                int.Parse(caption.Text.Split(' ')[^1], NumberStyles.AllowThousands, CultureInfo.CurrentCulture)));
+        }
+
+        Assert.All(seen, s => Assert.Equal(Math.Max(6, s.Score), s.Best));
+        Assert.Contains(seen, s => s.Score is > 6 and < 60);
+        Assert.Equal((60, 60), seen[^1]);
+    }
+
+    [Fact]
     public void Game_over_keeps_the_shown_score_but_the_next_launch_starts_at_zero()
     {
         _game.Launch();
