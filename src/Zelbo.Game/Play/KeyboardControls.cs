@@ -31,6 +31,10 @@ public sealed class KeyboardControls : Component
 
     private GridIndex _target = new(GridManager.GridSize / 2, GridManager.GridSize / 2);
 
+    // After a drop the target rests where the next piece fits; until an arrow moves it, it shows no refusal
+    // (the merge that follows a drop refuses for a moment), which would read as a failed drop.
+    private bool _resting;
+
     public required DieSpawner Spawner { get; init; }
     public required GridManager Grid { get; init; }
     public required SettingsManager Settings { get; init; }
@@ -70,9 +74,32 @@ public sealed class KeyboardControls : Component
         }
         if (keys.WasPressed(Arrows)) Aim(keys);
         if (keys.WasPressed(GameKey.Space) || keys.WasPressed('R')) Spawner.Turn();
-        if (keys.WasPressed(GameKey.Enter)) Spawner.TryDropAt(_target);
+        if (keys.WasPressed(GameKey.Enter) && Spawner.TryDropAt(_target)) RestNearby();
         // The preview follows the turn and the board, as a drag's does.
-        if (Aiming) Grid.CheckDicePlacement(Spawner.HeldPiece, _target.World, Spawner.DieBOffset);
+        if (!Aiming) return;
+        if (_resting && (Grid.InCombine || !Lands(_target))) HideTarget();
+        else Grid.CheckDicePlacement(Spawner.HeldPiece, _target.World, Spawner.DieBOffset);
+    }
+
+    /// <summary>The held piece, as it is turned, lands on free cells with die A on <paramref name="cell"/>.</summary>
+    private bool Lands(GridIndex cell) => Grid.CanPlacePiece(Spawner.HeldPiece.hasTwoDice, cell.World, Spawner.DieBOffset, out _, out _);
+
+    /// <summary>Moves the target to the nearest cell the next piece fits in (it stays when none is free).</summary>
+    private void RestNearby()
+    {
+        _resting = true;
+        var nearest = _target;
+        var best = int.MaxValue;
+        for (var x = 0; x < GridManager.GridSize; x++)
+        for (var y = 0; y < GridManager.GridSize; y++)
+        {
+            var cell = new GridIndex(x, y);
+            var distance = (x - _target.X) * (x - _target.X) + (y - _target.Y) * (y - _target.Y);
+            if (distance >= best || !Lands(cell)) continue;
+            best = distance;
+            nearest = cell;
+        }
+        _target = nearest;
     }
 
     /// <summary>The first press shows the target where it stands; the later ones move it, never off the board.</summary>
@@ -84,6 +111,7 @@ public sealed class KeyboardControls : Component
             var y = _target.Y + Step(keys, GameKey.Up, GameKey.Down);
             _target = new GridIndex(Math.Clamp(x, 0, GridManager.GridSize - 1), Math.Clamp(y, 0, GridManager.GridSize - 1));
         }
+        _resting = false;
         Aiming = true;
     }
 

@@ -132,6 +132,33 @@ public sealed class KeyboardControlsTests : IDisposable
     }
 
     [Fact]
+    public void After_a_drop_the_target_moves_to_the_nearest_free_spot_and_shows_no_refusal_through_the_merge()
+    {
+        // Die A of the (1, 2) dropped at the centre completes a group with the two 1s to its right.
+        KAVSave.SaveString(GridManager.GridKey, GameFixture.Stored("...../...1./...1./...../....."));
+        _game.Launch();
+        Press(GameKey.Up);
+        Press(GameKey.Enter);
+        Assert.True(_game.Grid.InCombine);
+        var target = Keys.Target;
+        Assert.Equal(1, Math.Abs(target.X - 2) + Math.Abs(target.Y - 2));
+
+        var selectors = _game.Scene.Components.OfType<GridSelector>().ToList();
+        while (_game.Grid.InCombine)
+        {
+            Assert.DoesNotContain(selectors, s => s.Refused);
+            _game.Host.RunFrame();
+        }
+        _game.Host.RunFrame();
+        Assert.Contains(target, Previewed());
+
+        // Moved from there onto a taken cell, the target refuses again.
+        Press(target.Y < 2 ? GameKey.Up : GameKey.Down);
+        Assert.Equal(new GridIndex(2, 2), Keys.Target);
+        Assert.True(_game.Grid.SelectorA.Refused);
+    }
+
+    [Fact]
     public void The_mouse_hides_the_target_and_the_next_arrow_shows_it_where_it_was()
     {
         _game.Launch();
