@@ -165,8 +165,10 @@ public sealed class ZelboScene
         Grid.GameEnded += GameOver.SetGameOver;
         Grid.GameEnded += ScoreManager.GameOver;
         Grid.GameEnded += Spawner.GameOver;
+        Grid.GameEnded += Spawner.Tutorial.GameOver;
         GameOver.GameReset += Grid.ResetGrid;
         GameOver.GameReset += Spawner.Reset;
+        GameOver.GameReset += Spawner.Tutorial.NewGame;
         GameOver.GameReset += ScoreManager.Reset;
         Spawner.DrawingPiece += Difficulty.UpdateDifficultyBeforePiecePlacement;
     }

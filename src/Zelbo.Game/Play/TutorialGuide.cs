@@ -16,6 +16,7 @@ public sealed class TutorialGuide : Component
     private int _tutorialNum;
     private int _rotateCount;
     private int _placeCount;
+    private TimedSequence? _fade;
 
     public required Pointer Pointer { get; init; }
     public required TextRenderer TutorialText { get; init; }
@@ -89,7 +90,7 @@ public sealed class TutorialGuide : Component
         _placeCount++;
         if (_placeCount < 2) return;
         _inTutorial = false;
-        TutorialText.Visible = false;
+        FadeCaption();
     }
 
     public void LogTutorialRotate()
@@ -109,9 +110,45 @@ public sealed class TutorialGuide : Component
 
     public bool SpawnTwoPiecesOnly() => _tutorialNum == 2 && _inTutorial;
 
+    /// <summary>The game ended: the caption fades before the game-over screen comes, and does not come back for the closing remark.</summary>
+    public void GameOver() => FadeCaption();
+
+    /// <summary>A new game during the tutorial's lessons shows the current one again; its closing remark was said in the last game.</summary>
+    public void NewGame()
+    {
+        if (!_inTutorial) return;
+        switch (_tutorialNum)
+        {
+            case 0: ShowCaption(Tutorial.DragCaption); break;
+            case 1: ShowCaption(Tutorial.MatchCaption); break;
+            case 2: ShowCaption(Tutorial.RotateCaption); break;
+        }
+    }
+
     private void ShowCaption(string caption)
     {
+        StopSequence(_fade);
+        _fade = null;
         TutorialText.Text = caption;
+        TutorialText.Tint = Color.White;
         TutorialText.Visible = true;
+    }
+
+    private void FadeCaption()
+    {
+        if (!TutorialText.Visible || _fade is { IsRunning: true }) return;
+        _fade = StartSequence(Fade());
+    }
+
+    /// <summary>The caption fades out over the tuning's duration and is gone when the fade ends.</summary>
+    private IEnumerator<Wait> Fade()
+    {
+        for (var t = 0f; t < Tutorial.CaptionFadeDuration; t += Clock.DeltaTime)
+        {
+            TutorialText.Tint = Color.White.WithAlpha(1f - t / Tutorial.CaptionFadeDuration);
+            yield return default;
+        }
+        TutorialText.Visible = false;
+        TutorialText.Tint = Color.White;
     }
 }

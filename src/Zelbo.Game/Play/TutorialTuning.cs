@@ -18,6 +18,7 @@ public sealed record TutorialTuning(
     float CaptionTargetHeight,
     float CaptionViewportPadding,
     TextVerticalAlignment CaptionVerticalAlignment,
+    float CaptionFadeDuration,
     float StartupDelay,
     float PauseTime,
     float MoveTime,
@@ -48,6 +49,7 @@ public sealed record TutorialTuning(
         0.4f,
         0.08f,
         TextVerticalAlignment.Bottom,
+        0.3f,
         0.6f,
         0.35f,
         1.1f,
@@ -70,7 +72,8 @@ public sealed record TutorialTuning(
             if (string.IsNullOrWhiteSpace(caption)) return "a tutorial caption is empty";
         foreach (var curve in new[] { MoveCurve, TapInCurve, TapOutCurve })
             if (curve is null || curve.Keys.Count == 0) return "a hand curve has no keys";
-        if (!(MoveTime > 0f) || !(TapTime > 0f) || !(RippleDuration > 0f)) return "moveTime, tapTime and rippleDuration must be above 0";
+        if (!(MoveTime > 0f) || !(TapTime > 0f) || !(RippleDuration > 0f) || !(CaptionFadeDuration > 0f))
+            return "moveTime, tapTime, rippleDuration and captionFadeDuration must be above 0";
         foreach (var delay in new[] { StartupDelay, PauseTime, EndDelay, EndDelay2 })
             if (!(delay >= 0f)) return "hand delays must not be negative";
         if (!CaptionPosition.IsFinite || !TapPosition.IsFinite || !VectorZero.IsFinite || !TargetPosition.IsFinite) return "a position is not finite";

@@ -51,6 +51,7 @@ public sealed class TutorialTests : IDisposable
         Assert.True(_game.Place(1, 4, 0) && _game.Place(1, 4, 1) && _game.Place(1, 4, 2));
         _game.RunUntilIdle();
         Assert.False(Spawner.InTutorial);
+        _game.RunSeconds(0.5);
         Assert.False(Spawner.Tutorial.TutorialText.Visible);
         Assert.False(Spawner.SpawnOnePiecesOnly() || Spawner.SpawnTwoPiecesOnly());
 
@@ -58,6 +59,45 @@ public sealed class TutorialTests : IDisposable
         Assert.All(new[] { "cPassTutorialA", "cPassTutorialB", "cPassTutorialC", "cPlacePieceFst", "cRotatePieceFst" },
             name => Assert.Single(sent, n => n == name));
         Assert.True(sent.IndexOf("cPassTutorialA") < sent.IndexOf("cPassTutorialB") && sent.IndexOf("cPassTutorialB") < sent.IndexOf("cPassTutorialC"));
+    }
+
+    // The game ends during a lesson, which the next game shows again, or on the closing remark, which it does not.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_game_over_fades_the_caption_before_its_box_and_the_next_game_brings_back_only_a_lesson(bool closingRemark)
+    {
+        // A checker with no equal neighbours and the top-right corner free: a 3 there fills the board without a merge.
+        KAVSave.SaveString(GridManager.GridKey, GameFixture.Stored("3434./43434/34343/43434/34343"));
+        _game.Launch();
+        var tutorial = Spawner.Tutorial;
+        if (closingRemark)
+        {
+            tutorial.TickTutorial();
+            tutorial.TickTutorial();
+            tutorial.LogTutorialRotate();
+            Assert.Equal("Keep the grid clear!", tutorial.TutorialText.Text);
+        }
+        Assert.True(_game.Place(3, 4, 4));
+        Assert.True(GameOverManager.InGameOver);
+        var next = closingRemark ? null : tutorial.TutorialText.Text;
+
+        var box = _game.Game.GameOver.PuffGameOver.SceneObject;
+        var faded = false;
+        for (var frame = 0; frame < 120 && !box.ActiveSelf; frame++)
+        {
+            faded |= tutorial.TutorialText.Visible && tutorial.TutorialText.Tint.A is > 0f and < 1f;
+            _game.Host.RunFrame();
+        }
+        Assert.True(box.ActiveSelf);
+        Assert.True(faded, "the caption vanished without fading");
+        Assert.False(tutorial.TutorialText.Visible);
+
+        _game.RunSeconds(1);
+        _game.Game.GameOver.PressResetButton();
+        _game.Host.RunFrame();
+        Assert.Equal(next != null, tutorial.TutorialText.Visible);
+        if (next != null) Assert.Equal((next, 1f), (tutorial.TutorialText.Text, tutorial.TutorialText.Tint.A));
     }
 
     [Fact]
