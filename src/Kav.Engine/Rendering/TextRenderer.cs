@@ -64,6 +64,14 @@ public sealed class TextRenderer : Renderable
     /// <summary>The colour of link runs, over any inline colour; null leaves them in the text's own.</summary>
     public Color? LinkColor { get; set; }
 
+    /// <summary>A ring of <see cref="OutlineColor"/> around every glyph, this share of the line height wide; 0 for none.</summary>
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.White;
+
+    /// <summary>The ring's colour as drawn: it fades with the text's own colour.</summary>
+    public Color DrawOutlineColor => OutlineColor.WithAlpha(OutlineColor.A * Color.A) * Tint;
+
     /// <summary>
     /// The colour <paramref name="run"/> is drawn in: an inline or link colour replaces the hue but keeps this
     /// renderer's alpha, so a text fading by its colour fades its coloured words too.

@@ -27,7 +27,8 @@ internal sealed class TextDrawer
     /// <summary>Everything where and how the runs are drawn follows from, besides the placement itself.</summary>
     private readonly record struct Look(
         TextLayout Layout, Vector2 PixelsPerLocal, Vector2? Box, TextAlignment Alignment, TextVerticalAlignment VerticalAlignment,
-        bool Bold, bool Display, Kav.Engine.Color Color, Kav.Engine.Color? LinkColor, Kav.Engine.Color Tint, int FontGeneration);
+        bool Bold, bool Display, Kav.Engine.Color Color, Kav.Engine.Color? LinkColor, Kav.Engine.Color Tint, float OutlineWidth, Kav.Engine.Color OutlineColor,
+        int FontGeneration);
 
     /// <summary>How a text was last laid out and drawn: a text drawn as it was last frame is not measured again.</summary>
     private sealed class Sent : Drawn
@@ -72,7 +73,8 @@ internal sealed class TextDrawer
         if (text.FontSize * pixelsPerLocal.Y < 1f) return null;
 
         var layout = text.Layout(_fonts, pixelsPerLocal);
-        var look = new Look(layout, pixelsPerLocal, text.BoxSize, text.Alignment, text.VerticalAlignment, text.Bold, text.Display, text.Color, text.LinkColor, text.Tint, _fonts.Generation);
+        var look = new Look(layout, pixelsPerLocal, text.BoxSize, text.Alignment, text.VerticalAlignment, text.Bold, text.Display, text.Color, text.LinkColor, text.Tint,
+            text.OutlineWidth, text.OutlineColor, _fonts.Generation);
         sent.Changed = sent.Look != look || sent.Placement != placement;
         sent.Placement = placement;
         if (sent.Look != look)
@@ -92,5 +94,20 @@ internal sealed class TextDrawer
             var underline = TextRenderer.IsUnderlined(run.Run) ? run.Width : 0f;
             placed.Add(new PlacedRun(run.Run.Text, font, new Vector2(run.X, run.Top), run.Size, text.DrawColorOf(run.Run).ToRaylib(), underline));
         }
+        if (text.OutlineWidth > 0f) Outline(text, placed);
+    }
+
+    // The eight compass points of a ring, on the unit circle.
+    private static readonly Vector2[] Ring = Enumerable.Range(0, 8).Select(i => new Vector2(MathF.Cos(i * MathF.PI / 4f), MathF.Sin(i * MathF.PI / 4f))).ToArray();
+
+    /// <summary>Copies of every run around it in the outline's colour, drawn first so no copy covers a neighbouring run's letters.</summary>
+    private static void Outline(TextRenderer text, List<PlacedRun> placed)
+    {
+        var color = text.DrawOutlineColor.ToRaylib();
+        var ring = new List<PlacedRun>(placed.Count * Ring.Length);
+        foreach (var run in placed)
+        foreach (var direction in Ring)
+            ring.Add(run with { At = run.At + direction * (text.OutlineWidth * run.Size), Color = color });
+        placed.InsertRange(0, ring);
     }
 }

@@ -31,6 +31,11 @@ public sealed record ScoreLayout
     public Color ReasonDisplayColor { get; set; } = new(0.11f, 0.11f, 0.12f);
     public Color ReasonDisplayColorDark { get; set; } = Color.White;
     public Color ReasonDisplayHiddenColor { get; set; } = new(0.11f, 0.11f, 0.12f, 0f);
+
+    /// <summary>The ring around an award's letters, per palette, so it reads over dice of any colour; its width a share of the line.</summary>
+    public Color ReasonOutlineColor { get; set; } = Color.White;
+    public Color ReasonOutlineColorDark { get; set; } = new(0.11f, 0.11f, 0.12f);
+    public float ReasonOutlineWidth { get; set; } = 0.06f;
     public float ReasonFontSize { get; set; } = 0.6f;
 
     /// <summary>The line under the score: its size, its gap to the number and its texts.</summary>
@@ -67,6 +72,7 @@ public sealed record ScoreLayout
         if (!(l.MinDisplayTime >= 0f) || !(l.MaxDisplayTime >= l.MinDisplayTime)) return "display times must satisfy 0 ≤ minDisplayTime ≤ maxDisplayTime";
         if (l.ReasonInitialOffset is not { Length: 2 } || !l.ReasonInitialOffset.All(float.IsFinite)) return "reasonInitialOffset must be two finite numbers";
         if (!float.IsFinite(l.ReasonUpOffset)) return "reasonUpOffset must be finite";
+        if (!(l.ReasonOutlineWidth is >= 0f and < 0.5f)) return "reasonOutlineWidth must be from 0 to below 0.5";
         if (!(l.ReasonClearance >= 0f) || !(l.ReasonBoardHalfSize > 0f)) return "reasonClearance must be 0 or more and reasonBoardHalfSize above 0";
         if (l.CounterTick is null) return "counterTick is missing";
         if (l.CounterTick.Problem("counterTick") is { } tick) return tick;

@@ -77,6 +77,7 @@ public sealed class ScoreManager : Component
         S.Main = this;
         ScoreCounter.AmountShown += ScoreShown;
         ScoreReasonText.Color = Layout.ReasonDisplayHiddenColor;
+        ScoreReasonText.OutlineWidth = Layout.ReasonOutlineWidth;
         var loaded = KAVSave.KeyExists(TotalSaveDayKey)
             ? StoredValue.Load<ScoreSaveData?>(TotalSaveDayKey, null, KAVSave.LoadJsonObject, ScoreSaveData.Problem)
             : null;
@@ -164,8 +165,10 @@ public sealed class ScoreManager : Component
     private IEnumerator<Wait> DisplayReason()
     {
         _inDisplay = true;
-        var displayColor = PaletteManager.CurrentPalette.IsDarkMode ? Layout.ReasonDisplayColorDark : Layout.ReasonDisplayColor;
+        var dark = PaletteManager.CurrentPalette.IsDarkMode;
+        var displayColor = dark ? Layout.ReasonDisplayColorDark : Layout.ReasonDisplayColor;
         ScoreReasonText.Color = displayColor;
+        ScoreReasonText.OutlineColor = dark ? Layout.ReasonOutlineColorDark : Layout.ReasonOutlineColor;
         var reasonObject = ScoreReasonText.Transform;
         var rise = Layout.ReasonUpOffset;
         while (_scoreDisplayStrings.Count > 0)
