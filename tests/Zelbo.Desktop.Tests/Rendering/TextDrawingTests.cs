@@ -7,9 +7,12 @@ using Zelbo.Desktop.Tests.Hosting;
 
 namespace Zelbo.Desktop.Tests.Rendering;
 
-/// <summary>A caption in the text face beside a larger number in the display face, as on the game-over box's rows.</summary>
+/// <summary>
+/// How texts are drawn: a caption in the text face beside a larger number in the display face, as on the game-over
+/// box's rows, and an award drawn dark over a dark die, which reads by its light outline.
+/// </summary>
 [Collection(InProcessWindowCollection.Name)]
-public sealed class BaselineTests
+public sealed class TextDrawingTests
 {
     private const int Width = 400;
     private const int Height = 200;
@@ -32,6 +35,35 @@ public sealed class BaselineTests
         using var renderer = new SceneRenderer();
         var apart = InProcessWindowCollection.ReadFrame(renderer, scene, image => Math.Abs(LowestInk(image, 0, Width / 2) - LowestInk(image, Width / 2, Width)));
         Assert.InRange(apart, least, most);
+    }
+
+    [WindowTheory]
+    [InlineData(0f, 1f, false)]
+    [InlineData(0.08f, 1f, true)]
+    [InlineData(0.08f, 0f, false)]
+    public void A_dark_text_over_a_dark_face_shows_a_light_ring_while_it_is_seen(float width, float alpha, bool ring)
+    {
+        using var app = new TestApp();
+        var scene = new Scene(app.App);
+        scene.Camera.ScreenSize = new Vector2(Width, Height);
+        scene.Camera.Background = Kav.Engine.Color.Black;
+        scene.CreateObject("award").AddComponent(new TextRenderer
+        {
+            Text = "+6", FontSize = 3f, Bold = true, Color = Kav.Engine.Color.Black.WithAlpha(alpha),
+            OutlineWidth = width, OutlineColor = Kav.Engine.Color.White,
+        });
+
+        using var window = InProcessWindowCollection.OpenHidden(Width, Height);
+        using var renderer = new SceneRenderer();
+        var light = InProcessWindowCollection.ReadFrame(renderer, scene, image =>
+        {
+            var count = 0;
+            for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+                if (Raylib.GetImageColor(image, x, y).R > 128) count++;
+            return count;
+        });
+        Assert.Equal(ring, light > 100);
     }
 
     private static void Text(Scene scene, string text, Vector2 at, float size, bool display, TextVerticalAlignment alignment)
