@@ -72,6 +72,7 @@ public sealed class DesktopReviewService(EventRecorder recorder) : IReviewServic
             if (index < StarButtons)
             {
                 _stars = index + 1;
+                manager.SelectButton(index);
                 manager.OverrideDescription("Your rating: " + new string('★', _stars) + new string('☆', StarButtons - _stars) + "[n]Submit to send it.");
                 return;
             }

@@ -17,15 +17,43 @@ public sealed class PopupButtonDisplay : PopupPressTarget
     public SpriteRenderer Image { get; private set; } = null!;
     public TextRenderer Label { get; private set; } = null!;
 
+    // Over the image, under the label: lights the button under the pointer, or marks the one chosen.
+    private SpriteRenderer _veil = null!;
+    private Color _hoverColor;
+    private Color _selectedColor;
+
+    /// <summary>The button stands for the choice made (a rating's stars); it keeps the selected look until cleared.</summary>
+    public bool Selected { get; set; }
+
+    public bool Hovered => _veil.Visible && !Selected;
+
     public override void Awake()
     {
         Image = SceneObject.AddComponent(new SpriteRenderer { SortOrder = PopupCanvas.ShapeOrder });
+        // Made after the image, so it draws over it within the same order.
+        _veil = SceneObject.AddComponent(new SpriteRenderer { SortOrder = PopupCanvas.ShapeOrder, Visible = false });
         Label = Scene.CreateObject("Label", SceneObject).AddComponent(new TextRenderer { AutoSize = true, SortOrder = PopupCanvas.TextOrder });
+    }
+
+    public override void Update(float dt)
+    {
+        base.Update(dt);
+        var pointer = Scene.Pointer;
+        // A held press lights only the button it began on, as the game's buttons do.
+        var hovered = Contains(pointer.Position) && (!pointer.Held || IsPressed);
+        _veil.Visible = Selected || hovered;
+        _veil.Color = Selected ? _selectedColor : _hoverColor;
     }
 
     public void SetText(string text) => Label.Text = text;
 
-    public void SetImage(PopupSprite sprite) => sprite.ApplyTo(Image);
+    public void SetImage(PopupSprite sprite)
+    {
+        sprite.ApplyTo(Image);
+        sprite.ApplyTo(_veil);
+    }
+
+    public void SetVeilColors(Color hover, Color selected) => (_hoverColor, _selectedColor) = (hover, selected);
 
     public void SetTextColor(Color color) => Label.Color = color;
 
@@ -40,6 +68,7 @@ public sealed class PopupButtonDisplay : PopupPressTarget
     public void SetSize(Vector2 size)
     {
         Image.Size = size;
+        _veil.Size = size;
         HitSize = size;
         Label.BoxSize = new Vector2(MathF.Max(0f, size.X - 2f * LabelMargin * size.Y), size.Y);
     }
@@ -56,5 +85,6 @@ public sealed class PopupButtonDisplay : PopupPressTarget
     {
         base.OnDisable();
         Image.Tint = Color.White;
+        _veil.Visible = false;
     }
 }

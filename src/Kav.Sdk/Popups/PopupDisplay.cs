@@ -58,7 +58,8 @@ public sealed class PopupDisplay : Component
         popupInfoHolder = holder.Transform;
 
         var title = Scene.CreateObject("Title", holder);
-        Title = title.AddComponent(new TextRenderer { AutoSize = true, VerticalAlignment = TextVerticalAlignment.Top, SortOrder = PopupCanvas.TextOrder });
+        // In the display face, the rounded one of the game's own titles.
+        Title = title.AddComponent(new TextRenderer { AutoSize = true, Display = true, VerticalAlignment = TextVerticalAlignment.Top, SortOrder = PopupCanvas.TextOrder });
         TitleLongPress = title.AddComponent(new PopupLongPressCodeButton());
 
         var description = Scene.CreateObject("Description", holder);
@@ -94,9 +95,16 @@ public sealed class PopupDisplay : Component
             _poolOverflowLogged = true;
             Log.Warn($"Popup {p.Name} has {p.Buttons.Count} buttons and the display shows {_buttonDisplays.Length}; the rest are left out.");
         }
+        SelectButton(null);
         UpdateDefaultDisplaySettings();
         UpdateDisplay();
         ClearInputField();
+    }
+
+    /// <summary>Marks button <paramref name="index"/> as the choice made, and no other; null marks none.</summary>
+    public void SelectButton(int? index)
+    {
+        for (var i = 0; i < _buttonDisplays.Length; i++) _buttonDisplays[i].Selected = i == index;
     }
 
     /// <summary>Takes a new look (the game's palette switch) and applies its defaults.</summary>
@@ -125,6 +133,7 @@ public sealed class PopupDisplay : Component
         foreach (var button in _buttonDisplays)
         {
             button.SetImage(s.ButtonSprite);
+            button.SetVeilColors(s.ButtonHoverColor, s.ButtonSelectedColor);
             button.SetTextColor(s.DefaultButtonFontColor);
             button.SetFont(s.DefaultFont, s.ButtonFontSize[0], s.ButtonFontSize[1]);
         }

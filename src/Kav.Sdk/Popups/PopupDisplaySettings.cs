@@ -32,6 +32,10 @@ public sealed record PopupDisplaySettings
     /// <summary>Colour of the links in a description.</summary>
     public Color LinkFontColor { get; set; } = Color.FromHex("#0062CC");
 
+    /// <summary>Laid over a button under the pointer, as over the game's own buttons; a stronger one over a selected button.</summary>
+    public Color ButtonHoverColor { get; set; } = new(0f, 0f, 0f, 0.12f);
+    public Color ButtonSelectedColor { get; set; } = new(0f, 0f, 0f, 0.3f);
+
     /// <summary>Least and greatest size of the title, which shrinks to fit its box.</summary>
     public float[] TitleFontSize { get; set; } = [36f, 56f];
     public float TitleBoxHeight { get; set; } = 130f;

@@ -221,6 +221,9 @@ public sealed class PopupManager : Component
 
     public void OverrideDescription(string desc) => display.OverrideDescription(desc);
 
+    /// <summary>Marks a button of the current popup as the choice made (a rating's stars); null marks none.</summary>
+    public void SelectButton(int? index) => display.SelectButton(index);
+
     /// <summary>The panel's colour for later show sequences (the game's palette switch).</summary>
     public void SetTargetPanelColor(Color color) => targetPanelColor = color;
 

@@ -116,6 +116,30 @@ public sealed class PopupManagerTests
     }
 
     [Fact]
+    public void A_button_lights_under_the_pointer_and_the_chosen_one_stays_marked_until_the_next_popup()
+    {
+        using var stage = new PopupStage();
+        var rating = PopupStage.Titled("Rate", buttons: 3);
+        foreach (var button in rating.Buttons) button.PersistsPopup = true;
+        stage.Show(rating);
+        var (first, second) = (stage.Button(0), stage.Button(1));
+        var camera = stage.Scene.Camera;
+
+        stage.Host.MovePointer(camera.WorldToScreen(PopupStage.Flat(second.Transform.Position)));
+        stage.Host.RunFrame();
+        Assert.Equal((false, true), (first.Hovered, second.Hovered));
+
+        stage.Press(first);
+        stage.Manager.SelectButton(0);
+        stage.Host.MovePointer(Vector2.Zero);
+        stage.Host.RunFrame();
+        Assert.Equal((true, false, false), (first.Selected, second.Selected, second.Hovered));
+
+        stage.Show(PopupStage.Titled("Next", buttons: 3));
+        Assert.False(first.Selected);
+    }
+
+    [Fact]
     public void Escape_does_nothing_once_the_popup_is_hiding()
     {
         using var stage = new PopupStage();
