@@ -35,14 +35,18 @@ public sealed class ScoreManagerTests : IDisposable
         for (var frame = 0; frame < 60; frame++)
         {
             _game.Host.RunFrame();
-            seen.Add((int.Parse(counter.Text, NumberStyles.AllowThousands, CultureInfo.CurrentCulture),
-                int.Parse(caption.Text.Split(' ')[^1], NumberStyles.AllowThousands, CultureInfo.CurrentCulture)));
+            seen.Add((Shown(counter), int.Parse(Plain(caption).Split(' ')[^1], NumberStyles.AllowThousands, CultureInfo.CurrentCulture)));
         }
 
         Assert.All(seen, s => Assert.Equal(Math.Max(6, s.Score), s.Best));
         Assert.Contains(seen, s => s.Score is > 6 and < 60);
         Assert.Equal((60, 60), seen[^1]);
     }
+
+    /// <summary>A text as it reads, without its tags (the counter underlines a 6 or a 9).</summary>
+    private static string Plain(Kav.Engine.TextRenderer text) => string.Concat(text.Parsed.Lines.SelectMany(line => line).Select(run => run.Text));
+
+    private static int Shown(Kav.Engine.TextRenderer text) => int.Parse(Plain(text), NumberStyles.AllowThousands, CultureInfo.CurrentCulture);
 
     [Fact]
     public void Game_over_keeps_the_shown_score_but_the_next_launch_starts_at_zero()
