@@ -88,7 +88,7 @@ public sealed class ZelboScene
     /// <summary>The settings row that opens the legal dialog.</summary>
     public GameButton LegalButton { get; private set; } = null!;
 
-    /// <param name="pieceRandom">The stream of piece draws (tests seed it); null seeds one from the wall clock.</param>
+    /// <param name="pieceRandom">The stream of piece draws (tests seed it); null takes the app's stream for them.</param>
     public static ZelboScene Build(Scene scene, IRandom? pieceRandom = null)
     {
         // The SDK's lifecycle opens the store first thing too; opening it twice is harmless.

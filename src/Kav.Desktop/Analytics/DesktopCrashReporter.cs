@@ -29,12 +29,17 @@ public sealed class DesktopCrashReporter : Kav.Sdk.Services.ICrashReporterServic
         crash.Join();
     }
 
-    /// <summary>Records a fatal exception and waits until it is on disk, since the process ends right after.</summary>
-    public static void RecordCrash(EventRecorder recorder, Exception exception)
+    /// <summary>
+    /// Records a fatal exception, with the recording of the run that was playing when there is one, and waits until
+    /// it is on disk, since the process ends right after.
+    /// </summary>
+    public static void RecordCrash(EventRecorder recorder, Exception exception, string? replay = null)
     {
         var stack = exception.StackTrace ?? string.Empty;
-        recorder.Record(ServiceName, "crash", exception.GetType().Name,
-            [new("message", EventRecorder.Text(exception.Message)), new("stack", EventRecorder.Text(stack.Length > 4000 ? stack[..4000] : stack))]);
+        KeyValuePair<string, RecordedValue>[] values =
+            [new("message", EventRecorder.Text(exception.Message)), new("stack", EventRecorder.Text(stack.Length > 4000 ? stack[..4000] : stack))];
+        if (replay != null) values = [.. values, new("replay", EventRecorder.Text(replay))];
+        recorder.Record(ServiceName, "crash", exception.GetType().Name, values);
         recorder.WaitUntilWritten(TimeSpan.FromSeconds(3));
     }
 }

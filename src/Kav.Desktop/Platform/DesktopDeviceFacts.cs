@@ -7,7 +7,7 @@ namespace Kav.Desktop.Platform;
 /// <summary>Facts of this desktop install. The advertising id is a random id kept in the data folder.</summary>
 public sealed class DesktopDeviceFacts : IDeviceFacts
 {
-    private const string AdvertisingIdFile = "advertising-id.txt";
+    public const string AdvertisingIdFile = "advertising-id.txt";
 
     public DesktopDeviceFacts(string dataDir, Assembly appAssembly, bool limitAdTracking = false, string? timeZoneId = null)
     {

@@ -120,6 +120,16 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IRetriedWriter, ID
         }
     }
 
+    /// <summary>Every stored value with its kind (a float as its bits), for a recording of the game to start from.</summary>
+    public IReadOnlyList<(string Key, SavedValueKind Kind, long Number, string? Text)> Entries()
+    {
+        lock (_gate)
+        {
+            EnsureOpen();
+            return _values.Select(v => (v.Key, v.Value.Kind, v.Value.Number, v.Value.Text)).ToList();
+        }
+    }
+
     /// <summary>Closes the store; values it could not write get one last try, and what still fails is reported lost.</summary>
     public void Dispose()
     {

@@ -72,9 +72,13 @@ public sealed class App
     /// <summary>Installs <paramref name="output"/>; null goes back to silence (the host closing its device).</summary>
     public void InstallAudio(IAudioOutput? output) => _audio = output ?? SilentAudioOutput.Instance;
 
+    /// <summary>Told the purpose of each random stream as it is made (a recorder of the game).</summary>
+    public Action<string>? RandomStreamOpened { get; set; }
+
     /// <summary>An independent random stream for <paramref name="purpose"/>, so one use never disturbs another's draws.</summary>
     public IRandom RandomStream(string purpose)
     {
+        RandomStreamOpened?.Invoke(purpose);
         long hash = 17;
         foreach (var c in purpose) hash = hash * 31 + c;
         return new SeededRandom(SeededRandom.DeriveSeed(RandomSeed, hash));

@@ -32,6 +32,15 @@ public sealed class KeyboardState
     /// <summary>The paste shortcut (Ctrl+V) was pressed; the reader takes the text from the app's clipboard.</summary>
     public bool Paste { get; }
 
+    /// <summary>The letters and digits pressed this frame, upper case.</summary>
+    public string PressedKeys => _pressed;
+
+    /// <summary>The <see cref="GameKey"/>s pressed this frame.</summary>
+    public GameKey GameKeys => _gameKeys;
+
+    /// <summary>Nothing pressed or typed: what a frame without keys gives.</summary>
+    public bool IsEmpty => _pressed.Length == 0 && TypedText.Length == 0 && Backspaces == 0 && !Paste && _gameKeys == GameKey.None;
+
     public bool WasPressed(char key) => _pressed.Contains(char.ToUpperInvariant(key));
 
     /// <summary>True when any of the keys in <paramref name="keys"/> was pressed this frame.</summary>

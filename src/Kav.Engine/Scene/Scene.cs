@@ -56,6 +56,9 @@ public sealed class Scene
 
     /// <summary>The cursor the host shows over the scene; the scene's objects set it as the pointer moves.</summary>
     public PointerCursor Cursor { get; set; }
+
+    /// <summary>Sees every input the host gives this scene, before the scene acts on it (a recorder of the game).</summary>
+    public ISceneInputTap? InputTap { get; set; }
     public bool HasFocus { get; private set; } = true;
     public int TargetFrameRate { get; set; } = 60;
     public SequenceRunner Sequences { get; }
@@ -100,6 +103,7 @@ public sealed class Scene
     public void Tick(float realDeltaSeconds, PointerState pointer, KeyboardState? keys = null)
     {
         using var _ = App.Enter();
+        InputTap?.Ticking(realDeltaSeconds, pointer, keys ?? KeyboardState.None);
         // A host shows each frame between two ticks: as the second begins, the first is on screen.
         if (++_ticks == 2) App.Idle.Release();
         // Away means paused, as on a phone sent to the background: a window that lost focus keeps drawing,
@@ -140,6 +144,7 @@ public sealed class Scene
     {
         if (HasFocus == hasFocus) return;
         using var _ = App.Enter();
+        InputTap?.FocusChanging(hasFocus);
         HasFocus = hasFocus;
         var count = _components.Count;
         for (var i = 0; i < count; i++)

@@ -17,4 +17,6 @@ public sealed class FakeClock : IClock
 
     /// <summary>Sets the clock, also backwards (a user changing the device time).</summary>
     public void Set(DateTimeOffset to) => _millis = to.ToUnixTimeMilliseconds();
+
+    public void Set(long millis) => _millis = millis;
 }

@@ -17,6 +17,7 @@ namespace Zelbo.Desktop.Cli;
 /// In a window: the frames until <paramref name="ExitAfterFrames"/> are timed, drawn so, and their times printed at
 /// exit; null for none.
 /// </param>
+/// <param name="Replaying">Set when the run replays a recording: its seed and device, and no new recording.</param>
 /// <param name="WindowGiven">
 /// <paramref name="Window"/> was asked for on the command line, so it wins over the size remembered from the last run.
 /// </param>
@@ -35,4 +36,5 @@ public sealed record PlayOptions(
     bool WindowGiven = false,
     Kav.Engine.LogLevel? LogLevel = null,
     Kav.Desktop.Analytics.AttributionOptions? Attribution = null,
-    FramePacing? FrameStats = null);
+    FramePacing? FrameStats = null,
+    Replay.ReplayStart? Replaying = null);

@@ -13,6 +13,7 @@ public static class ZelboCommandLine
         Zelbo.Desktop.Bot.BotCommands.Create,
         FontDemo.FontDemoCommand.Create,
         Prefs.PrefsCommand.Create,
+        Replay.ReplayCommand.Create,
     ];
 
     public static RootCommand Create()

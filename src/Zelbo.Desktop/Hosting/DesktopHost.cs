@@ -68,6 +68,9 @@ public sealed class DesktopHost
     /// <summary>When set, it drives the pointer in place of the mouse.</summary>
     public IPointerSource? PointerSource { get; init; }
 
+    /// <summary>When set, it runs the scene's frames in place of the window's clock, mouse, keys and focus.</summary>
+    public IFrameDriver? Driver { get; init; }
+
     /// <summary>When set, the window closes as soon as it holds after a frame.</summary>
     public Func<bool>? StopWhen { get; init; }
 
@@ -189,7 +192,7 @@ public sealed class DesktopHost
             }
 
             var minimised = Raylib.IsWindowMinimized();
-            UpdateFocus(minimised);
+            if (Driver == null) UpdateFocus(minimised);
             if (minimised)
             {
                 // A phone app in the background gets no frames; neither does a minimised window.
@@ -205,13 +208,21 @@ public sealed class DesktopHost
             var dt = (float)(now - last).TotalSeconds;
             last = now;
 
-            _scene.Camera.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _scene.Tick(dt, PointerSource?.NextPointer() ?? ReadPointer(), ReadKeys());
+            if (Driver != null)
+            {
+                Driver.RunFrame();
+            }
+            else
+            {
+                _scene.Camera.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                _scene.Tick(dt, PointerSource?.NextPointer() ?? ReadPointer(), ReadKeys());
+            }
             ShowCursor(_scene.Cursor);
             frame++;
 
             Raylib.BeginDrawing();
             renderer.Draw(_scene, _shake.OffsetAt(now.TotalSeconds));
+            Driver?.DrawOverlay();
             var finished = frame == exitAfterFrames;
             var captured = !finished || screenshotPath == null || Capture(screenshotPath);
             Raylib.EndDrawing();

@@ -20,11 +20,13 @@ public interface IDesktopSession : IDisposable
     /// </summary>
     static (Scene Scene, DesktopPlatformSession Platform) OpenApp(PlayOptions options, IClock wall)
     {
-        var app = new App(wall);
+        var replaying = options.Replaying;
+        var app = new App(wall, replaying?.Seed);
         app.MakeCurrent();
         var scene = new Scene(app);
         scene.Camera.ScreenSize = new System.Numerics.Vector2(options.Window.Width, options.Window.Height);
-        var platform = DesktopPlatform.Install(app, ZelboApp.Name, options.DataDir, new DesktopDeviceOptions(options.Geo, options.LimitAdTracking));
+        var platform = DesktopPlatform.Install(app, ZelboApp.Name, options.DataDir, new DesktopDeviceOptions(options.Geo, options.LimitAdTracking,
+            replaying?.TimeZone, replaying == null ? null : System.Globalization.CultureInfo.GetCultureInfo(replaying.Culture)));
         platform.LogFile.MinimumLevel = options.LogLevel ?? LogLevel.Info;
         WriteFailureNotice.AddTo(scene);
         return (scene, platform);

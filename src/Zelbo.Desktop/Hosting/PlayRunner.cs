@@ -19,7 +19,7 @@ public static class PlayRunner
         options.Headless ? RunHeadless(options, start) : RunWindow(options, start);
 
     // A second app on the same data folder, or a save file that cannot be opened, is the user's to resolve, not a crash.
-    private static int Guarded(Func<int> run)
+    internal static int Guarded(Func<int> run)
     {
         try
         {

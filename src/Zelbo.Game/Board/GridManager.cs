@@ -84,6 +84,9 @@ public sealed class GridManager : Component
     /// <summary>The highest die value a merge made this game, never below 2; new dice are drawn up to it.</summary>
     public int MaxPieceInGrid { get; set; } = MinMaxPiece;
 
+    /// <summary>The value the board holds at (x, y) after the merges it has worked out; 0 for an empty cell.</summary>
+    public int ValueAt(int x, int y) => _board[x, y];
+
     public override void Awake()
     {
         Scene.TargetFrameRate = 60;

@@ -105,6 +105,9 @@ public sealed class DieSpawner : Component
     /// <summary>A piece is about to be drawn; the difficulty choice refreshes the profile from the test tag.</summary>
     public event Action? DrawingPiece;
 
+    /// <summary>A piece went onto the board and the next one is held; a recording checks the game here.</summary>
+    public event Action? Placed;
+
     public override void Start()
     {
         // The tutorial has started before: it decides which pieces the first draw may give.
@@ -300,6 +303,7 @@ public sealed class DieSpawner : Component
         // A drop that ended the game has stored "no piece"; the piece drawn after it is shown, never kept,
         // so a quit on the game-over screen starts the next launch with a fresh draw.
         if (GameOverManager.InGameOver) GameOver();
+        Placed?.Invoke();
     }
 
     /// <summary>Where the holder is heading: above the pointer, lifted so the finger does not hide the piece.</summary>

@@ -11,9 +11,12 @@ public static class PlayObjects
 {
     private const int CaptionSortOrder = 85;
 
+    /// <summary>The purpose of the app's random stream the pieces are drawn from.</summary>
+    public const string PieceDrawPurpose = "piece draws";
+
     /// <summary>Create it after the board, whose stored dice the first draw has to see.</summary>
     /// <param name="profile">The profile until the difficulty selection replaces it by the test tag's, before the first draw.</param>
-    /// <param name="random">The stream of piece draws; null draws a stream seeded from the wall clock.</param>
+    /// <param name="random">The stream of piece draws; null takes the app's stream for them.</param>
     public static DieSpawner CreateSpawner(Scene scene, GridManager grid, DicePool pool, DifficultySetting profile, IRandom? random = null)
     {
         var tuning = SpawnerTuning.Load();
@@ -72,7 +75,7 @@ public static class PlayObjects
             DeselectPiece = SoundGroup.Load("sounds/deselect.json"),
             RotatePieceSFX = SoundGroup.Load("sounds/rotate.json"),
             CurrentDifficultySetting = profile,
-            Random = random ?? new SeededRandom((ulong)scene.Clock.Wall.UtcNowMillis),
+            Random = random ?? scene.App.RandomStream(PieceDrawPurpose),
         });
         spawner.Apply(tuning);
         // The hand carries a copy of the held die where a drag lifts the piece.

@@ -1,0 +1,97 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Zelbo.Desktop.Replay;
+
+/// <summary>
+/// `zelbo replay [FILE|last|crash]`: plays a recorded run again, in the window as it looked or headless with its
+/// moves printed, and stops at the first move that departs from the recording; `--export FILE` writes the recording
+/// with its run's log lines and events for a bug report instead.
+/// </summary>
+public static class ReplayCommand
+{
+    public static Command Create()
+    {
+        var which = new Argument<string>("RECORDING")
+        {
+            Description = "A recording file, \"last\" (the newest in the data folder) or \"crash\" (the newest that crashed or was killed)",
+            DefaultValueFactory = _ => "last",
+        };
+        var dataDir = new Option<string>("--data-dir")
+        {
+            Description = "Data folder whose replays folder holds the recordings",
+            HelpName = "DIR",
+            DefaultValueFactory = _ => ZelboApp.Name.DefaultDataDir,
+        };
+        var headless = new Option<bool>("--headless") { Description = "Replay without a window, printing every move, the score and the final board" };
+        var speed = new Option<float>("--speed")
+        {
+            Description = $"In the window: how many times the recorded pace ({ReplayWindowDriver.MinSpeed}-{ReplayWindowDriver.MaxSpeed}; Up and Down change it while watching)",
+            HelpName = "X",
+            DefaultValueFactory = _ => 1f,
+        };
+        var untilMove = new Option<int?>("--until-move") { Description = "Stop after this move", HelpName = "N" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window at frame --exit-after-frames, then exit", HelpName = "FILE" };
+        var exitAfter = new Option<int?>("--exit-after-frames") { Description = "Close the window after this many shown frames", HelpName = "N" };
+        var export = new Option<string?>("--export")
+        {
+            Description = "Write one zip holding the recording, its run's log lines and its events, for a bug report, instead of replaying",
+            HelpName = "FILE",
+        };
+        var command = new Command("replay", "Play a recorded run again and check it move by move; the window keys: Space pauses, Right steps a frame, Up/Down change the speed.")
+        {
+            which, dataDir, headless, speed, untilMove, screenshot, exitAfter, export,
+        };
+        command.Validators.Add(result =>
+        {
+            var given = (Option o) => result.GetResult(o) is { Implicit: false };
+            if (given(speed) && result.GetValue(speed) is var s && (s < ReplayWindowDriver.MinSpeed || s > ReplayWindowDriver.MaxSpeed))
+                result.AddError($"--speed takes {ReplayWindowDriver.MinSpeed} to {ReplayWindowDriver.MaxSpeed}; got {s.ToString(CultureInfo.InvariantCulture)}.");
+            if (result.GetValue(untilMove) is < 1) result.AddError("--until-move takes a move number, at least 1.");
+            if (result.GetValue(exitAfter) is < 1) result.AddError("--exit-after-frames takes a number of frames, at least 1.");
+            if (given(screenshot) && !given(exitAfter)) result.AddError("--screenshot needs --exit-after-frames N: the frame to capture.");
+            if (result.GetValue(screenshot) is { } png && !png.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                result.AddError("--screenshot writes a PNG: give a file name ending in .png.");
+            if (given(headless) && (given(screenshot) || given(exitAfter) || given(speed)))
+                result.AddError("--screenshot, --exit-after-frames and --speed are for the window; leave out --headless.");
+            if (given(export) && (given(headless) || given(screenshot) || given(exitAfter) || given(speed) || given(untilMove)))
+                result.AddError("--export writes the recording for a report and replays nothing; give it alone with the recording.");
+        });
+        command.SetAction(result => Run(result.GetValue(which)!, result.GetValue(dataDir)!, result.GetValue(export), new ReplayRequest(
+            result.GetValue(dataDir)!, result.GetValue(headless), result.GetValue(speed), result.GetValue(untilMove),
+            result.GetValue(screenshot) is { } png ? Path.GetFullPath(png) : null, result.GetValue(exitAfter))));
+        return command;
+    }
+
+    private static int Run(string which, string dataDir, string? export, ReplayRequest request)
+    {
+        if (ReplayFolder.Resolve(dataDir, which, out var problem) is not { } path)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+        Recording recording;
+        try
+        {
+            recording = Recording.Load(path);
+        }
+        catch (ReplayFileException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        if (export == null) return ReplayRunner.Run(recording, request);
+        var target = Path.GetFullPath(export);
+        try
+        {
+            ReplayExport.Write(recording, dataDir, target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The export could not be written to {target}: {e.Message}");
+            return 1;
+        }
+        Console.WriteLine($"Wrote {target}: the recording {Path.GetFileName(path)}, its run's log lines and events.");
+        return 0;
+    }
+}
