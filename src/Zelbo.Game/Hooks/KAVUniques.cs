@@ -285,17 +285,27 @@ public sealed class KAVUniques : KAVUniquesBridge
             KAVDebug.LogC($"SetKAVTestTag Setting from App defaults: {value}");
         }
 
+        // A value the tag already holds as a tag of its own is not written again: a value that is no variant (an
+        // empty one above all) leaves no ",pd" behind, and every later start would otherwise append it once more.
+        var marker = "," + value + ",";
         if (tag.Contains(",pd", StringComparison.Ordinal))
         {
             KAVDebug.LogC("SetKAVTestTag pd setting 4");
+            var withoutVariant = tag;
             foreach (var variant in DifficultyProfiles.Names)
-                tag = tag.Replace("," + variant + ",", "," + value + ",", StringComparison.Ordinal);
+                withoutVariant = withoutVariant.Replace("," + variant + ",", ",", StringComparison.Ordinal);
+            if (withoutVariant.Contains(marker, StringComparison.Ordinal))
+                tag = withoutVariant;
+            else
+                foreach (var variant in DifficultyProfiles.Names)
+                    tag = tag.Replace("," + variant + ",", marker, StringComparison.Ordinal);
         }
         else
         {
             KAVDebug.LogC("SetKAVTestTag pd setting 1");
             KAVDebug.LogC(fromEmpty ? "SetKAVTestTag pd setting 2" : "SetKAVTestTag pd setting 3");
-            tag += value + ",";
+            if (!tag.Contains(marker, StringComparison.Ordinal))
+                tag += value + ",";
         }
         if (!tag.Contains(",vb", StringComparison.Ordinal))
             tag += "vb02,";

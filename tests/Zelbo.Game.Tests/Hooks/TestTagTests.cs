@@ -202,6 +202,36 @@ public sealed class TestTagTests : IDisposable
         Assert.Equal("APPLOVIN", KAVRemoteConfig.Shared.GetString(KAVUniques.AdsMediatorRemoteKey));
     }
 
+    /// <summary>Starts past the minimum fetch interval, each serving the next remote value; the tag after each activation.</summary>
+    private List<string?> TagsAfterStarts(params string[] remoteValues)
+    {
+        SeedInstall(null);
+        var tags = new List<string?>();
+        foreach (var remote in remoteValues)
+        {
+            ServeRemote($$"""{ "testtag_pd": "{{remote}}" }""");
+            if (tags.Count == 0) _game.Launch();
+            else _game.RestartApp(away: TimeSpan.FromMinutes(16));
+            RunPastActivation();
+            tags.Add(Tag);
+        }
+        return tags;
+    }
+
+    [Theory]
+    [InlineData("", ",,vb02,")]
+    [InlineData("xyz", ",xyz,vb02,")]
+    [InlineData("pd05", ",pd05,vb02,")]
+    public void The_same_remote_value_leaves_the_same_tag_at_every_start(string remote, string tag) =>
+        Assert.All(TagsAfterStarts(remote, remote, remote, remote), t => Assert.Equal(tag, t));
+
+    [Fact]
+    public void Values_that_come_and_go_leave_each_tag_once()
+    {
+        var tags = TagsAfterStarts("", "pd05", "", "xyz", "pd02", "xyz", "");
+        Assert.Equal([",,vb02,", ",,vb02,pd05,", ",,vb02,", ",,vb02,xyz,", ",,vb02,xyz,pd02,", ",,vb02,xyz,", ",,vb02,xyz,"], tags);
+    }
+
     [Fact]
     public void A_remote_tag_the_file_cannot_carry_is_logged_and_the_default_variant_kept()
     {
