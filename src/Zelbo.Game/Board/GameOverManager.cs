@@ -15,6 +15,13 @@ public sealed class GameOverManager : Component
 {
     public const string NeverPlayedKey = "ZBNeverPlayedGM";
 
+    /// <summary>
+    /// The games-started count when the latest game ended. A launch that finds the count unchanged finds the board that
+    /// game over cleared: it begins a new game, which no restart announced. The count, not a flag, so a launch killed
+    /// right after announcing it does not announce it again.
+    /// </summary>
+    public const string EndedAtGamesStartedKey = "ZBEndedAtStartsGM";
+
     /// <summary>The name of the popup that asks before a game under way is thrown away.</summary>
     public const string ConfirmPopupName = "ConfirmNewGame";
 
@@ -83,10 +90,15 @@ public sealed class GameOverManager : Component
     {
         if (PopupManager.Main is { } popups) popups.ButtonClicked += OnPopupButton;
         HideBox();
+        var uniques = KAVUniques.Shared!;
         if (StoredValue.Load(NeverPlayedKey, true, KAVSave.LoadBool, _ => null))
         {
-            KAVUniques.Shared!.PuzzleStarted();
+            uniques.PuzzleStarted();
             KAVSave.SaveBool(NeverPlayedKey, false);
+        }
+        else if (StoredValue.Load(EndedAtGamesStartedKey, -1, KAVSave.LoadInt, _ => null) == uniques.Data.cLTGamesStarted)
+        {
+            uniques.PuzzleStarted();
         }
     }
 
@@ -94,7 +106,10 @@ public sealed class GameOverManager : Component
     public void SetGameOver()
     {
         StopSequence(_gameOver);
-        KAVUniques.Shared!.PuzzleComplete();
+        var uniques = KAVUniques.Shared!;
+        // Kept before the game counts as won: a launch killed in between begins the next game rather than losing it.
+        KAVSave.SaveInt(EndedAtGamesStartedKey, uniques.Data.cLTGamesStarted);
+        uniques.PuzzleComplete();
         BottomUIHolder.SetActive(false);
         S.InGameOver = true;
         GlobalHighText.Text = FormatScore(ScoreManager.GlobalHighScore);

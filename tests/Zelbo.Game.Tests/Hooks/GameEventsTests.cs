@@ -1,6 +1,7 @@
 using Kav.Sdk.Utilities;
 using Zelbo.Game.Board;
 using Zelbo.Game.Hooks;
+using Zelbo.Game.Play;
 
 namespace Zelbo.Game.Tests.Hooks;
 
@@ -89,10 +90,11 @@ public sealed class GameEventsTests : IDisposable
         Assert.Equal("2", counters["cGameDifficulty"]);
         Assert.Equal("0", counters["cCurrentScore"]);
 
-        // The counters survive the app; the session ones start again with the next session.
+        // The counters survive the app; the session ones start again with the next session, whose launch onto the
+        // board the third game cleared begins the fourth.
         _game.RestartApp(away: TimeSpan.FromMinutes(31));
-        Assert.Equal((3, 3, 2), (Uniques.Data.cLTGamesWon, Uniques.Data.cLTGamesStarted, Uniques.Data.cDaysActiveWinsUTC));
-        Assert.Equal((0, 0), (Uniques.Data.cSeshGamesWon, Uniques.Data.cSeshGamesStarted));
+        Assert.Equal((3, 4, 2), (Uniques.Data.cLTGamesWon, Uniques.Data.cLTGamesStarted, Uniques.Data.cDaysActiveWinsUTC));
+        Assert.Equal((0, 1), (Uniques.Data.cSeshGamesWon, Uniques.Data.cSeshGamesStarted));
     }
 
     [Fact]
@@ -103,10 +105,74 @@ public sealed class GameEventsTests : IDisposable
         _game.RestartApp(killed: true);
         Assert.Equal((2, 0), (Uniques.Data.cLTGamesStarted, Uniques.Data.cLTGamesWon));
 
-        // The board came back, so finishing it ends the game already counted as started.
+        // The board came back, so finishing it ends the game already counted as started; the launch after it begins the next.
         FinishGame();
         _game.RestartApp(killed: true);
-        Assert.Equal((2, 1), (Uniques.Data.cLTGamesStarted, Uniques.Data.cLTGamesWon));
+        Assert.Equal((3, 1), (Uniques.Data.cLTGamesStarted, Uniques.Data.cLTGamesWon));
+    }
+
+    private void Tap(GameButton button)
+    {
+        _game.Host.TapWorld(new System.Numerics.Vector2(button.Transform.Position.X, button.Transform.Position.Y));
+        _game.Host.RunFrame();
+    }
+
+    /// <summary>After the first launch's game: each way the next game can begin, or a stored game go on.</summary>
+    [Theory]
+    [InlineData("first launch only", 1)]
+    [InlineData("new game button on an untouched board", 2)]
+    [InlineData("N key on an untouched board", 2)]
+    [InlineData("play again after game over", 2)]
+    [InlineData("launch onto the board game over cleared", 2)]
+    [InlineData("killed at game over, launched again", 2)]
+    [InlineData("two launches onto the cleared board, the second after a kill", 2)]
+    [InlineData("launch resuming a game under way", 1)]
+    [InlineData("killed during play, launched again", 1)]
+    public void Every_game_that_begins_is_counted_and_sent_once_and_a_resumed_one_is_not_new(string way, int gamesStarted)
+    {
+        _game.Launch();
+        switch (way)
+        {
+            case "new game button on an untouched board":
+                Tap(_game.Game.NewGameButton);
+                break;
+            case "N key on an untouched board":
+                _game.Host.PressKey('N');
+                _game.Host.RunFrame();
+                break;
+            case "play again after game over":
+                FinishGame();
+                _game.RunSeconds(_game.Game.GameOver.RevealDelay + 1);
+                Tap(_game.Game.PlayAgainButton);
+                break;
+            case "launch onto the board game over cleared":
+                FinishGame();
+                _game.RestartApp();
+                break;
+            case "killed at game over, launched again":
+                FinishGame();
+                _game.RestartApp(killed: true);
+                break;
+            case "two launches onto the cleared board, the second after a kill":
+                FinishGame();
+                _game.RestartApp(killed: true);
+                _game.RestartApp(killed: true);
+                break;
+            case "launch resuming a game under way":
+                Assert.True(_game.Place(1, 0, 0));
+                _game.RestartApp();
+                break;
+            case "killed during play, launched again":
+                Assert.True(_game.Place(1, 0, 0));
+                _game.RestartApp(killed: true);
+                break;
+        }
+
+        Assert.False(GameOverManager.InGameOver);
+        Assert.Equal(gamesStarted, Uniques.Data.cLTGamesStarted);
+        Assert.Equal(gamesStarted, SentCounts()["cGameStarted"]);
+        // Every game that ended had begun.
+        Assert.True(Uniques.Data.cLTGamesWon < gamesStarted);
     }
 
     [Theory]
