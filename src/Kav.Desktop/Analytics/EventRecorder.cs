@@ -108,7 +108,7 @@ public sealed class EventRecorder : IRetriedWriter, IDisposable
             // Tables another tool made under these names would fail every batch, or the first read of the meta
             // table; checked before anything is written, so a file set aside keeps exactly what it held.
             DamagedDatabase.CheckTables(connection, Tables);
-            Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;" + Tables + Index);
+            Execute(connection, WalJournal.Pragmas + Tables + Index);
             return connection;
         }
         catch

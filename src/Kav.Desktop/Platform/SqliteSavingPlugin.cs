@@ -7,7 +7,7 @@ namespace Kav.Desktop.Platform;
 
 /// <summary>
 /// The native saving plugin over one SQLite file. Each value is stored with its kind and comes back as that
-/// kind. Every save is its own committed transaction in WAL mode, so an acknowledged save survives a killed
+/// kind. Every save is its own committed transaction in the <see cref="WalJournal"/>, so an acknowledged save survives a killed
 /// process; the log is synced to disk at checkpoints, not at every commit, so a power cut can take back the last
 /// saves but never damages the file, and a save does not wait for the disk (a first start makes dozens). A damaged file is moved aside, never deleted; one that cannot be
 /// opened for another reason (another process holds it, a folder or missing permissions) is left alone and
@@ -283,8 +283,7 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IRetriedWriter, ID
         var connection = new SqliteConnection(builder.ToString());
         _connection = connection;
         connection.Open();
-        Execute(connection, "PRAGMA journal_mode=WAL;");
-        Execute(connection, "PRAGMA synchronous=NORMAL;");
+        Execute(connection, WalJournal.Pragmas);
         DamagedDatabase.Check(connection);
         Execute(connection, ValuesTable);
         // A table of another layout (made by hand or by another tool) cannot be read row by row; it is set aside whole.
