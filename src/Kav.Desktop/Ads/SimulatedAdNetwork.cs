@@ -16,8 +16,6 @@ public sealed class SimulatedAdNetwork
 {
     private readonly App _app;
     private readonly IRandom _random;
-    private readonly List<(long Due, Action Action)> _pending = new();
-    private bool _pumpPosted;
 
     public SimulatedAdNetwork(App app, EventRecorder recorder, AdSettings settings)
     {
@@ -61,38 +59,8 @@ public sealed class SimulatedAdNetwork
     }
 
     /// <summary>Runs <paramref name="action"/> on the main thread <paramref name="seconds"/> from now, in a later frame at the earliest.</summary>
-    public void Later(double seconds, Action action)
-    {
-        _pending.Add((_app.Wall.UtcNowMillis + (long)Math.Round(seconds * 1000), action));
-        PostPump();
-    }
-
-    private void PostPump()
-    {
-        if (_pumpPosted) return;
-        _pumpPosted = true;
-        _app.MainThread().Post(Pump);
-    }
-
-    private void Pump()
-    {
-        _pumpPosted = false;
-        var now = _app.Wall.UtcNowMillis;
-        var due = _pending.Where(p => p.Due <= now).ToList();
-        _pending.RemoveAll(p => p.Due <= now);
-        foreach (var (_, action) in due)
-        {
-            try
-            {
-                action();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"An ad network callback failed: {e}");
-            }
-        }
-        if (_pending.Count > 0) PostPump();
-    }
+    public void Later(double seconds, Action action) =>
+        _app.MainThread().PostWhenDue(_app.Wall, _app.Wall.UtcNowMillis + (long)Math.Round(seconds * 1000), action);
 
     /// <summary>How long a load takes: the set latency, give or take half of it.</summary>
     public double LoadSeconds() => Settings.LatencySeconds * (0.5 + _random.Value);
