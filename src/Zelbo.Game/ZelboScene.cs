@@ -215,12 +215,12 @@ public sealed class ZelboScene
         var caption = captionObject.AddComponent(new TextRenderer { FontSize = layout.CaptionFontSize, Bold = true, SortOrder = ScoreOrder });
         captionObject.AddComponent(new PaletteSetterText { Text = caption, PaletteColor = PaletteColor.SecondaryText });
         var captionPuffer = captionObject.AddComponent<Puffer>();
-        captionPuffer.Apply(layout.ReasonPuff);
+        captionPuffer.Tuning = layout.ReasonPuff;
 
         var reasonObject = Scene.CreateObject("ScoreReason");
         var reasonText = reasonObject.AddComponent(new TextRenderer { FontSize = layout.ReasonFontSize, Bold = true, Display = true, SortOrder = ReasonOrder });
         var reasonPuffer = reasonObject.AddComponent<Puffer>();
-        reasonPuffer.Apply(layout.ReasonPuff);
+        reasonPuffer.Tuning = layout.ReasonPuff;
 
         ScoreKeeper = Scene.CreateObject("ScoreManager").AddComponent(new ScoreManager
         {
@@ -348,7 +348,7 @@ public sealed class ZelboScene
             ClipCentre = Vector2.Zero, ClipSize = new Vector2(layout.BackdropSize),
         });
         var puffer = obj.AddComponent<Puffer>();
-        puffer.Apply(layout.ExplosionPuff);
+        puffer.Tuning = layout.ExplosionPuff;
         var corner = new GridIndex(0, 0).World;
         return obj.AddComponent(new ExplodeSprite { Sr = flipbook, Puffer = puffer, Duration = layout.ExplosionDuration, Offset = corner });
     }
@@ -360,7 +360,7 @@ public sealed class ZelboScene
 
         var box = BuildBox("GameOverBox", BoxOrder);
         var boxPuffer = box.AddComponent<Puffer>();
-        boxPuffer.Apply(layout.BoxPuff);
+        boxPuffer.Tuning = layout.BoxPuff;
         AddText(box, "Title", layout.TitleText, new Vector2(0f, _panels.TitleY), layout.TitleFontSize, PaletteColor.Text, bold: true, BoxContentOrder).Display = true;
         var allTime = AddBestRow(box, layout, layout.AllTimeCaption, _panels.RowY[0]);
         var week = AddBestRow(box, layout, layout.WeekCaption, _panels.RowY[1]);
@@ -446,7 +446,7 @@ public sealed class ZelboScene
             bar.AddComponent(new PaletteSetterSR { Sr = sprite, PaletteColor = PaletteColor.SecondaryText });
         }
         var puffer = obj.AddComponent<Puffer>();
-        puffer.Apply(layout.ButtonPuff);
+        puffer.Tuning = layout.ButtonPuff;
         // The hit box is larger than the drawn circle: a corner target is easy to miss.
         return obj.AddComponent(new GameButton { Puffer = puffer, HitSize = new Vector2(size * 1.4f), HoverFace = hover });
     }
@@ -478,7 +478,7 @@ public sealed class ZelboScene
         var knobSprite = knob.AddComponent(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(_panels.SwitchKnobSize), SortOrder = SettingsOrder + 22 });
         knob.AddComponent(new PaletteSetterSR { Sr = knobSprite, PaletteColor = PaletteColor.ButtonText });
         var puffer = obj.AddComponent<Puffer>();
-        puffer.Apply(layout.ButtonPuff);
+        puffer.Tuning = layout.ButtonPuff;
         var button = obj.AddComponent(new GameButton { Puffer = puffer, HitSize = Size(_panels.SwitchHitSize), UseSound = false, UseHaptic = false });
         return obj.AddComponent(new SettingsSwitch { Track = track, Knob = knob, Button = button, KnobTravel = _panels.SwitchKnobTravel });
     }
@@ -541,7 +541,7 @@ public sealed class ZelboScene
         var text = label.AddComponent(new TextRenderer { Text = caption, FontSize = fontSize, Bold = true, SortOrder = order + 2 });
         label.AddComponent(new PaletteSetterText { Text = text, PaletteColor = primary ? PaletteColor.ButtonText : PaletteColor.Text });
         var puffer = obj.AddComponent<Puffer>();
-        puffer.Apply(puff);
+        puffer.Tuning = puff;
         var button = obj.AddComponent(new GameButton { Puffer = puffer, HitSize = size, HoverFace = hover });
         obj.AddComponent(new PaletteSetterButton { Image = face, Button = button, LightPaletteColor = faceColor, DarkPaletteColor = faceColor });
         return button;

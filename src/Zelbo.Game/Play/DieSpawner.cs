@@ -56,19 +56,12 @@ public sealed class DieSpawner : Component
         init => _currentDifficultySetting = value;
     }
 
-    public Vector3 CenterOffset { get; private set; }
-    public float TwoPieceSpacing { get; private set; }
-    public Vector3 TouchPositionOffset { get; private set; }
-    public float RotateTouchRadius { get; private set; }
-    public float GrabTouchRadius { get; private set; }
-    public float DistanceToBeginGrabbing { get; private set; }
-    public float RotateDuration { get; private set; }
-    public Curve EaseInCurve { get; private set; } = Curve.EaseInOut();
-    public Curve EaseOutCurve { get; private set; } = Curve.EaseInOut();
-    public float MaxLerp { get; private set; }
-    public Curve StopLerpCurve { get; private set; } = Curve.Constant(0f);
-    public float ReturnToPositionDuration { get; private set; }
-    public Curve ReturnToPositionCurve { get; private set; } = Curve.EaseInOut();
+    /// <summary>Where the piece rests and how it answers touches, turns and returns, from the assets.</summary>
+    public required SpawnerTuning Tuning { get; init; }
+
+    public Vector3 CenterOffset => Tuning.Center.ToVector3();
+    public Vector3 TouchPositionOffset => Tuning.TouchPositionOffset.ToVector3();
+    public float GrabTouchRadius => Tuning.GrabTouchRadius;
 
     public bool InTouch => _input.InTouch;
     public bool InGrab => _input.InGrab;
@@ -81,24 +74,6 @@ public sealed class DieSpawner : Component
 
     public bool InTutorial => Tutorial.InTutorial;
     public int TutorialStep => Tutorial.TutorialStep;
-
-    public void Apply(SpawnerTuning tuning)
-    {
-        Transform.LocalPosition = tuning.Position.ToVector3();
-        CenterOffset = tuning.Center.ToVector3();
-        TwoPieceSpacing = tuning.TwoPieceSpacing;
-        TouchPositionOffset = tuning.TouchPositionOffset.ToVector3();
-        RotateTouchRadius = tuning.RotateTouchRadius;
-        GrabTouchRadius = tuning.GrabTouchRadius;
-        DistanceToBeginGrabbing = tuning.DistanceToBeginGrabbing;
-        RotateDuration = tuning.RotateDuration;
-        EaseInCurve = tuning.EaseInCurve;
-        EaseOutCurve = tuning.EaseOutCurve;
-        MaxLerp = tuning.MaxLerp;
-        StopLerpCurve = tuning.StopLerpCurve;
-        ReturnToPositionDuration = tuning.ReturnToPositionDuration;
-        ReturnToPositionCurve = tuning.ReturnToPositionCurve;
-    }
 
     public void SetDifficultySetting(DifficultySetting setting) => _currentDifficultySetting = setting;
 
@@ -123,7 +98,7 @@ public sealed class DieSpawner : Component
         if (!_input.InGrab) return;
 
         _heldDuration += 1f;
-        var k = MathF.Max(MaxLerp * StopLerpCurve.Evaluate(_heldDuration), 1f);
+        var k = MathF.Max(Tuning.MaxLerp * Tuning.StopLerpCurve.Evaluate(_heldDuration), 1f);
         var target = HolderTarget();
         // After one second only k / 1,000,000 of the gap is left, whatever the frame rate.
         var f = Math.Clamp(1f - MathF.Pow(k / 1_000_000f, Clock.UnscaledDeltaTime), 0f, 1f);
@@ -255,7 +230,7 @@ public sealed class DieSpawner : Component
 
     private void DetectTouches()
     {
-        var gesture = _input.Read(Center, RotateTouchRadius, GrabTouchRadius, DistanceToBeginGrabbing);
+        var gesture = _input.Read(Center, Tuning.RotateTouchRadius, Tuning.GrabTouchRadius, Tuning.DistanceToBeginGrabbing);
         if ((gesture & HeldPieceGesture.Touched) != 0) Haptics.PlayHaptic(HapticType.Light);
         if ((gesture & HeldPieceGesture.Grabbed) != 0)
         {
@@ -350,7 +325,7 @@ public sealed class DieSpawner : Component
     public static GridIndex GetRotateVector(GridIndex direction) => new(direction.Y, -direction.X);
 
     private Vector3 IndexPositionToWorldPosition(GridIndex direction) =>
-        new(CenterOffset.X + TwoPieceSpacing * direction.X, CenterOffset.Y + TwoPieceSpacing * direction.Y, CenterOffset.Z);
+        new(CenterOffset.X + Tuning.TwoPieceSpacing * direction.X, CenterOffset.Y + Tuning.TwoPieceSpacing * direction.Y, CenterOffset.Z);
 
     private IEnumerator<Wait> RotatePieceRoutine()
     {
@@ -359,7 +334,7 @@ public sealed class DieSpawner : Component
         // Two named swings rather than arrays: a piece is rotated many times a game.
         var swingA = Swing(_heldDie!, _heldDieAPos);
         var swingB = Swing(_heldDieB!, _heldDieBPos);
-        for (var t = 0f; t < 1f; t += Clock.DeltaTime / RotateDuration)
+        for (var t = 0f; t < 1f; t += Clock.DeltaTime / Tuning.RotateDuration)
         {
             swingA.MoveTo(t);
             swingB.MoveTo(t);
@@ -377,7 +352,7 @@ public sealed class DieSpawner : Component
         var move = target - start;
         // Equal signs swing x late and y early, the others the reverse: both dice arc around the centre.
         var sameSign = Sign(move.X) == Sign(move.Y);
-        return new DieSwing(die, start, target, sameSign ? EaseInCurve : EaseOutCurve, sameSign ? EaseOutCurve : EaseInCurve);
+        return new DieSwing(die, start, target, sameSign ? Tuning.EaseInCurve : Tuning.EaseOutCurve, sameSign ? Tuning.EaseOutCurve : Tuning.EaseInCurve);
     }
 
     private static int Sign(float v) => v >= 0f ? 1 : -1;
@@ -386,7 +361,7 @@ public sealed class DieSpawner : Component
     {
         for (var t = 0f; t < 1f; t += 4f * Clock.DeltaTime)
         {
-            InternalPieceHolder.Transform.LocalEulerAngles = new Vector3(0f, 0f, -180f * Math.Clamp(EaseOutCurve.Evaluate(t), 0f, 1f));
+            InternalPieceHolder.Transform.LocalEulerAngles = new Vector3(0f, 0f, -180f * Math.Clamp(Tuning.EaseOutCurve.Evaluate(t), 0f, 1f));
             yield return default;
         }
         InternalPieceHolder.Transform.LocalEulerAngles = Vector3.Zero;
@@ -402,9 +377,9 @@ public sealed class DieSpawner : Component
     private IEnumerator<Wait> ReturnPieceToOriginalPosition()
     {
         var start = InternalPieceHolder.Transform.LocalPosition;
-        for (var t = 0f; t < 1f; t += Clock.DeltaTime / ReturnToPositionDuration)
+        for (var t = 0f; t < 1f; t += Clock.DeltaTime / Tuning.ReturnToPositionDuration)
         {
-            var p = start * (1f - Math.Clamp(ReturnToPositionCurve.Evaluate(t), 0f, 1f));
+            var p = start * (1f - Math.Clamp(Tuning.ReturnToPositionCurve.Evaluate(t), 0f, 1f));
             InternalPieceHolder.Transform.LocalPosition = new Vector3(p.X, p.Y, TouchPositionOffset.Z);
             yield return default;
         }

@@ -75,9 +75,10 @@ public static class PlayObjects
             DeselectPiece = SoundGroup.Load("sounds/deselect.json"),
             RotatePieceSFX = SoundGroup.Load("sounds/rotate.json"),
             CurrentDifficultySetting = profile,
+            Tuning = tuning,
             Random = random ?? scene.App.RandomStream(PieceDrawPurpose),
         });
-        spawner.Apply(tuning);
+        spawner.Transform.LocalPosition = tuning.Position.ToVector3();
         // The hand carries a copy of the held die where a drag lifts the piece.
         pointer.Carry(pool.GetDie(), () => spawner.HeldPiece.dieValueA, new System.Numerics.Vector3(tuning.TouchPositionOffset.X, tuning.TouchPositionOffset.Y, 0f));
         return spawner;

@@ -59,7 +59,7 @@ public sealed class Pointer : Component
 
         var hand = scene.CreateObject("TutorialPointer", parent);
         var pointer = hand.AddComponent<Pointer>();
-        pointer.DisplayPuffer.Apply(tuning.HandPuff);
+        pointer.DisplayPuffer.Tuning = tuning.HandPuff;
         pointer.TapPS = ripple;
         pointer.StartupDelay = tuning.StartupDelay;
         pointer.PauseTime = tuning.PauseTime;

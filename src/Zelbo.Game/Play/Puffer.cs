@@ -4,8 +4,8 @@ using Kav.Engine;
 namespace Zelbo.Game.Play;
 
 /// <summary>
-/// Uniform scale pulse of its object: puff in to <see cref="PuffScale"/>, hold, puff out to
-/// <see cref="DefaultScale"/>. A new request always replaces the running one.
+/// Uniform scale pulse of its object: puff in to <see cref="PufferTuning.PuffScale"/>, hold, puff out to
+/// <see cref="PufferTuning.DefaultScale"/>. A new request always replaces the running one.
 /// </summary>
 public sealed class Puffer : Component
 {
@@ -13,34 +13,14 @@ public sealed class Puffer : Component
     private bool _executePuffOut;
     private TimedSequence? _puffRoutine;
 
-    public float DefaultScale { get; set; } = 1f;
-    public float PuffScale { get; set; } = 1.1f;
-    public Curve PuffInCurve { get; set; } = Curve.EaseInOut();
-    public float PuffInDuration { get; set; } = 0.1f;
-    public float MidDelay { get; set; }
-    public Curve PuffOutCurve { get; set; } = Curve.EaseInOut();
-    public float PuffOutDuration { get; set; } = 0.1f;
+    /// <summary>The scales, curves and timings of the pulse, from the assets.</summary>
+    public PufferTuning Tuning { get; set; } = PufferTuning.Default;
 
     /// <summary>Other puffers that shrink back whenever this one starts.</summary>
     public List<Puffer> StopPuffers { get; } = new();
 
-    /// <summary>Whether a puff-out may cut into a running full puff.</summary>
-    public bool OverridePrevious { get; set; }
-
     public bool InPuffing { get; private set; }
-    public float ActiveScale => PuffScale;
-
-    public void Apply(PufferTuning tuning)
-    {
-        DefaultScale = tuning.DefaultScale;
-        PuffScale = tuning.PuffScale;
-        PuffInCurve = tuning.PuffInCurve;
-        PuffInDuration = tuning.PuffInDuration;
-        MidDelay = tuning.MidDelay;
-        PuffOutCurve = tuning.PuffOutCurve;
-        PuffOutDuration = tuning.PuffOutDuration;
-        OverridePrevious = tuning.OverridePrevious;
-    }
+    public float ActiveScale => Tuning.PuffScale;
 
     public void PuffFull(float delay, int loop)
     {
@@ -58,7 +38,7 @@ public sealed class Puffer : Component
     public void PuffOut(float delay)
     {
         // A full pulse (a reward pop, say) must not be cut short by a release.
-        if (_executePuffIn && _executePuffOut && !OverridePrevious) return;
+        if (_executePuffIn && _executePuffOut && !Tuning.OverridePrevious) return;
         _executePuffIn = false;
         _executePuffOut = true;
         PlayPuffRoutine(delay, 0);
@@ -86,7 +66,7 @@ public sealed class Puffer : Component
     {
         // Hiding the object stops the puff; one that was on its way back (a button whose press hid its panel)
         // ends at rest instead of staying shrunk until the next press.
-        if (InPuffing && _executePuffOut) SetScale(DefaultScale);
+        if (InPuffing && _executePuffOut) SetScale(Tuning.DefaultScale);
         InPuffing = false;
     }
 
@@ -97,10 +77,10 @@ public sealed class Puffer : Component
         for (var pass = loop; pass >= 0; pass--)
         {
             if (_executePuffIn)
-                foreach (var step in ScaleTo(PuffScale, PuffInCurve, PuffInDuration)) yield return step;
-            if (MidDelay > 0.01f) yield return Wait.ForRealSeconds(MidDelay);
+                foreach (var step in ScaleTo(Tuning.PuffScale, Tuning.PuffInCurve, Tuning.PuffInDuration)) yield return step;
+            if (Tuning.MidDelay > 0.01f) yield return Wait.ForRealSeconds(Tuning.MidDelay);
             if (_executePuffOut)
-                foreach (var step in ScaleTo(DefaultScale, PuffOutCurve, PuffOutDuration)) yield return step;
+                foreach (var step in ScaleTo(Tuning.DefaultScale, Tuning.PuffOutCurve, Tuning.PuffOutDuration)) yield return step;
         }
         InPuffing = false;
     }

@@ -13,6 +13,9 @@ public sealed record PufferTuning(
     float PuffOutDuration,
     bool OverridePrevious)
 {
+    /// <summary>A gentle pop to 1.1 and back in a tenth of a second each way, for a puffer given nothing else.</summary>
+    public static PufferTuning Default { get; } = new(1f, 1.1f, Curve.EaseInOut(), 0.1f, 0f, Curve.EaseInOut(), 0.1f, false);
+
     /// <summary>A problem that would break the puff, or null when the values are usable.</summary>
     public string? Problem(string name)
     {

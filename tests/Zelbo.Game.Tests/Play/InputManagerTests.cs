@@ -88,7 +88,7 @@ public sealed class InputManagerTests : IDisposable
     public void Pushing_a_button_shrinks_it_and_releasing_brings_it_back_even_when_slid_off()
     {
         var button = _host.Scene.Find("right")!.GetComponent<GameButton>()!;
-        button.Puffer!.Apply(new PufferTuning(1f, 0.9f, Curve.Linear(), 0.1f, 0f, Curve.Linear(), 0.2f, true));
+        button.Puffer!.Tuning = new PufferTuning(1f, 0.9f, Curve.Linear(), 0.1f, 0f, Curve.Linear(), 0.2f, true);
         _host.PointerDown(Screen(2f, 0f));
         _host.RunSeconds(0.3);
         Assert.True(button.IsPressed);

@@ -13,7 +13,7 @@ public sealed class PufferTests
         var scene = new Scene(new FakeClock(0));
         _host = new HeadlessHost(scene, new FakeClock(0));
         _puffer = scene.CreateObject("Puffed").AddComponent<Puffer>();
-        _puffer.Apply(new PufferTuning(1f, 1.5f, Curve.Linear(), 0.2f, 0.2f, Curve.Linear(), 0.2f, false));
+        _puffer.Tuning = new PufferTuning(1f, 1.5f, Curve.Linear(), 0.2f, 0.2f, Curve.Linear(), 0.2f, false);
         _host.RunFrame();
     }
 
@@ -36,8 +36,7 @@ public sealed class PufferTests
     [InlineData(true)]
     public void A_puff_out_cuts_into_a_full_puff_only_with_override(bool overridePrevious)
     {
-        _puffer.MidDelay = 0f;
-        _puffer.OverridePrevious = overridePrevious;
+        _puffer.Tuning = _puffer.Tuning with { MidDelay = 0f, OverridePrevious = overridePrevious };
         _puffer.PuffFull(0f, 0);
         _host.RunSeconds(0.1);
         _puffer.PuffOut(0f);
@@ -49,7 +48,7 @@ public sealed class PufferTests
     [Fact]
     public void Loops_repeat_the_whole_puff()
     {
-        _puffer.MidDelay = 0f;
+        _puffer.Tuning = _puffer.Tuning with { MidDelay = 0f };
         _puffer.PuffFull(0f, 0);
         var frames = FramesUntilRest();
         _puffer.PuffFull(0f, 2);
@@ -82,7 +81,7 @@ public sealed class PufferTests
     public void Starting_a_puff_shrinks_the_puffers_it_stops()
     {
         var other = _host.Scene.CreateObject("Other").AddComponent<Puffer>();
-        other.Apply(new PufferTuning(1f, 2f, Curve.Linear(), 0.1f, 0f, Curve.Linear(), 0.1f, true));
+        other.Tuning = new PufferTuning(1f, 2f, Curve.Linear(), 0.1f, 0f, Curve.Linear(), 0.1f, true);
         _puffer.StopPuffers.Add(other);
         other.PuffIn(0f);
         _host.RunSeconds(0.2);
