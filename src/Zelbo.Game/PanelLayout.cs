@@ -18,19 +18,19 @@ public sealed record PanelLayout
     public float[] RowY { get; set; } = [1.05f, 0.15f, -0.75f];
 
     /// <summary>Heights of the settings box's five rows (sound, haptics, dark mode, legal, tutorial), top first.</summary>
-    public float[] SettingsRowY { get; set; } = [1.3f, 0.6f, -0.1f, -0.8f, -1.5f];
+    public float[] SettingsRowY { get; set; } = [1.25f, 0.63f, 0.01f, -0.61f, -1.23f];
 
     /// <summary>The volume slider in the sound row, between its caption and its switch: centre x, track length and height, knob size.</summary>
-    public float VolumeSliderX { get; set; } = 0.1f;
-    public float VolumeSliderLength { get; set; } = 1.1f;
+    public float VolumeSliderX { get; set; } = 0.15f;
+    public float VolumeSliderLength { get; set; } = 1.3f;
     public float VolumeTrackHeight { get; set; } = 0.12f;
     public float VolumeKnobSize { get; set; } = 0.32f;
 
-    /// <summary>The small button at the right end of a settings row.</summary>
-    public float[] RowButtonSize { get; set; } = [1.3f, 0.6f];
+    /// <summary>The small button at the right end of a settings row: as wide as a switch and centred with it, so the rows end on one edge.</summary>
+    public float[] RowButtonSize { get; set; } = [1.0f, 0.5f];
 
     /// <summary>Distance of a row's caption (left) and value (right) from the box's middle.</summary>
-    public float RowTextX { get; set; } = 1.9f;
+    public float RowTextX { get; set; } = 2.2f;
 
     public float ButtonY { get; set; } = -2.25f;
 
@@ -40,11 +40,11 @@ public sealed record PanelLayout
     public float[] ButtonSize { get; set; } = [2.8f, 0.8f];
     public float ButtonRoundness { get; set; } = 0.5f;
 
-    public float SwitchX { get; set; } = 1.35f;
-    public float[] SwitchTrackSize { get; set; } = [1.0f, 0.56f];
-    public float[] SwitchHitSize { get; set; } = [1.3f, 0.8f];
-    public float SwitchKnobSize { get; set; } = 0.46f;
-    public float SwitchKnobTravel { get; set; } = 0.22f;
+    public float SwitchX { get; set; } = 1.7f;
+    public float[] SwitchTrackSize { get; set; } = [1.0f, 0.5f];
+    public float[] SwitchHitSize { get; set; } = [1.2f, 0.62f];
+    public float SwitchKnobSize { get; set; } = 0.4f;
+    public float SwitchKnobTravel { get; set; } = 0.25f;
 
     /// <summary>The developer's difficulty label under the piece.</summary>
     public TuningPoint DevLabelPosition { get; set; } = new(0f, -5.3f);

@@ -492,14 +492,13 @@ public sealed class ZelboScene
         var fill = fillObject.AddComponent(new SpriteRenderer { Size = track.Size, Roundness = 1f, SortOrder = SettingsOrder + 22 });
         var knob = Scene.CreateObject("Knob", obj);
         var knobSprite = knob.AddComponent(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(_panels.VolumeKnobSize), SortOrder = SettingsOrder + 23 });
-        // The knob in the fill's blue with a ring of the box's colour, so it reads on the track and on the box alike.
-        knob.AddComponent(new PaletteSetterSR { Sr = knobSprite, PaletteColor = PaletteColor.Blue });
+        // The knob in the fill's colour with a ring of the box's colour, so it reads on the track and on the box alike.
         var ring = knob.AddComponent(new SpriteRenderer
         {
             Shape = SpriteShape.Circle, Size = new Vector2(_panels.VolumeKnobSize * 0.45f), SortOrder = SettingsOrder + 24,
         });
         knob.AddComponent(new PaletteSetterSR { Sr = ring, PaletteColor = PaletteColor.Surface });
-        return obj.AddComponent(new SettingsSlider { Track = track, Fill = fill, Knob = knob, Length = _panels.VolumeSliderLength });
+        return obj.AddComponent(new SettingsSlider { Track = track, Fill = fill, Knob = knob, KnobFace = knobSprite, Length = _panels.VolumeSliderLength });
     }
 
     private void AddRowCaption(SceneObject box, BoardLayout layout, string caption, float y)

@@ -67,6 +67,7 @@ public sealed class SettingsManager : Component
         SoundManager.SetSoundEnabled(SoundEnabled);
         SoundManager.SetMasterVolume(StoredValue.Load(VolumeKey, 1f, KAVSave.LoadFloat, v => v is >= 0f and <= 1f ? null : $"{v} is outside 0–1"));
         VolumeSlider.SetValueWithoutNotify(SoundManager.MasterVolume);
+        VolumeSlider.Interactable = SoundEnabled;
         Haptics.SetEnabled(HapticEnabled);
         SoundToggle.SetIsOnWithoutNotify(SoundEnabled);
         HapticToggle.SetIsOnWithoutNotify(HapticEnabled);
@@ -100,6 +101,7 @@ public sealed class SettingsManager : Component
     {
         if (RefusedUnderPopup(SoundToggle, SoundEnabled)) return;
         S.SoundEnabled = SoundToggle.IsOn;
+        VolumeSlider.Interactable = SoundEnabled;
         SoundManager.SetSoundEnabled(SoundEnabled);
         KAVSave.SaveBool(SoundKey, SoundEnabled);
         Feedback();

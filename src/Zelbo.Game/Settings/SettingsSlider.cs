@@ -6,15 +6,32 @@ namespace Zelbo.Game.Settings;
 
 /// <summary>
 /// A horizontal slider of the settings panel from 0 to 1: press anywhere on the track and drag; the value
-/// follows the pointer and <see cref="OnValueChanged"/> runs once, on release.
+/// follows the pointer and <see cref="OnValueChanged"/> runs once, on release. A slider that is not
+/// <see cref="Interactable"/> (the volume with the sound off) is greyed out and takes no press.
 /// </summary>
 public sealed class SettingsSlider : PaletteSetterComponent
 {
     private bool _dragging;
+    private bool _interactable = true;
+    private Palette _palette = Palette.Light;
 
     public required SpriteRenderer Track { get; init; }
     public required SpriteRenderer Fill { get; init; }
     public required SceneObject Knob { get; init; }
+
+    /// <summary>The knob's face, in the fill's colour.</summary>
+    public required SpriteRenderer KnobFace { get; init; }
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            _interactable = value;
+            _dragging &= value;
+            UpdatePalette(_palette);
+        }
+    }
 
     /// <summary>The track's length in local units; the hit box adds <see cref="GrabMargin"/> around it.</summary>
     public required float Length { get; init; }
@@ -33,15 +50,16 @@ public sealed class SettingsSlider : PaletteSetterComponent
 
     public override void UpdatePalette(Palette cPalette)
     {
+        _palette = cPalette;
         Track.Color = cPalette.SwitchOffColor;
-        Fill.Color = cPalette.BlueColor;
+        Fill.Color = KnobFace.Color = Interactable ? cPalette.BlueColor : cPalette.SecondaryTextColor;
     }
 
     public override void Update(float dt)
     {
         var pointer = Scene.Pointer;
         var local = ToLocal(Scene.Camera.ScreenToWorld(pointer.Position));
-        if (pointer.Down && !PopupManager.InPopup && MathF.Abs(local.X) <= Length / 2f + GrabMargin && MathF.Abs(local.Y) <= GrabMargin)
+        if (pointer.Down && Interactable && !PopupManager.InPopup && MathF.Abs(local.X) <= Length / 2f + GrabMargin && MathF.Abs(local.Y) <= GrabMargin)
             _dragging = true;
         if (!_dragging) return;
         Value = Math.Clamp(local.X / Length + 0.5f, 0f, 1f);

@@ -196,6 +196,59 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void With_the_sound_off_the_volume_slider_is_greyed_out_and_takes_no_drag()
+    {
+        _game.Launch();
+        OpenPanel();
+        var slider = Game.Settings.VolumeSlider;
+        Tap(Game.Settings.SoundToggle);
+        Assert.False(SettingsManager.SoundEnabled);
+        Assert.False(slider.Interactable);
+        Assert.Equal(PaletteManager.CurrentPalette.SecondaryTextColor, slider.Fill.Color);
+
+        var at = slider.Transform.Position;
+        _game.Host.DragWorld(new Vector2(at.X + slider.Length / 2f, at.Y), new Vector2(at.X - slider.Length / 4f, at.Y), 6);
+        Assert.Equal(1f, SoundManager.MasterVolume);
+
+        // Still greyed after a restart with the sound off; switched on, it is blue and slides again.
+        _game.RestartApp();
+        OpenPanel();
+        slider = Game.Settings.VolumeSlider;
+        Assert.False(slider.Interactable);
+        Tap(Game.Settings.SoundToggle);
+        Assert.Equal((true, PaletteManager.CurrentPalette.BlueColor), (slider.Interactable, slider.Fill.Color));
+    }
+
+    // The panel on one grid: every row's control ends on one edge, the slider's knob at full volume keeps clear of
+    // the switch, and the rows keep clear of each other and of Done, at the narrowest and the usual phone width.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 800)]
+    public void The_settings_rows_end_on_one_edge_and_keep_clear_of_each_other(int width, int height)
+    {
+        _game.Launch();
+        _game.Scene.Camera.ScreenSize = new Vector2(width, height);
+        OpenPanel();
+        var settings = Game.Settings;
+        var switches = new[] { settings.SoundToggle, settings.HapticToggle, settings.DarkModeToggle };
+        var buttons = new[] { Game.LegalButton, Game.TutorialButton };
+        var rights = switches.Select(s => s.Transform.Position.X + s.Track.Size.X / 2f)
+            .Concat(buttons.Select(b => b.Transform.Position.X + b.HitSize.X / 2f)).ToList();
+        Assert.All(rights, r => Assert.Equal(rights[0], r, 3));
+
+        var slider = settings.VolumeSlider;
+        var knobRight = slider.Transform.Position.X + slider.Length / 2f + slider.KnobFace.Size.X / 2f;
+        var sound = settings.SoundToggle;
+        Assert.True(sound.Transform.Position.X - sound.Track.Size.X / 2f - knobRight >= 0.15f, "the knob at full volume touches the switch");
+
+        var rows = switches.Select(s => (s.Transform.Position.Y, s.Track.Size.Y)).Concat(buttons.Select(b => (b.Transform.Position.Y, b.HitSize.Y))).ToList();
+        for (var i = 1; i < rows.Count; i++)
+            Assert.True(rows[i - 1].Item1 - rows[i - 1].Item2 / 2f - (rows[i].Item1 + rows[i].Item2 / 2f) >= 0.1f, $"rows {i - 1} and {i} touch");
+        var done = Game.SettingsDoneButton;
+        Assert.True(rows[^1].Item1 - rows[^1].Item2 / 2f - (done.Transform.Position.Y + done.HitSize.Y / 2f) >= 0.25f, "Done sits under the last row");
+    }
+
+    [Fact]
     public void The_settings_button_is_back_to_full_size_after_the_panel_closes()
     {
         _game.Launch();
