@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kav.Desktop.Analytics;
 using Kav.Engine;
+using Kav.Sdk.Popups;
 using Kav.Sdk.Services;
 
 namespace Kav.Desktop.Links;
@@ -8,19 +9,24 @@ namespace Kav.Desktop.Links;
 /// <summary>
 /// Opens only absolute web links in the user's browser; a store link becomes the store's web page. Anything
 /// else is refused and logged, and the browser is started without a shell, the link as one argument, so outside
-/// text can never start a program. Every request is recorded.
+/// text can never start a program. Where nothing opens the link (no opener, or one that fails), the player is
+/// told in a short popup and the address is put on the clipboard. Every request is recorded.
 /// </summary>
 public sealed class DesktopLinkOpener : ILinkOpener
 {
     public const string ServiceName = "links";
+    public const string UnopenedPopupName = "LinkNotOpened";
 
     private readonly EventRecorder _recorder;
     private readonly bool _launch;
+    private readonly Func<Uri, ProcessStartInfo> _command;
 
-    public DesktopLinkOpener(EventRecorder recorder, bool launch)
+    /// <param name="command">The program that opens a link; null for the system's (<see cref="BrowserCommand"/>).</param>
+    public DesktopLinkOpener(EventRecorder recorder, bool launch, Func<Uri, ProcessStartInfo>? command = null)
     {
         _recorder = recorder;
         _launch = launch;
+        _command = command ?? BrowserCommand;
     }
 
     public void OpenUrl(string url)
@@ -34,14 +40,40 @@ public sealed class DesktopLinkOpener : ILinkOpener
         }
         if (!_launch)
             return;
+        // The opener hands the link on and exits; a failure shows in its exit code, which comes on another thread.
+        var command = _command(target);
+        var process = new Process { StartInfo = command, EnableRaisingEvents = true };
+        process.Exited += (_, _) =>
+        {
+            var code = process.ExitCode;
+            process.Dispose();
+            if (code != 0) _recorder.App.MainThread().Post(() => Unopened(target, $"{command.FileName} exited with code {code}"));
+        };
         try
         {
-            using var process = Process.Start(BrowserCommand(target));
+            process.Start();
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Log.Warn($"Link '{target.AbsoluteUri}' could not be opened: {e.Message}");
+            process.Dispose();
+            Unopened(target, e.Message);
         }
+    }
+
+    /// <summary>Nothing opened the link: the player learns so, with the address on the clipboard to paste into a browser.</summary>
+    private void Unopened(Uri link, string why)
+    {
+        var address = link.AbsoluteUri;
+        Log.Warn($"Link '{address}' could not be opened: {why}. It is on the clipboard.");
+        _recorder.Record(ServiceName, "unopened", "open_url", [new("url", EventRecorder.Text(address)), new("reason", EventRecorder.Text(why))]);
+        _recorder.App.Clipboard.SetText(address);
+        PopupManager.Main?.ShowPopup(new Popup
+        {
+            Name = UnopenedPopupName,
+            Title = "Can't open the link",
+            Description = "No program here opens web links. The address is copied; paste it into a browser:[n]" + address,
+            Buttons = [new PopupButtonData { ButtonText = "OK" }],
+        });
     }
 
     /// <summary>The system's link opener with the link as its one argument.</summary>

@@ -1,9 +1,27 @@
+using System.Diagnostics;
+using Kav.Desktop.Analytics;
 using Kav.Desktop.Links;
+using Kav.Desktop.Tests.Platform;
+using Kav.Engine;
+using Kav.Sdk.Popups;
+using Kav.Sdk.Services;
+using Kav.Tests;
 
 namespace Kav.Desktop.Tests.Links;
 
-public sealed class DesktopLinkOpenerTests
+public sealed class DesktopLinkOpenerTests : IDisposable
 {
+    private const string Terms = "https://zelbo.example.com/terms";
+
+    private readonly TempDir _dir = new();
+    private readonly TestApp _app = new();
+
+    public void Dispose()
+    {
+        _app.Dispose();
+        _dir.Dispose();
+    }
+
     [Theory]
     [InlineData("https://zelbo.example.com/terms?a=1&b=2")]
     [InlineData("https://zelbo.example.com/a b;rm -rf /")]
@@ -16,5 +34,34 @@ public sealed class DesktopLinkOpenerTests
         Assert.Equal(string.Empty, command.Arguments);
         Assert.Equal(link.AbsoluteUri, command.ArgumentList[^1]);
         Assert.DoesNotContain(" ", command.ArgumentList[^1]);
+    }
+
+    // No opener at all (a system without xdg-open), one that fails, and one that hands the link on.
+    [Theory]
+    [InlineData("/nonexistent/zelbo-link-opener", true)]
+    [InlineData("false", true)]
+    [InlineData("true", false)]
+    public void A_link_nothing_opens_is_told_in_a_popup_with_its_address_on_the_clipboard(string program, bool told)
+    {
+        using var recorder = new EventRecorder(_app.App, _dir.File(DesktopServices.EventsFileName));
+        var scene = new Scene(_app.App);
+        var host = new HeadlessHost(scene, new FakeClock(0));
+        var popups = PopupManager.InitializeSingleton(scene);
+        host.RunFrame();
+        var opener = new DesktopLinkOpener(recorder, launch: true, _ => new ProcessStartInfo(program) { UseShellExecute = false });
+
+        opener.OpenUrl(Terms);
+        // The opener's exit comes on another thread; its answer is handed to the main thread's next frame.
+        var waited = Stopwatch.StartNew();
+        while (popups.currentPopup == null && waited.Elapsed < TimeSpan.FromSeconds(told ? 20 : 1))
+        {
+            Thread.Sleep(20);
+            _app.App.MainThread().Drain();
+            host.RunFrame();
+        }
+
+        Assert.Equal(told, popups.currentPopup?.Name == DesktopLinkOpener.UnopenedPopupName);
+        Assert.Equal(told ? Terms : null, _app.App.Clipboard.GetText() is { Length: > 0 } copied ? copied : null);
+        if (told) Assert.Contains(Terms, popups.currentPopup!.Description, StringComparison.Ordinal);
     }
 }
