@@ -60,19 +60,24 @@ public sealed class DesktopLinkOpener : ILinkOpener
         }
     }
 
-    /// <summary>Nothing opened the link: the player learns so, with the address on the clipboard to paste into a browser.</summary>
+    /// <summary>
+    /// Nothing opened the link: the player learns so, with the address on the clipboard to paste into a browser. Its OK
+    /// leads back to the popup the link came from (the terms notice must still be answered).
+    /// </summary>
     private void Unopened(Uri link, string why)
     {
         var address = link.AbsoluteUri;
         Log.Warn($"Link '{address}' could not be opened: {why}. It is on the clipboard.");
         _recorder.Record(ServiceName, "unopened", "open_url", [new("url", EventRecorder.Text(address)), new("reason", EventRecorder.Text(why))]);
         _recorder.App.Clipboard.SetText(address);
-        PopupManager.Main?.ShowPopup(new Popup
+        if (PopupManager.Main is not { } popups) return;
+        var from = PopupManager.InPopup && popups.currentPopup is { Name: not UnopenedPopupName } shown ? shown : null;
+        popups.ShowPopup(new Popup
         {
             Name = UnopenedPopupName,
             Title = "Can't open the link",
             Description = "No program here opens web links. The address is copied; paste it into a browser:[n]" + address,
-            Buttons = [new PopupButtonData { ButtonText = "OK" }],
+            Buttons = [new PopupButtonData { ButtonText = "OK", GoToNewPopup = from != null, NewPopup = from }],
         });
     }
 

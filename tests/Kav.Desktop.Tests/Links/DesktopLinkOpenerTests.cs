@@ -64,4 +64,23 @@ public sealed class DesktopLinkOpenerTests : IDisposable
         Assert.Equal(told ? Terms : null, _app.App.Clipboard.GetText() is { Length: > 0 } copied ? copied : null);
         if (told) Assert.Contains(Terms, popups.currentPopup!.Description, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_popup_about_an_unopened_link_leads_back_to_the_popup_it_came_from()
+    {
+        using var recorder = new EventRecorder(_app.App, _dir.File(DesktopServices.EventsFileName));
+        var scene = new Scene(_app.App);
+        var host = new HeadlessHost(scene, new FakeClock(0));
+        var popups = PopupManager.InitializeSingleton(scene);
+        var notice = new Popup { Name = "Terms", Title = "Before you play", Buttons = [new PopupButtonData { ButtonText = "Continue" }] };
+        popups.ShowPopup(notice);
+        host.RunSeconds(1);
+
+        new DesktopLinkOpener(recorder, launch: true, _ => new ProcessStartInfo("/nonexistent/zelbo-link-opener")).OpenUrl(Terms);
+        Assert.Equal(DesktopLinkOpener.UnopenedPopupName, popups.currentPopup!.Name);
+        popups.ClickPopupButton(0);
+        host.RunSeconds(1);
+        Assert.Same(notice, popups.currentPopup);
+        Assert.True(PopupManager.InPopup);
+    }
 }
