@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Slurm job array: each task plays one interleaved shard of the bot sweep, as many shards as the array has tasks.
 # From a fresh folder with the published archive unpacked into ./zelbo (packaging/build.sh):
-#   mkdir zelbo && tar -xzf zelbo-*-linux-x64.tar.gz -C zelbo
+#   mkdir zelbo && tar -xzf zelbo-*-linux-x64.tar.gz -C zelbo --strip-components=1
 #   jid=$(sbatch --parsable deploy/bot-sweep.slurm)
 #   sbatch --dependency=afterok:$jid --kill-on-invalid-dep=yes deploy/bot-merge.slurm
 # Settings come from the environment, which sbatch passes on: ZELBO (the binary, default ./zelbo/zelbo in the

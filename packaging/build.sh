@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Packs a self-contained game for each runtime given (default linux-x64) into dist/, runnable on a machine
-# with no .NET and no repository: the binary, its assets, the icon and a desktop entry (plus install.sh on
-# Linux). A runtime that cannot be published (its runtime pack unreachable offline, say) is reported and
+# with no .NET and no repository: one folder zelbo-VERSION/ holding the binary and its assets (on Linux also
+# the desktop entry, install.sh, uninstall.sh and the shell completions), and for linux-x64 a Debian package
+# too. A runtime that cannot be published (its runtime pack unreachable offline, say) is reported and
 # skipped; the exit code is then 1 once the others are packed. DIST names another output folder (relative
 # to the repository).
 #   [DIST=dir] packaging/build.sh [linux-x64] [win-x64] [osx-arm64]
@@ -36,8 +37,10 @@ for rid in "${rids[@]}"; do
     continue
   fi
 
-  stage=$work/stage/$rid
-  rm -rf "$stage"
+  # Everything under one folder named for the version, so unpacking never scatters files into the current one.
+  top=zelbo-$version
+  rm -rf "$work/stage/$rid"
+  stage=$work/stage/$rid/$top
   echo "packaging: publishing $rid ..."
   if ! dotnet publish "$project" -c Release -r "$rid" --self-contained -nologo -v quiet \
       --artifacts-path "$work/build" -o "$stage"; then
@@ -45,17 +48,28 @@ for rid in "${rids[@]}"; do
     failed+=("$rid")
     continue
   fi
-  cp assets/icon/zelbo.png packaging/zelbo.desktop "$stage"/
-  if [[ "$rid" == linux-* ]]; then cp packaging/install.sh "$stage"/; fi
+  cp LICENSE "$stage"/
+  if [[ "$rid" == linux-* ]]; then
+    cp packaging/zelbo.desktop packaging/install.sh packaging/uninstall.sh "$stage"/
+    cp -R packaging/completions "$stage"/
+  fi
 
-  archive=$dist/zelbo-$version-$rid
+  archive=$dist/$top-$rid
   if [ "$rid" = win-x64 ]; then
     rm -f "$archive.zip"
-    (cd "$stage" && zip -qr "$archive.zip" .)
+    (cd "$work/stage/$rid" && zip -qr "$archive.zip" "$top")
     echo "packaging: $archive.zip"
   else
-    tar -czf "$archive.tar.gz" -C "$stage" .
+    tar -czf "$archive.tar.gz" -C "$work/stage/$rid" "$top"
     echo "packaging: $archive.tar.gz"
+  fi
+  if [ "$rid" = linux-x64 ]; then
+    if command -v dpkg-deb >/dev/null; then
+      bash packaging/deb.sh "$stage" "$version" "$dist"
+    else
+      echo "packaging: no dpkg-deb here (apt-get install dpkg); the Debian package is not made." >&2
+      failed+=("$rid.deb")
+    fi
   fi
 done
 

@@ -113,7 +113,7 @@ fi
 # The job's own fresh folder: the unpacked archive and nothing else.
 jobs=$work/jobs
 mkdir -p "$jobs/zelbo"
-tar -xzf "$archive" -C "$jobs/zelbo"
+tar -xzf "$archive" -C "$jobs/zelbo" --strip-components=1
 cpus=$(nproc)
 per_task=$((cpus / shards > 0 ? cpus / shards : 1))
 export SWEEP_PROFILES=$profiles SWEEP_TRIES=$tries SWEEP_SEED=$seed

@@ -1,6 +1,6 @@
 namespace Kav.Desktop.Platform;
 
-/// <summary>What the desktop layers name after the app that runs on them: its data folder, its files and its messages.</summary>
+/// <summary>What the desktop layers name after the app that runs on them: its folders, its files and its messages.</summary>
 /// <param name="name">The app's name as a player reads it, also its data folder's name.</param>
 /// <param name="environment">Reads an environment variable; the process's own unless a test gives its own table.</param>
 public sealed class DesktopAppName(string name, Func<string, string?>? environment = null)
@@ -20,4 +20,32 @@ public sealed class DesktopAppName(string name, Func<string, string?>? environme
         _environment(DataDirVariable) is { } dir && !string.IsNullOrWhiteSpace(dir)
             ? dir
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), Name);
+
+    /// <summary>
+    /// Where the app keeps what it can always make again (the start-up compile lists): <c>$XDG_CACHE_HOME</c>, else
+    /// <c>~/.cache</c>, under the app's name in lower case; on Windows a <c>Cache</c> folder in the app's local data.
+    /// It never moves with the data folder, so every data folder starts from the same lists.
+    /// </summary>
+    public string CacheDir => OperatingSystem.IsWindows()
+        ? Path.Combine(UserDataDir, "Cache")
+        : Path.Combine(Xdg("XDG_CACHE_HOME", ".cache"), Name.ToLowerInvariant());
+
+    /// <summary>
+    /// The folder of the log for <paramref name="dataDir"/>: the user's state folder (<c>$XDG_STATE_HOME</c>, else
+    /// <c>~/.local/state</c>, under the app's name in lower case) when it is the user's own data folder, else the data
+    /// folder itself, so a folder given by flag or variable keeps everything together. On Windows, the data folder.
+    /// </summary>
+    public string LogDir(string dataDir) =>
+        !OperatingSystem.IsWindows() && Path.GetFullPath(dataDir).TrimEnd('/') == UserDataDir
+            ? Path.Combine(Xdg("XDG_STATE_HOME", Path.Combine(".local", "state")), Name.ToLowerInvariant())
+            : dataDir;
+
+    private string UserDataDir =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), Name);
+
+    /// <summary>An XDG base folder: the variable's value when it is an absolute path (the only kind that counts), else its default under home.</summary>
+    private string Xdg(string variable, string fallback) =>
+        _environment(variable) is { } dir && Path.IsPathFullyQualified(dir)
+            ? dir
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), fallback);
 }

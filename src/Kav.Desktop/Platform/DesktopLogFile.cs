@@ -161,8 +161,12 @@ public sealed class DesktopLogFile : IRetriedWriter, IDisposable
         }
     }
 
-    private StreamWriter OpenWriter() =>
-        new(PrivateFiles.Open(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+    // The folder too, as the log may live apart from the data folder and be removed while the app runs.
+    private StreamWriter OpenWriter()
+    {
+        PrivateFiles.CreateFolder(System.IO.Path.GetDirectoryName(Path)!);
+        return new(PrivateFiles.Open(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+    }
 
     private void RotateWhenFull()
     {

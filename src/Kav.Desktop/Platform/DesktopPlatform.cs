@@ -11,8 +11,9 @@ public static class DesktopPlatform
     public const string SaveFileName = "save.db";
 
     /// <summary>
-    /// Creates <paramref name="dataDir"/>, points the app's log at its log file and standard error, and installs
-    /// the plugins into <paramref name="app"/>, with the device facts of <paramref name="device"/>.
+    /// Creates <paramref name="dataDir"/>, points the app's log at its log file (in the folder
+    /// <see cref="DesktopAppName.LogDir"/> gives) and standard error, and installs the plugins into
+    /// <paramref name="app"/>, with the device facts of <paramref name="device"/>.
     /// </summary>
     /// <exception cref="DataDirInUseException">Another process is using <paramref name="dataDir"/>.</exception>
     /// <exception cref="DataDirUnusableException"><paramref name="dataDir"/> cannot be made or written.</exception>
@@ -42,7 +43,7 @@ public static class DesktopPlatform
     private static DesktopPlatformSession Install(App app, DesktopAppName name, string fullDir, DataDirLock folderLock, DesktopDeviceOptions options)
     {
         var retries = WriteRetries.Of(app);
-        var logFile = new DesktopLogFile(Path.Combine(fullDir, name.LogFileName), retries: retries);
+        var logFile = new DesktopLogFile(Path.Combine(name.LogDir(fullDir), name.LogFileName), retries: retries);
         app.LogSink = (level, line) => logFile.Write(level, level.ToString(), line);
 
         var geo = NormalizeGeo(options.Geo);

@@ -29,4 +29,32 @@ public sealed class DesktopAppNameTests
 
         Assert.Equal(Path.Combine(UserDataRoot, "Zelbo"), name.DefaultDataDir);
     }
+
+    private static readonly string Home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
+    [Theory]
+    [InlineData("/var/cache/u", "/var/cache/u/zelbo")]
+    [InlineData(null, "~/.cache/zelbo")]
+    [InlineData("", "~/.cache/zelbo")]
+    [InlineData("relative/cache", "~/.cache/zelbo")]
+    public void The_cache_is_the_XDG_cache_folder_when_absolute_else_the_one_in_home(string? variable, string expected) =>
+        Assert.Equal(expected.Replace("~", Home), new DesktopAppName("Zelbo", Only("XDG_CACHE_HOME", variable)).CacheDir);
+
+    [Theory]
+    [InlineData("/var/state/u", "/var/state/u/zelbo")]
+    [InlineData(null, "~/.local/state/zelbo")]
+    [InlineData("state", "~/.local/state/zelbo")]
+    public void The_users_own_data_folder_logs_into_the_XDG_state_folder(string? variable, string expected)
+    {
+        var name = new DesktopAppName("Zelbo", Only("XDG_STATE_HOME", variable));
+
+        Assert.Equal(expected.Replace("~", Home), name.LogDir(Path.Combine(UserDataRoot, "Zelbo")));
+        Assert.Equal(expected.Replace("~", Home), name.LogDir(Path.Combine(UserDataRoot, "Zelbo") + "/"));
+    }
+
+    [Theory]
+    [InlineData("/srv/games/zelbo")]
+    [InlineData("relative/data")]
+    public void A_data_folder_given_by_flag_or_variable_keeps_its_log(string dataDir) =>
+        Assert.Equal(dataDir, new DesktopAppName("Zelbo", Only("XDG_STATE_HOME", "/var/state/u")).LogDir(dataDir));
 }

@@ -11,6 +11,8 @@ public sealed class StartupProfileTests
     [InlineData(new[] { "events", "-n", "5" }, "events.jitprofile")]
     [InlineData(new[] { "../../etc/passwd" }, "play.jitprofile")]
     [InlineData(new[] { "nonsense" }, "play.jitprofile")]
-    public void Each_subcommand_keeps_its_own_list_and_anything_else_is_the_games(string[] args, string file) =>
+    [InlineData(new[] { "[suggest:10]", "zelbo bot " }, null)]
+    [InlineData(new[] { "[diagram]", "bot" }, null)]
+    public void Each_subcommand_keeps_its_own_list_and_anything_else_is_the_games(string[] args, string? file) =>
         Assert.Equal(file, StartupProfile.FileName(ZelboCommandLine.Create(), args));
 }
