@@ -33,7 +33,7 @@ internal sealed class BenchGame : IDisposable
             if (level < LogLevel.Error) return;
             lock (_errors) _errors.Add(line);
         };
-        _recorder = DesktopServices.Install(app, _dir, launchLinks: false);
+        _recorder = DesktopServices.Install(app, _dir, launchLinks: false).Events;
         if (seedStore != null)
         {
             KAVSave.InitializeBridge();

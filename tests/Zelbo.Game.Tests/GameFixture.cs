@@ -195,7 +195,7 @@ public sealed class GameFixture : IDisposable
         _app = new App(Clock);
         _current = _app.MakeCurrent();
         _platform = DesktopPlatform.Install(_app, AppName, DataDir, Device);
-        _events = DesktopServices.Install(_app, DataDir, launchLinks: false, _remoteConfig, ads: _ads);
+        _events = DesktopServices.Install(_app, DataDir, launchLinks: false, _remoteConfig, ads: _ads).Events;
         var inner = _app.LogSink;
         _app.LogSink = (level, line) =>
         {

@@ -1,18 +1,26 @@
+using System.Globalization;
+using Kav.Engine;
+
 namespace Kav.Desktop.Analytics;
 
 /// <summary>
-/// The crash reporter on the desktop: breadcrumbs, custom keys and the user id go to the events table, and so does a
-/// crash, written before the process ends (<see cref="RecordCrash"/>, which the session hooks to unhandled exceptions).
+/// The crash reporter on the desktop: custom keys and the user id go to the events table; breadcrumbs are kept in a
+/// ring in memory and go there with a crash, written before the process ends (<see cref="RecordCrash"/>, which the
+/// session hooks to unhandled exceptions).
 /// </summary>
 public sealed class DesktopCrashReporter : Kav.Sdk.Services.ICrashReporterService
 {
     public const string ServiceName = "crashlytics";
 
+    /// <summary>How many of the latest breadcrumbs a crash carries: a start-up and a few ad rounds.</summary>
+    public const int KeptBreadcrumbs = 128;
+
     private readonly EventRecorder _recorder;
+    private readonly BreadcrumbRing _breadcrumbs = new(KeptBreadcrumbs);
 
     public DesktopCrashReporter(EventRecorder recorder) => _recorder = recorder;
 
-    public void Log(string breadcrumb) => _recorder.Record(ServiceName, "breadcrumb", breadcrumb, []);
+    public void Log(string breadcrumb) => _breadcrumbs.Add(_recorder.NowMillis, breadcrumb);
 
     public void SetCustomKey(string key, string? value) =>
         _recorder.Record(ServiceName, "custom_key", key, [new("value", EventRecorder.Text(value))]);
@@ -30,16 +38,31 @@ public sealed class DesktopCrashReporter : Kav.Sdk.Services.ICrashReporterServic
     }
 
     /// <summary>
-    /// Records a fatal exception, with the recording of the run that was playing when there is one, and waits until
-    /// it is on disk, since the process ends right after.
+    /// Records a fatal exception with the breadcrumbs kept before it (a line each, oldest first, behind its UTC time)
+    /// and the recording of the run that was playing when there is one, and waits until it is on disk, since the
+    /// process ends right after.
     /// </summary>
-    public static void RecordCrash(EventRecorder recorder, Exception exception, string? replay = null)
+    public void RecordCrash(Exception exception, string? replay = null)
     {
         var stack = exception.StackTrace ?? string.Empty;
         KeyValuePair<string, RecordedValue>[] values =
-            [new("message", EventRecorder.Text(exception.Message)), new("stack", EventRecorder.Text(stack.Length > 4000 ? stack[..4000] : stack))];
+        [
+            new("message", EventRecorder.Text(exception.Message)), new("stack", EventRecorder.Text(stack.Length > 4000 ? stack[..4000] : stack)),
+            new("breadcrumbs", EventRecorder.Text(BreadcrumbText())),
+        ];
         if (replay != null) values = [.. values, new("replay", EventRecorder.Text(replay))];
-        recorder.Record(ServiceName, "crash", exception.GetType().Name, values);
-        recorder.WaitUntilWritten(TimeSpan.FromSeconds(3));
+        _recorder.Record(ServiceName, "crash", exception.GetType().Name, values);
+        _recorder.WaitUntilWritten(TimeSpan.FromSeconds(3));
+    }
+
+    private string BreadcrumbText()
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var (at, line) in _breadcrumbs.Snapshot())
+        {
+            if (text.Length > 0) text.Append('\n');
+            text.Append(UnixTime.ToInstant(at).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)).Append(' ').Append(line);
+        }
+        return text.ToString();
     }
 }

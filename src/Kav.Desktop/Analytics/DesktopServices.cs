@@ -14,21 +14,22 @@ public static class DesktopServices
 
     /// <summary>
     /// Installs them into <paramref name="app"/>. Call after the platform is installed and before the scene is built; dispose the result at exit (after the
-    /// scene's last frame) so the last rows are written. <paramref name="launchLinks"/> off only records links, support
+    /// scene's last frame) so the last rows are written; its crash reporter records a crash with the breadcrumbs before it. <paramref name="launchLinks"/> off only records links, support
     /// messages and notifications.
     /// <paramref name="remoteConfig"/> null reads remote-config.json in the data folder with the usual timing;
     /// <paramref name="attribution"/> null reports an organic install; <paramref name="ads"/> null reads the "ads" section of
     /// ads.json in the data folder, if there is one.
     /// </summary>
-    public static EventRecorder Install(App app, string dataDir, bool launchLinks = true, RemoteConfigOptions? remoteConfig = null,
+    public static DesktopServiceSession Install(App app, string dataDir, bool launchLinks = true, RemoteConfigOptions? remoteConfig = null,
         AttributionOptions? attribution = null, AdSettings? ads = null)
     {
         var recorder = new EventRecorder(app, Path.Combine(Path.GetFullPath(dataDir), EventsFileName));
+        var crashReporter = new DesktopCrashReporter(recorder);
         var services = app.Services();
         services.Install(
             new DesktopFirebaseAnalytics(recorder),
             new DesktopAppsFlyer(recorder, attribution),
-            new DesktopCrashReporter(recorder),
+            crashReporter,
             new DesktopLinkOpener(recorder, launchLinks));
         services.InstallReview(new Review.DesktopReviewService(recorder));
         services.InstallSupport(new DesktopSupportMailer(recorder, launchLinks));
@@ -38,6 +39,6 @@ public static class DesktopServices
         services.InstallRemoteConfig(new DesktopRemoteConfig(recorder, dataDir, remoteConfig ?? new RemoteConfigOptions()));
         var network = new SimulatedAdNetwork(app, recorder, ads ?? AdSettings.Load(dataDir, null));
         services.InstallAds(new DesktopAppLovinMax(network), new DesktopAdMob(network), new DesktopAps(network));
-        return recorder;
+        return new DesktopServiceSession(recorder, crashReporter);
     }
 }

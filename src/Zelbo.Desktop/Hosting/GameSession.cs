@@ -16,21 +16,21 @@ namespace Zelbo.Desktop.Hosting;
 /// </summary>
 public sealed class GameSession : IDesktopSession
 {
-    private readonly EventRecorder _events;
+    private readonly DesktopServiceSession _services;
     private readonly UnhandledExceptionEventHandler _recordCrash;
 
-    private GameSession(DesktopPlatformSession platform, EventRecorder events, Scene scene, ZelboScene game, SessionRecorder? recorder)
+    private GameSession(DesktopPlatformSession platform, DesktopServiceSession services, Scene scene, ZelboScene game, SessionRecorder? recorder)
     {
         Platform = platform;
-        _events = events;
+        _services = services;
         Scene = scene;
         Game = game;
         Recorder = recorder;
-        // A crash is on disk before the process ends, where the next start's `zelbo events` finds it, with the recording of the run.
+        // A crash is on disk before the process ends, where the next start's `zelbo events` finds it, with the breadcrumbs before it and the recording of the run.
         _recordCrash = (_, e) =>
         {
             if (e.ExceptionObject is Exception exception)
-                DesktopCrashReporter.RecordCrash(_events, exception, Recorder?.Crashed());
+                _services.CrashReporter.RecordCrash(exception, Recorder?.Crashed());
         };
         AppDomain.CurrentDomain.UnhandledException += _recordCrash;
     }
@@ -50,7 +50,7 @@ public sealed class GameSession : IDesktopSession
     {
         var latched = options.Replaying == null ? new LatchedClock(wall) : null;
         var (scene, platform) = IDesktopSession.OpenApp(options, latched ?? wall);
-        EventRecorder? events = null;
+        DesktopServiceSession? services = null;
         SessionRecorder? recorder = null;
         try
         {
@@ -65,7 +65,7 @@ public sealed class GameSession : IDesktopSession
                 scene.App.RandomStreamOpened = options.Replaying!.OpenedStreams.Add;
             }
             // A headless run or a replay has nobody at the screen asking: links it opens are recorded, not launched.
-            events = DesktopServices.Install(scene.App, platform.DataDir, launchLinks: !options.Headless && options.Replaying == null, options.RemoteConfig,
+            services = DesktopServices.Install(scene.App, platform.DataDir, launchLinks: !options.Headless && options.Replaying == null, options.RemoteConfig,
                 options.Attribution, AdSettings.Load(platform.DataDir, options.Ads));
             var game = ZelboScene.Build(scene);
             // The store is open once the scene is built; a run without --log-level takes the stored level from here on.
@@ -75,12 +75,12 @@ public sealed class GameSession : IDesktopSession
                 recorder.Start(start!.Header(game), game);
                 KAVUtilities.AddDevModeAction(SaveReplayButtonText, () => SaveReplay(recorder, platform.DataDir));
             }
-            return new GameSession(platform, events, scene, game, recorder);
+            return new GameSession(platform, services, scene, game, recorder);
         }
         catch
         {
             recorder?.Close();
-            events?.Dispose();
+            services?.Dispose();
             platform.Dispose();
             throw;
         }
@@ -110,7 +110,7 @@ public sealed class GameSession : IDesktopSession
         AppDomain.CurrentDomain.UnhandledException -= _recordCrash;
         try
         {
-            IDesktopSession.Leave(Scene, _events, Platform);
+            IDesktopSession.Leave(Scene, _services, Platform);
         }
         finally
         {

@@ -30,19 +30,19 @@ public sealed class EventRecorderTests : IDisposable
             var appsFlyer = new DesktopAppsFlyer(recorder);
             firebase.LogEvent("cGame_50%", [FirebaseParameter.OfLong("n", 3), FirebaseParameter.OfDouble("x", double.NaN), FirebaseParameter.OfString("s", null)]);
             appsFlyer.SendEvent("cHeld", new Dictionary<string, string?> { ["k"] = "v" });
-            new DesktopCrashReporter(recorder).Log("KAVLifecycle 1");
+            new DesktopCrashReporter(recorder).SetCustomKey("AF_ID", "1");
             appsFlyer.StartSDK();
             _app.App.MainThread().Drain();
         }
 
         var all = new EventQuery().Run(DbPath);
-        Assert.Equal(["cGame_50%", "KAVLifecycle 1", "start", "cHeld"], all.Select(r => r.Name));
+        Assert.Equal(["cGame_50%", "AF_ID", "start", "cHeld"], all.Select(r => r.Name));
         Assert.Equal([new("long", "3"), new("double", "NaN"), new("null", null)], all[0].Parameters.Select(p => p.Value));
         Assert.Equal(new RecordedValue("string", "v"), all[3].Parameters.Single(p => p.Key == "k").Value);
 
         Assert.Equal(["cGame_50%"], new EventQuery { NamePattern = "*50%" }.Run(DbPath).Select(r => r.Name));
         Assert.Empty(new EventQuery { NamePattern = "cGame%" }.Run(DbPath));
-        Assert.Equal(["KAVLifecycle 1"], new EventQuery { Service = "CRASHLYTICS" }.Run(DbPath).Select(r => r.Name));
+        Assert.Equal(["AF_ID"], new EventQuery { Service = "CRASHLYTICS" }.Run(DbPath).Select(r => r.Name));
         Assert.Equal(["start", "cHeld"], new EventQuery { Tail = 2 }.Run(DbPath).Select(r => r.Name));
         Assert.Equal(["cHeld"], new EventQuery { AfterId = all[2].Id }.Run(DbPath).Select(r => r.Name));
     }
