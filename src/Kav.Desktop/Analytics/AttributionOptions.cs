@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -76,14 +77,33 @@ public sealed record AttributionOptions(JsonObject? ConversionData = null, strin
                 error = $"{path} is larger than {MaxFileBytes / 1024} KB";
                 return null;
             }
-            if (JsonNode.Parse(buffer.AsSpan(0, read)) is JsonObject data)
+            var bom = buffer.AsSpan(0, read).StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+            string text;
+            try
+            {
+                text = StrictUtf8.GetString(buffer, bom, read - bom);
+            }
+            catch (DecoderFallbackException e)
+            {
+                error = $"{path} holds bytes that are not UTF-8 (at byte {bom + e.Index})";
+                return null;
+            }
+            if (JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) is JsonObject data)
+            {
+                // Values are read only when used; reading them all now finds text that is no Unicode (a lone surrogate escape) here.
+                _ = data.ToJsonString();
                 return new AttributionOptions(data);
+            }
             error = $"{path} does not hold a JSON object";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
         {
             error = $"{path} cannot be read as JSON ({e.Message})";
         }
         return null;
     }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 }

@@ -51,16 +51,36 @@ public sealed class DesktopAttributionTests : IDisposable
         Assert.NotEqual("", error);
     }
 
+    /// <summary>Files that are no conversion data, each with what the refusal says is wrong.</summary>
+    public static TheoryData<byte[], string> UnreadableFiles() => new()
+    {
+        { "[1, 2]"u8.ToArray(), "does not hold a JSON object" },
+        { "{ not json"u8.ToArray(), "cannot be read as JSON" },
+        { [.. "{\"campaign\":\"a"u8, 0xFF, 0xFE, .. "\"}"u8], "holds bytes that are not UTF-8 (at byte 14)" },
+        { [0xEF, 0xBB, 0xBF, .. "{\"campaign\":\""u8, 0xC3, .. "\"}"u8], "holds bytes that are not UTF-8 (at byte 16)" },
+        { """{"af_status":"Non-organic","campaign":"a","campaign":"b"}"""u8.ToArray(), "Duplicate property 'campaign'" },
+        { """{"campaign":"\ud800"}"""u8.ToArray(), "cannot be read as JSON" },
+    };
+
     [Theory]
-    [InlineData("[1, 2]")]
-    [InlineData("{ not json")]
-    public void A_file_that_holds_no_json_object_is_refused(string content)
+    [MemberData(nameof(UnreadableFiles))]
+    public void A_file_that_is_no_conversion_data_is_refused_naming_the_file_and_the_fault(byte[] content, string fault)
     {
         var path = _dir.File("conversion.json");
-        File.WriteAllText(path, content);
+        File.WriteAllBytes(path, content);
 
         Assert.Null(AttributionOptions.Parse(path, out var error));
         Assert.Contains(path, error);
+        Assert.Contains(fault, error);
+    }
+
+    [Fact]
+    public void A_file_with_a_byte_order_mark_reads_as_without()
+    {
+        var path = _dir.File("conversion.json");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. """{"af_status":"Organic"}"""u8]);
+
+        Assert.Equal("""{"af_status":"Organic"}""", AttributionOptions.Parse(path, out _)?.ConversionData?.ToJsonString());
     }
 
     [Fact]
