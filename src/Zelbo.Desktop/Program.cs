@@ -2,4 +2,4 @@ using Zelbo.Desktop.Cli;
 
 var root = ZelboCommandLine.Create();
 StartupProfile.Start(root, args);
-return root.Parse(args).Invoke();
+return ZelboCommandLine.Run(root, args);

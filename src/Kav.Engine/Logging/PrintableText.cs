@@ -5,7 +5,8 @@ namespace Kav.Engine;
 
 /// <summary>
 /// Text from outside (events, remote values, stored text) made safe to print: the characters a terminal acts on
-/// (escape sequences, bell, backspace, NUL, C1 controls, direction overrides) are shown as escapes such as \x1b.
+/// (escape sequences, bell, backspace, NUL, C1 controls, direction overrides) are shown as escapes such as \x1b, and a
+/// backslash itself as \\, so text that holds the four characters \x1b never reads like an escaped ESC.
 /// </summary>
 public static class PrintableText
 {
@@ -27,6 +28,7 @@ public static class PrintableText
             }
             escaped.Append(c switch
             {
+                '\\' => @"\\",
                 '\n' => @"\n",
                 '\r' => @"\r",
                 '\t' => @"\t",
@@ -39,6 +41,7 @@ public static class PrintableText
 
     private static bool NeedsEscape(char c, bool keepLayout) => c switch
     {
+        '\\' => true,
         '\n' or '\t' => !keepLayout,
         < ' ' or '\u007f' => true,
         >= '\u0080' and <= '\u009f' => true,

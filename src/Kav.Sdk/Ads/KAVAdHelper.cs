@@ -303,7 +303,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
     {
         if (adPlacementStates.TryGetValue(id, out var state))
             return state;
-        Log.Warn($"Ads: '{PrintableText.Escape(id)}' is not an ad unit of the app; its state is not kept.");
+        Log.Warn($"Ads: '{id}' is not an ad unit of the app; its state is not kept.");
         return null;
     }
 
@@ -315,12 +315,12 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
     {
         if (_closed)
         {
-            Log.Warn($"Ads: {callback} for {PrintableText.Escape(adUnitId ?? "")} came after the ad helper closed; ignored.");
+            Log.Warn($"Ads: {callback} for {adUnitId} came after the ad helper closed; ignored.");
             return false;
         }
         if (adUnitId != null && adPlacementStates.ContainsKey(adUnitId))
             return true;
-        Log.Warn($"Ads: {callback} for '{PrintableText.Escape(adUnitId ?? "")}', which is not an ad unit of the app; ignored.");
+        Log.Warn($"Ads: {callback} for '{adUnitId}', which is not an ad unit of the app; ignored.");
         return false;
     }
 

@@ -449,7 +449,7 @@ public sealed partial class KAVLifecycle : Component
         if (remote.Equals(AppLovinMediator, StringComparison.OrdinalIgnoreCase))
             return AppLovinMediator;
         if (value.Source == RemoteValueSource.Remote && !remote.Equals(AdMobMediator, StringComparison.OrdinalIgnoreCase))
-            Log.Warn($"Remote config value '{PrintableText.Escape(remote)}' of \"{AdsMediatorRemoteKey}\" names neither {AppLovinMediator} nor {AdMobMediator}; {AdMobMediator} is used.");
+            Log.Warn($"Remote config value '{remote}' of \"{AdsMediatorRemoteKey}\" names neither {AppLovinMediator} nor {AdMobMediator}; {AdMobMediator} is used.");
         return AdMobMediator;
     }
 

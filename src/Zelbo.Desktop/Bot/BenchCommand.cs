@@ -25,8 +25,7 @@ public static class BenchCommand
         var sample = new Option<int>("--sample") { HelpName = "N", Description = "Profiles spread over the list for the one-core pass; the all-core pass plays this many per thread.", DefaultValueFactory = _ => 64 };
         sample.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxTries);
         var command = new Command("bench", "Measure the bot's speed: evaluations per second, games per second and parallel efficiency.") { tries, threads, sample };
-        command.SetAction((result, cancel) =>
-            Interruption.Run(cancel, token => Run(result.GetValue(tries), result.GetValue(threads), result.GetValue(sample), token)));
+        command.SetAction(result => Interruption.Run(token => Run(result.GetValue(tries), result.GetValue(threads), result.GetValue(sample), token)));
         return command;
     }
 
@@ -51,8 +50,8 @@ public static class BenchCommand
             rounds[r] = (Measure(SweepPlan.Sample(sampleSize), 1), Measure(SweepPlan.Sample(sampleSize * threads), threads));
             // A cut-short pass would give figures for work it never did.
             if (!cancel.IsCancellationRequested) continue;
-            AnsiConsole.MarkupLine($"[yellow]Stopped after {r} of {Rounds} measuring rounds; no figures.[/]");
-            return Interruption.ExitCode;
+            Console.Error.WriteLine($"Stopped after {r} of {Rounds} measuring rounds; no figures.");
+            return ExitCodes.Interrupted;
         }
         Array.Sort(rounds, (a, b) => a.One.EvaluationsPerSecond.CompareTo(b.One.EvaluationsPerSecond));
         var one = rounds[Rounds / 2].One;

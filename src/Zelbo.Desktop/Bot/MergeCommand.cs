@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Spectre.Console;
+using Zelbo.Desktop.Cli;
 
 namespace Zelbo.Desktop.Bot;
 
@@ -8,8 +9,8 @@ public static class MergeCommand
 {
     public static Command Create()
     {
-        var output = new Argument<string>("OUT") { Description = "The merged results file." };
-        var shards = new Argument<string[]>("SHARD-FILES") { Description = "Results files of the shards.", Arity = ArgumentArity.OneOrMore };
+        var output = new Argument<string>("OUT") { Description = "The merged results file." }.NamesA("merged results file");
+        var shards = new Argument<string[]>("SHARD-FILES") { Description = "Results files of the shards.", Arity = ArgumentArity.OneOrMore }.NamesA("results file");
         var profiles = new Option<string?>("--profiles") { Description = "Range FROM:TO the shards must cover together (default: the whole list).", HelpName = "FROM:TO" };
         var command = new Command("merge", "Join the results files of sharded sweeps into one file in sweep order.") { output, shards, profiles };
         command.SetAction(result => Run(result.GetValue(output)!, result.GetValue(shards)!, result.GetValue(profiles)));
@@ -24,10 +25,13 @@ public static class MergeCommand
             AnsiConsole.MarkupLine($"Merged {shards.Count} files into {Markup.Escape(output)}.");
             return 0;
         }
-        catch (Exception e) when (e is SweepFileException or FormatException)
+        catch (FormatException e)
         {
-            AnsiConsole.MarkupLine($"[red]{Markup.Escape(e.Message)}[/]");
-            return 1;
+            return CommandErrors.Usage(e.Message);
+        }
+        catch (SweepFileException e)
+        {
+            return CommandErrors.Failure(e.Message);
         }
     }
 

@@ -16,7 +16,7 @@ public static class PlayCommand
 {
     public static Command Create()
     {
-        var files = new Argument<string[]>("PROFILE") { Description = "Difficulty profile files (default: the game's own, assets/difficulty/pd01…pd05).", Arity = ArgumentArity.ZeroOrMore };
+        var files = new Argument<string[]>("PROFILE") { Description = "Difficulty profile files (default: the game's own, assets/difficulty/pd01…pd05).", Arity = ArgumentArity.ZeroOrMore }.NamesA("profile file");
         var tries = new Option<int>("--tries", "-n") { Description = "Games per profile and heuristic.", DefaultValueFactory = _ => BotDefaults.Tries, HelpName = "N" };
         tries.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxTries);
         var heuristic = new Option<string>("--heuristic") { Description = "Which heuristic plays: A, B or both.", DefaultValueFactory = _ => "both", HelpName = "A|B|both" };
@@ -32,7 +32,7 @@ public static class PlayCommand
         {
             files, tries, heuristic, tag, seed, timePerMove, threads,
         };
-        command.SetAction((result, cancel) => Interruption.Run(cancel, token => Run(
+        command.SetAction(result => Interruption.Run(token => Run(
             result.GetValue(files) ?? [], result.GetValue(tries), result.GetValue(heuristic)!, result.GetValue(tag), result.GetValue(seed),
             result.GetValue(timePerMove), result.GetValue(threads), Console.Out, token)));
         return command;
@@ -53,8 +53,7 @@ public static class PlayCommand
         }
         catch (SweepFileException e)
         {
-            AnsiConsole.MarkupLine($"[red]{Markup.Escape(e.Message)}[/]");
-            return 1;
+            return CommandErrors.Failure(e.Message);
         }
         if (tag != null) profiles = [Choose(profiles, tag)];
 
@@ -62,8 +61,8 @@ public static class PlayCommand
         var batches = Play(profiles, heuristics, tries, timePerMove, seed, threads, cancel);
         if (batches == null)
         {
-            AnsiConsole.MarkupLine("[yellow]Stopped before every batch was played; no figures.[/]");
-            return Interruption.ExitCode;
+            Console.Error.WriteLine("Stopped before every batch was played; no figures.");
+            return ExitCodes.Interrupted;
         }
 
         foreach (var p in profiles)

@@ -36,8 +36,8 @@ public static class ReportCommand
 
     public static Command Create()
     {
-        var file = new Argument<string>("FILE") { Description = "A results file of `bot sweep` or `bot merge`." };
-        var output = new Option<string>("--out", "-o") { Description = "Folder for report.html, its charts, profiles.csv and summary.txt.", Required = true, HelpName = "DIR" };
+        var file = new Argument<string>("FILE") { Description = "A results file of `bot sweep` or `bot merge`." }.NamesA("results file");
+        var output = new Option<string>("--out", "-o") { Description = "Folder for report.html, its charts, profiles.csv and summary.txt.", Required = true, HelpName = "DIR" }.NamesA("folder");
         var tries = TriesOption();
         var command = new Command("report", "Charts, a table of every profile and five candidates for pd01…pd05 from a sweep's results.") { file, output, tries };
         command.SetAction(result => Run(result.GetValue(file)!, result.GetValue(output)!, result.GetValue(tries)));
@@ -89,8 +89,7 @@ public static class ReportCommand
         }
         catch (Exception e) when (e is SweepFileException or IOException or UnauthorizedAccessException)
         {
-            AnsiConsole.MarkupLine($"[red]{Markup.Escape(e.Message)}[/]");
-            return 1;
+            return CommandErrors.Failure(e.Message);
         }
     }
 

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Text.Json;
 using Kav.Engine;
 using Spectre.Console;
+using Zelbo.Desktop.Cli;
 using Zelbo.Game.Pieces;
 
 namespace Zelbo.Desktop.Bot;
@@ -14,8 +15,8 @@ public static class SuggestCommand
 {
     public static Command Create()
     {
-        var from = new Option<string>("--from") { Description = "A results file of `bot sweep` or `bot merge`.", Required = true, HelpName = "FILE" };
-        var output = new Option<string>("--out", "-o") { Description = "Folder for pd01.json … pd05.json.", DefaultValueFactory = _ => "suggested", HelpName = "DIR" };
+        var from = new Option<string>("--from") { Description = "A results file of `bot sweep` or `bot merge`.", Required = true, HelpName = "FILE" }.NamesA("results file");
+        var output = new Option<string>("--out", "-o") { Description = "Folder for pd01.json … pd05.json.", DefaultValueFactory = _ => "suggested", HelpName = "DIR" }.NamesA("folder");
         var tries = ReportCommand.TriesOption();
         var command = new Command("suggest", "Write the five candidate profiles of a sweep as difficulty profile files for assets/difficulty/.") { from, output, tries };
         command.SetAction(result => Run(result.GetValue(from)!, result.GetValue(output)!, result.GetValue(tries)));
@@ -43,8 +44,7 @@ public static class SuggestCommand
         }
         catch (Exception e) when (e is SweepFileException or IOException or UnauthorizedAccessException)
         {
-            AnsiConsole.MarkupLine($"[red]{Markup.Escape(e.Message)}[/]");
-            return 1;
+            return CommandErrors.Failure(e.Message);
         }
     }
 }

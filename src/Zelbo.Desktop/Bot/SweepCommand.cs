@@ -15,7 +15,7 @@ public static class SweepCommand
 
     public static Command Create()
     {
-        var output = new Option<string>("--out", "-o") { Description = "Results file (one line per profile).", Required = true, HelpName = "FILE" };
+        var output = new Option<string>("--out", "-o") { Description = "Results file (one line per profile).", Required = true, HelpName = "FILE" }.NamesA("results file");
         var tries = new Option<int>("--tries", "-n") { Description = "Games per batch (one batch per heuristic).", DefaultValueFactory = _ => BotDefaults.Tries, HelpName = "N" };
         tries.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxTries);
         var profiles = new Option<string?>("--profiles") { Description = "Sweep-list range FROM:TO (TO exclusive), e.g. 0:560 (default: the whole list).", HelpName = "FROM:TO" };
@@ -31,7 +31,7 @@ public static class SweepCommand
         {
             output, tries, profiles, threads, seed, shard, timePerMove, resume,
         };
-        command.SetAction((result, cancel) => Interruption.Run(cancel, token => Run(
+        command.SetAction(result => Interruption.Run(token => Run(
             result.GetValue(output)!, result.GetValue(tries), result.GetValue(profiles), result.GetValue(threads), result.GetValue(seed),
             result.GetValue(shard), result.GetValue(timePerMove), result.GetValue(resume), token)));
         return command;
@@ -46,8 +46,7 @@ public static class SweepCommand
         }
         catch (FormatException e)
         {
-            AnsiConsole.MarkupLine($"[red]{Markup.Escape(e.Message)}[/]");
-            return 2;
+            return CommandErrors.Usage(e.Message);
         }
 
         var heuristics = BOTHeuristicMutator.LoadShipped();
@@ -61,8 +60,7 @@ public static class SweepCommand
         }
         catch (SweepFileException e)
         {
-            AnsiConsole.MarkupLine($"[red]{Markup.Escape(e.Message)}[/]");
-            return 1;
+            return CommandErrors.Failure(e.Message);
         }
 
         var total = plan.Indices.Length;
@@ -118,16 +116,15 @@ public static class SweepCommand
         }
         catch (SweepFileException e)
         {
-            AnsiConsole.MarkupLine($"[red]{Markup.Escape(e.Message)}[/] {start + written} finished lines are kept.");
-            return 1;
+            return CommandErrors.Failure($"{e.Message} {start + written} finished lines are kept.");
         }
 
         var seconds = clock.Elapsed.TotalSeconds;
         var rate = written * 2.0 * tries / Math.Max(1e-9, seconds);
         if (start + written < total)
         {
-            AnsiConsole.MarkupLine($"[yellow]Stopped after {start + written} of {total} profiles; run again with --resume to continue.[/]");
-            return Interruption.ExitCode;
+            Console.Error.WriteLine($"Stopped after {start + written} of {total} profiles; run again with --resume to continue.");
+            return ExitCodes.Interrupted;
         }
         AnsiConsole.MarkupLine(string.Format(CultureInfo.InvariantCulture, "Done! {0} profiles in {1:F1} s ({2:N0} games/s), log in {3}.", total, seconds, rate, Markup.Escape(logPath)));
         return 0;

@@ -14,12 +14,12 @@ namespace Zelbo.Desktop.Cli;
 /// </param>
 public sealed class PlayArguments(bool gameOptions = true)
 {
-    private readonly Option<string> _dataDir = new("--data-dir")
+    private readonly Option<string> _dataDir = new Option<string>("--data-dir")
     {
         Description = "Folder of the save store, recorded events and logs",
         HelpName = "DIR",
         DefaultValueFactory = _ => ZelboApp.Name.DefaultDataDir,
-    };
+    }.NamesA("folder");
 
     private readonly Option<WindowSize> _window = new("--window")
     {
@@ -72,6 +72,7 @@ public sealed class PlayArguments(bool gameOptions = true)
     {
         Description = "Least important lines the log and standard error keep: debug, info, warning or error (default: the stored ZBLogLevel, else info)",
         HelpName = "LEVEL",
+        CustomParser = ParseLogLevel,
     };
 
     private readonly Option<bool> _limitAdTracking = new("--limit-ad-tracking")
@@ -112,11 +113,11 @@ public sealed class PlayArguments(bool gameOptions = true)
         Description = "With headless autoplay: print frames per second and the steady allocation per frame",
     };
 
-    private readonly Option<string?> _remoteConfig = new("--remote-config")
+    private readonly Option<string?> _remoteConfig = new Option<string?>("--remote-config")
     {
         Description = $"JSON file of remote-config values that plays the server (default: {DesktopRemoteConfig.DefaultFileName} in the data folder; none = no server values)",
         HelpName = "FILE",
-    };
+    }.NamesA("JSON file");
 
     private readonly Option<FetchFailureReason?> _remoteConfigFail = new("--remote-config-fail")
     {
@@ -290,10 +291,6 @@ public sealed class PlayArguments(bool gameOptions = true)
         if (Given(result, _stats) && !headless) result.AddError("--stats measures headless autoplay: add --headless.");
         if (geo != null && !(geo.Length == 2 && geo.All(char.IsAsciiLetter)))
             result.AddError($"--geo takes a two-letter country code such as US or DE, not '{geo}'.");
-        if (Text(result, _dataDir) is { } dir && dir.Trim().Length == 0)
-            result.AddError("--data-dir needs a folder.");
-        if (Text(result, _remoteConfig) is { } remoteFile && remoteFile.Trim().Length == 0)
-            result.AddError("--remote-config needs a JSON file.");
     }
 
     private static bool Given(CommandResult result, Option option) => result.GetResult(option) is { Implicit: false };
@@ -356,6 +353,14 @@ public sealed class PlayArguments(bool gameOptions = true)
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
         if (AttributionOptions.Parse(text, out var error) is { } options) return options;
         result.AddError($"--attribution: {error}.");
+        return null;
+    }
+
+    private static Kav.Engine.LogLevel? ParseLogLevel(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : null;
+        if (LogLevelNames.Parse(text) is { } level) return level;
+        result.AddError($"--log-level takes {LogLevelNames.Choices}; got '{text}'.");
         return null;
     }
 

@@ -29,7 +29,7 @@ public static class EventsCommand
             Description = "Folder holding the recorded events.",
             DefaultValueFactory = _ => ZelboApp.Name.DefaultDataDir,
             HelpName = "DIR",
-        };
+        }.NamesA("folder");
         var service = new Option<string?>("--service")
         {
             Description = "Only this service (firebase, appsflyer, crashlytics, remote_config, admob, applovin, aps, review, links, support, notifications).", HelpName = "SERVICE",
@@ -50,14 +50,14 @@ public static class EventsCommand
         {
             dataDir, service, name, kind, since, tail, follow,
         };
-        command.SetAction((result, cancel) =>
+        command.SetAction(result =>
         {
             var query = new EventQuery
             {
                 Service = result.GetValue(service), NamePattern = result.GetValue(name), Kind = result.GetValue(kind), SinceMillis = result.GetValue(since),
                 Tail = result.GetValue(tail),
             };
-            return Run(result.GetValue(dataDir)!, query, result.GetValue(follow), cancel);
+            return Interruption.Run(stop => Run(result.GetValue(dataDir)!, query, result.GetValue(follow), stop));
         });
         return command;
     }
@@ -89,31 +89,24 @@ public static class EventsCommand
         _ => null,
     };
 
-    private static async Task<int> Run(string dataDir, EventQuery query, bool follow, CancellationToken cancel)
+    private static int Run(string dataDir, EventQuery query, bool follow, CancellationToken stop)
     {
         var path = Path.Combine(Path.GetFullPath(dataDir), DesktopServices.EventsFileName);
         if (!File.Exists(path))
-        {
-            AnsiConsole.MarkupLine($"[yellow]No recorded events in {Markup.Escape(path)}.[/]");
-            return 1;
-        }
+            return CommandErrors.Failure($"No recorded events in {path}.");
 
         try
         {
             var rows = query.Run(path);
             if (rows.Count == 0 && !string.IsNullOrEmpty(query.Service) && !EventQuery.Services(path).Contains(query.Service, StringComparer.OrdinalIgnoreCase))
-            {
-                Console.Error.WriteLine($"No service '{query.Service}' has recorded anything here; the services are: {string.Join(", ", EventQuery.Services(path))}.");
-                return 1;
-            }
+                return CommandErrors.Failure($"No service '{query.Service}' has recorded anything here; the services are: {string.Join(", ", EventQuery.Services(path))}.");
             Render(rows, withHeader: true);
             if (!follow)
                 return 0;
 
             var lastId = rows.Count > 0 ? rows[^1].Id : 0;
-            while (!cancel.IsCancellationRequested)
+            while (!stop.WaitHandle.WaitOne(FollowPollInterval))
             {
-                await Task.Delay(FollowPollInterval, cancel);
                 var fresh = (query with { Tail = 0, AfterId = lastId }).Run(path);
                 if (fresh.Count == 0)
                     continue;
@@ -121,16 +114,12 @@ public static class EventsCommand
                 lastId = fresh[^1].Id;
             }
         }
-        catch (OperationCanceledException)
-        {
-        }
         catch (SqliteException e)
         {
             // A viewer leaves the file as it found it; the game sets a damaged one aside at its next start.
-            Console.Error.WriteLine($"Cannot read {path} as recorded events: {e.Message}");
-            return 1;
+            return CommandErrors.Failure($"Cannot read {path} as recorded events: {e.Message}");
         }
-        return 0;
+        return ExitCodes.Interrupted;
     }
 
     private static void Render(IReadOnlyList<EventRow> rows, bool withHeader)
@@ -196,5 +185,5 @@ public static class EventsCommand
 
     private const int MaxCellChars = 400;
 
-    private static string Escape(string text) => PrintableText.Escape(text.Replace("\\", "\\\\"), keepLayout: false);
+    private static string Escape(string text) => PrintableText.Escape(text, keepLayout: false);
 }

@@ -16,13 +16,13 @@ public static class AutoplayRunner
     /// <summary>Frames of a --frames run that count as warm-up when no game has ended by then: the first half.</summary>
     private const int WarmupShare = 2;
 
-    public static int Run(PlayOptions options, AutoplayOptions autoplay) =>
-        options.Headless ? RunHeadless(options, autoplay) : RunWindow(options, autoplay);
+    public static int Run(PlayOptions options, AutoplayOptions autoplay, CancellationToken stop) =>
+        options.Headless ? RunHeadless(options, autoplay, stop) : RunWindow(options, autoplay, stop);
 
-    private static int RunWindow(PlayOptions options, AutoplayOptions autoplay) =>
-        DesktopHost.Run(options, () => GameSession.Start(options, SystemClock.Instance), session => PlayWindow(session, options, autoplay));
+    private static int RunWindow(PlayOptions options, AutoplayOptions autoplay, CancellationToken stop) =>
+        DesktopHost.Run(options, () => GameSession.Start(options, SystemClock.Instance), session => PlayWindow(session, options, autoplay, stop));
 
-    private static int PlayWindow(GameSession session, PlayOptions options, AutoplayOptions autoplay)
+    private static int PlayWindow(GameSession session, PlayOptions options, AutoplayOptions autoplay, CancellationToken stop)
     {
         var player = CreatePlayer(session, autoplay, AutoplayPace.Load().ScaledBy(autoplay.Speed));
         var host = new DesktopHost(session, options)
@@ -30,18 +30,18 @@ public static class AutoplayRunner
             PointerSource = player,
             StopWhen = () => autoplay.Games is { } games && player.Games.Count >= games,
         };
-        var code = host.Play(options.ExitAfterFrames, options.Screenshot);
+        var code = host.Play(options.ExitAfterFrames, options.Screenshot, stop);
         PrintSummary(player);
         return code;
     }
 
-    private static int RunHeadless(PlayOptions options, AutoplayOptions autoplay)
+    private static int RunHeadless(PlayOptions options, AutoplayOptions autoplay, CancellationToken stop)
     {
         var wall = new FakeClock(DateTimeOffset.UtcNow);
-        return PlayRunner.Closed(GameSession.Start(options, wall), session => PlayHeadless(session, wall, options, autoplay));
+        return PlayRunner.Closed(GameSession.Start(options, wall), session => PlayHeadless(session, wall, options, autoplay, stop));
     }
 
-    private static int PlayHeadless(GameSession session, FakeClock wall, PlayOptions options, AutoplayOptions autoplay)
+    private static int PlayHeadless(GameSession session, FakeClock wall, PlayOptions options, AutoplayOptions autoplay, CancellationToken stop)
     {
         var player = CreatePlayer(session, autoplay, AutoplayPace.Instant);
         var host = new HeadlessHost(session.Scene, wall, 1f / session.Scene.TargetFrameRate) { PointerSource = player };
@@ -52,7 +52,7 @@ public static class AutoplayRunner
         var steadyBytes = 0L;
         var clock = new Stopwatch();
         var frame = 0;
-        while (frame < frameLimit && !(autoplay.Games is { } games && player.Games.Count >= games) && !player.Stalled)
+        while (frame < frameLimit && !(autoplay.Games is { } games && player.Games.Count >= games) && !player.Stalled && !stop.IsCancellationRequested)
         {
             if (steadyFrom < 0 && (player.Games.Count > 0 || frame >= warmupLimit))
             {
@@ -70,7 +70,7 @@ public static class AutoplayRunner
         Log.Info($"Headless autoplay finished: {frame} frames, {session.Scene.Clock.Time:0.###} s of game time.");
         PrintSummary(player);
         if (autoplay.Stats) PrintStats(frame, steadyFrom, clock.Elapsed, allocated);
-        return player.Stalled ? 1 : 0;
+        return PlayRunner.Stopped(stop, player.Stalled ? ExitCodes.Failure : ExitCodes.Success);
     }
 
     private static Autoplayer CreatePlayer(GameSession session, AutoplayOptions autoplay, AutoplayPace pace)

@@ -47,8 +47,8 @@ public sealed class DesktopHost
     /// <summary>Window systems report no focus for a moment at start; focus counts only once it was had.</summary>
     private bool _focusSeen;
 
-    /// <summary>Set from the signal thread; the loop reads it each frame.</summary>
-    private volatile bool _exitRequested;
+    /// <summary>Ctrl+Q closes the window at the end of the frame.</summary>
+    private bool _quitPressed;
 
     /// <summary>The window's last place and size as a window, which fullscreen and minimising leave alone; the next run opens there.</summary>
     private WindowPlacement _windowed;
@@ -128,15 +128,13 @@ public sealed class DesktopHost
     /// <paramref name="exitAfterFrames"/>, until that frame has been drawn; <paramref name="screenshotPath"/> then
     /// receives a PNG of it. Returns the exit code.
     /// </summary>
-    public int Play(int? exitAfterFrames, string? screenshotPath)
+    /// <param name="stop">A signal: the app closes as the window's close button closes it, saving first.</param>
+    public int Play(int? exitAfterFrames, string? screenshotPath, CancellationToken stop)
     {
         void OnHaptic(string pattern, float strength) => _shake.Kick(strength, _clock.Elapsed.TotalSeconds);
         _session.Platform.Haptics.Played += OnHaptic;
         try
         {
-            // Ctrl+C or a terminate signal closes the app the way the window's close button does, saving first.
-            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestExit);
-            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestExit);
             Raylib.SetExitKey(KeyboardKey.Null);
             Place();
             MeasureScreen();
@@ -150,7 +148,7 @@ public sealed class DesktopHost
             app.TextMeasure = renderer.Fonts;
             try
             {
-                return Loop(renderer, exitAfterFrames, screenshotPath);
+                return Loop(renderer, exitAfterFrames, screenshotPath, stop);
             }
             finally
             {
@@ -171,7 +169,7 @@ public sealed class DesktopHost
         }
     }
 
-    private int Loop(SceneRenderer renderer, int? exitAfterFrames, string? screenshotPath)
+    private int Loop(SceneRenderer renderer, int? exitAfterFrames, string? screenshotPath, CancellationToken stop)
     {
         var frameRate = 0;
         var frame = 0;
@@ -182,7 +180,7 @@ public sealed class DesktopHost
         var unpaced = stats?.Pacing == FramePacing.Unpaced;
         if (unpaced) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
 
-        while (!Raylib.WindowShouldClose() && !_exitRequested)
+        while (!Raylib.WindowShouldClose() && !_quitPressed && !stop.IsCancellationRequested)
         {
             if (frameRate != _scene.TargetFrameRate)
             {
@@ -234,17 +232,10 @@ public sealed class DesktopHost
             }
             if (StopWhen?.Invoke() == true) return 0;
         }
+        if (stop.IsCancellationRequested) return PlayRunner.Stopped(stop, ExitCodes.Success);
         if (screenshotPath == null) return 0;
         Log.Error($"The window closed after frame {frame}, before frame {exitAfterFrames}; no screenshot was written.");
         return 1;
-    }
-
-    private void RequestExit(PosixSignalContext context)
-    {
-        // Handled on the main thread at the next frame; the process must not end before the saves.
-        context.Cancel = true;
-        Log.Info($"{context.Signal} received; closing.");
-        _exitRequested = true;
     }
 
     /// <summary>Opens the window at this run's placement, fitted to the monitors present, and shows it.</summary>
@@ -287,7 +278,7 @@ public sealed class DesktopHost
         if (control && Raylib.IsKeyPressed(KeyboardKey.Q))
         {
             Log.Info("Ctrl+Q pressed; closing.");
-            _exitRequested = true;
+            _quitPressed = true;
         }
     }
 

@@ -135,8 +135,8 @@ public sealed class GameSession : IDesktopSession
             Log.Warn($"Stored {LogLevelKey} cannot be read ({e.Message}); info is used.");
             return null;
         }
-        if (Enum.TryParse<LogLevel>(text, ignoreCase: true, out var level) && Enum.IsDefined(level)) return level;
-        Log.Warn($"Stored {LogLevelKey} '{text}' is not debug, info, warning or error; info is used.");
+        if (LogLevelNames.Parse(text) is { } level) return level;
+        Log.Warn($"Stored {LogLevelKey} '{text}' is not {LogLevelNames.Choices}; info is used.");
         return null;
     }
 }

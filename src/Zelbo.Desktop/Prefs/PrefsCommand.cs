@@ -4,6 +4,7 @@ using Kav.Desktop.Platform;
 using Kav.Desktop.Writes;
 using Kav.Engine;
 using Kav.Sdk.Storage;
+using Zelbo.Desktop.Cli;
 
 namespace Zelbo.Desktop.Prefs;
 
@@ -21,19 +22,23 @@ public static class PrefsCommand
             Description = "Folder of the save store.",
             DefaultValueFactory = _ => ZelboApp.Name.DefaultDataDir,
             HelpName = "DIR",
-        };
-        var getKey = new Argument<string>("KEY") { Description = "The preference to read." };
+        }.NamesA("folder");
+        var getKey = new Argument<string>("KEY") { Description = "The preference to read." }.NamesA("preference name");
         var get = new Command("get", "Print a stored preference (nothing and exit 1 when it is not set).") { getKey, dataDir };
         get.SetAction(result => Run(result.GetValue(dataDir)!, () => Get(result.GetValue(getKey)!)));
 
-        var setKey = new Argument<string>("KEY") { Description = "The preference to write." };
+        var setKey = new Argument<string>("KEY") { Description = "The preference to write." }.NamesA("preference name");
         var value = new Argument<string>("VALUE") { Description = "Its value." };
         var asInt = new Option<bool>("--int") { Description = "Store the value as a whole number (as IABTCF_gdprApplies is)." };
         var asBool = new Option<bool>("--bool") { Description = "Store the value, true or false, as a flag (as the game's own flags are)." };
         var set = new Command("set", "Store a preference, as a consent platform would.") { setKey, value, asInt, asBool, dataDir };
         set.Validators.Add(r =>
         {
+            var text = r.GetValue(value) ?? "";
             if (r.GetValue(asInt) && r.GetValue(asBool)) r.AddError("--int and --bool are two kinds; give one.");
+            else if (r.GetValue(asBool) && !bool.TryParse(text, out _)) r.AddError($"--bool needs true or false; '{text}' is neither. Nothing was stored.");
+            else if (r.GetValue(asInt) && !int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+                r.AddError($"--int needs a whole number; '{text}' is not one. Nothing was stored.");
         });
         set.SetAction(result => Run(result.GetValue(dataDir)!, () => Set(result.GetValue(setKey)!, result.GetValue(value)!, result.GetValue(asInt), result.GetValue(asBool))));
 
@@ -43,10 +48,7 @@ public static class PrefsCommand
     private static int Get(string key)
     {
         if (!KAVSave.KeyExists(key))
-        {
-            Console.Error.WriteLine($"{key} is not set.");
-            return 1;
-        }
+            return CommandErrors.Failure($"{key} is not set.");
         // A preference is kept with its kind; each is tried until the stored one answers.
         Func<string>[] readers =
         [
@@ -68,34 +70,19 @@ public static class PrefsCommand
             {
             }
         }
-        Console.Error.WriteLine($"{key} holds a value of a kind this command cannot show.");
-        return 1;
+        return CommandErrors.Failure($"{key} holds a value of a kind this command cannot show.");
     }
 
     private static int Set(string key, string value, bool asInt, bool asBool)
     {
+        // The kinds' text was checked with the command line.
         if (asBool)
-        {
-            if (!bool.TryParse(value, out var flag))
-            {
-                Console.Error.WriteLine($"--bool needs true or false; '{value}' is neither. Nothing was stored.");
-                return 1;
-            }
-            KAVSave.SaveBool(key, flag);
-            return 0;
-        }
-        if (!asInt)
-        {
+            KAVSave.SaveBool(key, bool.Parse(value));
+        else if (asInt)
+            KAVSave.SaveInt(key, int.Parse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture));
+        else
             KAVSave.SaveString(key, value);
-            return 0;
-        }
-        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
-        {
-            Console.Error.WriteLine($"--int needs a whole number; '{value}' is not one. Nothing was stored.");
-            return 1;
-        }
-        KAVSave.SaveInt(key, number);
-        return 0;
+        return ExitCodes.Success;
     }
 
     /// <summary>Opens the store as the game does (one app per data folder) and runs <paramref name="work"/> on it.</summary>
@@ -116,8 +103,7 @@ public static class PrefsCommand
         }
         catch (IOException e) when (e is DataDirException or SaveStoreUnavailableException)
         {
-            Console.Error.WriteLine(e.Message);
-            return 1;
+            return CommandErrors.Failure(e.Message);
         }
     }
 }

@@ -38,8 +38,8 @@ public static class ReplayRunner
         try
         {
             if (!request.Headless)
-                return PlayRunner.Guarded(() => DesktopHost.Run(options, () => GameSession.Start(options, wall), session => Window(session, recording, wall, start, request, options)));
-            var code = PlayRunner.Guarded(() => PlayRunner.Closed(GameSession.Start(options, wall), session => Headless(recording, session, wall, start, request)));
+                return PlayRunner.Guarded(stop => DesktopHost.Run(options, () => GameSession.Start(options, wall), session => Window(session, recording, wall, start, request, options, stop)));
+            var code = PlayRunner.Guarded(stop => PlayRunner.Closed(GameSession.Start(options, wall), session => Headless(recording, session, wall, start, request, stop)));
             if (code == 0) PrintStored(options.DataDir);
             return code;
         }
@@ -85,22 +85,22 @@ public static class ReplayRunner
             Replaying: start);
     }
 
-    private static int Headless(Recording recording, GameSession session, FakeClock wall, ReplayStart start, ReplayRequest request)
+    private static int Headless(Recording recording, GameSession session, FakeClock wall, ReplayStart start, ReplayRequest request, CancellationToken stop)
     {
         var player = new ReplayPlayer(recording, session, wall, start);
         player.Moved += check => Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Move {0} (frame {1}): score {2}, next piece {3}",
             check.Move, player.Frame, check.Score, check.PieceText));
-        while (!(request.UntilMove is { } until && player.Move >= until) && player.Step())
+        while (!(request.UntilMove is { } until && player.Move >= until) && !stop.IsCancellationRequested && player.Step())
         {
         }
-        return Summary(recording, player);
+        return PlayRunner.Stopped(stop, Summary(recording, player));
     }
 
-    private static int Window(GameSession session, Recording recording, FakeClock wall, ReplayStart start, ReplayRequest request, PlayOptions options)
+    private static int Window(GameSession session, Recording recording, FakeClock wall, ReplayStart start, ReplayRequest request, PlayOptions options, CancellationToken stop)
     {
         var player = new ReplayPlayer(recording, session, wall, start);
         var driver = new ReplayWindowDriver(player, request.Speed, request.UntilMove);
-        var code = new DesktopHost(session, options) { Driver = driver }.Play(request.ExitAfterFrames, request.Screenshot);
+        var code = new DesktopHost(session, options) { Driver = driver }.Play(request.ExitAfterFrames, request.Screenshot, stop);
         return Math.Max(code, Summary(recording, player));
     }
 
