@@ -181,7 +181,7 @@ public sealed class SweepFileTests : IDisposable
         sweep.Terminate();
 
         var (exitCode, output) = sweep.WaitForExit();
-        Assert.True(exitCode == 130, $"exit code {exitCode}: {output}");
+        Assert.True(exitCode == Zelbo.Desktop.Cli.ExitCodes.Terminated, $"exit code {exitCode}: {output}");
         var lines = File.ReadAllLines(path).Length;
         Assert.Contains($"Stopped after {lines} of 4000 profiles; run again with --resume to continue.", output);
     }

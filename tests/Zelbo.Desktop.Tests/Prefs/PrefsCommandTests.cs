@@ -7,7 +7,10 @@ public sealed class PrefsCommandTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "zelbo-prefs-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
 
     private (int Exit, string Out, string Error) Run(params string[] args)
     {
@@ -18,7 +21,7 @@ public sealed class PrefsCommandTests : IDisposable
         {
             Console.SetOut(output);
             Console.SetError(error);
-            var exit = ZelboCommandLine.Create().Parse(["prefs", .. args, "--data-dir", _dir]).Invoke();
+            var exit = ZelboCommandLine.Run(ZelboCommandLine.Create(), ["prefs", .. args, "--data-dir", _dir]);
             return (exit, output.ToString().Trim(), error.ToString());
         }
         finally
@@ -54,7 +57,7 @@ public sealed class PrefsCommandTests : IDisposable
     public void A_value_not_of_its_kind_is_refused_and_nothing_is_stored(string value, string kind, string expected)
     {
         var bad = Run("set", "IABTCF_gdprApplies", value, kind);
-        Assert.Equal(1, bad.Exit);
+        Assert.Equal(ExitCodes.Usage, bad.Exit);
         Assert.Contains(expected, bad.Error);
         Assert.Equal(1, Run("get", "IABTCF_gdprApplies").Exit);
     }
@@ -62,7 +65,30 @@ public sealed class PrefsCommandTests : IDisposable
     [Fact]
     public void Two_kinds_at_once_are_a_usage_error()
     {
-        Assert.NotEqual(0, Run("set", "ZBSeenTutorial", "true", "--bool", "--int").Exit);
+        Assert.Equal(ExitCodes.Usage, Run("set", "ZBSeenTutorial", "true", "--bool", "--int").Exit);
         Assert.Equal(1, Run("get", "ZBSeenTutorial").Exit);
+    }
+
+    [Theory]
+    [InlineData("set", "", "v")]
+    [InlineData("set", " ", "v")]
+    [InlineData("get", "")]
+    public void An_empty_key_is_a_usage_error(params string[] args)
+    {
+        var refused = Run(args);
+
+        Assert.Equal(ExitCodes.Usage, refused.Exit);
+        Assert.Contains("KEY needs a preference name", refused.Error);
+    }
+
+    [Theory]
+    [InlineData("a\\x1bb", @"a\\x1bb")]
+    [InlineData("a\u001bb", @"a\x1bb")]
+    [InlineData("C:\\Users", @"C:\\Users")]
+    public void A_shown_value_escapes_control_characters_and_the_backslash_itself(string stored, string shown)
+    {
+        Run("set", "Text", stored);
+
+        Assert.Equal(shown, Run("get", "Text").Out.Split('\n')[^1].Trim());
     }
 }
