@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Zelbo.Desktop.Cli;
 
 namespace Zelbo.Desktop.Replay;
 
@@ -16,13 +17,13 @@ public static class ReplayCommand
         {
             Description = "A recording file, \"last\" (the newest in the data folder) or \"crash\" (the newest that crashed or was killed)",
             DefaultValueFactory = _ => "last",
-        };
+        }.NamesA("recording");
         var dataDir = new Option<string>("--data-dir")
         {
             Description = "Data folder whose replays folder holds the recordings",
             HelpName = "DIR",
             DefaultValueFactory = _ => ZelboApp.Name.DefaultDataDir,
-        };
+        }.NamesA("folder");
         var headless = new Option<bool>("--headless") { Description = "Replay without a window, printing every move, the score and the final board" };
         var speed = new Option<float>("--speed")
         {
@@ -37,7 +38,7 @@ public static class ReplayCommand
         {
             Description = "Write one zip holding the recording, its run's log lines and its events, for a bug report, instead of replaying",
             HelpName = "FILE",
-        };
+        }.NamesA("file");
         var command = new Command("replay", "Play a recorded run again and check it move by move; the window keys: Space pauses, Right steps a frame, Up/Down change the speed.")
         {
             which, dataDir, headless, speed, untilMove, screenshot, exitAfter, export,
@@ -67,8 +68,7 @@ public static class ReplayCommand
     {
         if (ReplayFolder.Resolve(dataDir, which, out var problem) is not { } path)
         {
-            Console.Error.WriteLine(problem);
-            return 1;
+            return CommandErrors.Failure(problem);
         }
         Recording recording;
         try
@@ -77,8 +77,7 @@ public static class ReplayCommand
         }
         catch (ReplayFileException e)
         {
-            Console.Error.WriteLine(e.Message);
-            return 1;
+            return CommandErrors.Failure(e.Message);
         }
         if (export == null) return ReplayRunner.Run(recording, request);
         var target = Path.GetFullPath(export);
@@ -88,8 +87,7 @@ public static class ReplayCommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"The export could not be written to {target}: {e.Message}");
-            return 1;
+            return CommandErrors.Failure($"The export could not be written to {target}: {e.Message}");
         }
         Console.WriteLine($"Wrote {target}: the recording {Path.GetFileName(path)}, its run's log lines and events.");
         return 0;

@@ -23,10 +23,9 @@ public static class ReplayRunner
         var assets = AssetsFingerprint.Of(AssetLoader.DefaultRoot);
         if (assets != header.Assets)
         {
-            Console.Error.WriteLine($"{recording.Path} was recorded with other assets (fingerprint {header.Assets}; this build's are {assets}): "
+            return CommandErrors.Failure($"{recording.Path} was recorded with other assets (fingerprint {header.Assets}; this build's are {assets}): "
                 + "its game would not be the one recorded. Replay it with the build that recorded it"
                 + (header.ProgramVersion == RecordingStart.ProgramVersion ? "." : $" ({header.ProgramVersion})."));
-            return 1;
         }
         if (header.ProgramVersion != RecordingStart.ProgramVersion)
             Console.Error.WriteLine($"Recorded by {header.ProgramVersion}, replayed by {RecordingStart.ProgramVersion}; a changed rule shows as a departure.");
@@ -45,8 +44,7 @@ public static class ReplayRunner
         }
         catch (Exception e) when (e is CultureNotFoundException or TimeZoneNotFoundException or InvalidTimeZoneException)
         {
-            Console.Error.WriteLine($"{recording.Path} names a language or time zone this machine does not know ({e.Message}).");
-            return 1;
+            return CommandErrors.Failure($"{recording.Path} names a language or time zone this machine does not know ({e.Message}).");
         }
     }
 
