@@ -18,6 +18,9 @@ public sealed class TutorialGuide : Component
     private int _placeCount;
     private TimedSequence? _fade;
 
+    // From the game's end to the next game: the steps still count, but no caption shows over the game-over screen.
+    private bool _gameOver;
+
     public required Pointer Pointer { get; init; }
     public required TextRenderer TutorialText { get; init; }
     public required TutorialTuning Tutorial { get; init; }
@@ -111,11 +114,16 @@ public sealed class TutorialGuide : Component
     public bool SpawnTwoPiecesOnly() => _tutorialNum == 2 && _inTutorial;
 
     /// <summary>The game ended: the caption fades before the game-over screen comes, and does not come back for the closing remark.</summary>
-    public void GameOver() => FadeCaption();
+    public void GameOver()
+    {
+        _gameOver = true;
+        FadeCaption();
+    }
 
     /// <summary>A new game during the tutorial's lessons shows the current one again; its closing remark was said in the last game.</summary>
     public void NewGame()
     {
+        _gameOver = false;
         if (!_inTutorial) return;
         switch (_tutorialNum)
         {
@@ -127,9 +135,11 @@ public sealed class TutorialGuide : Component
 
     private void ShowCaption(string caption)
     {
+        // The next game shows the step's caption; the fading one keeps its words.
+        if (_gameOver) return;
+        TutorialText.Text = caption;
         StopSequence(_fade);
         _fade = null;
-        TutorialText.Text = caption;
         TutorialText.Tint = Color.White;
         TutorialText.Visible = true;
     }

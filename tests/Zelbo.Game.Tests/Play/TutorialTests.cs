@@ -69,6 +69,7 @@ public sealed class TutorialTests : IDisposable
     {
         // A checker with no equal neighbours and the top-right corner free: a 3 there fills the board without a merge.
         KAVSave.SaveString(GridManager.GridKey, GameFixture.Stored("3434./43434/34343/43434/34343"));
+        KAVSave.SaveString(DieSpawner.CurrentPieceKey, "3!");
         _game.Launch();
         var tutorial = Spawner.Tutorial;
         if (closingRemark)
@@ -78,9 +79,13 @@ public sealed class TutorialTests : IDisposable
             tutorial.LogTutorialRotate();
             Assert.Equal("Keep the grid clear!", tutorial.TutorialText.Text);
         }
-        Assert.True(_game.Place(3, 4, 4));
+        // The drop that ends the game passes the drag step as the game ends: the fading caption keeps its words, and
+        // the match lesson waits for the next game.
+        var fading = tutorial.TutorialText.Text;
+        _play.DropAt(new GridIndex(4, 4));
         Assert.True(GameOverManager.InGameOver);
-        var next = closingRemark ? null : tutorial.TutorialText.Text;
+        Assert.Equal(fading, tutorial.TutorialText.Text);
+        var next = closingRemark ? null : "Match 3 dice to combine.";
 
         var box = _game.Game.GameOver.PuffGameOver.SceneObject;
         var faded = false;
