@@ -102,10 +102,10 @@ public sealed class DataDirLock : IDisposable
 }
 
 /// <summary>The data folder cannot serve this app; the message says why and what to do, for the user to read.</summary>
-public abstract class DataDirException(string message, Exception inner) : IOException(message, inner);
+public abstract class DataDirException(string message, Exception? inner) : IOException(message, inner);
 
 public sealed class DataDirInUseException(DesktopAppName app, string dataDir, Exception inner)
     : DataDirException($"Another {app.Name} is already using the data folder {dataDir}; close it first or pass another --data-dir.", inner);
 
-public sealed class DataDirUnusableException(string dataDir, string reason, Exception inner)
+public sealed class DataDirUnusableException(string dataDir, string reason, Exception? inner = null)
     : DataDirException($"Cannot write to the data folder {dataDir} ({reason}); pass another --data-dir.", inner);

@@ -16,10 +16,12 @@ public static class DesktopPlatform
     /// <paramref name="app"/>, with the device facts of <paramref name="device"/>.
     /// </summary>
     /// <exception cref="DataDirInUseException">Another process is using <paramref name="dataDir"/>.</exception>
-    /// <exception cref="DataDirUnusableException"><paramref name="dataDir"/> cannot be made or written.</exception>
+    /// <exception cref="DataDirUnusableException"><paramref name="dataDir"/> cannot be made or written, or is the root or a system folder.</exception>
     public static DesktopPlatformSession Install(App app, DesktopAppName name, string dataDir, DesktopDeviceOptions? device = null)
     {
         var fullDir = Path.GetFullPath(dataDir);
+        if (DataDirSafety.Refusal(fullDir) is { } refusal)
+            throw new DataDirUnusableException(fullDir, refusal);
         try
         {
             PrivateFiles.CreateFolder(fullDir);
@@ -45,6 +47,7 @@ public static class DesktopPlatform
         var retries = WriteRetries.Of(app);
         var logFile = new DesktopLogFile(Path.Combine(name.LogDir(fullDir), name.LogFileName), retries: retries);
         app.LogSink = (level, line) => logFile.Write(level, level.ToString(), line);
+        DataDirSafety.WarnIfOthersCanWrite(fullDir);
 
         var geo = NormalizeGeo(options.Geo);
         var saving = new SqliteSavingPlugin(Path.Combine(fullDir, SaveFileName), retries);

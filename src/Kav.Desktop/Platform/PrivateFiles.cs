@@ -9,11 +9,23 @@ public static class PrivateFiles
     public const UnixFileMode FolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
     public const UnixFileMode FileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    /// <summary>Creates the folder and any missing parents; a folder that exists keeps its mode.</summary>
+    /// <summary>Creates the folder and any missing parents, each the user's alone; a folder that exists keeps its mode.</summary>
     public static void CreateFolder(string path)
     {
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
-        else Directory.CreateDirectory(path, FolderMode);
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(path);
+            return;
+        }
+        // Given a mode, Directory.CreateDirectory sets it on the last folder only; the parents it makes would take the umask's.
+        var missing = new Stack<string>();
+        for (var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path)); !Directory.Exists(folder); folder = Path.GetDirectoryName(folder)!)
+        {
+            missing.Push(folder);
+            if (Path.GetDirectoryName(folder) == null) break;
+        }
+        while (missing.TryPop(out var folder))
+            Directory.CreateDirectory(folder, FolderMode);
     }
 
     /// <summary>Opens <paramref name="path"/>; created as the user's alone when it is new.</summary>

@@ -58,6 +58,54 @@ public sealed class DesktopPlatformTests : IDisposable
     }
 
     [Theory]
+    [InlineData("/", "it is the root of the file system")]
+    [InlineData("//.", "it is the root of the file system")]
+    [InlineData("a link to the root", "it is the root of the file system")]
+    [InlineData("/etc", "it is a system folder")]
+    [InlineData("/tmp/", "it is a system folder")]
+    [InlineData("/usr/../var", "it is a system folder")]
+    [InlineData("/proc/self/fd", "it is a system folder")]
+    public void The_root_and_the_system_folders_are_refused_and_nothing_is_written_there(string place, string reason)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var link = Path.Combine(_dir.Path, "root");
+        Directory.CreateSymbolicLink(link, "/");
+        var dataDir = place == "a link to the root" ? link : place;
+
+        var refused = Assert.Throws<DataDirUnusableException>(() => DesktopPlatform.Install(_app.App, AppName, dataDir));
+        Assert.StartsWith($"Cannot write to the data folder {Path.GetFullPath(dataDir)} ({reason})", refused.Message);
+        Assert.False(File.Exists(Path.Combine(dataDir, AppName.LockFileName)));
+    }
+
+    [Fact]
+    public void Folders_made_on_the_way_to_the_data_folder_are_the_users_alone_too()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var dataDir = Path.Combine(_dir.Path, "a", "b", "data");
+
+        DesktopPlatform.Install(_app.App, AppName, dataDir).Dispose();
+
+        foreach (var folder in new[] { Path.Combine(_dir.Path, "a"), Path.Combine(_dir.Path, "a", "b"), dataDir })
+            Assert.True(File.GetUnixFileMode(folder) == PrivateFiles.FolderMode, $"{folder} is {File.GetUnixFileMode(folder)}");
+    }
+
+    [Fact]
+    public void A_data_folder_others_can_write_is_reported_once_and_left_as_it_is()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupWrite
+            | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherWrite | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+        Directory.CreateDirectory(DataDir);
+        File.SetUnixFileMode(DataDir, open);
+
+        DesktopPlatform.Install(_app.App, AppName, DataDir).Dispose();
+
+        var log = File.ReadAllLines(Path.Combine(DataDir, AppName.LogFileName));
+        Assert.Single(log, l => l.Contains($"The data folder {DataDir} can be written by other users (mode 777)", StringComparison.Ordinal));
+        Assert.Equal(open, File.GetUnixFileMode(DataDir));
+    }
+
+    [Theory]
     [InlineData("a file")]
     [InlineData("under a file")]
     [InlineData("/proc/self")]
