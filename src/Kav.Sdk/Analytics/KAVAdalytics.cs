@@ -46,7 +46,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
         if (IsInitialized)
             return;
         KAVDebug.LogC("Init");
-        _record.LoadOrStartAfresh();
+        _record.LoadOrStartAfresh(KAVUtilities.NOW_MILLI);
         IsInitialized = true;
     }
 

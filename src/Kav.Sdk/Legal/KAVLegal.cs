@@ -45,7 +45,7 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>
         if (IsInitialized)
             return;
         KAVDebug.LogC("Init");
-        _record.LoadOrStartAfresh();
+        _record.LoadOrStartAfresh(KAVUtilities.NOW_MILLI);
         IsInitialized = true;
         RefreshAdIdAuthStatus();
     }

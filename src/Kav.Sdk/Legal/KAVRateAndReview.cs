@@ -33,7 +33,7 @@ public sealed class KAVRateAndReview : KAVLifecycleHelper<KAVRateAndReview>
         if (IsInitialized)
             return;
         KAVDebug.LogC("Init");
-        _record.LoadOrStartAfresh();
+        _record.LoadOrStartAfresh(KAVUtilities.NOW_MILLI);
         IsInitialized = true;
     }
 

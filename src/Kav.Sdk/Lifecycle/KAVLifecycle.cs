@@ -111,7 +111,7 @@ public sealed partial class KAVLifecycle : Component
 
         KAVLegal.Shared.Init();
         Crumb("7");
-        UnreadableRecords.InitOrSetAside(KAVAnalytics.SAVE_KEY, Analytics.Init, Analytics.StartFromFirstRunValues);
+        UnreadableRecords.InitOrSetAside(KAVAnalytics.SAVE_KEY, KAVUtilities.NOW_MILLI, Analytics.Init, Analytics.StartFromFirstRunValues);
         Crumb("8");
         KAVAdalytics.Shared.Init();
         Crumb("9");

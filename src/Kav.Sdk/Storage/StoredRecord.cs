@@ -1,5 +1,3 @@
-using Kav.Sdk.Lifecycle;
-
 namespace Kav.Sdk.Storage;
 
 /// <summary>
@@ -12,8 +10,11 @@ public sealed class StoredRecord<T>(string saveKey) where T : struct, IPersisten
 
     public bool IsLoaded { get; private set; }
 
-    /// <summary>Loads the record once a launch; an unreadable stored record is kept aside and the record starts afresh.</summary>
-    public void LoadOrStartAfresh() => UnreadableRecords.InitOrSetAside(saveKey, Load, StartFromFirstRunValues);
+    /// <summary>
+    /// Loads the record once a launch; an unreadable stored record is kept aside, under a key named by
+    /// <paramref name="nowMillis"/>, and the record starts afresh.
+    /// </summary>
+    public void LoadOrStartAfresh(long nowMillis) => UnreadableRecords.InitOrSetAside(saveKey, nowMillis, Load, StartFromFirstRunValues);
 
     /// <summary>
     /// First-run values overlaid by what is stored; a record that does not parse throws. One with unreadable fields

@@ -99,7 +99,7 @@ public sealed class KAVUniques : KAVUniquesBridge
     {
         KAVDebug.LogC("FinishInit()");
         if (!_record.IsLoaded)
-            _record.LoadOrStartAfresh();
+            _record.LoadOrStartAfresh(KAVUtilities.NOW_MILLI);
     }
 
     public override void SaveData() => _record.Save();

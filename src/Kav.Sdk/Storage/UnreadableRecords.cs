@@ -1,8 +1,6 @@
 using Kav.Engine;
-using Kav.Sdk.Storage;
-using Kav.Sdk.Utilities;
 
-namespace Kav.Sdk.Lifecycle;
+namespace Kav.Sdk.Storage;
 
 /// <summary>
 /// Start-up must not fail on a helper record that cannot be read: its text is kept under a new key for
@@ -12,8 +10,11 @@ public static class UnreadableRecords
 {
     public const string AsideSuffix = ".unreadable-";
 
-    /// <summary>Runs <paramref name="init"/>; if it fails, sets the record aside and runs <paramref name="startFresh"/>.</summary>
-    public static void InitOrSetAside(string saveKey, Action init, Action startFresh)
+    /// <summary>
+    /// Runs <paramref name="init"/>; if it fails, sets the record aside under a key named by <paramref name="nowMillis"/>
+    /// and runs <paramref name="startFresh"/>.
+    /// </summary>
+    public static void InitOrSetAside(string saveKey, long nowMillis, Action init, Action startFresh)
     {
         try
         {
@@ -22,7 +23,7 @@ public static class UnreadableRecords
         }
         catch (Exception e)
         {
-            var asideKey = saveKey + AsideSuffix + KAVUtilities.NOW_MILLI;
+            var asideKey = saveKey + AsideSuffix + nowMillis;
             var kept = TryKeepText(saveKey, asideKey);
             Log.Error($"The record '{saveKey}' could not be read ({e.GetType().Name}: {e.Message}); "
                 + (kept ? $"its text is kept under '{asideKey}'" : "its stored value could not be copied")
