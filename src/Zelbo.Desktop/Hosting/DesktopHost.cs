@@ -23,6 +23,11 @@ public sealed class DesktopHost
     /// <summary>Millimetres per inch, for the monitor's DPI from its physical size.</summary>
     private const float MillimetresPerInch = 25.4f;
 
+    private const long TicksPerStepTenth = TimeSpan.TicksPerMillisecond / 10;
+
+    /// <summary>A frame's step of <paramref name="tenths"/> tenths of a millisecond, as the scene gets it.</summary>
+    public static float StepOfTenths(long tenths) => (float)(tenths / 10_000.0);
+
     private readonly IDesktopSession _session;
     private readonly Scene _scene;
     private readonly WindowSize _window;
@@ -203,8 +208,11 @@ public sealed class DesktopHost
             HandleWindowKeys();
             TrackWindowed();
             var now = _clock.Elapsed;
-            var dt = (float)(now - last).TotalSeconds;
-            last = now;
+            // Whole tenths of a millisecond, the rest carried to the next frame: nobody sees the difference, and a
+            // recording of the steps packs to a byte or so a frame.
+            var tenths = (now - last).Ticks / TicksPerStepTenth;
+            last += TimeSpan.FromTicks(tenths * TicksPerStepTenth);
+            var dt = StepOfTenths(tenths);
 
             if (Driver != null)
             {

@@ -20,4 +20,7 @@ public enum FrameFlags : byte
 
     /// <summary>Keys were pressed or text typed: they follow.</summary>
     Keys = 64,
+
+    /// <summary>The step, whole tenths of a millisecond as the window gives it, differs from the last: the change in tenths follows.</summary>
+    StepTenths = 128,
 }

@@ -47,6 +47,7 @@ public sealed class Recording
         var at = 0;
         var wall = 0.0;
         var step = 0f;
+        var tenths = 0L;
         var position = Vector2.Zero;
         while (at < body.Length && ending == null)
         {
@@ -72,7 +73,7 @@ public sealed class Recording
                 switch (kind)
                 {
                     case RecordKind.Frame:
-                        entries.Add(ReadFrame(ref reader, ref wall, ref step, ref position));
+                        entries.Add(ReadFrame(ref reader, ref wall, ref step, ref tenths, ref position));
                         break;
                     case RecordKind.Focus:
                         var focus = reader.Byte() != 0;
@@ -107,11 +108,16 @@ public sealed class Recording
         return new Recording(path, header, entries, ending, realEnd, truncated);
     }
 
-    private static RecordedFrame ReadFrame(ref RecordReader reader, ref double wall, ref float step, ref Vector2 position)
+    private static RecordedFrame ReadFrame(ref RecordReader reader, ref double wall, ref float step, ref long tenths, ref Vector2 position)
     {
         var flags = (FrameFlags)reader.Byte();
         if ((flags & FrameFlags.Step) != 0) step = reader.Float();
-        if ((flags & FrameFlags.Position) != 0) position = new Vector2(reader.Float(), reader.Float());
+        if ((flags & FrameFlags.StepTenths) != 0)
+        {
+            tenths += reader.Signed();
+            step = Hosting.DesktopHost.StepOfTenths(tenths);
+        }
+        if ((flags & FrameFlags.Position) != 0) position = ReadPosition(ref reader, position);
         // The wall clock goes on by the step, as the recorder predicted it, unless the frame says otherwise.
         var predicted = wall + step * 1000.0;
         var offset = (flags & FrameFlags.Wall) != 0 ? reader.Signed() : 0;
@@ -127,6 +133,16 @@ public sealed class Recording
         }
         var pointer = new PointerState((flags & FrameFlags.Down) != 0, (flags & FrameFlags.Held) != 0, (flags & FrameFlags.Up) != 0, position);
         return new RecordedFrame((long)wall, step, pointer, keys);
+    }
+
+    /// <summary>A position as the recorder wrote it: a move in whole pixels from the last one, or whole.</summary>
+    private static Vector2 ReadPosition(ref RecordReader reader, Vector2 previous)
+    {
+        var first = reader.Varint();
+        if ((first & 1) != 0) return new Vector2(reader.Float(), reader.Float());
+        var half = first >> 1;
+        var dx = (long)(half >> 1) ^ -(long)(half & 1);
+        return previous + new Vector2(dx, reader.Signed());
     }
 
     /// <summary>A header may bring only the known data files, and a store and files of sane size.</summary>

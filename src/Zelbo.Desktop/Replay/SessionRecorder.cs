@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kav.Desktop.Platform;
 using Kav.Engine;
+using Zelbo.Desktop.Hosting;
 using Zelbo.Game;
 
 namespace Zelbo.Desktop.Replay;
@@ -23,6 +24,7 @@ public sealed class SessionRecorder : ISceneInputTap
     private bool _started;
     private double _predictedWall;
     private float _lastStep = float.NaN;
+    private long _lastTenths;
     private Vector2 _lastPosition;
     private Vector2 _lastScreen;
     private float _lastDpi = float.NaN;
@@ -122,21 +124,26 @@ public sealed class SessionRecorder : ISceneInputTap
         var predicted = _predictedWall + realDeltaSeconds * 1000.0;
         var offset = wall - (long)predicted;
         _predictedWall = offset == 0 ? predicted : wall;
+        var stepChanged = !realDeltaSeconds.Equals(_lastStep);
+        var tenths = (long)Math.Round(realDeltaSeconds * 10_000.0);
+        var inTenths = stepChanged && tenths is >= 0 and < int.MaxValue && DesktopHost.StepOfTenths(tenths).Equals(realDeltaSeconds);
         var flags = (pointer.Down ? FrameFlags.Down : 0) | (pointer.Held ? FrameFlags.Held : 0) | (pointer.Up ? FrameFlags.Up : 0)
             | (pointer.Position != _lastPosition ? FrameFlags.Position : 0)
-            | (!realDeltaSeconds.Equals(_lastStep) ? FrameFlags.Step : 0)
+            | (inTenths ? FrameFlags.StepTenths : stepChanged ? FrameFlags.Step : 0)
             | (offset != 0 ? FrameFlags.Wall : 0)
             | (!keys.IsEmpty ? FrameFlags.Keys : 0);
+        var previous = _lastPosition;
         _lastPosition = pointer.Position;
         _lastStep = realDeltaSeconds;
         if (Begin(RecordKind.Frame) is not { } w) return;
         w.Byte((byte)flags);
         if ((flags & FrameFlags.Step) != 0) w.Float(realDeltaSeconds);
-        if ((flags & FrameFlags.Position) != 0)
+        if (inTenths)
         {
-            w.Float(pointer.Position.X);
-            w.Float(pointer.Position.Y);
+            w.Signed(tenths - _lastTenths);
+            _lastTenths = tenths;
         }
+        if ((flags & FrameFlags.Position) != 0) WritePosition(w, pointer.Position, previous);
         if ((flags & FrameFlags.Wall) != 0) w.Signed(offset);
         if ((flags & FrameFlags.Keys) != 0)
         {
@@ -148,6 +155,28 @@ public sealed class SessionRecorder : ISceneInputTap
         }
         Commit(w);
     }
+
+    /// <summary>
+    /// A mouse gives whole pixels: those go as the move from the last position, a byte or two; any other position
+    /// goes whole. The first number says which (its lowest bit) and carries the move across.
+    /// </summary>
+    private static void WritePosition(RecordWriter w, Vector2 position, Vector2 previous)
+    {
+        var move = position - previous;
+        if (IsWhole(position) && IsWhole(previous) && Math.Abs(move.X) < 1e6f && Math.Abs(move.Y) < 1e6f)
+        {
+            w.Varint((ulong)ZigZag((long)move.X) << 1);
+            w.Signed((long)move.Y);
+            return;
+        }
+        w.Varint(1);
+        w.Float(position.X);
+        w.Float(position.Y);
+    }
+
+    private static bool IsWhole(Vector2 v) => v.X == MathF.Round(v.X) && v.Y == MathF.Round(v.Y) && Math.Abs(v.X) < 1e6f && Math.Abs(v.Y) < 1e6f;
+
+    private static ulong ZigZag(long value) => (ulong)((value << 1) ^ (value >> 63));
 
     public void FocusChanging(bool hasFocus)
     {

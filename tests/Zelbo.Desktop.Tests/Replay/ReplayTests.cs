@@ -224,8 +224,9 @@ public sealed partial class ReplayTests : IDisposable
             if (kind == RecordKind.Frame)
             {
                 var flags = (FrameFlags)body[at + 1];
-                if ((flags & FrameFlags.Down) != 0 && (flags & FrameFlags.Position) != 0)
-                    lastPress = at + 2 + ((flags & FrameFlags.Step) != 0 ? 4 : 0);
+                // A position that is not whole pixels is written whole: a 1, then its X and Y.
+                var position = at + 2 + ((flags & FrameFlags.Step) != 0 ? 4 : 0);
+                if ((flags & FrameFlags.Down) != 0 && (flags & FrameFlags.Position) != 0 && body[position] == 1) lastPress = position + 1;
             }
             else if (kind == RecordKind.Placement && ++placements == move)
             {
