@@ -17,8 +17,14 @@ public sealed class DesktopCrashReporter : Kav.Sdk.Services.ICrashReporterServic
 
     private readonly EventRecorder _recorder;
     private readonly BreadcrumbRing _breadcrumbs = new(KeptBreadcrumbs);
+    private readonly bool _replaying;
 
-    public DesktopCrashReporter(EventRecorder recorder) => _recorder = recorder;
+    /// <param name="replaying">The run replays a recorded one: a forced crash is where the recording ends, and is only logged.</param>
+    public DesktopCrashReporter(EventRecorder recorder, bool replaying = false)
+    {
+        _recorder = recorder;
+        _replaying = replaying;
+    }
 
     public void Log(string breadcrumb) => _breadcrumbs.Add(_recorder.NowMillis, breadcrumb);
 
@@ -31,6 +37,11 @@ public sealed class DesktopCrashReporter : Kav.Sdk.Services.ICrashReporterServic
     /// <summary>An exception nobody catches, on a thread of its own, so no handler of the app's can stop it ending the process.</summary>
     public void Crash(string reason)
     {
+        if (_replaying)
+        {
+            Kav.Engine.Log.Info($"The recorded run crashed here ({reason}); its recording ends at this frame.");
+            return;
+        }
         var crash = new Thread(() => throw new ForcedCrashException(reason)) { Name = "forced crash" };
         crash.Start();
         // The main thread goes no further: the process ends with the crash.

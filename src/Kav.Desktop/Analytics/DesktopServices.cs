@@ -17,14 +17,15 @@ public static class DesktopServices
     /// scene's last frame) so the last rows are written; its crash reporter records a crash with the breadcrumbs before it. <paramref name="launchLinks"/> off only records links, support
     /// messages and notifications.
     /// <paramref name="remoteConfig"/> null reads remote-config.json in the data folder with the usual timing;
-    /// <paramref name="attribution"/> null reports an organic install; <paramref name="ads"/> null reads the "ads" section of
+    /// <paramref name="attribution"/> null reports an organic install; <paramref name="replaying"/> only logs a forced crash,
+    /// where the replayed recording ends; <paramref name="ads"/> null reads the "ads" section of
     /// ads.json in the data folder, if there is one.
     /// </summary>
     public static DesktopServiceSession Install(App app, string dataDir, bool launchLinks = true, RemoteConfigOptions? remoteConfig = null,
-        AttributionOptions? attribution = null, AdSettings? ads = null)
+        AttributionOptions? attribution = null, AdSettings? ads = null, bool replaying = false)
     {
         var recorder = new EventRecorder(app, Path.Combine(Path.GetFullPath(dataDir), EventsFileName));
-        var crashReporter = new DesktopCrashReporter(recorder);
+        var crashReporter = new DesktopCrashReporter(recorder, replaying);
         var services = app.Services();
         services.Install(
             new DesktopFirebaseAnalytics(recorder),

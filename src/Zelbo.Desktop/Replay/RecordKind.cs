@@ -23,4 +23,7 @@ public enum RecordKind : byte
 
     /// <summary>The run closed: how it ended and the real time then.</summary>
     End = 7,
+
+    /// <summary>A text width the window's fonts gave the scene the first time it asked.</summary>
+    Measure = 8,
 }

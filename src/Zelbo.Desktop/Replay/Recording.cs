@@ -14,9 +14,11 @@ public sealed class Recording
         Kav.Desktop.RemoteConfig.DesktopRemoteConfig.DefaultFileName, Kav.Desktop.Ads.AdSettings.FileName,
     ];
 
-    private Recording(string path, ReplayHeader header, IReadOnlyList<RecordedEntry> entries, RecordingEnding? ending, long? realEndMillis, bool truncated)
+    private Recording(string path, ReplayHeader header, IReadOnlyList<RecordedEntry> entries, IReadOnlyDictionary<MeasuredText, float> measures,
+        RecordingEnding? ending, long? realEndMillis, bool truncated)
     {
         Path = path;
+        Measures = measures;
         Header = header;
         Entries = entries;
         Ending = ending;
@@ -27,6 +29,9 @@ public sealed class Recording
     public string Path { get; }
     public ReplayHeader Header { get; }
     public IReadOnlyList<RecordedEntry> Entries { get; }
+
+    /// <summary>The text widths the recorded run's window gave it.</summary>
+    public IReadOnlyDictionary<MeasuredText, float> Measures { get; }
     public RecordingEnding? Ending { get; }
     public long? RealEndMillis { get; }
 
@@ -40,6 +45,7 @@ public sealed class Recording
     {
         var body = ReplayFile.ReadBody(path, out var cutShort);
         var entries = new List<RecordedEntry>();
+        var measures = new Dictionary<MeasuredText, float>();
         ReplayHeader? header = null;
         RecordingEnding? ending = null;
         long? realEnd = null;
@@ -90,6 +96,10 @@ public sealed class Recording
                     case RecordKind.Placement:
                         entries.Add(new RecordedPlacement(PlacementCheck.Read(ref reader)));
                         break;
+                    case RecordKind.Measure:
+                        var face = reader.Byte();
+                        measures.TryAdd(new MeasuredText((face & 1) != 0, reader.Text(), reader.Float(), (face & 2) != 0), reader.Float());
+                        break;
                     case RecordKind.End:
                         ending = (RecordingEnding)reader.Byte();
                         realEnd = reader.Signed();
@@ -105,7 +115,7 @@ public sealed class Recording
             }
         }
         if (header == null) throw new ReplayFileException($"{path} is a recording cut off before its header ended: nothing to replay.");
-        return new Recording(path, header, entries, ending, realEnd, truncated);
+        return new Recording(path, header, entries, measures, ending, realEnd, truncated);
     }
 
     private static RecordedFrame ReadFrame(ref RecordReader reader, ref double wall, ref float step, ref long tenths, ref Vector2 position)

@@ -38,6 +38,12 @@ public sealed class ReplayPlayer
 
     public bool Finished => Departure != null || _next >= _recording.Entries.Count;
 
+    /// <summary>The exception a replayed frame ended in, as the crash of the recorded run; null while none did.</summary>
+    public string? Crash { get; private set; }
+
+    // A crash recorded in the frame it happened in is that frame's last record but the end.
+    private int LastFrameIndex => _recording.Entries.Count - _recording.Entries.Reverse().TakeWhile(e => e is not RecordedFrame).Count();
+
     /// <summary>The pointer of the last frame run, to draw where it was.</summary>
     public PointerState Pointer { get; private set; }
 
@@ -60,15 +66,30 @@ public sealed class ReplayPlayer
                     _session.Scene.Camera.ScreenDpi = screen.Dpi;
                     break;
                 case RecordedFocus focus:
+                    AnswerMeasures();
                     _wall.Set(focus.WallMillis);
                     _session.Scene.SetFocus(focus.HasFocus);
                     CompareFollowing();
                     break;
                 case RecordedFrame frame:
+                    AnswerMeasures();
                     _wall.Set(frame.WallMillis);
                     Pointer = frame.Pointer;
-                    _session.Scene.Tick(frame.Step, frame.Pointer, frame.Keys);
                     Frame++;
+                    try
+                    {
+                        _session.Scene.Tick(frame.Step, frame.Pointer, frame.Keys);
+                    }
+                    catch (Exception e)
+                    {
+                        // The game's own exception: it ends the replay as it would have ended the run.
+                        Crash = $"{e.GetType().Name}: {e.Message}";
+                        Departure = _recording.Ending == RecordingEnding.Crash && _next >= LastFrameIndex
+                            ? null
+                            : string.Format(CultureInfo.InvariantCulture, "The replay crashed at frame {0}, move {1}, where the recorded run did not: {2}", Frame, Move, Crash);
+                        _next = _recording.Entries.Count;
+                        return false;
+                    }
                     CompareFollowing();
                     return Departure == null;
                 default:
@@ -78,6 +99,13 @@ public sealed class ReplayPlayer
             }
         }
         return false;
+    }
+
+    /// <summary>From the first frame on, texts are as wide as the recorded run's window made them, whatever measure this host has.</summary>
+    private void AnswerMeasures()
+    {
+        var app = _session.Scene.App;
+        if (app.TextMeasure is not ReplayedTextMeasure) app.TextMeasure = new ReplayedTextMeasure(app.TextMeasure, _recording.Measures);
     }
 
     /// <summary>Compares the placements and streams recorded at this point with what the replay made since the last frame.</summary>

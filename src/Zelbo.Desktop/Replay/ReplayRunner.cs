@@ -119,6 +119,8 @@ public static class ReplayRunner
             Console.Error.WriteLine(departure);
             return 1;
         }
+        if (player.Crash is { } crash)
+            Console.WriteLine($"The replay crashed at frame {player.Frame}, as the recorded run did: {crash}");
         var end = player.Finished ? "ended" : "stopped";
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Replay {0} at frame {1} of {2}, move {3}; every move matched the recording.",
             end, player.Frame, recording.Frames, player.Move));

@@ -77,7 +77,7 @@ public sealed class ReplayWindowDriver : IFrameDriver
         if (_player.Departure is { } departure)
         {
             Raylib.DrawRectangle(0, 24, Raylib.GetScreenWidth(), 44, new Color(180, 30, 30, 220));
-            Raylib.DrawText(departure.Length > 70 ? departure[..70] + "…" : departure, 8, 30, 14, Color.White);
+            Raylib.DrawText(departure.Length > 70 ? departure[..70] + "..." : departure, 8, 30, 14, Color.White);
         }
     }
 }

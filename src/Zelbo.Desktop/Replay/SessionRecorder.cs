@@ -108,6 +108,9 @@ public sealed class SessionRecorder : ISceneInputTap
     {
         var wall = _clock.Latch();
         if (!_started) return;
+        var app = _scene.App;
+        if (app.TextMeasure is not (RecordingTextMeasure or EstimatedTextMeasure))
+            app.TextMeasure = new RecordingTextMeasure(app.TextMeasure, OnMeasured);
         var screen = _scene.Camera.ScreenSize;
         var dpi = _scene.Camera.ScreenDpi;
         if (screen != _lastScreen || !dpi.Equals(_lastDpi))
@@ -199,6 +202,16 @@ public sealed class SessionRecorder : ISceneInputTap
         }
         if (Begin(RecordKind.Stream) is not { } w) return;
         w.Text(purpose);
+        Commit(w);
+    }
+
+    private void OnMeasured(MeasuredText text, float width)
+    {
+        if (Begin(RecordKind.Measure) is not { } w) return;
+        w.Byte((byte)((text.DisplayFace ? 1 : 0) | (text.Bold ? 2 : 0)));
+        w.Text(text.Text);
+        w.Float(text.Size);
+        w.Float(width);
         Commit(w);
     }
 
