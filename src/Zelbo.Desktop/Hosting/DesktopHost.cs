@@ -136,7 +136,8 @@ public sealed class DesktopHost
     /// <param name="stop">A signal: the app closes as the window's close button closes it, saving first.</param>
     public int Play(int? exitAfterFrames, string? screenshotPath, CancellationToken stop)
     {
-        void OnHaptic(string pattern, float strength) => _shake.Kick(strength, _clock.Elapsed.TotalSeconds);
+        // The shake runs on the scene's real time, so a replay shakes as the recorded run did.
+        void OnHaptic(string pattern, float strength) => _shake.Kick(strength, _scene.Clock.RealtimeSinceStartup);
         _session.Platform.Haptics.Played += OnHaptic;
         try
         {
@@ -227,7 +228,7 @@ public sealed class DesktopHost
             frame++;
 
             Raylib.BeginDrawing();
-            renderer.Draw(_scene, _shake.OffsetAt(now.TotalSeconds));
+            renderer.Draw(_scene, _shake.OffsetAt(_scene.Clock.RealtimeSinceStartup));
             Driver?.DrawOverlay();
             var finished = frame == exitAfterFrames;
             var captured = !finished || screenshotPath == null || Capture(screenshotPath);
