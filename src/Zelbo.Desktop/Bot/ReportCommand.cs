@@ -31,8 +31,12 @@ public static class ReportCommand
         new("HighValueProbDecay", p => Math.Round(p.HighValueProbDecay, 4), Tidy),
     ];
 
-    /// <summary>Each heuristic's colour in every chart.</summary>
-    private static readonly ScottPlot.Color ColorA = ScottPlot.Color.FromHex("#1F77B4"), ColorB = ScottPlot.Color.FromHex("#D62728");
+    /// <summary>
+    /// Each heuristic's colour in every chart. Properties, not fields: a static field of a chart type would load the
+    /// chart library with this class, which every start builds its command line from.
+    /// </summary>
+    private static ScottPlot.Color ColorA => ScottPlot.Color.FromHex("#1F77B4");
+    private static ScottPlot.Color ColorB => ScottPlot.Color.FromHex("#D62728");
 
     public static Command Create()
     {

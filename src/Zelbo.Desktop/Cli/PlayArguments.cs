@@ -14,12 +14,7 @@ namespace Zelbo.Desktop.Cli;
 /// </param>
 public sealed class PlayArguments(bool gameOptions = true)
 {
-    private readonly Option<string> _dataDir = new Option<string>("--data-dir")
-    {
-        Description = "Folder of the save store, recorded events and logs",
-        HelpName = "DIR",
-        DefaultValueFactory = _ => ZelboApp.Name.DefaultDataDir,
-    }.NamesA("folder");
+    private readonly Option<string> _dataDir = ZelboApp.DataDirOption("the save store, recorded events, settings and the log");
 
     private readonly Option<WindowSize> _window = new("--window")
     {

@@ -24,12 +24,7 @@ public static class EventsCommand
 
     public static Command Create()
     {
-        var dataDir = new Option<string>("--data-dir")
-        {
-            Description = "Folder holding the recorded events.",
-            DefaultValueFactory = _ => ZelboApp.Name.DefaultDataDir,
-            HelpName = "DIR",
-        }.NamesA("folder");
+        var dataDir = ZelboApp.DataDirOption("the recorded events");
         var service = new Option<string?>("--service")
         {
             Description = "Only this service (firebase, appsflyer, crashlytics, remote_config, admob, applovin, aps, review, links, support, notifications).", HelpName = "SERVICE",

@@ -17,12 +17,7 @@ public static class PrefsCommand
 {
     public static Command Create()
     {
-        var dataDir = new Option<string>("--data-dir")
-        {
-            Description = "Folder of the save store.",
-            DefaultValueFactory = _ => ZelboApp.Name.DefaultDataDir,
-            HelpName = "DIR",
-        }.NamesA("folder");
+        var dataDir = ZelboApp.DataDirOption("the save store");
         var getKey = new Argument<string>("KEY") { Description = "The preference to read." }.NamesA("preference name");
         var get = new Command("get", "Print a stored preference (nothing and exit 1 when it is not set).") { getKey, dataDir };
         get.SetAction(result => Run(result.GetValue(dataDir)!, () => Get(result.GetValue(getKey)!)));
