@@ -37,8 +37,6 @@ public sealed partial class KAVAdHelper
         var max = KAVServices.Max;
         UnregisterMaxInterstitialCallbacks(max);
         RegisterMaxInterstitialCallbacks(max);
-        _fullLoadFailCount ??= new Dictionary<string, int>(StringComparer.Ordinal);
-        _fullLoadTimes ??= new Dictionary<string, long>(StringComparer.Ordinal);
 
         if (Uniques.apsIdFromALId.TryGetValue(id, out var slot) && Uniques.USE_APS && !_maxFullIdsWithAnApsAdRequest.Contains(id))
         {
@@ -133,10 +131,7 @@ public sealed partial class KAVAdHelper
             return;
         var n = NetworkAdUnitIdFromMaxAdInfo(adInfo);
         KAVDebug.LogC($"AppLovin Interstitials - ALFullOnAdLoadedEvent for ALID: {id}{AdapterText(adInfo.NetworkName, n)}");
-        _fullLoadFailCount ??= new Dictionary<string, int>(StringComparer.Ordinal);
-        _fullLoadTimes ??= new Dictionary<string, long>(StringComparer.Ordinal);
-        _fullLoadFailCount[id] = 0;
-        _fullLoadTimes[id] = KAVUtilities.NOW_MILLI;
+        FullLoaded(id);
         if (id == Uniques.APPLOVIN_INTERSTITIAL_ONRESUME)
         {
             _onResumeAdInfo = adInfo;
@@ -160,10 +155,8 @@ public sealed partial class KAVAdHelper
     /// <summary>A full-screen load failed: counted, noted, reported, and tried again 11 s later while the streak is short.</summary>
     private void LoadFailed(string id, string adType, string code, string message, string reported)
     {
-        _fullLoadTimes?.Remove(id);
-        _fullLoadFailCount ??= new Dictionary<string, int>(StringComparer.Ordinal);
-        var failures = _fullLoadFailCount.GetValueOrDefault(id) + 1;
-        _fullLoadFailCount[id] = failures;
+        ForgetFullLoad(id);
+        var failures = ++Full(id).LoadFailures;
         if (failures <= MaxAutomaticRefetches)
         {
             Log.Info($"Ads: {id} failed to load ({code}); trying again in {FailedLoadRefetchDelaySeconds:0} s (failure {failures} in a row).");
@@ -302,12 +295,9 @@ public sealed partial class KAVAdHelper
         var n = NetworkAdUnitIdFromGADResponseInfo(info, id);
         KAVDebug.LogC($"AdMob Interstitials - AMFullOnAdLoaded for AMID: {id}{AdapterText(info?.MediationAdapterClassName ?? "", n)}");
         KAVDebug.LogC($"AdMob Interstitials - Full Mediation Response: {info?.Text}");
-        _fullLoadFailCount ??= new Dictionary<string, int>(StringComparer.Ordinal);
-        _fullLoadTimes ??= new Dictionary<string, long>(StringComparer.Ordinal);
         SetState(id, "cState", "load_success");
         SetState(id, "cNetworkAdUnitId", n);
-        _fullLoadFailCount[id] = 0;
-        _fullLoadTimes[id] = KAVUtilities.NOW_MILLI;
+        FullLoaded(id);
         if (id == Uniques.ADMOB_INTERSTITIAL_ONRESUME)
             OnResumeJustLoadedCheckAndShow();
         Adalytics.LogGeneralAdDataEvent("load", "full");
@@ -378,7 +368,7 @@ public sealed partial class KAVAdHelper
         fullPresenting = false;
         UpdateBannerPosition();
         RemoveAmObject(_amInterstitialAds, id);
-        _fullLoadTimes?.Remove(id);
+        ForgetFullLoad(id);
         FetchAMInterstitial(id, "ad_dismissed");
         if (n != AdMobInterstitialBlocker)
             delFullDismissed?.Invoke(id, null);
@@ -449,14 +439,14 @@ public sealed partial class KAVAdHelper
         var skip = Uniques.adIdsToSkipForCachingAndRefresh;
         foreach (var id in candidates)
         {
-            if (skip.Contains(id) || _fullLoadTimes == null || !_fullLoadTimes.TryGetValue(id, out var loadedAt))
+            if (skip.Contains(id) || !_fullUnits.TryGetValue(id, out var unit) || unit.LoadedAtMillis is not { } loadedAt)
                 continue;
             var age = (now - loadedAt) / 1000;
             var limit = id == onResume ? OnResumeStaleSeconds : FullStaleSeconds;
             if (age <= limit)
                 continue;
             Log.Info($"Ads: {id} was loaded {age} s ago; it is requested afresh.");
-            _fullLoadTimes.Remove(id);
+            unit.LoadedAtMillis = null;
             var isInterstitial = interstitials.Contains(id);
             if (IsAdMob && isInterstitial)
                 RemoveAmObject(_amInterstitialAds, id);

@@ -31,8 +31,6 @@ public sealed partial class KAVAdHelper
         callbacks.OnAdDisplayFailedEvent += ALRewardedOnAdDisplayFailedEvent;
         callbacks.OnAdRevenuePaidEvent += ALOnRevenuePaid;
         callbacks.OnAdReceivedRewardEvent += ALRewardedDidReceiveReward;
-        _fullLoadFailCount ??= new Dictionary<string, int>(StringComparer.Ordinal);
-        _fullLoadTimes ??= new Dictionary<string, long>(StringComparer.Ordinal);
         max.LoadRewardedAd(id);
         Adalytics.LogGeneralAdDataEvent("req", "rewarded");
     }
@@ -106,10 +104,7 @@ public sealed partial class KAVAdHelper
 
     private void RewardedLoaded(string id, string networkAdUnitId, bool blocker)
     {
-        _fullLoadFailCount ??= new Dictionary<string, int>(StringComparer.Ordinal);
-        _fullLoadTimes ??= new Dictionary<string, long>(StringComparer.Ordinal);
-        _fullLoadFailCount[id] = 0;
-        _fullLoadTimes[id] = KAVUtilities.NOW_MILLI;
+        FullLoaded(id);
         Adalytics.LogGeneralAdDataEvent("load", "rewarded");
         if (!blocker)
             delFullLoaded?.Invoke(id, null);
@@ -134,7 +129,7 @@ public sealed partial class KAVAdHelper
         if (IsAdMob)
         {
             RemoveAmObject(_amRewardedAds, id);
-            _fullLoadTimes?.Remove(id);
+            ForgetFullLoad(id);
             FetchAMRewarded(id, "ad_dismissed");
         }
         else

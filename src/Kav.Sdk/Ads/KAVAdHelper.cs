@@ -42,8 +42,37 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
     public KAVAdHelperDelegate? delFullRewardEarned;
     private Dictionary<string, IAdMobInterstitial>? _amInterstitialAds;
     private long _lastFullRefreshCheck;
-    private Dictionary<string, int>? _fullLoadFailCount;
-    private Dictionary<string, long>? _fullLoadTimes;
+    private readonly Dictionary<string, FullUnit> _fullUnits = new(StringComparer.Ordinal);
+
+    /// <summary>What the helper keeps of one full-screen unit between its callbacks.</summary>
+    private sealed class FullUnit
+    {
+        /// <summary>Failed loads in a row; a load resets it.</summary>
+        public int LoadFailures;
+
+        /// <summary>When the ad on hand loaded, for the stale check; null while none is.</summary>
+        public long? LoadedAtMillis;
+    }
+
+    private FullUnit Full(string id)
+    {
+        if (!_fullUnits.TryGetValue(id, out var unit))
+            _fullUnits[id] = unit = new FullUnit();
+        return unit;
+    }
+
+    private void FullLoaded(string id)
+    {
+        var unit = Full(id);
+        unit.LoadFailures = 0;
+        unit.LoadedAtMillis = KAVUtilities.NOW_MILLI;
+    }
+
+    private void ForgetFullLoad(string id)
+    {
+        if (_fullUnits.TryGetValue(id, out var unit))
+            unit.LoadedAtMillis = null;
+    }
     private List<string> _maxFullIdsWithAnApsAdRequest = new();
     private long _lastOnResumeImpTimestamp;
     private MaxAdInfo? _onResumeAdInfo;
@@ -116,8 +145,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
             _amInterstitialAds = new Dictionary<string, IAdMobInterstitial>(StringComparer.Ordinal);
             _amRewardedAds = new Dictionary<string, IAdMobRewardedAd>(StringComparer.Ordinal);
         }
-        _fullLoadFailCount = new Dictionary<string, int>(StringComparer.Ordinal);
-        _fullLoadTimes = new Dictionary<string, long>(StringComparer.Ordinal);
+        _fullUnits.Clear();
         PrefetchAllFulls();
         Crumb("4");
         Uniques.MediatorInitAndStartupFinished();
