@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Removes what install.sh put under PREFIX (default ~/.local; run from the installed game's folder, its own
-# prefix): the game, its command, the menu entry, the icons, the shell completions and the start-up cache. The
-# player's data (save, recorded events, settings) stays unless --purge is given; either way it says where it is.
+# prefix): the game, its command, the menu entry, the icons, the shell completions, and the start-up cache that
+# earlier versions kept. The player's data (save, recorded events, settings) stays unless --purge is given; either
+# way it says where it is.
 #   [PREFIX=dir] uninstall.sh [--purge]
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)

@@ -12,14 +12,12 @@ internal static class StartupBenchmark
 {
     private const string FrameWritten = "Screenshot written to ";
 
-    /// <summary>The list of compiled methods the game's previous start left in its cache folder.</summary>
-    private const string StartupProfileFile = "zelbo/play.jitprofile";
     private const int DefaultRuns = 21;
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(30);
 
     public static int Run(string[] args)
     {
-        if (!TryParse(args, out var runs, out var givenGame, out var firstStart)) return 2;
+        if (!TryParse(args, out var runs, out var givenGame)) return 2;
         var root = RepositoryRoot();
         using var display = DisplayHold.Open(out var problem);
         if (problem != null)
@@ -38,19 +36,13 @@ internal static class StartupBenchmark
             ("bare window", frame => ["--screenshot", frame], bare, new List<double>()),
             ("game", frame => ["--data-dir", Path.Combine(Path.GetDirectoryName(frame)!, "data"), "--screenshot", frame, "--exit-after-frames", "1"], game, new List<double>()),
         };
-        // A cache of the benchmark's own, so the game's lists are those of the binary timed, not of another build's start.
-        var cache = Path.Combine(output, "cache");
-        var profile = Path.Combine(cache, StartupProfileFile);
-        Console.WriteLine($"startup: {runs} runs each, alternating, first frame written; game = {game}" +
-            (firstStart ? "; every game run without the start-up profile, as the first start after an install" : string.Empty));
-        // One unrecorded run each first, so both start from a warm file cache and the game from the start-up profile
-        // its previous start left, as every start but the first after a build or an install does.
+        Console.WriteLine($"startup: {runs} runs each, alternating, first frame written; game = {game}");
+        // One unrecorded run each first, so both start from a warm file cache.
         for (var run = -1; run < runs; run++)
         {
             foreach (var (name, arguments, file, times) in candidates)
             {
-                if (firstStart && file == game) File.Delete(profile);
-                var time = TimeOneStart(file, arguments, cache, out var failure);
+                var time = TimeOneStart(file, arguments, out var failure);
                 if (time == null)
                 {
                     Console.Error.WriteLine($"startup: {name} failed: {failure}");
@@ -67,11 +59,10 @@ internal static class StartupBenchmark
         return 0;
     }
 
-    private static bool TryParse(string[] args, out int runs, out string? game, out bool firstStart)
+    private static bool TryParse(string[] args, out int runs, out string? game)
     {
         runs = DefaultRuns;
         game = null;
-        firstStart = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -82,11 +73,8 @@ internal static class StartupBenchmark
                 case "--game" when i + 1 < args.Length && File.Exists(args[i + 1]):
                     game = Path.GetFullPath(args[++i]);
                     break;
-                case "--first-start":
-                    firstStart = true;
-                    break;
                 default:
-                    Console.Error.WriteLine("usage: Zelbo.StartupBench [--runs N] [--game PATH-OF-A-BUILT-OR-PUBLISHED-zelbo] [--first-start]");
+                    Console.Error.WriteLine("usage: Zelbo.StartupBench [--runs N] [--game PATH-OF-A-BUILT-OR-PUBLISHED-zelbo]");
                     return false;
             }
         }
@@ -117,17 +105,16 @@ internal static class StartupBenchmark
     }
 
     /// <summary>
-    /// Milliseconds from starting <paramref name="file"/> to its first-frame line, on a fresh folder and with
-    /// <paramref name="cache"/> as its cache folder; null when it did not get there.
+    /// Milliseconds from starting <paramref name="file"/> to its first-frame line, on a fresh folder; null when it did
+    /// not get there.
     /// </summary>
-    private static double? TimeOneStart(string file, Func<string, string[]> arguments, string cache, out string failure)
+    private static double? TimeOneStart(string file, Func<string, string[]> arguments, out string failure)
     {
         var folder = Directory.CreateTempSubdirectory("zelbo-startup-").FullName;
         try
         {
             var frame = Path.Combine(folder, "frame.png");
             var info = new ProcessStartInfo(file, arguments(frame)) { RedirectStandardError = true, RedirectStandardOutput = true };
-            info.Environment["XDG_CACHE_HOME"] = cache;
             long? written = null;
             var errors = new List<string>();
             using var process = new Process { StartInfo = info };

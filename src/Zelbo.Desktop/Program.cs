@@ -1,5 +1,3 @@
 using Zelbo.Desktop.Cli;
 
-var root = ZelboCommandLine.Create();
-StartupProfile.Start(root, args);
-return ZelboCommandLine.Run(root, args);
+return ZelboCommandLine.Run(ZelboCommandLine.Create(), args);

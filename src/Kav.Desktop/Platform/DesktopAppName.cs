@@ -22,15 +22,6 @@ public sealed class DesktopAppName(string name, Func<string, string?>? environme
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), Name);
 
     /// <summary>
-    /// Where the app keeps what it can always make again (the start-up compile lists): <c>$XDG_CACHE_HOME</c>, else
-    /// <c>~/.cache</c>, under the app's name in lower case; on Windows a <c>Cache</c> folder in the app's local data.
-    /// It never moves with the data folder, so every data folder starts from the same lists.
-    /// </summary>
-    public string CacheDir => OperatingSystem.IsWindows()
-        ? Path.Combine(UserDataDir, "Cache")
-        : Path.Combine(Xdg("XDG_CACHE_HOME", ".cache"), Name.ToLowerInvariant());
-
-    /// <summary>
     /// The folder of the log for <paramref name="dataDir"/>: the user's state folder (<c>$XDG_STATE_HOME</c>, else
     /// <c>~/.local/state</c>, under the app's name in lower case) when it is the user's own data folder, else the data
     /// folder itself, so a folder given by flag or variable keeps everything together. On Windows, the data folder.

@@ -33,14 +33,6 @@ public sealed class DesktopAppNameTests
     private static readonly string Home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
     [Theory]
-    [InlineData("/var/cache/u", "/var/cache/u/zelbo")]
-    [InlineData(null, "~/.cache/zelbo")]
-    [InlineData("", "~/.cache/zelbo")]
-    [InlineData("relative/cache", "~/.cache/zelbo")]
-    public void The_cache_is_the_XDG_cache_folder_when_absolute_else_the_one_in_home(string? variable, string expected) =>
-        Assert.Equal(expected.Replace("~", Home), new DesktopAppName("Zelbo", Only("XDG_CACHE_HOME", variable)).CacheDir);
-
-    [Theory]
     [InlineData("/var/state/u", "/var/state/u/zelbo")]
     [InlineData(null, "~/.local/state/zelbo")]
     [InlineData("state", "~/.local/state/zelbo")]
