@@ -89,7 +89,8 @@ public sealed class ZelboScene
     public GameButton LegalButton { get; private set; } = null!;
 
     /// <param name="pieceRandom">The stream of piece draws (tests seed it); null takes the app's stream for them.</param>
-    public static ZelboScene Build(Scene scene, IRandom? pieceRandom = null)
+    /// <param name="scriptedPieces">Pieces drawn first, in order (a bot's game played in the scene); null for the game's own draw.</param>
+    public static ZelboScene Build(Scene scene, IRandom? pieceRandom = null, IReadOnlyList<DicePiece>? scriptedPieces = null)
     {
         // The SDK's lifecycle opens the store first thing too; opening it twice is harmless.
         KAVSave.InitializeBridge();
@@ -112,7 +113,7 @@ public sealed class ZelboScene
         game.BuildScore(scoreLayout, screen);
         var bottom = game.BuildBottomBar(board, screen);
         game.BuildBoard(board, light.DieDisplaySettings, bottom);
-        game.Spawner = PlayObjects.CreateSpawner(scene, game.Grid, game.Pool, profiles[DifficultyProfiles.DefaultIndex], pieceRandom);
+        game.Spawner = PlayObjects.CreateSpawner(scene, game.Grid, game.Pool, profiles[DifficultyProfiles.DefaultIndex], pieceRandom, scriptedPieces);
         game.Spawner.SceneObject.AddComponent(new AspectRatioPositioner { UseX = true, XCurve = screen.ColumnX, UseY = true, YCurve = screen.SpawnerY });
         scene.CreateObject("CursorChooser").AddComponent(new CursorChooser { Input = input, Spawner = game.Spawner });
         game.BuildDifficulty(profiles);

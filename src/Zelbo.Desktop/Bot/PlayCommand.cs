@@ -27,24 +27,35 @@ public static class PlayCommand
         timePerMove.CustomParser = r => NumberParsers.Number(r, 0f, BotDefaults.MaxTimePerMove);
         var threads = new Option<int>("--threads", "-j") { Description = "Worker threads.", DefaultValueFactory = _ => Environment.ProcessorCount, HelpName = "N" };
         threads.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxThreads);
+        var record = new Option<string?>("--record")
+        {
+            Description = "Write every game as a recording into this folder, played again in the game's scene, to watch with `zelbo replay FILE`",
+            HelpName = "DIR",
+        };
 
         var command = new Command("play", "Play real difficulty profiles with the bot and print their statistics with 95 % intervals.")
         {
-            files, tries, heuristic, tag, seed, timePerMove, threads,
+            files, tries, heuristic, tag, seed, timePerMove, threads, record,
         };
         command.SetAction(result => Interruption.Run(token => Run(
             result.GetValue(files) ?? [], result.GetValue(tries), result.GetValue(heuristic)!, result.GetValue(tag), result.GetValue(seed),
-            result.GetValue(timePerMove), result.GetValue(threads), Console.Out, token)));
+            result.GetValue(timePerMove), result.GetValue(threads), Console.Out, token,
+            result.GetValue(record) is { } dir ? Path.GetFullPath(dir) : null)));
         return command;
     }
 
     /// <summary>One profile to play: the name its results line carries and the profile itself.</summary>
     public sealed record NamedProfile(string Name, DifficultySetting Setting);
 
-    /// <summary>One profile's batch with one heuristic.</summary>
-    public sealed record Batch(NamedProfile Profile, char Heuristic, BOTBatchStatistics Statistics);
+    /// <summary>One profile's batch with one heuristic, and the pieces of each of its games when they were kept.</summary>
+    public sealed record Batch(NamedProfile Profile, char Heuristic, BOTBatchStatistics Statistics, IReadOnlyList<BotGame> Games);
 
-    public static int Run(IReadOnlyList<string> files, int tries, string heuristic, string? tag, ulong seed, float timePerMove, int threads, TextWriter lines, CancellationToken cancel)
+    /// <summary>A game of a batch: the pieces it drew in order, its moves and score.</summary>
+    public sealed record BotGame(IReadOnlyList<DicePiece> Pieces, int Moves, int Score);
+
+    /// <param name="recordDir">Where each game is written as a recording; null for none.</param>
+    public static int Run(IReadOnlyList<string> files, int tries, string heuristic, string? tag, ulong seed, float timePerMove, int threads, TextWriter lines,
+        CancellationToken cancel, string? recordDir = null)
     {
         List<NamedProfile> profiles;
         try
@@ -58,7 +69,7 @@ public static class PlayCommand
         if (tag != null) profiles = [Choose(profiles, tag)];
 
         var heuristics = heuristic == "both" ? new[] { 'A', 'B' } : new[] { heuristic[0] };
-        var batches = Play(profiles, heuristics, tries, timePerMove, seed, threads, cancel);
+        var batches = Play(profiles, heuristics, tries, timePerMove, seed, threads, cancel, keepGames: recordDir != null);
         if (batches == null)
         {
             Console.Error.WriteLine("Stopped before every batch was played; no figures.");
@@ -69,6 +80,39 @@ public static class PlayCommand
             lines.WriteLine(" , " + p.Name + ", " + string.Concat(batches.Where(b => b.Profile == p).Select(b => b.Statistics.Format())));
         lines.Flush();
         AnsiConsole.Write(Table(batches, tries));
+        return recordDir == null ? 0 : RecordGames(batches, recordDir, lines, cancel);
+    }
+
+    /// <summary>Each game of each batch played again in the scene into a recording, and each batch's shortest and longest named.</summary>
+    private static int RecordGames(IReadOnlyList<Batch> batches, string dir, TextWriter lines, CancellationToken cancel)
+    {
+        try
+        {
+            Kav.Desktop.Platform.PrivateFiles.CreateFolder(dir);
+            foreach (var batch in batches)
+            {
+                var played = new List<BotGameRecorder.Played>();
+                for (var i = 0; i < batch.Games.Count && !cancel.IsCancellationRequested; i++)
+                {
+                    var game = batch.Games[i];
+                    var path = Path.Combine(dir, string.Format(CultureInfo.InvariantCulture, "{0}-{1}-{2:000}{3}", batch.Profile.Name, batch.Heuristic, i + 1, Replay.ReplayFormat.Extension));
+                    var scene = BotGameRecorder.Record(game.Pieces, batch.Heuristic == 'B', path);
+                    played.Add(scene);
+                    var same = scene.Moves == game.Moves && scene.Score == game.Score ? "as the bot" : string.Format(CultureInfo.InvariantCulture, "the bot {0} moves, score {1}", game.Moves, game.Score);
+                    lines.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1} moves, score {2} ({3})", path, scene.Moves, scene.Score, same));
+                }
+                if (cancel.IsCancellationRequested) return ExitCodes.Interrupted;
+                if (played.Count == 0) continue;
+                var shortest = played.MinBy(p => p.Moves)!;
+                var longest = played.MaxBy(p => p.Moves)!;
+                lines.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} {1}: shortest game {2} moves, {3}; longest {4} moves, {5}",
+                    batch.Profile.Name, batch.Heuristic, shortest.Moves, shortest.Path, longest.Moves, longest.Path));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return CommandErrors.Failure($"The games could not be recorded into {dir}: {e.Message}");
+        }
         return 0;
     }
 
@@ -77,7 +121,9 @@ public static class PlayCommand
     /// heuristic), so a batch's figures do not depend on the threads or on which other batches are played.
     /// Null when cancelled.
     /// </summary>
-    public static List<Batch>? Play(IReadOnlyList<NamedProfile> profiles, IReadOnlyList<char> heuristics, int tries, float timePerMove, ulong seed, int threads, CancellationToken cancel)
+    /// <param name="keepGames">Keep the pieces of every game, to play it again in the scene.</param>
+    public static List<Batch>? Play(IReadOnlyList<NamedProfile> profiles, IReadOnlyList<char> heuristics, int tries, float timePerMove, ulong seed, int threads,
+        CancellationToken cancel, bool keepGames = false)
     {
         var shipped = BOTHeuristicMutator.LoadShipped();
         var jobs = profiles.SelectMany((p, i) => heuristics.Select(h => (Profile: p, Index: i, Heuristic: h))).ToArray();
@@ -91,7 +137,9 @@ public static class PlayCommand
                 if (h == 'B') mutator.SetHeuristicB();
                 var stream = new SeededRandom(SeededRandom.DeriveSeed(SeededRandom.DeriveSeed(seed, index), h - 'A'));
                 var bot = new BOTGridManager(mutator, stream, tries, timePerMove, profile.Setting);
-                results[j] = new Batch(profile, h, bot.PlayBatch(profile.Setting, stream));
+                var games = new List<BotGame>();
+                if (keepGames) bot.GameRecorded += (pieces, moves, score) => games.Add(new BotGame(pieces, moves, score));
+                results[j] = new Batch(profile, h, bot.PlayBatch(profile.Setting, stream), games);
             });
         }
         catch (OperationCanceledException)

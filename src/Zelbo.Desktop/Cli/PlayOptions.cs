@@ -17,6 +17,7 @@ namespace Zelbo.Desktop.Cli;
 /// In a window: the frames until <paramref name="ExitAfterFrames"/> are timed, drawn so, and their times printed at
 /// exit; null for none.
 /// </param>
+/// <param name="Pieces">The pieces the game draws first, in order, as the store keeps them ("3!45…"): a bot's game; null for the game's own draw.</param>
 /// <param name="Replaying">Set when the run replays a recording: its seed and device, and no new recording.</param>
 /// <param name="WindowGiven">
 /// <paramref name="Window"/> was asked for on the command line, so it wins over the size remembered from the last run.
@@ -37,4 +38,5 @@ public sealed record PlayOptions(
     Kav.Engine.LogLevel? LogLevel = null,
     Kav.Desktop.Analytics.AttributionOptions? Attribution = null,
     FramePacing? FrameStats = null,
-    Replay.ReplayStart? Replaying = null);
+    Replay.ReplayStart? Replaying = null,
+    string? Pieces = null);

@@ -6,6 +6,7 @@ using Kav.Sdk.Utilities;
 using Zelbo.Desktop.Cli;
 using Zelbo.Desktop.Replay;
 using Zelbo.Game;
+using Zelbo.Game.Play;
 
 namespace Zelbo.Desktop.Hosting;
 
@@ -67,7 +68,7 @@ public sealed class GameSession : IDesktopSession
             // A headless run or a replay has nobody at the screen asking: links it opens are recorded, not launched.
             services = DesktopServices.Install(scene.App, platform.DataDir, launchLinks: !options.Headless && options.Replaying == null, options.RemoteConfig,
                 options.Attribution, AdSettings.Load(platform.DataDir, options.Ads), replaying: options.Replaying != null);
-            var game = ZelboScene.Build(scene);
+            var game = ZelboScene.Build(scene, scriptedPieces: options.Pieces is { } pieces ? StoredPiece.ParseAll(pieces) : null);
             // The store is open once the scene is built; a run without --log-level takes the stored level from here on.
             if (options.LogLevel == null) platform.LogFile.MinimumLevel = StoredLogLevel(platform.Saving) ?? LogLevel.Info;
             if (recorder != null)

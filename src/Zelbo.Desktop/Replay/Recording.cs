@@ -159,6 +159,8 @@ public sealed class Recording
     private static void CheckFiles(ReplayHeader header)
     {
         if (header.Store == null || header.Files == null) throw new InvalidDataException("its header lacks the store or the files");
+        if (header.Pieces is { } pieces && Zelbo.Game.Play.StoredPiece.ParseAll(pieces) == null)
+            throw new InvalidDataException("its header's pieces are not pieces of one or two different dice");
         foreach (var name in header.Files.Keys)
             if (!DataFiles.Contains(name, StringComparer.Ordinal))
                 throw new InvalidDataException($"its header brings a file '{PrintableText.Escape(name)}' that no service reads");

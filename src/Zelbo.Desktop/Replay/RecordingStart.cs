@@ -57,7 +57,7 @@ public sealed class RecordingStart
         WindowWidth = (int)game.Scene.Camera.ScreenSize.X,
         WindowHeight = (int)game.Scene.Camera.ScreenSize.Y,
         Headless = _options.Headless,
-        Player = _options.Autoplay is { } autoplay ? "autoplay " + (autoplay.HeuristicB ? "B" : "A") : "person",
+        Player = _options.Autoplay is { } autoplay ? (_options.Pieces != null ? "the bot's game, autoplay " : "autoplay ") + (autoplay.HeuristicB ? "B" : "A") : "person",
         Geo = _options.Geo,
         LimitAdTracking = _options.LimitAdTracking,
         Culture = CultureInfo.CurrentCulture.Name,
@@ -71,6 +71,7 @@ public sealed class RecordingStart
         LogLevel = _options.LogLevel?.ToString(),
         Profile = DifficultySettingsManager.CurrentDifficulty,
         TestTag = KAVAnalytics.Shared.Data.kavTestTag,
+        Pieces = _options.Pieces,
         Store = _store,
         Files = _files,
     };

@@ -49,6 +49,9 @@ public sealed record ReplayHeader
 
     public string? TestTag { get; init; }
 
+    /// <summary>The pieces the game drew first, in order, when they were given (a bot's game), as the store keeps pieces.</summary>
+    public string? Pieces { get; init; }
+
     public required IReadOnlyList<StoredEntry> Store { get; init; }
 
     /// <summary>The data folder's files the services read, by name; a name missing here was not there.</summary>

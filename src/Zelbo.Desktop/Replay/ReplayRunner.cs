@@ -80,7 +80,8 @@ public static class ReplayRunner
             WindowGiven: true,
             LogLevel: Enum.TryParse<LogLevel>(h.LogLevel, out var level) ? level : null,
             Attribution: new AttributionOptions(data, h.AttributionFailure, h.AttributionDelaySeconds is { } d ? TimeSpan.FromSeconds(d) : null),
-            Replaying: start);
+            Replaying: start,
+            Pieces: h.Pieces);
     }
 
     private static int Headless(Recording recording, GameSession session, FakeClock wall, ReplayStart start, ReplayRequest request, CancellationToken stop)

@@ -63,6 +63,14 @@ public sealed class BOTGridManager
     /// <summary>Raised whenever the board on show changes.</summary>
     public event Action? BoardChanged;
 
+    /// <summary>
+    /// A game ended and was counted, with the pieces it drew in order, its moves and its score; while someone listens
+    /// the pieces are kept, so a game can be played again in the scene.
+    /// </summary>
+    public event Action<IReadOnlyList<DicePiece>, int, int>? GameRecorded;
+
+    private readonly List<DicePiece> _gamePieces = new();
+
     public bool InGrid(int x, int y) => BOTGridState.InGrid(x, y);
 
     public bool IsEmptySquare(int x, int y) => _board.IsEmptySquare(x, y);
@@ -84,6 +92,7 @@ public sealed class BOTGridManager
         MockScore = 0;
         MaxPieceInGrid = -1;
         _board = BOTGridState.Empty();
+        _gamePieces.Clear();
         stateProgression.Clear();
         stateProgression.Add(BOTGridState.CreateGridState(this));
         _reader = 0;
@@ -99,6 +108,7 @@ public sealed class BOTGridManager
         if (IsGameOver()) return false;
 
         var piece = pieceGenerator.GeneratePiece();
+        if (GameRecorded != null) _gamePieces.Add(piece);
         BOTGridState best;
         if (piece.hasTwoDice) GenerateAllDoubleDiePlacements(piece, out best);
         else GenerateAllSingleDiePlacements(piece, out best);
@@ -157,6 +167,7 @@ public sealed class BOTGridManager
         _batchMoves[_batchPlayed] = _currentMoves;
         _batchScores[_batchPlayed] = MockScore;
         _batchPlayed++;
+        GameRecorded?.Invoke(_gamePieces.ToArray(), _currentMoves, MockScore);
         return _batchPlayed >= totalTries;
     }
 

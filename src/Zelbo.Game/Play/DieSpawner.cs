@@ -49,6 +49,11 @@ public sealed class DieSpawner : Component
     /// <summary>The stream of piece draws; the scene builder may seed it.</summary>
     public required IRandom Random { get; init; }
 
+    /// <summary>Pieces drawn first, in order, before the random draw takes over (a bot's game played in the scene).</summary>
+    public IReadOnlyList<DicePiece> ScriptedPieces { get; init; } = [];
+
+    private int _scriptedDrawn;
+
     /// <summary>The active difficulty profile; the difficulty selection replaces it.</summary>
     public required DifficultySetting CurrentDifficultySetting
     {
@@ -132,6 +137,7 @@ public sealed class DieSpawner : Component
     public DicePiece GenerateRandomPiece()
     {
         DrawingPiece?.Invoke();
+        if (_scriptedDrawn < ScriptedPieces.Count) return ScriptedPieces[_scriptedDrawn++];
         var rule = SpawnOnePiecesOnly() ? TwoDieRule.Never : SpawnTwoPiecesOnly() ? TwoDieRule.Always : TwoDieRule.Profile;
         return PieceDraw.Next(CurrentDifficultySetting, Random, ScoreManager.Score, GameTime, rule,
             Grid.HasTwoAdjacentSquaresAvailable(), Grid.MaxPieceInGrid);

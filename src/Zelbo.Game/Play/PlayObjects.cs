@@ -17,7 +17,9 @@ public static class PlayObjects
     /// <summary>Create it after the board, whose stored dice the first draw has to see.</summary>
     /// <param name="profile">The profile until the difficulty selection replaces it by the test tag's, before the first draw.</param>
     /// <param name="random">The stream of piece draws; null takes the app's stream for them.</param>
-    public static DieSpawner CreateSpawner(Scene scene, GridManager grid, DicePool pool, DifficultySetting profile, IRandom? random = null)
+    /// <param name="scripted">Pieces drawn first, in order; none for the game's own draw.</param>
+    public static DieSpawner CreateSpawner(Scene scene, GridManager grid, DicePool pool, DifficultySetting profile, IRandom? random = null,
+        IReadOnlyList<DicePiece>? scripted = null)
     {
         var tuning = SpawnerTuning.Load();
         var tutorial = TutorialTuning.Load();
@@ -77,6 +79,7 @@ public static class PlayObjects
             CurrentDifficultySetting = profile,
             Tuning = tuning,
             Random = random ?? scene.App.RandomStream(PieceDrawPurpose),
+            ScriptedPieces = scripted ?? [],
         });
         spawner.Transform.LocalPosition = tuning.Position.ToVector3();
         // The hand carries a copy of the held die where a drag lifts the piece.

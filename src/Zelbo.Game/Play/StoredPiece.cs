@@ -17,8 +17,23 @@ public static class StoredPiece
         return TryParse(stored, out var piece) ? piece : null;
     }
 
-    public static void Save(DicePiece piece) =>
-        KAVSave.SaveString(Key, piece.hasTwoDice ? $"{piece.dieValueA}{piece.dieValueB}" : $"{piece.dieValueA}!");
+    public static void Save(DicePiece piece) => KAVSave.SaveString(Key, Text(piece));
+
+    /// <summary>The piece as it is kept: two characters.</summary>
+    public static string Text(DicePiece piece) => piece.hasTwoDice ? $"{piece.dieValueA}{piece.dieValueB}" : $"{piece.dieValueA}!";
+
+    /// <summary>A run of pieces as kept one after another; null when any of them is unusable.</summary>
+    public static IReadOnlyList<DicePiece>? ParseAll(string stored)
+    {
+        if (stored.Length % 2 != 0) return null;
+        var pieces = new List<DicePiece>(stored.Length / 2);
+        for (var i = 0; i < stored.Length; i += 2)
+        {
+            if (!TryParse(stored.Substring(i, 2), out var piece)) return null;
+            pieces.Add(piece);
+        }
+        return pieces;
+    }
 
     /// <summary>The next launch starts with a fresh draw.</summary>
     public static void Clear() => KAVSave.SaveString(Key, None);

@@ -95,6 +95,25 @@ public sealed partial class ReplayTests : IDisposable
         Assert.DoesNotContain("Move 5 (frame", output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_bots_games_played_again_in_the_scene_are_the_bots_own_and_replay_move_for_move()
+    {
+        var dir = Path.Combine(_dir, "bot");
+        var lines = new StringWriter();
+        Assert.Equal(0, Zelbo.Desktop.Bot.PlayCommand.Run([], 2, "A", "pd02", seed: 5, timePerMove: 3f, threads: 1, lines, CancellationToken.None, dir));
+
+        var games = lines.ToString().Split('\n').Where(l => l.Contains(ReplayFormat.Extension + ": ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, games.Count);
+        Assert.All(games, line => Assert.EndsWith("(as the bot)", line.Trim(), StringComparison.Ordinal));
+        Assert.Contains("pd02 A: shortest game ", lines.ToString(), StringComparison.Ordinal);
+        foreach (var file in Directory.GetFiles(dir))
+        {
+            var (exit, output, error) = Run("replay", file, "--headless", "--data-dir", _dir);
+            Assert.True(exit == 0, error);
+            Assert.Contains("every move matched the recording", output, StringComparison.Ordinal);
+        }
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>, string> BadFiles => new()
     {
         { "another format version", bytes => Patch(bytes, 8, 2), "is a recording of format version 2; this build plays version 1" },
