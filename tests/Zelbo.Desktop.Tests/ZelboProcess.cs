@@ -37,6 +37,14 @@ internal sealed class ZelboProcess : IDisposable
         return process.WaitForExit();
     }
 
+    /// <summary>Runs to the end keeping the two streams apart; exit code -1 when it had to be killed after two minutes.</summary>
+    public static (int ExitCode, string Stdout, string Stderr) RunApart(IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
+        using var process = Start(environment, args);
+        var (code, _) = process.WaitForExit();
+        return (code, process._stdout.Result, process._stderr.Result);
+    }
+
     /// <summary>Sends SIGTERM, as a service manager or `kill` stops it.</summary>
     public void Terminate()
     {

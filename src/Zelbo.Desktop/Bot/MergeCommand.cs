@@ -11,7 +11,7 @@ public static class MergeCommand
     {
         var output = new Argument<string>("OUT") { Description = "The merged results file." }.NamesA("merged results file");
         var shards = new Argument<string[]>("SHARD-FILES") { Description = "Results files of the shards.", Arity = ArgumentArity.OneOrMore }.NamesA("results file");
-        var profiles = new Option<string?>("--profiles") { Description = "Range FROM:TO the shards must cover together (default: the whole list).", HelpName = "FROM:TO" };
+        var profiles = new Option<string?>("--profiles") { Description = "Range FROM:TO the shards must cover together (default: the range their run settings record).", HelpName = "FROM:TO" };
         var command = new Command("merge", "Join the results files of sharded sweeps into one file in sweep order.") { output, shards, profiles };
         command.SetAction(result => Run(result.GetValue(output)!, result.GetValue(shards)!, result.GetValue(profiles)));
         return command;
@@ -38,11 +38,12 @@ public static class MergeCommand
     public static void Merge(string output, IReadOnlyList<string> shards, string? profiles)
     {
         var table = new ResultsTable();
-        var (from, to) = SweepPlan.ParseRange(profiles, table.All.Length);
+        var run = SameRun(shards);
+        // Without --profiles, the range every shard's run recorded: shards of a slice merge into that slice.
+        var (from, to) = SweepPlan.ParseRange(profiles ?? run.Profiles, table.All.Length);
         var lines = new string?[table.All.Length];
         var origin = new string?[table.All.Length];
         var outputPath = Path.GetFullPath(output);
-        var run = SameRun(shards);
         foreach (var shard in shards)
         {
             if (Path.GetFullPath(shard) == outputPath) throw new SweepFileException($"'{output}' is also one of the shard files.");

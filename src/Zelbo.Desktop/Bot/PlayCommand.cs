@@ -39,7 +39,7 @@ public static class PlayCommand
         };
         command.SetAction(result => Interruption.Run(token => Run(
             result.GetValue(files) ?? [], result.GetValue(tries), result.GetValue(heuristic)!, result.GetValue(tag), result.GetValue(seed),
-            result.GetValue(timePerMove), result.GetValue(threads), Console.Out, token,
+            result.GetValue(timePerMove), result.GetValue(threads), Console.Out, Console.IsOutputRedirected, token,
             result.GetValue(record) is { } dir ? Path.GetFullPath(dir) : null)));
         return command;
     }
@@ -53,9 +53,14 @@ public static class PlayCommand
     /// <summary>A game of a batch: the pieces it drew in order, its moves and score.</summary>
     public sealed record BotGame(IReadOnlyList<DicePiece> Pieces, int Moves, int Score);
 
+    /// <summary>
+    /// Plays and prints: on a terminal the results lines and the table; with <paramref name="plain"/> (piped or
+    /// redirected, where a table squeezed to 80 columns only wraps) a header and one tab-separated line a profile
+    /// with the table's columns.
+    /// </summary>
     /// <param name="recordDir">Where each game is written as a recording; null for none.</param>
-    public static int Run(IReadOnlyList<string> files, int tries, string heuristic, string? tag, ulong seed, float timePerMove, int threads, TextWriter lines,
-        CancellationToken cancel, string? recordDir = null)
+    public static int Run(IReadOnlyList<string> files, int tries, string heuristic, string? tag, ulong seed, float timePerMove, int threads,
+        TextWriter output, bool plain, CancellationToken cancel, string? recordDir = null)
     {
         List<NamedProfile> profiles;
         try
@@ -76,11 +81,19 @@ public static class PlayCommand
             return ExitCodes.Interrupted;
         }
 
-        foreach (var p in profiles)
-            lines.WriteLine(" , " + p.Name + ", " + string.Concat(batches.Where(b => b.Profile == p).Select(b => b.Statistics.Format())));
-        lines.Flush();
-        AnsiConsole.Write(Table(batches, tries));
-        return recordDir == null ? 0 : RecordGames(batches, recordDir, lines, cancel);
+        var rows = Summarise(batches, tries);
+        if (plain)
+        {
+            WriteTsv(rows, output);
+        }
+        else
+        {
+            foreach (var p in profiles)
+                output.WriteLine(" , " + p.Name + ", " + string.Concat(batches.Where(b => b.Profile == p).Select(b => b.Statistics.Format())));
+            output.Flush();
+            AnsiConsole.Write(Table(rows, tries));
+        }
+        return recordDir == null ? 0 : RecordGames(batches, recordDir, output, cancel);
     }
 
     /// <summary>Each game of each batch played again in the scene into a recording, and each batch's shortest and longest named.</summary>
@@ -155,7 +168,7 @@ public static class PlayCommand
         var marked = tag.StartsWith(',') ? tag : "," + tag + ",";
         if (DifficultySettingsManager.MatchTestTag(profiles.Select(p => p.Setting).ToList(), marked, out var index))
             return profiles[index];
-        AnsiConsole.MarkupLine($"[yellow]Test tag '{Markup.Escape(marked)}' matches no profile; the game plays the last one, {Markup.Escape(profiles[index].Name)}.[/]");
+        Console.Error.WriteLine(PrintableText.Escape($"Warning: test tag '{marked}' matches no profile; the game plays the last one, {profiles[index].Name}.", keepLayout: false));
         return profiles[index];
     }
 
@@ -173,34 +186,69 @@ public static class PlayCommand
         return new NamedProfile(Path.GetFileNameWithoutExtension(file).Replace(", ", " "), profile!);
     }
 
+    /// <summary>One heuristic's figures for a profile.</summary>
+    public sealed record HeuristicFigures(char Heuristic, MeanInterval Moves, MeanInterval Score);
+
+    /// <summary>A profile's row: each heuristic's mean moves and score with their intervals, and its rank (1 = longest games).</summary>
+    public sealed record ProfileRow(NamedProfile Profile, List<HeuristicFigures> Figures, int Rank);
+
     /// <summary>
-    /// One row a profile, in the order given, with each heuristic's mean moves and score and their intervals, and
-    /// the profile's rank by mean moves over the heuristics (1 the most forgiving), so the order shows at a glance.
+    /// One row a profile, in the order given, ranked by mean moves over the heuristics (1 the most forgiving), so
+    /// the order shows at a glance.
     /// </summary>
-    private static Table Table(List<Batch> batches, int tries)
+    public static List<ProfileRow> Summarise(List<Batch> batches, int tries)
     {
         var profiles = batches.Select(b => b.Profile).Distinct().ToList();
-        var heuristics = batches.Select(b => b.Heuristic).Distinct().ToList();
         var forgiveness = profiles.ToDictionary(p => p, p => batches.Where(b => b.Profile == p).Average(b => b.Statistics.MeanMoves));
         var ranked = profiles.OrderByDescending(p => forgiveness[p]).ToList();
+        return profiles.Select(p => new ProfileRow(p,
+            batches.Where(b => b.Profile == p).Select(b => new HeuristicFigures(b.Heuristic,
+                MeanInterval.Of(b.Statistics.MeanMoves, b.Statistics.StdDevMoves, tries),
+                MeanInterval.Of(b.Statistics.MeanScore, b.Statistics.StdDevScore, tries))).ToList(),
+            ranked.IndexOf(p) + 1)).ToList();
+    }
 
-        var table = new Table().Border(TableBorder.Rounded).AddColumn("profile").AddColumn("name");
-        foreach (var h in heuristics)
-            table.AddColumn(new TableColumn($"moves {h}").RightAligned()).AddColumn(new TableColumn($"score {h}").RightAligned());
-        table.AddColumn(new TableColumn("rank").RightAligned());
-        foreach (var p in profiles)
+    /// <summary>The table for a pipe: a header, then the rows; means and half-widths of the 95 % intervals in fields of their own.</summary>
+    public static void WriteTsv(List<ProfileRow> rows, TextWriter output)
+    {
+        static string F(double v) => double.IsNaN(v) ? "" : v.ToString("0.###", CultureInfo.InvariantCulture);
+        var header = new List<string> { "profile", "name" };
+        foreach (var f in rows[0].Figures)
+            header.AddRange([$"moves_{f.Heuristic}", $"moves_{f.Heuristic}_95", $"score_{f.Heuristic}", $"score_{f.Heuristic}_95"]);
+        header.Add("rank");
+        output.WriteLine(string.Join('\t', header));
+        foreach (var row in rows)
         {
-            var cells = new List<string> { Markup.Escape(p.Name), Markup.Escape(p.Setting.DevModeName) };
-            foreach (var b in batches.Where(b => b.Profile == p))
+            var fields = new List<string> { Plain(row.Profile.Name), Plain(row.Profile.Setting.DevModeName) };
+            foreach (var f in row.Figures)
+                fields.AddRange([F(f.Moves.Mean), F(f.Moves.HalfWidth), F(f.Score.Mean), F(f.Score.HalfWidth)]);
+            fields.Add(row.Rank.ToString(CultureInfo.InvariantCulture));
+            output.WriteLine(string.Join('\t', fields));
+        }
+        output.Flush();
+    }
+
+    // A name is outside text: a tab or line break in it would split the row.
+    private static string Plain(string text) => PrintableText.Escape(text, keepLayout: false);
+
+    private static Table Table(List<ProfileRow> rows, int tries)
+    {
+        var table = new Table().Border(TableBorder.Rounded).AddColumn("profile").AddColumn("name");
+        foreach (var f in rows[0].Figures)
+            table.AddColumn(new TableColumn($"moves {f.Heuristic}").RightAligned()).AddColumn(new TableColumn($"score {f.Heuristic}").RightAligned());
+        table.AddColumn(new TableColumn("rank").RightAligned());
+        foreach (var row in rows)
+        {
+            var cells = new List<string> { Markup.Escape(row.Profile.Name), Markup.Escape(row.Profile.Setting.DevModeName) };
+            foreach (var f in row.Figures)
             {
-                var s = b.Statistics;
-                cells.Add(MeanInterval.Of(s.MeanMoves, s.StdDevMoves, tries).Format("F1"));
-                cells.Add(MeanInterval.Of(s.MeanScore, s.StdDevScore, tries).Format("F0"));
+                cells.Add(f.Moves.Format("F1"));
+                cells.Add(f.Score.Format("F0"));
             }
-            cells.Add((ranked.IndexOf(p) + 1).ToString(CultureInfo.InvariantCulture));
+            cells.Add(row.Rank.ToString(CultureInfo.InvariantCulture));
             table.AddRow(cells.ToArray());
         }
-        table.Caption($"{tries} games per profile and heuristic: mean ± 95 % interval (1.96 × sample sd / √games); rank 1 = longest games.");
+        table.Caption($"{tries} games per profile and heuristic: mean ± 95 % interval (Student's t × sample sd / √games); rank 1 = longest games.");
         return table;
     }
 }

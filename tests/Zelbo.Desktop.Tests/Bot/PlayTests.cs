@@ -17,7 +17,7 @@ public sealed class PlayTests : IDisposable
     private static string[] Lines(IReadOnlyList<string> files, string heuristic = "both", string? tag = null, int threads = 4, int tries = 20)
     {
         var output = new StringWriter();
-        Assert.Equal(0, PlayCommand.Run(files, tries, heuristic, tag, seed: 3, timePerMove: 3f, threads, output, CancellationToken.None));
+        Assert.Equal(0, PlayCommand.Run(files, tries, heuristic, tag, seed: 3, timePerMove: 3f, threads, output, plain: false, CancellationToken.None));
         return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
 
@@ -55,7 +55,7 @@ public sealed class PlayTests : IDisposable
     {
         var broken = Path.Combine(_dir.FullName, "broken.json");
         File.WriteAllText(broken, File.ReadAllText(Shipped("pd03")).Replace("\"maxAllowedDice\": 6", "\"maxAllowedDice\": 1"));
-        Assert.Equal(1, PlayCommand.Run([broken], 2, "A", null, 1, 3f, 1, new StringWriter(), CancellationToken.None));
+        Assert.Equal(1, PlayCommand.Run([broken], 2, "A", null, 1, 3f, 1, new StringWriter(), plain: false, CancellationToken.None));
 
         var slip = Path.Combine(_dir.FullName, "slip.json");
         File.WriteAllText(slip, File.ReadAllText(Shipped("pd03")).Replace("\"devNotes\"", "\"devNotse\""));
@@ -63,5 +63,22 @@ public sealed class PlayTests : IDisposable
         var line = Assert.Single(Lines([slip], tries: 2));
         Assert.StartsWith(" , slip, ", line);
         Assert.Contains(app.Lines, l => l.Contains(slip) && l.Contains("'devNotse'") && l.Contains("'devNotes'"));
+    }
+
+    [Fact]
+    public void Piped_it_writes_a_header_and_one_tab_separated_line_a_profile_and_warnings_go_to_standard_error()
+    {
+        var (code, stdout, stderr) = ZelboProcess.RunApart(null, "bot", "play", "--tries", "10", "--threads", "2", "--tag", "pd09");
+
+        Assert.Equal(0, code);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("profile\tname\tmoves_A\tmoves_A_95\tscore_A\tscore_A_95\tmoves_B\tmoves_B_95\tscore_B\tscore_B_95\trank", lines[0]);
+        var fields = lines[1].Split('\t');
+        Assert.Equal(11, fields.Length);
+        Assert.Equal("pd05", fields[0]);
+        Assert.Equal("1", fields[^1]);
+        Assert.Contains("Warning: test tag ',pd09,' matches no profile; the game plays the last one, pd05.", stderr);
+        Assert.DoesNotContain("Warning", stdout);
     }
 }

@@ -104,7 +104,7 @@ public sealed class ReportTests : IClassFixture<ReportTests.SmallSweep>, IDispos
         Assert.All(profiles, p => Assert.Equal(1f, p.ScoreToTimeDoubleRatio));
         var files = DifficultyProfiles.Names.Select(n => DifficultyProfiles.PathOf(root, n)).ToList();
         var output = new StringWriter();
-        Assert.Equal(0, PlayCommand.Run(files, 3, "A", null, 1, 3f, 2, output, CancellationToken.None));
+        Assert.Equal(0, PlayCommand.Run(files, 3, "A", null, 1, 3f, 2, output, plain: false, CancellationToken.None));
         Assert.Equal(5, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
     }
 

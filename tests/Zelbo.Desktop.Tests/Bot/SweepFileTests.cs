@@ -50,6 +50,9 @@ public sealed class SweepFileTests : IDisposable
         Assert.Equal(File.ReadAllBytes(PathOf("all.txt")), File.ReadAllBytes(PathOf("merged.txt")));
         // the merged file records the run an unsharded one does
         Assert.Equal(File.ReadAllBytes(SweepRun.PathFor(PathOf("all.txt"))), File.ReadAllBytes(SweepRun.PathFor(PathOf("merged.txt"))));
+        // without --profiles, the range the shards recorded
+        Assert.Equal(0, MergeCommand.Run(PathOf("recorded.txt"), shards, null));
+        Assert.Equal(File.ReadAllBytes(PathOf("all.txt")), File.ReadAllBytes(PathOf("recorded.txt")));
     }
 
     [Theory]

@@ -100,7 +100,7 @@ public sealed partial class ReplayTests : IDisposable
     {
         var dir = Path.Combine(_dir, "bot");
         var lines = new StringWriter();
-        Assert.Equal(0, Zelbo.Desktop.Bot.PlayCommand.Run([], 2, "A", "pd02", seed: 5, timePerMove: 3f, threads: 1, lines, CancellationToken.None, dir));
+        Assert.Equal(0, Zelbo.Desktop.Bot.PlayCommand.Run([], 2, "A", "pd02", seed: 5, timePerMove: 3f, threads: 1, lines, plain: false, CancellationToken.None, dir));
 
         var games = lines.ToString().Split('\n').Where(l => l.Contains(ReplayFormat.Extension + ": ", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, games.Count);
