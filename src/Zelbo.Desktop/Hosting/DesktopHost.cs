@@ -5,13 +5,14 @@ using System.Text;
 using Kav.Engine;
 using Raylib_cs;
 using Zelbo.Desktop.Cli;
+using Zelbo.Desktop.Input;
 using Zelbo.Desktop.Rendering;
 
 namespace Zelbo.Desktop.Hosting;
 
 /// <summary>
 /// Runs a session's scene in a real window: a resizable portrait window, the real clock, the mouse as the
-/// pointer, letter and digit keys and typed text, the system clipboard, focus and minimising as the app's
+/// pointer (with the clicks quicker than a frame latched from the platform), letter and digit keys and typed text, the system clipboard, focus and minimising as the app's
 /// focus, vsync at the scene's frame rate, and a screen shake for each haptic. F11 or Alt+Enter switches borderless
 /// fullscreen, Ctrl+Q quits like the close button, and the window reopens where and as it was left.
 /// </summary>
@@ -146,6 +147,7 @@ public sealed class DesktopHost
             MeasureScreen();
             using var audio = Audio.RaylibAudioOutput.Open();
             using var renderer = new SceneRenderer();
+            using var mouse = MousePointer.Open();
             var app = _scene.App;
             var (headlessClipboard, headlessMeasure) = (app.Clipboard, app.TextMeasure);
             app.InstallAudio(audio);
@@ -154,7 +156,7 @@ public sealed class DesktopHost
             app.TextMeasure = renderer.Fonts;
             try
             {
-                return Loop(renderer, exitAfterFrames, screenshotPath, stop);
+                return Loop(renderer, mouse, exitAfterFrames, screenshotPath, stop);
             }
             finally
             {
@@ -175,7 +177,7 @@ public sealed class DesktopHost
         }
     }
 
-    private int Loop(SceneRenderer renderer, int? exitAfterFrames, string? screenshotPath, CancellationToken stop)
+    private int Loop(SceneRenderer renderer, MousePointer mouse, int? exitAfterFrames, string? screenshotPath, CancellationToken stop)
     {
         var frameRate = 0;
         var frame = 0;
@@ -202,6 +204,7 @@ public sealed class DesktopHost
                 // A phone app in the background gets no frames; neither does a minimised window.
                 Raylib.WaitTime(0.1);
                 Raylib.PollInputEvents();
+                mouse.Skip();
                 continue;
             }
 
@@ -222,7 +225,7 @@ public sealed class DesktopHost
             else
             {
                 _scene.Camera.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                _scene.Tick(dt, PointerSource?.NextPointer() ?? ReadPointer(), ReadKeys());
+                _scene.Tick(dt, (PointerSource ?? mouse).NextPointer(), ReadKeys());
             }
             ShowCursor(_scene.Cursor);
             frame++;
@@ -327,12 +330,6 @@ public sealed class DesktopHost
             _ => MouseCursor.Default,
         });
     }
-
-    private static PointerState ReadPointer() => new(
-        Raylib.IsMouseButtonPressed(MouseButton.Left),
-        Raylib.IsMouseButtonDown(MouseButton.Left),
-        Raylib.IsMouseButtonReleased(MouseButton.Left),
-        Raylib.GetMousePosition());
 
     private KeyboardState ReadKeys()
     {
