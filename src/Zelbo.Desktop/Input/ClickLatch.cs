@@ -44,7 +44,8 @@ public sealed class ClickLatch
         _frame++;
         for (var i = _unmatched.Count - 1; i >= 0; i--)
             if (_frame - _unmatched[i].Frame > SameEdgeFrames) _unmatched.RemoveAt(i);
-        foreach (var edge in platform) Offer(View.Platform, edge);
+        // By index: a foreach over the interface would allocate its enumerator every frame.
+        for (var i = 0; i < platform.Count; i++) Offer(View.Platform, platform[i]);
         if (window.Down) Offer(View.Window, new ButtonEdge(true, window.Position));
         if (window.Up) Offer(View.Window, new ButtonEdge(false, window.Position));
         return Emit(window.Position);
