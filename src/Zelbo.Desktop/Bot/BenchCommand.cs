@@ -9,7 +9,8 @@ namespace Zelbo.Desktop.Bot;
 
 /// <summary>
 /// `zelbo bot bench`: the bot's speed in one run: candidate evaluations and games per second on one core,
-/// games per second on all cores, the parallel efficiency, and the full sweep's time it implies.
+/// games per second on the threads a sweep uses by default, the parallel efficiency, and the full sweep's time it
+/// implies, with what that prediction assumes.
 /// </summary>
 public static class BenchCommand
 {
@@ -20,7 +21,7 @@ public static class BenchCommand
     {
         var tries = new Option<int>("--tries", "-n") { HelpName = "N", Description = "Games per batch while measuring.", DefaultValueFactory = _ => 20 };
         tries.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxTries);
-        var threads = new Option<int>("--threads", "-j") { HelpName = "N", Description = "Threads of the all-core pass.", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var threads = new Option<int>("--threads", "-j") { HelpName = "N", Description = "Threads of the many-thread pass (default: as many as a sweep uses).", DefaultValueFactory = _ => BotDefaults.Threads };
         threads.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxThreads);
         var sample = new Option<int>("--sample") { HelpName = "N", Description = "Profiles spread over the list for the one-core pass; the all-core pass plays this many per thread.", DefaultValueFactory = _ => 64 };
         sample.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxTries);
@@ -61,8 +62,10 @@ public static class BenchCommand
         var efficiency = all.EvaluationsPerSecond / (threads * evaluationsPerSecond);
         var oneCoreGames = one.Lines * 2.0 * tries / one.Seconds;
         var allCoreGames = all.Lines * 2.0 * tries / all.Seconds;
-        var fullSweepMinutes = 12_320 * 2.0 * BotDefaults.Tries / allCoreGames / 60.0;
-        var eightCoreMinutes = 12_320 * 2.0 * BotDefaults.Tries / (8 * oneCoreGames * Math.Min(1.0, efficiency)) / 60.0;
+        var sweepProfiles = BOTPieceGenerator.GenerateAllSimplifiedSettings().Length;
+        var sweepGames = sweepProfiles * 2.0 * BotDefaults.Tries;
+        var fullSweepMinutes = sweepGames / allCoreGames / 60.0;
+        var eightCoreMinutes = sweepGames / (8 * oneCoreGames * Math.Min(1.0, efficiency)) / 60.0;
 
         var table = new Table().Border(TableBorder.Rounded).AddColumn("measure").AddColumn(new TableColumn("value").RightAligned());
         string F(double v, string format) => v.ToString(format, CultureInfo.InvariantCulture);
@@ -74,6 +77,10 @@ public static class BenchCommand
         table.AddRow($"full sweep ({BotDefaults.Tries} tries), {threads} threads", F(fullSweepMinutes, "F1") + " min");
         table.AddRow($"full sweep ({BotDefaults.Tries} tries), 8 cores at this efficiency", F(eightCoreMinutes, "F1") + " min");
         AnsiConsole.Write(table);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"The full sweep's times assume {sweepProfiles:N0} profiles × 2 heuristics × {BotDefaults.Tries} tries = {sweepGames:N0} games, "
+            + $"played at the games per second measured here on {threads} threads{(threads == BotDefaults.Threads ? " (a sweep's default here)" : "")} "
+            + $"with {tries}-game batches, on this machine as loaded while it ran; the 8-core line, 8 free cores at the efficiency measured."));
         return 0;
 
         Pass Measure(SweepPlan plan, int threadCount)

@@ -13,5 +13,8 @@ public static class BotDefaults
 
     public const int MaxThreads = 1024;
 
+    /// <summary>Worker threads of a sweep, a play and a bench when not given: one for each core this process may use.</summary>
+    public static int Threads => Environment.ProcessorCount;
+
     public const float MaxTimePerMove = 3600f;
 }
