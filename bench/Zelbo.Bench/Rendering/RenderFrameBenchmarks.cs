@@ -35,8 +35,19 @@ public class RenderFrameBenchmarks
         }
     }
 
+    /// <summary>
+    /// Long enough for tiered compilation to have replaced the frame's code with its optimised tier: the 200
+    /// warm-up frames are over in a few milliseconds, before it has even started counting calls.
+    /// </summary>
+    private static readonly TimeSpan HeadlessWarmUp = TimeSpan.FromSeconds(2);
+
     [GlobalSetup(Target = nameof(HeadlessFrame))]
-    public void SetupHeadless() => _board = BusyBoard.Headless(Width);
+    public void SetupHeadless()
+    {
+        _board = BusyBoard.Headless(Width);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < HeadlessWarmUp) _board.Update();
+    }
 
     [GlobalSetup(Target = nameof(RenderedFrame))]
     public void SetupRendered() => _board = BusyBoard.InWindow(Width);
