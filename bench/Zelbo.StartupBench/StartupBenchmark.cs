@@ -5,11 +5,15 @@ namespace Zelbo.StartupBench;
 
 /// <summary>
 /// Builds the bare window program and the game in Release, then runs them alternately, each run on a fresh
-/// data folder, and times each from process start to the line saying its first frame was written. Prints both
-/// medians and their ratio. Needs a display: run under xvfb-run.
+/// data folder, and times each from process start to the line saying its first frame was written, from there to the
+/// process's end (its exit), and the CPU time of the whole run. Prints the medians of each and their ratios. Needs a
+/// display: run under xvfb-run.
 /// </summary>
 internal static class StartupBenchmark
 {
+    /// <summary>One run: its first frame and its exit after it, in wall-clock milliseconds, and its CPU milliseconds.</summary>
+    private readonly record struct Start(double FirstFrame, double Exit, double Cpu);
+
     private const string FrameWritten = "Screenshot written to ";
 
     private const int DefaultRuns = 21;
@@ -31,10 +35,10 @@ internal static class StartupBenchmark
         var game = givenGame ?? Build(root, "src/Zelbo.Desktop/Zelbo.Desktop.csproj", Path.Combine(output, "game"), "zelbo");
         if (bare == null || game == null) return 1;
 
-        var candidates = new (string Name, Func<string, string[]> Arguments, string File, List<double> Times)[]
+        var candidates = new (string Name, Func<string, string[]> Arguments, string File, List<Start> Times)[]
         {
-            ("bare window", frame => ["--screenshot", frame], bare, new List<double>()),
-            ("game", frame => ["--data-dir", Path.Combine(Path.GetDirectoryName(frame)!, "data"), "--screenshot", frame, "--exit-after-frames", "1"], game, new List<double>()),
+            ("bare window", frame => ["--screenshot", frame], bare, new List<Start>()),
+            ("game", frame => ["--data-dir", Path.Combine(Path.GetDirectoryName(frame)!, "data"), "--screenshot", frame, "--exit-after-frames", "1"], game, new List<Start>()),
         };
         Console.WriteLine($"startup: {runs} runs each, alternating, first frame written; game = {game}");
         // One unrecorded run each first, so both start from a warm file cache.
@@ -52,11 +56,19 @@ internal static class StartupBenchmark
             }
         }
 
-        foreach (var (name, _, _, times) in candidates)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-12} median {Median(times),7:0.0} ms   min {times.Min(),7:0.0} ms   max {times.Max(),7:0.0} ms"));
-        var ratio = Median(candidates[1].Times) / Median(candidates[0].Times);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio        {ratio:0.00} (game median / bare window median)"));
+        Report("first frame", s => s.FirstFrame, candidates[0].Times, candidates[1].Times);
+        Report("exit after it", s => s.Exit, candidates[0].Times, candidates[1].Times);
+        Report("CPU time", s => s.Cpu, candidates[0].Times, candidates[1].Times);
         return 0;
+    }
+
+    private static void Report(string measure, Func<Start, double> of, List<Start> bare, List<Start> game)
+    {
+        Console.WriteLine(measure + ":");
+        foreach (var (name, times) in new[] { ("bare window", bare.Select(of).ToList()), ("game", game.Select(of).ToList()) })
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-12} median {Median(times),7:0.0} ms   min {times.Min(),7:0.0} ms   max {times.Max(),7:0.0} ms"));
+        var ratio = Median(game.Select(of).ToList()) / Median(bare.Select(of).ToList());
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio        {ratio:0.00} (game median / bare window median)"));
     }
 
     private static bool TryParse(string[] args, out int runs, out string? game)
@@ -104,11 +116,8 @@ internal static class StartupBenchmark
         return null;
     }
 
-    /// <summary>
-    /// Milliseconds from starting <paramref name="file"/> to its first-frame line, on a fresh folder; null when it did
-    /// not get there.
-    /// </summary>
-    private static double? TimeOneStart(string file, Func<string, string[]> arguments, out string failure)
+    /// <summary>One run of <paramref name="file"/> on a fresh folder; null when it did not get to its first-frame line and exit 0.</summary>
+    private static Start? TimeOneStart(string file, Func<string, string[]> arguments, out string failure)
     {
         var folder = Directory.CreateTempSubdirectory("zelbo-startup-").FullName;
         try
@@ -125,6 +134,7 @@ internal static class StartupBenchmark
                 lock (errors) errors.Add(e.Data);
             };
             process.OutputDataReceived += (_, _) => { };
+            var cpu = ChildCpu.Total;
             var start = Stopwatch.GetTimestamp();
             process.Start();
             process.BeginErrorReadLine();
@@ -135,6 +145,8 @@ internal static class StartupBenchmark
                 failure = $"no exit within {RunTimeout.TotalSeconds} s";
                 return null;
             }
+            var exited = Stopwatch.GetTimestamp();
+            cpu = ChildCpu.Total - cpu;
             process.WaitForExit();
             if (process.ExitCode != 0 || written == null || !File.Exists(frame))
             {
@@ -142,7 +154,8 @@ internal static class StartupBenchmark
                 return null;
             }
             failure = string.Empty;
-            return Stopwatch.GetElapsedTime(start, written.Value).TotalMilliseconds;
+            return new Start(Stopwatch.GetElapsedTime(start, written.Value).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(written.Value, exited).TotalMilliseconds, cpu.TotalMilliseconds);
         }
         finally
         {
