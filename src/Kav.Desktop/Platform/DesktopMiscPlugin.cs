@@ -11,10 +11,10 @@ public sealed class DesktopMiscPlugin : INativeMiscPlugin
 {
     private readonly DesktopLogFile _log;
     private readonly string? _geoOverride;
-    private readonly float _densityScale;
+    private readonly Func<float> _densityScale;
     private readonly CultureInfo _culture;
 
-    public DesktopMiscPlugin(DesktopLogFile log, string? geoOverride, float densityScale, CultureInfo culture)
+    public DesktopMiscPlugin(DesktopLogFile log, string? geoOverride, Func<float> densityScale, CultureInfo culture)
     {
         _log = log;
         _geoOverride = geoOverride;
@@ -34,7 +34,7 @@ public sealed class DesktopMiscPlugin : INativeMiscPlugin
     /// <summary>The culture's language; the C locale of a minimal system (the invariant culture) is English, the language its messages are in.</summary>
     public string GetLocaleLanguageCode() => _culture.Name.Length == 0 ? "en" : _culture.TwoLetterISOLanguageName;
 
-    public float ScreenDensityScale() => _densityScale;
+    public float ScreenDensityScale() => _densityScale();
 
     public void SendKeywordCheckResult(string adId, bool matches) =>
         _log.Write(LogLevel.Info, "native", $"custom ad {adId}: keyword check {(matches ? "matches" : "does not match")}");

@@ -54,7 +54,9 @@ public static class DesktopPlatform
         var haptics = new DesktopHapticsPlugin(logFile);
         var device = new DesktopDeviceFacts(fullDir, Assembly.GetEntryAssembly() ?? typeof(DesktopPlatform).Assembly, options.LimitAdTracking, options.TimeZoneId);
         var session = new DesktopPlatformSession(fullDir, folderLock, logFile, saving, haptics, device);
-        app.InstallPlatform(new PlatformPlugins(saving, haptics, () => new DesktopMiscPlugin(logFile, geo, session.DensityScale, options.Culture ?? CultureInfo.CurrentCulture), device));
+        // One plugin answers every call (the banner's layout asks each frame); the density is read as it is when asked.
+        var misc = new DesktopMiscPlugin(logFile, geo, () => session.DensityScale, options.Culture ?? CultureInfo.CurrentCulture);
+        app.InstallPlatform(new PlatformPlugins(saving, haptics, () => misc, device));
         Log.Info($"Desktop platform installed in {fullDir}");
         return session;
     }

@@ -45,7 +45,8 @@ public sealed class WriteRetries
     {
         get
         {
-            lock (_gate) return _failing.Select(f => $"{f.Writer.What} can't be saved: {WriteFailure.Describe(f.Cause)}").ToList();
+            // Asked every frame: while everything is saved (nearly always), that costs nothing.
+            lock (_gate) return _failing.Count == 0 ? [] : _failing.Select(f => $"{f.Writer.What} can't be saved: {WriteFailure.Describe(f.Cause)}").ToList();
         }
     }
 

@@ -203,7 +203,7 @@ public sealed class DesktopPlatformTests : IDisposable
     public void A_culture_without_a_country_reports_an_empty_locale_country(string cultureName)
     {
         using var log = new DesktopLogFile(Path.Combine(_dir.Path, "misc.log"));
-        var misc = new DesktopMiscPlugin(log, null, 1f, CultureInfo.GetCultureInfo(cultureName));
+        var misc = new DesktopMiscPlugin(log, null, () => 1f, CultureInfo.GetCultureInfo(cultureName));
         Assert.Equal("", misc.GetLocaleGeo());
     }
 
@@ -216,7 +216,7 @@ public sealed class DesktopPlatformTests : IDisposable
     public void The_locale_language_is_the_cultures_and_the_c_locale_is_english(string cultureName, string language)
     {
         using var log = new DesktopLogFile(Path.Combine(_dir.Path, "misc.log"));
-        var misc = new DesktopMiscPlugin(log, null, 1f, CultureInfo.GetCultureInfo(cultureName));
+        var misc = new DesktopMiscPlugin(log, null, () => 1f, CultureInfo.GetCultureInfo(cultureName));
         Assert.Equal(language, misc.GetLocaleLanguageCode());
     }
 
