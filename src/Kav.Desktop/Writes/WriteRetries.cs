@@ -46,7 +46,7 @@ public sealed class WriteRetries
         get
         {
             // Asked every frame: while everything is saved (nearly always), that costs nothing.
-            lock (_gate) return _failing.Count == 0 ? [] : _failing.Select(f => $"{f.Writer.What} can't be saved: {WriteFailure.Describe(f.Cause)}").ToList();
+            lock (_gate) return _failing.Count == 0 ? Array.Empty<string>() : _failing.Select(f => $"{f.Writer.What} can't be saved: {WriteFailure.Describe(f.Cause)}").ToList();
         }
     }
 

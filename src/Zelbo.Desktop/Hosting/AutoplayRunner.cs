@@ -44,7 +44,8 @@ public static class AutoplayRunner
     private static int PlayHeadless(GameSession session, FakeClock wall, PlayOptions options, AutoplayOptions autoplay, CancellationToken stop)
     {
         var player = CreatePlayer(session, autoplay, AutoplayPace.Instant);
-        var host = new HeadlessHost(session.Scene, wall, 1f / session.Scene.TargetFrameRate) { PointerSource = player };
+        var pointer = new AllocationCountingPointer(player);
+        var host = new HeadlessHost(session.Scene, wall, 1f / session.Scene.TargetFrameRate) { PointerSource = pointer };
 
         var frameLimit = options.Frames ?? int.MaxValue;
         var warmupLimit = options.Frames is { } f ? f / WarmupShare : int.MaxValue;
@@ -58,18 +59,20 @@ public static class AutoplayRunner
             {
                 // From here on the die views, caches and code paths of a whole game exist.
                 steadyFrom = frame;
-                steadyBytes = GC.GetAllocatedBytesForCurrentThread();
+                // Every thread's: the SDK's writers and the store allocate off the frame's thread too.
+                steadyBytes = GC.GetTotalAllocatedBytes(precise: true);
+                pointer.Reset();
                 clock.Start();
             }
             host.RunFrame();
             frame++;
         }
         clock.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - steadyBytes;
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - steadyBytes;
 
         Log.Info($"Headless autoplay finished: {frame} frames, {session.Scene.Clock.Time:0.###} s of game time.");
         PrintSummary(player);
-        if (autoplay.Stats) PrintStats(frame, steadyFrom, clock.Elapsed, allocated);
+        if (autoplay.Stats) PrintStats(frame, steadyFrom, clock.Elapsed, allocated - pointer.Allocated, pointer.Allocated);
         return PlayRunner.Stopped(stop, player.Stalled ? ExitCodes.Failure : ExitCodes.Success);
     }
 
@@ -106,7 +109,7 @@ public static class AutoplayRunner
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Autoplay: {0} games, mean score {1:0.#}, best {2}.", games.Count, total / (double)games.Count, best));
     }
 
-    private static void PrintStats(int frames, int steadyFrom, TimeSpan elapsed, long allocated)
+    private static void PrintStats(int frames, int steadyFrom, TimeSpan elapsed, long allocated, long autoplayerAllocated)
     {
         var steady = steadyFrom < 0 ? 0 : frames - steadyFrom;
         if (steady == 0)
@@ -115,7 +118,9 @@ public static class AutoplayRunner
             return;
         }
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "Stats: {0} steady frames (after {1} warm-up frames) in {2:0.00} s: {3:0} frames/s, {4:0.0000} ms a frame; {5:0.0} bytes allocated a frame.",
-            steady, steadyFrom, elapsed.TotalSeconds, steady / elapsed.TotalSeconds, elapsed.TotalMilliseconds / steady, allocated / (double)steady));
+            "Stats: {0} steady frames (after {1} warm-up frames) in {2:0.00} s: {3:0} frames/s, {4:0.0000} ms a frame; "
+            + "{5:0.0} bytes allocated a frame by the game and SDK on all threads, {6:0.0} by the autoplayer choosing its moves.",
+            steady, steadyFrom, elapsed.TotalSeconds, steady / elapsed.TotalSeconds, elapsed.TotalMilliseconds / steady, allocated / (double)steady,
+            autoplayerAllocated / (double)steady));
     }
 }

@@ -30,10 +30,11 @@ public sealed class MergeHint : Component
     {
         if (SameAsShown(cells)) return;
         Hide();
-        foreach (var cell in cells)
+        // Indexed, as below: a foreach over the interface would box its enumerator, and a drag asks every frame.
+        for (var i = 0; i < cells.Count; i++)
         {
-            Glow(cell).Visible = true;
-            _shown.Add(cell);
+            Glow(cells[i]).Visible = true;
+            _shown.Add(cells[i]);
         }
         _time = 0f;
     }
@@ -58,8 +59,8 @@ public sealed class MergeHint : Component
     private bool SameAsShown(IReadOnlyList<GridIndex> cells)
     {
         if (cells.Count != _shown.Count) return false;
-        foreach (var cell in cells)
-            if (!_shown.Contains(cell)) return false;
+        for (var i = 0; i < cells.Count; i++)
+            if (!_shown.Contains(cells[i])) return false;
         return true;
     }
 }
