@@ -13,6 +13,10 @@ public readonly record struct MeanInterval(double Mean, double HalfWidth)
     public static MeanInterval Of(double mean, double populationStdDev, int games) =>
         new(mean, games > 1 ? StudentT975(games - 1) * populationStdDev / Math.Sqrt(games - 1) : double.NaN);
 
+    /// <summary>The mean of two independent means, its half-width theirs combined.</summary>
+    public static MeanInterval Average(MeanInterval a, MeanInterval b) =>
+        new((a.Mean + b.Mean) / 2, Math.Sqrt(a.HalfWidth * a.HalfWidth + b.HalfWidth * b.HalfWidth) / 2);
+
     public double Low => Mean - HalfWidth;
     public double High => Mean + HalfWidth;
 

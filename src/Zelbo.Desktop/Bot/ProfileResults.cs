@@ -9,10 +9,11 @@ public sealed class ProfileResults
     // Positions within a line's 24 statistics: A's block first, then B's.
     private const int MeanMoves = 0, StdDevMoves = 1, MeanScore = 6, StdDevScore = 7, BlockB = 12;
 
-    private ProfileResults(string file, int tries, List<Row> rows)
+    private ProfileResults(string file, int tries, float timePerMove, List<Row> rows)
     {
         File = file;
         Tries = tries;
+        TimePerMove = timePerMove;
         Rows = rows;
     }
 
@@ -20,6 +21,9 @@ public sealed class ProfileResults
 
     /// <summary>Games per batch, from the run record beside the file (or the caller's figure when it has none).</summary>
     public int Tries { get; }
+
+    /// <summary>Seconds of game time a bot move stood for, from the run record (the sweep's default without one).</summary>
+    public float TimePerMove { get; }
 
     /// <summary>The file's profiles in file order.</summary>
     public List<Row> Rows { get; }
@@ -30,14 +34,7 @@ public sealed class ProfileResults
         public MeanInterval Score(char heuristic) => Interval(heuristic, MeanScore, StdDevScore);
 
         /// <summary>How long games last, the mean of both heuristics' mean moves: the longer, the more forgiving.</summary>
-        public MeanInterval Forgiveness
-        {
-            get
-            {
-                MeanInterval a = Moves('A'), b = Moves('B');
-                return new MeanInterval((a.Mean + b.Mean) / 2, Math.Sqrt(a.HalfWidth * a.HalfWidth + b.HalfWidth * b.HalfWidth) / 2);
-            }
-        }
+        public MeanInterval Forgiveness => MeanInterval.Average(Moves('A'), Moves('B'));
 
         private MeanInterval Interval(char heuristic, int mean, int sd)
         {
@@ -63,7 +60,7 @@ public sealed class ProfileResults
             var index = table.IndexOf(lines[i], file, i + 1);
             rows.Add(new Row(index, table.All[index], ResultsTable.Statistics(lines[i]), games));
         }
-        return new ProfileResults(file, games, rows);
+        return new ProfileResults(file, games, recorded?.TimePerMove ?? BotDefaults.TimePerMove, rows);
     }
 
     /// <summary>The seven fields without the drift of the sweep's float steps, and the "always maximum" duration in words.</summary>

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Net;
 using System.Text;
+using Kav.Engine;
 using Spectre.Console;
 using Zelbo.Desktop.Cli;
 using Zelbo.Game.Pieces;
@@ -87,8 +88,16 @@ public static class ReportCommand
             var summary = Summary(results, candidates);
             File.WriteAllText(Path.Combine(outputDir, "summary.txt"), summary);
             File.WriteAllText(Path.Combine(outputDir, "report.html"), Html(results, candidates, charts, summary));
+            var written = $"Report written to {Path.Combine(outputDir, "report.html")}.";
+            if (Console.IsOutputRedirected)
+            {
+                // A pipe gets the summary's profiles as tab-separated lines, not prose wrapped at 80 columns.
+                WriteTsv(results, candidates, Console.Out);
+                Console.Error.WriteLine(PrintableText.Escape(written, keepLayout: false));
+                return 0;
+            }
             AnsiConsole.Write(new Text(summary));
-            AnsiConsole.MarkupLine($"Report written to {Markup.Escape(Path.Combine(outputDir, "report.html"))}.");
+            AnsiConsole.WriteLine(PrintableText.Escape(written, keepLayout: false));
             return 0;
         }
         catch (Exception e) when (e is SweepFileException or IOException or UnauthorizedAccessException)
@@ -256,6 +265,29 @@ public static class ReportCommand
         File.WriteAllText(path, csv.ToString());
     }
 
+    /// <summary>The summary's rows: the ten most and least forgiving profiles and the candidates, with the section each is in.</summary>
+    private static IEnumerable<(string Section, string Name, ProfileResults.Row Row)> SummaryRows(ProfileResults results, List<ProfileCandidates.Candidate> candidates)
+    {
+        var sorted = results.Rows.OrderByDescending(r => r.Forgiveness.Mean).ToList();
+        return sorted.Take(10).Select(r => ("most forgiving", "", r))
+            .Concat(sorted.AsEnumerable().Reverse().Take(10).Select(r => ("least forgiving", "", r)))
+            .Concat(candidates.Select(c => ("candidate", c.Name, c.Row)));
+    }
+
+    /// <summary>A header and one tab-separated line a summary row; means and half-widths of the 95 % intervals in fields of their own.</summary>
+    public static void WriteTsv(ProfileResults results, List<ProfileCandidates.Candidate> candidates, TextWriter output)
+    {
+        static string F(double v) => double.IsNaN(v) ? "" : v.ToString("0.###", Invariant);
+        output.WriteLine("section\tname\tindex\tprofile\tmoves_A\tmoves_A_95\tmoves_B\tmoves_B_95\tscore_A\tscore_A_95\tscore_B\tscore_B_95");
+        foreach (var (section, name, r) in SummaryRows(results, candidates))
+        {
+            MeanInterval ma = r.Moves('A'), mb = r.Moves('B'), sa = r.Score('A'), sb = r.Score('B');
+            output.WriteLine(string.Join('\t', section, name, r.Index.ToString(Invariant), ProfileResults.Describe(r.Profile),
+                F(ma.Mean), F(ma.HalfWidth), F(mb.Mean), F(mb.HalfWidth), F(sa.Mean), F(sa.HalfWidth), F(sb.Mean), F(sb.HalfWidth)));
+        }
+        output.Flush();
+    }
+
     private static string Describe(ProfileResults.Row r) => string.Create(Invariant,
         $"{ProfileResults.Describe(r.Profile)}; moves A {r.Moves('A').Format("F1")}, B {r.Moves('B').Format("F1")}; score A {r.Score('A').Format("F0")}, B {r.Score('B').Format("F0")}");
 
@@ -277,7 +309,7 @@ public static class ReportCommand
         text.Append(Invariant, $"\nCandidates, evenly spread over the mean moves from the 95th percentile of forgiveness ({candidates[0].Target:F1}, pd01, gentle) to the 5th ({candidates[^1].Target:F1}, pd05, hard):\n");
         foreach (var c in candidates)
             text.Append(Invariant, $"  {c.Name}: aiming at {c.Target:F1} moves; longer games than {c.Percentile:F0} % of the profiles; ").Append(Describe(c.Row)).Append('\n');
-        text.Append("\n`zelbo bot suggest --from FILE` writes these five as profile files for assets/difficulty/.\n");
+        text.Append("\n`zelbo bot suggest --from FILE` plays the profiles nearest each target again with more games and writes the nearest as profile files for assets/difficulty/.\n");
         return text.ToString();
     }
 
@@ -297,7 +329,7 @@ public static class ReportCommand
             html.Append(Invariant, $"<tr><td>{c.Name}</td><td>{E(ProfileResults.Describe(r.Profile))}</td><td>{E(r.Moves('A').Format("F1"))}</td><td>{E(r.Moves('B').Format("F1"))}</td>")
                 .Append(Invariant, $"<td>{E(r.Score('A').Format("F0"))}</td><td>{E(r.Score('B').Format("F0"))}</td><td>{c.Percentile:F0} %</td></tr>\n");
         }
-        html.Append("</table>\n<p>Values are means ± 95 % intervals. <code>zelbo bot suggest --from FILE</code> writes these as profile files.</p>\n<h2>Charts</h2>\n");
+        html.Append("</table>\n<p>Values are means ± 95 % intervals. <code>zelbo bot suggest --from FILE</code> plays the profiles nearest each target again with more games and writes the nearest as profile files.</p>\n<h2>Charts</h2>\n");
         foreach (var (file, caption) in charts)
             html.Append(Invariant, $"<figure><img src=\"{E(file)}\" alt=\"{E(caption)}\"><figcaption>{E(caption)}</figcaption></figure>\n");
         html.Append("<h2>Summary</h2>\n<pre>").Append(E(summary)).Append("</pre>\n</body></html>\n");

@@ -28,9 +28,12 @@ public static class SimplifiedProfileMapping
         }
         else
         {
-            ceiling = MathF.Min(1f, Tidy(min + max));
-            var slope = (max - min) / s.ScaleToMaxDoubleDuration;
-            time = Curve.Linear(0f, min, (ceiling - min) / slope, ceiling);
+            // In decimals, so the file says 720 and 0.005 where single-precision steps would say 720.00024 and 0.0050000004.
+            double low = Round(s.MinDoubleProb), high = Math.Min(1, Math.Round(low + Round(s.MaxDoubleProb), 4));
+            var end = Math.Round((high - low) * s.ScaleToMaxDoubleDuration / (Round(s.MaxDoubleProb) - low), 4);
+            var slope = (float)((high - low) / end);
+            ceiling = (float)high;
+            time = new Curve([new Keyframe(0f, min, slope, slope), new Keyframe((float)end, ceiling, slope, slope)]);
         }
         return new DifficultySetting
         {
@@ -50,7 +53,9 @@ public static class SimplifiedProfileMapping
     }
 
     /// <summary>A sweep value without the drift of repeated float steps: four decimals.</summary>
-    public static float Tidy(float value) => (float)Math.Round(value, 4);
+    public static float Tidy(float value) => (float)Round(value);
+
+    private static double Round(float value) => Math.Round((double)value, 4);
 
     /// <summary>The same, as text: "0.7" for 0.70000005.</summary>
     public static string TidyText(float value) => Math.Round((double)value, 4).ToString(System.Globalization.CultureInfo.InvariantCulture);

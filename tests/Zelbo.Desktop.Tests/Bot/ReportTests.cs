@@ -66,6 +66,22 @@ public sealed class ReportTests : IClassFixture<ReportTests.SmallSweep>, IDispos
     }
 
     [Fact]
+    public void Piped_the_summary_is_a_header_and_one_tab_separated_line_a_profile_and_the_note_goes_to_standard_error()
+    {
+        var report = Path.Combine(_dir.FullName, "piped");
+
+        var (code, stdout, stderr) = ZelboProcess.RunApart(null, "bot", "report", _sweep.Results, "--out", report);
+
+        Assert.Equal(0, code);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("section\tname\tindex\tprofile\tmoves_A\tmoves_A_95\t", lines[0]);
+        Assert.Equal(1 + 10 + 10 + 5, lines.Length);
+        Assert.All(lines, l => Assert.Equal(12, l.Split('\t').Length));
+        Assert.StartsWith("candidate\tpd01\t", lines[21]);
+        Assert.Contains("Report written to", stderr);
+    }
+
+    [Fact]
     public void Without_its_run_settings_a_file_needs_tries_given_and_a_differing_figure_is_refused()
     {
         var bare = Path.Combine(_dir.FullName, "bare.txt");
@@ -87,14 +103,14 @@ public sealed class ReportTests : IClassFixture<ReportTests.SmallSweep>, IDispos
 
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(_dir.FullName, "slice"), "*.png"));
         Assert.Contains("No candidates for pd01 … pd05: choosing 5 needs at least 5 profiles.", File.ReadAllText(Path.Combine(_dir.FullName, "slice", "summary.txt")));
-        Assert.Equal(1, SuggestCommand.Run(slice, Path.Combine(_dir.FullName, "suggested")));
+        Assert.Equal(1, SuggestCommand.Run(slice, Path.Combine(_dir.FullName, "suggested"), null, 10, 1, 2, CancellationToken.None));
     }
 
     [Fact]
     public void Suggested_profiles_load_in_the_game_without_a_warning_and_play_in_their_order()
     {
         var root = Path.Combine(_dir.FullName, "assets");
-        Assert.Equal(0, SuggestCommand.Run(_sweep.Results, Path.Combine(root, DifficultyProfiles.Folder)));
+        Assert.Equal(0, SuggestCommand.Run(_sweep.Results, Path.Combine(root, DifficultyProfiles.Folder), null, 30, 1, 4, CancellationToken.None));
 
         using var app = new TestApp(assetRoot: root);
         var profiles = DifficultyProfiles.LoadAll();
@@ -102,6 +118,7 @@ public sealed class ReportTests : IClassFixture<ReportTests.SmallSweep>, IDispos
         Assert.Empty(app.Lines);
         Assert.Equal(new[] { ",pd01,", ",pd02,", ",pd03,", ",pd04,", ",pd05," }, profiles.Select(p => p.TestTagKey));
         Assert.All(profiles, p => Assert.Equal(1f, p.ScoreToTimeDoubleRatio));
+        Assert.All(profiles, p => Assert.Contains("over 30 games (the sweep's 6: A ", p.DevNotes));
         var files = DifficultyProfiles.Names.Select(n => DifficultyProfiles.PathOf(root, n)).ToList();
         var output = new StringWriter();
         Assert.Equal(0, PlayCommand.Run(files, 3, "A", null, 1, 3f, 2, output, plain: false, CancellationToken.None));
@@ -125,5 +142,24 @@ public sealed class ReportTests : IClassFixture<ReportTests.SmallSweep>, IDispos
         Assert.Equal(new[] { 95, 73, 50, 28, 6 }, chosen.Select(c => c.Row.Index));
         Assert.Equal(94, chosen[0].Percentile);
         Assert.Throws<SweepFileException>(() => ProfileCandidates.Choose(rows.Take(4).ToList()));
+    }
+
+    [Fact]
+    public void Suggestions_choose_by_the_figures_played_again_among_the_profiles_nearest_each_target()
+    {
+        var profile = new SimplifiedDifficultySetting(2, 6, 0, 0.4f, 0.4f, -1f, 1f);
+        var rows = Enumerable.Range(1, 100)
+            .Select(i => new ProfileResults.Row(i, profile, [i, 1, 1, i, i, 0, 10, 1, 1, 10, 10, 0, i, 1, 1, i, i, 0, 10, 1, 1, 10, 10, 0], 50))
+            .ToList();
+        var pools = ProfileCandidates.Pools(rows, 3);
+        Assert.Equal(new[] { 94, 95, 96 }, pools[0].Select(r => r.Index).Order());
+
+        // Played again, 95 (the sweep's nearest to 95) proves a lucky draw at 90 and 96 lands on the target.
+        MeanInterval Again(ProfileResults.Row r) => new(r.Index switch { 95 => 90, 96 => 95, _ => r.Index }, 0.5);
+        var chosen = ProfileCandidates.Choose(rows, pools, Again);
+
+        Assert.Equal(96, chosen[0].Row.Index);
+        Assert.Equal(94, chosen[0].Percentile);
+        Assert.Throws<SweepFileException>(() => ProfileCandidates.Pools(rows.Take(4).ToList(), 3));
     }
 }

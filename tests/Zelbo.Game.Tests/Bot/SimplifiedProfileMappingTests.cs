@@ -52,4 +52,23 @@ public class SimplifiedProfileMappingTests
         Assert.Equal(0.7f, SimplifiedProfileMapping.ToDifficultySetting(drifted, ",pd01,", "pd01", "").HigherValueProbabilityDecay);
         Assert.Equal("0.7", SimplifiedProfileMapping.TidyText(drifted.HighValueProbDecay));
     }
+
+    [Fact]
+    public void Every_profile_of_the_sweep_is_written_with_four_decimals_and_slopes_without_single_precision_noise()
+    {
+        foreach (var simplified in BOTPieceGenerator.GenerateAllSimplifiedSettings())
+        {
+            var full = SimplifiedProfileMapping.ToDifficultySetting(simplified, ",pd01,", "pd01", "");
+            var keys = full.DoublePieceTimeCurve.Keys;
+            var values = new[] { full.MinimumDoublePieceProbability, full.MaximumDoublePieceProbability, full.HigherValueProbabilityDecay }
+                .Concat(keys.SelectMany(k => new[] { k.Time, k.Value }));
+            Assert.All(values, v => Assert.Equal(Math.Round(v, 4), double.Parse(v.ToString(System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture)));
+            if (keys.Count == 2)
+                Assert.Equal((float)((Math.Round((double)keys[1].Value, 4) - Math.Round((double)keys[0].Value, 4)) / keys[1].Time), keys[0].OutTangent);
+        }
+        // the two the sweep's float steps used to spoil
+        var rising = SimplifiedProfileMapping.ToDifficultySetting(new SimplifiedDifficultySetting(2, 6, 0, 0.4f, 0.70000005f, 60f, 1f), ",pd01,", "pd01", "");
+        Assert.Equal("0.005", rising.DoublePieceTimeCurve.Keys[0].OutTangent.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal("120", rising.DoublePieceTimeCurve.Keys[1].Time.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 }
