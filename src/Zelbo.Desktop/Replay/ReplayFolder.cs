@@ -69,7 +69,7 @@ public static class ReplayFolder
         || name.Contains(Suffix(null) + ".", StringComparison.Ordinal);
 
     /// <summary>Whether the run behind <paramref name="name"/> closed cleanly, so it may go once 50 newer ones are kept.</summary>
-    private static bool IsClosed(string name) => !name.Contains('-' + "error", StringComparison.Ordinal) && !IsCrash(name)
+    private static bool IsClosed(string name) => !name.Contains(Suffix(RecordingEnding.Error) + ".", StringComparison.Ordinal) && !IsCrash(name)
         && !name.EndsWith(LiveSuffix + ReplayFormat.Extension, StringComparison.Ordinal);
 
     /// <summary>Removes the cleanly closed runs beyond the newest <see cref="KeptClosed"/>.</summary>

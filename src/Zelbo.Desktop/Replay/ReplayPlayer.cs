@@ -146,7 +146,8 @@ public sealed class ReplayPlayer
             }
             _next++;
         }
-        if (Departure == null && _next >= _recording.Entries.Count && _placed.TryPeek(out var late))
+        // A killed run may have made its last move without writing it down; a closed one wrote every move.
+        if (Departure == null && _next >= _recording.Entries.Count && _recording.Ending != null && _placed.TryPeek(out var late))
             Depart(late.Move, "the replay made this move after the recording's end");
     }
 

@@ -54,7 +54,7 @@ public static class ReplayRunner
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Replaying {0}: {1} frames played by {2}, {3}x{4}, seed {5:x16}, profile {6}, test tag {7}.",
             recording.Path, recording.Frames, h.Player, h.WindowWidth, h.WindowHeight, h.Seed, h.Profile, h.TestTag ?? "none"));
         if (recording.Truncated)
-            Console.WriteLine($"The recording breaks off in the middle of a record (its run was killed while writing); it replays up to frame {recording.Frames}, its last whole one.");
+            Console.WriteLine($"The recording breaks off in the middle of a record (its run was killed while writing, or the file was cut short); it replays up to frame {recording.Frames}, its last whole one.");
         else if (recording.Ending == null)
             Console.WriteLine($"The run was killed after frame {recording.Frames}; it replays up to there.");
         else if (recording.Ending == RecordingEnding.Crash)

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Text;
 using System.Text.RegularExpressions;
 using Zelbo.Desktop.Cli;
+using Zelbo.Desktop.Hosting;
 using Zelbo.Desktop.Replay;
 
 namespace Zelbo.Desktop.Tests.Replay;
@@ -62,6 +63,43 @@ public sealed partial class ReplayTests : IDisposable
         Assert.Equal(recorded.Select(c => (c.Move, c.Score, c.PieceText)), replayed);
         Assert.Contains("every move matched the recording", output, StringComparison.Ordinal);
         Assert.Contains(recorded[^1].BoardLines(), output.ReplaceLineEndings("\n").Replace("\n", Environment.NewLine), StringComparison.Ordinal);
+    }
+
+    // A session that goes to the background and comes back: the focus changes and the wall clock's jump are replayed
+    // where they came, with what they set off (a new session after 31 minutes, and with ads forced on the on-resume
+    // ad, which the autoplayer closes before it plays on).
+    [Theory]
+    [InlineData(20)]
+    [InlineData(31 * 60)]
+    public void A_run_sent_to_the_background_between_moves_replays_with_its_focus_changes_and_clock_jump(int awaySeconds)
+    {
+        using (var saving = new Kav.Desktop.Platform.SqliteSavingPlugin(Path.Combine(_dir, Kav.Desktop.Platform.DesktopPlatform.SaveFileName)))
+        {
+            saving.Initialize();
+            saving.SaveInt(Kav.Sdk.Utilities.KAVUtilities.AdsModeKey, 2);
+        }
+        var wall = new Kav.Engine.FakeClock(new DateTimeOffset(2026, 12, 24, 18, 0, 0, TimeSpan.Zero));
+        var options = new PlayOptions(_dir, WindowSize.Portrait, null, null, Headless: true, Frames: null, Geo: "US", Ads: "fill=1,latency=0.2");
+        PlayRunner.Closed(GameSession.Start(options, wall), session =>
+        {
+            var player = new Zelbo.Game.Play.Autoplay.Autoplayer(session.Game, Zelbo.Game.Bot.BOTHeuristicMutator.LoadShipped().heuristicA,
+                Zelbo.Game.Play.Autoplay.AutoplayPace.Instant);
+            var host = new Kav.Engine.HeadlessHost(session.Scene, wall) { PointerSource = player };
+            for (var round = 0; round < 3; round++)
+            {
+                host.RunFrames(900);
+                host.Background(TimeSpan.FromSeconds(awaySeconds));
+            }
+            host.RunFrames(900);
+            return 0;
+        });
+        var path = Assert.Single(ReplayFolder.List(_dir)).FullName;
+        Assert.Equal(7, Recording.Load(path).Entries.Count(e => e is RecordedFocus));
+
+        var (exit, output, error) = Run("replay", path, "--headless", "--data-dir", _dir);
+
+        Assert.True(exit == 0, error);
+        Assert.Equal(RecordedMoves(path).Count, MoveLine().Matches(output).Count);
     }
 
     [Fact]
