@@ -14,43 +14,60 @@ public sealed record PlacementCheck(int Move, string Board, int Score, bool Held
 {
     private const int Cells = GridManager.GridSize * GridManager.GridSize;
 
-    public uint Checksum
-    {
-        get
-        {
-            // FNV-1a over the fields as written.
-            var hash = 2166136261u;
-            void Mix(int value)
-            {
-                for (var i = 0; i < 4; i++, value >>= 8) hash = (hash ^ (byte)value) * 16777619u;
-            }
-            foreach (var c in Board) Mix(c);
-            Mix(Score);
-            Mix(HeldTwo ? 1 : 0);
-            Mix(HeldA);
-            Mix(HeldB);
-            return hash;
-        }
-    }
+    public uint Checksum => Hash(BoardValues(Board, stackalloc byte[Cells]), Score, HeldTwo, HeldA, HeldB);
 
     public static PlacementCheck Of(ZelboScene game, int move)
     {
-        var board = new StringBuilder(Cells);
-        for (var y = 0; y < GridManager.GridSize; y++)
-        for (var x = 0; x < GridManager.GridSize; x++)
-            board.Append((char)('0' + game.Grid.ValueAt(x, y)));
         var held = game.Spawner.HeldPiece;
-        return new PlacementCheck(move, board.ToString(), ScoreManager.Score, held.hasTwoDice, held.dieValueA, held.dieValueB);
+        var board = ReadBoard(game, stackalloc byte[Cells]);
+        var text = new StringBuilder(Cells);
+        foreach (var value in board) text.Append((char)('0' + value));
+        return new PlacementCheck(move, text.ToString(), ScoreManager.Score, held.hasTwoDice, held.dieValueA, held.dieValueB);
     }
 
-    public void Write(RecordWriter writer)
+    /// <summary>Writes the check of <paramref name="game"/> as it is now, without making one: the recorder's path, every move.</summary>
+    public static void Write(RecordWriter writer, ZelboScene game, int move)
     {
-        writer.Varint((ulong)Move);
+        var held = game.Spawner.HeldPiece;
+        var board = ReadBoard(game, stackalloc byte[Cells]);
+        var score = ScoreManager.Score;
+        writer.Varint((ulong)move);
         for (var i = 0; i < Cells; i += 2)
-            writer.Byte((byte)((Board[i] - '0') | (i + 1 < Cells ? (Board[i + 1] - '0') << 4 : 0)));
-        writer.Signed(Score);
-        writer.Byte((byte)((HeldTwo ? 0x80 : 0) | (HeldA & 0x7) | ((HeldB + 1) & 0x7) << 3));
-        writer.UInt(Checksum);
+            writer.Byte((byte)(board[i] | (i + 1 < Cells ? board[i + 1] << 4 : 0)));
+        writer.Signed(score);
+        writer.Byte((byte)((held.hasTwoDice ? 0x80 : 0) | (held.dieValueA & 0x7) | ((held.dieValueB + 1) & 0x7) << 3));
+        writer.UInt(Hash(board, score, held.hasTwoDice, held.dieValueA, held.dieValueB));
+    }
+
+    // FNV-1a over the fields, each cell and number as four bytes.
+    private static uint Hash(ReadOnlySpan<byte> board, int score, bool two, int a, int b)
+    {
+        var hash = 2166136261u;
+        foreach (var value in board) hash = Mix(hash, value);
+        hash = Mix(hash, score);
+        hash = Mix(hash, two ? 1 : 0);
+        hash = Mix(hash, a);
+        return Mix(hash, b);
+    }
+
+    private static uint Mix(uint hash, int value)
+    {
+        for (var i = 0; i < 4; i++, value >>= 8) hash = (hash ^ (byte)value) * 16777619u;
+        return hash;
+    }
+
+    private static Span<byte> ReadBoard(ZelboScene game, Span<byte> into)
+    {
+        for (var y = 0; y < GridManager.GridSize; y++)
+        for (var x = 0; x < GridManager.GridSize; x++)
+            into[y * GridManager.GridSize + x] = (byte)game.Grid.ValueAt(x, y);
+        return into;
+    }
+
+    private static Span<byte> BoardValues(string board, Span<byte> into)
+    {
+        for (var i = 0; i < Cells; i++) into[i] = (byte)(board[i] - '0');
+        return into;
     }
 
     /// <summary>Reads one; a checksum that does not match its fields means the file was damaged.</summary>

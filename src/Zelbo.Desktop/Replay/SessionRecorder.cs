@@ -218,7 +218,7 @@ public sealed class SessionRecorder : ISceneInputTap
     private void OnPlaced()
     {
         if (_game == null || Begin(RecordKind.Placement) is not { } w) return;
-        PlacementCheck.Of(_game, ++_moves).Write(w);
+        PlacementCheck.Write(w, _game, ++_moves);
         Commit(w);
     }
 
