@@ -7,7 +7,7 @@ namespace Zelbo.Desktop.Replay;
 /// </summary>
 public static class ReplayFormat
 {
-    public const ushort Version = 1;
+    public const ushort Version = 2;
     public const string Extension = ".zrec";
     public const byte Plain = (byte)'P';
     public const byte Packed = (byte)'B';

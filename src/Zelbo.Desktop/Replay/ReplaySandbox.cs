@@ -11,10 +11,16 @@ public static class ReplaySandbox
     public const string FolderName = "replay-run";
 
     /// <summary>Makes the folder for <paramref name="header"/> under <paramref name="dataDir"/>; returns its path.</summary>
+    /// <exception cref="DataDirInUseException">Another replay runs in it.</exception>
     public static string Prepare(string dataDir, ReplayHeader header)
     {
         var folder = Path.Combine(Path.GetFullPath(dataDir), FolderName);
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        if (Directory.Exists(folder))
+        {
+            // Another replay still running there keeps its lock, and this one is refused rather than pull its folder away.
+            using (DataDirLock.Acquire(folder, ZelboApp.Name, DesktopPlatform.SaveFileName)) { }
+            Directory.Delete(folder, recursive: true);
+        }
         PrivateFiles.CreateFolder(folder);
         // The names were checked against the known data files when the recording was read.
         foreach (var (name, text) in header.Files) PrivateFiles.WriteAllText(Path.Combine(folder, Path.GetFileName(name)), text);

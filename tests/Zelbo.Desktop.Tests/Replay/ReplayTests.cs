@@ -154,7 +154,7 @@ public sealed partial class ReplayTests : IDisposable
 
     public static TheoryData<string, Func<byte[], byte[]>, string> BadFiles => new()
     {
-        { "another format version", bytes => Patch(bytes, 8, 2), "is a recording of format version 2; this build plays version 1" },
+        { "another format version", bytes => Patch(bytes, 8, 9), $"is a recording of format version 9; this build plays version {ReplayFormat.Version}" },
         { "not a recording", _ => Encoding.UTF8.GetBytes("{\"this\": \"is JSON\"}"), "is not a Zelbo recording" },
         { "cut inside its header", bytes => bytes[..40], "cut off before its header ended" },
         { "another build's assets", bytes => EditHeader(bytes, json => Regex.Replace(json, "\"assets\":\"[0-9a-f]+\"", "\"assets\":\"0123456789abcdef\"")), "was recorded with other assets" },
