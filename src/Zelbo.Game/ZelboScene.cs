@@ -60,6 +60,7 @@ public sealed class ZelboScene
     public Scene Scene { get; }
     public KAVLifecycle Lifecycle { get; }
     public AspectRatioManager Layout { get; private set; } = null!;
+    public InputManager Input { get; private set; } = null!;
     public PaletteManager Palettes { get; private set; } = null!;
     public SettingsManager Settings { get; private set; } = null!;
     public GridManager Grid { get; private set; } = null!;
@@ -97,7 +98,7 @@ public sealed class ZelboScene
 
         var loading = GameAssets.LoadInBackground();
         // The SDK's start-up runs in its lifecycle's creation, before any game object exists.
-        var lifecycle = BuildSdk(scene);
+        var (lifecycle, uniques) = BuildSdk(scene);
         var (board, scoreLayout, screen, light, dark, panels, aspectRatio, profiles) = loading.GetAwaiter().GetResult();
 
         var game = new ZelboScene(scene, lifecycle, panels);
@@ -109,14 +110,17 @@ public sealed class ZelboScene
         game.Layout.Apply(aspectRatio);
         game.BuildPalettes(light, dark);
         // Buttons read the pointer through the input manager, which must update before them.
-        var input = scene.CreateObject("InputManager").AddComponent<InputManager>();
+        game.Input = scene.CreateObject("InputManager").AddComponent<InputManager>();
         game.BuildScore(scoreLayout, screen);
         var bottom = game.BuildBottomBar(board, screen);
         game.BuildBoard(board, light.DieDisplaySettings, bottom);
-        game.Spawner = PlayObjects.CreateSpawner(scene, game.Grid, game.Pool, profiles[DifficultyProfiles.DefaultIndex], pieceRandom, scriptedPieces);
+        game.Spawner = PlayObjects.CreateSpawner(scene, game.Grid, game.Pool, game.Input, game.GameOver, game.ScoreKeeper, profiles[DifficultyProfiles.DefaultIndex],
+            pieceRandom, scriptedPieces);
         game.Spawner.SceneObject.AddComponent(new AspectRatioPositioner { UseX = true, XCurve = screen.ColumnX, UseY = true, YCurve = screen.SpawnerY });
-        scene.CreateObject("CursorChooser").AddComponent(new CursorChooser { Input = input, Spawner = game.Spawner });
+        scene.CreateObject("CursorChooser").AddComponent(new CursorChooser { Input = game.Input, Spawner = game.Spawner });
         game.BuildDifficulty(profiles);
+        uniques.ScoreKeeper = game.ScoreKeeper;
+        uniques.Spawner = game.Spawner;
         game.WireGame();
         game.BuildSettings(board, screen, bottom);
         game.BuildKeyboard(board);
@@ -164,24 +168,24 @@ public sealed class ZelboScene
     {
         Grid.MergeStarted += Spawner.LogPlacement;
         Grid.GameEnded += GameOver.SetGameOver;
-        Grid.GameEnded += ScoreManager.GameOver;
+        Grid.GameEnded += ScoreKeeper.GameOver;
         Grid.GameEnded += Spawner.GameOver;
         Grid.GameEnded += Spawner.Tutorial.GameOver;
         GameOver.GameReset += Grid.ResetGrid;
         GameOver.GameReset += Spawner.Reset;
         GameOver.GameReset += Spawner.Tutorial.NewGame;
-        GameOver.GameReset += ScoreManager.Reset;
+        GameOver.GameReset += ScoreKeeper.Reset;
         Spawner.DrawingPiece += Difficulty.UpdateDifficultyBeforePiecePlacement;
     }
 
-    private static KAVLifecycle BuildSdk(Scene scene)
+    private static (KAVLifecycle, KAVUniques) BuildSdk(Scene scene)
     {
         var sdk = scene.CreateObject("KAVLifecycle");
         // The customization object sits under the lifecycle, which registers it during its own creation.
-        scene.CreateObject("KAVUniques", sdk).AddComponent<KAVUniques>();
+        var uniques = scene.CreateObject("KAVUniques", sdk).AddComponent<KAVUniques>();
         var lifecycle = sdk.AddComponent<KAVLifecycle>();
         scene.CreateObject(KAVNativeBridge.ObjectName).AddComponent<KAVNativeBridge>();
-        return lifecycle;
+        return (lifecycle, uniques);
     }
 
     private void BuildPalettes(Palette light, Palette dark)
@@ -292,6 +296,8 @@ public sealed class ZelboScene
             OffsetOfPlacement = new Vector2(GridManager.GridSize / 2),
             GridCenterOffset = 0f,
             Pool = Pool,
+            Explosion = Explosion,
+            ScoreKeeper = ScoreKeeper,
             CombineDuration = layout.CombineDuration,
             CombineZCurve = layout.CombineZCurve,
             CombineCurve = layout.CombineCurve,
@@ -377,7 +383,8 @@ public sealed class ZelboScene
             ResetGameSound = SoundGroup.Load("sounds/restart.json"), GameOverSound = SoundGroup.Load("sounds/game-over.json"),
             PieceInTouch = () => Spawner.InTouch,
             FormatScore = ScoreCounter.GetAmountString, RevealDelay = layout.GameOverRevealDelay,
-            GameInProgress = () => ScoreManager.Score > 0 || Grid.Grid.Cast<GridCell>().Any(c => c.HoldingDie),
+            ScoreKeeper = ScoreKeeper,
+            GameInProgress = () => ScoreKeeper.Score > 0 || Grid.Grid.Cast<GridCell>().Any(c => c.HoldingDie),
             Question = layout.NewGameQuestion,
         });
         NewGameButton.PressButton.Add(manager.PressResetButton);
@@ -418,8 +425,9 @@ public sealed class ZelboScene
         Settings = Scene.CreateObject("SettingsManager").AddComponent(new SettingsManager
         {
             SoundToggle = sound, VolumeSlider = volume, HapticToggle = haptics, DarkModeToggle = darkMode, PanelObject = panel, BottomUIHolder = bottom, Spawner = Spawner,
-            PanelTransition = transition,
+            PanelTransition = transition, Palettes = Palettes,
         });
+        Spawner.GameClock.Settings = Settings;
         // The settings' own handlers give the click and the haptic; the buttons stay quiet so each press gives one.
         foreach (var button in new[] { SettingsButton, SettingsDoneButton, SettingsCloseButton, outside }) button.UseSound = button.UseHaptic = false;
         SettingsButton.PressButton.Add(Settings.OpenSettings);

@@ -22,7 +22,7 @@ public sealed record PlacementCheck(int Move, string Board, int Score, bool Held
         var board = ReadBoard(game, stackalloc byte[Cells]);
         var text = new StringBuilder(Cells);
         foreach (var value in board) text.Append((char)('0' + value));
-        return new PlacementCheck(move, text.ToString(), ScoreManager.Score, held.hasTwoDice, held.dieValueA, held.dieValueB);
+        return new PlacementCheck(move, text.ToString(), game.ScoreKeeper.Score, held.hasTwoDice, held.dieValueA, held.dieValueB);
     }
 
     /// <summary>Writes the check of <paramref name="game"/> as it is now, without making one: the recorder's path, every move.</summary>
@@ -30,7 +30,7 @@ public sealed record PlacementCheck(int Move, string Board, int Score, bool Held
     {
         var held = game.Spawner.HeldPiece;
         var board = ReadBoard(game, stackalloc byte[Cells]);
-        var score = ScoreManager.Score;
+        var score = game.ScoreKeeper.Score;
         writer.Varint((ulong)move);
         for (var i = 0; i < Cells; i += 2)
             writer.Byte((byte)(board[i] | (i + 1 < Cells ? board[i + 1] << 4 : 0)));

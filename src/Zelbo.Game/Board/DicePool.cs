@@ -9,13 +9,6 @@ namespace Zelbo.Game.Board;
 /// </summary>
 public sealed class DicePool : Component
 {
-    // This app's values; a new launch starts from the defaults.
-    private sealed class State
-    {
-        public DicePool? Main;
-    }
-
-    private static State S => App.Current.Get<State>();
     public const int BaseCount = 27;
 
     private readonly Queue<DieDisplay> _pool = new();
@@ -31,13 +24,7 @@ public sealed class DicePool : Component
 
     public override void Awake()
     {
-        S.Main = this;
         for (var i = 0; i < BaseCount; i++) _pool.Enqueue(MakeView());
-    }
-
-    public override void OnDestroy()
-    {
-        if (S.Main == this) S.Main = null;
     }
 
     /// <summary>An inactive view under the pool; the caller activates and re-parents it.</summary>
@@ -58,8 +45,6 @@ public sealed class DicePool : Component
         die.InPool = true;
         _pool.Enqueue(die);
     }
-
-    public static void ReturnDieGlobal(DieDisplay die) => S.Main?.ReturnDie(die);
 
     private DieDisplay MakeView()
     {

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Kav.Engine;
-using Kav.Sdk.Analytics;
-using Zelbo.Game.Score;
 using Zelbo.Game.Settings;
 
 namespace Zelbo.Game.Board;
@@ -12,8 +10,6 @@ namespace Zelbo.Game.Board;
 /// </summary>
 public sealed class DieDisplay : Component, IPaletteSetter
 {
-    public const int SixesBonus = 50;
-
     private TimedSequence? _activeChange;
 
     public GridIndex Index2D { get; private set; }
@@ -69,16 +65,6 @@ public sealed class DieDisplay : Component, IPaletteSetter
         Index2D = index2D;
         var world = index2D.World;
         Transform.Position = new Vector3(world.X, world.Y, 0f);
-    }
-
-    /// <summary>The end of a merged group of sixes; the board has already emptied the cell.</summary>
-    public void RemoveDie()
-    {
-        var at = Transform.Position;
-        ExplodeSprite.ExplodeAtPositionGlobal(Index2D);
-        DicePool.ReturnDieGlobal(this);
-        KAVAnalytics.Shared.SendEventOnce("cCombineSixesFst");
-        ScoreManager.AddScore(SixesBonus, "<size=60%>" + PaletteManager.CurrentPalette.HighlightTag + "Bonus</size>\n+50", new Vector2(at.X, at.Y));
     }
 
     /// <summary>Back to the state of a fresh view before it waits in the pool.</summary>

@@ -7,13 +7,6 @@ namespace Zelbo.Game.Board;
 /// <summary>The one explosion of the scene: a flipbook that plays over a cell where a group of sixes ended.</summary>
 public sealed class ExplodeSprite : Component
 {
-    // This app's values; a new launch starts from the defaults.
-    private sealed class State
-    {
-        public ExplodeSprite? Main;
-    }
-
-    private static State S => App.Current.Get<State>();
     /// <summary>How long the last frame stays before the explosion disappears.</summary>
     public const float LastFrameHold = 0.25f;
 
@@ -28,21 +21,12 @@ public sealed class ExplodeSprite : Component
     /// <summary>Added to the cell index to find the cell's world point.</summary>
     public Vector2 Offset { get; init; }
 
-    public override void Awake() => S.Main = this;
-
-    public override void OnDestroy()
-    {
-        if (S.Main == this) S.Main = null;
-    }
-
     public void ExplodeAtPosition(GridIndex index)
     {
         StopSequence(_activeRoutine);
         Transform.Position = new Vector3(Offset.X + index.X, Offset.Y + index.Y, -3f);
         _activeRoutine = StartSequence(AnimationRoutine());
     }
-
-    public static void ExplodeAtPositionGlobal(GridIndex index) => S.Main?.ExplodeAtPosition(index);
 
     private IEnumerator<Wait> AnimationRoutine()
     {

@@ -28,14 +28,6 @@ public sealed class GameOverManager : Component
     /// <summary>The confirming button is the second; the first keeps the game, as Esc does.</summary>
     public const int ConfirmButtonIndex = 1;
 
-    // This app's values; a new launch starts from the defaults.
-    private sealed class State
-    {
-        public bool InGameOver;
-    }
-
-    private static State S => App.Current.Get<State>();
-
     /// <summary>Real seconds the game-over screen waits at most for a game-end advertisement to close.</summary>
     public const double MaxAdWaitSeconds = 45;
 
@@ -44,7 +36,10 @@ public sealed class GameOverManager : Component
     private bool _preventReset;
 
     /// <summary>The game is over and its screen is up; the held piece ignores input meanwhile.</summary>
-    public static bool InGameOver => S.InGameOver;
+    public bool InGameOver { get; private set; }
+
+    /// <summary>The score and the bests the game-over screen shows.</summary>
+    public required ScoreManager ScoreKeeper { get; init; }
 
     /// <summary>Whether a finger is on the held piece, which makes a press of a restart button a slip.</summary>
     public required Func<bool> PieceInTouch { get; init; }
@@ -83,9 +78,6 @@ public sealed class GameOverManager : Component
     /// <summary>The play-screen controls at the bottom, hidden on the game-over screen.</summary>
     public required SceneObject BottomUIHolder { get; init; }
 
-    // A new scene is a new launch of the app: no game is over yet.
-    public override void Awake() => S.InGameOver = false;
-
     public override void Start()
     {
         if (PopupManager.Main is { } popups) popups.ButtonClicked += OnPopupButton;
@@ -111,10 +103,10 @@ public sealed class GameOverManager : Component
         KAVSave.SaveInt(EndedAtGamesStartedKey, uniques.Data.cLTGamesStarted);
         uniques.PuzzleComplete();
         BottomUIHolder.SetActive(false);
-        S.InGameOver = true;
-        GlobalHighText.Text = FormatScore(ScoreManager.GlobalHighScore);
-        WeeklyHighText.Text = FormatScore(ScoreManager.WeeklyHighScore);
-        DailyHighText.Text = FormatScore(ScoreManager.DailyHighScore);
+        InGameOver = true;
+        GlobalHighText.Text = FormatScore(ScoreKeeper.GlobalHighScore);
+        WeeklyHighText.Text = FormatScore(ScoreKeeper.WeeklyHighScore);
+        DailyHighText.Text = FormatScore(ScoreKeeper.DailyHighScore);
         _gameOver = StartSequence(AnimateGameOver());
     }
 
@@ -162,7 +154,7 @@ public sealed class GameOverManager : Component
         HideBox();
         BottomUIHolder.SetActive(true);
         GameReset?.Invoke();
-        S.InGameOver = false;
+        InGameOver = false;
         KAVUniques.Shared!.TryNewGameInterstitial(out _);
     }
 
@@ -195,7 +187,7 @@ public sealed class GameOverManager : Component
         // The player sees the board that ended the game before the box covers it.
         if (Clock.Time < revealAt) yield return Wait.ForSeconds(revealAt - Clock.Time);
         GameOverSound.PlayNext();
-        ScoreManager.EnlargeScore();
+        ScoreKeeper.EnlargeScore();
         PuffGameOver.Transform.LocalScale = Vector3.Zero;
         PuffGameOver.SceneObject.SetActive(true);
         PuffGameOver.PuffIn(0f);

@@ -57,6 +57,10 @@ public sealed class GridManager : Component
     public required float GridCenterOffset { get; init; }
 
     public required DicePool Pool { get; init; }
+    public required ExplodeSprite Explosion { get; init; }
+
+    /// <summary>Where every merge, combo and bonus scores.</summary>
+    public required ScoreManager ScoreKeeper { get; init; }
 
     public required float CombineDuration { get; init; }
     public required Curve CombineZCurve { get; init; }
@@ -154,7 +158,7 @@ public sealed class GridManager : Component
         StartMerge(placement.ChainA, 0, fromA: true);
         StartMerge(placement.ChainB, 0, fromA: false);
         if (placement.Dual)
-            ScoreManager.AddScore(DualBonus, "<size=60%>Dual</size>\n+25", (a.World + b.World) / 2f, MathF.Abs(a.World.Y - b.World.Y) / 2f);
+            ScoreKeeper.AddScore(DualBonus, "<size=60%>Dual</size>\n+25", (a.World + b.World) / 2f, MathF.Abs(a.World.Y - b.World.Y) / 2f);
         else if (placement.GameOver)
         {
             GameOver();
@@ -289,12 +293,12 @@ public sealed class GridManager : Component
     {
         if (step >= chain.Count) return;
         var merge = chain[step];
-        ScoreManager.AddScore(merge.Points, string.Format(CultureInfo.InvariantCulture, "+{0}", merge.Points), merge.Into.World);
+        ScoreKeeper.AddScore(merge.Points, string.Format(CultureInfo.InvariantCulture, "+{0}", merge.Points), merge.Into.World);
         MergeStarted?.Invoke();
         if (merge.Combo > 1)
         {
             var text = string.Format(CultureInfo.InvariantCulture, "<size=60%>{0}Combo x{1}</size>\n+{2}", PaletteManager.CurrentPalette.HighlightTag, merge.Combo, merge.ComboBonus);
-            ScoreManager.AddScore(merge.ComboBonus, text, merge.Into.World);
+            ScoreKeeper.AddScore(merge.ComboBonus, text, merge.Into.World);
             PlayComboSound(Math.Min(merge.Combo - 2, 2));
         }
         var central = Grid[merge.Into.X, merge.Into.Y].HeldDie!;
@@ -367,7 +371,7 @@ public sealed class GridManager : Component
             {
                 Haptics.PlayHaptic(HapticType.Double);
                 Grid[index.X, index.Y].HeldDie = null;
-                centralDie.RemoveDie();
+                VanishSixes(centralDie);
                 PlayComboSound(SixesComboEntry);
                 SaveGrid();
                 yield break;
@@ -393,6 +397,16 @@ public sealed class GridManager : Component
         {
             _runningMerges--;
         }
+    }
+
+    /// <summary>The end of a merged group of sixes; the cell is already empty.</summary>
+    private void VanishSixes(DieDisplay die)
+    {
+        var at = die.Transform.Position;
+        Explosion.ExplodeAtPosition(die.Index2D);
+        Pool.ReturnDie(die);
+        KAVAnalytics.Shared.SendEventOnce("cCombineSixesFst");
+        ScoreKeeper.AddScore(BoardModel.SixesBonus, "<size=60%>" + PaletteManager.CurrentPalette.HighlightTag + "Bonus</size>\n+50", new Vector2(at.X, at.Y));
     }
 
     /// <summary>A group with fewer entries plays its last one rather than wrapping round to a low one.</summary>

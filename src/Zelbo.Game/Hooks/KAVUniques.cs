@@ -60,6 +60,10 @@ public sealed class KAVUniques : KAVUniquesBridge
 
     public static new KAVUniques? Shared => KAVUniquesBridge.Shared as KAVUniques;
 
+    /// <summary>The score and the held piece whose game the events describe; set by the scene once it has built them, 0s before.</summary>
+    public ScoreManager? ScoreKeeper { get; set; }
+    public DieSpawner? Spawner { get; set; }
+
     /// <summary>The game-end interstitial is on screen; the game-over screen waits for it.</summary>
     public bool gameWonFullShowing { get; private set; }
 
@@ -320,8 +324,8 @@ public sealed class KAVUniques : KAVUniquesBridge
     public override Dictionary<string, object?> UniqueAnalyticsEventParams()
     {
         var eventParams = GameCounterParams();
-        eventParams["cCurrentScore"] = ScoreManager.Score;
-        eventParams["cLTBestScore"] = ScoreManager.GlobalHighScore;
+        eventParams["cCurrentScore"] = ScoreKeeper?.Score ?? 0;
+        eventParams["cLTBestScore"] = ScoreKeeper?.GlobalHighScore ?? 0;
         return eventParams;
     }
 
@@ -463,7 +467,7 @@ public sealed class KAVUniques : KAVUniquesBridge
         ["cLTGamesStarted"] = Data.cLTGamesStarted,
         ["cSeshGamesWon"] = Data.cSeshGamesWon,
         ["cSeshGamesStarted"] = Data.cSeshGamesStarted,
-        ["cGameTime"] = DieSpawner.GameTime,
+        ["cGameTime"] = Spawner?.GameTime ?? 0f,
         ["cGameDifficulty"] = DifficultySettingsManager.CurrentDifficulty,
     };
 

@@ -21,8 +21,8 @@ public sealed class CursorChooser : Component
         if (PopupManager.InPopup) return OverPopupButtonOrLink() ? PointerCursor.PointingHand : PointerCursor.Default;
         if (Spawner.InTouch) return PointerCursor.Move;
         if (Input.Hovered.Count > 0) return PointerCursor.PointingHand;
-        if (InputManager.GetHeld()) return PointerCursor.Default;
-        return GameClock.Running && Vector2.Distance(InputManager.TouchPosition(), Spawner.Center) < Spawner.GrabTouchRadius
+        if (Input.GetHeld()) return PointerCursor.Default;
+        return Spawner.GameClock.Running && Vector2.Distance(Input.TouchPosition(), Spawner.Center) < Spawner.GrabTouchRadius
             ? PointerCursor.Move
             : PointerCursor.Default;
     }

@@ -33,9 +33,14 @@ public sealed class DieSpawner : Component
     private DifficultySetting _currentDifficultySetting = null!;
 
     /// <summary>Seconds played in the current game; the difficulty curves read it.</summary>
-    public static float GameTime => GameClock.GameTime;
+    public float GameTime => GameClock.Seconds;
 
     public required GridManager Grid { get; init; }
+    public required InputManager Input { get; init; }
+    public required GameOverManager GameOverScreen { get; init; }
+
+    /// <summary>The score the draws grow harder with.</summary>
+    public required ScoreManager ScoreKeeper { get; init; }
     public required DicePool DicePool { get; init; }
     public required SceneObject InternalPieceHolder { get; init; }
     public required GameClock GameClock { get; init; }
@@ -139,7 +144,7 @@ public sealed class DieSpawner : Component
         DrawingPiece?.Invoke();
         if (_scriptedDrawn < ScriptedPieces.Count) return ScriptedPieces[_scriptedDrawn++];
         var rule = SpawnOnePiecesOnly() ? TwoDieRule.Never : SpawnTwoPiecesOnly() ? TwoDieRule.Always : TwoDieRule.Profile;
-        return PieceDraw.Next(CurrentDifficultySetting, Random, ScoreManager.Score, GameTime, rule,
+        return PieceDraw.Next(CurrentDifficultySetting, Random, ScoreKeeper.Score, GameTime, rule,
             Grid.HasTwoAdjacentSquaresAvailable(), Grid.MaxPieceInGrid);
     }
 
@@ -236,7 +241,7 @@ public sealed class DieSpawner : Component
 
     private void DetectTouches()
     {
-        var gesture = _input.Read(Center, Tuning.RotateTouchRadius, Tuning.GrabTouchRadius, Tuning.DistanceToBeginGrabbing);
+        var gesture = _input.Read(Input, Center, Tuning.RotateTouchRadius, Tuning.GrabTouchRadius, Tuning.DistanceToBeginGrabbing);
         if ((gesture & HeldPieceGesture.Touched) != 0) Haptics.PlayHaptic(HapticType.Light);
         if ((gesture & HeldPieceGesture.Grabbed) != 0)
         {
@@ -283,14 +288,14 @@ public sealed class DieSpawner : Component
         SpawnNewPiece();
         // A drop that ended the game has stored "no piece"; the piece drawn after it is shown, never kept,
         // so a quit on the game-over screen starts the next launch with a fresh draw.
-        if (GameOverManager.InGameOver) GameOver();
+        if (GameOverScreen.InGameOver) GameOver();
         Placed?.Invoke();
     }
 
     /// <summary>Where the holder is heading: above the pointer, lifted so the finger does not hide the piece.</summary>
     private Vector2 HolderTarget()
     {
-        var touch = InputManager.TouchPosition();
+        var touch = Input.TouchPosition();
         return new Vector2(touch.X + TouchPositionOffset.X, touch.Y + TouchPositionOffset.Y);
     }
 

@@ -10,17 +10,15 @@ namespace Zelbo.Game.Play;
 /// </summary>
 public sealed class GameClock : Component
 {
-    /// <summary>The current app's game time; 0 before the game's clock exists.</summary>
-    public static float GameTime => App.Current.Single<GameClock>().Value?.Seconds ?? 0f;
-
     public float Seconds { get; private set; }
 
+    public required GameOverManager GameOver { get; init; }
+
+    /// <summary>Set by the scene once the settings exist; they are built after the clock.</summary>
+    public SettingsManager Settings { get; set; } = null!;
+
     /// <summary>Play is on: the game is not over and the settings are closed.</summary>
-    public static bool Running => !GameOverManager.InGameOver && !SettingsManager.ViewingSettings;
-
-    public override void Awake() => Scene.App.Single<GameClock>().Value = this;
-
-    public override void OnDestroy() => Scene.App.Single<GameClock>().Release(this);
+    public bool Running => !GameOver.InGameOver && !Settings.ViewingSettings;
 
     public override void Update(float dt)
     {

@@ -37,12 +37,12 @@ public sealed class HeldPieceInput
     public bool InTouch { get; private set; }
     public bool InGrab { get; private set; }
 
-    public HeldPieceGesture Read(Vector2 home, float turnRadius, float grabRadius, float grabDistance)
+    public HeldPieceGesture Read(InputManager input, Vector2 home, float turnRadius, float grabRadius, float grabDistance)
     {
         var gesture = HeldPieceGesture.None;
-        if (InputManager.GetDown())
+        if (input.GetDown())
         {
-            _pressedAt = InputManager.TouchPosition();
+            _pressedAt = input.TouchPosition();
             var distance = Vector2.Distance(_pressedAt, home);
             if (distance < turnRadius)
             {
@@ -54,7 +54,7 @@ public sealed class HeldPieceInput
         }
         if (!InTouch) return gesture;
 
-        if (InputManager.GetHeld() && _canTurn && Vector2.Distance(InputManager.TouchPosition(), _pressedAt) > grabDistance)
+        if (input.GetHeld() && _canTurn && Vector2.Distance(input.TouchPosition(), _pressedAt) > grabDistance)
         {
             _canTurn = false;
             if (_canGrab)
@@ -64,7 +64,7 @@ public sealed class HeldPieceInput
             }
         }
 
-        if (!InputManager.GetUp()) return gesture;
+        if (!input.GetUp()) return gesture;
         var wasGrab = InGrab;
         InTouch = _canGrab = InGrab = false;
         if (_canTurn)

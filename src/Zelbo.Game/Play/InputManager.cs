@@ -13,54 +13,29 @@ public sealed class InputManager : Component
 {
     public const int HITBOX_ALLOC_SIZE = 10;
 
-    // This app's values; a new launch starts from the defaults.
-    private sealed class State
-    {
-        public InputManager? Main;
-        public bool GetDownNow;
-        public bool GetHeldNow;
-        public bool GetUpNow;
-        public bool LockButtonInput;
-    }
-
-    private static State S => App.Current.Get<State>();
-
     private readonly GameButton?[] _hitboxAlloc = new GameButton?[HITBOX_ALLOC_SIZE];
     private readonly List<GameButton> _pressedObjects = new();
     private readonly List<GameButton> _hovered = new();
     private TimedSequence? _lockRoutine;
+    private bool _down;
+    private bool _held;
+    private bool _up;
 
-    public static bool GetDown() => S.GetDownNow;
-    public static bool GetHeld() => S.GetHeldNow;
-    public static bool GetUp() => S.GetUpNow;
-    public static bool InputLocked => S.LockButtonInput;
+    public bool GetDown() => _down;
+    public bool GetHeld() => _held;
+    public bool GetUp() => _up;
+    public bool InputLocked { get; private set; }
 
     /// <summary>The pointer's world point (the camera is orthographic, so the depth of the ray does not matter).</summary>
-    public static Vector2 TouchPosition()
-    {
-        if (S.Main is not { } main) return Vector2.Zero;
-        return main.Scene.Camera.ScreenToWorld(main.Scene.Pointer.Position);
-    }
+    public Vector2 TouchPosition() => Scene.Camera.ScreenToWorld(Scene.Pointer.Position);
 
     /// <summary>While locked, releasing a touch does not fire buttons; a lock lifts by itself after <paramref name="fallbackTime"/>.</summary>
-    public static void LockInput(bool shouldLock, float fallbackTime)
+    public void LockInput(bool shouldLock, float fallbackTime)
     {
-        S.LockButtonInput = shouldLock;
-        if (S.Main is not { } main) return;
+        InputLocked = shouldLock;
         // A newer lock keeps its own fallback; an older one must not lift it early.
-        main.StopSequence(main._lockRoutine);
-        main._lockRoutine = shouldLock ? main.StartSequence(main.LockInputDelay(fallbackTime)) : null;
-    }
-
-    public override void Awake()
-    {
-        S.Main = this;
-        S.GetDownNow = S.GetHeldNow = S.GetUpNow = S.LockButtonInput = false;
-    }
-
-    public override void OnDestroy()
-    {
-        if (S.Main == this) S.Main = null;
+        StopSequence(_lockRoutine);
+        _lockRoutine = shouldLock ? StartSequence(LockInputDelay(fallbackTime)) : null;
     }
 
     /// <summary>The buttons under the mouse: while a touch is held, only those it pressed.</summary>
@@ -75,19 +50,19 @@ public sealed class InputManager : Component
     private void UpdateFlags()
     {
         var pointer = Scene.Pointer;
-        if (S.GetHeldNow)
+        if (_held)
         {
-            S.GetDownNow = false;
+            _down = false;
             if (pointer.Held) return;
-            S.GetHeldNow = false;
-            S.GetUpNow = true;
+            _held = false;
+            _up = true;
             ReleaseButtonsUp();
             return;
         }
-        S.GetUpNow = false;
+        _up = false;
         // A press while an SDK popup is up belongs to the popup, which covers the game.
         if (!pointer.Down || PopupManager.InPopup) return;
-        S.GetDownNow = S.GetHeldNow = true;
+        _down = _held = true;
         PressButtonsDown();
     }
 
@@ -101,7 +76,7 @@ public sealed class InputManager : Component
         for (var i = 0; i < found; i++)
         {
             var button = _hitboxAlloc[i]!;
-            if (S.GetHeldNow && !_pressedObjects.Contains(button)) continue;
+            if (_held && !_pressedObjects.Contains(button)) continue;
             button.SetHovered(true);
             _hovered.Add(button);
         }
@@ -124,7 +99,7 @@ public sealed class InputManager : Component
     private void ReleaseButtonsUp()
     {
         foreach (var button in _pressedObjects) button.LetGo();
-        if (!S.LockButtonInput)
+        if (!InputLocked)
         {
             // Only buttons still under the pointer fire: sliding off a button cancels it.
             var found = QueryButtons(TouchPosition());
@@ -149,7 +124,7 @@ public sealed class InputManager : Component
     {
         // Real time: the lock often covers a paused game (an ad), whose game clock stands still.
         yield return Wait.ForRealSeconds(fallback);
-        S.LockButtonInput = false;
+        InputLocked = false;
         _lockRoutine = null;
     }
 }

@@ -65,9 +65,9 @@ public sealed class KeyboardControls : Component
         if (keys.WasPressed(HelpKeys)) HelpPanel.SetActive(!HelpShown);
         else if (keys.Escape) Escape();
         // The settings hide the restart buttons, so N waits for them to close as a press would.
-        if (keys.WasPressed('N') && !SettingsManager.ViewingSettings) GameOver.PressResetButton();
+        if (keys.WasPressed('N') && !Settings.ViewingSettings) GameOver.PressResetButton();
 
-        if (!GameClock.Running)
+        if (!Spawner.GameClock.Running)
         {
             if (Aiming) HideTarget();
             return;
@@ -122,8 +122,8 @@ public sealed class KeyboardControls : Component
     private void Escape()
     {
         if (HelpShown) HelpPanel.SetActive(false);
-        else if (SettingsManager.ViewingSettings) Settings.CloseSettings();
-        else if (!GameOverManager.InGameOver) Settings.OpenSettings();
+        else if (Settings.ViewingSettings) Settings.CloseSettings();
+        else if (!GameOver.InGameOver) Settings.OpenSettings();
     }
 
     private void HideTarget() => Grid.HidePreview();

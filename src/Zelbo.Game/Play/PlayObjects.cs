@@ -2,6 +2,7 @@ using Kav.Engine;
 using Kav.Toolkit;
 using Zelbo.Game.Board;
 using Zelbo.Game.Pieces;
+using Zelbo.Game.Score;
 using Zelbo.Game.Settings;
 
 namespace Zelbo.Game.Play;
@@ -18,7 +19,8 @@ public static class PlayObjects
     /// <param name="profile">The profile until the difficulty selection replaces it by the test tag's, before the first draw.</param>
     /// <param name="random">The stream of piece draws; null takes the app's stream for them.</param>
     /// <param name="scripted">Pieces drawn first, in order; none for the game's own draw.</param>
-    public static DieSpawner CreateSpawner(Scene scene, GridManager grid, DicePool pool, DifficultySetting profile, IRandom? random = null,
+    public static DieSpawner CreateSpawner(Scene scene, GridManager grid, DicePool pool, InputManager input, GameOverManager gameOver,
+        ScoreManager scoreKeeper, DifficultySetting profile, IRandom? random = null,
         IReadOnlyList<DicePiece>? scripted = null)
     {
         var tuning = SpawnerTuning.Load();
@@ -39,7 +41,7 @@ public static class PlayObjects
         }
         var tutorialRoot = scene.CreateObject("Tutorial", root);
         tutorialRoot.Transform.LocalPosition = tuning.Center.ToVector3();
-        var pointer = Pointer.Create(scene, tutorialRoot, tutorial);
+        var pointer = Pointer.Create(scene, tutorialRoot, tutorial, input);
 
         var captionObject = scene.CreateObject("TutorialText");
         captionObject.Transform.LocalPosition = tutorial.CaptionPosition.ToVector3();
@@ -57,7 +59,7 @@ public static class PlayObjects
         });
 
         // Both update and start before the spawner: a frame's draw sees this frame's game time and tutorial step.
-        var clock = root.AddComponent<GameClock>();
+        var clock = root.AddComponent(new GameClock { GameOver = gameOver });
         var guide = root.AddComponent(new TutorialGuide { Pointer = pointer, TutorialText = caption, Tutorial = tutorial });
         // Its shadows hang under the holder, so they follow the drag whichever of the two updates first.
         var lift = root.AddComponent(new PieceLift
@@ -69,6 +71,9 @@ public static class PlayObjects
         {
             Lift = lift,
             Grid = grid,
+            Input = input,
+            GameOverScreen = gameOver,
+            ScoreKeeper = scoreKeeper,
             DicePool = pool,
             InternalPieceHolder = holder,
             GameClock = clock,

@@ -23,6 +23,9 @@ public sealed class Pointer : Component
     private DieDisplay? _carried;
     private Func<int>? _carriedValue;
 
+    /// <summary>The player's touch, which hides the hand while it is down.</summary>
+    public required InputManager Input { get; init; }
+
     public Puffer DisplayPuffer { get; private set; } = null!;
     public TapRipple? TapPS { get; set; }
     public float StartupDelay { get; set; }
@@ -48,7 +51,7 @@ public sealed class Pointer : Component
     }
 
     /// <summary>Builds the hand (and its tap ripple) under <paramref name="parent"/> from the tutorial's tuning.</summary>
-    public static Pointer Create(Scene scene, SceneObject parent, TutorialTuning tuning)
+    public static Pointer Create(Scene scene, SceneObject parent, TutorialTuning tuning, InputManager input)
     {
         var ripple = scene.CreateObject("TapRipple", parent).AddComponent<TapRipple>();
         ripple.Transform.LocalPosition = tuning.VectorZero.ToVector3();
@@ -58,7 +61,7 @@ public sealed class Pointer : Component
         ripple.GetComponent<SpriteRenderer>()!.SortOrder = HandSortOrder - 1;
 
         var hand = scene.CreateObject("TutorialPointer", parent);
-        var pointer = hand.AddComponent<Pointer>();
+        var pointer = hand.AddComponent(new Pointer { Input = input });
         pointer.DisplayPuffer.Tuning = tuning.HandPuff;
         pointer.TapPS = ripple;
         pointer.StartupDelay = tuning.StartupDelay;
@@ -111,7 +114,7 @@ public sealed class Pointer : Component
     }
 
     // The player's finger is down: the hand would only be in the way.
-    private static bool Touched => InputManager.GetHeld();
+    private bool Touched => Input.GetHeld();
 
     private IEnumerator<Wait> PointerRoutine()
     {

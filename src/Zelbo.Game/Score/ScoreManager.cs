@@ -19,33 +19,22 @@ public sealed class ScoreManager : Component
     public const string CurrentHighScoreSaveKey = "ZBHighScore";
     public const string TotalSaveDayKey = "ZBAllScores";
 
-    // This app's values; a new launch starts from the defaults.
-    private sealed class State
-    {
-        public ScoreManager? Main;
-        public int Score;
-        public int GlobalHighScore;
-        public bool NewBestThisGame;
-    }
-
-    private static State S => App.Current.Get<State>();
-
     private readonly Queue<ScoreReason> _scoreDisplayStrings = new();
     private ScoreSaveData _currentSaveData = new();
     private bool _inDisplay;
     private TimedSequence? _activeReasonRoutine;
 
-    public static int Score => S.Score;
-    public static int GlobalHighScore => S.GlobalHighScore;
+    public int Score { get; private set; }
+    public int GlobalHighScore { get; private set; }
 
     /// <summary>The best of the seven daily entries.</summary>
-    public static int WeeklyHighScore => S.Main?._currentSaveData.Past7DayScores.Max() ?? 0;
+    public int WeeklyHighScore => _currentSaveData.Past7DayScores.Max();
 
     /// <summary>This game has raised the all-time best: the game-over screen celebrates it.</summary>
-    public static bool NewBestThisGame => S.NewBestThisGame;
+    public bool NewBestThisGame { get; private set; }
 
     /// <summary>The entry of the last day on which points were scored.</summary>
-    public static int DailyHighScore => S.Main?._currentSaveData.Past7DayScores[0] ?? 0;
+    public int DailyHighScore => _currentSaveData.Past7DayScores[0];
 
     public required CounterText ScoreCounter { get; init; }
     public required TextRenderer ScoreReasonText { get; init; }
@@ -74,7 +63,6 @@ public sealed class ScoreManager : Component
 
     public override void Awake()
     {
-        S.Main = this;
         ScoreCounter.AmountShown += ScoreShown;
         ScoreReasonText.Color = Layout.ReasonDisplayHiddenColor;
         ScoreReasonText.OutlineWidth = Layout.ReasonOutlineWidth;
@@ -92,60 +80,51 @@ public sealed class ScoreManager : Component
 
     public override void Start()
     {
-        S.Score = StoredValue.Load(CurrentScoreSaveKey, 0, KAVSave.LoadInt, NotNegative);
-        S.GlobalHighScore = StoredValue.Load(CurrentHighScoreSaveKey, 0, KAVSave.LoadInt, NotNegative);
+        Score = StoredValue.Load(CurrentScoreSaveKey, 0, KAVSave.LoadInt, NotNegative);
+        GlobalHighScore = StoredValue.Load(CurrentHighScoreSaveKey, 0, KAVSave.LoadInt, NotNegative);
         // A game resumed at the best score is the one that set it.
-        S.NewBestThisGame = Score > 0 && Score >= GlobalHighScore;
+        NewBestThisGame = Score > 0 && Score >= GlobalHighScore;
         _shownBest = GlobalHighScore;
         ScoreCounter.SetCount(Score, true, 0f);
         SetScoreLarge(false);
-    }
-
-    public override void OnDestroy()
-    {
-        if (S.Main == this) S.Main = null;
     }
 
     /// <summary>
     /// The only way points are earned: adds them now and queues the reason for display at <paramref name="position"/>,
     /// kept clear of dice reaching <paramref name="reach"/> above and below it past one die (a vertical pair's midpoint).
     /// </summary>
-    public static void AddScore(int amount, string reasonText, Vector2 position, float reach = 0f)
+    public void AddScore(int amount, string reasonText, Vector2 position, float reach = 0f)
     {
-        var main = S.Main ?? throw new InvalidOperationException("AddScore before the score keeper exists.");
         // Saturates rather than wrapping: a stored score near the top of the range must not turn negative
         // and drag the bests down with it.
         var sum = (long)Score + amount;
         if (sum > int.MaxValue && Score < int.MaxValue)
             Log.Warn($"Score {Score} + {amount} passes the largest storable score; it stays at {int.MaxValue}.");
-        S.Score = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        Score = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
         KAVSave.SaveInt(CurrentScoreSaveKey, Score);
         if (Score > GlobalHighScore)
         {
-            S.GlobalHighScore = Score;
-            S.NewBestThisGame = true;
+            GlobalHighScore = Score;
+            NewBestThisGame = true;
             KAVSave.SaveInt(CurrentHighScoreSaveKey, GlobalHighScore);
         }
-        main.ScoreCounter.SetCount(Score, false, 0f);
-        main.AddReason(reasonText, position, reach);
-        main.UpdateScoreData();
+        ScoreCounter.SetCount(Score, false, 0f);
+        AddReason(reasonText, position, reach);
+        UpdateScoreData();
     }
 
     /// <summary>The next launch starts at 0; the shown score stays until the restart.</summary>
-    public static void GameOver() => KAVSave.SaveInt(CurrentScoreSaveKey, 0);
+    public void GameOver() => KAVSave.SaveInt(CurrentScoreSaveKey, 0);
 
-    public static void EnlargeScore() => S.Main?.SetScoreLarge(true);
+    public void EnlargeScore() => SetScoreLarge(true);
 
     /// <summary>A new game; the daily entries stay. The score shows 0 at once rather than counting down through the last game's.</summary>
-    public static void Reset()
+    public void Reset()
     {
-        S.Score = 0;
-        S.NewBestThisGame = false;
-        if (S.Main is { } main)
-        {
-            main.ScoreCounter.SetCount(0, true, 0f);
-            main.SetScoreLarge(false);
-        }
+        Score = 0;
+        NewBestThisGame = false;
+        ScoreCounter.SetCount(0, true, 0f);
+        SetScoreLarge(false);
         KAVSave.SaveInt(CurrentScoreSaveKey, 0);
     }
 

@@ -67,7 +67,7 @@ public sealed class PaletteManager : Component
 
     public static void UnregisterPaletteSetter(IPaletteSetter setter) => S.PaletteSetters?.Remove(setter);
 
-    public static void SetDarkMode(bool isDarkMode) => S.Main?.UpdatePalette(!isDarkMode);
+    public void SetDarkMode(bool isDarkMode) => UpdatePalette(!isDarkMode);
 
     internal void UpdatePalette(bool isLight)
     {

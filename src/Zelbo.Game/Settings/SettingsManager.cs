@@ -20,21 +20,10 @@ public sealed class SettingsManager : Component
     public const string HardModeKey = "ZBHardKey";
     public const string VolumeKey = "ZBVolumeKey";
 
-    // This app's values; a new launch starts from the defaults.
-    private sealed class State
-    {
-        public bool ViewingSettings;
-        public bool SoundEnabled = true;
-        public bool HapticEnabled = true;
-        public bool DarkModeEnabled;
-    }
-
-    private static State S => App.Current.Get<State>();
-
-    public static bool ViewingSettings => S.ViewingSettings;
-    public static bool SoundEnabled => S.SoundEnabled;
-    public static bool HapticEnabled => S.HapticEnabled;
-    public static bool DarkModeEnabled => S.DarkModeEnabled;
+    public bool ViewingSettings { get; private set; }
+    public bool SoundEnabled { get; private set; } = true;
+    public bool HapticEnabled { get; private set; } = true;
+    public bool DarkModeEnabled { get; private set; }
 
     public required SettingsSwitch SoundToggle { get; init; }
     public required SettingsSlider VolumeSlider { get; init; }
@@ -46,13 +35,13 @@ public sealed class SettingsManager : Component
     public required PanelTransition PanelTransition { get; init; }
     public required SceneObject BottomUIHolder { get; init; }
 
+    public required PaletteManager Palettes { get; init; }
+
     /// <summary>Set by the scene once the spawner exists.</summary>
     public DieSpawner Spawner { get; set; } = null!;
 
     public override void Awake()
     {
-        // A new scene is a new launch: the panel starts closed.
-        S.ViewingSettings = false;
         SoundToggle.OnValueChanged = () => SetSound(SoundToggle.IsOn);
         VolumeSlider.OnValueChanged = SetVolume;
         HapticToggle.OnValueChanged = () => SetHaptics(HapticToggle.IsOn);
@@ -61,9 +50,9 @@ public sealed class SettingsManager : Component
 
     public override void Start()
     {
-        S.SoundEnabled = StoredValue.Load(SoundKey, true, KAVSave.LoadBool, _ => null);
-        S.HapticEnabled = StoredValue.Load(HapticKey, true, KAVSave.LoadBool, _ => null);
-        S.DarkModeEnabled = StoredValue.Load(DarkModeKey, false, KAVSave.LoadBool, _ => null);
+        SoundEnabled = StoredValue.Load(SoundKey, true, KAVSave.LoadBool, _ => null);
+        HapticEnabled = StoredValue.Load(HapticKey, true, KAVSave.LoadBool, _ => null);
+        DarkModeEnabled = StoredValue.Load(DarkModeKey, false, KAVSave.LoadBool, _ => null);
         SoundManager.SetSoundEnabled(SoundEnabled);
         SoundManager.SetMasterVolume(StoredValue.Load(VolumeKey, 1f, KAVSave.LoadFloat, v => v is >= 0f and <= 1f ? null : $"{v} is outside 0–1"));
         VolumeSlider.SetValueWithoutNotify(SoundManager.MasterVolume);
@@ -73,7 +62,7 @@ public sealed class SettingsManager : Component
         HapticToggle.SetIsOnWithoutNotify(HapticEnabled);
         DarkModeToggle.SetIsOnWithoutNotify(DarkModeEnabled);
         PanelTransition.HideNow();
-        PaletteManager.SetDarkMode(DarkModeEnabled);
+        Palettes.SetDarkMode(DarkModeEnabled);
     }
 
     public void OpenSettings()
@@ -81,7 +70,7 @@ public sealed class SettingsManager : Component
         // A finger on the held piece means the press was a slip.
         if (PopupManager.InPopup || Spawner.InTouch) return;
         BottomUIHolder.SetActive(false);
-        S.ViewingSettings = true;
+        ViewingSettings = true;
         Feedback();
         PanelTransition.Show();
     }
@@ -90,7 +79,7 @@ public sealed class SettingsManager : Component
     public void CloseSettings()
     {
         if (PopupManager.InPopup || !ViewingSettings) return;
-        S.ViewingSettings = false;
+        ViewingSettings = false;
         Feedback();
         PanelTransition.Hide();
         BottomUIHolder.SetActive(true);
@@ -100,7 +89,7 @@ public sealed class SettingsManager : Component
     public void SetSound(bool isOn)
     {
         if (RefusedUnderPopup(SoundToggle, SoundEnabled)) return;
-        S.SoundEnabled = SoundToggle.IsOn;
+        SoundEnabled = SoundToggle.IsOn;
         VolumeSlider.Interactable = SoundEnabled;
         SoundManager.SetSoundEnabled(SoundEnabled);
         KAVSave.SaveBool(SoundKey, SoundEnabled);
@@ -118,7 +107,7 @@ public sealed class SettingsManager : Component
     public void SetHaptics(bool isOn)
     {
         if (RefusedUnderPopup(HapticToggle, HapticEnabled)) return;
-        S.HapticEnabled = HapticToggle.IsOn;
+        HapticEnabled = HapticToggle.IsOn;
         Haptics.SetEnabled(HapticEnabled);
         KAVSave.SaveBool(HapticKey, HapticEnabled);
         Feedback();
@@ -127,10 +116,10 @@ public sealed class SettingsManager : Component
     public void SetDarkMode(bool isOn)
     {
         if (RefusedUnderPopup(DarkModeToggle, DarkModeEnabled)) return;
-        S.DarkModeEnabled = DarkModeToggle.IsOn;
+        DarkModeEnabled = DarkModeToggle.IsOn;
         KAVSave.SaveBool(DarkModeKey, DarkModeEnabled);
         Feedback();
-        PaletteManager.SetDarkMode(DarkModeEnabled);
+        Palettes.SetDarkMode(DarkModeEnabled);
     }
 
     /// <summary>Closes the panel onto the tutorial's first step, for a player who wants to be shown again.</summary>

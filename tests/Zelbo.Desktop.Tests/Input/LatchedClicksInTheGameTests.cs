@@ -53,11 +53,11 @@ public sealed class LatchedClicksInTheGameTests : IDisposable
         var game = _session.Game;
         _mouse.Click(Screen(game.SettingsButton.Transform.Position));
         _host.RunSeconds(0.5);
-        Assert.True(SettingsManager.ViewingSettings);
+        Assert.True(game.Settings.ViewingSettings);
 
         _mouse.Click(Screen(game.SettingsDoneButton.Transform.Position));
         _host.RunSeconds(0.5);
-        Assert.False(SettingsManager.ViewingSettings);
+        Assert.False(game.Settings.ViewingSettings);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class GameOverManagerTests : IDisposable
     {
         KAVSave.SaveString(GridManager.GridKey, Stored(Checker24));
         _game.Launch();
-        ScoreManager.AddScore(points, "+" + points, default);
+        _game.Game.ScoreKeeper.AddScore(points, "+" + points, default);
         Assert.True(_game.Place(3, 4, 4));
     }
 
@@ -42,7 +42,7 @@ public sealed class GameOverManagerTests : IDisposable
     {
         EndGame(1234);
 
-        Assert.True(GameOverManager.InGameOver);
+        Assert.True(_game.Game.GameOver.InGameOver);
         Assert.False(Manager.BottomUIHolder.ActiveSelf);
         // The piece drawn after the last drop is no ghost under the screen.
         Assert.False(_game.Game.Spawner.InternalPieceHolder.ActiveInHierarchy);
@@ -81,7 +81,7 @@ public sealed class GameOverManagerTests : IDisposable
             _game.Launch();
             var camera = _game.Scene.Camera;
             camera.ScreenSize = new Vector2(width, 960);
-            ScoreManager.AddScore(score, "+", default);
+            _game.Game.ScoreKeeper.AddScore(score, "+", default);
             Assert.True(_game.Place(3, 4, 4));
             _game.RunSeconds(Manager.AnimateDuration + 1);
 
@@ -119,13 +119,13 @@ public sealed class GameOverManagerTests : IDisposable
         _game.RunSeconds(Manager.RevealDelay + 1);
         Manager.PressResetButton();
 
-        Assert.False(GameOverManager.InGameOver);
+        Assert.False(_game.Game.GameOver.InGameOver);
         Assert.True(Manager.BottomUIHolder.ActiveSelf);
         Assert.False(Manager.PuffGameOver.SceneObject.ActiveSelf);
         Assert.Equal(Color.Clear, Manager.PanelBG.Color);
         Assert.Equal(0, _game.DiceOnBoard());
-        Assert.Equal(0, ScoreManager.Score);
-        Assert.Equal(120, ScoreManager.GlobalHighScore);
+        Assert.Equal(0, _game.Game.ScoreKeeper.Score);
+        Assert.Equal(120, _game.Game.ScoreKeeper.GlobalHighScore);
         Assert.True(_game.Game.Spawner.InternalPieceHolder.ActiveInHierarchy);
         // The score shows 0 at once; it does not count down through the last game's.
         _game.Host.RunFrame();
@@ -177,7 +177,7 @@ public sealed class GameOverManagerTests : IDisposable
         _game.Launch();
         var caption = _game.Game.ScoreKeeper.CaptionText;
         Assert.Equal("Best " + bestBefore.ToString("N0", CultureInfo.CurrentCulture), caption.Text);
-        ScoreManager.AddScore(points, "+" + points, default);
+        _game.Game.ScoreKeeper.AddScore(points, "+" + points, default);
         Assert.True(_game.Place(3, 4, 4));
         _game.RunSeconds(Manager.RevealDelay + 0.1);
         Assert.EndsWith(label, caption.Text);
@@ -194,7 +194,7 @@ public sealed class GameOverManagerTests : IDisposable
         _game.RunSeconds(Manager.RevealDelay + 1);
         var button = _game.Game.PlayAgainButton;
         _game.Host.TapWorld(new System.Numerics.Vector2(button.Transform.Position.X, button.Transform.Position.Y));
-        Assert.False(GameOverManager.InGameOver);
+        Assert.False(_game.Game.GameOver.InGameOver);
         Assert.Equal(0, _game.DiceOnBoard());
     }
 
@@ -204,10 +204,10 @@ public sealed class GameOverManagerTests : IDisposable
         EndGame();
         _game.RestartApp();
 
-        Assert.False(GameOverManager.InGameOver);
+        Assert.False(_game.Game.GameOver.InGameOver);
         Assert.Equal(0, _game.DiceOnBoard());
-        Assert.Equal(0, ScoreManager.Score);
-        Assert.Equal(120, ScoreManager.GlobalHighScore);
+        Assert.Equal(0, _game.Game.ScoreKeeper.Score);
+        Assert.Equal(120, _game.Game.ScoreKeeper.GlobalHighScore);
         Assert.Equal(2, _game.Grid.MaxPieceInGrid);
     }
 }

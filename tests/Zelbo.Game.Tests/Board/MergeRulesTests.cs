@@ -32,8 +32,8 @@ public sealed class MergeRulesTests : IDisposable
         _game.RunUntilIdle();
 
         Assert.Equal(Stored(after), _game.BoardText());
-        Assert.Equal(score, ScoreManager.Score);
-        var gameOver = GameOverManager.InGameOver;
+        Assert.Equal(score, _game.Game.ScoreKeeper.Score);
+        var gameOver = _game.Game.GameOver.InGameOver;
         Assert.Equal(maxPiece, _game.Grid.MaxPieceInGrid);
         Assert.Equal(gameOver ? "!" : Stored(after), KAVSave.LoadString(GridManager.GridKey, "?"));
         Assert.Equal(_game.Grid.MaxPieceInGrid, KAVSave.LoadInt(GridManager.MaxPieceKey, -1));
@@ -43,16 +43,16 @@ public sealed class MergeRulesTests : IDisposable
     public void A_full_board_without_a_merge_ends_the_game_and_clears_the_stored_game()
     {
         Start(Checker24, maxPiece: 5);
-        ScoreManager.AddScore(40, "+40", default);
+        _game.Game.ScoreKeeper.AddScore(40, "+40", default);
         Assert.True(_game.Place(3, 4, 4));
 
-        Assert.True(GameOverManager.InGameOver);
+        Assert.True(_game.Game.GameOver.InGameOver);
         Assert.Equal("!", KAVSave.LoadString(GridManager.GridKey, "?"));
         Assert.Equal(2, KAVSave.LoadInt(GridManager.MaxPieceKey, -1));
         Assert.Equal(0, KAVSave.LoadInt(ScoreManager.CurrentScoreSaveKey, -1));
         // The dice and the shown score stay until the restart.
         Assert.Equal(25, _game.BoardText().Count(c => c != '!'));
-        Assert.Equal(40, ScoreManager.Score);
+        Assert.Equal(40, _game.Game.ScoreKeeper.Score);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class MergeRulesTests : IDisposable
         _game.RunUntilIdle();
 
         Assert.Equal(Stored("...../...../...../...../.35.."), _game.BoardText());
-        Assert.Equal(6 + 12 + 25, ScoreManager.Score);
+        Assert.Equal(6 + 12 + 25, _game.Game.ScoreKeeper.Score);
         Assert.Equal(5, _game.Grid.MaxPieceInGrid);
     }
 
@@ -76,7 +76,7 @@ public sealed class MergeRulesTests : IDisposable
         _game.RunUntilIdle();
 
         Assert.Equal(Stored("...../...../...../.3.../.3..."), _game.BoardText());
-        Assert.Equal(6, ScoreManager.Score);
+        Assert.Equal(6, _game.Game.ScoreKeeper.Score);
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public sealed class MergeRulesTests : IDisposable
         var central = _game.Grid.Grid[2, 0].HeldDie!;
         Assert.False(_game.Grid.Grid[0, 0].HoldingDie);
         Assert.Equal(2, central.DieValue);
-        Assert.Equal(6, ScoreManager.Score);
+        Assert.Equal(6, _game.Game.ScoreKeeper.Score);
 
         _game.RunSeconds(0.4);
         Assert.Equal(3, central.DieValue);
@@ -217,7 +217,7 @@ public sealed class MergeRulesTests : IDisposable
         _game.RunSeconds(2);
         Assert.Equal(Stored(Boards.Empty), _game.BoardText());
         Assert.Equal("!", KAVSave.LoadString(GridManager.GridKey, "?"));
-        Assert.Equal(0, ScoreManager.Score);
+        Assert.Equal(0, _game.Game.ScoreKeeper.Score);
         Assert.Equal(0, _game.DiceOnBoard());
         Assert.Empty(_game.Warnings);
     }

@@ -56,7 +56,7 @@ public sealed class StoredBoardTests : IDisposable
         Assert.Single(_game.Warnings, w => w.Contains("\"ZBGridKey\""));
         // Only the bad key falls back; its stored text is not rewritten until the board changes.
         Assert.Equal(4, _game.Grid.MaxPieceInGrid);
-        Assert.Equal(77, ScoreManager.Score);
+        Assert.Equal(77, _game.Game.ScoreKeeper.Score);
         Assert.Equal(stored, KAVSave.LoadString(GridManager.GridKey, "?"));
     }
 
@@ -101,8 +101,8 @@ public sealed class StoredBoardTests : IDisposable
 
         Assert.Equal(Stored(settled), _game.BoardText());
         Assert.Equal(Stored(settled), KAVSave.LoadString(GridManager.GridKey, "?"));
-        Assert.Equal(100 + points, ScoreManager.Score);
-        Assert.False(GameOverManager.InGameOver);
+        Assert.Equal(100 + points, _game.Game.ScoreKeeper.Score);
+        Assert.False(_game.Game.GameOver.InGameOver);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public sealed class StoredBoardTests : IDisposable
         _game.Launch();
         _game.RunSeconds(1);
 
-        Assert.True(GameOverManager.InGameOver);
+        Assert.True(_game.Game.GameOver.InGameOver);
         Assert.Equal(GridManager.EmptyMark.ToString(), KAVSave.LoadString(GridManager.GridKey, "?"));
     }
 
@@ -130,6 +130,6 @@ public sealed class StoredBoardTests : IDisposable
         _game.RestartApp();
         Assert.Equal(before, _game.BoardText());
         Assert.Equal(3, _game.Grid.MaxPieceInGrid);
-        Assert.Equal(6, ScoreManager.Score);
+        Assert.Equal(6, _game.Game.ScoreKeeper.Score);
     }
 }

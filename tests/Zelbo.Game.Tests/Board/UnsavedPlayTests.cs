@@ -37,11 +37,11 @@ public sealed class UnsavedPlayTests : IDisposable
 
             Assert.Contains("Progress can't be saved: another program is using the file", _game.Notice.Text.Split('\n'));
             Assert.NotEqual(stored, _game.BoardText());
-            Assert.True(ScoreManager.Score > 0, "the merge scored in memory");
+            Assert.True(_game.Game.ScoreKeeper.Score > 0, "the merge scored in memory");
         }
 
         var played = _game.BoardText();
-        var score = ScoreManager.Score;
+        var score = _game.Game.ScoreKeeper.Score;
         _game.RunSeconds(WriteRetries.Interval.TotalSeconds);
         Assert.Equal(string.Empty, _game.Notice.Text);
         Assert.Equal(played, StoredBoard());
@@ -49,7 +49,7 @@ public sealed class UnsavedPlayTests : IDisposable
         // Killed: only what reached the file comes back.
         _game.RestartApp(killed: true);
         Assert.Equal(played, _game.BoardText());
-        Assert.Equal(score, ScoreManager.Score);
+        Assert.Equal(score, _game.Game.ScoreKeeper.Score);
     }
 
     private string StoredBoard()

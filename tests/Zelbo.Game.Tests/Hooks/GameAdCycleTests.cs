@@ -46,7 +46,7 @@ public sealed class GameAdCycleTests : IDisposable
             Assert.True(_game.Place((x + y) % 2 + 1, x, y));
         }
         Assert.True(_game.Place(3, 4, 4));
-        Assert.True(GameOverManager.InGameOver);
+        Assert.True(_game.Game.GameOver.InGameOver);
     }
 
     private void AnswerRatingPopup()
@@ -70,7 +70,7 @@ public sealed class GameAdCycleTests : IDisposable
     {
         _game.RunSeconds(1);
         Manager.PressResetButton();
-        Assert.False(GameOverManager.InGameOver);
+        Assert.False(_game.Game.GameOver.InGameOver);
     }
 
     private int Requests(string service, string unit) => _game.Recorded(service).Count(e => e.Kind == "request" && e.Name == unit);
@@ -111,7 +111,7 @@ public sealed class GameAdCycleTests : IDisposable
         Assert.NotNull(Overlay);
         Assert.False(BoxShown);
         Manager.ResetGame();
-        Assert.True(GameOverManager.InGameOver);
+        Assert.True(_game.Game.GameOver.InGameOver);
         CloseOverlayByPointer();
         Assert.True(_game.Host.RunUntil(() => BoxShown, 30), "the game-over box did not follow the close");
         Assert.Equal(1, Impressions(service, gameWon));
@@ -156,7 +156,7 @@ public sealed class GameAdCycleTests : IDisposable
 
         if (ad)
         {
-            Assert.True(GameOverManager.InGameOver);
+            Assert.True(_game.Game.GameOver.InGameOver);
             Assert.True(_game.Host.RunUntil(() => Overlay != null, 60), "the game-end ad never came");
             CloseOverlayByPointer();
             Assert.True(_game.Host.RunUntil(() => BoxShown, 30));
@@ -205,7 +205,7 @@ public sealed class GameAdCycleTests : IDisposable
         _game.Host.TapWorld(new Vector2(restart.X, restart.Y));
         _game.Host.PressKey('N');
         _game.Host.RunFrame();
-        Assert.True(GameOverManager.InGameOver);
+        Assert.True(_game.Game.GameOver.InGameOver);
         Assert.NotNull(Overlay);
 
         CloseOverlayByPointer();

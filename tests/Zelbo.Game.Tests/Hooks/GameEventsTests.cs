@@ -30,7 +30,7 @@ public sealed class GameEventsTests : IDisposable
                 Assert.True(_game.Place(Checker24[x][y] - '0', x, y));
         }
         Assert.True(_game.Place(3, 4, 4));
-        Assert.True(GameOverManager.InGameOver);
+        Assert.True(_game.Game.GameOver.InGameOver);
     }
 
     private void NextGame()
@@ -168,7 +168,7 @@ public sealed class GameEventsTests : IDisposable
                 break;
         }
 
-        Assert.False(GameOverManager.InGameOver);
+        Assert.False(_game.Game.GameOver.InGameOver);
         Assert.Equal(gamesStarted, Uniques.Data.cLTGamesStarted);
         Assert.Equal(gamesStarted, SentCounts()["cGameStarted"]);
         // Every game that ended had begun.

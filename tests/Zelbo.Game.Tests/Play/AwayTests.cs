@@ -20,16 +20,16 @@ public sealed class AwayTests : IDisposable
         _game.Launch();
         _game.RunSeconds(1);
         Assert.True(_game.Place(2, 2, 0));
-        var time = DieSpawner.GameTime;
+        var time = _game.Game.Spawner.GameTime;
 
         _game.Scene.SetFocus(false);
         _game.RunSeconds(3);
-        Assert.Equal(time, DieSpawner.GameTime);
+        Assert.Equal(time, _game.Game.Spawner.GameTime);
         Assert.True(_game.Grid.InCombine, "the merge finished while the game was away");
 
         _game.Scene.SetFocus(true);
         _game.RunUntilIdle();
         Assert.Equal(Stored("...../...../...../...../..3.."), _game.BoardText());
-        Assert.True(DieSpawner.GameTime > time);
+        Assert.True(_game.Game.Spawner.GameTime > time);
     }
 }

@@ -9,14 +9,15 @@ public sealed class InputManagerTests : IDisposable
     private readonly HeadlessHost _host;
     private readonly IDisposable _current;
     private readonly List<string> _fired = new();
+    private readonly InputManager _input;
 
     public InputManagerTests()
     {
         var scene = new Scene(new FakeClock(0));
-        // The test reads the input statics between frames, so the scene's app stays current for it.
+        // The buttons' sounds and haptics, and the popup check, reach the current app's statics.
         _current = scene.App.MakeCurrent();
         _host = new HeadlessHost(scene, new FakeClock(0));
-        scene.CreateObject("Input").AddComponent<InputManager>();
+        _input = scene.CreateObject("Input").AddComponent<InputManager>();
         AddButton("left", new Vector2(-1f, 0f));
         AddButton("overlap", new Vector2(-0.6f, 0f));
         AddButton("right", new Vector2(2f, 0f));
@@ -45,13 +46,13 @@ public sealed class InputManagerTests : IDisposable
         for (var i = 0; i < 3; i++)
         {
             _host.RunFrame();
-            seen.Add((InputManager.GetDown(), InputManager.GetHeld(), InputManager.GetUp()));
+            seen.Add((_input.GetDown(), _input.GetHeld(), _input.GetUp()));
         }
         _host.PointerUp();
         for (var i = 0; i < 2; i++)
         {
             _host.RunFrame();
-            seen.Add((InputManager.GetDown(), InputManager.GetHeld(), InputManager.GetUp()));
+            seen.Add((_input.GetDown(), _input.GetHeld(), _input.GetUp()));
         }
         Assert.Equal(new[] { (true, true, false), (false, true, false), (false, true, false), (false, false, true), (false, false, false) }, seen);
     }
@@ -61,7 +62,7 @@ public sealed class InputManagerTests : IDisposable
     {
         _host.MovePointer(Screen(1.5f, -2f));
         _host.RunFrame();
-        var p = InputManager.TouchPosition();
+        var p = _input.TouchPosition();
         Assert.Equal(1.5f, p.X, 3);
         Assert.Equal(-2f, p.Y, 3);
     }
@@ -104,12 +105,12 @@ public sealed class InputManagerTests : IDisposable
     [Fact]
     public void A_locked_release_gives_feedback_only_and_the_lock_lifts_after_its_fallback()
     {
-        InputManager.LockInput(true, 1f);
+        _input.LockInput(true, 1f);
         _host.Tap(Screen(2f, 0f));
         Assert.Empty(_fired);
         Assert.False(_host.Scene.Find("right")!.GetComponent<GameButton>()!.IsPressed);
         _host.RunSeconds(1.05);
-        Assert.False(InputManager.InputLocked);
+        Assert.False(_input.InputLocked);
         _host.Tap(Screen(2f, 0f));
         Assert.Equal("right", string.Join(",", _fired));
     }

@@ -93,7 +93,7 @@ public sealed class KeyboardControlsTests : IDisposable
         Assert.Equal([new(4, 4)], Previewed());
 
         Press(GameKey.Enter);
-        Assert.True(GameOverManager.InGameOver);
+        Assert.True(_game.Game.GameOver.InGameOver);
         Assert.Empty(Previewed());
         Assert.Equal("!", PlayDriver.Stored(DieSpawner.CurrentPieceKey));
 
@@ -102,9 +102,9 @@ public sealed class KeyboardControlsTests : IDisposable
         Press(GameKey.Space, GameKey.Enter);
         Assert.Equal(board, _game.BoardText());
         Press('N');
-        Assert.False(GameOverManager.InGameOver);
+        Assert.False(_game.Game.GameOver.InGameOver);
         Assert.Equal(new string('!', 25), _game.BoardText());
-        Assert.Equal(0, ScoreManager.Score);
+        Assert.Equal(0, _game.Game.ScoreKeeper.Score);
     }
 
     // Each group of letters is one frame's arrows: U(p), D(own), L(eft), R(ight).
@@ -180,16 +180,16 @@ public sealed class KeyboardControlsTests : IDisposable
     {
         _game.Launch();
         Press(GameKey.Escape);
-        Assert.True(SettingsManager.ViewingSettings);
+        Assert.True(_game.Game.Settings.ViewingSettings);
         Press(GameKey.Escape);
-        Assert.False(SettingsManager.ViewingSettings);
+        Assert.False(_game.Game.Settings.ViewingSettings);
 
         _game.Host.TypeText("?");
         _game.Host.RunFrame();
         Assert.True(Keys.HelpShown);
         Press(GameKey.Escape);
         Assert.False(Keys.HelpShown);
-        Assert.False(SettingsManager.ViewingSettings);
+        Assert.False(_game.Game.Settings.ViewingSettings);
 
         Press(GameKey.F1);
         Assert.True(Keys.HelpShown);
@@ -212,7 +212,7 @@ public sealed class KeyboardControlsTests : IDisposable
         Press(GameKey.Escape);
         _game.RunSeconds(1);
         Assert.False(PopupManager.InPopup);
-        Assert.True(SettingsManager.ViewingSettings);
+        Assert.True(_game.Game.Settings.ViewingSettings);
     }
 
     public enum Moment

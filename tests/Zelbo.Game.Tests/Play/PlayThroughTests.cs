@@ -58,7 +58,7 @@ public sealed class PlayThroughTests : IDisposable
             _play.DropAt(PlanCell(Spawner.HeldPiece.dieValueA, apart));
             _game.RunUntilIdle();
         }
-        Assert.Equal(1 * 3 + 2 * 3 + 25, ScoreManager.Score);
+        Assert.Equal(1 * 3 + 2 * 3 + 25, _game.Game.ScoreKeeper.Score);
         Assert.All(OneSpots.Concat(TwoSpots), c => Assert.Null(_game.Grid.Grid[c.X, c.Y].HeldDie));
         Assert.Equal(3, _game.Grid.MaxPieceInGrid);
 
@@ -74,45 +74,45 @@ public sealed class PlayThroughTests : IDisposable
         // A quit mid-game restores board, piece and score; the tutorial, once seen, stays away.
         board = _game.BoardText();
         piece = PieceText();
-        var score = ScoreManager.Score;
+        var score = _game.Game.ScoreKeeper.Score;
         _game.RestartApp();
         Assert.Equal(board, _game.BoardText());
         Assert.Equal(piece, PieceText());
-        Assert.Equal(score, ScoreManager.Score);
+        Assert.Equal(score, _game.Game.ScoreKeeper.Score);
         Assert.False(Spawner.InTutorial);
         Assert.False(Caption.Visible);
 
         // Fill the board, avoiding merges where a placement allows it, until a drop fills it.
-        for (var pieces = 0; !GameOverManager.InGameOver; pieces++)
+        for (var pieces = 0; !_game.Game.GameOver.InGameOver; pieces++)
         {
             Assert.True(pieces < 200, "the board never filled");
-            var before = ScoreManager.Score;
+            var before = _game.Game.ScoreKeeper.Score;
             PlayQuietly();
             _game.RunUntilIdle();
-            Assert.True(ScoreManager.Score >= before);
+            Assert.True(_game.Game.ScoreKeeper.Score >= before);
         }
-        var final = ScoreManager.Score;
+        var final = _game.Game.ScoreKeeper.Score;
         Assert.True(final >= score);
         Assert.Equal("!", PlayDriver.Stored(DieSpawner.CurrentPieceKey));
         Assert.Equal("!", PlayDriver.Stored(GridManager.GridKey));
         Assert.Equal(0, KAVSave.LoadInt(ScoreManager.CurrentScoreSaveKey, -1));
         Assert.Equal(final, KAVSave.LoadInt(ScoreManager.CurrentHighScoreSaveKey, -1));
-        Assert.Equal((final, final, final), (ScoreManager.GlobalHighScore, ScoreManager.WeeklyHighScore, ScoreManager.DailyHighScore));
+        Assert.Equal((final, final, final), (_game.Game.ScoreKeeper.GlobalHighScore, _game.Game.ScoreKeeper.WeeklyHighScore, _game.Game.ScoreKeeper.DailyHighScore));
 
         // The game-over screen: the clock stands and the piece ignores the pointer.
-        var time = DieSpawner.GameTime;
+        var time = _game.Game.Spawner.GameTime;
         _game.RunSeconds(1);
-        Assert.Equal(time, DieSpawner.GameTime);
+        Assert.Equal(time, _game.Game.Spawner.GameTime);
         _play.Drag(Spawner.Center, new Vector2(0f, 0f));
         Assert.False(Spawner.InTouch);
 
         // Play again.
         _game.Host.TapWorld(ToVector2(_game.Game.PlayAgainButton.Transform.Position));
-        Assert.False(GameOverManager.InGameOver);
+        Assert.False(_game.Game.GameOver.InGameOver);
         Assert.Equal(new string('!', 25), _game.BoardText());
-        Assert.Equal(0, ScoreManager.Score);
-        Assert.True(DieSpawner.GameTime < 0.1f);
-        Assert.Equal(final, ScoreManager.GlobalHighScore);
+        Assert.Equal(0, _game.Game.ScoreKeeper.Score);
+        Assert.True(_game.Game.Spawner.GameTime < 0.1f);
+        Assert.Equal(final, _game.Game.ScoreKeeper.GlobalHighScore);
         Assert.Equal(PieceText(), PlayDriver.Stored(DieSpawner.CurrentPieceKey));
         var dice = Spawner.HeldPiece.hasTwoDice ? 2 : 1;
         _play.DropAt(new GridIndex(2, 2));

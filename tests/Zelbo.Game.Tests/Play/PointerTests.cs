@@ -15,8 +15,8 @@ public sealed class PointerTests
         var scene = new Scene(new FakeClock(0));
         _host = new HeadlessHost(scene, new FakeClock(0));
         // The hand steps aside while the player's finger is down, which it learns from the input manager.
-        scene.CreateObject("InputManager").AddComponent<InputManager>();
-        _pointer = Pointer.Create(scene, scene.CreateObject("Tutorial"), _tuning);
+        var input = scene.CreateObject("InputManager").AddComponent<InputManager>();
+        _pointer = Pointer.Create(scene, scene.CreateObject("Tutorial"), _tuning, input);
         _host.RunFrame();
     }
 

@@ -83,7 +83,7 @@ public sealed class TutorialTests : IDisposable
         // the match lesson waits for the next game.
         var fading = tutorial.TutorialText.Text;
         _play.DropAt(new GridIndex(4, 4));
-        Assert.True(GameOverManager.InGameOver);
+        Assert.True(_game.Game.GameOver.InGameOver);
         Assert.Equal(fading, tutorial.TutorialText.Text);
         var next = closingRemark ? null : "Match 3 dice to combine.";
 
@@ -177,7 +177,7 @@ public sealed class TutorialTests : IDisposable
         var show = _game.Game.TutorialButton.Transform.Position;
         _game.Host.TapWorld(new System.Numerics.Vector2(show.X, show.Y));
 
-        Assert.False(Zelbo.Game.Settings.SettingsManager.ViewingSettings);
+        Assert.False(_game.Game.Settings.ViewingSettings);
         Assert.True(Spawner.InTutorial);
         Assert.Equal(0, Spawner.TutorialStep);
         Assert.Equal("Drag pieces into the grid.", Spawner.Tutorial.TutorialText.Text);

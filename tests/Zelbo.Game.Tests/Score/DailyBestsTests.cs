@@ -40,11 +40,11 @@ public sealed class DailyBestsTests : IDisposable
         });
         _game.Launch();
 
-        ScoreManager.AddScore(award, "+", default);
+        _game!.Game.ScoreKeeper.AddScore(award, "+", default);
 
         var saved = KAVSave.LoadJsonObject<ScoreSaveData?>(ScoreManager.TotalSaveDayKey, null)!;
         Assert.True(after.SequenceEqual(saved.Past7DayScores), $"{@case}: [{string.Join(", ", saved.Past7DayScores)}]");
-        Assert.Equal((daily, weekly), (ScoreManager.DailyHighScore, ScoreManager.WeeklyHighScore));
+        Assert.Equal((daily, weekly), (_game!.Game.ScoreKeeper.DailyHighScore, _game!.Game.ScoreKeeper.WeeklyHighScore));
         // The record moves to the day of the award unless it already is that day.
         var expectedDate = now.UtcDateTime.Date == Stored.UtcDateTime.Date ? Stored : now;
         Assert.Equal(SimplifiedDateTime.FromDateTime(expectedDate.UtcDateTime), saved.MostRecentDate);
@@ -61,9 +61,9 @@ public sealed class DailyBestsTests : IDisposable
     {
         var at = DateTimeOffset.Parse(first, System.Globalization.CultureInfo.InvariantCulture);
         _game = new GameFixture(at, device: GameFixture.EnglishUsEastCoast with { TimeZoneId = zone }).Launch();
-        ScoreManager.AddScore(10, "+", default);
+        _game!.Game.ScoreKeeper.AddScore(10, "+", default);
         _game.Clock.Advance(DateTimeOffset.Parse(second, System.Globalization.CultureInfo.InvariantCulture) - at);
-        ScoreManager.AddScore(20, "+", default);
+        _game!.Game.ScoreKeeper.AddScore(20, "+", default);
 
         var saved = KAVSave.LoadJsonObject<ScoreSaveData?>(ScoreManager.TotalSaveDayKey, null)!;
         // The second award's day holds the score so far; the first one's moved back by the days in between.
@@ -78,7 +78,7 @@ public sealed class DailyBestsTests : IDisposable
     {
         _game = new GameFixture().Launch();
 
-        Assert.Equal((0, 0), (ScoreManager.DailyHighScore, ScoreManager.WeeklyHighScore));
+        Assert.Equal((0, 0), (_game!.Game.ScoreKeeper.DailyHighScore, _game!.Game.ScoreKeeper.WeeklyHighScore));
         var saved = KAVSave.LoadJsonObject<ScoreSaveData?>(ScoreManager.TotalSaveDayKey, null)!;
         Assert.Equal(new int[7], saved.Past7DayScores);
         Assert.True(saved.MostRecentDate.SameDay(SimplifiedDateTime.FromDateTime(GameFixture.DefaultStart.UtcDateTime)));
@@ -109,8 +109,8 @@ public sealed class DailyBestsTests : IDisposable
         _game.Launch();
 
         Assert.Single(_game.Warnings, w => w.Contains("\"ZBAllScores\""));
-        Assert.Equal((0, 0), (ScoreManager.DailyHighScore, ScoreManager.WeeklyHighScore));
-        Assert.Equal(300, ScoreManager.GlobalHighScore);
+        Assert.Equal((0, 0), (_game!.Game.ScoreKeeper.DailyHighScore, _game!.Game.ScoreKeeper.WeeklyHighScore));
+        Assert.Equal(300, _game!.Game.ScoreKeeper.GlobalHighScore);
         var saved = KAVSave.LoadJsonObject<ScoreSaveData?>(ScoreManager.TotalSaveDayKey, null)!;
         Assert.Equal(new int[7], saved.Past7DayScores);
     }

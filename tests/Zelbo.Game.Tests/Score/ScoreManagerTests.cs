@@ -16,11 +16,11 @@ public sealed class ScoreManagerTests : IDisposable
         KAVSave.SaveInt(ScoreManager.CurrentHighScoreSaveKey, 50);
         _game.Launch();
 
-        ScoreManager.AddScore(30, "+30", default);
+        _game.Game.ScoreKeeper.AddScore(30, "+30", default);
         Assert.Equal((30, 50), (KAVSave.LoadInt(ScoreManager.CurrentScoreSaveKey, -1), KAVSave.LoadInt(ScoreManager.CurrentHighScoreSaveKey, -1)));
-        ScoreManager.AddScore(25, "+25", default);
+        _game.Game.ScoreKeeper.AddScore(25, "+25", default);
         Assert.Equal((55, 55), (KAVSave.LoadInt(ScoreManager.CurrentScoreSaveKey, -1), KAVSave.LoadInt(ScoreManager.CurrentHighScoreSaveKey, -1)));
-        Assert.Equal(55, ScoreManager.GlobalHighScore);
+        Assert.Equal(55, _game.Game.ScoreKeeper.GlobalHighScore);
     }
 
     [Fact]
@@ -30,7 +30,7 @@ public sealed class ScoreManagerTests : IDisposable
         _game.Launch();
         var counter = _game.Game.ScoreCounter.Textbox;
         var caption = _game.Game.ScoreKeeper.CaptionText;
-        ScoreManager.AddScore(60, "+60", default);
+        _game.Game.ScoreKeeper.AddScore(60, "+60", default);
         var seen = new List<(int Score, int Best)>();
         for (var frame = 0; frame < 60; frame++)
         {
@@ -52,14 +52,14 @@ public sealed class ScoreManagerTests : IDisposable
     public void Game_over_keeps_the_shown_score_but_the_next_launch_starts_at_zero()
     {
         _game.Launch();
-        ScoreManager.AddScore(42, "+42", default);
+        _game.Game.ScoreKeeper.AddScore(42, "+42", default);
         _game.RunSeconds(1);
-        ScoreManager.GameOver();
-        Assert.Equal(42, ScoreManager.Score);
+        _game.Game.ScoreKeeper.GameOver();
+        Assert.Equal(42, _game.Game.ScoreKeeper.Score);
 
         _game.RestartApp();
-        Assert.Equal(0, ScoreManager.Score);
-        Assert.Equal(42, ScoreManager.GlobalHighScore);
+        Assert.Equal(0, _game.Game.ScoreKeeper.Score);
+        Assert.Equal(42, _game.Game.ScoreKeeper.GlobalHighScore);
         Assert.Equal("0", _game.Game.ScoreCounter.Textbox.Text);
     }
 
@@ -67,9 +67,9 @@ public sealed class ScoreManagerTests : IDisposable
     public void An_unfinished_score_is_shown_at_once_after_a_restart()
     {
         _game.Launch();
-        ScoreManager.AddScore(1234, "+1234", default);
+        _game.Game.ScoreKeeper.AddScore(1234, "+1234", default);
         _game.RestartApp();
-        Assert.Equal(1234, ScoreManager.Score);
+        Assert.Equal(1234, _game.Game.ScoreKeeper.Score);
         Assert.Equal(1234.ToString("N0", CultureInfo.CurrentCulture), _game.Game.ScoreCounter.Textbox.Text);
     }
 
@@ -80,11 +80,11 @@ public sealed class ScoreManagerTests : IDisposable
     {
         KAVSave.SaveInt(key, -5);
         _game.Launch();
-        Assert.Equal(0, key == ScoreManager.CurrentScoreSaveKey ? ScoreManager.Score : ScoreManager.GlobalHighScore);
+        Assert.Equal(0, key == ScoreManager.CurrentScoreSaveKey ? _game.Game.ScoreKeeper.Score : _game.Game.ScoreKeeper.GlobalHighScore);
 
         KAVSave.SaveString(key, "12");
         _game.RestartApp();
-        Assert.Equal(0, key == ScoreManager.CurrentScoreSaveKey ? ScoreManager.Score : ScoreManager.GlobalHighScore);
+        Assert.Equal(0, key == ScoreManager.CurrentScoreSaveKey ? _game.Game.ScoreKeeper.Score : _game.Game.ScoreKeeper.GlobalHighScore);
         Assert.Equal(2, _game.Warnings.Count(w => w.Contains($"\"{key}\"")));
     }
 
@@ -94,11 +94,11 @@ public sealed class ScoreManagerTests : IDisposable
         KAVSave.SaveInt(ScoreManager.CurrentScoreSaveKey, int.MaxValue - 10);
         _game.Launch();
 
-        ScoreManager.AddScore(30, "+30", default);
-        ScoreManager.AddScore(30, "+30", default);
-        Assert.Equal(int.MaxValue, ScoreManager.Score);
-        Assert.Equal(int.MaxValue, ScoreManager.GlobalHighScore);
-        Assert.Equal((int.MaxValue, int.MaxValue), (ScoreManager.DailyHighScore, ScoreManager.WeeklyHighScore));
+        _game.Game.ScoreKeeper.AddScore(30, "+30", default);
+        _game.Game.ScoreKeeper.AddScore(30, "+30", default);
+        Assert.Equal(int.MaxValue, _game.Game.ScoreKeeper.Score);
+        Assert.Equal(int.MaxValue, _game.Game.ScoreKeeper.GlobalHighScore);
+        Assert.Equal((int.MaxValue, int.MaxValue), (_game.Game.ScoreKeeper.DailyHighScore, _game.Game.ScoreKeeper.WeeklyHighScore));
         Assert.Equal(int.MaxValue, KAVSave.LoadInt(ScoreManager.CurrentScoreSaveKey, -1));
         Assert.Single(_game.Warnings, w => w.Contains("largest storable score", StringComparison.Ordinal));
     }
@@ -109,9 +109,9 @@ public sealed class ScoreManagerTests : IDisposable
         _game.Launch();
         var layout = _game.Game.ScoreKeeper.Layout;
         var reason = _game.Game.ScoreKeeper.ScoreReasonText;
-        ScoreManager.AddScore(9, "+9", new(1f, 0f));
-        ScoreManager.AddScore(25, "Combo\n+25", new(1f, 0f));
-        ScoreManager.AddScore(25, "Dual\n+25", new(-1f, 1f));
+        _game.Game.ScoreKeeper.AddScore(9, "+9", new(1f, 0f));
+        _game.Game.ScoreKeeper.AddScore(25, "Combo\n+25", new(1f, 0f));
+        _game.Game.ScoreKeeper.AddScore(25, "Dual\n+25", new(-1f, 1f));
         Assert.Equal("+9", reason.Text);
 
         var shown = new List<(string Text, double At)>();
@@ -139,7 +139,7 @@ public sealed class ScoreManagerTests : IDisposable
     public void The_score_underlines_a_6_or_a_9(int points, string shown)
     {
         _game.Launch();
-        ScoreManager.AddScore(points, "+", default);
+        _game.Game.ScoreKeeper.AddScore(points, "+", default);
         _game.RunSeconds(1);
         Assert.Equal(shown, _game.Game.ScoreCounter.Textbox.Text);
         _game.RestartApp();
@@ -150,16 +150,16 @@ public sealed class ScoreManagerTests : IDisposable
     public void Reset_counts_down_to_zero_and_keeps_the_daily_entries()
     {
         _game.Launch();
-        ScoreManager.AddScore(80, "+80", default);
-        ScoreManager.EnlargeScore();
+        _game.Game.ScoreKeeper.AddScore(80, "+80", default);
+        _game.Game.ScoreKeeper.EnlargeScore();
         Assert.Equal(_game.Game.ScoreKeeper.Layout.ScoreLargeFontSize, _game.Game.ScoreCounter.Textbox.FontSize);
 
-        ScoreManager.Reset();
+        _game.Game.ScoreKeeper.Reset();
         _game.RunSeconds(1);
         Assert.Equal("0", _game.Game.ScoreCounter.Textbox.Text);
         Assert.Equal(_game.Game.ScoreKeeper.Layout.ScoreFontSize, _game.Game.ScoreCounter.Textbox.FontSize);
         Assert.Equal(0, KAVSave.LoadInt(ScoreManager.CurrentScoreSaveKey, -1));
-        Assert.Equal(80, ScoreManager.DailyHighScore);
+        Assert.Equal(80, _game.Game.ScoreKeeper.DailyHighScore);
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public sealed class ScoreManagerTests : IDisposable
         try
         {
             _game.Launch();
-            ScoreManager.AddScore(12345, "+", default);
+            _game.Game.ScoreKeeper.AddScore(12345, "+", default);
             _game.RunSeconds(1);
             Assert.Equal("12,345", _game.Game.ScoreCounter.Textbox.Text);
         }

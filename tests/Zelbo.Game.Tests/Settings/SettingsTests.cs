@@ -30,7 +30,7 @@ public sealed class SettingsTests : IDisposable
     private void OpenPanel()
     {
         Tap(Game.SettingsButton);
-        Assert.True(SettingsManager.ViewingSettings);
+        Assert.True(_game.Game.Settings.ViewingSettings);
         Assert.True(_game.Host.RunUntil(() => Game.Settings.PanelTransition.Amount == 1f, 60), "the panel never finished opening");
     }
 
@@ -62,7 +62,7 @@ public sealed class SettingsTests : IDisposable
         // A press on the box but on none of its controls leaves it open.
         var box = Game.SettingsDoneButton.SceneObject.Parent!.Transform.Position;
         _game.Host.TapWorld(new Vector2(box.X - 1.5f, box.Y + 0.7f));
-        Assert.True(SettingsManager.ViewingSettings, "a press on the box closed it");
+        Assert.True(_game.Game.Settings.ViewingSettings, "a press on the box closed it");
 
         switch (how)
         {
@@ -74,7 +74,7 @@ public sealed class SettingsTests : IDisposable
                 _game.Host.RunFrame();
                 break;
         }
-        Assert.False(SettingsManager.ViewingSettings);
+        Assert.False(_game.Game.Settings.ViewingSettings);
         Assert.True(Game.SettingsButton.IsActiveAndEnabled);
         // It fades out, taking no presses meanwhile, and is gone at the end.
         Assert.False(Game.SettingsDoneButton.IsActive);
@@ -90,9 +90,9 @@ public sealed class SettingsTests : IDisposable
     public void A_fresh_install_has_sound_and_haptics_on_and_the_light_palette()
     {
         _game.Launch();
-        Assert.True(SettingsManager.SoundEnabled && SoundManager.SoundEnabled);
-        Assert.True(SettingsManager.HapticEnabled && Haptics.IsEnabled);
-        Assert.False(SettingsManager.DarkModeEnabled);
+        Assert.True(_game.Game.Settings.SoundEnabled && SoundManager.SoundEnabled);
+        Assert.True(_game.Game.Settings.HapticEnabled && Haptics.IsEnabled);
+        Assert.False(_game.Game.Settings.DarkModeEnabled);
         Assert.False(PaletteManager.CurrentPalette.IsDarkMode);
         Assert.Equal(Color.White, _game.Scene.Camera.Background);
         Assert.False(Game.Settings.PanelObject.ActiveSelf);
@@ -162,19 +162,19 @@ public sealed class SettingsTests : IDisposable
         var play = new PlayDriver(_game);
         OpenPanel();
         Assert.False(Game.SettingsButton.IsActiveAndEnabled);
-        var time = DieSpawner.GameTime;
+        var time = _game.Game.Spawner.GameTime;
 
         play.Drag(Game.Spawner.Center, new GridIndex(2, 2).World);
         _game.RunSeconds(1);
-        Assert.Equal(time, DieSpawner.GameTime);
+        Assert.Equal(time, _game.Game.Spawner.GameTime);
         Assert.Null(_game.Grid.Grid[2, 2].HeldDie);
         Assert.False(Game.Spawner.InTouch);
 
         Tap(Game.SettingsDoneButton);
-        Assert.False(SettingsManager.ViewingSettings);
+        Assert.False(_game.Game.Settings.ViewingSettings);
         Assert.True(Game.SettingsButton.IsActiveAndEnabled);
         _game.RunSeconds(0.5);
-        Assert.True(DieSpawner.GameTime > time);
+        Assert.True(_game.Game.Spawner.GameTime > time);
     }
 
     [Fact]
@@ -202,7 +202,7 @@ public sealed class SettingsTests : IDisposable
         OpenPanel();
         var slider = Game.Settings.VolumeSlider;
         Tap(Game.Settings.SoundToggle);
-        Assert.False(SettingsManager.SoundEnabled);
+        Assert.False(_game.Game.Settings.SoundEnabled);
         Assert.False(slider.Interactable);
         Assert.Equal(PaletteManager.CurrentPalette.SecondaryTextColor, slider.Fill.Color);
 
@@ -285,7 +285,7 @@ public sealed class SettingsTests : IDisposable
         _game.RunSeconds(0.2);
         _game.Host.PointerUp();
         _game.Host.RunFrame();
-        Assert.True(SettingsManager.ViewingSettings);
+        Assert.True(_game.Game.Settings.ViewingSettings);
         Tap(Game.SettingsDoneButton);
         Assert.Equal(1f, settingsFace.Tint.A);
     }
@@ -299,7 +299,7 @@ public sealed class SettingsTests : IDisposable
         Assert.True(Game.Spawner.InTouch);
 
         Game.Settings.OpenSettings();
-        Assert.False(SettingsManager.ViewingSettings);
+        Assert.False(_game.Game.Settings.ViewingSettings);
         Assert.False(Game.Settings.PanelObject.ActiveSelf);
     }
 }

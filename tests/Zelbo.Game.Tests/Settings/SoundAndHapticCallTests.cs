@@ -104,7 +104,7 @@ public sealed class SoundAndHapticCallTests : IDisposable
             _play.DropAt(new GridIndex(2, 2));
             _game.Host.TapWorld(new Vector2(_game.Game.SettingsButton.Transform.Position.X, _game.Game.SettingsButton.Transform.Position.Y));
         });
-        Assert.True(SettingsManager.ViewingSettings);
+        Assert.True(_game.Game.Settings.ViewingSettings);
         Assert.Empty(play.Clips);
         Assert.Empty(play.Haptics);
     }
@@ -114,7 +114,7 @@ public sealed class SoundAndHapticCallTests : IDisposable
     {
         _game.Launch();
         var open = During(() => _game.Host.TapWorld(new Vector2(_game.Game.SettingsButton.Transform.Position.X, _game.Game.SettingsButton.Transform.Position.Y)));
-        Assert.True(SettingsManager.ViewingSettings);
+        Assert.True(_game.Game.Settings.ViewingSettings);
         Assert.Equal(["button"], open.Clips);
         Assert.Equal(["playHapticMedium"], open.Haptics);
     }

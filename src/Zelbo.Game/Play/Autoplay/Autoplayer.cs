@@ -184,7 +184,7 @@ public sealed class Autoplayer : IPointerSource
     /// <summary>Between moves: once the board and the piece are at rest, choose the next drop and start it.</summary>
     private void Wait()
     {
-        if (GameOverManager.InGameOver)
+        if (_game.GameOver.InGameOver)
         {
             EndGame(AutoplayEnding.GameOver, _game.PlayAgainButton);
             return;
@@ -245,7 +245,7 @@ public sealed class Autoplayer : IPointerSource
 
     private BOTGridState ReadBoard(out bool empty)
     {
-        var board = BOTGridState.Empty(ScoreManager.Score);
+        var board = BOTGridState.Empty(_game.ScoreKeeper.Score);
         empty = true;
         for (var x = 0; x < GridManager.GridSize; x++)
         for (var y = 0; y < GridManager.GridSize; y++)
@@ -311,7 +311,7 @@ public sealed class Autoplayer : IPointerSource
 
     private void EndGame(AutoplayEnding ending, GameButton restart)
     {
-        var game = new AutoplayGame(_games.Count + 1, ScoreManager.Score, _moves, _resumed, ending);
+        var game = new AutoplayGame(_games.Count + 1, _game.ScoreKeeper.Score, _moves, _resumed, ending);
         _games.Add(game);
         _button = restart;
         Enter(Phase.ButtonWait);
@@ -321,7 +321,7 @@ public sealed class Autoplayer : IPointerSource
     /// <summary>The frame after the button was let go: a new game has begun, or the press was refused and is tried again.</summary>
     private void ButtonPressed()
     {
-        if (GameOverManager.InGameOver || !BoardEmpty())
+        if (_game.GameOver.InGameOver || !BoardEmpty())
         {
             Enter(Phase.ButtonWait);
             return;

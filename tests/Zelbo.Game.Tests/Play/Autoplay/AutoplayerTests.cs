@@ -65,10 +65,10 @@ public sealed class AutoplayerTests : IDisposable
         var storedAtEnd = new List<int>();
         var completed = _game.Host.RunUntil(() =>
         {
-            if (InputManager.GetDown()) downs++;
+            if (_game.Game.Input.GetDown()) downs++;
             if (Spawner.InGrab && !wasGrab) grabs++;
             wasGrab = Spawner.InGrab;
-            var over = GameOverManager.InGameOver;
+            var over = _game.Game.GameOver.InGameOver;
             if (over && !wasOver) storedAtEnd.Add(storedDuringPlay);
             if (!over && wasOver) restarts++;
             wasOver = over;
@@ -128,12 +128,12 @@ public sealed class AutoplayerTests : IDisposable
         _game.Host.RunFrames(3);
         var board = _game.BoardText();
         var piece = PlayDriver.Stored(DieSpawner.CurrentPieceKey);
-        var score = ScoreManager.Score;
+        var score = _game.Game.ScoreKeeper.Score;
 
         _game.RestartApp();
         Assert.Equal(board, _game.BoardText());
         Assert.Equal(piece, PlayDriver.Stored(DieSpawner.CurrentPieceKey));
-        Assert.Equal(score, ScoreManager.Score);
+        Assert.Equal(score, _game.Game.ScoreKeeper.Score);
 
         player = Attach(AutoplayPace.Instant);
         Assert.True(_game.Host.RunUntil(() => player.Games.Count == 1, 100_000));
@@ -159,7 +159,7 @@ public sealed class AutoplayerTests : IDisposable
         var abandoned = Assert.Single(player.Games);
         Assert.Equal((AutoplayEnding.NoMove, 0, true), (abandoned.Ending, abandoned.Moves, abandoned.Resumed));
         Assert.Contains(_game.Warnings, w => w.Contains("no placement fits the held piece 34"));
-        Assert.False(GameOverManager.InGameOver);
+        Assert.False(_game.Game.GameOver.InGameOver);
     }
 
     [Fact]
@@ -202,7 +202,7 @@ public sealed class AutoplayerTests : IDisposable
         var start = _game.Scene.Clock.Time;
         Assert.True(_game.Host.RunUntil(() =>
         {
-            if (InputManager.GetHeld()) heldFrames++;
+            if (_game.Game.Input.GetHeld()) heldFrames++;
             return player.MovesThisGame >= 6;
         }, 20_000));
 
