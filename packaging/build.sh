@@ -2,9 +2,9 @@
 # Packs a self-contained game for each runtime given (default linux-x64) into dist/, runnable on a machine
 # with no .NET and no repository: one folder zelbo-VERSION/ holding the binary and its assets (on Linux also
 # the desktop entry, install.sh, uninstall.sh and the shell completions), and for linux-x64 a Debian package
-# too. A runtime that cannot be published (its runtime pack unreachable offline, say) is reported and
-# skipped; the exit code is then 1 once the others are packed. DIST names another output folder (relative
-# to the repository).
+# too, for win-x64 an installer beside the zip; for macOS the archive is the zipped Zelbo.app instead. A runtime
+# that cannot be published (its runtime pack unreachable offline, say) is reported and skipped; the exit code is
+# then 1 once the others are packed. DIST names another output folder (relative to the repository).
 #   [DIST=dir] packaging/build.sh [linux-x64] [win-x64] [osx-arm64]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -31,8 +31,8 @@ for rid in "${rids[@]}"; do
       continue
       ;;
   esac
-  if [ "$rid" = win-x64 ] && ! command -v zip >/dev/null; then
-    echo "packaging: win-x64 needs 'zip' (apt-get install zip); skipped." >&2
+  if [[ "$rid" != linux-* ]] && ! command -v zip >/dev/null; then
+    echo "packaging: $rid needs 'zip' (apt-get install zip); skipped." >&2
     failed+=("$rid")
     continue
   fi
@@ -59,6 +59,14 @@ for rid in "${rids[@]}"; do
     rm -f "$archive.zip"
     (cd "$work/stage/$rid" && zip -qr "$archive.zip" "$top")
     echo "packaging: $archive.zip"
+    if command -v makensis >/dev/null; then
+      bash packaging/windows-installer.sh "$stage" "$version" "$dist"
+    else
+      echo "packaging: no makensis here (apt-get install nsis); the Windows installer is not made." >&2
+      failed+=("$rid-setup.exe")
+    fi
+  elif [[ "$rid" == osx-* ]]; then
+    bash packaging/macos-app.sh "$stage" "$version" "$archive.zip" || failed+=("$rid")
   else
     tar -czf "$archive.tar.gz" -C "$work/stage/$rid" "$top"
     echo "packaging: $archive.tar.gz"

@@ -24,10 +24,11 @@ public sealed class DesktopAppName(string name, Func<string, string?>? environme
     /// <summary>
     /// The folder of the log for <paramref name="dataDir"/>: the user's state folder (<c>$XDG_STATE_HOME</c>, else
     /// <c>~/.local/state</c>, under the app's name in lower case) when it is the user's own data folder, else the data
-    /// folder itself, so a folder given by flag or variable keeps everything together. On Windows, the data folder.
+    /// folder itself, so a folder given by flag or variable keeps everything together. On Windows and macOS, whose
+    /// per-app folder has no such split, the data folder.
     /// </summary>
     public string LogDir(string dataDir) =>
-        !OperatingSystem.IsWindows() && Path.GetFullPath(dataDir).TrimEnd('/') == UserDataDir
+        !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && Path.GetFullPath(dataDir).TrimEnd('/') == UserDataDir
             ? Path.Combine(Xdg("XDG_STATE_HOME", Path.Combine(".local", "state")), Name.ToLowerInvariant())
             : dataDir;
 

@@ -29,8 +29,20 @@ public static class AssetLoader
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    /// <summary>The assets folder copied next to the binaries.</summary>
-    public static readonly string DefaultRoot = Path.Combine(System.AppContext.BaseDirectory, "assets");
+    /// <summary>The assets folder copied next to the binaries, or a macOS app bundle's.</summary>
+    public static readonly string DefaultRoot = RootFor(System.AppContext.BaseDirectory);
+
+    /// <summary>
+    /// The assets folder of binaries in <paramref name="binaries"/>: beside them, or, in an app bundle's
+    /// <c>Contents/MacOS</c> with none beside them, the bundle's <c>Contents/Resources/assets</c>.
+    /// </summary>
+    public static string RootFor(string binaries)
+    {
+        var beside = Path.Combine(binaries, "assets");
+        var folder = Path.TrimEndingDirectorySeparator(binaries);
+        if (Directory.Exists(beside) || Path.GetFileName(folder) != "MacOS") return beside;
+        return Path.Combine(Path.GetDirectoryName(folder)!, "Resources", "assets");
+    }
 
     /// <summary>The current app's assets folder; outside an app (a bot sweep's workers), the default one.</summary>
     public static string Root => App.CurrentOrNull?.AssetRoot ?? DefaultRoot;
