@@ -14,7 +14,7 @@ public sealed partial class NamespaceTests
     [Fact]
     public void Every_source_file_declares_the_namespace_of_its_folder()
     {
-        var src = Path.Combine(RepoRoot(), "src");
+        var src = Path.Combine(Kav.Tests.RepoFolder.Root, "src");
         var wrong = new List<string>();
         foreach (var project in Directory.GetDirectories(src).Select(Path.GetFileName).OfType<string>())
         {
@@ -38,11 +38,4 @@ public sealed partial class NamespaceTests
     private static IEnumerable<string> SourceFiles(string projectDir) =>
         Directory.EnumerateFiles(projectDir, "*.cs", SearchOption.AllDirectories)
             .Where(f => Path.GetRelativePath(projectDir, f).Split(Path.DirectorySeparatorChar)[0] is not ("bin" or "obj"));
-
-    private static string RepoRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Zelbo.slnx"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("The test runs outside the repository: no Zelbo.slnx above " + AppContext.BaseDirectory);
-    }
 }

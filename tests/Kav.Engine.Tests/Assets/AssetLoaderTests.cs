@@ -28,6 +28,19 @@ public sealed class AssetLoaderTests : IDisposable
         Assert.Contains("[JsonSerializable(typeof(Unlisted))]", failure.Message, StringComparison.Ordinal);
     }
 
+    /// <summary>Where the assets of binaries in a folder are: beside them, else in a macOS bundle's Resources.</summary>
+    [Theory]
+    [InlineData("Zelbo.app/Contents/MacOS", null, "Zelbo.app/Contents/Resources/assets")]
+    [InlineData("Zelbo.app/Contents/MacOS", "Zelbo.app/Contents/MacOS/assets", "Zelbo.app/Contents/MacOS/assets")]
+    [InlineData("zelbo-1.0.0", "zelbo-1.0.0/assets", "zelbo-1.0.0/assets")]
+    [InlineData("zelbo-1.0.0", null, "zelbo-1.0.0/assets")]
+    public void The_assets_are_beside_the_binaries_or_in_an_app_bundles_resources(string binaries, string? existing, string expected)
+    {
+        if (existing != null) Directory.CreateDirectory(Path.Combine(_dir.FullName, existing));
+        var folder = Path.Combine(_dir.FullName, binaries) + Path.DirectorySeparatorChar;
+        Assert.Equal(Path.Combine(_dir.FullName, expected), AssetLoader.RootFor(folder));
+    }
+
     private bool TryLoad<T>(string json, out T? value, out string problem) => TryLoad(System.Text.Encoding.UTF8.GetBytes(json), out value, out problem);
 
     private bool TryLoad<T>(byte[] bytes, out T? value, out string problem)

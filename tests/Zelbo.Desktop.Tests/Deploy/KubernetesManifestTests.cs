@@ -7,14 +7,7 @@ namespace Zelbo.Desktop.Tests.Deploy;
 /// <summary>Every manifest of deploy/k8s parses, and the names that link them agree: claim, image, shard count and index, threads.</summary>
 public sealed class KubernetesManifestTests
 {
-    private static readonly string Folder = Path.Combine(RepoRoot(), "deploy", "k8s");
-
-    private static string RepoRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Zelbo.slnx"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("The tests run outside the repository.");
-    }
+    private static readonly string Folder = Path.Combine(Kav.Tests.RepoFolder.Root, "deploy", "k8s");
 
     private static Dictionary<string, YamlMappingNode> Manifests()
     {
