@@ -114,7 +114,7 @@ public sealed class ZelboScene
         game.BuildScore(scoreLayout, screen);
         var bottom = game.BuildBottomBar(board, screen);
         game.BuildBoard(board, light.DieDisplaySettings, bottom);
-        game.Spawner = PlayObjects.CreateSpawner(scene, game.Grid, game.Pool, game.Input, game.GameOver, game.ScoreKeeper, profiles[DifficultyProfiles.DefaultIndex],
+        game.Spawner = PlayObjects.CreateSpawner(scene, game.Grid, game.Pool, game.Input, game.GameOver, game.ScoreKeeper, game.Palettes, profiles[DifficultyProfiles.DefaultIndex],
             pieceRandom, scriptedPieces);
         game.Spawner.SceneObject.AddComponent(new AspectRatioPositioner { UseX = true, XCurve = screen.ColumnX, UseY = true, YCurve = screen.SpawnerY });
         scene.CreateObject("CursorChooser").AddComponent(new CursorChooser { Input = game.Input, Spawner = game.Spawner });
@@ -206,7 +206,7 @@ public sealed class ZelboScene
         {
             FontSize = layout.ScoreFontSize, MinFontSize = layout.ScoreMinFontSize, AutoSize = true, Bold = true, Display = true, SortOrder = ScoreOrder,
         });
-        scoreObject.AddComponent(new PaletteSetterText { Text = scoreText, PaletteColor = PaletteColor.Text });
+        scoreObject.AddComponent(new PaletteSetterText { Palettes = Palettes, Text = scoreText, PaletteColor = PaletteColor.Text });
         scoreObject.AddComponent(new AspectRatioPositioner { UseX = true, XCurve = screen.ColumnX, UseY = true, YCurve = screen.ScoreY });
         scoreObject.AddComponent(new AspectRatioTextboxFitter { Textbox = scoreText, ViewportPadding = layout.ScoreViewportPadding });
         ScoreCounter = scoreObject.AddComponent(new CounterText
@@ -218,7 +218,7 @@ public sealed class ZelboScene
 
         var captionObject = Scene.CreateObject("ScoreCaption", scoreObject);
         var caption = captionObject.AddComponent(new TextRenderer { FontSize = layout.CaptionFontSize, Bold = true, SortOrder = ScoreOrder });
-        captionObject.AddComponent(new PaletteSetterText { Text = caption, PaletteColor = PaletteColor.SecondaryText });
+        captionObject.AddComponent(new PaletteSetterText { Palettes = Palettes, Text = caption, PaletteColor = PaletteColor.SecondaryText });
         var captionPuffer = captionObject.AddComponent<Puffer>();
         captionPuffer.Tuning = layout.ReasonPuff;
 
@@ -230,7 +230,7 @@ public sealed class ZelboScene
         ScoreKeeper = Scene.CreateObject("ScoreManager").AddComponent(new ScoreManager
         {
             ScoreCounter = ScoreCounter, ScoreReasonText = reasonText, TextPuffer = reasonPuffer, ScoreTextbox = scoreText, Layout = layout,
-            CaptionText = caption, CaptionPuffer = captionPuffer,
+            CaptionText = caption, CaptionPuffer = captionPuffer, Palettes = Palettes,
         });
     }
 
@@ -261,7 +261,7 @@ public sealed class ZelboScene
         {
             Size = new Vector2(layout.BackdropSize), Roundness = layout.BackdropRoundness, SortOrder = BackdropOrder,
         });
-        backdrop.AddComponent(new PaletteTextureUpdater { Material = backdropSprite, Key = GridTexturePart.Backdrop, PaletteTexture = PaletteTexture.Grid });
+        backdrop.AddComponent(new PaletteTextureUpdater { Palettes = Palettes, Material = backdropSprite, Key = GridTexturePart.Backdrop, PaletteTexture = PaletteTexture.Grid });
         var glows = new SpriteRenderer[GridManager.GridSize * GridManager.GridSize];
         for (var x = 0; x < GridManager.GridSize; x++)
         for (var y = 0; y < GridManager.GridSize; y++)
@@ -273,17 +273,17 @@ public sealed class ZelboScene
             {
                 Size = new Vector2(layout.CellSize), Roundness = layout.CellRoundness, SortOrder = CellOrder,
             });
-            cell.AddComponent(new PaletteTextureUpdater { Material = cellSprite, Key = GridTexturePart.Cell, PaletteTexture = PaletteTexture.Grid });
+            cell.AddComponent(new PaletteTextureUpdater { Palettes = Palettes, Material = cellSprite, Key = GridTexturePart.Cell, PaletteTexture = PaletteTexture.Grid });
             // The glow fills the cell's margin around the die, so it rings the die without hiding its face.
             var glow = cell.AddComponent(new SpriteRenderer
             {
                 Size = new Vector2(layout.SelectorSize), Roundness = layout.CellRoundness, SortOrder = HintOrder,
             });
-            cell.AddComponent(new PaletteSetterSR { Sr = glow, PaletteColor = PaletteColor.MergeHint });
+            cell.AddComponent(new PaletteSetterSR { Palettes = Palettes, Sr = glow, PaletteColor = PaletteColor.MergeHint });
             glows[x * GridManager.GridSize + y] = glow;
         }
 
-        Pool = Scene.CreateObject("DicePool").AddComponent(new DicePool { Template = dice, DieSize = layout.DieSize, SortOrder = DieOrder });
+        Pool = Scene.CreateObject("DicePool").AddComponent(new DicePool { Palettes = Palettes, Template = dice, DieSize = layout.DieSize, SortOrder = DieOrder });
         Explosion = BuildExplosion(layout);
         GameOver = BuildGameOver(layout, bottom);
 
@@ -296,6 +296,7 @@ public sealed class ZelboScene
             OffsetOfPlacement = new Vector2(GridManager.GridSize / 2),
             GridCenterOffset = 0f,
             Pool = Pool,
+            Palettes = Palettes,
             Explosion = Explosion,
             ScoreKeeper = ScoreKeeper,
             CombineDuration = layout.CombineDuration,
@@ -324,7 +325,7 @@ public sealed class ZelboScene
             {
                 Size = new Vector2(layout.SelectorSize * 0.5f, layout.SelectorLineWidth), Roundness = 1f, SortOrder = SelectorOrder,
             });
-            bar.AddComponent(new PaletteSetterSR { Sr = sprite, PaletteColor = PaletteColor.Refused });
+            bar.AddComponent(new PaletteSetterSR { Palettes = Palettes, Sr = sprite, PaletteColor = PaletteColor.Refused });
         }
         var corner = new GridIndex(0, 0).World;
         return holder.AddComponent(new GridSelector
@@ -335,14 +336,14 @@ public sealed class ZelboScene
         });
     }
 
-    private static void AddOutline(SceneObject obj, BoardLayout layout, PaletteColor color)
+    private void AddOutline(SceneObject obj, BoardLayout layout, PaletteColor color)
     {
         var sprite = obj.AddComponent(new SpriteRenderer
         {
             Shape = SpriteShape.RoundedOutline, Size = new Vector2(layout.SelectorSize),
             LineWidth = layout.SelectorLineWidth, Roundness = layout.CellRoundness, SortOrder = SelectorOrder,
         });
-        obj.AddComponent(new PaletteSetterSR { Sr = sprite, PaletteColor = color });
+        obj.AddComponent(new PaletteSetterSR { Palettes = Palettes, Sr = sprite, PaletteColor = color });
     }
 
     private ExplodeSprite BuildExplosion(BoardLayout layout)
@@ -384,6 +385,7 @@ public sealed class ZelboScene
             PieceInTouch = () => Spawner.InTouch,
             FormatScore = ScoreCounter.GetAmountString, RevealDelay = layout.GameOverRevealDelay,
             ScoreKeeper = ScoreKeeper,
+            Palettes = Palettes,
             GameInProgress = () => ScoreKeeper.Score > 0 || Grid.Grid.Cast<GridCell>().Any(c => c.HoldingDie),
             Question = layout.NewGameQuestion,
         });
@@ -396,9 +398,8 @@ public sealed class ZelboScene
     {
         var panel = Scene.CreateObject("SettingsPanel");
         var veil = panel.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rectangle, Size = PanelSize, SortOrder = SettingsOrder });
-        panel.AddComponent(new PaletteSetterImage
-        {
-            Image = veil, PaletteColor = PaletteColor.Background, CustomLightAlpha = screen.VeilLightAlpha, CustomDarkAlpha = screen.VeilDarkAlpha,
+        panel.AddComponent(new PaletteSetterImage {
+            Palettes = Palettes, Image = veil, PaletteColor = PaletteColor.Background, CustomLightAlpha = screen.VeilLightAlpha, CustomDarkAlpha = screen.VeilDarkAlpha,
         });
         var box = BuildBox("SettingsBox", SettingsOrder + 10, panel);
         AddText(box, "Title", screen.SettingsTitle, new Vector2(0f, _panels.TitleY), layout.TitleFontSize, PaletteColor.Text, bold: true, SettingsOrder + 20).Display = true;
@@ -444,15 +445,15 @@ public sealed class ZelboScene
         var obj = Scene.CreateObject("CloseButton", box);
         obj.Transform.LocalPosition = new Vector3(half.X - _panels.CloseButtonInset, half.Y - _panels.CloseButtonInset, 0f);
         var face = obj.AddComponent(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(size), SortOrder = order + 1 });
-        obj.AddComponent(new PaletteSetterSR { Sr = face, PaletteColor = PaletteColor.SecondaryButton });
+        obj.AddComponent(new PaletteSetterSR { Palettes = Palettes, Sr = face, PaletteColor = PaletteColor.SecondaryButton });
         var hover = obj.AddComponent(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(size), SortOrder = order + 1 });
-        obj.AddComponent(new PaletteSetterSR { Sr = hover, PaletteColor = PaletteColor.Hover });
+        obj.AddComponent(new PaletteSetterSR { Palettes = Palettes, Sr = hover, PaletteColor = PaletteColor.Hover });
         foreach (var angle in new[] { 45f, -45f })
         {
             var bar = Scene.CreateObject("Cross", obj);
             bar.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
             var sprite = bar.AddComponent(new SpriteRenderer { Size = new Vector2(size * 0.42f, size * 0.08f), Roundness = 1f, SortOrder = order + 2 });
-            bar.AddComponent(new PaletteSetterSR { Sr = sprite, PaletteColor = PaletteColor.SecondaryText });
+            bar.AddComponent(new PaletteSetterSR { Palettes = Palettes, Sr = sprite, PaletteColor = PaletteColor.SecondaryText });
         }
         var puffer = obj.AddComponent<Puffer>();
         puffer.Tuning = layout.ButtonPuff;
@@ -485,11 +486,11 @@ public sealed class ZelboScene
         var track = obj.AddComponent(new SpriteRenderer { Size = Size(_panels.SwitchTrackSize), Roundness = 1f, SortOrder = SettingsOrder + 21 });
         var knob = Scene.CreateObject("Knob", obj);
         var knobSprite = knob.AddComponent(new SpriteRenderer { Shape = SpriteShape.Circle, Size = new Vector2(_panels.SwitchKnobSize), SortOrder = SettingsOrder + 22 });
-        knob.AddComponent(new PaletteSetterSR { Sr = knobSprite, PaletteColor = PaletteColor.ButtonText });
+        knob.AddComponent(new PaletteSetterSR { Palettes = Palettes, Sr = knobSprite, PaletteColor = PaletteColor.ButtonText });
         var puffer = obj.AddComponent<Puffer>();
         puffer.Tuning = layout.ButtonPuff;
         var button = obj.AddComponent(new GameButton { Puffer = puffer, HitSize = Size(_panels.SwitchHitSize), UseSound = false, UseHaptic = false });
-        return obj.AddComponent(new SettingsSwitch { Track = track, Knob = knob, Button = button, KnobTravel = _panels.SwitchKnobTravel });
+        return obj.AddComponent(new SettingsSwitch { Palettes = Palettes, Track = track, Knob = knob, Button = button, KnobTravel = _panels.SwitchKnobTravel });
     }
 
     private SettingsSlider BuildVolumeSlider(SceneObject box, float y)
@@ -506,8 +507,8 @@ public sealed class ZelboScene
         {
             Shape = SpriteShape.Circle, Size = new Vector2(_panels.VolumeKnobSize * 0.45f), SortOrder = SettingsOrder + 24,
         });
-        knob.AddComponent(new PaletteSetterSR { Sr = ring, PaletteColor = PaletteColor.Surface });
-        return obj.AddComponent(new SettingsSlider { Track = track, Fill = fill, Knob = knob, KnobFace = knobSprite, Length = _panels.VolumeSliderLength });
+        knob.AddComponent(new PaletteSetterSR { Palettes = Palettes, Sr = ring, PaletteColor = PaletteColor.Surface });
+        return obj.AddComponent(new SettingsSlider { Palettes = Palettes, Track = track, Fill = fill, Knob = knob, KnobFace = knobSprite, Length = _panels.VolumeSliderLength });
     }
 
     private void AddRowCaption(SceneObject box, BoardLayout layout, string caption, float y)
@@ -521,7 +522,7 @@ public sealed class ZelboScene
         var box = Scene.CreateObject(name, parent);
         box.Transform.LocalPosition = _panels.BoxPosition.ToVector3();
         var sprite = box.AddComponent(new SpriteRenderer { Size = Size(_panels.BoxSize), Roundness = _panels.BoxRoundness, SortOrder = order });
-        box.AddComponent(new PaletteSetterSR { Sr = sprite, PaletteColor = PaletteColor.Surface });
+        box.AddComponent(new PaletteSetterSR { Palettes = Palettes, Sr = sprite, PaletteColor = PaletteColor.Surface });
         return box;
     }
 
@@ -530,7 +531,7 @@ public sealed class ZelboScene
         var obj = Scene.CreateObject(name, parent);
         obj.Transform.LocalPosition = new Vector3(at, 0f);
         var renderer = obj.AddComponent(new TextRenderer { Text = text, FontSize = size, Bold = bold, SortOrder = order + 1 });
-        obj.AddComponent(new PaletteSetterText { Text = renderer, PaletteColor = color });
+        obj.AddComponent(new PaletteSetterText { Palettes = Palettes, Text = renderer, PaletteColor = color });
         return renderer;
     }
 
@@ -544,14 +545,14 @@ public sealed class ZelboScene
         var faceColor = primary ? PaletteColor.Blue : PaletteColor.SecondaryButton;
         // Made after the face, so it draws over it within the same order; the caption stays on top.
         var hover = obj.AddComponent(new SpriteRenderer { Size = size, Roundness = _panels.ButtonRoundness, SortOrder = order + 1 });
-        obj.AddComponent(new PaletteSetterSR { Sr = hover, PaletteColor = PaletteColor.Hover });
+        obj.AddComponent(new PaletteSetterSR { Palettes = Palettes, Sr = hover, PaletteColor = PaletteColor.Hover });
         var label = Scene.CreateObject("Caption", obj);
         var text = label.AddComponent(new TextRenderer { Text = caption, FontSize = fontSize, Bold = true, SortOrder = order + 2 });
-        label.AddComponent(new PaletteSetterText { Text = text, PaletteColor = primary ? PaletteColor.ButtonText : PaletteColor.Text });
+        label.AddComponent(new PaletteSetterText { Palettes = Palettes, Text = text, PaletteColor = primary ? PaletteColor.ButtonText : PaletteColor.Text });
         var puffer = obj.AddComponent<Puffer>();
         puffer.Tuning = puff;
         var button = obj.AddComponent(new GameButton { Puffer = puffer, HitSize = size, HoverFace = hover });
-        obj.AddComponent(new PaletteSetterButton { Image = face, Button = button, LightPaletteColor = faceColor, DarkPaletteColor = faceColor });
+        obj.AddComponent(new PaletteSetterButton { Palettes = Palettes, Image = face, Button = button, LightPaletteColor = faceColor, DarkPaletteColor = faceColor });
         return button;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kav.Engine;
+using Zelbo.Game.Settings;
 
 namespace Zelbo.Game.Board;
 
@@ -21,6 +22,9 @@ public sealed class DicePool : Component
     public float DieSize { get; init; } = 0.86f;
 
     public int SortOrder { get; init; }
+
+    /// <summary>The palettes every view takes its face looks from.</summary>
+    public required PaletteManager Palettes { get; init; }
 
     public override void Awake()
     {
@@ -52,6 +56,6 @@ public sealed class DicePool : Component
         root.SetActive(false);
         var body = Scene.CreateObject("Display", root);
         var mesh = body.AddComponent(new DieMesh { Size = DieSize, SortOrder = SortOrder });
-        return root.AddComponent(new DieDisplay { Settings = Template, DisplayTransform = body.Transform, DieRenderer = mesh, InPool = true });
+        return root.AddComponent(new DieDisplay { Settings = Template, DisplayTransform = body.Transform, DieRenderer = mesh, InPool = true, Palettes = Palettes });
     }
 }

@@ -25,15 +25,14 @@ public sealed class DieDisplay : Component, IPaletteSetter
     /// <summary>Set while the view waits in its pool, so a second return cannot hand it out twice.</summary>
     internal bool InPool { get; set; }
 
-    public override void Awake() => PaletteManager.RegisterPaletteSetter(this);
+    public required PaletteManager Palettes { get; init; }
+
+    public override void Awake() => Palettes.RegisterPaletteSetter(this);
 
     // Shown again after waiting in the pool, the view may have missed a palette change.
-    public override void OnEnable()
-    {
-        if (PaletteManager.Exists) UpdatePalette(PaletteManager.CurrentPalette);
-    }
+    public override void OnEnable() => UpdatePalette(Palettes.CurrentPalette);
 
-    public override void OnDestroy() => PaletteManager.UnregisterPaletteSetter(this);
+    public override void OnDestroy() => Palettes.UnregisterPaletteSetter(this);
 
     /// <summary>Takes the palette's face looks and shows the current value in them at once; a fresh view shows 1.</summary>
     public void UpdatePalette(Palette cPalette)

@@ -41,6 +41,9 @@ public sealed class GameOverManager : Component
     /// <summary>The score and the bests the game-over screen shows.</summary>
     public required ScoreManager ScoreKeeper { get; init; }
 
+    /// <summary>The panel takes the dark colour under the dark palette.</summary>
+    public required PaletteManager Palettes { get; init; }
+
     /// <summary>Whether a finger is on the held piece, which makes a press of a restart button a slip.</summary>
     public required Func<bool> PieceInTouch { get; init; }
 
@@ -192,7 +195,7 @@ public sealed class GameOverManager : Component
         PuffGameOver.SceneObject.SetActive(true);
         PuffGameOver.PuffIn(0f);
 
-        var target = PaletteManager.CurrentPalette.IsDarkMode ? TargetDarkPanelColor : TargetPanelColor;
+        var target = Palettes.CurrentPalette.IsDarkMode ? TargetDarkPanelColor : TargetPanelColor;
         var start = target.WithAlpha(0f);
         var t = 0f;
         while (t < 1f)

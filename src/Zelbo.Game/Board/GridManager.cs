@@ -57,6 +57,9 @@ public sealed class GridManager : Component
     public required float GridCenterOffset { get; init; }
 
     public required DicePool Pool { get; init; }
+
+    /// <summary>The combo and bonus texts take the palette's highlight.</summary>
+    public required PaletteManager Palettes { get; init; }
     public required ExplodeSprite Explosion { get; init; }
 
     /// <summary>Where every merge, combo and bonus scores.</summary>
@@ -297,7 +300,7 @@ public sealed class GridManager : Component
         MergeStarted?.Invoke();
         if (merge.Combo > 1)
         {
-            var text = string.Format(CultureInfo.InvariantCulture, "<size=60%>{0}Combo x{1}</size>\n+{2}", PaletteManager.CurrentPalette.HighlightTag, merge.Combo, merge.ComboBonus);
+            var text = string.Format(CultureInfo.InvariantCulture, "<size=60%>{0}Combo x{1}</size>\n+{2}", Palettes.CurrentPalette.HighlightTag, merge.Combo, merge.ComboBonus);
             ScoreKeeper.AddScore(merge.ComboBonus, text, merge.Into.World);
             PlayComboSound(Math.Min(merge.Combo - 2, 2));
         }
@@ -406,7 +409,7 @@ public sealed class GridManager : Component
         Explosion.ExplodeAtPosition(die.Index2D);
         Pool.ReturnDie(die);
         KAVAnalytics.Shared.SendEventOnce("cCombineSixesFst");
-        ScoreKeeper.AddScore(BoardModel.SixesBonus, "<size=60%>" + PaletteManager.CurrentPalette.HighlightTag + "Bonus</size>\n+50", new Vector2(at.X, at.Y));
+        ScoreKeeper.AddScore(BoardModel.SixesBonus, "<size=60%>" + Palettes.CurrentPalette.HighlightTag + "Bonus</size>\n+50", new Vector2(at.X, at.Y));
     }
 
     /// <summary>A group with fewer entries plays its last one rather than wrapping round to a low one.</summary>

@@ -20,7 +20,7 @@ public static class PlayObjects
     /// <param name="random">The stream of piece draws; null takes the app's stream for them.</param>
     /// <param name="scripted">Pieces drawn first, in order; none for the game's own draw.</param>
     public static DieSpawner CreateSpawner(Scene scene, GridManager grid, DicePool pool, InputManager input, GameOverManager gameOver,
-        ScoreManager scoreKeeper, DifficultySetting profile, IRandom? random = null,
+        ScoreManager scoreKeeper, PaletteManager palettes, DifficultySetting profile, IRandom? random = null,
         IReadOnlyList<DicePiece>? scripted = null)
     {
         var tuning = SpawnerTuning.Load();
@@ -52,7 +52,7 @@ public static class PlayObjects
             Bold = true,
             SortOrder = CaptionSortOrder,
         });
-        captionObject.AddComponent(new PaletteSetterText { Text = caption, PaletteColor = PaletteColor.SecondaryText });
+        captionObject.AddComponent(new PaletteSetterText { Palettes = palettes, Text = caption, PaletteColor = PaletteColor.SecondaryText });
         captionObject.AddComponent(new AspectRatioTextboxFitter
         {
             Textbox = caption, TargetHeight = tutorial.CaptionTargetHeight, ViewportPadding = tutorial.CaptionViewportPadding,

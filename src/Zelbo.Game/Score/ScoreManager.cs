@@ -42,6 +42,9 @@ public sealed class ScoreManager : Component
     public required TextRenderer ScoreTextbox { get; init; }
     public required ScoreLayout Layout { get; init; }
 
+    /// <summary>The reason's colours and the new best's highlight follow the palette in force.</summary>
+    public required PaletteManager Palettes { get; init; }
+
     /// <summary>
     /// The small line under the score: the all-time best during play; on the game-over screen the big number's
     /// label, which says so when the game set a new best.
@@ -144,7 +147,7 @@ public sealed class ScoreManager : Component
     private IEnumerator<Wait> DisplayReason()
     {
         _inDisplay = true;
-        var dark = PaletteManager.CurrentPalette.IsDarkMode;
+        var dark = Palettes.CurrentPalette.IsDarkMode;
         var displayColor = dark ? Layout.ReasonDisplayColorDark : Layout.ReasonDisplayColor;
         ScoreReasonText.Color = displayColor;
         ScoreReasonText.OutlineColor = dark ? Layout.ReasonOutlineColorDark : Layout.ReasonOutlineColor;
@@ -254,7 +257,7 @@ public sealed class ScoreManager : Component
             CaptionText.Text = Layout.BestCaption + " " + ScoreCounter.GetAmountString(_shownBest);
             return;
         }
-        CaptionText.Text = NewBestThisGame ? PaletteManager.CurrentPalette.HighlightTag + Layout.NewBestCaption : Layout.FinalScoreCaption;
+        CaptionText.Text = NewBestThisGame ? Palettes.CurrentPalette.HighlightTag + Layout.NewBestCaption : Layout.FinalScoreCaption;
         if (NewBestThisGame) CaptionPuffer.PuffFull(0f, NewBestPulses);
     }
 }

@@ -11,19 +11,11 @@ namespace Zelbo.Game.Settings;
 /// </summary>
 public sealed class PaletteManager : Component
 {
-    // This app's values; a new launch starts from the defaults.
-    private sealed class State
-    {
-        public PaletteManager? Main;
-        public List<IPaletteSetter>? PaletteSetters;
-    }
-
-    private static State S => App.Current.Get<State>();
-
     private Camera _cam = null!;
     private PopupDisplaySettings _lightPopups = null!;
     private PopupDisplaySettings _darkPopups = null!;
     private Palette _currentPalette = null!;
+    private readonly List<IPaletteSetter> _setters = new();
 
     public required Palette LightModePalette { get; init; }
     public required Palette DarkModePalette { get; init; }
@@ -31,41 +23,28 @@ public sealed class PaletteManager : Component
     /// <summary>The full-screen background, tinted with the palette's background colour.</summary>
     public required SpriteRenderer BackgroundMaterial { get; init; }
 
-    public static bool Exists => S.Main != null;
-
-    /// <summary>The palette in force; the light one while no manager exists.</summary>
-    public static Palette CurrentPalette => S.Main?._currentPalette ?? Palette.Light;
-
-    public static int SetterCount => S.PaletteSetters?.Count ?? 0;
+    /// <summary>The palette in force.</summary>
+    public Palette CurrentPalette => _currentPalette;
 
     public override void Awake()
     {
         _lightPopups = PopupDisplaySettings.Load(LightModePalette.PopupDisplayAsset);
         _darkPopups = PopupDisplaySettings.Load(DarkModePalette.PopupDisplayAsset);
         _cam = Scene.Camera;
-        S.Main = this;
         var dark = StoredValue.Load(SettingsManager.DarkModeKey, false, KAVSave.LoadBool, _ => null);
         SetCurrent(dark ? DarkModePalette : LightModePalette);
     }
 
     public override void Start() => UpdatePalette(!_currentPalette.IsDarkMode);
 
-    public override void OnDestroy()
+    /// <summary>Registers a setter and styles it with the current palette at once.</summary>
+    public void RegisterPaletteSetter(IPaletteSetter setter)
     {
-        if (S.Main != this) return;
-        // The registry lives as long as the scene whose setters filled it.
-        S.Main = null;
-        S.PaletteSetters = null;
+        _setters.Add(setter);
+        setter.UpdatePalette(_currentPalette);
     }
 
-    /// <summary>Registers a setter and, when a manager exists, styles it with the current palette at once.</summary>
-    public static void RegisterPaletteSetter(IPaletteSetter setter)
-    {
-        (S.PaletteSetters ??= new List<IPaletteSetter>()).Add(setter);
-        if (S.Main != null) setter.UpdatePalette(S.Main._currentPalette);
-    }
-
-    public static void UnregisterPaletteSetter(IPaletteSetter setter) => S.PaletteSetters?.Remove(setter);
+    public void UnregisterPaletteSetter(IPaletteSetter setter) => _setters.Remove(setter);
 
     public void SetDarkMode(bool isDarkMode) => UpdatePalette(!isDarkMode);
 
@@ -73,11 +52,8 @@ public sealed class PaletteManager : Component
     {
         SetCurrent(isLight ? LightModePalette : DarkModePalette);
         BackgroundMaterial.Color = _currentPalette.BackgroundColor;
-        if (S.PaletteSetters != null)
-        {
-            // A setter may register others while it restyles (a die shown by its own update): walk a snapshot.
-            foreach (var setter in S.PaletteSetters.ToArray()) setter.UpdatePalette(_currentPalette);
-        }
+        // A setter may register others while it restyles (a die shown by its own update): walk a snapshot.
+        foreach (var setter in _setters.ToArray()) setter.UpdatePalette(_currentPalette);
         _cam.Background = isLight ? Color.White : Color.Black;
         if (PopupManager.Main is { } popups)
         {

@@ -5,10 +5,11 @@ namespace Zelbo.Game.Settings;
 /// <summary>A setter that registers itself at creation (taking the current palette at once) and leaves with its object.</summary>
 public abstract class PaletteSetterComponent : Component, IPaletteSetter
 {
-    public override void Awake() => PaletteManager.RegisterPaletteSetter(this);
+    public required PaletteManager Palettes { get; init; }
 
-    // A scene that ends must not leave its setters to be restyled by the next one.
-    public override void OnDestroy() => PaletteManager.UnregisterPaletteSetter(this);
+    public override void Awake() => Palettes.RegisterPaletteSetter(this);
+
+    public override void OnDestroy() => Palettes.UnregisterPaletteSetter(this);
 
     public abstract void UpdatePalette(Palette cPalette);
 }

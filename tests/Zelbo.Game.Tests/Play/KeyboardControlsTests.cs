@@ -256,7 +256,7 @@ public sealed class KeyboardControlsTests : IDisposable
         _game.Launch();
         Press(GameKey.F1);
 
-        var palette = PaletteManager.CurrentPalette;
+        var palette = _game.Game.Palettes.CurrentPalette;
         Assert.Equal(dark, palette.IsDarkMode);
         var box = Keys.HelpPanel;
         Assert.Equal(palette.SurfaceColor, box.GetComponent<SpriteRenderer>()!.Color);

@@ -93,7 +93,7 @@ public sealed class SettingsTests : IDisposable
         Assert.True(_game.Game.Settings.SoundEnabled && SoundManager.SoundEnabled);
         Assert.True(_game.Game.Settings.HapticEnabled && Haptics.IsEnabled);
         Assert.False(_game.Game.Settings.DarkModeEnabled);
-        Assert.False(PaletteManager.CurrentPalette.IsDarkMode);
+        Assert.False(Game.Palettes.CurrentPalette.IsDarkMode);
         Assert.Equal(Color.White, _game.Scene.Camera.Background);
         Assert.False(Game.Settings.PanelObject.ActiveSelf);
         Assert.True(Game.Settings.SoundToggle.IsOn && Game.Settings.HapticToggle.IsOn && !Game.Settings.DarkModeToggle.IsOn);
@@ -134,7 +134,7 @@ public sealed class SettingsTests : IDisposable
 
         var dark = Game.Palettes.DarkModePalette;
         Assert.True(KAVSave.LoadBool(SettingsManager.DarkModeKey, false));
-        Assert.Same(dark, PaletteManager.CurrentPalette);
+        Assert.Same(dark, Game.Palettes.CurrentPalette);
         AssertStyledWith(dark, backdrop, scoreText);
 
         _game.RestartApp();
@@ -204,7 +204,7 @@ public sealed class SettingsTests : IDisposable
         Tap(Game.Settings.SoundToggle);
         Assert.False(_game.Game.Settings.SoundEnabled);
         Assert.False(slider.Interactable);
-        Assert.Equal(PaletteManager.CurrentPalette.SecondaryTextColor, slider.Fill.Color);
+        Assert.Equal(Game.Palettes.CurrentPalette.SecondaryTextColor, slider.Fill.Color);
 
         var at = slider.Transform.Position;
         _game.Host.DragWorld(new Vector2(at.X + slider.Length / 2f, at.Y), new Vector2(at.X - slider.Length / 4f, at.Y), 6);
@@ -216,7 +216,7 @@ public sealed class SettingsTests : IDisposable
         slider = Game.Settings.VolumeSlider;
         Assert.False(slider.Interactable);
         Tap(Game.Settings.SoundToggle);
-        Assert.Equal((true, PaletteManager.CurrentPalette.BlueColor), (slider.Interactable, slider.Fill.Color));
+        Assert.Equal((true, Game.Palettes.CurrentPalette.BlueColor), (slider.Interactable, slider.Fill.Color));
     }
 
     // The panel on one grid: every row's control ends on one edge, the slider's knob at full volume keeps clear of
