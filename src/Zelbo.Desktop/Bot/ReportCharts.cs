@@ -102,7 +102,7 @@ internal static class ReportCharts
             plot.Add.Markers(xs, values.Select(v => v.Mean).ToArray(), ScottPlot.MarkerShape.FilledCircle, size > 1 ? 2 : 4, color.WithAlpha(size > 1 ? 0.3 : 0.8));
             var line = plot.Add.ScatterLine(centres, bins.Select(bin => bin.Average(v => v.Mean)).ToArray(), color.Darken(0.3));
             line.LineWidth = 2;
-            line.LegendText = size > 1 ? $"{name}: mean and 95 % interval over each {size} neighbours" : $"{name}: mean and 95 % interval";
+            line.LegendText = size > 1 ? $"{name}: mean and 95 % interval, in bins of {size} profiles" : $"{name}: mean and 95 % interval";
         }
         var (top, beyond) = FromZero(plot, ordered.SelectMany(r => new[] { a(r), b(r) }).Select(v => v.Mean + (double.IsNaN(v.HalfWidth) ? 0 : v.HalfWidth)).ToList());
         foreach (var c in candidates)
