@@ -81,6 +81,28 @@ public sealed class ReportTests : IClassFixture<ReportTests.SmallSweep>, IDispos
         Assert.Contains("Report written to", stderr);
     }
 
+    [Theory]
+    [InlineData(10, 2.262)]
+    [InlineData(100, 1.984)]
+    public void The_reported_intervals_are_the_t_table_s_for_the_games_per_batch(int games, double t)
+    {
+        var bare = Path.Combine(_dir.FullName, $"t{games}.txt");
+        File.Copy(_sweep.Results, bare);
+        var report = Path.Combine(_dir.FullName, $"t{games}");
+
+        Assert.Equal(0, ReportCommand.Run(bare, report, tries: games));
+
+        var csv = File.ReadAllLines(Path.Combine(report, "profiles.csv"));
+        var column = csv[0].Split(',').Select((name, i) => (name, i)).ToDictionary(c => c.name, c => c.i);
+        foreach (var row in csv.Skip(1).Select(l => l.Split(',').Select(v => double.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray()))
+        {
+            // the sample deviation over √games, from the population deviation the results line holds
+            var halfWidth = t * row[column["movesA_sd"]] / Math.Sqrt(games - 1);
+            Assert.Equal(row[column["movesA"]] - halfWidth, row[column["movesA_low95"]], 0.01);
+            Assert.Equal(row[column["movesA"]] + halfWidth, row[column["movesA_high95"]], 0.01);
+        }
+    }
+
     [Fact]
     public void Without_its_run_settings_a_file_needs_tries_given_and_a_differing_figure_is_refused()
     {
