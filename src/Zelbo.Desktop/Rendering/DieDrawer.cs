@@ -36,6 +36,9 @@ internal sealed class DieDrawer
 
     private static readonly Vector2 HaloOffset = new(0.015f, -0.03f);
 
+    /// <summary>Pixels round a die's vertices that its edges may still touch.</summary>
+    private const float BoundsMargin = 2f;
+
     private readonly SentCache<DieMesh, Sent> _sent = new();
     private readonly Vector3[] _points = new Vector3[DieGeometry.BodyPoints.Count];
     private readonly Silhouette.Corner[] _sweep = new Silhouette.Corner[DieGeometry.BodyPoints.Count];
@@ -52,6 +55,10 @@ internal sealed class DieDrawer
         public Pose? Pose;
         public readonly VertexList Triangles = new(flat: false);
         public readonly VertexList Fringes = new(flat: false);
+
+        /// <summary>The box round its vertices in x and y, in world units.</summary>
+        public Vector2 WorldMin;
+        public Vector2 WorldMax;
 
         public override bool In3D => true;
 
@@ -77,6 +84,8 @@ internal sealed class DieDrawer
         var sent = _sent.Of(die);
         sent.Changed = sent.Pose != pose;
         if (sent.Changed) Make(pose, sent);
+        var (a, b) = (view.ToScreen(new Vector3(sent.WorldMin, 0f)), view.ToScreen(new Vector3(sent.WorldMax, 0f)));
+        sent.Cover(sent.WorldMin.X > sent.WorldMax.X ? ScreenBox.Empty : new ScreenBox(Vector2.Min(a, b), Vector2.Max(a, b)).Inflate(BoundsMargin));
         return sent;
     }
 
@@ -98,6 +107,9 @@ internal sealed class DieDrawer
         {
             if (FacesViewer(facet, pose.Rotation)) PipFringe(facet, pose, fringes);
         }
+        var (bodyMin, bodyMax) = triangles.Extent();
+        var (fringeMin, fringeMax) = fringes.Extent();
+        (sent.WorldMin, sent.WorldMax) = (Vector2.Min(bodyMin, fringeMin), Vector2.Max(bodyMax, fringeMax));
     }
 
     /// <summary>Fills the outline buffers with the die's silhouette in world space and its shade there; returns its corners.</summary>

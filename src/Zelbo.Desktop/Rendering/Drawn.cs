@@ -10,6 +10,22 @@ internal abstract class Drawn
     /// <summary>Set when prepared: whether it sends anything other than what it sent the frame before.</summary>
     public bool Changed { get; set; }
 
+    /// <summary>Every pixel it may touch this frame, fringes included.</summary>
+    public ScreenBox Bounds { get; private set; } = ScreenBox.Empty;
+
+    /// <summary>What <see cref="Bounds"/> was when it was last prepared.</summary>
+    public ScreenBox PreviousBounds { get; private set; } = ScreenBox.Empty;
+
+    /// <summary>The renderer's number of the last frame it was in.</summary>
+    public long ShownIn { get; set; } = -1;
+
+    /// <summary>Sets this frame's bounds; call once each time it is prepared.</summary>
+    public void Cover(ScreenBox bounds)
+    {
+        PreviousBounds = Bounds;
+        Bounds = bounds;
+    }
+
     /// <summary>Drawn under the 3D camera rather than in the 2D frame.</summary>
     public virtual bool In3D => false;
 

@@ -34,6 +34,8 @@ internal sealed class ExplosionDrawer
         burst.Sprite = sprite;
         burst.View = view;
         burst.Changed = true;
+        // Its flash and chips reach over its clip rectangle, and it sets raylib's scissor of its own.
+        burst.Cover(ScreenBox.Everything);
         return burst;
     }
 

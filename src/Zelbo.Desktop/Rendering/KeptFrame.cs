@@ -43,6 +43,9 @@ internal sealed partial class KeptFrame : IDisposable
         _holds = true;
     }
 
+    /// <summary>Lets go of the frame it holds: the window shows another one now.</summary>
+    public void Forget() => _holds = false;
+
     /// <summary>Copies the kept frame into the window's picture.</summary>
     public void Show() => Copy(_target.Id, 0, _target.Texture.Width, _target.Texture.Height);
 

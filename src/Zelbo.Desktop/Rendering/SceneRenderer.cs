@@ -25,6 +25,10 @@ public sealed class SceneRenderer : IDisposable
     private List<Drawn> _frame = new();
     private List<Drawn> _lastFrame = new();
     private FrameLook? _lastLook;
+    private long _frameNumber;
+
+    /// <summary>Above this share of the window changed, a frame is drawn whole rather than in part.</summary>
+    private const float MaxDirtyShare = 0.5f;
 
     /// <summary>The fonts it draws with; layouts that size boxes to their text measure with these.</summary>
     internal FontBank Fonts => _fonts;
@@ -57,16 +61,56 @@ public sealed class SceneRenderer : IDisposable
         var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var look = new FrameLook(camera.Background, camera.Position, camera.WorldHeight, camera.ScreenSize, shakePixels, width, height);
         changed |= _lastLook != look;
-        _lastLook = look;
 
         var keeps = KeepsFrames && BeforeFlush == null;
-        if (keeps && !changed && _kept.Holds(width, height))
+        if (keeps && _kept.Holds(width, height) && !changed)
         {
             _kept.Show();
             return;
         }
-        Send(_frame, scene.Camera.Background, view);
+        if (keeps && _kept.Holds(width, height) && _lastLook == look && Dirty(width, height) is { } dirty)
+        {
+            // Everything outside the box is as in the kept frame; inside it the whole frame is drawn again, clipped.
+            _kept.Show();
+            Raylib.BeginScissorMode(dirty.X, dirty.Y, dirty.Width, dirty.Height);
+            Send(_frame, scene.Camera.Background, view);
+            Raylib.EndScissorMode();
+        }
+        else
+            Send(_frame, scene.Camera.Background, view);
+        _lastLook = look;
         if (keeps) _kept.Keep(width, height);
+        else _kept.Forget();
+    }
+
+    /// <summary>
+    /// The pixels this frame may differ in from the last, where only some renderables changed: every pixel a changed,
+    /// new or gone renderable covered last frame or covers now, while the others keep their order. Null when that is
+    /// not so or the box is so large that drawing the whole frame costs about the same.
+    /// </summary>
+    private (int X, int Y, int Width, int Height)? Dirty(int width, int height)
+    {
+        var box = ScreenBox.Empty;
+        foreach (var drawn in _lastFrame)
+            if (drawn.ShownIn != _frameNumber) box = box.Union(drawn.Bounds);
+        var kept = 0;
+        foreach (var drawn in _frame)
+        {
+            if (drawn.Changed) box = box.Union(drawn.Bounds).Union(drawn.PreviousBounds);
+            else if (!NextKept(drawn, ref kept)) return null;
+        }
+        if (box.IsEmpty) return (0, 0, 0, 0);
+        var (x0, y0) = ((int)MathF.Floor(MathF.Max(box.Min.X, 0f)), (int)MathF.Floor(MathF.Max(box.Min.Y, 0f)));
+        var (x1, y1) = ((int)MathF.Ceiling(MathF.Min(box.Max.X, width)), (int)MathF.Ceiling(MathF.Min(box.Max.Y, height)));
+        if (x1 <= x0 || y1 <= y0) return (0, 0, 0, 0);
+        return (x1 - x0) * (y1 - y0) > width * height * MaxDirtyShare ? null : (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Whether <paramref name="drawn"/>, unchanged, is the next unchanged one of the last frame that is still shown.</summary>
+    private bool NextKept(Drawn drawn, ref int position)
+    {
+        while (position < _lastFrame.Count && (_lastFrame[position].ShownIn != _frameNumber || _lastFrame[position].Changed)) position++;
+        return position < _lastFrame.Count && _lastFrame[position++] == drawn;
     }
 
     /// <summary>Prepares this frame's renderables in drawing order; true when they differ from the last frame's.</summary>
@@ -84,6 +128,7 @@ public sealed class SceneRenderer : IDisposable
 
         (_frame, _lastFrame) = (_lastFrame, _frame);
         _frame.Clear();
+        _frameNumber++;
         var changed = false;
         foreach (var (item, _) in _queue)
         {
@@ -96,6 +141,9 @@ public sealed class SceneRenderer : IDisposable
                 _ => Unknown(item),
             };
             if (drawn == null) continue;
+            // One not drawn last frame (its text too small to show, say) has nothing on screen to keep.
+            drawn.Changed |= drawn.ShownIn != _frameNumber - 1;
+            drawn.ShownIn = _frameNumber;
             changed |= drawn.Changed || _frame.Count >= _lastFrame.Count || _lastFrame[_frame.Count] != drawn;
             _frame.Add(drawn);
         }

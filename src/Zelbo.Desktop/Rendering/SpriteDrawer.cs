@@ -78,6 +78,9 @@ internal sealed class SpriteDrawer
             return null;
 
         var sent = _sent.Of(sprite);
+        // The fringe reaches a pixel past the outline.
+        var reach = size / 2f + new Vector2(Fringe.WidthPixels + 1f);
+        sent.Cover(ScreenBox.Around(placement, -reach, reach));
         sent.Changed = sent.Look != look;
         if (!sent.Changed) return sent;
         // A shape's vertices sit round the placement, so a shape that only moved sends the same ones.

@@ -22,7 +22,7 @@ internal sealed class TextDrawer
     public TextDrawer(FontBank fonts) => _fonts = fonts;
 
     /// <summary>A run where it is drawn, relative to the text's placement; <see cref="Underline"/> is the width of its underline, 0 for none.</summary>
-    private readonly record struct PlacedRun(string Text, Font Font, Vector2 At, float Size, Raylib_cs.Color Color, float Underline);
+    private readonly record struct PlacedRun(string Text, Font Font, Vector2 At, float Size, float Width, Raylib_cs.Color Color, float Underline);
 
     /// <summary>Everything where and how the runs are drawn follows from, besides the placement itself.</summary>
     private readonly record struct Look(
@@ -82,7 +82,24 @@ internal sealed class TextDrawer
             sent.Look = look;
             Place(text, pixelsPerLocal, sent.Runs);
         }
+        sent.Cover(Bounds(sent));
         return sent;
+    }
+
+    /// <summary>
+    /// Round every run's box, with half a run's size to spare on each side: a glyph's picture may reach past its
+    /// advance and its line, and an underline below it.
+    /// </summary>
+    private static ScreenBox Bounds(Sent sent)
+    {
+        var (min, max) = (new Vector2(float.PositiveInfinity), new Vector2(float.NegativeInfinity));
+        foreach (var run in sent.Runs)
+        {
+            var spare = new Vector2(run.Size / 2f + 1f);
+            min = Vector2.Min(min, run.At - spare);
+            max = Vector2.Max(max, run.At + new Vector2(run.Width, run.Size) + spare);
+        }
+        return ScreenBox.Around(sent.Placement, min, max);
     }
 
     private void Place(TextRenderer text, Vector2 pixelsPerLocal, List<PlacedRun> placed)
@@ -92,7 +109,7 @@ internal sealed class TextDrawer
         {
             var font = _fonts.Get(text.Display, run.Run.Bold || text.Bold, run.Size);
             var underline = TextRenderer.IsUnderlined(run.Run) ? run.Width : 0f;
-            placed.Add(new PlacedRun(run.Run.Text, font, new Vector2(run.X, run.Top), run.Size, text.DrawColorOf(run.Run).ToRaylib(), underline));
+            placed.Add(new PlacedRun(run.Run.Text, font, new Vector2(run.X, run.Top), run.Size, run.Width, text.DrawColorOf(run.Run).ToRaylib(), underline));
         }
         if (text.OutlineWidth > 0f) Outline(text, placed);
     }

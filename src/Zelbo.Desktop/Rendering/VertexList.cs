@@ -33,6 +33,18 @@ internal sealed class VertexList
         _items[_count++] = new Vertex(at, color);
     }
 
+    /// <summary>The smallest box in x and y round its points, in the units they were added in; min above max when empty.</summary>
+    public (Vector2 Min, Vector2 Max) Extent()
+    {
+        var (min, max) = (new Vector2(float.PositiveInfinity), new Vector2(float.NegativeInfinity));
+        for (var i = 0; i < _count; i++)
+        {
+            var at = new Vector2(_items[i].At.X, _items[i].At.Y);
+            (min, max) = (Vector2.Min(min, at), Vector2.Max(max, at));
+        }
+        return (min, max);
+    }
+
     public void Send()
     {
         for (var i = 0; i < _count; i++)
