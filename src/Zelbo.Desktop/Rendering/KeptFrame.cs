@@ -43,6 +43,21 @@ internal sealed partial class KeptFrame : IDisposable
         _holds = true;
     }
 
+    /// <summary>
+    /// Copies the part of the window from (<paramref name="x"/>, <paramref name="y"/>) from the top left, the only part
+    /// drawn since the frame it holds was shown, into it.
+    /// </summary>
+    public void KeepPart(int x, int y, int width, int height)
+    {
+        var bottom = _target.Texture.Height - (y + height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, _target.Id);
+        BlitFramebuffer(x, bottom, x + width, bottom + height, x, bottom, x + width, bottom + height, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+    }
+
     /// <summary>Lets go of the frame it holds: the window shows another one now.</summary>
     public void Forget() => _holds = false;
 

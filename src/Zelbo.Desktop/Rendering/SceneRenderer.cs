@@ -70,14 +70,16 @@ public sealed class SceneRenderer : IDisposable
         }
         if (keeps && _kept.Holds(width, height) && _lastLook == look && Dirty(width, height) is { } dirty)
         {
-            // Everything outside the box is as in the kept frame; inside it the whole frame is drawn again, clipped.
+            // Everything outside the box is as in the kept frame; inside it the frame is drawn again, clipped, with
+            // every renderable that reaches into it.
             _kept.Show();
             Raylib.BeginScissorMode(dirty.X, dirty.Y, dirty.Width, dirty.Height);
-            Send(_frame, scene.Camera.Background, view);
+            Send(_frame, scene.Camera.Background, view, new ScreenBox(new Vector2(dirty.X, dirty.Y), new Vector2(dirty.X + dirty.Width, dirty.Y + dirty.Height)));
             Raylib.EndScissorMode();
+            _kept.KeepPart(dirty.X, dirty.Y, dirty.Width, dirty.Height);
+            return;
         }
-        else
-            Send(_frame, scene.Camera.Background, view);
+        Send(_frame, scene.Camera.Background, view, ScreenBox.Everything);
         _lastLook = look;
         if (keeps) _kept.Keep(width, height);
         else _kept.Forget();
@@ -156,7 +158,8 @@ public sealed class SceneRenderer : IDisposable
         return null;
     }
 
-    private void Send(List<Drawn> frame, Kav.Engine.Color background, View view)
+    /// <summary>Clears and sends the renderables of <paramref name="frame"/> that reach into <paramref name="clip"/>.</summary>
+    private void Send(List<Drawn> frame, Kav.Engine.Color background, View view, ScreenBox clip)
     {
         Raylib.ClearBackground(background.ToRaylib());
         var run = -1;
@@ -172,13 +175,15 @@ public sealed class SceneRenderer : IDisposable
                 }
                 else
                 {
-                    End3D(view, frame, run, i);
+                    End3D(view, frame, run, i, clip);
                     run = -1;
                 }
             }
-            drawn.Send();
+            // One that reaches nowhere into the clip would draw nothing; it still ends or starts its run of 3D, so the
+            // fringes go where drawing the whole frame puts them.
+            if (drawn.Bounds.Overlaps(clip)) drawn.Send();
         }
-        if (run >= 0) End3D(view, frame, run, frame.Count);
+        if (run >= 0) End3D(view, frame, run, frame.Count, clip);
     }
 
     /// <summary>A sprite whose own colour is fully transparent (a faded-out panel) would only cost fill.</summary>
@@ -196,10 +201,11 @@ public sealed class SceneRenderer : IDisposable
     /// Sends the fringes of the run of 3D renderables from <paramref name="from"/> up to <paramref name="to"/> in one
     /// draw call (each costs software GL more than the fringes themselves), then leaves 3D.
     /// </summary>
-    private void End3D(View view, List<Drawn> frame, int from, int to)
+    private void End3D(View view, List<Drawn> frame, int from, int to, ScreenBox clip)
     {
         Shapes.BeginQuads();
-        for (var i = from; i < to; i++) frame[i].SendFringes();
+        for (var i = from; i < to; i++)
+            if (frame[i].Bounds.Overlaps(clip)) frame[i].SendFringes();
         Shapes.EndQuads();
         BeforeFlush?.Invoke(view.Camera3D);
         Rlgl.DrawRenderBatchActive();

@@ -15,6 +15,9 @@ internal readonly record struct ScreenBox(Vector2 Min, Vector2 Max)
     public ScreenBox Union(ScreenBox other) =>
         IsEmpty ? other : other.IsEmpty ? this : new ScreenBox(Vector2.Min(Min, other.Min), Vector2.Max(Max, other.Max));
 
+    public bool Overlaps(ScreenBox other) =>
+        !IsEmpty && !other.IsEmpty && Min.X <= other.Max.X && other.Min.X <= Max.X && Min.Y <= other.Max.Y && other.Min.Y <= Max.Y;
+
     public ScreenBox Inflate(float pixels) => IsEmpty ? this : new ScreenBox(Min - new Vector2(pixels), Max + new Vector2(pixels));
 
     /// <summary>The box round a local box from <paramref name="min"/> to <paramref name="max"/> drawn at <paramref name="placement"/>.</summary>
