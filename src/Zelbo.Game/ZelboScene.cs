@@ -386,7 +386,7 @@ public sealed class ZelboScene
             FormatScore = ScoreCounter.GetAmountString, RevealDelay = layout.GameOverRevealDelay,
             ScoreKeeper = ScoreKeeper,
             Palettes = Palettes,
-            GameInProgress = () => ScoreKeeper.Score > 0 || Grid.Grid.Cast<GridCell>().Any(c => c.HoldingDie),
+            GameInProgress = () => ScoreKeeper.Score > 0 || Grid.HasDice,
             Question = layout.NewGameQuestion,
         });
         NewGameButton.PressButton.Add(manager.PressResetButton);

@@ -47,6 +47,9 @@ public sealed class BoardModel
 
     public bool IsFull => Array.IndexOf(_cells, Empty) < 0;
 
+    /// <summary>No die anywhere.</summary>
+    public bool IsClear => !_cells.AsSpan().ContainsAnyExcept(Empty);
+
     public void Clear() => Array.Clear(_cells);
 
     /// <summary>Places a one-die piece, or a two-die piece when <paramref name="b"/> is given, and resolves every merge.</summary>
@@ -119,12 +122,12 @@ public sealed class BoardModel
     }
 
     /// <summary>Board text as stored: column by column, bottom to top, <paramref name="emptyMark"/> for no die.</summary>
-    public string ToText(char emptyMark)
-    {
-        var chars = new char[_cells.Length];
-        for (var i = 0; i < chars.Length; i++) chars[i] = _cells[i] == Empty ? emptyMark : (char)('0' + _cells[i]);
-        return new string(chars);
-    }
+    public string ToText(char emptyMark) =>
+        // Stored after every placement, so the text is written straight into its string.
+        string.Create(_cells.Length, (_cells, emptyMark), static (chars, state) =>
+        {
+            for (var i = 0; i < chars.Length; i++) chars[i] = state._cells[i] == Empty ? state.emptyMark : (char)('0' + state._cells[i]);
+        });
 
     private void Put(GridIndex index, int value)
     {

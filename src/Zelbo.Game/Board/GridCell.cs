@@ -1,6 +1,6 @@
 namespace Zelbo.Game.Board;
 
-/// <summary>One square of the board; made once at start and never replaced.</summary>
+/// <summary>The view of one square of the board; made once at start and never replaced. The square's value is the board model's.</summary>
 public sealed class GridCell
 {
     public DieDisplay? HeldDie { get; set; }

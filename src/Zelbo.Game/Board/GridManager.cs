@@ -32,8 +32,12 @@ public sealed class GridManager : Component
     private const float RaisePause = 0.25f;
     private const int SixesComboEntry = 3;
 
-    // Holds the outcome of the last placement at once; the views catch up with it merge by merge.
+    // Holds the outcome of the last placement at once.
     private readonly BoardModel _board = new();
+
+    // The board as played out so far, which catches up with the outcome merge by merge: the cells' views show it,
+    // the store keeps it (a launch killed within a chain finishes the chain, points and all) and drops are judged on it.
+    private readonly BoardModel _shown = new();
     private readonly List<TimedSequence> _finishing = new();
     private readonly List<GridIndex> _hinted = new();
     private int _inTransitCountA;
@@ -44,6 +48,7 @@ public sealed class GridManager : Component
     private int _placedOnes;
     private int _placedTwos;
 
+    /// <summary>The view of each cell's die; the values are the board's, read through <see cref="ShownAt"/>.</summary>
     public GridCell[,] Grid { get; } = new GridCell[GridSize, GridSize];
 
     public required GridSelector SelectorA { get; init; }
@@ -93,6 +98,12 @@ public sealed class GridManager : Component
 
     /// <summary>The value the board holds at (x, y) after the merges it has worked out; 0 for an empty cell.</summary>
     public int ValueAt(int x, int y) => _board[x, y];
+
+    /// <summary>The value shown at (x, y) as the merges play out; 0 for an empty cell.</summary>
+    public int ShownAt(int x, int y) => _shown[x, y];
+
+    /// <summary>Whether any die is on the board as shown.</summary>
+    public bool HasDice => !_shown.IsClear;
 
     public override void Awake()
     {
@@ -152,8 +163,8 @@ public sealed class GridManager : Component
         if (hasTwoDice && dieB == null) throw new ArgumentNullException(nameof(dieB), "A two-die piece needs its second die.");
 
         var placement = _board.Place(a, dieA.DieValue, hasTwoDice ? b : null, dieB?.DieValue ?? BoardModel.Empty);
-        Hold(a, dieA);
-        if (hasTwoDice) Hold(b, dieB!);
+        Hold(a, dieA, dieA.DieValue);
+        if (hasTwoDice) Hold(b, dieB!, dieB!.DieValue);
         if (hasTwoDice) CountPlaced(dieB!.DieValue);
         CountPlaced(dieA.DieValue);
         if (_placedOnes == 3 || _placedTwos == 3) KAVAnalytics.Shared.SendEventOnce("cPlaceThreeOfAKindFst");
@@ -196,6 +207,7 @@ public sealed class GridManager : Component
         KAVSave.SaveInt(MaxPieceKey, MinMaxPiece);
         MaxPieceInGrid = MinMaxPiece;
         _board.Clear();
+        _shown.Clear();
         // A merge still finishing would raise or score a die of the old game.
         foreach (var sequence in _finishing) StopSequence(sequence);
         _finishing.Clear();
@@ -213,12 +225,19 @@ public sealed class GridManager : Component
             Grid[x, y] = new GridCell();
     }
 
-    private void Hold(GridIndex index, DieDisplay die)
+    private void Hold(GridIndex index, DieDisplay die, int value)
     {
         die.SceneObject.SetActive(true);
         die.SceneObject.SetParent(SceneObject);
         die.SetDiePosition(index);
         Grid[index.X, index.Y].HeldDie = die;
+        _shown[index] = value;
+    }
+
+    private void Empty(GridIndex index)
+    {
+        Grid[index.X, index.Y].HeldDie = null;
+        _shown[index] = BoardModel.Empty;
     }
 
     private void LoadGrid()
@@ -233,7 +252,7 @@ public sealed class GridManager : Component
             var c = stored[GridSize * x + y];
             if (c == EmptyMark) continue;
             var die = Pool.GetDie();
-            Hold(new GridIndex(x, y), die);
+            Hold(new GridIndex(x, y), die, c - '0');
             die.SetDieFace(c - '0', immediate: true);
             _board[x, y] = c - '0';
         }
@@ -271,15 +290,7 @@ public sealed class GridManager : Component
 
     private void SaveGrid()
     {
-        // Saved after every placement, so the text is written straight into its string.
-        var text = string.Create(GridSize * GridSize, Grid, static (chars, grid) =>
-        {
-            var i = 0;
-            for (var x = 0; x < GridSize; x++)
-            for (var y = 0; y < GridSize; y++)
-                chars[i++] = grid[x, y].HeldDie is { } die ? (char)('0' + die.DieValue) : EmptyMark;
-        });
-        KAVSave.SaveString(GridKey, text);
+        KAVSave.SaveString(GridKey, _shown.ToText(EmptyMark));
         KAVSave.SaveInt(MaxPieceKey, MaxPieceInGrid);
     }
 
@@ -309,9 +320,8 @@ public sealed class GridManager : Component
         {
             if (fromA) _inTransitCountA++;
             else _inTransitCountB++;
-            var cell = Grid[index.X, index.Y];
-            var die = cell.HeldDie!;
-            cell.HeldDie = null;
+            var die = Grid[index.X, index.Y].HeldDie!;
+            Empty(index);
             StartSequence(CombineSingleDieRoutine(die, central, fromA));
         }
         _finishing.RemoveAll(s => !s.IsRunning);
@@ -373,7 +383,7 @@ public sealed class GridManager : Component
             if (centralDie.DieValue == DieDisplaySettings.FaceCount)
             {
                 Haptics.PlayHaptic(HapticType.Double);
-                Grid[index.X, index.Y].HeldDie = null;
+                Empty(index);
                 VanishSixes(centralDie);
                 PlayComboSound(SixesComboEntry);
                 SaveGrid();
@@ -382,6 +392,7 @@ public sealed class GridManager : Component
 
             Haptics.PlayHaptic(HapticType.Rigid);
             centralDie.IncreaseDieValue();
+            _shown[index] = centralDie.DieValue;
             MaxPieceInGrid = Math.Max(MaxPieceInGrid, centralDie.DieValue);
             SaveGrid();
             CombineSound.PlayRandom();
@@ -415,13 +426,11 @@ public sealed class GridManager : Component
     /// <summary>A group with fewer entries plays its last one rather than wrapping round to a low one.</summary>
     private void PlayComboSound(int entry) => ComboSound.PlaySoundAt(Math.Min(entry, ComboSound.Sounds.Count - 1));
 
-    private bool CanPlaceDie(GridIndex index) => InGrid(index) && !Grid[index.X, index.Y].HoldingDie;
+    private bool CanPlaceDie(GridIndex index) => _shown.IsEmpty(index);
 
-    private static bool InGrid(GridIndex index) => InGrid(index.X, index.Y);
+    private static bool InGrid(GridIndex index) => BoardModel.InGrid(index);
 
-    private static bool InGrid(int x, int y) => x is >= 0 and < GridSize && y is >= 0 and < GridSize;
-
-    private bool IsEmptySquare(int x, int y) => InGrid(x, y) && !Grid[x, y].HoldingDie;
+    private bool IsEmptySquare(int x, int y) => _shown.IsEmpty(new GridIndex(x, y));
 
     private static int RoundHalfEven(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
 }

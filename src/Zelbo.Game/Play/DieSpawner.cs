@@ -148,10 +148,13 @@ public sealed class DieSpawner : Component
             Grid.HasTwoAdjacentSquaresAvailable(), Grid.MaxPieceInGrid);
     }
 
-    public void SpawnNewPiece()
+    public void SpawnNewPiece() => SpawnNewPiece(store: true);
+
+    /// <param name="store">Whether the piece is kept for the next launch; not after the drop that ended the game.</param>
+    private void SpawnNewPiece(bool store)
     {
         _heldPiece = GenerateRandomPiece();
-        CreateHeldPiece();
+        CreateHeldPiece(store);
     }
 
     /// <summary>Die B's cell offset from die A as the piece is turned now.</summary>
@@ -199,7 +202,7 @@ public sealed class DieSpawner : Component
 
     public bool SpawnTwoPiecesOnly() => Tutorial.SpawnTwoPiecesOnly();
 
-    private void CreateHeldPiece()
+    private void CreateHeldPiece(bool store = true)
     {
         _heldDie = TakeDie(_heldPiece.dieValueA);
         if (_heldPiece.hasTwoDice)
@@ -209,12 +212,13 @@ public sealed class DieSpawner : Component
             _heldDieB = TakeDie(_heldPiece.dieValueB);
             _heldDie.Transform.LocalPosition = IndexPositionToWorldPosition(_heldDieAPos);
             _heldDieB.Transform.LocalPosition = IndexPositionToWorldPosition(_heldDieBPos);
-            StoredPiece.Save(_heldPiece);
-            return;
         }
-        _heldDieB = null;
-        _heldDie.Transform.LocalPosition = CenterOffset;
-        StoredPiece.Save(_heldPiece);
+        else
+        {
+            _heldDieB = null;
+            _heldDie.Transform.LocalPosition = CenterOffset;
+        }
+        if (store) StoredPiece.Save(_heldPiece);
     }
 
     private DieDisplay TakeDie(int value)
@@ -285,10 +289,9 @@ public sealed class DieSpawner : Component
         Haptics.PlayHaptic(HapticType.Medium);
         PlacePiece.PlayNext();
         InternalPieceHolder.Transform.LocalPosition = Vector3.Zero;
-        SpawnNewPiece();
-        // A drop that ended the game has stored "no piece"; the piece drawn after it is shown, never kept,
-        // so a quit on the game-over screen starts the next launch with a fresh draw.
-        if (GameOverScreen.InGameOver) GameOver();
+        // A drop that ended the game has stored "no piece" and hidden the holder; the piece drawn after it is never
+        // kept, so a quit on the game-over screen starts the next launch with a fresh draw.
+        SpawnNewPiece(store: !GameOverScreen.InGameOver);
         Placed?.Invoke();
     }
 

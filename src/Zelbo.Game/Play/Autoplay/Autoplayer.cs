@@ -250,8 +250,9 @@ public sealed class Autoplayer : IPointerSource
         for (var x = 0; x < GridManager.GridSize; x++)
         for (var y = 0; y < GridManager.GridSize; y++)
         {
-            if (Grid.Grid[x, y].HeldDie is not { } die) continue;
-            board[x, y] = die.DieValue;
+            var value = Grid.ShownAt(x, y);
+            if (value == BoardModel.Empty) continue;
+            board[x, y] = value;
             empty = false;
         }
         return board;
@@ -333,12 +334,7 @@ public sealed class Autoplayer : IPointerSource
         Enter(Phase.Waiting);
     }
 
-    private bool BoardEmpty()
-    {
-        foreach (var cell in Grid.Grid)
-            if (cell.HoldingDie) return false;
-        return true;
-    }
+    private bool BoardEmpty() => !Grid.HasDice;
 
     /// <summary>The button takes presses once it is shown at its full size (the game-over box pops in from nothing).</summary>
     private bool CanPress(GameButton button) =>
