@@ -17,6 +17,22 @@ ManifestDPIAware true
 !define PUBLISHER "KAV"
 !define UNINSTALL_KEY "Software\Microsoft\Windows\CurrentVersion\Uninstall\${NAME}"
 
+; A running game holds its files open, so an update or an uninstall would leave some behind: ask to close it first.
+; Silent, it gives up (exit code 2) rather than wait for a player who is not there.
+!macro GameClosed ID
+  retry_${ID}:
+  ClearErrors
+  IfFileExists "$INSTDIR\zelbo.exe" 0 closed_${ID}
+  FileOpen $0 "$INSTDIR\zelbo.exe" a
+  IfErrors 0 open_${ID}
+  MessageBox MB_RETRYCANCEL|MB_ICONEXCLAMATION "${NAME} is running. Close it, then choose Retry." /SD IDCANCEL IDRETRY retry_${ID}
+  SetErrorLevel 2
+  Quit
+  open_${ID}:
+  FileClose $0
+  closed_${ID}:
+!macroend
+
 Name "${NAME}"
 OutFile "${OUTFILE}"
 InstallDir "$LOCALAPPDATA\Programs\${NAME}"
@@ -34,6 +50,7 @@ VIAddVersionKey "LegalCopyright" "MIT licence"
 !define MUI_ICON "${ICON}"
 !define MUI_UNICON "${ICON}"
 !define MUI_ABORTWARNING
+!define MUI_WELCOMEPAGE_TEXT "This installs ${NAME} ${VERSION} for you alone, in your own programs folder: no administrator rights are needed.$\r$\n$\r$\nYour games, bests and settings are kept apart, in $LOCALAPPDATA\${NAME}, and stay there when you update or uninstall.$\r$\n$\r$\nClick Next to continue."
 !define MUI_COMPONENTSPAGE_NODESC
 !define MUI_FINISHPAGE_RUN "$INSTDIR\zelbo.exe"
 !define MUI_FINISHPAGE_RUN_TEXT "Play ${NAME} now"
@@ -51,6 +68,7 @@ VIAddVersionKey "LegalCopyright" "MIT licence"
 Section "${NAME}" SecGame
   SectionIn RO
   SetShellVarContext current
+  !insertmacro GameClosed install
   SetOutPath "$INSTDIR"
   File /r "${GAME}/*"
   WriteUninstaller "$INSTDIR\uninstall.exe"
@@ -75,6 +93,7 @@ SectionEnd
 
 Section "Uninstall"
   SetShellVarContext current
+  !insertmacro GameClosed uninstall
   Delete "$SMPROGRAMS\${NAME}.lnk"
   Delete "$DESKTOP\${NAME}.lnk"
   !include "${FILES_NSH}"
