@@ -12,23 +12,7 @@ public sealed class CommandLineConventionTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static (int Exit, string Out, string Error) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var (previousOut, previousError) = (Console.Out, Console.Error);
-        try
-        {
-            Console.SetOut(output);
-            Console.SetError(error);
-            return (ZelboCommandLine.Run(ZelboCommandLine.Create(), args), output.ToString(), error.ToString());
-        }
-        finally
-        {
-            Console.SetOut(previousOut);
-            Console.SetError(previousError);
-        }
-    }
+    private static (int Exit, string Out, string Error) Run(params string[] args) => InProcessCommandLine.Run(args);
 
     [Theory]
     [InlineData("--data-dir needs a folder", "prefs", "get", "X", "--data-dir", "")]

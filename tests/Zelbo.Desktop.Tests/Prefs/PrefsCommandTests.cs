@@ -14,21 +14,8 @@ public sealed class PrefsCommandTests : IDisposable
 
     private (int Exit, string Out, string Error) Run(params string[] args)
     {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var (previousOut, previousError) = (Console.Out, Console.Error);
-        try
-        {
-            Console.SetOut(output);
-            Console.SetError(error);
-            var exit = ZelboCommandLine.Run(ZelboCommandLine.Create(), ["prefs", .. args, "--data-dir", _dir]);
-            return (exit, output.ToString().Trim(), error.ToString());
-        }
-        finally
-        {
-            Console.SetOut(previousOut);
-            Console.SetError(previousError);
-        }
+        var (exit, output, error) = InProcessCommandLine.Run(["prefs", .. args, "--data-dir", _dir]);
+        return (exit, output.Trim(), error);
     }
 
     [Theory]
