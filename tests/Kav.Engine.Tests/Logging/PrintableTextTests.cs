@@ -11,6 +11,9 @@ public sealed class PrintableTextTests
     [InlineData("over\rwrite", true, @"over\rwrite")]
     [InlineData("two\nlines\tand tab", true, "two\nlines\tand tab")]
     [InlineData("two\nlines\tand tab", false, @"two\nlines\tand tab")]
+    [InlineData(@"a literal \x1b", true, @"a literal \\x1b")]
+    [InlineData("\\\u001b", true, @"\\\x1b")]
+    [InlineData(@"C:\Users\me", false, @"C:\\Users\\me")]
     public void What_a_terminal_would_act_on_is_shown_escaped(string text, bool keepLayout, string shown) =>
         Assert.Equal(shown, PrintableText.Escape(text, keepLayout));
 }
