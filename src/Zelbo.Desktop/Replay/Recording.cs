@@ -163,7 +163,9 @@ public sealed class Recording
             throw new InvalidDataException("its header's pieces are not pieces of one or two different dice");
         foreach (var name in header.Files.Keys)
             if (!DataFiles.Contains(name, StringComparer.Ordinal))
-                throw new InvalidDataException($"its header brings a file '{PrintableText.Escape(name)}' that no service reads");
+                throw new InvalidDataException($"its header brings a file '{name}' that no service reads");
+        // The replay's clock starts there and the game turns it into dates.
+        if (UnixTime.Problem(header.StartMillis) is { } problem) throw new InvalidDataException("its start time " + problem);
     }
 
     private static bool TryLength(byte[] body, ref int at, out int length)

@@ -30,10 +30,14 @@ public static class ReplayCommand
             Description = $"In the window: how many times the recorded pace ({ReplayWindowDriver.MinSpeed}-{ReplayWindowDriver.MaxSpeed}; Up and Down change it while watching)",
             HelpName = "X",
             DefaultValueFactory = _ => 1f,
+            CustomParser = r => NumberParsers.Number(r, ReplayWindowDriver.MinSpeed, ReplayWindowDriver.MaxSpeed),
         };
-        var untilMove = new Option<int?>("--until-move") { Description = "Stop after this move", HelpName = "N" };
+        var untilMove = new Option<int?>("--until-move") { Description = "Stop after this move", HelpName = "N", CustomParser = r => NumberParsers.WholeNumber(r, 1, int.MaxValue) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window at frame --exit-after-frames, then exit", HelpName = "FILE" };
-        var exitAfter = new Option<int?>("--exit-after-frames") { Description = "Close the window after this many shown frames", HelpName = "N" };
+        var exitAfter = new Option<int?>("--exit-after-frames")
+        {
+            Description = "Close the window after this many shown frames", HelpName = "N", CustomParser = r => NumberParsers.WholeNumber(r, 1, int.MaxValue),
+        };
         var export = new Option<string?>("--export")
         {
             Description = "Write one zip holding the recording, its run's log lines and its events, for a bug report, instead of replaying",
@@ -45,11 +49,8 @@ public static class ReplayCommand
         };
         command.Validators.Add(result =>
         {
+            // The numbers' own parsers check their ranges; a value that failed to convert is not read here.
             var given = (Option o) => result.GetResult(o) is { Implicit: false };
-            if (given(speed) && result.GetValue(speed) is var s && (s < ReplayWindowDriver.MinSpeed || s > ReplayWindowDriver.MaxSpeed))
-                result.AddError($"--speed takes {ReplayWindowDriver.MinSpeed} to {ReplayWindowDriver.MaxSpeed}; got {s.ToString(CultureInfo.InvariantCulture)}.");
-            if (result.GetValue(untilMove) is < 1) result.AddError("--until-move takes a move number, at least 1.");
-            if (result.GetValue(exitAfter) is < 1) result.AddError("--exit-after-frames takes a number of frames, at least 1.");
             if (given(screenshot) && !given(exitAfter)) result.AddError("--screenshot needs --exit-after-frames N: the frame to capture.");
             if (result.GetValue(screenshot) is { } png && !png.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 result.AddError("--screenshot writes a PNG: give a file name ending in .png.");

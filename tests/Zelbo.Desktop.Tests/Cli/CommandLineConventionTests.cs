@@ -47,6 +47,8 @@ public sealed class CommandLineConventionTests : IDisposable
     [InlineData(@"'\x1b' is not an ad setting", "--ads", "\u001b=1")]
     [InlineData(@"Unrecognized command or argument '\x1b]0;title\x07'", "\u001b]0;title\u0007")]
     [InlineData(@"got '\u202eevil'", "bot", "sweep", "-o", "r", "--tries", "\u202eevil")]
+    [InlineData(@"--speed takes a number from 0.0625 to 16; got 'x\x1b'", "replay", "--speed", "x\u001b")]
+    [InlineData(@"--until-move takes a whole number from 1 to 2147483647; got '1e309'", "replay", "--until-move", "1e309", "--headless")]
     public void A_refused_argument_is_echoed_escaped(string echoed, params string[] args)
     {
         var (exit, _, error) = Run(args);

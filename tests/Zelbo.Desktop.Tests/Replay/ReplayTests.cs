@@ -159,6 +159,7 @@ public sealed partial class ReplayTests : IDisposable
         { "cut inside its header", bytes => bytes[..40], "cut off before its header ended" },
         { "another build's assets", bytes => EditHeader(bytes, json => Regex.Replace(json, "\"assets\":\"[0-9a-f]+\"", "\"assets\":\"0123456789abcdef\"")), "was recorded with other assets" },
         { "a file beyond the services'", bytes => EditHeader(bytes, json => json.Replace("\"files\":{", "\"files\":{\"../../escaped.txt\":\"x\",")), "brings a file '../../escaped.txt' that no service reads" },
+        { "a start outside the calendar", bytes => EditHeader(bytes, json => Regex.Replace(json, "\"startMillis\":[0-9]+", "\"startMillis\":9223372036854775807")), "its start time 9223372036854775807 ms since 1970 lies outside" },
     };
 
     [Theory]
