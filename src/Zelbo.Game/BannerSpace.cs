@@ -11,14 +11,16 @@ namespace Zelbo.Game;
 /// </summary>
 public sealed class BannerSpace : Component
 {
+    /// <summary>Says whether the game shows a banner and where.</summary>
+    public required KAVUniquesBridge Uniques { get; init; }
+
     public override void Start() => Reserve();
 
     public override void Update(float dt) => Reserve();
 
     private void Reserve()
     {
-        var uniques = KAVUniquesBridge.Shared;
-        var atBottom = uniques is { SUPPORTS_BANNER: true } && uniques.UniqueBannerPosition().Layout is not (KAVAdHelper.BannerLayout.Top or KAVAdHelper.BannerLayout.Custom);
+        var atBottom = Uniques.SUPPORTS_BANNER && Uniques.UniqueBannerPosition().Layout is not (KAVAdHelper.BannerLayout.Top or KAVAdHelper.BannerLayout.Custom);
         Scene.Camera.ReservedBottom = atBottom ? KAVAdHelper.Shared.GetBannerHeight() * KAVUtilities.GetNativeDisplayDensityScale() : 0f;
     }
 }

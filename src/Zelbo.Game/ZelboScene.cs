@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kav.Engine;
+using Kav.Sdk.Analytics;
+using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Storage;
 using Kav.Toolkit;
@@ -50,15 +52,23 @@ public sealed class ZelboScene
 
     private readonly PanelLayout _panels;
 
-    private ZelboScene(Scene scene, KAVLifecycle lifecycle, PanelLayout panels)
+    private ZelboScene(Scene scene, KAVLifecycle lifecycle, KAVUniques uniques, KAVAnalytics analytics, PanelLayout panels)
     {
         Scene = scene;
         Lifecycle = lifecycle;
+        Uniques = uniques;
+        Analytics = analytics;
         _panels = panels;
     }
 
     public Scene Scene { get; }
     public KAVLifecycle Lifecycle { get; }
+
+    /// <summary>The game's own hooks into the SDK: its counters, its events' parameters and its advertisement moments.</summary>
+    public KAVUniques Uniques { get; }
+
+    /// <summary>The SDK's analytics, which the lifecycle has started before the game's objects are made.</summary>
+    public KAVAnalytics Analytics { get; }
     public AspectRatioManager Layout { get; private set; } = null!;
     public InputManager Input { get; private set; } = null!;
     public PaletteManager Palettes { get; private set; } = null!;
@@ -101,9 +111,9 @@ public sealed class ZelboScene
         var (lifecycle, uniques) = BuildSdk(scene);
         var (board, scoreLayout, screen, light, dark, panels, aspectRatio, profiles) = loading.GetAwaiter().GetResult();
 
-        var game = new ZelboScene(scene, lifecycle, panels);
+        var game = new ZelboScene(scene, lifecycle, uniques, KAVAnalytics.Shared, panels);
         // The banner's band is kept before anything lays itself out.
-        scene.CreateObject("BannerSpace").AddComponent<BannerSpace>();
+        scene.CreateObject("BannerSpace").AddComponent(new BannerSpace { Uniques = uniques });
         scene.CreateObject("SoundManager").AddComponent(new SoundManager { ButtonSound = SoundGroup.Load("sounds/button.json") });
         // Layout components and palette setters register when created, so their managers come first.
         game.Layout = scene.CreateObject("AspectRatioManager").AddComponent<AspectRatioManager>();
@@ -114,8 +124,7 @@ public sealed class ZelboScene
         game.BuildScore(scoreLayout, screen);
         var bottom = game.BuildBottomBar(board, screen);
         game.BuildBoard(board, light.DieDisplaySettings, bottom);
-        game.Spawner = PlayObjects.CreateSpawner(scene, game.Grid, game.Pool, game.Input, game.GameOver, game.ScoreKeeper, game.Palettes, profiles[DifficultyProfiles.DefaultIndex],
-            pieceRandom, scriptedPieces);
+        game.Spawner = PlayObjects.CreateSpawner(game, profiles[DifficultyProfiles.DefaultIndex], pieceRandom, scriptedPieces);
         game.Spawner.SceneObject.AddComponent(new AspectRatioPositioner { UseX = true, XCurve = screen.ColumnX, UseY = true, YCurve = screen.SpawnerY });
         scene.CreateObject("CursorChooser").AddComponent(new CursorChooser { Input = game.Input, Spawner = game.Spawner });
         game.BuildDifficulty(profiles);
@@ -159,7 +168,7 @@ public sealed class ZelboScene
         var text = label.AddComponent(new TextRenderer { FontSize = _panels.DevLabelFontSize, Color = Color.FromHex("#8E8E93"), SortOrder = DevLabelOrder });
         Difficulty = Scene.CreateObject("DifficultySettingsManager").AddComponent(new DifficultySettingsManager
         {
-            DifficultySettings = profiles, Spawner = Spawner, DevModeTextbox = text,
+            DifficultySettings = profiles, Spawner = Spawner, DevModeTextbox = text, Analytics = Analytics,
         });
     }
 
@@ -297,6 +306,7 @@ public sealed class ZelboScene
             GridCenterOffset = 0f,
             Pool = Pool,
             Palettes = Palettes,
+            Analytics = Analytics,
             Explosion = Explosion,
             ScoreKeeper = ScoreKeeper,
             CombineDuration = layout.CombineDuration,
@@ -386,6 +396,7 @@ public sealed class ZelboScene
             FormatScore = ScoreCounter.GetAmountString, RevealDelay = layout.GameOverRevealDelay,
             ScoreKeeper = ScoreKeeper,
             Palettes = Palettes,
+            Uniques = Uniques,
             GameInProgress = () => ScoreKeeper.Score > 0 || Grid.HasDice,
             Question = layout.NewGameQuestion,
         });
@@ -426,7 +437,7 @@ public sealed class ZelboScene
         Settings = Scene.CreateObject("SettingsManager").AddComponent(new SettingsManager
         {
             SoundToggle = sound, VolumeSlider = volume, HapticToggle = haptics, DarkModeToggle = darkMode, PanelObject = panel, BottomUIHolder = bottom, Spawner = Spawner,
-            PanelTransition = transition, Palettes = Palettes,
+            PanelTransition = transition, Palettes = Palettes, Legal = KAVLegal.Shared,
         });
         Spawner.GameClock.Settings = Settings;
         // The settings' own handlers give the click and the haptic; the buttons stay quiet so each press gives one.

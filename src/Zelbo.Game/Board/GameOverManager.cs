@@ -44,6 +44,9 @@ public sealed class GameOverManager : Component
     /// <summary>The panel takes the dark colour under the dark palette.</summary>
     public required PaletteManager Palettes { get; init; }
 
+    /// <summary>Counts the games and holds the game-end and new-game advertisement moments.</summary>
+    public required KAVUniques Uniques { get; init; }
+
     /// <summary>Whether a finger is on the held piece, which makes a press of a restart button a slip.</summary>
     public required Func<bool> PieceInTouch { get; init; }
 
@@ -85,7 +88,7 @@ public sealed class GameOverManager : Component
     {
         if (PopupManager.Main is { } popups) popups.ButtonClicked += OnPopupButton;
         HideBox();
-        var uniques = KAVUniques.Shared!;
+        var uniques = Uniques;
         if (StoredValue.Load(NeverPlayedKey, true, KAVSave.LoadBool, _ => null))
         {
             uniques.PuzzleStarted();
@@ -101,7 +104,7 @@ public sealed class GameOverManager : Component
     public void SetGameOver()
     {
         StopSequence(_gameOver);
-        var uniques = KAVUniques.Shared!;
+        var uniques = Uniques;
         // Kept before the game counts as won: a launch killed in between begins the next game rather than losing it.
         KAVSave.SaveInt(EndedAtGamesStartedKey, uniques.Data.cLTGamesStarted);
         uniques.PuzzleComplete();
@@ -148,7 +151,7 @@ public sealed class GameOverManager : Component
     public void ResetGame()
     {
         if (_preventReset) return;
-        KAVUniques.Shared!.PuzzleStarted();
+        Uniques.PuzzleStarted();
         StopSequence(_gameOver);
         _gameOver = null;
         Haptics.PlayHaptic(HapticType.Double);
@@ -158,7 +161,7 @@ public sealed class GameOverManager : Component
         BottomUIHolder.SetActive(true);
         GameReset?.Invoke();
         InGameOver = false;
-        KAVUniques.Shared!.TryNewGameInterstitial(out _);
+        Uniques.TryNewGameInterstitial(out _);
     }
 
     private void HideBox()
@@ -173,7 +176,7 @@ public sealed class GameOverManager : Component
         // can slip in before it.
         _preventReset = true;
         var revealAt = Clock.Time + RevealDelay;
-        var uniques = KAVUniques.Shared!;
+        var uniques = Uniques;
         uniques.TryGameWonInterstitial(out var calledShow);
         if (calledShow)
         {

@@ -67,6 +67,9 @@ public sealed class GridManager : Component
     public required PaletteManager Palettes { get; init; }
     public required ExplodeSprite Explosion { get; init; }
 
+    /// <summary>Where the game's first-time events go.</summary>
+    public required KAVAnalytics Analytics { get; init; }
+
     /// <summary>Where every merge, combo and bonus scores.</summary>
     public required ScoreManager ScoreKeeper { get; init; }
 
@@ -167,7 +170,7 @@ public sealed class GridManager : Component
         if (hasTwoDice) Hold(b, dieB!, dieB!.DieValue);
         if (hasTwoDice) CountPlaced(dieB!.DieValue);
         CountPlaced(dieA.DieValue);
-        if (_placedOnes == 3 || _placedTwos == 3) KAVAnalytics.Shared.SendEventOnce("cPlaceThreeOfAKindFst");
+        if (_placedOnes == 3 || _placedTwos == 3) Analytics.SendEventOnce("cPlaceThreeOfAKindFst");
 
         StartMerge(placement.ChainA, 0, fromA: true);
         StartMerge(placement.ChainB, 0, fromA: false);
@@ -419,7 +422,7 @@ public sealed class GridManager : Component
         var at = die.Transform.Position;
         Explosion.ExplodeAtPosition(die.Index2D);
         Pool.ReturnDie(die);
-        KAVAnalytics.Shared.SendEventOnce("cCombineSixesFst");
+        Analytics.SendEventOnce("cCombineSixesFst");
         ScoreKeeper.AddScore(BoardModel.SixesBonus, "<size=60%>" + Palettes.CurrentPalette.HighlightTag + "Bonus</size>\n+50", new Vector2(at.X, at.Y));
     }
 

@@ -34,6 +34,9 @@ public sealed class DifficultySettingsManager : Component
 
     public required DieSpawner Spawner { get; init; }
 
+    /// <summary>Holds the test tag the profile is chosen by.</summary>
+    public required KAVAnalytics Analytics { get; init; }
+
     /// <summary>Shown only in developer mode.</summary>
     public required TextRenderer DevModeTextbox { get; init; }
 
@@ -42,7 +45,7 @@ public sealed class DifficultySettingsManager : Component
 
     private static bool IsDevModeEnabled => StoredValue.Load(DevModeKey, false, KAVSave.LoadBool, _ => null);
 
-    private static string TestTag => KAVAnalytics.Shared.Data.kavTestTag ?? string.Empty;
+    private string TestTag => Analytics.Data.kavTestTag ?? string.Empty;
 
     /// <summary>The internal developer menu's button that cycles the profiles, as the key does.</summary>
     public const string CycleDevModeButtonText = "Cycle Difficulty";

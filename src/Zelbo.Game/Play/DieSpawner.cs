@@ -41,6 +41,9 @@ public sealed class DieSpawner : Component
 
     /// <summary>The score the draws grow harder with.</summary>
     public required ScoreManager ScoreKeeper { get; init; }
+
+    /// <summary>Where the game's first-time events go.</summary>
+    public required KAVAnalytics Analytics { get; init; }
     public required DicePool DicePool { get; init; }
     public required SceneObject InternalPieceHolder { get; init; }
     public required GameClock GameClock { get; init; }
@@ -285,7 +288,7 @@ public sealed class DieSpawner : Component
             if (die != null) die.DieRenderer.SortOrder = DicePool.SortOrder;
         _heldDie = _heldDieB = null;
         Tutorial.PiecePlaced();
-        KAVAnalytics.Shared.SendEventOnce("cPlacePieceFst");
+        Analytics.SendEventOnce("cPlacePieceFst");
         Haptics.PlayHaptic(HapticType.Medium);
         PlacePiece.PlayNext();
         InternalPieceHolder.Transform.LocalPosition = Vector3.Zero;
@@ -344,7 +347,7 @@ public sealed class DieSpawner : Component
     private IEnumerator<Wait> RotatePieceRoutine()
     {
         LogTutorialRotate();
-        KAVAnalytics.Shared.SendEventOnce("cRotatePieceFst");
+        Analytics.SendEventOnce("cRotatePieceFst");
         // Two named swings rather than arrays: a piece is rotated many times a game.
         var swingA = Swing(_heldDie!, _heldDieAPos);
         var swingB = Swing(_heldDieB!, _heldDieBPos);

@@ -2,7 +2,6 @@ using Kav.Engine;
 using Kav.Toolkit;
 using Zelbo.Game.Board;
 using Zelbo.Game.Pieces;
-using Zelbo.Game.Score;
 using Zelbo.Game.Settings;
 
 namespace Zelbo.Game.Play;
@@ -15,14 +14,14 @@ public static class PlayObjects
     /// <summary>The purpose of the app's random stream the pieces are drawn from.</summary>
     public const string PieceDrawPurpose = "piece draws";
 
-    /// <summary>Create it after the board, whose stored dice the first draw has to see.</summary>
+    /// <summary>Create it after the board, whose stored dice the first draw has to see, and the managers <paramref name="game"/> hands it.</summary>
     /// <param name="profile">The profile until the difficulty selection replaces it by the test tag's, before the first draw.</param>
     /// <param name="random">The stream of piece draws; null takes the app's stream for them.</param>
     /// <param name="scripted">Pieces drawn first, in order; none for the game's own draw.</param>
-    public static DieSpawner CreateSpawner(Scene scene, GridManager grid, DicePool pool, InputManager input, GameOverManager gameOver,
-        ScoreManager scoreKeeper, PaletteManager palettes, DifficultySetting profile, IRandom? random = null,
-        IReadOnlyList<DicePiece>? scripted = null)
+    public static DieSpawner CreateSpawner(ZelboScene game, DifficultySetting profile, IRandom? random = null, IReadOnlyList<DicePiece>? scripted = null)
     {
+        var scene = game.Scene;
+        var pool = game.Pool;
         var tuning = SpawnerTuning.Load();
         var tutorial = TutorialTuning.Load();
 
@@ -41,7 +40,7 @@ public static class PlayObjects
         }
         var tutorialRoot = scene.CreateObject("Tutorial", root);
         tutorialRoot.Transform.LocalPosition = tuning.Center.ToVector3();
-        var pointer = Pointer.Create(scene, tutorialRoot, tutorial, input);
+        var pointer = Pointer.Create(scene, tutorialRoot, tutorial, game.Input);
 
         var captionObject = scene.CreateObject("TutorialText");
         captionObject.Transform.LocalPosition = tutorial.CaptionPosition.ToVector3();
@@ -52,15 +51,15 @@ public static class PlayObjects
             Bold = true,
             SortOrder = CaptionSortOrder,
         });
-        captionObject.AddComponent(new PaletteSetterText { Palettes = palettes, Text = caption, PaletteColor = PaletteColor.SecondaryText });
+        captionObject.AddComponent(new PaletteSetterText { Palettes = game.Palettes, Text = caption, PaletteColor = PaletteColor.SecondaryText });
         captionObject.AddComponent(new AspectRatioTextboxFitter
         {
             Textbox = caption, TargetHeight = tutorial.CaptionTargetHeight, ViewportPadding = tutorial.CaptionViewportPadding,
         });
 
         // Both update and start before the spawner: a frame's draw sees this frame's game time and tutorial step.
-        var clock = root.AddComponent(new GameClock { GameOver = gameOver });
-        var guide = root.AddComponent(new TutorialGuide { Pointer = pointer, TutorialText = caption, Tutorial = tutorial });
+        var clock = root.AddComponent(new GameClock { GameOver = game.GameOver });
+        var guide = root.AddComponent(new TutorialGuide { Analytics = game.Analytics, Pointer = pointer, TutorialText = caption, Tutorial = tutorial });
         // Its shadows hang under the holder, so they follow the drag whichever of the two updates first.
         var lift = root.AddComponent(new PieceLift
         {
@@ -70,10 +69,11 @@ public static class PlayObjects
         var spawner = root.AddComponent(new DieSpawner
         {
             Lift = lift,
-            Grid = grid,
-            Input = input,
-            GameOverScreen = gameOver,
-            ScoreKeeper = scoreKeeper,
+            Grid = game.Grid,
+            Input = game.Input,
+            GameOverScreen = game.GameOver,
+            ScoreKeeper = game.ScoreKeeper,
+            Analytics = game.Analytics,
             DicePool = pool,
             InternalPieceHolder = holder,
             GameClock = clock,

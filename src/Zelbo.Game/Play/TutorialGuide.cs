@@ -21,6 +21,9 @@ public sealed class TutorialGuide : Component
     // From the game's end to the next game: the steps still count, but no caption shows over the game-over screen.
     private bool _gameOver;
 
+    /// <summary>Where the game's first-time events go.</summary>
+    public required KAVAnalytics Analytics { get; init; }
+
     public required Pointer Pointer { get; init; }
     public required TextRenderer TutorialText { get; init; }
     public required TutorialTuning Tutorial { get; init; }
@@ -60,14 +63,14 @@ public sealed class TutorialGuide : Component
         switch (_tutorialNum)
         {
             case 0:
-                KAVAnalytics.Shared.SendEventOnce("cPassTutorialA");
+                Analytics.SendEventOnce("cPassTutorialA");
                 Pointer.ActivatePointer();
                 ShowCaption(Tutorial.MatchCaption);
                 _tutorialNum = 1;
                 break;
             case 1:
                 Pointer.ActivateTap();
-                KAVAnalytics.Shared.SendEventOnce("cPassTutorialB");
+                Analytics.SendEventOnce("cPassTutorialB");
                 ShowCaption(Tutorial.RotateCaption);
                 _tutorialNum = 2;
                 break;
@@ -104,7 +107,7 @@ public sealed class TutorialGuide : Component
         _tutorialNum = 3;
         // The tap demonstration repeats until the turn it asks for; now it has had it.
         Pointer.CancelPointer();
-        KAVAnalytics.Shared.SendEventOnce("cPassTutorialC");
+        Analytics.SendEventOnce("cPassTutorialC");
         ShowCaption(Tutorial.KeepClearCaption);
         KAVSave.SaveBool(HasSeenTutorial, true);
     }

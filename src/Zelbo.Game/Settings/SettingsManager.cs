@@ -37,6 +37,9 @@ public sealed class SettingsManager : Component
 
     public required PaletteManager Palettes { get; init; }
 
+    /// <summary>Shows the legal dialog the settings open.</summary>
+    public required KAVLegal Legal { get; init; }
+
     /// <summary>Set by the scene once the spawner exists.</summary>
     public DieSpawner Spawner { get; set; } = null!;
 
@@ -134,7 +137,7 @@ public sealed class SettingsManager : Component
     public void OpenLegal()
     {
         if (PopupManager.InPopup) return;
-        KAVLegal.Shared.ShowLegalDialog();
+        Legal.ShowLegalDialog();
     }
 
     /// <summary>While an SDK popup is up the panel takes no action; a switch flipped anyway goes back to the kept value.</summary>
