@@ -13,7 +13,8 @@ namespace Zelbo.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private readonly FontBank _fonts = new();
+    private readonly FontBank _fonts;
+    private readonly bool _ownsFonts;
     private readonly TextureCache _textures = new();
     private readonly TextDrawer _text;
     private readonly SpriteDrawer _sprites;
@@ -34,7 +35,23 @@ public sealed class SceneRenderer : IDisposable
     internal FontBank Fonts => _fonts;
 
     public SceneRenderer()
+        : this(new FontBank(), ownsFonts: true)
     {
+    }
+
+    /// <summary>
+    /// A second renderer of the same scene, drawing with the first one's fonts (which stay the first one's): texts cache
+    /// their layout for the fonts that measured them, so two banks measuring in turn would lay every text out anew.
+    /// </summary>
+    internal SceneRenderer(SceneRenderer sharingFonts)
+        : this(sharingFonts._fonts, ownsFonts: false)
+    {
+    }
+
+    private SceneRenderer(FontBank fonts, bool ownsFonts)
+    {
+        _fonts = fonts;
+        _ownsFonts = ownsFonts;
         _text = new TextDrawer(_fonts);
         _sprites = new SpriteDrawer(_textures);
     }
@@ -216,7 +233,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _kept.Dispose();
-        _fonts.Dispose();
+        if (_ownsFonts) _fonts.Dispose();
         _textures.Dispose();
     }
 }

@@ -61,7 +61,7 @@ public sealed class PartialRedrawTests
 
         using var window = InProcessWindowCollection.OpenHidden(Side, Side);
         using var partial = new SceneRenderer();
-        using var whole = new SceneRenderer { KeepsFrames = false };
+        using var whole = new SceneRenderer(partial) { KeepsFrames = false };
         foreach (var (what, change) in steps)
         {
             change();
