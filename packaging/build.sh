@@ -49,6 +49,7 @@ for rid in "${rids[@]}"; do
     continue
   fi
   cp LICENSE "$stage"/
+  [ "$rid" != win-x64 ] || bash packaging/windows-console.sh "$stage"
   if [[ "$rid" == linux-* ]]; then
     cp packaging/zelbo.desktop packaging/install.sh packaging/uninstall.sh "$stage"/
     cp -R packaging/completions "$stage"/
