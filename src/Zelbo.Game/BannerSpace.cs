@@ -14,6 +14,9 @@ public sealed class BannerSpace : Component
     /// <summary>Says whether the game shows a banner and where.</summary>
     public required KAVUniquesBridge Uniques { get; init; }
 
+    /// <summary>Knows the banner's height.</summary>
+    public required KAVAdHelper Ads { get; init; }
+
     public override void Start() => Reserve();
 
     public override void Update(float dt) => Reserve();
@@ -21,6 +24,6 @@ public sealed class BannerSpace : Component
     private void Reserve()
     {
         var atBottom = Uniques.SUPPORTS_BANNER && Uniques.UniqueBannerPosition().Layout is not (KAVAdHelper.BannerLayout.Top or KAVAdHelper.BannerLayout.Custom);
-        Scene.Camera.ReservedBottom = atBottom ? KAVAdHelper.Shared.GetBannerHeight() * KAVUtilities.GetNativeDisplayDensityScale() : 0f;
+        Scene.Camera.ReservedBottom = atBottom ? Ads.GetBannerHeight() * KAVUtilities.GetNativeDisplayDensityScale() : 0f;
     }
 }

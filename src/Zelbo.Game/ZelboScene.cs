@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kav.Engine;
+using Kav.Sdk.Ads;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
@@ -113,7 +114,7 @@ public sealed class ZelboScene
 
         var game = new ZelboScene(scene, lifecycle, uniques, KAVAnalytics.Shared, panels);
         // The banner's band is kept before anything lays itself out.
-        scene.CreateObject("BannerSpace").AddComponent(new BannerSpace { Uniques = uniques });
+        scene.CreateObject("BannerSpace").AddComponent(new BannerSpace { Uniques = uniques, Ads = KAVAdHelper.Shared });
         scene.CreateObject("SoundManager").AddComponent(new SoundManager { ButtonSound = SoundGroup.Load("sounds/button.json") });
         // Layout components and palette setters register when created, so their managers come first.
         game.Layout = scene.CreateObject("AspectRatioManager").AddComponent<AspectRatioManager>();
