@@ -387,7 +387,7 @@ public sealed class GridManager : Component
             {
                 Haptics.PlayHaptic(HapticType.Double);
                 Empty(index);
-                VanishSixes(centralDie);
+                RemoveDie(centralDie);
                 PlayComboSound(SixesComboEntry);
                 SaveGrid();
                 yield break;
@@ -417,7 +417,7 @@ public sealed class GridManager : Component
     }
 
     /// <summary>The end of a merged group of sixes; the cell is already empty.</summary>
-    private void VanishSixes(DieDisplay die)
+    private void RemoveDie(DieDisplay die)
     {
         var at = die.Transform.Position;
         Explosion.ExplodeAtPosition(die.Index2D);
