@@ -13,17 +13,25 @@ public sealed class PlayRunnerTests : IDisposable
     /// <summary>The command line run in this process: its exit code and what it wrote to standard error.</summary>
     private static (int Exit, string Error) Run(params string[] args)
     {
-        var error = new StringWriter();
-        var previousError = Console.Error;
-        try
-        {
-            Console.SetError(error);
-            return (ZelboCommandLine.Create().Parse(args).Invoke(), error.ToString());
-        }
-        finally
-        {
-            Console.SetError(previousError);
-        }
+        var (exit, _, error) = InProcessCommandLine.Run(args);
+        return (exit, error);
+    }
+
+    [Fact]
+    public void A_terminated_headless_run_stops_at_a_frame_closes_its_session_and_exits_143()
+    {
+        using var run = ZelboProcess.Start(null, "--data-dir", _dir, "--headless", "--autoplay-games", "1000000");
+        var log = Path.Combine(_dir, "zelbo.log");
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        while (!(File.Exists(log) && new FileInfo(log).Length > 0) && DateTime.UtcNow < deadline) Thread.Sleep(50);
+        // The session is up once the log is; let it play some frames.
+        Thread.Sleep(TimeSpan.FromSeconds(2));
+        run.Terminate();
+
+        var (exit, output) = run.WaitForExit();
+        Assert.True(exit == ExitCodes.Terminated, $"exit code {exit}: {output[^Math.Min(output.Length, 2000)..]}");
+        Assert.Contains("Headless autoplay finished", output);
+        Assert.Contains("Stopped by a signal; closing.", output);
     }
 
     [Fact]
