@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Reflection;
 using Kav.Desktop.Platform;
 using Kav.Engine;
-using Kav.Sdk.Analytics;
 using Zelbo.Desktop.Cli;
 using Zelbo.Game;
 using Zelbo.Game.Pieces;
@@ -70,7 +69,7 @@ public sealed class RecordingStart
         AttributionDelaySeconds = _options.Attribution?.Delay?.TotalSeconds,
         LogLevel = _options.LogLevel?.ToString(),
         Profile = DifficultySettingsManager.CurrentDifficulty,
-        TestTag = KAVAnalytics.Shared.Data.kavTestTag,
+        TestTag = game.Analytics.Data.kavTestTag,
         Pieces = _options.Pieces,
         Store = _store,
         Files = _files,
