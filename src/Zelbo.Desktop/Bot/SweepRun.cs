@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Zelbo.Desktop.Cli;
 using Zelbo.Game.Bot;
 
 namespace Zelbo.Desktop.Bot;
@@ -23,12 +23,8 @@ public sealed record SweepRun(
             $"SSB {SmotherSubtractBase} / SSP {SmotherSubtractPower} / HAVI {HasAdjacentValueIncrease} / MOCS {MaxOccupiedCellScore}");
     }
 
-    /// <summary>This program's version, as the build stamped it.</summary>
-    public static string ProgramVersion { get; } =
-        typeof(SweepRun).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
-
     public static SweepRun Of(ulong seed, int tries, float timePerMove, BOTHeuristicMutator heuristics, string profiles, string? shard) =>
-        new(seed, tries, timePerMove, Weights.Of(heuristics.heuristicA), Weights.Of(heuristics.heuristicB), ProgramVersion, profiles, shard);
+        new(seed, tries, timePerMove, Weights.Of(heuristics.heuristicA), Weights.Of(heuristics.heuristicB), ProgramVersion.Text, profiles, shard);
 
     public static string PathFor(string resultsPath) => resultsPath + ".run.json";
 

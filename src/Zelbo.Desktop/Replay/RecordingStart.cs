@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Kav.Desktop.Platform;
 using Kav.Engine;
 using Zelbo.Desktop.Cli;
@@ -16,9 +15,6 @@ public sealed class RecordingStart
 {
     /// <summary>A data file larger than this is not what the services read, and is left out.</summary>
     private const int MaxFileBytes = 1024 * 1024;
-
-    public static string ProgramVersion { get; } =
-        typeof(RecordingStart).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     private readonly PlayOptions _options;
     private readonly App _app;
@@ -48,7 +44,7 @@ public sealed class RecordingStart
 
     public ReplayHeader Header(ZelboScene game) => new()
     {
-        ProgramVersion = ProgramVersion,
+        ProgramVersion = ProgramVersion.Text,
         Assets = _assets.GetAwaiter().GetResult(),
         Seed = _app.RandomSeed,
         StartMillis = _startMillis,

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kav.Engine;
+using Zelbo.Desktop.Cli;
 using Zelbo.Desktop.Hosting;
 
 namespace Zelbo.Desktop.Replay;
@@ -154,8 +155,8 @@ public sealed class ReplayPlayer
     private void Depart(int move, string what)
     {
         Departure = string.Format(CultureInfo.InvariantCulture, "The replay departed from the recording at frame {0}, move {1}: {2}.", Frame, move, what)
-            + (_recording.Header.ProgramVersion != RecordingStart.ProgramVersion
-                ? $" It was recorded by {_recording.Header.ProgramVersion} and replayed by {RecordingStart.ProgramVersion}."
+            + (_recording.Header.ProgramVersion != ProgramVersion.Text
+                ? $" It was recorded by {_recording.Header.ProgramVersion} and replayed by {ProgramVersion.Text}."
                 : string.Empty);
     }
 }

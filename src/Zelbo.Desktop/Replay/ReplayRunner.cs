@@ -25,10 +25,10 @@ public static class ReplayRunner
         {
             return CommandErrors.Failure($"{recording.Path} was recorded with other assets (fingerprint {header.Assets}; this build's are {assets}): "
                 + "its game would not be the one recorded. Replay it with the build that recorded it"
-                + (header.ProgramVersion == RecordingStart.ProgramVersion ? "." : $" ({header.ProgramVersion})."));
+                + (header.ProgramVersion == ProgramVersion.Text ? "." : $" ({header.ProgramVersion})."));
         }
-        if (header.ProgramVersion != RecordingStart.ProgramVersion)
-            Console.Error.WriteLine($"Recorded by {header.ProgramVersion}, replayed by {RecordingStart.ProgramVersion}; a changed rule shows as a departure.");
+        if (header.ProgramVersion != ProgramVersion.Text)
+            Console.Error.WriteLine($"Recorded by {header.ProgramVersion}, replayed by {ProgramVersion.Text}; a changed rule shows as a departure.");
         Describe(recording);
 
         var start = new ReplayStart(header.Seed, header.Culture, header.TimeZone);
