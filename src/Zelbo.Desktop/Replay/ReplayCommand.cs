@@ -18,12 +18,7 @@ public static class ReplayCommand
             Description = "A recording file, \"last\" (the newest in the data folder) or \"crash\" (the newest that crashed or was killed)",
             DefaultValueFactory = _ => "last",
         }.NamesA("recording");
-        var dataDir = new Option<string>("--data-dir")
-        {
-            Description = "Data folder whose replays folder holds the recordings",
-            HelpName = "DIR",
-            DefaultValueFactory = _ => ZelboApp.Name.DefaultDataDir,
-        }.NamesA("folder");
+        var dataDir = ZelboApp.DataDirOption("the run recordings (in its replays folder)");
         var headless = new Option<bool>("--headless") { Description = "Replay without a window, printing every move, the score and the final board" };
         var speed = new Option<float>("--speed")
         {

@@ -39,10 +39,9 @@ public static class ReplayRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine(e is Kav.Desktop.Platform.DataDirInUseException
+            return CommandErrors.Failure(e is Kav.Desktop.Platform.DataDirInUseException
                 ? $"Another replay is running in {System.IO.Path.Combine(request.DataDir, ReplaySandbox.FolderName)}; one replay at a time plays in a data folder."
                 : $"The replay's folder in {request.DataDir} cannot be made: {e.Message}");
-            return 1;
         }
         var wall = new FakeClock(header.StartMillis);
         try
