@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kav.Engine;
 
 namespace Zelbo.Desktop.Replay;
 
@@ -28,7 +29,7 @@ public static class ReplayFolder
     /// <summary>A new file name for a run started at <paramref name="startMillis"/>; a number is added when the name is taken.</summary>
     public static string NewStem(string folder, long startMillis)
     {
-        var stem = DateTimeOffset.FromUnixTimeMilliseconds(startMillis).UtcDateTime.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var stem = UnixTime.ToInstant(startMillis).UtcDateTime.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         var candidate = stem;
         for (var n = 2; Directory.EnumerateFiles(folder, candidate + "*" + ReplayFormat.Extension).Any(); n++)
             candidate = stem + "." + n.ToString(CultureInfo.InvariantCulture);
