@@ -15,8 +15,6 @@ public ref struct RecordReader
         _at = 0;
     }
 
-    public readonly bool AtEnd => _at == _payload.Length;
-
     public byte Byte() => Take(1)[0];
 
     public ulong Varint()

@@ -27,9 +27,6 @@ public sealed class ReplayWindowDriver : IFrameDriver
         _untilMove = untilMove;
     }
 
-    /// <summary>Whether the replay stopped at a departure.</summary>
-    public bool Departed => _player.Departure != null;
-
     private bool Stopped => _player.Finished || (_untilMove is { } move && _player.Move >= move);
 
     public void RunFrame()
