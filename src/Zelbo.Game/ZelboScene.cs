@@ -410,7 +410,8 @@ public sealed class ZelboScene
     {
         var panel = Scene.CreateObject("SettingsPanel");
         var veil = panel.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rectangle, Size = PanelSize, SortOrder = SettingsOrder });
-        panel.AddComponent(new PaletteSetterImage {
+        panel.AddComponent(new PaletteSetterImage
+        {
             Palettes = Palettes, Image = veil, PaletteColor = PaletteColor.Background, CustomLightAlpha = screen.VeilLightAlpha, CustomDarkAlpha = screen.VeilDarkAlpha,
         });
         var box = BuildBox("SettingsBox", SettingsOrder + 10, panel);
