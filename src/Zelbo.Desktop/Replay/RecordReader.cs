@@ -29,11 +29,10 @@ public ref struct RecordReader
         throw new InvalidDataException("a number runs on past 64 bits");
     }
 
-    public long Signed()
-    {
-        var v = Varint();
-        return (long)(v >> 1) ^ -(long)(v & 1);
-    }
+    public long Signed() => UnZigZag(Varint());
+
+    /// <summary>The signed number <see cref="RecordWriter.ZigZag"/> folded.</summary>
+    public static long UnZigZag(ulong value) => (long)(value >> 1) ^ -(long)(value & 1);
 
     public int Count(int max)
     {

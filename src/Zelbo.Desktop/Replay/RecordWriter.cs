@@ -48,7 +48,10 @@ public sealed class RecordWriter
     }
 
     /// <summary>A signed number as a variable-length integer; small ones of either sign take one byte.</summary>
-    public void Signed(long value) => Varint((ulong)((value << 1) ^ (value >> 63)));
+    public void Signed(long value) => Varint(ZigZag(value));
+
+    /// <summary>A signed number folded onto the unsigned ones, small ones of either sign staying small: 0, -1, 1, -2 become 0, 1, 2, 3.</summary>
+    public static ulong ZigZag(long value) => (ulong)((value << 1) ^ (value >> 63));
 
     public void Float(float value)
     {

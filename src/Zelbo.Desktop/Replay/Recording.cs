@@ -150,9 +150,7 @@ public sealed class Recording
     {
         var first = reader.Varint();
         if ((first & 1) != 0) return new Vector2(reader.Float(), reader.Float());
-        var half = first >> 1;
-        var dx = (long)(half >> 1) ^ -(long)(half & 1);
-        return previous + new Vector2(dx, reader.Signed());
+        return previous + new Vector2(RecordReader.UnZigZag(first >> 1), reader.Signed());
     }
 
     /// <summary>A header may bring only the known data files, and a store and files of sane size.</summary>

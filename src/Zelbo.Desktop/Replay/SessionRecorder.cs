@@ -168,7 +168,7 @@ public sealed class SessionRecorder : ISceneInputTap
         var move = position - previous;
         if (IsWhole(position) && IsWhole(previous) && Math.Abs(move.X) < 1e6f && Math.Abs(move.Y) < 1e6f)
         {
-            w.Varint((ulong)ZigZag((long)move.X) << 1);
+            w.Varint(RecordWriter.ZigZag((long)move.X) << 1);
             w.Signed((long)move.Y);
             return;
         }
@@ -178,8 +178,6 @@ public sealed class SessionRecorder : ISceneInputTap
     }
 
     private static bool IsWhole(Vector2 v) => v.X == MathF.Round(v.X) && v.Y == MathF.Round(v.Y) && Math.Abs(v.X) < 1e6f && Math.Abs(v.Y) < 1e6f;
-
-    private static ulong ZigZag(long value) => (ulong)((value << 1) ^ (value >> 63));
 
     public void FocusChanging(bool hasFocus)
     {
