@@ -21,8 +21,7 @@ public static class BenchCommand
     {
         var tries = new Option<int>("--tries", "-n") { HelpName = "N", Description = "Games per batch while measuring.", DefaultValueFactory = _ => 20 };
         tries.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxTries);
-        var threads = new Option<int>("--threads", "-j") { HelpName = "N", Description = "Threads of the many-thread pass (default: as many as a sweep uses).", DefaultValueFactory = _ => BotDefaults.Threads };
-        threads.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxThreads);
+        var threads = BotDefaults.ThreadsOption("Threads of the many-thread pass (default: as many as a sweep uses).");
         var sample = new Option<int>("--sample") { HelpName = "N", Description = "Profiles spread over the list for the one-core pass; the all-core pass plays this many per thread.", DefaultValueFactory = _ => 64 };
         sample.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxTries);
         var command = new Command("bench", "Measure the bot's speed: evaluations per second, games per second and parallel efficiency.") { tries, threads, sample };

@@ -1,3 +1,6 @@
+using System.CommandLine;
+using Zelbo.Desktop.Cli;
+
 namespace Zelbo.Desktop.Bot;
 
 /// <summary>The bot's defaults on the command line, where the editor values of its scene would sit.</summary>
@@ -15,6 +18,14 @@ public static class BotDefaults
 
     /// <summary>Worker threads of a sweep, a play and a bench when not given: one for each core this process may use.</summary>
     public static int Threads => Environment.ProcessorCount;
+
+    /// <summary>A bot command's --threads: 1 to <see cref="MaxThreads"/>, <see cref="Threads"/> when not given.</summary>
+    public static Option<int> ThreadsOption(string description)
+    {
+        var threads = new Option<int>("--threads", "-j") { Description = description, DefaultValueFactory = _ => Threads, HelpName = "N" };
+        threads.CustomParser = r => NumberParsers.WholeNumber(r, 1, MaxThreads);
+        return threads;
+    }
 
     public const float MaxTimePerMove = 3600f;
 }

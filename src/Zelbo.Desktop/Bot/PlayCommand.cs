@@ -25,8 +25,7 @@ public static class PlayCommand
         var seed = new Option<ulong>("--seed") { Description = "Base seed; each profile and heuristic draws from its own stream derived from it.", DefaultValueFactory = _ => 1UL, HelpName = "S" };
         var timePerMove = new Option<float>("--time-per-move") { Description = "Seconds of game time one bot move stands for.", DefaultValueFactory = _ => BotDefaults.TimePerMove, HelpName = "SECONDS" };
         timePerMove.CustomParser = r => NumberParsers.Number(r, 0f, BotDefaults.MaxTimePerMove);
-        var threads = new Option<int>("--threads", "-j") { Description = "Worker threads (default: one for each core this process may use).", DefaultValueFactory = _ => BotDefaults.Threads, HelpName = "N" };
-        threads.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxThreads);
+        var threads = BotDefaults.ThreadsOption("Worker threads (default: one for each core this process may use).");
         var record = new Option<string?>("--record")
         {
             Description = "Write every game as a recording into this folder, played again in the game's scene, to watch with `zelbo replay FILE`",

@@ -28,8 +28,7 @@ public static class SuggestCommand
         var games = new Option<int>("--games") { Description = $"Games per heuristic each shortlisted profile is played again with ({PoolSize} nearest each target).", DefaultValueFactory = _ => DefaultGames, HelpName = "N" };
         games.CustomParser = r => NumberParsers.WholeNumber(r, 2, BotDefaults.MaxTries);
         var seed = new Option<ulong>("--seed") { Description = "Base seed of the games played again.", DefaultValueFactory = _ => 1UL, HelpName = "S" };
-        var threads = new Option<int>("--threads", "-j") { Description = "Worker threads.", DefaultValueFactory = _ => Environment.ProcessorCount, HelpName = "N" };
-        threads.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxThreads);
+        var threads = BotDefaults.ThreadsOption("Worker threads (default: one for each core this process may use).");
         var command = new Command("suggest", "Shortlist the profiles of a sweep nearest five targets, play them again with more games and write the nearest as difficulty profile files for assets/difficulty/.")
         {
             from, output, tries, games, seed, threads,

@@ -19,8 +19,7 @@ public static class SweepCommand
         var tries = new Option<int>("--tries", "-n") { Description = "Games per batch (one batch per heuristic).", DefaultValueFactory = _ => BotDefaults.Tries, HelpName = "N" };
         tries.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxTries);
         var profiles = new Option<string?>("--profiles") { Description = "Sweep-list range FROM:TO (TO exclusive), e.g. 0:560 (default: the whole list).", HelpName = "FROM:TO" };
-        var threads = new Option<int>("--threads", "-j") { Description = "Worker threads (default: one for each core this process may use).", DefaultValueFactory = _ => BotDefaults.Threads, HelpName = "N" };
-        threads.CustomParser = r => NumberParsers.WholeNumber(r, 1, BotDefaults.MaxThreads);
+        var threads = BotDefaults.ThreadsOption("Worker threads (default: one for each core this process may use).");
         var seed = new Option<ulong>("--seed") { Description = "Base seed; each profile's stream is derived from it and the profile's index.", DefaultValueFactory = _ => 1UL, HelpName = "S" };
         var shard = new Option<string?>("--shard") { Description = "Play only shard K of N (K from 0): every N-th profile of the range (default: all of it).", HelpName = "K/N" };
         var timePerMove = new Option<float>("--time-per-move") { Description = "Seconds of game time one bot move stands for.", DefaultValueFactory = _ => BotDefaults.TimePerMove, HelpName = "SECONDS" };
