@@ -28,4 +28,12 @@ public static class BotDefaults
     }
 
     public const float MaxTimePerMove = 3600f;
+
+    /// <summary>A bot command's --time-per-move: 0 to <see cref="MaxTimePerMove"/> seconds, <see cref="TimePerMove"/> when not given.</summary>
+    public static Option<float> TimePerMoveOption()
+    {
+        var timePerMove = new Option<float>("--time-per-move") { Description = "Seconds of game time one bot move stands for.", DefaultValueFactory = _ => TimePerMove, HelpName = "SECONDS" };
+        timePerMove.CustomParser = r => NumberParsers.Number(r, 0f, MaxTimePerMove);
+        return timePerMove;
+    }
 }

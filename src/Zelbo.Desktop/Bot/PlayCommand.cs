@@ -23,8 +23,7 @@ public static class PlayCommand
         heuristic.AcceptOnlyFromAmong("A", "B", "both");
         var tag = new Option<string?>("--tag") { Description = "Play only the profile a player with this test tag gets, e.g. pd02 (the last profile when none matches).", HelpName = "pdNN" };
         var seed = new Option<ulong>("--seed") { Description = "Base seed; each profile and heuristic draws from its own stream derived from it.", DefaultValueFactory = _ => 1UL, HelpName = "S" };
-        var timePerMove = new Option<float>("--time-per-move") { Description = "Seconds of game time one bot move stands for.", DefaultValueFactory = _ => BotDefaults.TimePerMove, HelpName = "SECONDS" };
-        timePerMove.CustomParser = r => NumberParsers.Number(r, 0f, BotDefaults.MaxTimePerMove);
+        var timePerMove = BotDefaults.TimePerMoveOption();
         var threads = BotDefaults.ThreadsOption("Worker threads (default: one for each core this process may use).");
         var record = new Option<string?>("--record")
         {

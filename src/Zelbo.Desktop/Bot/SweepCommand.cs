@@ -22,8 +22,7 @@ public static class SweepCommand
         var threads = BotDefaults.ThreadsOption("Worker threads (default: one for each core this process may use).");
         var seed = new Option<ulong>("--seed") { Description = "Base seed; each profile's stream is derived from it and the profile's index.", DefaultValueFactory = _ => 1UL, HelpName = "S" };
         var shard = new Option<string?>("--shard") { Description = "Play only shard K of N (K from 0): every N-th profile of the range (default: all of it).", HelpName = "K/N" };
-        var timePerMove = new Option<float>("--time-per-move") { Description = "Seconds of game time one bot move stands for.", DefaultValueFactory = _ => BotDefaults.TimePerMove, HelpName = "SECONDS" };
-        timePerMove.CustomParser = r => NumberParsers.Number(r, 0f, BotDefaults.MaxTimePerMove);
+        var timePerMove = BotDefaults.TimePerMoveOption();
         var resume = new Option<bool>("--resume") { Description = "Continue an existing results file, skipping the profiles it holds." };
 
         var command = new Command("sweep", "Play the sweep of simplified difficulty profiles and write one results line per profile.")
