@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.IO.Compression;
+using System.Runtime.Versioning;
 using System.Xml.Linq;
 using Kav.Engine;
 using Kav.Tests;
@@ -11,6 +12,8 @@ namespace Zelbo.Desktop.Tests.Packaging;
 /// (program in Contents/MacOS, assets, licence and icon in Contents/Resources), an Info.plist that names them, and the
 /// game finds its assets in it.
 /// </summary>
+// The script runs under bash and the bundle keeps Unix file modes.
+[UnsupportedOSPlatform("windows")]
 public sealed class MacAppBundleTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zelbo-app-").FullName;
