@@ -8,6 +8,9 @@ namespace Kav.Desktop.Platform;
 /// <summary>Installs the desktop's native plugins and device facts into an app.</summary>
 public static class DesktopPlatform
 {
+    /// <summary>How the log line that begins each session starts, before its data folder; a log reader finds a session's start by it.</summary>
+    public const string InstalledLine = "Desktop platform installed in ";
+
     public const string SaveFileName = "save.db";
 
     /// <summary>
@@ -57,7 +60,7 @@ public static class DesktopPlatform
         // One plugin answers every call (the banner's layout asks each frame); the density is read as it is when asked.
         var misc = new DesktopMiscPlugin(logFile, geo, () => session.DensityScale, options.Culture ?? CultureInfo.CurrentCulture);
         app.InstallPlatform(new PlatformPlugins(saving, haptics, () => misc, device));
-        Log.Info($"Desktop platform installed in {fullDir}");
+        Log.Info($"{InstalledLine}{fullDir}");
         return session;
     }
 

@@ -79,7 +79,7 @@ public static class ReplayCommand
         var target = Path.GetFullPath(export);
         try
         {
-            ReplayExport.Write(recording, dataDir, target);
+            ReplayExport.Write(recording, dataDir, ZelboApp.Name.LogDir(Path.GetFullPath(dataDir)), target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

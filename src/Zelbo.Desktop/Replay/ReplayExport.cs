@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.IO.Compression;
 using Kav.Desktop.Analytics;
+using Kav.Desktop.Platform;
 using Zelbo.Desktop.Events;
 
 namespace Zelbo.Desktop.Replay;
@@ -16,10 +17,9 @@ public static class ReplayExport
 
     // The log is stamped by the real clock at the moment of writing; a line may come a little before the recorded start.
     private const long LogSlackMillis = 1000;
-    private const int RotatedLogs = 3;
-    private const string SessionStartLine = "Desktop platform installed in ";
 
-    public static void Write(Recording recording, string dataDir, string path)
+    /// <param name="logDir">The folder of the data folder's log, which need not be the data folder (see <see cref="DesktopAppName.LogDir"/>).</param>
+    public static void Write(Recording recording, string dataDir, string logDir, string path)
     {
         var folder = Path.GetFullPath(dataDir);
         var temporary = path + ".tmp";
@@ -27,7 +27,7 @@ public static class ReplayExport
         {
             zip.CreateEntryFromFile(recording.Path, Path.GetFileName(recording.Path));
             using (var log = new StreamWriter(zip.CreateEntry(LogEntry).Open()))
-                foreach (var line in LogLines(folder, recording)) log.WriteLine(line);
+                foreach (var line in LogLines(Path.GetFullPath(logDir), recording)) log.WriteLine(line);
             using (var events = new StreamWriter(zip.CreateEntry(EventsEntry).Open()))
             {
                 events.WriteLine(EventsCommand.TsvHeader);
@@ -42,7 +42,7 @@ public static class ReplayExport
         var from = recording.Header.RealStartMillis - LogSlackMillis;
         var to = recording.RealEndMillis is { } end ? end + LogSlackMillis : long.MaxValue;
         var name = ZelboApp.Name.LogFileName;
-        var files = Enumerable.Range(1, RotatedLogs).Reverse().Select(n => Path.Combine(folder, name + "." + n.ToString(CultureInfo.InvariantCulture)))
+        var files = Enumerable.Range(1, DesktopLogFile.KeptFiles).Reverse().Select(n => Path.Combine(folder, name + "." + n.ToString(CultureInfo.InvariantCulture)))
             .Append(Path.Combine(folder, name)).Where(File.Exists);
         var inRun = false;
         foreach (var file in files)
@@ -52,7 +52,7 @@ public static class ReplayExport
             if (Stamp(line) is { } stamp)
             {
                 // A killed run's lines go on until the next run starts.
-                var nextRun = inRun && recording.RealEndMillis == null && stamp > recording.Header.RealStartMillis + LogSlackMillis && line.Contains(SessionStartLine, StringComparison.Ordinal);
+                var nextRun = inRun && recording.RealEndMillis == null && stamp > recording.Header.RealStartMillis + LogSlackMillis && line.Contains(DesktopPlatform.InstalledLine, StringComparison.Ordinal);
                 inRun = stamp >= from && stamp <= to && !nextRun;
                 if (nextRun) yield break;
             }

@@ -210,6 +210,22 @@ public sealed partial class ReplayTests : IDisposable
         Assert.Contains("cColdLaunch", Encoding.UTF8.GetString(ReadEntry(zip, ReplayExport.EventsEntry)), StringComparison.Ordinal);
     }
 
+    // The user's own data folder keeps its log in the state folder, apart from the recordings.
+    [Fact]
+    public void The_export_takes_the_log_lines_from_the_log_folder_when_it_is_not_the_data_folder()
+    {
+        var path = RecordAutoplay();
+        var logs = Directory.CreateDirectory(Path.Combine(_dir, "state")).FullName;
+        var log = ZelboApp.Name.LogFileName;
+        File.Move(Path.Combine(_dir, log), Path.Combine(logs, log));
+        var export = Path.Combine(_dir, "report.zip");
+
+        ReplayExport.Write(Recording.Load(path), _dir, logs, export);
+
+        using var zip = System.IO.Compression.ZipFile.OpenRead(export);
+        Assert.Contains("Headless autoplay finished", Encoding.UTF8.GetString(ReadEntry(zip, ReplayExport.LogEntry)), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_folder_keeps_the_last_50_closed_runs_and_every_crashed_killed_or_erring_one()
     {
