@@ -45,14 +45,35 @@ public static class ReplayFile
     public static void Pack(string plainPath, string packedPath)
     {
         var body = ReadBody(plainPath, out _);
+        var packed = new byte[BrotliEncoder.GetMaxCompressedLength(body.Length)];
+        if (!BrotliEncoder.TryCompress(body, packed, out var length, PackQuality, WindowBitsFor(body.Length)))
+            throw new ReplayFileException($"{plainPath} could not be packed.");
         var temporary = packedPath + ".tmp";
         using (var output = PrivateFiles.Open(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             ReplayFormat.WritePreamble(output, ReplayFormat.Packed);
-            using var brotli = new BrotliStream(output, CompressionLevel.SmallestSize, leaveOpen: true);
-            brotli.Write(body);
+            output.Write(packed, 0, length);
         }
         File.Move(temporary, packedPath, overwrite: true);
+    }
+
+    /// <summary>
+    /// Packing runs as the app exits, so it is quick rather than smallest: Brotli's top quality takes about a millisecond
+    /// a kilobyte of body (110 ms for three autoplayed games), this one a hundredth of that for about 15 % more bytes.
+    /// </summary>
+    private const int PackQuality = 5;
+    private const int MinWindowBits = 10;
+    private const int MaxWindowBits = 24;
+
+    /// <summary>
+    /// The smallest window that holds the whole body: a larger one packs it no smaller, and the encoder sets up tables
+    /// the size of its window before it starts.
+    /// </summary>
+    private static int WindowBitsFor(int length)
+    {
+        var bits = MinWindowBits;
+        while (bits < MaxWindowBits && (1 << bits) - 16 < length) bits++;
+        return bits;
     }
 
     private static byte[] Unpack(ReadOnlyMemory<byte> packed, out bool cutShort)
