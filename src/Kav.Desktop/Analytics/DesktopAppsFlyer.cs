@@ -32,8 +32,6 @@ public sealed class DesktopAppsFlyer : IAppsFlyerService
             _recorder.NowMillis.ToString(CultureInfo.InvariantCulture) + "-" + Random.Shared.NextInt64(1_000_000_000_000_000_000L, long.MaxValue).ToString(CultureInfo.InvariantCulture));
     }
 
-    public bool IsStarted => _started;
-
     public void SetIsDebug(bool enabled) =>
         _recorder.Record(ServiceName, "config", "debug", [new("enabled", EventRecorder.Of(enabled))]);
 

@@ -52,8 +52,6 @@ public sealed class BOTGridManager
 
     public IReadOnlyList<BOTGridState> StateProgression => stateProgression;
 
-    public int Reader => _reader;
-
     /// <summary>The results line being built for the current profile.</summary>
     public string RowLog { get; private set; } = string.Empty;
 
@@ -118,13 +116,6 @@ public sealed class BOTGridManager
         _reader = stateProgression.Count - 1;
         _currentMoves++;
         return true;
-    }
-
-    /// <summary>Shows a board of this game's progression without making it the bot's state.</summary>
-    public void ShowState(int index)
-    {
-        _reader = Math.Clamp(index, 0, stateProgression.Count - 1);
-        SetTempState(stateProgression[_reader]);
     }
 
     private void SetTempState(in BOTGridState state)

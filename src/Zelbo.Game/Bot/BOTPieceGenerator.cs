@@ -33,11 +33,7 @@ public sealed class BOTPieceGenerator
     /// <summary>This bot's own stream; the sweep gives each profile a fresh one.</summary>
     public IRandom Random { get; set; }
 
-    public SimplifiedDifficultySetting CurrentSimplifiedSetting => _simpSetting;
-
     public string SettingName => setting?.DevModeName ?? string.Empty;
-
-    public int RemainingSettings => _allSettings.Length - _next;
 
     /// <summary>Sweep-list index of the profile last taken by <see cref="UseNextSettings"/>.</summary>
     public int CurrentSettingIndex => _next - 1;
