@@ -43,8 +43,7 @@ public static class BotGameRecorder
             AutoplayGame? game = null;
             PlayRunner.Closed(GameSession.Start(options, wall), session =>
             {
-                var heuristics = BOTHeuristicMutator.LoadShipped();
-                var player = new Autoplayer(session.Game, heuristicB ? heuristics.heuristicB : heuristics.heuristicA, AutoplayPace.Instant);
+                var player = new Autoplayer(session.Game, BOTHeuristicMutator.LoadShipped(heuristicB), AutoplayPace.Instant);
                 player.GameEnded += ended => game ??= ended;
                 var host = new HeadlessHost(session.Scene, wall, 1f / session.Scene.TargetFrameRate) { PointerSource = player };
                 for (var frame = 0; game == null && !player.Stalled && frame < MaxFrames; frame++) host.RunFrame();

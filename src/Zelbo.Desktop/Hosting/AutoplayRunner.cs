@@ -78,8 +78,7 @@ public static class AutoplayRunner
 
     private static Autoplayer CreatePlayer(GameSession session, AutoplayOptions autoplay, AutoplayPace pace)
     {
-        var heuristics = BOTHeuristicMutator.LoadShipped();
-        var player = new Autoplayer(session.Game, autoplay.HeuristicB ? heuristics.heuristicB : heuristics.heuristicA, pace);
+        var player = new Autoplayer(session.Game, BOTHeuristicMutator.LoadShipped(autoplay.HeuristicB), pace);
         player.GameEnded += PrintGame;
         return player;
     }

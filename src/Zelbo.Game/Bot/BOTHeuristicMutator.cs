@@ -52,6 +52,13 @@ public sealed class BOTHeuristicMutator
         BOTHeuristic.Load("heuristicA", Moderate),
         BOTHeuristic.Load("heuristicB", Moderate));
 
+    /// <summary>The shipped heuristic B, else A, for a player that keeps to one.</summary>
+    public static BOTHeuristic LoadShipped(bool heuristicB)
+    {
+        var shipped = LoadShipped();
+        return heuristicB ? shipped.heuristicB : shipped.heuristicA;
+    }
+
     /// <summary>Mid-range weights: a mild smother penalty, a clear bonus for touching equal dice.</summary>
     private static BOTHeuristic Moderate() => new()
     {
