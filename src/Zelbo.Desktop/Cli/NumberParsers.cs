@@ -1,5 +1,6 @@
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Numerics;
 
 namespace Zelbo.Desktop.Cli;
 
@@ -17,11 +18,11 @@ public static class NumberParsers
         return min;
     }
 
-    public static float Number(ArgumentResult result, float min, float max)
+    public static T Number<T>(ArgumentResult result, T min, T max) where T : IFloatingPointIeee754<T>
     {
         var text = Text(result);
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) && x >= min && x <= max) return x;
-        result.AddError($"{Name(result)} takes a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}; got '{text}'.");
+        if (T.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) && x >= min && x <= max) return x;
+        result.AddError($"{Name(result)} takes a number from {min.ToString(null, CultureInfo.InvariantCulture)} to {max.ToString(null, CultureInfo.InvariantCulture)}; got '{text}'.");
         return min;
     }
 

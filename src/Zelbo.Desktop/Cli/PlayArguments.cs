@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Globalization;
 using System.CommandLine.Parsing;
 using Kav.Desktop.Analytics;
 using Kav.Desktop.Platform;
@@ -34,7 +33,7 @@ public sealed class PlayArguments(bool gameOptions = true)
     {
         Description = "Close the window after this many frames",
         HelpName = "N",
-        CustomParser = r => ParseCount(r, "frames"),
+        CustomParser = r => NumberParsers.WholeNumber(r, 1, int.MaxValue),
     };
 
     private readonly Option<FramePacing?> _frameStats = new("--frame-stats")
@@ -54,7 +53,7 @@ public sealed class PlayArguments(bool gameOptions = true)
     {
         Description = "With --headless: how many frames to run",
         HelpName = "N",
-        CustomParser = r => ParseCount(r, "frames"),
+        CustomParser = r => NumberParsers.WholeNumber(r, 1, int.MaxValue),
     };
 
     private readonly Option<string?> _geo = new("--geo")
@@ -93,14 +92,14 @@ public sealed class PlayArguments(bool gameOptions = true)
         Description = $"In the window: how many times a person's pace the bot plays ({MinSpeed}-{MaxSpeed})",
         HelpName = "X",
         DefaultValueFactory = _ => 1f,
-        CustomParser = ParseSpeed,
+        CustomParser = r => NumberParsers.Number(r, MinSpeed, MaxSpeed),
     };
 
     private readonly Option<int?> _autoplayGames = new("--autoplay-games")
     {
         Description = "Autoplay this many games, print each one's score and moves, then exit",
         HelpName = "N",
-        CustomParser = r => ParseCount(r, "games"),
+        CustomParser = r => NumberParsers.WholeNumber(r, 1, int.MaxValue),
     };
 
     private readonly Option<bool> _stats = new("--stats")
@@ -126,7 +125,7 @@ public sealed class PlayArguments(bool gameOptions = true)
     {
         Description = $"Seconds a remote-config fetch from the server takes (default {RemoteConfigOptions.DefaultFetchDelay.TotalSeconds:0.0###}; 0-{MaxFetchDelaySeconds})",
         HelpName = "SECONDS",
-        CustomParser = r => ParseSeconds(r, "--remote-config-delay", MaxFetchDelaySeconds),
+        CustomParser = r => NumberParsers.Number(r, 0d, MaxFetchDelaySeconds),
     };
 
     private readonly Option<string?> _ads = new("--ads")
@@ -150,7 +149,7 @@ public sealed class PlayArguments(bool gameOptions = true)
     {
         Description = $"Seconds after the start that the attribution answer arrives (default {AttributionOptions.DefaultDelay.TotalSeconds:0.0###}; 0-{MaxFetchDelaySeconds})",
         HelpName = "SECONDS",
-        CustomParser = r => ParseSeconds(r, "--attribution-delay", MaxFetchDelaySeconds),
+        CustomParser = r => NumberParsers.Number(r, 0d, MaxFetchDelaySeconds),
     };
 
     private const float MinSpeed = 0.1f;
@@ -293,29 +292,12 @@ public sealed class PlayArguments(bool gameOptions = true)
     private static string? Text(CommandResult result, Option option) =>
         result.GetResult(option) is { Implicit: false, Tokens.Count: 1 } given ? given.Tokens[0].Value : null;
 
-    private static int? ParseCount(ArgumentResult result, string what)
-    {
-        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : null;
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1) return n;
-        var name = result.Parent is OptionResult option ? option.Option.Name : "the option";
-        result.AddError($"{name} takes a number of {what}, at least 1; got '{text}'.");
-        return null;
-    }
-
     private static string ParseHeuristic(ArgumentResult result)
     {
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value.ToUpperInvariant() : null;
         if (text is "A" or "B") return text;
         result.AddError($"--autoplay-heuristic takes A or B; got '{text}'.");
         return "A";
-    }
-
-    private static float ParseSpeed(ArgumentResult result)
-    {
-        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : null;
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var speed) && speed >= MinSpeed && speed <= MaxSpeed) return speed;
-        result.AddError($"--autoplay-speed takes a number from {MinSpeed} to {MaxSpeed} (1 is a person's pace); got '{text}'.");
-        return 1f;
     }
 
     private static FetchFailureReason? ParseFailureReason(ArgumentResult result) =>
@@ -332,14 +314,6 @@ public sealed class PlayArguments(bool gameOptions = true)
         foreach (var choice in Enum.GetValues<T>())
             if (string.Equals(choice.ToString(), text, StringComparison.OrdinalIgnoreCase)) return choice;
         result.AddError($"{usage}; got '{text}'.");
-        return null;
-    }
-
-    private static double? ParseSeconds(ArgumentResult result, string option, double max)
-    {
-        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : null;
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds >= 0 && seconds <= max) return seconds;
-        result.AddError($"{option} takes seconds from 0 to {max}; got '{text}'.");
         return null;
     }
 
