@@ -23,11 +23,7 @@ public sealed class PlayArguments(bool gameOptions = true)
         CustomParser = ParseWindow,
     };
 
-    private readonly Option<string?> _screenshot = new("--screenshot")
-    {
-        Description = "Write a PNG of the window at frame --exit-after-frames, then exit",
-        HelpName = "FILE",
-    };
+    private readonly Option<string?> _screenshot = ScreenshotOption.Create();
 
     private readonly Option<int?> _exitAfterFrames = new("--exit-after-frames")
     {
@@ -253,10 +249,7 @@ public sealed class PlayArguments(bool gameOptions = true)
         var games = Given(result, _autoplayGames);
         var autoplay = games || Given(result, _autoplay);
 
-        if (screenshot != null && !screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            result.AddError("--screenshot writes a PNG: give a file name ending in .png.");
-        if (screenshot != null && !exitAfter)
-            result.AddError("--screenshot needs --exit-after-frames N: the frame to capture.");
+        ScreenshotOption.Validate(result, _screenshot, _exitAfterFrames);
         if (Given(result, _frameStats) && (headless || !exitAfter))
             result.AddError("--frame-stats times window frames: give --exit-after-frames N, without --headless.");
         if (headless)

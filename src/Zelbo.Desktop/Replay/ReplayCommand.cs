@@ -28,7 +28,7 @@ public static class ReplayCommand
             CustomParser = r => NumberParsers.Number(r, ReplayWindowDriver.MinSpeed, ReplayWindowDriver.MaxSpeed),
         };
         var untilMove = new Option<int?>("--until-move") { Description = "Stop after this move", HelpName = "N", CustomParser = r => NumberParsers.WholeNumber(r, 1, int.MaxValue) };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window at frame --exit-after-frames, then exit", HelpName = "FILE" };
+        var screenshot = ScreenshotOption.Create();
         var exitAfter = new Option<int?>("--exit-after-frames")
         {
             Description = "Close the window after this many shown frames", HelpName = "N", CustomParser = r => NumberParsers.WholeNumber(r, 1, int.MaxValue),
@@ -46,9 +46,7 @@ public static class ReplayCommand
         {
             // The numbers' own parsers check their ranges; a value that failed to convert is not read here.
             var given = (Option o) => result.GetResult(o) is { Implicit: false };
-            if (given(screenshot) && !given(exitAfter)) result.AddError("--screenshot needs --exit-after-frames N: the frame to capture.");
-            if (result.GetValue(screenshot) is { } png && !png.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                result.AddError("--screenshot writes a PNG: give a file name ending in .png.");
+            ScreenshotOption.Validate(result, screenshot, exitAfter);
             if (given(headless) && (given(screenshot) || given(exitAfter) || given(speed)))
                 result.AddError("--screenshot, --exit-after-frames and --speed are for the window; leave out --headless.");
             if (given(export) && (given(headless) || given(screenshot) || given(exitAfter) || given(speed) || given(untilMove)))
