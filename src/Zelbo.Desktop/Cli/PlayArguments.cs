@@ -17,7 +17,7 @@ public sealed class PlayArguments(bool gameOptions = true)
 
     private readonly Option<WindowSize> _window = new("--window")
     {
-        Description = "Window size in pixels",
+        Description = $"Window size in logical pixels (twice as many device pixels on a 200 % display), each side {WindowSize.Smallest} to {WindowSize.Largest}",
         HelpName = "WxH",
         DefaultValueFactory = _ => WindowSize.Portrait,
         CustomParser = ParseWindow,

@@ -40,6 +40,21 @@ public sealed class CommandLineConventionTests : IDisposable
     }
 
     [Theory]
+    [InlineData("--screenshot needs --exit-after-frames N", "--screenshot", "a.png")]
+    [InlineData("--screenshot writes a PNG", "--screenshot", "a.jpg", "--exit-after-frames", "3")]
+    [InlineData("--screenshot needs --exit-after-frames N", "bot", "watch", "--screenshot", "a.png")]
+    [InlineData("--screenshot needs --exit-after-frames N", "replay", "--screenshot", "a.png")]
+    [InlineData("--screenshot writes a PNG", "replay", "--screenshot", "a.JPG", "--exit-after-frames", "3")]
+    public void A_screenshot_is_a_png_of_a_named_frame_in_every_command(string message, params string[] args)
+    {
+        var (exit, output, error) = Run(args);
+
+        Assert.Equal(ExitCodes.Usage, exit);
+        Assert.Equal("", output);
+        Assert.Contains(message, error);
+    }
+
+    [Theory]
     [InlineData(@"got 'a\x1b[31m'", "--headless", "--frames", "a\u001b[31m")]
     [InlineData(@"got '\\x1b'", "--autoplay-games", "\\x1b")]
     [InlineData(@"not '\x07US'", "--geo", "\u0007US")]
