@@ -83,6 +83,23 @@ public sealed class PlayRunnerTests : IDisposable
         Assert.True(File.Exists(saveFile));
     }
 
+    /// <summary>
+    /// Code emitted at run time is freed again once a collection reclaims it, and freeing it ended the Windows game
+    /// under Wine. The JIT's list of what it compiled names every emitted method "(dynamicClass)"; the runtime's own
+    /// interop stubs (IL_STUB), kept for the whole run, are the only ones allowed.
+    /// </summary>
+    [Fact]
+    public void A_played_run_emits_no_code_at_run_time()
+    {
+        var compiled = Path.Combine(_dir, "jit.txt");
+        var (exit, output) = ZelboProcess.Run(new Dictionary<string, string> { ["DOTNET_JitDisasmSummary"] = "1", ["DOTNET_JitStdOutFile"] = compiled },
+            "--data-dir", _dir, "--headless", "--autoplay", "--frames", "600");
+        Assert.True(exit == 0, output);
+
+        var emitted = File.ReadLines(compiled).Where(line => line.Contains("(dynamicClass):", StringComparison.Ordinal) && !line.Contains(":IL_STUB_", StringComparison.Ordinal));
+        Assert.Empty(emitted);
+    }
+
     [Fact]
     public void A_campaign_given_on_the_command_line_shows_in_the_events_with_its_user_properties()
     {
