@@ -8,8 +8,9 @@ using ArchModel = ArchUnitNET.Domain.Architecture;
 namespace Architecture.Tests;
 
 /// <summary>
-/// The projects' layers: each uses only the projects below it, and only the executable touches the window library,
-/// so everything else runs headless. A project reference added the wrong way round builds; this is what stops it.
+/// The projects' layers: each uses only the projects below it, and only the renderer and the executable touch the
+/// window library, so everything else runs headless. A project reference added the wrong way round builds; this is
+/// what stops it.
 /// </summary>
 public sealed class ProjectLayerTests
 {
@@ -18,10 +19,11 @@ public sealed class ProjectLayerTests
     private static readonly Assembly Sdk = typeof(Kav.Sdk.Storage.KAVSave).Assembly;
     private static readonly Assembly Desktop = typeof(Kav.Desktop.Platform.DesktopPlatform).Assembly;
     private static readonly Assembly Game = typeof(Zelbo.Game.ZelboScene).Assembly;
+    private static readonly Assembly Rendering = typeof(Kav.Rendering.SceneRenderer).Assembly;
     private static readonly Assembly Executable = typeof(Zelbo.Desktop.ZelboApp).Assembly;
     private static readonly Assembly WindowLibrary = typeof(Raylib_cs.Raylib).Assembly;
 
-    private static readonly Assembly[] All = [Engine, Toolkit, Sdk, Desktop, Game, Executable, WindowLibrary];
+    private static readonly Assembly[] All = [Engine, Toolkit, Sdk, Desktop, Game, Rendering, Executable, WindowLibrary];
 
     internal static readonly ArchModel Solution = new ArchLoader().LoadAssemblies(All).Build();
 
@@ -33,6 +35,7 @@ public sealed class ProjectLayerTests
         { Sdk.GetName().Name!, [Toolkit.GetName().Name!, Engine.GetName().Name!] },
         { Desktop.GetName().Name!, [Sdk.GetName().Name!, Engine.GetName().Name!] },
         { Game.GetName().Name!, [Sdk.GetName().Name!, Toolkit.GetName().Name!, Engine.GetName().Name!] },
+        { Rendering.GetName().Name!, [Engine.GetName().Name!, WindowLibrary.GetName().Name!] },
     };
 
     [Theory]
@@ -43,7 +46,21 @@ public sealed class ProjectLayerTests
         var forbidden = All.Where(a => a != self && !mayUse.Contains(a.GetName().Name)).ToArray();
         IArchRule rule = Types().That().ResideInAssembly(self)
             .Should().NotDependOnAny(Types().That().ResideInAssembly(forbidden[0], forbidden[1..]))
-            .Because("the layers run one way, and only the executable draws in a window");
+            .Because("the layers run one way, and only the renderer and the executable draw in a window");
         rule.Check(Solution);
+    }
+
+    /// <summary>Any game can draw through the renderer: the game's own renderables come with drawers the game hands it.</summary>
+    [Fact]
+    public void The_renderer_knows_no_game_type()
+    {
+        var uses = Solution.Types
+            .Where(t => t.Assembly.FullName == Rendering.FullName)
+            .SelectMany(t => t.Dependencies.Select(d => (From: t.FullName, To: d.Target)))
+            .Where(u => u.To.Namespace?.FullName is { } ns && (ns == "Zelbo" || ns.StartsWith("Zelbo.", StringComparison.Ordinal)))
+            .Select(u => $"{u.From} uses {u.To.FullName}")
+            .Distinct()
+            .ToList();
+        Assert.True(uses.Count == 0, "The renderer uses game types:\n" + string.Join("\n", uses));
     }
 }

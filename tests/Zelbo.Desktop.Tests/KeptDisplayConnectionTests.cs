@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Zelbo.Desktop.Tests.Hosting;
+using Kav.Tests;
 
 namespace Zelbo.Desktop.Tests;
 

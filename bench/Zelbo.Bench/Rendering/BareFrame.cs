@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Kav.Engine;
+using Kav.Rendering;
 using Raylib_cs;
-using Zelbo.Desktop.Rendering;
 using RlColor = Raylib_cs.Color;
 
 namespace Zelbo.Bench.Rendering;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kav.Desktop.Platform;
+using Kav.Rendering;
 using Kav.Sdk.Storage;
 using Raylib_cs;
 using Zelbo.Desktop.Rendering;
@@ -65,7 +66,7 @@ internal sealed class BusyBoard : IDisposable
         }
         // Unpaced: the swap returns as soon as the frame is out, so the time is the frame's own cost.
         Raylib.SetTargetFPS(0);
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer(GameDrawers.Make());
         // As in the game's window, layouts that size boxes to their text measure with the fonts the renderer draws in.
         game.Host.Scene.App.TextMeasure = renderer.Fonts;
         return new BusyBoard(width, game, renderer);

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
 using Kav.Engine;
+using Kav.Rendering;
 using Raylib_cs;
 using Zelbo.Desktop.Cli;
 using Zelbo.Desktop.Input;
@@ -146,7 +147,7 @@ public sealed class DesktopHost
             Place();
             MeasureScreen();
             using var audio = Audio.RaylibAudioOutput.Open();
-            using var renderer = new SceneRenderer();
+            using var renderer = new SceneRenderer(GameDrawers.Make());
             using var mouse = MousePointer.Open();
             var app = _scene.App;
             var (headlessClipboard, headlessMeasure) = (app.Clipboard, app.TextMeasure);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kav.Engine;
+using Kav.Rendering;
 using Raylib_cs;
 using Zelbo.Game.Board;
 
@@ -15,7 +16,7 @@ namespace Zelbo.Desktop.Rendering;
 /// the depth buffer. A die drawn as it was last frame (a resting die on the board) sends the vertices it sent then, so
 /// its frame costs what sending them costs.
 /// </summary>
-internal sealed class DieDrawer
+internal sealed class DieDrawer : RenderableDrawer<DieMesh>
 {
     /// <summary>Direction toward the light in world space: upper left and in front (the viewer is on −Z).</summary>
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.35f, 0.5f, -0.8f));
@@ -72,11 +73,10 @@ internal sealed class DieDrawer
         public override void SendFringes() => Fringes.Send();
     }
 
-    /// <summary>Call once at the start of a frame.</summary>
-    public void BeginFrame() => _sent.BeginFrame();
+    public override void BeginFrame() => _sent.BeginFrame();
 
     /// <summary>What <paramref name="die"/> sends this frame, to send between BeginMode3D and EndMode3D.</summary>
-    public Drawn Prepare(DieMesh die, View view)
+    public override Drawn Prepare(DieMesh die, View view)
     {
         var t = die.Transform;
         var pose = new Pose(Matrix4x4.CreateScale(die.Size) * t.WorldMatrix, t.Rotation, t.Position, die.Size * t.LossyScale.X,

@@ -1,3 +1,4 @@
+using Kav.Tests;
 using Raylib_cs;
 
 namespace Zelbo.Desktop.Tests.Hosting;

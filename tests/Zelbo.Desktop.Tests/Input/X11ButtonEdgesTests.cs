@@ -1,10 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Kav.Tests;
 using Raylib_cs;
 using Zelbo.Desktop.Input;
-using Zelbo.Desktop.Tests.Hosting;
-using Zelbo.Desktop.Tests.Rendering;
 
 namespace Zelbo.Desktop.Tests.Input;
 

@@ -1,9 +1,10 @@
 using Kav.Engine;
+using Kav.Rendering;
+using Kav.Tests;
 using Raylib_cs;
 using Zelbo.Desktop.Cli;
 using Zelbo.Desktop.Hosting;
 using Zelbo.Desktop.Rendering;
-using Zelbo.Desktop.Tests.Hosting;
 using Zelbo.Game.Bot;
 using Zelbo.Game.Play.Autoplay;
 
@@ -38,8 +39,8 @@ public sealed class PartialRedrawInPlayTests : IDisposable
         session.Scene.Camera.ScreenSize = new System.Numerics.Vector2(Width, Height);
 
         using var window = InProcessWindowCollection.OpenHidden(Width, Height);
-        using var partial = new SceneRenderer();
-        using var whole = new SceneRenderer(partial) { KeepsFrames = false };
+        using var partial = new SceneRenderer(GameDrawers.Make());
+        using var whole = new SceneRenderer(partial, GameDrawers.Make()) { KeepsFrames = false };
         var differing = new List<string>();
         for (var frame = 0; frame < 1500 && differing.Count < 5; frame++)
         {

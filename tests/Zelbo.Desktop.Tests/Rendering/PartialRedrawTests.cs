@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kav.Engine;
+using Kav.Rendering;
 using Kav.Tests;
 using Raylib_cs;
 using Zelbo.Desktop.Rendering;
-using Zelbo.Desktop.Tests.Hosting;
 using Zelbo.Game.Board;
 
 namespace Zelbo.Desktop.Tests.Rendering;
@@ -60,8 +60,8 @@ public sealed class PartialRedrawTests
         };
 
         using var window = InProcessWindowCollection.OpenHidden(Side, Side);
-        using var partial = new SceneRenderer();
-        using var whole = new SceneRenderer(partial) { KeepsFrames = false };
+        using var partial = new SceneRenderer(GameDrawers.Make());
+        using var whole = new SceneRenderer(partial, GameDrawers.Make()) { KeepsFrames = false };
         foreach (var (what, change) in steps)
         {
             change();

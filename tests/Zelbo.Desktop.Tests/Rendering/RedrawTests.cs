@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kav.Engine;
+using Kav.Rendering;
 using Kav.Tests;
 using Raylib_cs;
 using Zelbo.Desktop.Rendering;
-using Zelbo.Desktop.Tests.Hosting;
 using Zelbo.Game.Board;
 
 namespace Zelbo.Desktop.Tests.Rendering;
@@ -171,7 +171,7 @@ public sealed class RedrawTests
     private static void InWindow(Action<SceneRenderer> draw)
     {
         using var window = InProcessWindowCollection.OpenHidden(Side, Side);
-        using var renderer = new SceneRenderer();
+        using var renderer = new SceneRenderer(GameDrawers.Make());
         draw(renderer);
     }
 

@@ -1,6 +1,6 @@
+using Kav.Tests;
 using Raylib_cs;
 using Zelbo.Desktop.Replay;
-using Zelbo.Desktop.Tests.Hosting;
 
 namespace Zelbo.Desktop.Tests.Replay;
 

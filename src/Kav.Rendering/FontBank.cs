@@ -2,7 +2,7 @@ using System.Text;
 using Kav.Engine;
 using Raylib_cs;
 
-namespace Zelbo.Desktop.Rendering;
+namespace Kav.Rendering;
 
 /// <summary>
 /// The TTF fonts as glyph atlases: the text face and the rounded display face of numbers and titles, each

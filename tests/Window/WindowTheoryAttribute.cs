@@ -1,4 +1,4 @@
-namespace Zelbo.Desktop.Tests.Hosting;
+namespace Kav.Tests;
 
 /// <summary>A table of cases that each open a real window, skipped like <see cref="WindowFactAttribute"/>.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
-using Zelbo.Desktop.Hosting;
+using Kav.Rendering;
 
-namespace Zelbo.Desktop.Tests;
+namespace Kav.Tests;
 
 /// <summary>
 /// A connection to the display that the test process holds from its start to its exit. A virtual display started

@@ -1,12 +1,12 @@
 using System.Numerics;
 
-namespace Zelbo.Desktop.Rendering;
+namespace Kav.Rendering;
 
 /// <summary>
 /// The outline a convex body shows under an orthographic camera looking along Z: the convex hull of its corners
 /// in the XY plane (monotone chain), counter-clockwise with y up.
 /// </summary>
-internal static class Silhouette
+public static class Silhouette
 {
     /// <summary>
     /// Writes the hull of <paramref name="points"/> into <paramref name="hull"/> (room for one more than the points)

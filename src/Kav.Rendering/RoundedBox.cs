@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zelbo.Desktop.Rendering;
+namespace Kav.Rendering;
 
 /// <summary>
 /// A box centred on the origin with elliptical corners, in pixels: a rounded rectangle (equal corner radii), an

@@ -2,10 +2,8 @@ using System.Numerics;
 using Kav.Engine;
 using Kav.Tests;
 using Raylib_cs;
-using Zelbo.Desktop.Rendering;
-using Zelbo.Desktop.Tests.Hosting;
 
-namespace Zelbo.Desktop.Tests.Rendering;
+namespace Kav.Rendering.Tests;
 
 /// <summary>
 /// How texts are drawn: a caption in the text face beside a larger number in the display face, as on the game-over

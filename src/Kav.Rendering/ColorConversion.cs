@@ -1,8 +1,8 @@
 using RlColor = Raylib_cs.Color;
 
-namespace Zelbo.Desktop.Rendering;
+namespace Kav.Rendering;
 
-internal static class ColorConversion
+public static class ColorConversion
 {
     public static RlColor ToRaylib(this Kav.Engine.Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 

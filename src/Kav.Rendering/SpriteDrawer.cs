@@ -2,13 +2,13 @@ using System.Numerics;
 using Kav.Engine;
 using Raylib_cs;
 
-namespace Zelbo.Desktop.Rendering;
+namespace Kav.Rendering;
 
 /// <summary>
 /// Draws a <see cref="SpriteRenderer"/> centred on its object: its image region stretched over its size,
 /// or its flat shape. A shape drawn as it was last frame sends the vertices it sent then.
 /// </summary>
-internal sealed class SpriteDrawer
+internal sealed class SpriteDrawer : RenderableDrawer<SpriteRenderer>
 {
     private readonly TextureCache _textures;
     private readonly SentCache<SpriteRenderer, Sent> _sent = new();
@@ -53,11 +53,10 @@ internal sealed class SpriteDrawer
         }
     }
 
-    /// <summary>Call once at the start of a frame.</summary>
-    public void BeginFrame() => _sent.BeginFrame();
+    public override void BeginFrame() => _sent.BeginFrame();
 
     /// <summary>What <paramref name="sprite"/> sends this frame, or null when it covers nothing.</summary>
-    public Drawn? Prepare(SpriteRenderer sprite, View view)
+    public override Drawn? Prepare(SpriteRenderer sprite, View view)
     {
         var placement = Placement.Of(sprite.Transform, view);
         var ppu = view.PixelsPerUnit;

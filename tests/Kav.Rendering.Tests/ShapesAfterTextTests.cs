@@ -1,9 +1,8 @@
 using System.Numerics;
+using Kav.Tests;
 using Raylib_cs;
-using Zelbo.Desktop.Rendering;
-using Zelbo.Desktop.Tests.Hosting;
 
-namespace Zelbo.Desktop.Tests.Rendering;
+namespace Kav.Rendering.Tests;
 
 /// <summary>A shape drawn right after a text (a settings switch after its label) keeps its own colour.</summary>
 [Collection(InProcessWindowCollection.Name)]

@@ -1,7 +1,7 @@
 using Kav.Engine;
 using Raylib_cs;
 
-namespace Zelbo.Desktop.Rendering;
+namespace Kav.Rendering;
 
 /// <summary>Image assets as textures, loaded once on first use; a missing or unreadable image is logged once.</summary>
 internal sealed class TextureCache : IDisposable

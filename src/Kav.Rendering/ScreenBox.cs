@@ -1,9 +1,9 @@
 using System.Numerics;
 
-namespace Zelbo.Desktop.Rendering;
+namespace Kav.Rendering;
 
 /// <summary>An axis-aligned box on screen, in pixels (y down); empty when it holds no point.</summary>
-internal readonly record struct ScreenBox(Vector2 Min, Vector2 Max)
+public readonly record struct ScreenBox(Vector2 Min, Vector2 Max)
 {
     public static readonly ScreenBox Empty = new(new Vector2(float.PositiveInfinity), new Vector2(float.NegativeInfinity));
 
@@ -21,7 +21,7 @@ internal readonly record struct ScreenBox(Vector2 Min, Vector2 Max)
     public ScreenBox Inflate(float pixels) => IsEmpty ? this : new ScreenBox(Min - new Vector2(pixels), Max + new Vector2(pixels));
 
     /// <summary>The box round a local box from <paramref name="min"/> to <paramref name="max"/> drawn at <paramref name="placement"/>.</summary>
-    public static ScreenBox Around(Placement placement, Vector2 min, Vector2 max)
+    internal static ScreenBox Around(Placement placement, Vector2 min, Vector2 max)
     {
         if (min.X > max.X || min.Y > max.Y) return Empty;
         var centre = (min + max) / 2f;

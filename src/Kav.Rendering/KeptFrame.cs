@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Kav.Engine;
 using Raylib_cs;
 
-namespace Zelbo.Desktop.Rendering;
+namespace Kav.Rendering;
 
 /// <summary>
 /// A copy of the last frame drawn into the window, in a texture as large as the window's picture, so a frame in which

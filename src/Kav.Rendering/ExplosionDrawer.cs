@@ -2,14 +2,14 @@ using System.Numerics;
 using Kav.Engine;
 using Raylib_cs;
 
-namespace Zelbo.Desktop.Rendering;
+namespace Kav.Rendering;
 
 /// <summary>
 /// Draws a <see cref="FlipbookSprite"/> as a procedural burst driven by its frame: a flash over the whole of its
 /// clip rectangle, a shockwave, and chips that fly out, tumble and fall. Everything is clipped to the rectangle,
 /// so a burst at the board's edge stays on the board. A burst moves every frame, so every frame it shows counts as changed.
 /// </summary>
-internal sealed class ExplosionDrawer
+internal sealed class ExplosionDrawer : RenderableDrawer<FlipbookSprite>
 {
     private const int Chips = 28;
 
@@ -25,10 +25,9 @@ internal sealed class ExplosionDrawer
         public override void Send() => Draw(Sprite!, View);
     }
 
-    /// <summary>Call once at the start of a frame.</summary>
-    public void BeginFrame() => _sent.BeginFrame();
+    public override void BeginFrame() => _sent.BeginFrame();
 
-    public Drawn Prepare(FlipbookSprite sprite, View view)
+    public override Drawn? Prepare(FlipbookSprite sprite, View view)
     {
         var burst = _sent.Of(sprite);
         burst.Sprite = sprite;

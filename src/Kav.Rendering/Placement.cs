@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kav.Engine;
 
-namespace Zelbo.Desktop.Rendering;
+namespace Kav.Rendering;
 
 /// <summary>Where a flat renderable sits on screen: centre in pixels, world scale per axis and turn about Z.</summary>
 internal readonly record struct Placement(Vector2 Centre, Vector2 Scale, float AngleDegrees)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Zelbo.Desktop.Rendering;
+namespace Kav.Rendering;
 
 /// <summary>
 /// Smooths the pixel steps of a filled outline without multisampling (which software GL pays for in every
@@ -9,7 +9,7 @@ namespace Zelbo.Desktop.Rendering;
 /// at the outline to clear, so each edge pixel takes the shape's colour about as much as the shape covers it.
 /// Made as quads into a <see cref="VertexList"/>.
 /// </summary>
-internal static class Fringe
+public static class Fringe
 {
     /// <summary>How far the fade reaches past the outline, in screen pixels.</summary>
     public const float WidthPixels = 1f;
@@ -73,7 +73,7 @@ internal static class Fringe
     /// <summary>
     /// The fringe of a box's outline in the current 2D frame (pixels), outward, or inward for the inner edge of a band.
     /// </summary>
-    public static void Emit2D(in RoundedBox box, int steps, bool inward, Color color, VertexList quads)
+    internal static void Emit2D(in RoundedBox box, int steps, bool inward, Color color, VertexList quads)
     {
         var clear = color with { A = 0 };
         var count = RoundedBox.Count(steps);

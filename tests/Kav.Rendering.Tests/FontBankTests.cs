@@ -1,7 +1,6 @@
-using Zelbo.Desktop.Rendering;
-using Zelbo.Desktop.Tests.Hosting;
+using Kav.Tests;
 
-namespace Zelbo.Desktop.Tests.Rendering;
+namespace Kav.Rendering.Tests;
 
 [Collection(InProcessWindowCollection.Name)]
 public sealed class FontBankTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kav.Engine;
 using Raylib_cs;
 
-namespace Zelbo.Desktop.Rendering;
+namespace Kav.Rendering;
 
 /// <summary>
 /// Draws a <see cref="TextRenderer"/>: its rich-text lines, wrapped to its box when it has one (and shrunk to fit it when auto-sized), stacked and
@@ -10,7 +10,7 @@ namespace Zelbo.Desktop.Rendering;
 /// with a line under them. A text drawn as it was last
 /// frame draws its runs where it placed them then, unmeasured.
 /// </summary>
-internal sealed class TextDrawer
+internal sealed class TextDrawer : RenderableDrawer<TextRenderer>
 {
     /// <summary>Where an underline runs and how thick it is, as shares of its run's size.</summary>
     private const float UnderlineAt = 0.9f;
@@ -54,11 +54,10 @@ internal sealed class TextDrawer
         }
     }
 
-    /// <summary>Call once at the start of a frame.</summary>
-    public void BeginFrame() => _sent.BeginFrame();
+    public override void BeginFrame() => _sent.BeginFrame();
 
     /// <summary>What <paramref name="text"/> sends this frame, or null when it shows nothing.</summary>
-    public Drawn? Prepare(TextRenderer text, View view)
+    public override Drawn? Prepare(TextRenderer text, View view)
     {
         if (text.Text.Length == 0) return null;
         var sent = _sent.Of(text);

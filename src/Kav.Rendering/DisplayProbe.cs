@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Zelbo.Desktop.Hosting;
+namespace Kav.Rendering;
 
 /// <summary>
 /// Checks that an X display can be reached before the window library is asked for a window: on Linux it
@@ -8,7 +8,7 @@ namespace Zelbo.Desktop.Hosting;
 /// The check's connection stays open until the window is up: a virtual display that resets when its last
 /// client leaves would otherwise reset just as the window library connects, and that connection dies.
 /// </summary>
-internal sealed partial class DisplayProbe : IDisposable
+public sealed partial class DisplayProbe : IDisposable
 {
     private const string X11 = "libX11.so.6";
 

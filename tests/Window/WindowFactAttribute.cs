@@ -1,4 +1,4 @@
-namespace Zelbo.Desktop.Tests.Hosting;
+namespace Kav.Tests;
 
 /// <summary>A test that opens a real window: skipped where there is no display (CI runs it under xvfb-run).</summary>
 public sealed class WindowFactAttribute : FactAttribute

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Zelbo.Desktop.Rendering;
+namespace Kav.Rendering;
 
 /// <summary>
 /// Flat shapes in the current 2D frame (pixels), made as quads with a <see cref="Fringe"/> round each edge so their

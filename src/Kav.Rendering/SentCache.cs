@@ -1,10 +1,10 @@
-namespace Zelbo.Desktop.Rendering;
+namespace Kav.Rendering;
 
 /// <summary>
 /// What each renderable sent to raylib when last drawn, kept while it is drawn frame after frame: one not drawn in a
 /// frame (gone, or hidden) is forgotten at the start of the next, so the cache holds only what is on screen.
 /// </summary>
-internal sealed class SentCache<TItem, TEntry>
+public sealed class SentCache<TItem, TEntry>
     where TItem : class
     where TEntry : class, new()
 {

@@ -1,11 +1,11 @@
-namespace Zelbo.Desktop.Rendering;
+namespace Kav.Rendering;
 
 /// <summary>
 /// What one renderable sends to raylib in a frame, kept by its drawer from frame to frame while it is on screen. A
 /// drawer prepares it first (working out where and how it is drawn, and its vertices when those changed), so the
 /// renderer knows before sending anything whether the frame differs from the last one.
 /// </summary>
-internal abstract class Drawn
+public abstract class Drawn
 {
     /// <summary>Set when prepared: whether it sends anything other than what it sent the frame before.</summary>
     public bool Changed { get; set; }

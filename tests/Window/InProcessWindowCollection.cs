@@ -1,8 +1,8 @@
 using Kav.Engine;
+using Kav.Rendering;
 using Raylib_cs;
-using Zelbo.Desktop.Rendering;
 
-namespace Zelbo.Desktop.Tests.Rendering;
+namespace Kav.Tests;
 
 /// <summary>The window library holds one window per process: tests that open one in this process take turns.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

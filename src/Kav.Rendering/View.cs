@@ -2,14 +2,14 @@ using System.Numerics;
 using Raylib_cs;
 using Camera = Kav.Engine.Camera;
 
-namespace Zelbo.Desktop.Rendering;
+namespace Kav.Rendering;
 
 /// <summary>
 /// The scene camera as one frame draws it: world to screen pixels, moved by the screen shake. The 3D
 /// camera is derived from the same numbers, so a die lands on exactly the pixels a sprite at its
 /// position covers.
 /// </summary>
-internal readonly struct View
+public readonly struct View
 {
     /// <summary>Far enough in front that dice lifted toward the viewer stay inside the clip range.</summary>
     private const float EyeDistance = 100f;

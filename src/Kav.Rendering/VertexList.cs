@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Zelbo.Desktop.Rendering;
+namespace Kav.Rendering;
 
 /// <summary>
 /// Coloured vertices kept so they can be sent to raylib again (between Rlgl.Begin and Rlgl.End in the mode they were
@@ -9,7 +9,7 @@ namespace Zelbo.Desktop.Rendering;
 /// facets, shading and fringes anew. A flat list holds points of the current 2D frame (pixels), sent at raylib's
 /// running depth as any 2D shape is; the other holds points in world space, sent under the 3D camera.
 /// </summary>
-internal sealed class VertexList
+public sealed class VertexList
 {
     private readonly bool _flat;
     private Vertex[] _items = new Vertex[64];

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Kav.Engine;
 using Raylib_cs;
-using Zelbo.Game.Board;
 
-namespace Zelbo.Desktop.Rendering;
+namespace Kav.Rendering;
 
 /// <summary>
 /// Draws a scene's renderables through its camera, in sort order and, within one order, in creation
-/// order. Needs the window's GL context; call <see cref="Draw"/> between BeginDrawing and EndDrawing. Each renderable
+/// order. Needs the window's GL context; call <see cref="Draw"/> between BeginDrawing and EndDrawing. It draws the
+/// engine's sprites, texts and bursts itself; an app hands it the drawers of renderables of its own. Each renderable
 /// is prepared before anything is sent, so a frame in which nothing changed since the last one (a still screen) is
 /// not drawn again but copied from the <see cref="KeptFrame"/>.
 /// </summary>
@@ -16,10 +16,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly FontBank _fonts;
     private readonly bool _ownsFonts;
     private readonly TextureCache _textures = new();
-    private readonly TextDrawer _text;
-    private readonly SpriteDrawer _sprites;
-    private readonly DieDrawer _dice = new();
-    private readonly ExplosionDrawer _bursts = new();
+    private readonly Dictionary<Type, IRenderableDrawer> _drawers = new();
     private readonly KeptFrame _kept = new();
     private readonly List<(Renderable Item, int Order)> _queue = new();
     private readonly HashSet<Type> _unknown = new();
@@ -32,10 +29,11 @@ public sealed class SceneRenderer : IDisposable
     private const float MaxDirtyShare = 0.5f;
 
     /// <summary>The fonts it draws with; layouts that size boxes to their text measure with these.</summary>
-    internal FontBank Fonts => _fonts;
+    public ITextMeasure Fonts => _fonts;
 
-    public SceneRenderer()
-        : this(new FontBank(), ownsFonts: true)
+    /// <param name="drawers">The drawers of the app's own renderables, one a type.</param>
+    public SceneRenderer(params IEnumerable<IRenderableDrawer> drawers)
+        : this(new FontBank(), ownsFonts: true, drawers)
     {
     }
 
@@ -43,17 +41,21 @@ public sealed class SceneRenderer : IDisposable
     /// A second renderer of the same scene, drawing with the first one's fonts (which stay the first one's): texts cache
     /// their layout for the fonts that measured them, so two banks measuring in turn would lay every text out anew.
     /// </summary>
-    internal SceneRenderer(SceneRenderer sharingFonts)
-        : this(sharingFonts._fonts, ownsFonts: false)
+    public SceneRenderer(SceneRenderer sharingFonts, params IEnumerable<IRenderableDrawer> drawers)
+        : this(sharingFonts._fonts, ownsFonts: false, drawers)
     {
     }
 
-    private SceneRenderer(FontBank fonts, bool ownsFonts)
+    private SceneRenderer(FontBank fonts, bool ownsFonts, IEnumerable<IRenderableDrawer> drawers)
     {
         _fonts = fonts;
         _ownsFonts = ownsFonts;
-        _text = new TextDrawer(_fonts);
-        _sprites = new SpriteDrawer(_textures);
+        IRenderableDrawer[] own = [new SpriteDrawer(_textures), new TextDrawer(_fonts), new ExplosionDrawer()];
+        foreach (var drawer in own.Concat(drawers))
+        {
+            if (!_drawers.TryAdd(drawer.Draws, drawer))
+                throw new ArgumentException($"Two drawers for renderable {drawer.Draws.Name}.", nameof(drawers));
+        }
     }
 
     /// <summary>Everything about a frame besides its renderables that the picture follows from.</summary>
@@ -135,10 +137,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Prepares this frame's renderables in drawing order; true when they differ from the last frame's.</summary>
     private bool Prepare(Scene scene, View view)
     {
-        _dice.BeginFrame();
-        _sprites.BeginFrame();
-        _text.BeginFrame();
-        _bursts.BeginFrame();
+        foreach (var drawer in _drawers.Values) drawer.BeginFrame();
         _queue.Clear();
         var components = scene.Components;
         for (var i = 0; i < components.Count; i++)
@@ -151,14 +150,7 @@ public sealed class SceneRenderer : IDisposable
         var changed = false;
         foreach (var (item, _) in _queue)
         {
-            var drawn = item switch
-            {
-                DieMesh d => _dice.Prepare(d, view),
-                SpriteRenderer s => _sprites.Prepare(s, view),
-                TextRenderer t => _text.Prepare(t, view),
-                FlipbookSprite f => _bursts.Prepare(f, view),
-                _ => Unknown(item),
-            };
+            var drawn = _drawers.TryGetValue(item.GetType(), out var drawer) ? drawer.Prepare(item, view) : Unknown(item);
             if (drawn == null) continue;
             // One not drawn last frame (its text too small to show, say) has nothing on screen to keep.
             drawn.Changed |= drawn.ShownIn != _frameNumber - 1;
