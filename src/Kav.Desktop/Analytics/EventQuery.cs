@@ -63,7 +63,7 @@ public sealed record EventQuery
         {
             while (reader.Read())
             {
-                var parameters = reader.IsDBNull(5) ? null : EventRecorder.FromJson(reader.GetString(5));
+                var parameters = reader.IsDBNull(5) ? null : EventParametersJson.Read(reader.GetString(5));
                 rows.Add(new EventRow(reader.GetInt64(0), TextAt(reader, 1), reader.IsDBNull(2) ? null : reader.GetInt64(2), TextAt(reader, 3), TextAt(reader, 4),
                     parameters ?? [], ParametersUnreadable: parameters == null));
             }

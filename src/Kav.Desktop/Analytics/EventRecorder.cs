@@ -1,7 +1,5 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
 using Kav.Desktop.Platform;
 using Kav.Desktop.Writes;
 using Kav.Engine;
@@ -215,16 +213,7 @@ public sealed class EventRecorder : IRetriedWriter, IDisposable
 
     private void WriteBatches()
     {
-        using var insert = _connection.CreateCommand();
-        insert.CommandText = "INSERT INTO events (service, time_ms, kind, name, params) VALUES ($service, $time, $kind, $name, $params)";
-        var service = insert.Parameters.Add("$service", SqliteType.Text);
-        var time = insert.Parameters.Add("$time", SqliteType.Integer);
-        var kind = insert.Parameters.Add("$kind", SqliteType.Text);
-        var name = insert.Parameters.Add("$name", SqliteType.Text);
-        var parameters = insert.Parameters.Add("$params", SqliteType.Text);
-        using var trim = _connection.CreateCommand();
-        trim.CommandText = "DELETE FROM events WHERE id <= (SELECT max(id) FROM events) - $kept";
-        trim.Parameters.AddWithValue("$kept", _keptRows);
+        using var table = new EventTableWriter(_connection, _keptRows);
         var sinceTrim = TrimEvery;
         foreach (var batch in _batches.GetConsumingEnumerable())
         {
@@ -235,31 +224,19 @@ public sealed class EventRecorder : IRetriedWriter, IDisposable
                 _unwritten.AddRange(batch);
                 if (failing && batch.Count > 0) continue;
                 if (_unwritten.Count == 0) continue;
-                using (var transaction = _connection.BeginTransaction())
-                {
-                    insert.Transaction = transaction;
-                    foreach (var row in _unwritten)
-                    {
-                        service.Value = row.Service;
-                        time.Value = row.TimeMillis;
-                        kind.Value = row.Kind;
-                        name.Value = row.Name;
-                        parameters.Value = ToJson(row.Parameters);
-                        insert.ExecuteNonQuery();
-                    }
-                    if (sinceTrim + _unwritten.Count >= TrimEvery)
-                    {
-                        trim.Transaction = transaction;
-                        trim.ExecuteNonQuery();
-                    }
-                    transaction.Commit();
-                }
+                table.Begin();
+                foreach (var row in _unwritten)
+                    table.Insert(row);
+                if (sinceTrim + _unwritten.Count >= TrimEvery)
+                    table.Trim();
+                table.Commit();
                 sinceTrim = sinceTrim + _unwritten.Count >= TrimEvery ? 0 : sinceTrim + _unwritten.Count;
                 _unwritten.Clear();
                 if (failing) _retries.Written(this);
             }
             catch (SqliteException e)
             {
+                table.RollBackIfOpen();
                 // The file would keep no more than its newest rows anyway.
                 if (_unwritten.Count > _keptRows) _unwritten.RemoveRange(0, _unwritten.Count - _keptRows);
                 _retries.Failed(this, WriteFailure.CauseOf(e) ?? WriteFailureCause.Unwritable, e.Message);
@@ -278,64 +255,6 @@ public sealed class EventRecorder : IRetriedWriter, IDisposable
         {
             if (_disposed) return;
             _batches.Add(new List<EventRow>());
-        }
-    }
-
-    /// <summary>
-    /// Parameters as a JSON object of {"type", "value"} pairs, in their order. Whole and floating numbers are JSON
-    /// numbers, so a query of the file (json_extract) compares them as numbers; NaN and infinities stay text.
-    /// </summary>
-    public static string ToJson(IReadOnlyList<KeyValuePair<string, RecordedValue>> parameters)
-    {
-        using var stream = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(stream))
-        {
-            writer.WriteStartObject();
-            foreach (var (key, value) in parameters)
-            {
-                writer.WriteStartObject(key);
-                writer.WriteString("type", value.Type);
-                if (value.Type == "long" && long.TryParse(value.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole))
-                    writer.WriteNumber("value", whole);
-                else if (value.Type == "double" && double.TryParse(value.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var real) && double.IsFinite(real))
-                    writer.WriteNumber("value", real);
-                else
-                    writer.WriteString("value", value.Value);
-                writer.WriteEndObject();
-            }
-            writer.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(stream.ToArray());
-    }
-
-    /// <summary>The parameters <see cref="ToJson"/> wrote; null for text in any other form (written by another program).</summary>
-    public static IReadOnlyList<KeyValuePair<string, RecordedValue>>? FromJson(string json)
-    {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-        using (document)
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-                return null;
-            var list = new List<KeyValuePair<string, RecordedValue>>();
-            foreach (var member in document.RootElement.EnumerateObject())
-            {
-                if (member.Value.ValueKind != JsonValueKind.Object
-                    || !member.Value.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
-                    || !member.Value.TryGetProperty("value", out var value) || value.ValueKind is not (JsonValueKind.String or JsonValueKind.Null or JsonValueKind.Number))
-                    return null;
-                // Numbers come back in the text they were written with; files of older builds hold them as strings.
-                var text = value.ValueKind == JsonValueKind.Number ? value.GetRawText() : value.GetString();
-                list.Add(new(member.Name, new RecordedValue(type.GetString()!, text)));
-            }
-            return list;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Text;
 using Kav.Desktop.Analytics;
 using Kav.Desktop.Tests.Platform;
 using Kav.Tests;
@@ -25,9 +26,21 @@ public sealed class EventParametersTests : IDisposable
     [InlineData("bool", "true", "\"true\"")]
     public void Numbers_are_stored_as_json_numbers_and_read_back_as_written(string type, string value, string json)
     {
-        var stored = EventRecorder.ToJson([new("p", new RecordedValue(type, value))]);
+        var stored = Encoding.UTF8.GetString(new EventParametersJson().Write([new("p", new RecordedValue(type, value))]));
         Assert.Equal("{\"p\":{\"type\":\"" + type + "\",\"value\":" + json + "}}", stored);
-        Assert.Equal(new RecordedValue(type, value), Assert.Single(EventRecorder.FromJson(stored)!).Value);
+        Assert.Equal(new RecordedValue(type, value), Assert.Single(EventParametersJson.Read(stored)!).Value);
+    }
+
+    [Fact]
+    public void One_writer_gives_each_row_its_own_json_after_a_longer_one()
+    {
+        var json = new EventParametersJson();
+        var longer = Encoding.UTF8.GetString(json.Write([new("a", EventRecorder.Text(new string('x', 9_000))), new("b", new RecordedValue("long", "1"))]));
+        var shorter = Encoding.UTF8.GetString(json.Write([new("c", EventRecorder.Text(null))]));
+
+        Assert.Equal(2, EventParametersJson.Read(longer)!.Count);
+        Assert.Equal("{\"c\":{\"type\":\"null\",\"value\":null}}", shorter);
+        Assert.Equal("{}", Encoding.UTF8.GetString(json.Write([])));
     }
 
     [Fact]
