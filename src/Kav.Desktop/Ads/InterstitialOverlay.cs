@@ -20,6 +20,7 @@ public sealed class InterstitialOverlay : Component, IInputCapture
     private TextRenderer _countdown = null!;
     private readonly List<(TextRenderer Text, float Y, float Size)> _lines = new();
     private double _closableAt;
+    private double _secondsShown = -1;
     private bool _closed;
 
     public required string Mediator { get; init; }
@@ -75,7 +76,13 @@ public sealed class InterstitialOverlay : Component, IInputCapture
         Layout();
         var closable = Closable;
         _close.Visible = closable;
-        _countdown.Text = closable ? "" : "Ad closes in " + Math.Ceiling(_closableAt - Clock.RealtimeSinceStartup).ToString(CultureInfo.InvariantCulture);
+        // 0 once closable; the text is made when the second changes, not every frame.
+        var secondsLeft = closable ? 0 : Math.Ceiling(_closableAt - Clock.RealtimeSinceStartup);
+        if (secondsLeft != _secondsShown)
+        {
+            _secondsShown = secondsLeft;
+            _countdown.Text = closable ? "" : "Ad closes in " + secondsLeft.ToString(CultureInfo.InvariantCulture);
+        }
         var pointer = Scene.RawPointer;
         if (closable && _close.Pressed(Scene))
         {
