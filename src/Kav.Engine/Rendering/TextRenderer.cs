@@ -8,9 +8,14 @@ namespace Kav.Engine;
 /// </summary>
 public sealed class TextRenderer : Renderable
 {
+    // The layouts of the last few texts and sizes, so a text that comes back (an award's "+30", a line drawn at two
+    // scales) is neither parsed nor measured again.
+    private const int KeptLayouts = 8;
+
     private string _text = string.Empty;
     private RichText? _parsed;
-    private (LayoutKey Key, TextLayout Layout)? _layout;
+    private (LayoutKey Key, RichText Parsed, TextLayout Layout)?[]? _kept;
+    private int _nextKept;
 
     /// <summary>Everything a layout depends on, so an unchanged text is not measured again each frame.</summary>
     private readonly record struct LayoutKey(
@@ -23,7 +28,7 @@ public sealed class TextRenderer : Renderable
         {
             if (_text == value) return;
             _text = value ?? string.Empty;
-            _parsed = null;
+            _parsed = KeptParseOf(_text);
         }
     }
 
@@ -88,10 +93,21 @@ public sealed class TextRenderer : Renderable
     {
         measure = FaceOf(measure);
         var key = new LayoutKey(_text, measure, unitsPerLocal, BoxSize, FontSize, MinFontSize, AutoSize, Bold);
-        if (_layout is { } cached && cached.Key == key) return cached.Layout;
+        _kept ??= new (LayoutKey, RichText, TextLayout)?[KeptLayouts];
+        foreach (var kept in _kept)
+            if (kept is { } k && k.Key == key) return k.Layout;
         var layout = LayOut(measure, unitsPerLocal);
-        _layout = (key, layout);
+        _kept[_nextKept] = (key, Parsed, layout);
+        _nextKept = (_nextKept + 1) % KeptLayouts;
         return layout;
+    }
+
+    private RichText? KeptParseOf(string text)
+    {
+        if (_kept == null) return null;
+        foreach (var kept in _kept)
+            if (kept is { } k && string.Equals(k.Key.Text, text, StringComparison.Ordinal)) return k.Parsed;
+        return null;
     }
 
     private TextLayout LayOut(ITextMeasure measure, Vector2 unitsPerLocal)
