@@ -48,8 +48,18 @@ public static class TextWrap
     }
 
     /// <summary>How tall a line is drawn: its largest run, or the line size when it is empty.</summary>
-    public static float LineHeight(IReadOnlyList<TextRun> line, float lineSize) =>
-        line.Count == 0 ? lineSize : line.Max(r => lineSize * r.SizeScale);
+    public static float LineHeight(IReadOnlyList<TextRun> line, float lineSize)
+    {
+        if (line.Count == 0) return lineSize;
+        // The tallest run, NaN passed over as a query's maximum does.
+        var height = lineSize * line[0].SizeScale;
+        for (var i = 1; i < line.Count; i++)
+        {
+            var size = lineSize * line[i].SizeScale;
+            if (size > height || float.IsNaN(height)) height = size;
+        }
+        return height;
+    }
 
     private static bool FitsBox(
         IReadOnlyList<IReadOnlyList<TextRun>> lines, float boxWidth, float boxHeight, float lineSize, bool bold, ITextMeasure measure)
