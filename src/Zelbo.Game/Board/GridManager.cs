@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kav.Engine;
 using Kav.Sdk.Analytics;
@@ -40,6 +39,7 @@ public sealed class GridManager : Component
     private readonly BoardModel _shown = new();
     private readonly List<TimedSequence> _finishing = new();
     private readonly List<GridIndex> _hinted = new();
+    private readonly AwardTexts _awardTexts = new();
     private int _inTransitCountA;
     private int _inTransitCountB;
     private int _runningMerges;
@@ -310,12 +310,11 @@ public sealed class GridManager : Component
     {
         if (step >= chain.Count) return;
         var merge = chain[step];
-        ScoreKeeper.AddScore(merge.Points, string.Format(CultureInfo.InvariantCulture, "+{0}", merge.Points), merge.Into.World);
+        ScoreKeeper.AddScore(merge.Points, _awardTexts.Points(merge.Points), merge.Into.World);
         MergeStarted?.Invoke();
         if (merge.Combo > 1)
         {
-            var text = string.Format(CultureInfo.InvariantCulture, "<size=60%>{0}Combo x{1}</size>\n+{2}", Palettes.CurrentPalette.HighlightTag, merge.Combo, merge.ComboBonus);
-            ScoreKeeper.AddScore(merge.ComboBonus, text, merge.Into.World);
+            ScoreKeeper.AddScore(merge.ComboBonus, _awardTexts.Combo(Palettes.CurrentPalette.HighlightTag, merge.Combo, merge.ComboBonus), merge.Into.World);
             PlayComboSound(Math.Min(merge.Combo - 2, 2));
         }
         var central = Grid[merge.Into.X, merge.Into.Y].HeldDie!;
@@ -423,7 +422,7 @@ public sealed class GridManager : Component
         Explosion.ExplodeAtPosition(die.Index2D);
         Pool.ReturnDie(die);
         Analytics.SendEventOnce("cCombineSixesFst");
-        ScoreKeeper.AddScore(BoardModel.SixesBonus, "<size=60%>" + Palettes.CurrentPalette.HighlightTag + "Bonus</size>\n+50", new Vector2(at.X, at.Y));
+        ScoreKeeper.AddScore(BoardModel.SixesBonus, _awardTexts.SixesBonus(Palettes.CurrentPalette.HighlightTag), new Vector2(at.X, at.Y));
     }
 
     /// <summary>A group with fewer entries plays its last one rather than wrapping round to a low one.</summary>

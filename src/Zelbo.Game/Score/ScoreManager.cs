@@ -77,7 +77,7 @@ public sealed class ScoreManager : Component
             _currentSaveData = loaded;
             return;
         }
-        _currentSaveData = ScoreSaveData.StartingAt(Now());
+        _currentSaveData = ScoreSaveData.StartingAt(SimplifiedDateTime.FromDateTime(LocalNow()));
         KAVSave.SaveJsonObject(TotalSaveDayKey, _currentSaveData);
     }
 
@@ -133,7 +133,7 @@ public sealed class ScoreManager : Component
 
     private static string? NotNegative(int value) => value < 0 ? $"{value} is negative" : null;
 
-    private SimplifiedDateTime Now() => SimplifiedDateTime.FromDateTime(KAVUtilities.LocalDateTime(Clock.Wall.UtcNowMillis));
+    private DateTime LocalNow() => KAVUtilities.LocalDateTime(Clock.Wall.UtcNowMillis);
 
     private void AddReason(string reason, Vector2 pos, float reach)
     {
@@ -199,16 +199,19 @@ public sealed class ScoreManager : Component
     /// <summary>Keeps entry 0 at the best score of the day of the last award, shifting older days along.</summary>
     private void UpdateScoreData()
     {
-        var now = Now();
+        // Most awards fall on the day of the last: that is told from the clock's own date, made into a record only for a new day.
+        var local = LocalNow();
         var data = _currentSaveData;
         var days = data.Past7DayScores;
-        if (data.MostRecentDate.SameDay(now))
+        if (data.MostRecentDate.SameDay(local))
         {
             if (days[0] >= Score) return;
             days[0] = Score;
             KAVSave.SaveJsonObject(TotalSaveDayKey, data);
             return;
         }
+
+        var now = SimplifiedDateTime.FromDateTime(local);
 
         if (data.MostRecentDate.IsLaterDayThan(now))
         {

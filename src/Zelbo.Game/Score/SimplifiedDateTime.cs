@@ -35,6 +35,8 @@ public sealed record SimplifiedDateTime
 
     public bool SameDay(SimplifiedDateTime other) => Year == other.Year && Month == other.Month && Day == other.Day;
 
+    public bool SameDay(DateTime other) => Year == other.Year && Month == other.Month && Day == other.Day;
+
     public bool IsLaterDayThan(SimplifiedDateTime other) => ToDateTime().Date > other.ToDateTime().Date;
 
     public override string ToString() => $"{Year:D4}-{Month:D2}-{Day:D2} {Hour:D2}:{Minute:D2}:{Second:D2}";
