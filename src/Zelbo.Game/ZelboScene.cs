@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kav.Engine;
+using Kav.Sdk;
 using Kav.Sdk.Ads;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Legal;
@@ -53,23 +54,26 @@ public sealed class ZelboScene
 
     private readonly PanelLayout _panels;
 
-    private ZelboScene(Scene scene, KAVLifecycle lifecycle, KAVUniques uniques, KAVAnalytics analytics, PanelLayout panels)
+    private ZelboScene(Scene scene, KAVSdk sdk, KAVUniques uniques, PanelLayout panels)
     {
         Scene = scene;
-        Lifecycle = lifecycle;
+        Sdk = sdk;
         Uniques = uniques;
-        Analytics = analytics;
         _panels = panels;
     }
 
     public Scene Scene { get; }
-    public KAVLifecycle Lifecycle { get; }
+
+    /// <summary>The SDK's objects the game's are wired to.</summary>
+    public KAVSdk Sdk { get; }
+
+    public KAVLifecycle Lifecycle => Sdk.Lifecycle;
 
     /// <summary>The game's own hooks into the SDK: its counters, its events' parameters and its advertisement moments.</summary>
     public KAVUniques Uniques { get; }
 
     /// <summary>The SDK's analytics, which the lifecycle has started before the game's objects are made.</summary>
-    public KAVAnalytics Analytics { get; }
+    public KAVAnalytics Analytics => Sdk.Analytics;
     public AspectRatioManager Layout { get; private set; } = null!;
     public InputManager Input { get; private set; } = null!;
     public PaletteManager Palettes { get; private set; } = null!;
@@ -109,12 +113,13 @@ public sealed class ZelboScene
 
         var loading = GameAssets.LoadInBackground();
         // The SDK's start-up runs in its lifecycle's creation, before any game object exists.
-        var (lifecycle, uniques) = BuildSdk(scene);
+        var uniques = new KAVUniques();
+        var sdk = KAVSdk.Build(scene, uniques);
         var (board, scoreLayout, screen, light, dark, panels, aspectRatio, profiles) = loading.GetAwaiter().GetResult();
 
-        var game = new ZelboScene(scene, lifecycle, uniques, KAVAnalytics.Shared, panels);
+        var game = new ZelboScene(scene, sdk, uniques, panels);
         // The banner's band is kept before anything lays itself out.
-        scene.CreateObject("BannerSpace").AddComponent(new BannerSpace { Uniques = uniques, Ads = KAVAdHelper.Shared });
+        scene.CreateObject("BannerSpace").AddComponent(new BannerSpace { Uniques = uniques, Ads = sdk.Ads });
         scene.CreateObject("SoundManager").AddComponent(new SoundManager { ButtonSound = SoundGroup.Load("sounds/button.json") });
         // Layout components and palette setters register when created, so their managers come first.
         game.Layout = scene.CreateObject("AspectRatioManager").AddComponent<AspectRatioManager>();
@@ -186,16 +191,6 @@ public sealed class ZelboScene
         GameOver.GameReset += Spawner.Tutorial.NewGame;
         GameOver.GameReset += ScoreKeeper.Reset;
         Spawner.DrawingPiece += Difficulty.UpdateDifficultyBeforePiecePlacement;
-    }
-
-    private static (KAVLifecycle, KAVUniques) BuildSdk(Scene scene)
-    {
-        var sdk = scene.CreateObject("KAVLifecycle");
-        // The customization object sits under the lifecycle, which registers it during its own creation.
-        var uniques = scene.CreateObject("KAVUniques", sdk).AddComponent<KAVUniques>();
-        var lifecycle = sdk.AddComponent<KAVLifecycle>();
-        scene.CreateObject(KAVNativeBridge.ObjectName).AddComponent<KAVNativeBridge>();
-        return (lifecycle, uniques);
     }
 
     private void BuildPalettes(Palette light, Palette dark)
@@ -439,7 +434,7 @@ public sealed class ZelboScene
         Settings = Scene.CreateObject("SettingsManager").AddComponent(new SettingsManager
         {
             SoundToggle = sound, VolumeSlider = volume, HapticToggle = haptics, DarkModeToggle = darkMode, PanelObject = panel, BottomUIHolder = bottom, Spawner = Spawner,
-            PanelTransition = transition, Palettes = Palettes, Legal = KAVLegal.Shared,
+            PanelTransition = transition, Palettes = Palettes, Legal = Sdk.Legal,
         });
         Spawner.GameClock.Settings = Settings;
         // The settings' own handlers give the click and the haptic; the buttons stay quiet so each press gives one.

@@ -62,10 +62,6 @@ public sealed partial class KAVLifecycle : Component
 
     public static KAVLifecycle? Shared => Only.Value;
 
-    /// <summary>Creates an SDK helper on first use, as a component of the lifecycle's object, which must exist by then.</summary>
-    internal static T CreateHelper<T>() where T : Component, new() =>
-        (Only.Value ?? throw new InvalidOperationException($"{typeof(T).Name} is used before the lifecycle exists.")).SceneObject.AddComponent<T>();
-
     private static KAVAnalytics Analytics => KAVAnalytics.Shared;
     private static KAVUniquesBridge Uniques => KAVUniquesBridge.Shared!;
 
@@ -74,15 +70,11 @@ public sealed partial class KAVLifecycle : Component
 
     private static void Crumb(string step) => KAVServices.CrashReporter.Log(CrumbLines.GetOrAdd(step, s => "KAVLifecycle " + s));
 
-    public override void Awake()
-    {
-        if (Only.Value != null && Only.Value != this)
-        {
-            SceneObject.Destroy();
-            return;
-        }
-        Only.Value = this;
+    public override void Awake() => Only.Value = this;
 
+    /// <summary>The start-up order, run once the SDK's objects exist and before the game's are made.</summary>
+    public void Launch()
+    {
         KAVSave.InitializeBridge();
         KAVDebug.LogC("Awake()");
         Init();

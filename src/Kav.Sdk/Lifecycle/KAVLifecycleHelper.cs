@@ -3,38 +3,19 @@ using Kav.Engine;
 namespace Kav.Sdk.Lifecycle;
 
 /// <summary>
-/// An SDK helper that lives on the lifecycle's object: created on first use, one per app. A scene built
+/// An SDK helper that lives on the lifecycle's object, one per app, made by the SDK's root. A scene built
 /// again (the next launch) gets a fresh helper that initializes again.
 /// </summary>
-public abstract class KAVLifecycleHelper<T> : Component where T : KAVLifecycleHelper<T>, new()
+public abstract class KAVLifecycleHelper<T> : Component where T : KAVLifecycleHelper<T>
 {
-    public static T Shared
-    {
-        get
-        {
-            var slot = App.Current.Get<Slot>();
-            return slot.Helper ??= KAVLifecycle.CreateHelper<T>();
-        }
-    }
+    /// <summary>The current app's helper, for callers outside the SDK; the SDK's own parts are handed theirs.</summary>
+    public static T Shared =>
+        App.Current.Single<T>().Value ?? throw new InvalidOperationException($"{typeof(T).Name} is used before the SDK is built.");
 
-    protected static bool IsInitialized
-    {
-        get => App.Current.Get<Slot>().IsInitialized;
-        set => App.Current.Get<Slot>().IsInitialized = value;
-    }
+    /// <summary>Set by the first initialisation, so a second one does nothing.</summary>
+    protected bool IsInitialized { get; set; }
 
-    public override void OnDestroy()
-    {
-        var slot = Scene.App.Get<Slot>();
-        if (slot.Helper != this)
-            return;
-        slot.Helper = null;
-        slot.IsInitialized = false;
-    }
+    public override void Awake() => Scene.App.Single<T>().Value = (T)this;
 
-    private sealed class Slot
-    {
-        public T? Helper;
-        public bool IsInitialized;
-    }
+    public override void OnDestroy() => Scene.App.Single<T>().Release((T)this);
 }

@@ -194,7 +194,7 @@ public sealed class KeywordTests
     {
         using var app = ScriptedInstall();
         var misc = CapturingMisc.InstallInto(app.Scene.App, []);
-        var bridge = app.Scene.CreateObject(KAVNativeBridge.ObjectName).AddComponent<KAVNativeBridge>();
+        var bridge = app.Sdk.NativeBridge;
 
         bridge.KAVAppLovinCustomAdCheckKeywords(parameter);
         bridge.KAVAppLovinCustomAdCheckKeywords("no separator here");

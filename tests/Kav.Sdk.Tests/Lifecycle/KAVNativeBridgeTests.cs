@@ -11,7 +11,7 @@ public sealed class KAVNativeBridgeTests
     {
         using var app = new SdkApp();
         app.Host.RunFrame();
-        var bridge = app.Scene.CreateObject(KAVNativeBridge.ObjectName).AddComponent<KAVNativeBridge>();
+        var bridge = app.Sdk.NativeBridge;
         var longValue = new string('v', 150);
 
         bridge.KAVAppLovinCustomAdSendAnlEvent("cCustomAd<||>server-7<||>cReason<||>" + longValue);
@@ -30,7 +30,7 @@ public sealed class KAVNativeBridgeTests
     public void Short_messages_are_ignored_and_other_messages_reach_their_targets()
     {
         using var app = new SdkApp();
-        var bridge = app.Scene.CreateObject(KAVNativeBridge.ObjectName).AddComponent<KAVNativeBridge>();
+        var bridge = app.Sdk.NativeBridge;
         var sent = app.Services.AppsFlyerEvents.Count;
 
         bridge.KAVAppLovinCustomAdSendAnlEvent("cOnlyAName");

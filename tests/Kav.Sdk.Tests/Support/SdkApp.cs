@@ -55,9 +55,13 @@ internal sealed class SdkApp : IDisposable
     public Scene Scene { get; private set; } = null!;
     public HeadlessHost Host { get; private set; } = null!;
     public TestUniques Uniques { get; private set; } = null!;
-    public KAVLifecycle Lifecycle => KAVLifecycle.Shared!;
-    public KAVAnalytics Analytics => KAVAnalytics.Shared;
-    public ref KAVAnalytics.PersistentData Data => ref KAVAnalytics.Shared.Data;
+
+    /// <summary>The SDK's objects of this launch.</summary>
+    public KAVSdk Sdk { get; private set; } = null!;
+
+    public KAVLifecycle Lifecycle => Sdk.Lifecycle;
+    public KAVAnalytics Analytics => Sdk.Analytics;
+    public ref KAVAnalytics.PersistentData Data => ref Sdk.Analytics.Data;
 
     /// <summary>Every line logged since the app was made, over all its launches.</summary>
     public IReadOnlyList<string> LogLines
@@ -142,11 +146,10 @@ internal sealed class SdkApp : IDisposable
         Scene = new Scene(app);
         Host = new HeadlessHost(Scene, Wall);
         Services.Now = () => Scene.Clock.RealtimeSinceStartup;
-        var sdk = Scene.CreateObject("KAVLifecycle");
         var uniques = new TestUniques { RemoteControl = _remoteConfig != null };
         _configureUniques?.Invoke(uniques);
-        Uniques = Scene.CreateObject("KAVUniques", sdk).AddComponent(uniques);
-        sdk.AddComponent<KAVLifecycle>();
+        Uniques = uniques;
+        Sdk = KAVSdk.Build(Scene, uniques);
     }
 
     private void Quit(bool killed = false)

@@ -1,0 +1,53 @@
+using Kav.Engine;
+using Kav.Sdk.Ads;
+using Kav.Sdk.Analytics;
+using Kav.Sdk.Legal;
+using Kav.Sdk.Lifecycle;
+using Kav.Sdk.Popups;
+
+namespace Kav.Sdk;
+
+/// <summary>
+/// The SDK's composition root: makes one app's SDK objects in its scene, hands each its collaborators and starts
+/// the SDK. A scene runs its objects' updates in the order they were made, so they are made in the order the
+/// start-up has always needed them: the customization object under the lifecycle's object, the lifecycle, the popup
+/// manager, then the helpers on the lifecycle's object in the order of their first use by the start-up, which runs
+/// once they all exist; the native message bridge comes last.
+/// </summary>
+public sealed class KAVSdk
+{
+    public required KAVLifecycle Lifecycle { get; init; }
+    public required KAVUniquesBridge Uniques { get; init; }
+    public required PopupManager Popups { get; init; }
+    public required KAVLegal Legal { get; init; }
+    public required KAVAnalytics Analytics { get; init; }
+    public required KAVAdalytics Adalytics { get; init; }
+    public required KAVRateAndReview RateAndReview { get; init; }
+    public required KAVAdHelper Ads { get; init; }
+    public required KAVRemoteConfig RemoteConfig { get; init; }
+    public required KAVNativeBridge NativeBridge { get; init; }
+
+    /// <summary>Builds and starts the SDK of <paramref name="scene"/>'s app around the app's customization object.</summary>
+    public static KAVSdk Build(Scene scene, KAVUniquesBridge uniques)
+    {
+        if (scene.App.Single<KAVLifecycle>().Value != null)
+            throw new InvalidOperationException("This app's SDK is built already; an app has one.");
+        var root = scene.CreateObject("KAVLifecycle");
+        scene.CreateObject("KAVUniques", root).AddComponent(uniques);
+        var lifecycle = root.AddComponent(new KAVLifecycle());
+        var popups = scene.CreateObject("PopupManager").AddComponent(new PopupManager());
+        var legal = root.AddComponent(new KAVLegal());
+        var analytics = root.AddComponent(new KAVAnalytics());
+        var adalytics = root.AddComponent(new KAVAdalytics());
+        var rateAndReview = root.AddComponent(new KAVRateAndReview());
+        var ads = root.AddComponent(new KAVAdHelper());
+        var remoteConfig = root.AddComponent(new KAVRemoteConfig());
+        lifecycle.Launch();
+        var nativeBridge = scene.CreateObject(KAVNativeBridge.ObjectName).AddComponent(new KAVNativeBridge());
+        return new KAVSdk
+        {
+            Lifecycle = lifecycle, Uniques = uniques, Popups = popups, Legal = legal, Analytics = analytics, Adalytics = adalytics,
+            RateAndReview = rateAndReview, Ads = ads, RemoteConfig = remoteConfig, NativeBridge = nativeBridge,
+        };
+    }
+}
