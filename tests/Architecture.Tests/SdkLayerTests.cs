@@ -2,9 +2,12 @@ namespace Architecture.Tests;
 
 /// <summary>
 /// The SDK's folders in layers, each using only those below it: Services, Storage, Utilities, Analytics, Lifecycle,
-/// then the features (Ads, Legal, Popups, which do not use one another) and Developer; the root namespace holds the
-/// assembly's JSON contexts over everyone's records. The uses that still run the wrong way are listed: the list only
-/// shrinks, since a new one fails and so does a listed one that is gone.
+/// then the features Popups, Legal and Ads, then Developer; the root namespace, on top, holds the SDK's composition
+/// root and the assembly's JSON contexts over everyone's records. The lifecycle sits under the features because they
+/// all use its customization interface, while it only starts them and hands them focus changes. The features are
+/// ordered by what they use of one another: the legal dialogs are popups, and ads wait on consent and show popups.
+/// The uses that still run the wrong way are listed: the list only shrinks, since a new one fails and so does a
+/// listed one that is gone.
 /// </summary>
 public sealed class SdkLayerTests
 {
@@ -12,7 +15,7 @@ public sealed class SdkLayerTests
 
     private static readonly string[][] Layers =
     [
-        ["Services"], ["Storage"], ["Utilities"], ["Analytics"], ["Lifecycle"], ["Ads", "Legal", "Popups"], ["Developer"], [""],
+        ["Services"], ["Storage"], ["Utilities"], ["Analytics"], ["Lifecycle"], ["Popups"], ["Legal"], ["Ads"], ["Developer"], [""],
     ];
 
     /// <summary>Today's uses against the layers, "from → to".</summary>
@@ -24,9 +27,8 @@ public sealed class SdkLayerTests
         "Analytics → Ads", "Analytics → Legal", "Analytics → Lifecycle",
         // The lifecycle starts the features itself rather than being handed them.
         "Lifecycle → Ads", "Lifecycle → Legal", "Lifecycle → Popups",
-        // Features that call one another: ads wait on consent and show popups, the legal dialogs are popups, and
-        // popup buttons name legal and rating operations.
-        "Ads → Legal", "Ads → Popups", "Legal → Popups", "Popups → Legal",
+        // Popup buttons name legal and rating operations.
+        "Popups → Legal",
     ];
 
     [Fact]
