@@ -1,9 +1,11 @@
 using Kav.Engine;
 using Kav.Sdk.Ads;
 using Kav.Sdk.Analytics;
+using Kav.Sdk.Developer;
 using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Popups;
+using Kav.Sdk.Utilities;
 
 namespace Kav.Sdk;
 
@@ -26,6 +28,7 @@ public sealed class KAVSdk
     public required KAVAdHelper Ads { get; init; }
     public required KAVRemoteConfig RemoteConfig { get; init; }
     public required KAVNativeBridge NativeBridge { get; init; }
+    public required KAVDevMode DevMode { get; init; }
 
     /// <summary>Builds and starts the SDK of <paramref name="scene"/>'s app around the app's customization object.</summary>
     public static KAVSdk Build(Scene scene, KAVUniquesBridge uniques)
@@ -42,12 +45,14 @@ public sealed class KAVSdk
         var rateAndReview = root.AddComponent(new KAVRateAndReview());
         var ads = root.AddComponent(new KAVAdHelper());
         var remoteConfig = root.AddComponent(new KAVRemoteConfig());
+        var devMode = new KAVDevMode { Keywords = new KAVKeywords() };
+        scene.App.Single<IDeveloperTools>().Value = devMode;
         lifecycle.Launch();
         var nativeBridge = scene.CreateObject(KAVNativeBridge.ObjectName).AddComponent(new KAVNativeBridge());
         return new KAVSdk
         {
             Lifecycle = lifecycle, Uniques = uniques, Popups = popups, Legal = legal, Analytics = analytics, Adalytics = adalytics,
-            RateAndReview = rateAndReview, Ads = ads, RemoteConfig = remoteConfig, NativeBridge = nativeBridge,
+            RateAndReview = rateAndReview, Ads = ads, RemoteConfig = remoteConfig, NativeBridge = nativeBridge, DevMode = devMode,
         };
     }
 }

@@ -21,8 +21,6 @@ public sealed class SdkLayerTests
     /// <summary>Today's uses against the layers, "from → to".</summary>
     private static readonly string[] KnownBackEdges =
     [
-        // The developer menus and keyword dumps are members of KAVUtilities by their public names.
-        "Utilities → Ads", "Utilities → Analytics", "Utilities → Legal", "Utilities → Lifecycle", "Utilities → Popups",
         // Analytics reads ad, consent and lifecycle state through their shared instances.
         "Analytics → Ads", "Analytics → Legal", "Analytics → Lifecycle",
         // The lifecycle starts the features itself rather than being handed them.

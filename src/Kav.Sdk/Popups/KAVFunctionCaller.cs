@@ -21,7 +21,7 @@ public static class KAVFunctionCaller
             KAVFunctionEnums.KAVLegal => LegalOperation((KAVLegalKAVFunctions)methodName),
             KAVFunctionEnums.KAVRateAndReview => RateOperation((KAVRateAndReviewKAVFunctions)methodName),
             KAVFunctionEnums.KAVUniquesBridge => UniquesOperation((KAVUniquesBridgeKAVFunctions)methodName),
-            KAVFunctionEnums.KAVUtilities => UtilitiesOperation((KAVUtilitiesKAVFunctions)methodName, buttonIndex),
+            KAVFunctionEnums.KAVUtilities => KAVUtilities.Developer.Operation(methodName, buttonIndex),
             _ => throw new ArgumentOutOfRangeException(nameof(allTypes), allTypes, "Not a target class."),
         };
         if (operation == null)
@@ -57,23 +57,6 @@ public static class KAVFunctionCaller
     {
         KAVRateAndReviewKAVFunctions.RequestAppRateFromPersonNoClicked => () => KAVRateAndReview.Shared.RequestAppRateFromPersonNoClicked(),
         KAVRateAndReviewKAVFunctions.RequestAppRateFromPersonYesClicked => () => KAVRateAndReview.Shared.RequestAppRateFromPersonYesClicked(),
-        _ => null,
-    };
-
-    private static Action? UtilitiesOperation(KAVUtilitiesKAVFunctions value, int buttonIndex) => value switch
-    {
-        KAVUtilitiesKAVFunctions.DevModePopupButtonClicked => () => KAVUtilities.DevModePopupButtonClicked(buttonIndex),
-        KAVUtilitiesKAVFunctions.ChangeGroupPopupButtonClicked => () => KAVUtilities.ChangeGroupPopupButtonClicked(buttonIndex),
-        KAVUtilitiesKAVFunctions.ChangeGroupSubPopupButtonClicked => () => KAVUtilities.ChangeGroupSubPopupButtonClicked(buttonIndex),
-        KAVUtilitiesKAVFunctions.ChangeGroupSubSubPopupButtonClicked => () => KAVUtilities.ChangeGroupSubSubPopupButtonClicked(buttonIndex),
-        KAVUtilitiesKAVFunctions.ChangeTestTagButtonClicked => () => KAVUtilities.ChangeTestTagButtonClicked(buttonIndex),
-        KAVUtilitiesKAVFunctions.PublicDevModePopupButtonClicked => () => KAVUtilities.PublicDevModePopupButtonClicked(buttonIndex),
-        KAVUtilitiesKAVFunctions.SendSupportMessage => () => KAVUtilities.SendSupportMessage(buttonIndex),
-        KAVUtilitiesKAVFunctions.ChangeAdModePopupButtonClicked => () => KAVUtilities.ChangeAdModePopupButtonClicked(buttonIndex),
-        KAVUtilitiesKAVFunctions.ChangeMediatorPopupButtonClicked => () => KAVUtilities.ChangeMediatorPopupButtonClicked(buttonIndex),
-        KAVUtilitiesKAVFunctions.ChangeGroupSub3PopupButtonClicked => () => KAVUtilities.ChangeGroupSub3PopupButtonClicked(buttonIndex),
-        KAVUtilitiesKAVFunctions.ChangeGroupSub4PopupButtonClicked => () => KAVUtilities.ChangeGroupSub4PopupButtonClicked(buttonIndex),
-        KAVUtilitiesKAVFunctions.DevModeChangeGroupPopupButtonClicked => () => KAVUtilities.DevModeChangeGroupPopupButtonClicked(buttonIndex),
         _ => null,
     };
 

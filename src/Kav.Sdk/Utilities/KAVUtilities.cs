@@ -1,12 +1,7 @@
 using System.Reflection;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kav.Engine;
-using Kav.Sdk.Ads;
-using Kav.Sdk.Analytics;
-using Kav.Sdk.Legal;
-using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
 
@@ -14,17 +9,26 @@ namespace Kav.Sdk.Utilities;
 
 /// <summary>
 /// The SDK's stateless toolbox: time stamps and calendar days, string helpers, app and device facts, links and
-/// developer dumps. Time and screen are the current app's wall clock and its scene's camera.
+/// developer dumps. Time and screen are the current app's wall clock and its scene's camera. The developer menus and
+/// keywords keep their names here as forwards to the app's developer tools, which sit above every helper.
 /// </summary>
-public static partial class KAVUtilities
+public static class KAVUtilities
 {
     public const string RandomAlphabet = "0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz";
     public const int LimitLength = 100;
 
+    /// <summary>The developer switches in the save store.</summary>
+    public const string DevModeKey = "isDevModeEnabled";
+    public const string ShowDebugLogsKey = "KAVDebug.SHOW_DEBUG_LOGS";
+    public const string AdsModeKey = "kavAdsMode";
+
+    /// <summary>The specials key of the address the support message is written to.</summary>
+    public const string SupportAddressKey = "SUPPORT_EMAIL";
+
     private const double TabletMinDiagonalInches = 6.5;
     private const int TabletMinWidthExclusive = 727;
 
-    private static readonly JsonSerializerOptions IndentedJson = new()
+    private static readonly JsonSerializerOptions IndentedOptions = new()
     {
         IncludeFields = true, WriteIndented = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
@@ -158,37 +162,6 @@ public static partial class KAVUtilities
             KAVDebug.LogC(line, nameof(BigScreamingLog));
     }
 
-    public static void LogHelperProperties()
-    {
-        LogHelperPropertiesDetails<KAVLifecycle>(KAVLifecycle.Shared);
-        LogHelperPropertiesDetails<KAVAnalytics>(KAVAnalytics.Shared);
-        LogHelperPropertiesDetails<KAVLegal>(KAVLegal.Shared);
-        LogHelperPropertiesDetails<KAVAdalytics>(KAVAdalytics.Shared);
-        LogHelperPropertiesDetails<KAVRateAndReview>(KAVRateAndReview.Shared);
-        // Beyond the helpers the dump has always listed, the two that hold the rest of the SDK's state.
-        LogHelperPropertiesDetails<KAVRemoteConfig>(KAVRemoteConfig.Shared);
-        LogHelperPropertiesDetails<KAVAdHelper>(KAVAdHelper.Shared);
-        var uniques = KAVUniquesBridge.Shared;
-        LogHelperPropertiesDetails<KAVUniquesBridge>(uniques);
-        if (uniques == null)
-            return;
-
-        var lines = JsonSerializer.Serialize(uniques.GetPersistentDataStruct(), IndentedJson).Split('\n');
-        var chunk = new StringBuilder();
-        var inChunk = 0;
-        foreach (var line in lines)
-        {
-            chunk.Append(line).Append('\n');
-            if (++inChunk < 20)
-                continue;
-            KAVDebug.LogC($"Property Dump KAVUniques Data: {chunk}");
-            chunk.Clear();
-            inChunk = 0;
-        }
-        KAVDebug.LogC($"Property Dump KAVUniques Data: {chunk}");
-        uniques.LogAppHelpers();
-    }
-
     public static void LogHelperPropertiesDetails<T>(object? helperInstance)
     {
         var type = typeof(T);
@@ -202,14 +175,37 @@ public static partial class KAVUtilities
             LogMember(type, field.Name, field.GetValue(helperInstance));
     }
 
+    /// <summary>A helper's record as the dumps write it: indented JSON of its fields.</summary>
+    internal static string IndentedJson(object? value) => JsonSerializer.Serialize(value, IndentedOptions);
+
     /// <summary>One member's line; the persistent record "Data" (a field, or a property returning the stored record) as indented JSON.</summary>
     private static void LogMember(Type type, string name, object? value)
     {
         if (name == "Data")
-            KAVDebug.LogC($"Property Dump {type.Name} {name}: {JsonSerializer.Serialize(value, IndentedJson)}", nameof(LogHelperPropertiesDetails));
+            KAVDebug.LogC($"Property Dump {type.Name} {name}: {IndentedJson(value)}", nameof(LogHelperPropertiesDetails));
         else
             KAVDebug.LogC($"Property Dump {type.Name} {name}: {value}", nameof(LogHelperPropertiesDetails));
     }
+
+    /// <summary>The app's developer tools, which the SDK's root installs; the names below forward to them.</summary>
+    internal static IDeveloperTools Developer =>
+        App.Current.Single<IDeveloperTools>().Value ?? throw new InvalidOperationException("The developer tools are used before the SDK is built.");
+
+    public static void AddDevModeAction(string buttonText, Action action) => Developer.AddDevModeAction(buttonText, action);
+
+    public static void RemoveDevModeAction(Action action) => Developer.RemoveDevModeAction(action);
+
+    public static void ShowDevModePopup() => Developer.ShowDevModePopup();
+
+    public static void ShowPublicDevModePopup() => Developer.ShowPublicDevModePopup();
+
+    public static void LogHelperProperties() => Developer.LogHelperProperties();
+
+    public static List<string> GetKeywords() => Developer.GetKeywords();
+
+    public static bool RemoteKeywordsApply(IReadOnlyList<string?>? remoteKw) => Developer.RemoteKeywordsApply(remoteKw);
+
+    public static void LogLocalKeywords() => Developer.LogLocalKeywords();
 
     private sealed class RandomStrings
     {

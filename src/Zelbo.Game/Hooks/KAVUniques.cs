@@ -2,6 +2,7 @@ using System.Globalization;
 using Kav.Engine;
 using Kav.Sdk.Ads;
 using Kav.Sdk.Analytics;
+using Kav.Sdk.Developer;
 using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Services;
@@ -452,11 +453,11 @@ public sealed class KAVUniques : KAVUniquesBridge
     public override List<string> GetUniqueKeywords()
     {
         var keywords = new List<string>(40);
-        KAVUtilities.AddCounted(keywords, nameof(Data.cDaysActiveWins), Data.cDaysActiveWins, DaysActiveWinsThresholds);
-        KAVUtilities.AddCounted(keywords, nameof(Data.cLTGamesStarted), Data.cLTGamesStarted, GameCountThresholds);
-        KAVUtilities.AddCounted(keywords, nameof(Data.cLTGamesWon), Data.cLTGamesWon, GameCountThresholds);
-        KAVUtilities.AddCounted(keywords, nameof(Data.cGamesStartedCurrentVersion), Data.cGamesStartedCurrentVersion, GameCountThresholds);
-        KAVUtilities.AddCounted(keywords, nameof(Data.cGamesWonCurrentVersion), Data.cGamesWonCurrentVersion, GameCountThresholds);
+        KAVKeywords.AddCounted(keywords, nameof(Data.cDaysActiveWins), Data.cDaysActiveWins, DaysActiveWinsThresholds);
+        KAVKeywords.AddCounted(keywords, nameof(Data.cLTGamesStarted), Data.cLTGamesStarted, GameCountThresholds);
+        KAVKeywords.AddCounted(keywords, nameof(Data.cLTGamesWon), Data.cLTGamesWon, GameCountThresholds);
+        KAVKeywords.AddCounted(keywords, nameof(Data.cGamesStartedCurrentVersion), Data.cGamesStartedCurrentVersion, GameCountThresholds);
+        KAVKeywords.AddCounted(keywords, nameof(Data.cGamesWonCurrentVersion), Data.cGamesWonCurrentVersion, GameCountThresholds);
         return keywords;
     }
 

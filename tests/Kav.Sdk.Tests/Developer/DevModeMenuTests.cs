@@ -3,7 +3,6 @@ using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Popups;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Tests.Support;
-using Kav.Sdk.Utilities;
 
 namespace Kav.Sdk.Tests.Developer;
 
@@ -161,8 +160,8 @@ public sealed class DevModeMenuTests : IDisposable
         Assert.False(PopupManager.InPopup);
         OpenAndPress("Cancel");
         Assert.False(PopupManager.InPopup);
-        KAVUtilities.DevModePopupButtonClicked(99);
-        KAVUtilities.DevModePopupButtonClicked(-1);
+        _app.DevMode.DevModePopupButtonClicked(99);
+        _app.DevMode.DevModePopupButtonClicked(-1);
         Assert.Equal(before, KAVSave.LoadString(KAVAnalytics.SAVE_KEY, ""));
     }
 

@@ -79,7 +79,7 @@ public sealed class PopupLayoutTests
         var legal = LegalPopupHolder.Names.Select(n => (Popup)typeof(LegalPopupHolder).GetProperty(n)!.GetValue(manager.LegalPopups)!);
 
         var shows = legal.Append(PopupStage.Titled("Developer menu", 16)).Select(p => (Action)(() => manager.ShowPopup(p)))
-            .Concat([KAVUtilities.ShowDevModePopup, KAVUtilities.ShowPublicDevModePopup, KAVUtilities.ShowConsentAndPrivacyInfo, () => KAVUtilities.ChangeGroup("kavGroupSub4")]);
+            .Concat([KAVUtilities.ShowDevModePopup, KAVUtilities.ShowPublicDevModePopup, app.DevMode.ShowConsentAndPrivacyInfo, () => app.DevMode.ChangeGroup("kavGroupSub4")]);
         foreach (var show in shows)
         {
             show();

@@ -5,6 +5,7 @@ using Kav.Desktop.Platform;
 using Kav.Desktop.RemoteConfig;
 using Kav.Engine;
 using Kav.Sdk.Analytics;
+using Kav.Sdk.Developer;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
@@ -60,6 +61,7 @@ internal sealed class SdkApp : IDisposable
     public KAVSdk Sdk { get; private set; } = null!;
 
     public KAVLifecycle Lifecycle => Sdk.Lifecycle;
+    public KAVDevMode DevMode => Sdk.DevMode;
     public KAVAnalytics Analytics => Sdk.Analytics;
     public ref KAVAnalytics.PersistentData Data => ref Sdk.Analytics.Data;
 

@@ -7,20 +7,18 @@ using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Popups;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
+using Kav.Sdk.Utilities;
 
-namespace Kav.Sdk.Utilities;
+namespace Kav.Sdk.Developer;
 
 /// <summary>
 /// The install described as name:value keywords for the maker's custom ads, the check of a targeting expression
 /// against them, the developer dump of the list and the support message.
 /// </summary>
-public static partial class KAVUtilities
+public sealed class KAVKeywords
 {
     public const string AndSeparator = " AND ";
     public const int KeywordLogChunk = 22;
-
-    /// <summary>The specials key of the address the support message is written to.</summary>
-    public const string SupportAddressKey = "SUPPORT_EMAIL";
 
     private static readonly int[] OsLevelThresholds = Enumerable.Range(15, 26).ToArray();
     private static readonly int[] DayThresholds = [0, 1, 2, 7, 14, 30, 60, 180, 365];
@@ -63,13 +61,13 @@ public static partial class KAVUtilities
     }
 
     /// <summary>The install's keywords, afresh: the app's own first, then the SDK's, ending with "endofKeywords:YES".</summary>
-    public static List<string> GetKeywords()
+    public List<string> GetKeywords()
     {
         var keywords = new List<string>(KAVUniquesBridge.Shared!.GetUniqueKeywords());
         var analytics = KAVAnalytics.Shared;
         ref var data = ref analytics.Data;
-        var versionCode = GetAppBuildOrVC();
-        keywords.Add("appVersion:" + GetAppVersion());
+        var versionCode = KAVUtilities.GetAppBuildOrVC();
+        keywords.Add("appVersion:" + KAVUtilities.GetAppVersion());
         keywords.Add("versionCode:" + versionCode.ToString(CultureInfo.InvariantCulture));
         AddThresholds(keywords, "versionCode", versionCode, Enumerable.Range(1, 100));
         keywords.Add("firstInstallVersionCode:" + data.firstInstallBuildOrVC.ToString(CultureInfo.InvariantCulture));
@@ -83,8 +81,8 @@ public static partial class KAVUtilities
         keywords.Add("dtiInstaller:" + YesNo(DtiInstallerMarks.Any(m => lowerInstaller.Contains(m, StringComparison.Ordinal))));
         keywords.Add("legitInstaller:" + YesNo(LegitInstallers.Contains(installer)));
 
-        var apiLevel = GetAndroidSDKInt();
-        keywords.Add("osVersion:" + GetAndroidSDKRelease());
+        var apiLevel = KAVUtilities.GetAndroidSDKInt();
+        keywords.Add("osVersion:" + KAVUtilities.GetAndroidSDKRelease());
         keywords.Add("osVersionInt:" + apiLevel.ToString(CultureInfo.InvariantCulture));
         AddThresholds(keywords, "osVersionInt", apiLevel, OsLevelThresholds);
 
@@ -99,8 +97,8 @@ public static partial class KAVUtilities
         keywords.Add("systemRateRequestedAnyVersion:" + YesNo(rate.SystemRateRequestedInAnyVersion));
 
         keywords.Add("isDevMode:" + YesNo(KAVDebug.SHOW_DEBUG_LOGS));
-        keywords.Add("languageWithCountry:" + GetLocaleString());
-        keywords.Add("language:" + GetLocaleLanguageCode());
+        keywords.Add("languageWithCountry:" + KAVUtilities.GetLocaleString());
+        keywords.Add("language:" + KAVUtilities.GetLocaleLanguageCode());
         keywords.Add("isDeveloper:NO");
 
         static string Attribution(string key) => StoredValue.Load(key, KAVLifecycle.NotSet, KAVSave.LoadString, _ => null);
@@ -124,7 +122,7 @@ public static partial class KAVUtilities
         AddCounted(keywords, "cDaysActive", data.cDaysActive, DaysActiveThresholds);
 
         var lastFull = KAVAdalytics.Shared.Data.lastFullImpTimestamp;
-        var secondsSinceLastFull = (NOW_MILLI - lastFull) / 1000.0;
+        var secondsSinceLastFull = (KAVUtilities.NOW_MILLI - lastFull) / 1000.0;
         foreach (var (name, seconds) in SinceLastFullThresholds)
             keywords.Add("timeSinceLastFullGreaterThan" + name + ":" + YesNo(lastFull == 0 || secondsSinceLastFull > seconds));
 
@@ -150,7 +148,7 @@ public static partial class KAVUtilities
     /// Whether a targeting expression applies to this install: any alternative whose terms all hold, a term being a
     /// keyword that must be in the list or "-" and one that must not.
     /// </summary>
-    public static bool RemoteKeywordsApply(IReadOnlyList<string?>? remoteKw)
+    public bool RemoteKeywordsApply(IReadOnlyList<string?>? remoteKw)
     {
         KAVDebug.LogC("RemoteKeywordsApply()");
         try
@@ -171,7 +169,7 @@ public static partial class KAVUtilities
             Log.Warn("A targeting check failed (" + e.Message + "); the custom ad does not apply.");
             var analytics = KAVAnalytics.Shared;
             var eventParams = KAVAnalytics.Shared.ServiceEventParams();
-            eventParams["cDetails"] = LimitToNChars(e.Message, LimitLength);
+            eventParams["cDetails"] = KAVUtilities.LimitToNChars(e.Message, KAVUtilities.LimitLength);
             analytics.SendFirebaseEvent("cKeywordCheckException", eventParams);
             analytics.SendAFEvent("cKeywordCheckException", eventParams);
             return false;
@@ -191,7 +189,7 @@ public static partial class KAVUtilities
     }
 
     /// <summary>The developer dump of the keyword list, in chunks the log can hold.</summary>
-    public static void LogLocalKeywords()
+    public void LogLocalKeywords()
     {
         var keywords = GetKeywords();
         var full = keywords.Count / KeywordLogChunk;
@@ -203,7 +201,7 @@ public static partial class KAVUtilities
     }
 
     /// <summary>Sends the support message the user typed into the free-standing input field.</summary>
-    public static void SendSupportMessage(int btnIndex)
+    public void SendSupportMessage(int btnIndex)
     {
         var message = PopupInputField.GetString();
         Log.Info("Support message: " + message);
@@ -212,6 +210,6 @@ public static partial class KAVUtilities
         var analytics = KAVAnalytics.Shared;
         analytics.SendFirebaseEvent("cSupportMessage", eventParams);
         analytics.SendAFEvent("cSupportMessage", eventParams);
-        KAVServices.Support.Compose(Specials.Get(SupportAddressKey), Specials.Get("APP_DISP_NAME_SHORT") + " support", message);
+        KAVServices.Support.Compose(Specials.Get(KAVUtilities.SupportAddressKey), Specials.Get("APP_DISP_NAME_SHORT") + " support", message);
     }
 }

@@ -9,19 +9,16 @@ using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Popups;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
+using Kav.Sdk.Utilities;
 
-namespace Kav.Sdk.Utilities;
+namespace Kav.Sdk.Developer;
 
 /// <summary>
 /// The hidden developer menus: the internal one with every function and the public one with a safe subset, built
 /// afresh from the current values each time they open. Their buttons call back here by serialized call.
 /// </summary>
-public static partial class KAVUtilities
+public sealed class KAVDevMode : IDeveloperTools
 {
-    public const string DevModeKey = "isDevModeEnabled";
-    public const string ShowDebugLogsKey = "KAVDebug.SHOW_DEBUG_LOGS";
-    public const string AdsModeKey = "kavAdsMode";
-
     private static readonly string[] GroupLevels = ["kavGroup", "kavGroupSub", "kavGroupSubSub", "kavGroupSub3", "kavGroupSub4"];
 
     private static readonly string[] DevModeButtons =
@@ -33,19 +30,41 @@ public static partial class KAVUtilities
     /// <summary>The internal menu's own buttons after "Cancel"; the app's developer actions follow them.</summary>
     private static readonly string[] DevModeExtraButtons = ["Prime Analytics"];
 
-    private sealed class DevActions
+    private readonly List<(string ButtonText, Action Action)> _actions = new();
+
+    /// <summary>The install's keywords, which the internal menu dumps.</summary>
+    public required KAVKeywords Keywords { get; init; }
+
+    public void AddDevModeAction(string buttonText, Action action) => _actions.Add((buttonText, action));
+
+    public void RemoveDevModeAction(Action action) => _actions.RemoveAll(a => a.Action == action);
+
+    public List<string> GetKeywords() => Keywords.GetKeywords();
+
+    public bool RemoteKeywordsApply(IReadOnlyList<string?>? remoteKw) => Keywords.RemoteKeywordsApply(remoteKw);
+
+    public void LogLocalKeywords() => Keywords.LogLocalKeywords();
+
+    public Action? Operation(int method, int buttonIndex) => (KAVUtilitiesKAVFunctions)method switch
     {
-        public readonly List<(string ButtonText, Action Action)> Actions = new();
-    }
-
-    /// <summary>Adds an app's developer action to the internal menu, after the SDK's buttons.</summary>
-    public static void AddDevModeAction(string buttonText, Action action) => App.Current.Get<DevActions>().Actions.Add((buttonText, action));
-
-    public static void RemoveDevModeAction(Action action) => App.Current.Get<DevActions>().Actions.RemoveAll(a => a.Action == action);
+        KAVUtilitiesKAVFunctions.DevModePopupButtonClicked => () => DevModePopupButtonClicked(buttonIndex),
+        KAVUtilitiesKAVFunctions.ChangeGroupPopupButtonClicked => () => ChangeGroupPopupButtonClicked(buttonIndex),
+        KAVUtilitiesKAVFunctions.ChangeGroupSubPopupButtonClicked => () => ChangeGroupSubPopupButtonClicked(buttonIndex),
+        KAVUtilitiesKAVFunctions.ChangeGroupSubSubPopupButtonClicked => () => ChangeGroupSubSubPopupButtonClicked(buttonIndex),
+        KAVUtilitiesKAVFunctions.ChangeTestTagButtonClicked => () => ChangeTestTagButtonClicked(buttonIndex),
+        KAVUtilitiesKAVFunctions.PublicDevModePopupButtonClicked => () => PublicDevModePopupButtonClicked(buttonIndex),
+        KAVUtilitiesKAVFunctions.SendSupportMessage => () => Keywords.SendSupportMessage(buttonIndex),
+        KAVUtilitiesKAVFunctions.ChangeAdModePopupButtonClicked => () => ChangeAdModePopupButtonClicked(buttonIndex),
+        KAVUtilitiesKAVFunctions.ChangeMediatorPopupButtonClicked => () => ChangeMediatorPopupButtonClicked(buttonIndex),
+        KAVUtilitiesKAVFunctions.ChangeGroupSub3PopupButtonClicked => () => ChangeGroupSub3PopupButtonClicked(buttonIndex),
+        KAVUtilitiesKAVFunctions.ChangeGroupSub4PopupButtonClicked => () => ChangeGroupSub4PopupButtonClicked(buttonIndex),
+        KAVUtilitiesKAVFunctions.DevModeChangeGroupPopupButtonClicked => () => DevModeChangeGroupPopupButtonClicked(buttonIndex),
+        _ => null,
+    };
 
     private static ref KAVAnalytics.PersistentData Groups => ref KAVAnalytics.Shared.Data;
 
-    private static bool DevModeEnabled => StoredValue.Load(DevModeKey, false, KAVSave.LoadBool, _ => null);
+    private static bool DevModeEnabled => StoredValue.Load(KAVUtilities.DevModeKey, false, KAVSave.LoadBool, _ => null);
 
     private static string CurrentMediator => KAVAdHelper.Shared.mediator;
 
@@ -57,7 +76,7 @@ public static partial class KAVUtilities
 
     private static string VersionText() => string.Format(CultureInfo.InvariantCulture,
         "<b>Version:</b> {0}\n<b>Build:</b> {1}\n<b>OS Version:</b> {2}\n<b>KAV-SDK v:</b> {3}\n",
-        GetAppVersion(), GetAppBuildOrVC(), RuntimeInformation.OSDescription, KAVSDKConstants.KAV_SDK_VERSION);
+        KAVUtilities.GetAppVersion(), KAVUtilities.GetAppBuildOrVC(), RuntimeInformation.OSDescription, KAVSDKConstants.KAV_SDK_VERSION);
 
     private static Popup Menu(string name, string title, string description, IEnumerable<string> buttons, KAVUtilitiesKAVFunctions call,
         bool twoPerRow = true) => new()
@@ -72,7 +91,7 @@ public static partial class KAVUtilities
     private static void Show(Popup popup) =>
         (PopupManager.Main ?? throw new InvalidOperationException("No popup manager: the lifecycle makes it at start.")).ShowPopup(popup);
 
-    public static void ShowDevModePopup()
+    public void ShowDevModePopup()
     {
         UpdateAdID();
         var analytics = KAVAnalytics.Shared;
@@ -84,12 +103,12 @@ public static partial class KAVUtilities
             .Append("\n<b>AFID:</b> ").Append(KAVServices.AppsFlyer.GetAppsFlyerId())
             .Append("\n<b>KAVID:</b> ").Append(analytics.Data.kavId)
             .Append("\n<b>AdID:</b> ").Append(KAVLegal.Shared.AdID);
-        var buttons = DevModeButtons.Concat(DevModeExtraButtons).Concat(App.Current.Get<DevActions>().Actions.Select(a => a.ButtonText));
+        var buttons = DevModeButtons.Concat(DevModeExtraButtons).Concat(_actions.Select(a => a.ButtonText));
         Show(Menu("DevMode", "Dev Mode", description.ToString(), buttons, KAVUtilitiesKAVFunctions.DevModePopupButtonClicked, twoPerRow: false));
         analytics.SendEvent("cDevModeDialogShown");
     }
 
-    public static void DevModePopupButtonClicked(int btnIndex)
+    public void DevModePopupButtonClicked(int btnIndex)
     {
         switch (btnIndex)
         {
@@ -107,19 +126,50 @@ public static partial class KAVUtilities
             case 8: KAVServices.Max.ShowMediationDebugger(); break;
             case 9: ShowChangeTestTagPopUp(); break;
             case 10:
-                LogLocalKeywords();
+                Keywords.LogLocalKeywords();
                 ReportDump("The targeting keywords");
                 break;
             case 11: ChangeMediator(); break;
             case 12: break;
             case 13: KAVAnalytics.Shared.PrimeAnalyticsWithKeyEvents(); break;
             default:
-                var actions = App.Current.Get<DevActions>().Actions;
                 var app = btnIndex - DevModeButtons.Length - DevModeExtraButtons.Length;
-                if (app >= 0 && app < actions.Count)
-                    actions[app].Action();
+                if (app >= 0 && app < _actions.Count)
+                    _actions[app].Action();
                 break;
         }
+    }
+
+    /// <summary>Every helper's public state; the app's record in chunks the log can hold, then the app's own helpers.</summary>
+    public void LogHelperProperties()
+    {
+        KAVUtilities.LogHelperPropertiesDetails<KAVLifecycle>(KAVLifecycle.Shared);
+        KAVUtilities.LogHelperPropertiesDetails<KAVAnalytics>(KAVAnalytics.Shared);
+        KAVUtilities.LogHelperPropertiesDetails<KAVLegal>(KAVLegal.Shared);
+        KAVUtilities.LogHelperPropertiesDetails<KAVAdalytics>(KAVAdalytics.Shared);
+        KAVUtilities.LogHelperPropertiesDetails<KAVRateAndReview>(KAVRateAndReview.Shared);
+        // Beyond the helpers the dump has always listed, the two that hold the rest of the SDK's state.
+        KAVUtilities.LogHelperPropertiesDetails<KAVRemoteConfig>(KAVRemoteConfig.Shared);
+        KAVUtilities.LogHelperPropertiesDetails<KAVAdHelper>(KAVAdHelper.Shared);
+        var uniques = KAVUniquesBridge.Shared;
+        KAVUtilities.LogHelperPropertiesDetails<KAVUniquesBridge>(uniques);
+        if (uniques == null)
+            return;
+
+        var lines = KAVUtilities.IndentedJson(uniques.GetPersistentDataStruct()).Split('\n');
+        var chunk = new StringBuilder();
+        var inChunk = 0;
+        foreach (var line in lines)
+        {
+            chunk.Append(line).Append('\n');
+            if (++inChunk < 20)
+                continue;
+            KAVDebug.LogC($"Property Dump KAVUniques Data: {chunk}");
+            chunk.Clear();
+            inChunk = 0;
+        }
+        KAVDebug.LogC($"Property Dump KAVUniques Data: {chunk}");
+        uniques.LogAppHelpers();
     }
 
     /// <summary>Where a dump went: the debug lines are written only in developer mode, which a tester may not have on.</summary>
@@ -129,17 +179,17 @@ public static partial class KAVUtilities
 
     private static void SetDevMode(bool enabled)
     {
-        KAVSave.SaveBool(DevModeKey, enabled);
-        KAVSave.SaveBool(ShowDebugLogsKey, KAVDebug.SHOW_DEBUG_LOGS);
+        KAVSave.SaveBool(KAVUtilities.DevModeKey, enabled);
+        KAVSave.SaveBool(KAVUtilities.ShowDebugLogsKey, KAVDebug.SHOW_DEBUG_LOGS);
     }
 
-    public static void ShowPublicDevModePopup()
+    public void ShowPublicDevModePopup()
     {
         UpdateAdID();
         var data = KAVAnalytics.Shared.Data;
         var description = string.Format(CultureInfo.InvariantCulture,
             "<b>Version:</b> {0}\n<b>Build:</b> {1}\n<b>OS Version:</b> {2}\n<b>KAV-SDK v:</b> {3}\n<b>Groups:</b> {4}/{5}/{6}/{7}/{8}\n<b>DevMode:</b> {9}\n<b>Mediator:</b> {10}\n<b>AFID:</b> {11}\n<b>KAVID:</b> {12}\n<b>AdID:</b> {13}",
-            GetAppVersion(), GetAppBuildOrVC(), RuntimeInformation.OSDescription, KAVSDKConstants.KAV_SDK_VERSION,
+            KAVUtilities.GetAppVersion(), KAVUtilities.GetAppBuildOrVC(), RuntimeInformation.OSDescription, KAVSDKConstants.KAV_SDK_VERSION,
             data.kavGroup, data.kavGroupSub, data.kavGroupSubSub, data.kavGroupSub3, data.kavGroupSub4, DevModeEnabled ? "True" : "False",
             CurrentMediator, KAVServices.AppsFlyer.GetAppsFlyerId(), data.kavId, KAVLegal.Shared.AdID);
         Show(Menu("PublicDevMode", "Dev Mode", description,
@@ -148,7 +198,7 @@ public static partial class KAVUtilities
         KAVAnalytics.Shared.SendEvent("cPublicDevModeDialogShown");
     }
 
-    public static void PublicDevModePopupButtonClicked(int btnIndex)
+    public void PublicDevModePopupButtonClicked(int btnIndex)
     {
         if (btnIndex is >= 0 and <= 4)
             ChangeGroup(GroupLevels[btnIndex]);
@@ -158,19 +208,19 @@ public static partial class KAVUtilities
             KAVServices.Max.ShowMediationDebugger();
     }
 
-    public static void ShowChangeGroupPopup() => Show(Menu("ChangeGroupLevel", "Dev Mode",
+    public void ShowChangeGroupPopup() => Show(Menu("ChangeGroupLevel", "Dev Mode",
         GroupsText("<b>Group:</b> {0}\n<b>GroupSub:</b> {1}\n<b>GroupSubSub:</b> {2}\n<b>GroupSub3:</b> {3}\n<b>GroupSub4:</b> {4}"),
         ["Change Group", "Change GroupSub", "Change GroupSubSub", "Change GroupSub3", "Change GroupSub4", "Cancel"],
         KAVUtilitiesKAVFunctions.DevModeChangeGroupPopupButtonClicked));
 
-    public static void DevModeChangeGroupPopupButtonClicked(int btnIndex)
+    public void DevModeChangeGroupPopupButtonClicked(int btnIndex)
     {
         if (btnIndex is >= 0 and <= 4)
             ChangeGroup(GroupLevels[btnIndex]);
     }
 
     /// <summary>The values 1 to 10 for one group level.</summary>
-    public static void ChangeGroup(string groupOrSubToChange)
+    public void ChangeGroup(string groupOrSubToChange)
     {
         var (suffix, call) = groupOrSubToChange switch
         {
@@ -186,11 +236,11 @@ public static partial class KAVUtilities
         Show(Menu("ChangeGroup" + suffix.Replace(" ", "", StringComparison.Ordinal), "Change Group" + suffix, description, values, call, twoPerRow: false));
     }
 
-    public static void ChangeGroupPopupButtonClicked(int btnIndex) => SetGroup(KAVUtilitiesKAVFunctions.ChangeGroupPopupButtonClicked, btnIndex);
-    public static void ChangeGroupSubPopupButtonClicked(int btnIndex) => SetGroup(KAVUtilitiesKAVFunctions.ChangeGroupSubPopupButtonClicked, btnIndex);
-    public static void ChangeGroupSubSubPopupButtonClicked(int btnIndex) => SetGroup(KAVUtilitiesKAVFunctions.ChangeGroupSubSubPopupButtonClicked, btnIndex);
-    public static void ChangeGroupSub3PopupButtonClicked(int btnIndex) => SetGroup(KAVUtilitiesKAVFunctions.ChangeGroupSub3PopupButtonClicked, btnIndex);
-    public static void ChangeGroupSub4PopupButtonClicked(int btnIndex) => SetGroup(KAVUtilitiesKAVFunctions.ChangeGroupSub4PopupButtonClicked, btnIndex);
+    public void ChangeGroupPopupButtonClicked(int btnIndex) => SetGroup(KAVUtilitiesKAVFunctions.ChangeGroupPopupButtonClicked, btnIndex);
+    public void ChangeGroupSubPopupButtonClicked(int btnIndex) => SetGroup(KAVUtilitiesKAVFunctions.ChangeGroupSubPopupButtonClicked, btnIndex);
+    public void ChangeGroupSubSubPopupButtonClicked(int btnIndex) => SetGroup(KAVUtilitiesKAVFunctions.ChangeGroupSubSubPopupButtonClicked, btnIndex);
+    public void ChangeGroupSub3PopupButtonClicked(int btnIndex) => SetGroup(KAVUtilitiesKAVFunctions.ChangeGroupSub3PopupButtonClicked, btnIndex);
+    public void ChangeGroupSub4PopupButtonClicked(int btnIndex) => SetGroup(KAVUtilitiesKAVFunctions.ChangeGroupSub4PopupButtonClicked, btnIndex);
 
     /// <summary>Button index 0–9 chooses the values 1–10; "Cancel" and anything else change nothing.</summary>
     private static void SetGroup(KAVUtilitiesKAVFunctions call, int btnIndex)
@@ -212,10 +262,10 @@ public static partial class KAVUtilities
         }
     }
 
-    public static void ChangeAdMode() => Show(Menu("ChangeAdMode", "Change Ad Mode", "Current Ad Mode: " + KAVDebug.ADS_MODE,
+    public void ChangeAdMode() => Show(Menu("ChangeAdMode", "Change Ad Mode", "Current Ad Mode: " + KAVDebug.ADS_MODE,
         ["AppDefault", "ForceOn", "ForceOff", "Cancel"], KAVUtilitiesKAVFunctions.ChangeAdModePopupButtonClicked, twoPerRow: false));
 
-    public static void ChangeAdModePopupButtonClicked(int btnIndex)
+    public void ChangeAdModePopupButtonClicked(int btnIndex)
     {
         KAVDebug.AdsMode? mode = btnIndex switch
         {
@@ -225,15 +275,15 @@ public static partial class KAVUtilities
             _ => null,
         };
         if (mode is { } chosen)
-            KAVSave.SaveInt(AdsModeKey, (int)chosen);
+            KAVSave.SaveInt(KAVUtilities.AdsModeKey, (int)chosen);
     }
 
-    public static void ChangeMediator() => Show(Menu("ChangeMediator", "Change Mediator", "Current Mediator: " + CurrentMediator,
+    public void ChangeMediator() => Show(Menu("ChangeMediator", "Change Mediator", "Current Mediator: " + CurrentMediator,
         [KAVLifecycle.AppDefaultMediator, KAVLifecycle.AppLovinMediator, KAVLifecycle.AdMobMediator, "Cancel"],
         KAVUtilitiesKAVFunctions.ChangeMediatorPopupButtonClicked, twoPerRow: false));
 
     /// <summary>The choice takes effect at the next start, when the ad side starts.</summary>
-    public static void ChangeMediatorPopupButtonClicked(int btnIndex)
+    public void ChangeMediatorPopupButtonClicked(int btnIndex)
     {
         string? mediator = btnIndex switch
         {
@@ -246,7 +296,7 @@ public static partial class KAVUtilities
             KAVSave.SaveString(KAVLifecycle.DevMediatorKey, mediator);
     }
 
-    public static void ShowChangeTestTagPopUp() => Show(new Popup
+    public void ShowChangeTestTagPopUp() => Show(new Popup
     {
         Name = "ChangeTestTag", Title = "Change Test Tag", Description = "<b>Current kavTestTag:</b> \n" + KAVAnalytics.Shared.Data.kavTestTag + "\n",
         IncludeInputField = true, InputKeyboardType = KeyboardType.Default,
@@ -254,7 +304,7 @@ public static partial class KAVUtilities
     });
 
     /// <summary>The typed text becomes the test tag (empty allowed).</summary>
-    public static void ChangeTestTagButtonClicked(int btnIndex)
+    public void ChangeTestTagButtonClicked(int btnIndex)
     {
         var tag = PopupManager.GetInputField();
         var analytics = KAVAnalytics.Shared;
@@ -262,7 +312,7 @@ public static partial class KAVUtilities
         analytics.SaveData();
     }
 
-    public static void ShowConsentAndPrivacyInfo()
+    public void ShowConsentAndPrivacyInfo()
     {
         ref var legal = ref KAVLegal.Shared.Data;
         static string Stored(string key) => StoredValue.Load(key, KAVAnalytics.NullText, KAVSave.LoadString, _ => null);
@@ -283,10 +333,10 @@ public static partial class KAVUtilities
     }
 
     /// <summary>No consent debug geography on this platform.</summary>
-    public static void SetConsentDebugGeo() { }
+    public void SetConsentDebugGeo() { }
 
     /// <summary>Asks the platform for the advertising id; its answer, on a later frame, only stores it.</summary>
-    public static void UpdateAdID()
+    public void UpdateAdID()
     {
         var app = App.Current;
         app.MainThread().Post(() => KAVLegal.Shared.AdID = NativePlatform.Device.AdvertisingId);
