@@ -17,16 +17,15 @@ public sealed partial class KAVAdHelper
     public const double MinSecondsBetweenBannerClicks = 5.0;
 
     private TimedSequence? _bannerTimer;
-    private Dictionary<string, IAdMobBannerView>? _amAdViews;
     private long _lastBannerTappedAt;
-    public bool anyBannerLoadedInSession;
+
+    /// <summary>A banner loaded since the last long absence.</summary>
+    public bool anyBannerLoadedInSession { get; private set; }
+
     private IApsBannerRequest? _apsBannerAdRequest;
 
     // Whether the banner last requested was sized for a tablet; null while none is up.
     private bool? _bannerSizedForTablet;
-
-    // At most one pending delayed impression report per banner unit.
-    private readonly Dictionary<string, TimedSequence> _delayedImpBanner = new(StringComparer.Ordinal);
 
     // An app without a banner unit (an empty id, as specials that lack it read) has no banner to request.
     private string? BannerId => (IsAppLovin ? Uniques.APPLOVIN_BANNER_ID : IsAdMob ? Uniques.ADMOB_BANNER_ID : null) is { Length: > 0 } id ? id : null;
@@ -108,8 +107,9 @@ public sealed partial class KAVAdHelper
         _bannerSizedForTablet = KAVServices.Max.IsTablet();
         MarkRequested(id, origin, KAVUtilities.NOW_MILLI);
         Adalytics.SendAdStateEvent("cAdShouldShow", id);
-        SetState(id, "_justRegisteredShouldShow", true);
-        CancelDelayedImpBanner(id);
+        if (StateOf(id) is { } state)
+            state.JustRegisteredShouldShow = true;
+        CancelDelayedImp(id, ImpressionKind.Banner);
     }
 
     public void FetchALBanner(string id, string origin)
@@ -172,10 +172,9 @@ public sealed partial class KAVAdHelper
         BannerRequestBookkeeping(id, origin);
         var size = KAVServices.Max.IsTablet() ? AdMobAdSize.Leaderboard : AdMobAdSize.Banner;
         var view = KAVServices.AdMob.CreateBannerView(id, size, BannerPlacement());
-        _amAdViews ??= new Dictionary<string, IAdMobBannerView>(StringComparer.Ordinal);
-        if (_amAdViews.Remove(id, out var previous))
-            previous.Destroy();
-        _amAdViews[id] = view;
+        var unit = Unit(id);
+        unit.AdMobBanner?.Destroy();
+        unit.AdMobBanner = view;
         var request = ConsentRequest();
         view.OnBannerAdLoaded += (sender, _) => AMBannerOnAdLoaded(sender, id);
         view.OnBannerAdLoadFailed += (sender, args) => AMBannerOnAdFailedToLoad(sender, args, id);
@@ -227,8 +226,7 @@ public sealed partial class KAVAdHelper
         callbacks.OnAdCollapsedEvent -= ALBannerOnAdCollapsedEvent;
     }
 
-    public IAdMobBannerView? AmBannerForUnitId(string unitId) =>
-        _amAdViews != null && _amAdViews.TryGetValue(unitId, out var view) ? view : null;
+    public IAdMobBannerView? AmBannerForUnitId(string unitId) => _units.GetValueOrDefault(unitId)?.AdMobBanner;
 
     public void ALBannerOnAdLoadedEvent(string id, MaxAdInfo adInfo)
     {
@@ -242,8 +240,7 @@ public sealed partial class KAVAdHelper
             Adalytics.Adalytics2Imp(n, 0m, "al_dt_exchange", "USD");
         anyBannerLoadedInSession = true;
         delBannerLoaded?.Invoke(id, null);
-        SetState(id, "cState", "load_success");
-        SetState(id, "cNetworkAdUnitId", n);
+        MarkLoaded(id, n);
     }
 
     /// <summary>A MAX banner failure is only counted; its state stays "requested" and the next tick asks again.</summary>
@@ -287,8 +284,7 @@ public sealed partial class KAVAdHelper
         var n = NetworkAdUnitIdFromGADResponseInfo(info, id);
         KAVDebug.LogC($"AdMob Banners - AMBannerOnAdLoaded for AMID: {id}{AdapterText(info?.MediationAdapterClassName ?? "", n)}");
         KAVDebug.LogC($"AdMob Banners - Full Mediation Response: {info?.Text}");
-        SetState(id, "cState", "load_success");
-        SetState(id, "cNetworkAdUnitId", n);
+        MarkLoaded(id, n);
         Adalytics.LogGeneralAdDataEvent("load", "banner");
         Adalytics.LogGeneralAdDataEvent("imp", "banner");
         if (ZeroRevenuePrecision(info?.MediationAdapterClassName) is { } precision)
@@ -304,7 +300,8 @@ public sealed partial class KAVAdHelper
         KAVDebug.LogC($"AdMob Banners - AMBannerOnAdFailedToLoad for AMID: {id} with error: {args.Error}");
         Log.Info($"Ads: the banner {id} failed to load ({args.Error.Code}); the next refresh asks again.");
         Adalytics.LogGeneralAdDataEvent("fail", "banner");
-        SetState(id, "cState", "load_fail");
+        if (StateOf(id) is { } state)
+            state.State = "load_fail";
         SetError(id, args.Error.Code.ToString(System.Globalization.CultureInfo.InvariantCulture), args.Error.Message);
         Adalytics.SendAdStateFailEvent("cAdErrorLoad", id, args.Error.ToString());
     }
@@ -338,12 +335,9 @@ public sealed partial class KAVAdHelper
         Adalytics.SendAdStateEvent("cAdClicked", id);
     }
 
-    private void ImpressionBookkeepingBanner(string id) =>
-        ImpressionBookkeeping(id, _delayedImpBanner, DelayedImpEventBanner(DelayedImpSeconds, id));
+    private void ImpressionBookkeepingBanner(string id) => ImpressionBookkeeping(id, ImpressionKind.Banner, DelayedImpEventBanner(DelayedImpSeconds, id));
 
-    public IEnumerator<Wait> DelayedImpEventBanner(float delay, string adId) => DelayedImpEvent(delay, adId, _delayedImpBanner);
-
-    private void CancelDelayedImpBanner(string id) => CancelDelayedImp(_delayedImpBanner, id);
+    public IEnumerator<Wait> DelayedImpEventBanner(float delay, string adId) => DelayedImpEvent(delay, adId, ImpressionKind.Banner);
 
     /// <summary>Removes the banner and stops its refresh until the next restart.</summary>
     public void HideBannerStopRefresh()

@@ -33,57 +33,32 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
 
     public readonly record struct BannerPosition(BannerLayout Layout, int X, int Y);
 
-    public KAVAdHelperDelegate? delBannerCreated;
-    public KAVAdHelperDelegate? delBannerLoaded;
-    public KAVAdHelperDelegate? delFullLoaded;
-    public KAVAdHelperDelegate? delFullShown;
-    public KAVAdHelperDelegate? delFullFailedToShow;
-    public KAVAdHelperDelegate? delFullDismissed;
-    public KAVAdHelperDelegate? delFullRewardEarned;
-    private Dictionary<string, IAdMobInterstitial>? _amInterstitialAds;
+    public KAVAdHelperDelegate? delBannerCreated { get; set; }
+    public KAVAdHelperDelegate? delBannerLoaded { get; set; }
+    public KAVAdHelperDelegate? delFullLoaded { get; set; }
+    public KAVAdHelperDelegate? delFullShown { get; set; }
+    public KAVAdHelperDelegate? delFullFailedToShow { get; set; }
+    public KAVAdHelperDelegate? delFullDismissed { get; set; }
+    public KAVAdHelperDelegate? delFullRewardEarned { get; set; }
     private long _lastFullRefreshCheck;
-    private readonly Dictionary<string, FullUnit> _fullUnits = new(StringComparer.Ordinal);
 
-    /// <summary>What the helper keeps of one full-screen unit between its callbacks.</summary>
-    private sealed class FullUnit
-    {
-        /// <summary>Failed loads in a row; a load resets it.</summary>
-        public int LoadFailures;
-
-        /// <summary>When the ad on hand loaded, for the stale check; null while none is.</summary>
-        public long? LoadedAtMillis;
-    }
-
-    private FullUnit Full(string id)
-    {
-        if (!_fullUnits.TryGetValue(id, out var unit))
-            _fullUnits[id] = unit = new FullUnit();
-        return unit;
-    }
-
-    private void FullLoaded(string id)
-    {
-        var unit = Full(id);
-        unit.LoadFailures = 0;
-        unit.LoadedAtMillis = KAVUtilities.NOW_MILLI;
-    }
-
-    private void ForgetFullLoad(string id)
-    {
-        if (_fullUnits.TryGetValue(id, out var unit))
-            unit.LoadedAtMillis = null;
-    }
-    private List<string> _maxFullIdsWithAnApsAdRequest = new();
+    // Every unit the app declares, from Init on; an id it does not declare gets a unit without a record when first used.
+    private readonly Dictionary<string, AdUnit> _units = new(StringComparer.Ordinal);
     private long _lastOnResumeImpTimestamp;
     private MaxAdInfo? _onResumeAdInfo;
-    public bool mediatorInitialized;
-    public Dictionary<string, Dictionary<string, object>> adPlacementStates = new(StringComparer.Ordinal);
-    public string mediator = NotSetMediator;
-    public bool fullPresenting;
-    private long _lastNonRewardedFullImpTimestamp;
 
-    // At most one pending delayed impression report per full-screen unit.
-    private readonly Dictionary<string, TimedSequence> _delayedImpFull = new(StringComparer.Ordinal);
+    /// <summary>The chosen mediator's service reported that it finished starting.</summary>
+    public bool mediatorInitialized { get; set; }
+
+    /// <summary>The placement-state record of every ad unit the app declares, which ad analytics read.</summary>
+    public Dictionary<string, Dictionary<string, object>> adPlacementStates { get; private set; } = new(StringComparer.Ordinal);
+
+    public string mediator { get; set; } = NotSetMediator;
+
+    /// <summary>A full-screen ad is being shown or its show was just asked for; it gates the on-resume interstitial.</summary>
+    public bool fullPresenting { get; private set; }
+
+    private long _lastNonRewardedFullImpTimestamp;
 
     // Set as the helper goes away with its scene; a mediator callback still on its way is dropped.
     private bool _closed;
@@ -92,6 +67,46 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
 
     private static KAVUniquesBridge Uniques => KAVUniquesBridge.Shared!;
     private static KAVAdalytics Adalytics => KAVAdalytics.Shared;
+
+    // Each full-screen format through each mediator, with the breadcrumbs of its request and of its show.
+    private readonly MaxFullScreen _maxInterstitials;
+    private readonly AdMobFullScreen _adMobInterstitials;
+    private readonly MaxFullScreen _maxRewarded;
+    private readonly AdMobFullScreen _adMobRewarded;
+
+    public KAVAdHelper()
+    {
+        _maxInterstitials = new MaxFullScreen(this, InterstitialFormat, requestCrumb: "30", showCrumb: "12");
+        _adMobInterstitials = new AdMobFullScreen(this, InterstitialFormat, requestCrumb: "31", showCrumb: "11", marksLoadFirst: true);
+        _maxRewarded = new MaxFullScreen(this, RewardedFormat, requestCrumb: "32", showCrumb: "15");
+        _adMobRewarded = new AdMobFullScreen(this, RewardedFormat, requestCrumb: "33", showCrumb: "14");
+    }
+
+    /// <summary>The interstitials of this run's mediator; null while none is chosen.</summary>
+    private FullScreenAds? Interstitials => IsAppLovin ? _maxInterstitials.Handler : IsAdMob ? _adMobInterstitials.Handler : null;
+
+    private FullScreenAds? Rewarded => IsAppLovin ? _maxRewarded.Handler : IsAdMob ? _adMobRewarded.Handler : null;
+
+    /// <summary>The unit of <paramref name="id"/>, made without a record for an id the app does not declare.</summary>
+    private AdUnit Unit(string id)
+    {
+        if (!_units.TryGetValue(id, out var unit))
+            _units[id] = unit = new AdUnit(null);
+        return unit;
+    }
+
+    private void FullLoaded(string id)
+    {
+        var unit = Unit(id);
+        unit.LoadFailures = 0;
+        unit.LoadedAtMillis = KAVUtilities.NOW_MILLI;
+    }
+
+    private void ForgetFullLoad(string id)
+    {
+        if (_units.TryGetValue(id, out var unit))
+            unit.LoadedAtMillis = null;
+    }
 
     public bool IsAppLovin => mediator == KAVLifecycle.AppLovinMediator;
     public bool IsAdMob => mediator == KAVLifecycle.AdMobMediator;
@@ -116,36 +131,32 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
         mediatorInitialized = false;
         _lastNonRewardedFullImpTimestamp = 0;
         adPlacementStates = Uniques.CreateAdPlacementStatesSkeleton();
-        foreach (var state in adPlacementStates.Values)
+        _units.Clear();
+        foreach (var (id, record) in adPlacementStates)
         {
-            state["cState"] = "never_requested";
-            state["cNotes"] = "none";
-            state["cReqOrigin"] = "never_requested";
-            state["cNetworkAdUnitId"] = "none";
-            state["cReqAttemptSinceLastImp"] = -1;
-            state["_lastPostImpFirstAttemptMillis"] = -1L;
-            state["_lastPostShouldShowFirstAttemptMillis"] = -1L;
-            state["_lastReqMillis"] = -1L;
-            state["_lastImpStartMillis"] = -1L;
-            state["_justRegisteredImpression"] = true;
-            state["_justRegisteredShouldShow"] = true;
+            var placement = new PlacementState(record);
+            placement.Reset();
+            _units[id] = new AdUnit(placement);
         }
-        _maxFullIdsWithAnApsAdRequest = new List<string>();
         IsInitialized = true;
         Crumb("2");
     }
 
-    /// <summary>The mediator has started: the per-unit maps exist, every full-screen unit is requested and the app is told.</summary>
+    /// <summary>The mediator has started: every full-screen unit is requested afresh and the app is told.</summary>
     public void FinishMediatorInitAndStartup()
     {
         Crumb("3");
-        if (IsAdMob)
+        // No load is known yet, and under AdMob any object of before is let go without being destroyed.
+        foreach (var unit in _units.Values)
         {
-            _amAdViews = new Dictionary<string, IAdMobBannerView>(StringComparer.Ordinal);
-            _amInterstitialAds = new Dictionary<string, IAdMobInterstitial>(StringComparer.Ordinal);
-            _amRewardedAds = new Dictionary<string, IAdMobRewardedAd>(StringComparer.Ordinal);
+            if (IsAdMob)
+            {
+                unit.AdMobBanner = null;
+                unit.AdMobInterstitial = null;
+                unit.AdMobRewarded = null;
+            }
+            unit.ForgetLoads();
         }
-        _fullUnits.Clear();
         PrefetchAllFulls();
         Crumb("4");
         Uniques.MediatorInitAndStartupFinished();
@@ -172,13 +183,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
                 KAVDebug.LogC("AdMob ID specified but mediator is not AdMob!");
                 return false;
             }
-            if (Uniques.allAMInterstitialAdIds.Contains(adId))
-            {
-                var interstitial = AmInterstitialForUnitId(adId);
-                return ShowIfReady(interstitial?.IsLoaded() == true, () => FetchAMInterstitial(adId, "should_show_was_null_or_not_loaded"),
-                    allowShow, "11", () => interstitial!.Show());
-            }
-            return ShowRewarded(adId, allowShow);
+            return (Uniques.allAMInterstitialAdIds.Contains(adId) ? _adMobInterstitials : _adMobRewarded).Handler.Show(adId, allowShow);
         }
 
         if (!IsAppLovin)
@@ -186,43 +191,8 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
             KAVDebug.LogC("Applovin ID specified but mediator is not Applovin!");
             return false;
         }
-        if (Uniques.allALInterstitialAdIds.Contains(adId))
-        {
-            var max = KAVServices.Max;
-            return ShowIfReady(max.IsInterstitialReady(adId), () => FetchALInterstitial(adId, "should_show_was_null_or_not_ready"),
-                allowShow, "12", () => max.ShowInterstitial(adId));
-        }
-        return ShowRewarded(adId, allowShow);
-    }
-
-    /// <summary>A unit outside the family's interstitial list is shown as a rewarded ad, and requested when it is not ready.</summary>
-    private bool ShowRewarded(string adId, bool allowShow)
-    {
-        if (IsAdMob)
-        {
-            var rewarded = AmRewardedForUnitId(adId);
-            return ShowIfReady(rewarded?.IsLoaded() == true, () => FetchAMRewarded(adId, "should_show_was_null_or_not_loaded"),
-                allowShow, "14", () => rewarded!.Show());
-        }
-        var max = KAVServices.Max;
-        return ShowIfReady(max.IsRewardedAdReady(adId), () => FetchALRewarded(adId, "should_show_was_null_or_not_ready"),
-            allowShow, "15", () => max.ShowRewardedAd(adId));
-    }
-
-    /// <summary>The last steps of every show: an ad that is not ready is requested; a ready one is shown when allowed.</summary>
-    private bool ShowIfReady(bool ready, Action request, bool allowShow, string crumb, Action show)
-    {
-        if (!ready)
-        {
-            request();
-            return false;
-        }
-        if (!allowShow)
-            return false;
-        fullPresenting = true;
-        Crumb(crumb);
-        show();
-        return true;
+        // A unit outside the family's interstitial list is shown as a rewarded ad.
+        return (Uniques.allALInterstitialAdIds.Contains(adId) ? _maxInterstitials : _maxRewarded).Handler.Show(adId, allowShow);
     }
 
     /// <summary>The app asked to show the unit: reported, marked, and its pending delayed impression report dropped.</summary>
@@ -230,75 +200,76 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
     {
         Adalytics.SendAdStateEvent("cAdShouldShow", id);
         if (StateOf(id) is { } state)
-            state["_justRegisteredShouldShow"] = true;
-        CancelDelayedImpFull(id);
+            state.JustRegisteredShouldShow = true;
+        CancelDelayedImp(id, ImpressionKind.Full);
     }
 
     /// <summary>Every full-screen request does this before it asks the mediator.</summary>
     private void RequestBookkeeping(string id, string origin)
     {
         var now = KAVUtilities.NOW_MILLI;
-        if (MarkRequested(id, origin, now) is { } state && state["_justRegisteredShouldShow"] is true)
+        if (MarkRequested(id, origin, now) is { JustRegisteredShouldShow: true } state)
         {
-            state["_lastPostShouldShowFirstAttemptMillis"] = now;
-            state["_justRegisteredShouldShow"] = false;
+            state.LastPostShouldShowFirstAttemptMillis = now;
+            state.JustRegisteredShouldShow = false;
         }
-        CancelDelayedImpFull(id);
+        CancelDelayedImp(id, ImpressionKind.Full);
     }
 
     /// <summary>The marks a request of any kind leaves on its unit's state, which it returns (null for an undeclared unit).</summary>
-    private Dictionary<string, object>? MarkRequested(string id, string origin, long now)
+    private PlacementState? MarkRequested(string id, string origin, long now)
     {
         if (StateOf(id) is not { } state)
             return null;
-        state["cReqOrigin"] = origin;
-        state["cState"] = "requested";
-        state["_lastReqMillis"] = now;
-        if (state["_justRegisteredImpression"] is true)
+        state.ReqOrigin = origin;
+        state.State = "requested";
+        state.LastReqMillis = now;
+        if (state.JustRegisteredImpression)
         {
-            state["_lastPostImpFirstAttemptMillis"] = now;
-            state["cReqAttemptSinceLastImp"] = 1;
-            state["_justRegisteredImpression"] = false;
+            state.LastPostImpFirstAttemptMillis = now;
+            state.ReqAttemptSinceLastImp = 1;
+            state.JustRegisteredImpression = false;
         }
         else
         {
-            state["cReqAttemptSinceLastImp"] = (int)state["cReqAttemptSinceLastImp"] + 1;
+            state.ReqAttemptSinceLastImp += 1;
         }
         return state;
     }
 
-    private void ImpressionBookkeepingFull(string id) =>
-        ImpressionBookkeeping(id, _delayedImpFull, DelayedImpEventFull(DelayedImpSeconds, id));
+    private void ImpressionBookkeepingFull(string id) => ImpressionBookkeeping(id, ImpressionKind.Full, DelayedImpEventFull(DelayedImpSeconds, id));
 
-    public IEnumerator<Wait> DelayedImpEventFull(float delay, string adId) => DelayedImpEvent(delay, adId, _delayedImpFull);
+    public IEnumerator<Wait> DelayedImpEventFull(float delay, string adId) => DelayedImpEvent(delay, adId, ImpressionKind.Full);
 
-    private void CancelDelayedImpFull(string id) => CancelDelayedImp(_delayedImpFull, id);
+    private void CancelDelayedImpFull(string id) => CancelDelayedImp(id, ImpressionKind.Full);
 
     /// <summary>An ad started showing: reported, marked, and its kind's delayed report started anew.</summary>
-    private void ImpressionBookkeeping(string id, Dictionary<string, TimedSequence> pendingOfKind, IEnumerator<Wait> delayedReport)
+    private void ImpressionBookkeeping(string id, ImpressionKind kind, IEnumerator<Wait> delayedReport)
     {
         Adalytics.SendAdStateEvent("cAdDidShow", id);
         if (StateOf(id) is { } state)
         {
-            state["_lastImpStartMillis"] = KAVUtilities.NOW_MILLI;
-            state["cState"] = "showing";
-            state["_justRegisteredImpression"] = true;
+            state.LastImpStartMillis = KAVUtilities.NOW_MILLI;
+            state.State = "showing";
+            state.JustRegisteredImpression = true;
         }
-        CancelDelayedImp(pendingOfKind, id);
-        pendingOfKind[id] = StartSequence(delayedReport);
+        CancelDelayedImp(id, kind);
+        Unit(id).SetDelayedImpression(kind, StartSequence(delayedReport));
     }
 
-    private IEnumerator<Wait> DelayedImpEvent(float delay, string adId, Dictionary<string, TimedSequence> pendingOfKind)
+    private IEnumerator<Wait> DelayedImpEvent(float delay, string adId, ImpressionKind kind)
     {
         yield return Wait.ForRealSeconds(delay);
-        pendingOfKind.Remove(adId);
+        Unit(adId).SetDelayedImpression(kind, null);
         Adalytics.SendAdStateEvent("cAdDidShow2Sec", adId);
     }
 
-    private void CancelDelayedImp(Dictionary<string, TimedSequence> pendingOfKind, string id)
+    private void CancelDelayedImp(string id, ImpressionKind kind)
     {
-        if (pendingOfKind.Remove(id, out var pending))
-            StopSequence(pending);
+        if (!_units.TryGetValue(id, out var unit) || unit.DelayedImpression(kind) is not { } pending)
+            return;
+        unit.SetDelayedImpression(kind, null);
+        StopSequence(pending);
     }
 
     /// <summary>The app lost focus: every timer of the helper stops (refetches, delayed reports).</summary>
@@ -307,29 +278,37 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
         Crumb("20");
         StopAndKillBannerTimer();
         StopAllSequences();
-        _delayedImpFull.Clear();
-        _delayedImpBanner.Clear();
+        foreach (var unit in _units.Values)
+        {
+            unit.SetDelayedImpression(ImpressionKind.Full, null);
+            unit.SetDelayedImpression(ImpressionKind.Banner, null);
+        }
     }
 
     private void SetError(string id, string code, string message)
     {
         if (StateOf(id) is { } state)
-            state["cNotes"] = code + "|" + KAVUtilities.LimitToNChars(message, 15);
+            state.Notes = code + "|" + KAVUtilities.LimitToNChars(message, 15);
     }
 
-    /// <summary>The network ad unit id of the AdMob full-screen ad that raised a callback.</summary>
+    /// <summary>The network ad unit id of the AdMob ad that raised a callback.</summary>
     private string AdMobNetworkUnit(object? sender, string id) => NetworkAdUnitIdFromGADResponseInfo((sender as IAdMobAd)?.GetResponseInfo(), id);
 
-    private void SetState(string id, string key, object value)
+    /// <summary>The marks of a load: its state and the network unit that filled it.</summary>
+    private void MarkLoaded(string id, string networkAdUnitId) => MarkState(id, "load_success", networkAdUnitId);
+
+    private void MarkState(string id, string state, string networkAdUnitId)
     {
-        if (StateOf(id) is { } state)
-            state[key] = value;
+        if (StateOf(id) is not { } placement)
+            return;
+        placement.State = state;
+        placement.NetworkAdUnitId = networkAdUnitId;
     }
 
     /// <summary>The unit's state record; null, with a warning, for a unit the app does not declare.</summary>
-    private Dictionary<string, object>? StateOf(string id)
+    private PlacementState? StateOf(string id)
     {
-        if (adPlacementStates.TryGetValue(id, out var state))
+        if (_units.TryGetValue(id, out var unit) && unit.Placement is { } state)
             return state;
         Log.Warn($"Ads: '{id}' is not an ad unit of the app; its state is not kept.");
         return null;
@@ -431,19 +410,25 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
         _closed = true;
         if (Scene.App.Services() is { } services && services.HasAds)
         {
-            UnregisterMaxInterstitialCallbacks(services.Max);
+            foreach (var ads in (FullScreenMediator[])[_maxInterstitials, _adMobInterstitials, _maxRewarded, _adMobRewarded])
+                ads.Close(services);
             UnregisterMaxBannerCallbacks(services.Max);
-            UnregisterMaxRewardedCallbacks(services.Max);
         }
-        foreach (var ad in _amInterstitialAds?.Values ?? Enumerable.Empty<IAdMobInterstitial>())
-            ad.Destroy();
-        _amInterstitialAds?.Clear();
-        foreach (var ad in _amRewardedAds?.Values ?? Enumerable.Empty<IAdMobRewardedAd>())
-            ad.Destroy();
-        _amRewardedAds?.Clear();
-        foreach (var view in _amAdViews?.Values ?? Enumerable.Empty<IAdMobBannerView>())
-            view.Destroy();
-        _amAdViews?.Clear();
+        foreach (var unit in _units.Values)
+        {
+            unit.AdMobInterstitial?.Destroy();
+            unit.AdMobInterstitial = null;
+        }
+        foreach (var unit in _units.Values)
+        {
+            unit.AdMobRewarded?.Destroy();
+            unit.AdMobRewarded = null;
+        }
+        foreach (var unit in _units.Values)
+        {
+            unit.AdMobBanner?.Destroy();
+            unit.AdMobBanner = null;
+        }
         base.OnDestroy();
     }
 }
