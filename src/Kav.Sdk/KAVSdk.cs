@@ -5,6 +5,7 @@ using Kav.Sdk.Developer;
 using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Popups;
+using Kav.Sdk.Services;
 using Kav.Sdk.Utilities;
 
 namespace Kav.Sdk;
@@ -43,7 +44,8 @@ public sealed class KAVSdk
         var analytics = root.AddComponent(new KAVAnalytics());
         var adalytics = root.AddComponent(new KAVAdalytics());
         var rateAndReview = root.AddComponent(new KAVRateAndReview());
-        var ads = root.AddComponent(new KAVAdHelper());
+        var services = scene.App.Services();
+        var ads = root.AddComponent(new KAVAdHelper(uniques, analytics, adalytics, legal, lifecycle, services.Max, services.AdMob, services.Aps, services.CrashReporter));
         var remoteConfig = root.AddComponent(new KAVRemoteConfig());
         var devMode = new KAVDevMode { Keywords = new KAVKeywords() };
         scene.App.Single<IDeveloperTools>().Value = devMode;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kav.Sdk.Services;
 using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Storage;
 
@@ -20,7 +19,7 @@ public sealed partial class KAVAdHelper
 
         public override string NotReadyOrigin => "should_show_was_null_or_not_loaded";
 
-        public override string OnResumeId => Uniques.ADMOB_INTERSTITIAL_ONRESUME;
+        public override string OnResumeId => Helper.Uniques.ADMOB_INTERSTITIAL_ONRESUME;
 
         protected override string CallbackPrefix => Prefix + Format.Stem;
 
@@ -38,20 +37,20 @@ public sealed partial class KAVAdHelper
             IAdMobFullScreenAd ad;
             if (Format.IsInterstitial)
             {
-                var interstitial = KAVServices.AdMob.CreateInterstitial(id);
+                var interstitial = Helper.AdMob.CreateInterstitial(id);
                 unit.AdMobInterstitial?.Destroy();
                 unit.AdMobInterstitial = interstitial;
                 ad = interstitial;
             }
             else
             {
-                var rewarded = KAVServices.AdMob.CreateRewardedAd(id);
+                var rewarded = Helper.AdMob.CreateRewardedAd(id);
                 unit.AdMobRewarded?.Destroy();
                 unit.AdMobRewarded = rewarded;
                 rewarded.OnUserEarnedReward += (sender, reward) => EarnedReward(sender, reward, id);
                 ad = rewarded;
             }
-            var request = ConsentRequest();
+            var request = Helper.ConsentRequest();
             ad.OnAdLoaded += (sender, _) => Loaded(sender, id);
             ad.OnAdFailedToLoad += (_, args) => FailedToLoad(args, id);
             ad.OnAdOpening += (sender, _) => Opening(sender, id);

@@ -31,7 +31,7 @@ public sealed partial class KAVAdHelper
     private string? BannerId => (IsAppLovin ? Uniques.APPLOVIN_BANNER_ID : IsAdMob ? Uniques.ADMOB_BANNER_ID : null) is { Length: > 0 } id ? id : null;
 
     /// <summary>The app's banner position as the mediators take it: Top, Custom, and Bottom for any other layout.</summary>
-    private static AdBannerPlacement BannerPlacement()
+    private AdBannerPlacement BannerPlacement()
     {
         var position = Uniques.UniqueBannerPosition();
         return position.Layout switch
@@ -96,7 +96,7 @@ public sealed partial class KAVAdHelper
     /// </summary>
     public override void Update(float dt)
     {
-        if (_bannerSizedForTablet is not { } tablet || tablet == KAVServices.Max.IsTablet() || BannerId is not { } id)
+        if (_bannerSizedForTablet is not { } tablet || tablet == Max.IsTablet() || BannerId is not { } id)
             return;
         _bannerSizedForTablet = null;
         FetchBanner(id, "resize");
@@ -104,7 +104,7 @@ public sealed partial class KAVAdHelper
 
     private void BannerRequestBookkeeping(string id, string origin)
     {
-        _bannerSizedForTablet = KAVServices.Max.IsTablet();
+        _bannerSizedForTablet = Max.IsTablet();
         MarkRequested(id, origin, KAVUtilities.NOW_MILLI);
         Adalytics.SendAdStateEvent("cAdShouldShow", id);
         if (StateOf(id) is { } state)
@@ -117,11 +117,11 @@ public sealed partial class KAVAdHelper
         KAVDebug.LogC($"AppLovin FetchALBanner for {id}");
         Crumb("40");
         BannerRequestBookkeeping(id, origin);
-        var max = KAVServices.Max;
+        var max = Max;
         max.DestroyBanner(id);
         max.CreateBanner(id, BannerPlacement());
         max.SetBannerBackgroundColor(id, 0f, 0f, 0f, 0f);
-        UnregisterMaxBannerCallbacks(max);
+        UnregisterMaxBannerCallbacks();
         var callbacks = max.Banner;
         callbacks.OnAdLoadedEvent += ALBannerOnAdLoadedEvent;
         callbacks.OnAdLoadFailedEvent += ALBannerOnAdLoadFailedEvent;
@@ -137,7 +137,7 @@ public sealed partial class KAVAdHelper
         if (Uniques.USE_APS && Uniques.apsIdFromALId.TryGetValue(id, out var slot))
         {
             _apsBannerAdRequest?.DestroyFetchManager();
-            _apsBannerAdRequest = KAVServices.Aps.CreateBannerRequest(slot, ApsBannerWidth, ApsBannerHeight);
+            _apsBannerAdRequest = Aps.CreateBannerRequest(slot, ApsBannerWidth, ApsBannerHeight);
             _apsBannerAdRequest.LoadAd(
                 response =>
                 {
@@ -170,8 +170,8 @@ public sealed partial class KAVAdHelper
         KAVDebug.LogC($"AdMob FetchAMBanner for {id}, origin: {origin}");
         Crumb("41");
         BannerRequestBookkeeping(id, origin);
-        var size = KAVServices.Max.IsTablet() ? AdMobAdSize.Leaderboard : AdMobAdSize.Banner;
-        var view = KAVServices.AdMob.CreateBannerView(id, size, BannerPlacement());
+        var size = Max.IsTablet() ? AdMobAdSize.Leaderboard : AdMobAdSize.Banner;
+        var view = AdMob.CreateBannerView(id, size, BannerPlacement());
         var unit = Unit(id);
         unit.AdMobBanner?.Destroy();
         unit.AdMobBanner = view;
@@ -185,7 +185,7 @@ public sealed partial class KAVAdHelper
         if (Uniques.USE_APS && Uniques.apsIdFromAMId.TryGetValue(id, out var slot))
         {
             _apsBannerAdRequest?.DestroyFetchManager();
-            var bid = KAVServices.Aps.CreateBannerRequest(slot, ApsBannerWidth, ApsBannerHeight);
+            var bid = Aps.CreateBannerRequest(slot, ApsBannerWidth, ApsBannerHeight);
             _apsBannerAdRequest = bid;
             bid.SetAutoRefresh(ApsBannerAutoRefreshSeconds);
             bid.StopAutoRefresh();
@@ -215,9 +215,9 @@ public sealed partial class KAVAdHelper
         delBannerCreated?.Invoke(id, null);
     }
 
-    private void UnregisterMaxBannerCallbacks(IAppLovinMaxClient max)
+    private void UnregisterMaxBannerCallbacks()
     {
-        var callbacks = max.Banner;
+        var callbacks = Max.Banner;
         callbacks.OnAdLoadedEvent -= ALBannerOnAdLoadedEvent;
         callbacks.OnAdLoadFailedEvent -= ALBannerOnAdLoadFailedEvent;
         callbacks.OnAdClickedEvent -= ALBannerOnAdClickedEvent;
@@ -345,7 +345,7 @@ public sealed partial class KAVAdHelper
         KAVDebug.LogC("HideBannerStopRefresh");
         if (IsAppLovin)
         {
-            KAVServices.Max.HideBanner(Uniques.APPLOVIN_BANNER_ID);
+            Max.HideBanner(Uniques.APPLOVIN_BANNER_ID);
         }
         else if (IsAdMob && AmBannerForUnitId(Uniques.ADMOB_BANNER_ID) is { } view)
         {
@@ -360,11 +360,11 @@ public sealed partial class KAVAdHelper
     {
         KAVDebug.LogC("UpdateBannerPosition()");
         if (IsAppLovin)
-            KAVServices.Max.UpdateBannerPosition(Uniques.APPLOVIN_BANNER_ID, BannerPlacement());
+            Max.UpdateBannerPosition(Uniques.APPLOVIN_BANNER_ID, BannerPlacement());
         else if (IsAdMob && AmBannerForUnitId(Uniques.ADMOB_BANNER_ID) is { } view)
             view.SetPosition(BannerPlacement());
     }
 
     /// <summary>The banner's height in density-independent pixels: the leaderboard's on a tablet, the standard banner's otherwise.</summary>
-    public int GetBannerHeight() => KAVServices.Max.IsTablet() ? AdMobAdSize.Leaderboard.Height : AdMobAdSize.Banner.Height;
+    public int GetBannerHeight() => Max.IsTablet() ? AdMobAdSize.Leaderboard.Height : AdMobAdSize.Banner.Height;
 }

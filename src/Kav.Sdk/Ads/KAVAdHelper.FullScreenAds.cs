@@ -1,4 +1,3 @@
-using Kav.Sdk.Analytics;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
 
@@ -36,17 +35,17 @@ public sealed partial class KAVAdHelper
         public KAVAdHelper Ads => _ads;
 
         private bool RequestsAllowed =>
-            KAVDebug.ADS_MODE != KAVDebug.AdsMode.ForceOff && (!Format.IsInterstitial || Uniques.AdGateSatisfied()) && _ads.mediatorInitialized;
+            KAVDebug.ADS_MODE != KAVDebug.AdsMode.ForceOff && (!Format.IsInterstitial || _ads.Uniques.AdGateSatisfied()) && _ads.mediatorInitialized;
 
         public void Request(string id, string origin)
         {
             if (!RequestsAllowed)
                 return;
             KAVDebug.LogC($"{Mediator.Name} {Format.FetchVerb}{Mediator.Prefix}{Format.Name} for {id}", fileName: Format.LogFile);
-            Crumb(_requestCrumb);
+            _ads.Crumb(_requestCrumb);
             _ads.RequestBookkeeping(id, origin);
             Mediator.Load(id);
-            Adalytics.LogGeneralAdDataEvent("req", Format.AdType);
+            _ads.Adalytics.LogGeneralAdDataEvent("req", Format.AdType);
         }
 
         /// <summary>The show of <see cref="KAVAdHelper.ShowFull"/>: a unit that is not ready is requested, a ready one shown when allowed.</summary>
@@ -60,7 +59,7 @@ public sealed partial class KAVAdHelper
             if (!allowShow)
                 return false;
             _ads.fullPresenting = true;
-            Crumb(_showCrumb);
+            _ads.Crumb(_showCrumb);
             Mediator.Show(id);
             return true;
         }
@@ -72,7 +71,7 @@ public sealed partial class KAVAdHelper
             _ads.FullLoaded(id);
             if (Format.IsInterstitial && id == Mediator.OnResumeId)
                 _ads.OnResumeJustLoadedCheckAndShow();
-            Adalytics.LogGeneralAdDataEvent("load", Format.AdType);
+            _ads.Adalytics.LogGeneralAdDataEvent("load", Format.AdType);
             if (!blocker)
                 _ads.delFullLoaded?.Invoke(id, null);
             if (!_marksLoadFirst)
@@ -89,18 +88,19 @@ public sealed partial class KAVAdHelper
             if (Format.IsInterstitial)
             {
                 _ads._lastNonRewardedFullImpTimestamp = now;
-                if (Uniques.SUPPORTS_ONRESUME_FULL && id == Mediator.OnResumeId)
+                if (_ads.Uniques.SUPPORTS_ONRESUME_FULL && id == Mediator.OnResumeId)
                 {
                     _ads._lastOnResumeImpTimestamp = now;
-                    KAVAnalytics.Shared.SendEvent("cOnResumeShown");
+                    _ads.Analytics.SendEvent("cOnResumeShown");
                 }
             }
-            Adalytics.LogGeneralAdDataEvent("imp", Format.AdType);
-            Adalytics.Data.lastFullImpTimestamp = now;
+            var adalytics = _ads.Adalytics;
+            adalytics.LogGeneralAdDataEvent("imp", Format.AdType);
+            adalytics.Data.lastFullImpTimestamp = now;
             if (!blocker)
                 _ads.delFullShown?.Invoke(id, null);
             if (zeroRevenuePrecision != null)
-                Adalytics.Adalytics2Imp(networkAdUnitId, 0m, zeroRevenuePrecision, "USD");
+                adalytics.Adalytics2Imp(networkAdUnitId, 0m, zeroRevenuePrecision, "USD");
             _ads.ImpressionBookkeepingFull(id);
         }
 
@@ -113,8 +113,8 @@ public sealed partial class KAVAdHelper
 
         public void Clicked(string id)
         {
-            Adalytics.LogGeneralAdDataEvent("click", Format.AdType);
-            Adalytics.SendAdStateEvent("cAdClicked", id);
+            _ads.Adalytics.LogGeneralAdDataEvent("click", Format.AdType);
+            _ads.Adalytics.SendAdStateEvent("cAdClicked", id);
         }
 
         public void DisplayFailed(string id, string code, string message) => _ads.DisplayFailed(id, code, message);
@@ -127,14 +127,14 @@ public sealed partial class KAVAdHelper
             Request(id, "ad_dismissed");
             if (!blocker)
                 _ads.delFullDismissed?.Invoke(id, null);
-            Adalytics.SendAdStateEvent("cAdClosed", id);
+            _ads.Adalytics.SendAdStateEvent("cAdClosed", id);
             _ads.CancelDelayedImpFull(id);
         }
 
         /// <summary>The reward goes to the app once, with its kind and amount, unless a blocker ad granted it.</summary>
         public void RewardGranted(string id, string networkAdUnitId, bool blocker, string kind, object amount)
         {
-            Adalytics.LogGeneralAdDataEvent("rew", Format.AdType);
+            _ads.Adalytics.LogGeneralAdDataEvent("rew", Format.AdType);
             if (!blocker)
                 _ads.delFullRewardEarned?.Invoke(id, new Dictionary<string, object?>(StringComparer.Ordinal) { ["rewardKind"] = kind, ["rewardAmount"] = amount });
             _ads.MarkState(id, "rew", networkAdUnitId);

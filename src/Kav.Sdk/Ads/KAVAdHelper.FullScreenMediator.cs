@@ -1,5 +1,3 @@
-using Kav.Sdk.Services;
-
 namespace Kav.Sdk.Ads;
 
 public sealed partial class KAVAdHelper
@@ -44,11 +42,6 @@ public sealed partial class KAVAdHelper
 
         /// <summary>A shown ad was closed.</summary>
         public virtual void ReleaseShown(string id)
-        {
-        }
-
-        /// <summary>The helper goes away: the mediator lets go of the callbacks it registered with its client.</summary>
-        public virtual void Close(ServiceSet services)
         {
         }
 

@@ -1,5 +1,4 @@
 using Kav.Engine;
-using Kav.Sdk.Legal;
 using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
@@ -28,12 +27,12 @@ public sealed partial class KAVAdHelper
     public void FetchAMInterstitial(string id, string origin) => _adMobInterstitials.Handler.Request(id, origin);
 
     /// <summary>An AdMob request with the consent extras: non-personalised ads without consent, restricted processing under do-not-sell.</summary>
-    public static AdMobRequest ConsentRequest()
+    private AdMobRequest ConsentRequest()
     {
         var request = new AdMobRequest();
-        if (!KAVLegal.Shared.GDPRNotApplicableOrConsentGrantedForAds())
+        if (!Legal.GDPRNotApplicableOrConsentGrantedForAds())
             request.Extras["npa"] = "1";
-        if (KAVLegal.Shared.Data.doNotSell)
+        if (Legal.Data.doNotSell)
             request.Extras["rdp"] = "1";
         return request;
     }

@@ -1,4 +1,3 @@
-using Kav.Sdk.Services;
 using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Storage;
 
@@ -13,19 +12,19 @@ public sealed partial class KAVAdHelper
     private sealed class MaxFullScreen(KAVAdHelper helper, FullScreenFormat format, string requestCrumb, string showCrumb, bool marksLoadFirst = false)
         : FullScreenMediator(helper, format, requestCrumb, showCrumb, marksLoadFirst)
     {
-        private static IAppLovinMaxClient Max => KAVServices.Max;
-
         public override string Name => "AppLovin";
 
         public override string Prefix => "AL";
 
         public override string NotReadyOrigin => "should_show_was_null_or_not_ready";
 
-        public override string OnResumeId => Uniques.APPLOVIN_INTERSTITIAL_ONRESUME;
+        public override string OnResumeId => Helper.Uniques.APPLOVIN_INTERSTITIAL_ONRESUME;
 
         protected override string CallbackPrefix => Prefix + Format.Name;
 
-        private MaxFullScreenCallbacks CallbacksOf(IAppLovinMaxClient max) => Format.IsInterstitial ? max.Interstitial : max.Rewarded;
+        private IAppLovinMaxClient Max => Helper.Max;
+
+        private MaxFullScreenCallbacks Callbacks => Format.IsInterstitial ? Max.Interstitial : Max.Rewarded;
 
         public override bool IsReady(string id) => Format.IsInterstitial ? Max.IsInterstitialReady(id) : Max.IsRewardedAdReady(id);
 
@@ -42,18 +41,19 @@ public sealed partial class KAVAdHelper
             var max = Max;
             if (Format.IsInterstitial && id == OnResumeId)
                 Helper._onResumeAdInfo = null;
-            Unregister(max);
-            Register(max);
+            Unregister();
+            Register();
             if (!Format.IsInterstitial)
             {
                 max.LoadRewardedAd(id);
                 return;
             }
             var unit = Helper.Unit(id);
-            if (Uniques.apsIdFromALId.TryGetValue(id, out var slot) && Uniques.USE_APS && !unit.HeaderBidAsked)
+            var uniques = Helper.Uniques;
+            if (uniques.apsIdFromALId.TryGetValue(id, out var slot) && uniques.USE_APS && !unit.HeaderBidAsked)
             {
                 unit.HeaderBidAsked = true;
-                KAVServices.Aps.RequestVideoBid(slot, ApsVideoWidth, ApsVideoHeight,
+                Helper.Aps.RequestVideoBid(slot, ApsVideoWidth, ApsVideoHeight,
                     response =>
                     {
                         KAVDebug.LogC($"AppLovin Interstitial APS onSuccess for {id}", fileName: Format.LogFile);
@@ -73,9 +73,9 @@ public sealed partial class KAVAdHelper
             }
         }
 
-        private void Register(IAppLovinMaxClient max)
+        private void Register()
         {
-            var callbacks = CallbacksOf(max);
+            var callbacks = Callbacks;
             callbacks.OnAdLoadedEvent += Loaded;
             callbacks.OnAdLoadFailedEvent += LoadFailed;
             callbacks.OnAdDisplayedEvent += Displayed;
@@ -87,11 +87,9 @@ public sealed partial class KAVAdHelper
                 rewarded.OnAdReceivedRewardEvent += ReceivedReward;
         }
 
-        public override void Close(ServiceSet services) => Unregister(services.Max);
-
-        private void Unregister(IAppLovinMaxClient max)
+        public void Unregister()
         {
-            var callbacks = CallbacksOf(max);
+            var callbacks = Callbacks;
             callbacks.OnAdLoadedEvent -= Loaded;
             callbacks.OnAdLoadFailedEvent -= LoadFailed;
             callbacks.OnAdDisplayedEvent -= Displayed;

@@ -21,7 +21,7 @@ public sealed partial class KAVAdHelper
     public void HandleOnApplicationFocusTrue()
     {
         var now = KAVUtilities.NOW_MILLI;
-        var lostAt = KAVAnalytics.Shared.Data.latestFocusFalseTimestamp;
+        var lostAt = Analytics.Data.latestFocusFalseTimestamp;
         if (mediatorInitialized)
             RestartBanners(true);
         // A clock set back makes the absence negative, which is no return either.
@@ -32,10 +32,10 @@ public sealed partial class KAVAdHelper
         if (IsAppLovin)
         {
             var id = Uniques.APPLOVIN_INTERSTITIAL_ONRESUME;
-            if (KAVServices.Max.IsInterstitialReady(id))
+            if (Max.IsInterstitialReady(id))
             {
                 if (AllowThisOnResumeToShow(null, id))
-                    ShowOnResume(id, () => KAVServices.Max.ShowInterstitial(id));
+                    ShowOnResume(id, () => Max.ShowInterstitial(id));
             }
             else
             {
@@ -56,7 +56,7 @@ public sealed partial class KAVAdHelper
                 FetchAMInterstitial(id, "on_start");
             }
         }
-        if (KAVLifecycle.Shared is { isFirstLaunch: false })
+        if (!Lifecycle.isFirstLaunch)
             RefreshStaleFullsSkipCheck(false);
     }
 
@@ -74,11 +74,11 @@ public sealed partial class KAVAdHelper
         var uniques = Uniques;
         if (!uniques.SUPPORTS_ONRESUME_FULL || KAVDebug.ADS_MODE == KAVDebug.AdsMode.ForceOff)
             return false;
-        if (KAVAnalytics.Shared.Data.cLTSeshCount < 2)
+        if (Analytics.Data.cLTSeshCount < 2)
             return false;
         if (fullPresenting)
             return false;
-        var legal = KAVLegal.Shared;
+        var legal = Legal;
         if (legal.Data.cTermsAndPrivacyAcceptanceRequired && !legal.Data.cTermsAndPrivacyAccepted)
             return false;
         if (legal.AllowConsentFormToShow())
@@ -92,7 +92,7 @@ public sealed partial class KAVAdHelper
             return true;
         if (!uniques.AdGateSatisfied())
             return false;
-        if (IsAppLovin && !string.IsNullOrEmpty(alIntstlId) && KAVServices.Max.IsInterstitialReady(alIntstlId) && !uniques.ShowThisOnResumeFull(null, alIntstlId))
+        if (IsAppLovin && !string.IsNullOrEmpty(alIntstlId) && Max.IsInterstitialReady(alIntstlId) && !uniques.ShowThisOnResumeFull(null, alIntstlId))
             return false;
         if (IsAdMob && amIntstl != null && !uniques.ShowThisOnResumeFull(amIntstl, null))
             return false;
@@ -102,15 +102,15 @@ public sealed partial class KAVAdHelper
     /// <summary>An on-resume interstitial that loads soon enough after the app became active is shown then.</summary>
     public void OnResumeJustLoadedCheckAndShow()
     {
-        var active = KAVLifecycle.Shared?.secSinceActive ?? 0m;
+        var active = Lifecycle.secSinceActive;
         KAVDebug.LogC($"Interstitials - OnResumeJustLoadedCheckAndShow Load time: {active}");
         if ((float)active >= Uniques.MAX_ONRESUME_LOAD_TIME)
             return;
         if (IsAppLovin)
         {
             var id = Uniques.APPLOVIN_INTERSTITIAL_ONRESUME;
-            if (KAVServices.Max.IsInterstitialReady(id) && AllowThisOnResumeToShow(null, id))
-                ShowOnResume(id, () => KAVServices.Max.ShowInterstitial(id));
+            if (Max.IsInterstitialReady(id) && AllowThisOnResumeToShow(null, id))
+                ShowOnResume(id, () => Max.ShowInterstitial(id));
         }
         else if (IsAdMob)
         {

@@ -39,12 +39,12 @@ public sealed partial class KAVAdHelper
         {
             Log.Warn($"Ads: the revenue report of {adUnitId} is not usable ({e.Message}); it is not counted.");
             KAVDebug.LogC($"ALOnRevenuePaid Exception with adInfo: {adInfo}");
-            var eventParams = KAVAnalytics.Shared.KAVAnalyticsEventParams();
+            var eventParams = Analytics.KAVAnalyticsEventParams();
             foreach (var (key, value) in Uniques.UniqueAdalytics2EventParams())
                 eventParams[key] = value;
             eventParams["cDetails"] = KAVUtilities.LimitTo100Chars(e.Message);
-            KAVAnalytics.Shared.SendFirebaseEvent("cALILRDException", eventParams);
-            KAVAnalytics.Shared.SendAFEvent("cALILRDException", eventParams);
+            Analytics.SendFirebaseEvent("cALILRDException", eventParams);
+            Analytics.SendAFEvent("cALILRDException", eventParams);
         }
     }
 

@@ -1,4 +1,3 @@
-using Kav.Sdk.Services;
 using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Storage;
 
@@ -40,7 +39,7 @@ public sealed partial class KAVAdHelper
             KAVDebug.LogC("Applovin Rewarded ID is null!");
             return false;
         }
-        return KAVServices.Max.IsRewardedAdReady(adId);
+        return Max.IsRewardedAdReady(adId);
     }
 
     public void ALRewardedOnAdLoadedEvent(string id, MaxAdInfo adInfo) => _maxRewarded.Loaded(id, adInfo);

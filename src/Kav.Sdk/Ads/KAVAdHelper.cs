@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Kav.Engine;
 using Kav.Sdk.Analytics;
+using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Services;
 using Kav.Sdk.Services.Ads;
@@ -65,17 +66,35 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
 
     private static readonly ConcurrentDictionary<string, string> CrumbLines = new(StringComparer.Ordinal);
 
-    private static KAVUniquesBridge Uniques => KAVUniquesBridge.Shared!;
-    private static KAVAdalytics Adalytics => KAVAdalytics.Shared;
-
     // Each full-screen format through each mediator, with the breadcrumbs of its request and of its show.
     private readonly MaxFullScreen _maxInterstitials;
     private readonly AdMobFullScreen _adMobInterstitials;
     private readonly MaxFullScreen _maxRewarded;
     private readonly AdMobFullScreen _adMobRewarded;
 
-    public KAVAdHelper()
+    // What the SDK's root hands the helper: the app's customization, the helpers below it and the ad clients.
+    private KAVUniquesBridge Uniques { get; }
+    private KAVAnalytics Analytics { get; }
+    private KAVAdalytics Adalytics { get; }
+    private KAVLegal Legal { get; }
+    private KAVLifecycle Lifecycle { get; }
+    private IAppLovinMaxClient Max { get; }
+    private IAdMobClient AdMob { get; }
+    private IApsClient Aps { get; }
+    private ICrashReporterService CrashReporter { get; }
+
+    public KAVAdHelper(KAVUniquesBridge uniques, KAVAnalytics analytics, KAVAdalytics adalytics, KAVLegal legal, KAVLifecycle lifecycle,
+        IAppLovinMaxClient max, IAdMobClient adMob, IApsClient aps, ICrashReporterService crashReporter)
     {
+        Uniques = uniques;
+        Analytics = analytics;
+        Adalytics = adalytics;
+        Legal = legal;
+        Lifecycle = lifecycle;
+        Max = max;
+        AdMob = adMob;
+        Aps = aps;
+        CrashReporter = crashReporter;
         _maxInterstitials = new MaxFullScreen(this, InterstitialFormat, requestCrumb: "30", showCrumb: "12");
         _adMobInterstitials = new AdMobFullScreen(this, InterstitialFormat, requestCrumb: "31", showCrumb: "11", marksLoadFirst: true);
         _maxRewarded = new MaxFullScreen(this, RewardedFormat, requestCrumb: "32", showCrumb: "15");
@@ -117,7 +136,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
     /// <summary>The time of the last on-resume impression of this run; 0 for none.</summary>
     public long LastOnResumeImpTimestamp => _lastOnResumeImpTimestamp;
 
-    private static void Crumb(string step) => KAVServices.CrashReporter.Log(CrumbLines.GetOrAdd(step, s => "KAVAdHelper " + s));
+    private void Crumb(string step) => CrashReporter.Log(CrumbLines.GetOrAdd(step, s => "KAVAdHelper " + s));
 
     public void Init()
     {
@@ -380,13 +399,13 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
         catch (InvalidOperationException e)
         {
             KAVDebug.LogC($"NetworkAdUnitIdFromGADResponseInfo Exception with respInfo: {s}");
-            var eventParams = KAVAnalytics.Shared.KAVAnalyticsEventParams();
+            var eventParams = Analytics.KAVAnalyticsEventParams();
             foreach (var (key, value) in Uniques.UniqueAdalytics2EventParams())
                 eventParams[key] = value;
             eventParams["cDetails"] = e.Message;
             eventParams["cResponseInfo"] = s;
-            KAVAnalytics.Shared.SendFirebaseEvent("cExcAdMobNetworkId", eventParams);
-            KAVAnalytics.Shared.SendAFEvent("cExcAdMobNetworkId", eventParams);
+            Analytics.SendFirebaseEvent("cExcAdMobNetworkId", eventParams);
+            Analytics.SendAFEvent("cExcAdMobNetworkId", eventParams);
             return "kav_error";
         }
     }
@@ -408,12 +427,9 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
     public override void OnDestroy()
     {
         _closed = true;
-        if (Scene.App.Services() is { } services && services.HasAds)
-        {
-            foreach (var ads in (FullScreenMediator[])[_maxInterstitials, _adMobInterstitials, _maxRewarded, _adMobRewarded])
-                ads.Close(services);
-            UnregisterMaxBannerCallbacks(services.Max);
-        }
+        _maxInterstitials.Unregister();
+        _maxRewarded.Unregister();
+        UnregisterMaxBannerCallbacks();
         foreach (var unit in _units.Values)
         {
             unit.AdMobInterstitial?.Destroy();
