@@ -47,10 +47,24 @@ public sealed class KAVSdk
         var services = scene.App.Services();
         var ads = root.AddComponent(new KAVAdHelper(uniques, analytics, adalytics, legal, lifecycle, services.Max, services.AdMob, services.Aps, services.CrashReporter));
         var remoteConfig = root.AddComponent(new KAVRemoteConfig());
-        var devMode = new KAVDevMode { Keywords = new KAVKeywords() };
-        scene.App.Single<IDeveloperTools>().Value = devMode;
+        var app = scene.App;
+        var services = app.Services();
+        var keywords = new KAVKeywords
+        {
+            Uniques = uniques, Analytics = analytics, Adalytics = adalytics, Legal = legal, RateAndReview = rateAndReview,
+            Device = app.Platform.Device, Misc = app.Platform.MiscFactory, Wall = app.Wall, Support = services.Support,
+        };
+        var devMode = new KAVDevMode
+        {
+            Keywords = keywords, Lifecycle = lifecycle, Uniques = uniques, Popups = popups, Analytics = analytics, Adalytics = adalytics,
+            RemoteConfig = remoteConfig, Legal = legal, RateAndReview = rateAndReview, Ads = ads, AppsFlyer = services.AppsFlyer,
+            CrashReporter = services.CrashReporter, Max = services.Max, Device = app.Platform.Device, MainThread = app.MainThread(),
+        };
+        app.Single<IDeveloperTools>().Value = devMode;
+        popups.InternalCodeEntered += devMode.ShowDevModePopup;
+        popups.PublicCodeEntered += devMode.ShowPublicDevModePopup;
         lifecycle.Launch();
-        var nativeBridge = scene.CreateObject(KAVNativeBridge.ObjectName).AddComponent(new KAVNativeBridge());
+        var nativeBridge = scene.CreateObject(KAVNativeBridge.ObjectName).AddComponent(new KAVNativeBridge { Keywords = keywords });
         return new KAVSdk
         {
             Lifecycle = lifecycle, Uniques = uniques, Popups = popups, Legal = legal, Analytics = analytics, Adalytics = adalytics,

@@ -174,7 +174,7 @@ public sealed class ZelboScene
         var text = label.AddComponent(new TextRenderer { FontSize = _panels.DevLabelFontSize, Color = Color.FromHex("#8E8E93"), SortOrder = DevLabelOrder });
         Difficulty = Scene.CreateObject("DifficultySettingsManager").AddComponent(new DifficultySettingsManager
         {
-            DifficultySettings = profiles, Spawner = Spawner, DevModeTextbox = text, Analytics = Analytics,
+            DifficultySettings = profiles, Spawner = Spawner, DevModeTextbox = text, Analytics = Analytics, DevMode = Sdk.DevMode,
         });
     }
 

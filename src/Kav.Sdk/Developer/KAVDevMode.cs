@@ -8,6 +8,7 @@ using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Popups;
 using Kav.Sdk.Services;
+using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
 
@@ -34,6 +35,23 @@ public sealed class KAVDevMode : IDeveloperTools
 
     /// <summary>The install's keywords, which the internal menu dumps.</summary>
     public required KAVKeywords Keywords { get; init; }
+
+    public required KAVLifecycle Lifecycle { get; init; }
+    public required KAVUniquesBridge Uniques { get; init; }
+    public required PopupManager Popups { get; init; }
+    public required KAVAnalytics Analytics { get; init; }
+    public required KAVAdalytics Adalytics { get; init; }
+    public required KAVRemoteConfig RemoteConfig { get; init; }
+    public required KAVLegal Legal { get; init; }
+    public required KAVRateAndReview RateAndReview { get; init; }
+    public required KAVAdHelper Ads { get; init; }
+    public required IAppsFlyerService AppsFlyer { get; init; }
+    public required ICrashReporterService CrashReporter { get; init; }
+    public required IAppLovinMaxClient Max { get; init; }
+    public required IDeviceFacts Device { get; init; }
+
+    /// <summary>Where the platform's answer of the advertising id is handed back, on a later frame.</summary>
+    public required MainThreadQueue MainThread { get; init; }
 
     public void AddDevModeAction(string buttonText, Action action) => _actions.Add((buttonText, action));
 
@@ -62,21 +80,21 @@ public sealed class KAVDevMode : IDeveloperTools
         _ => null,
     };
 
-    private static ref KAVAnalytics.PersistentData Groups => ref KAVAnalytics.Shared.Data;
+    private ref KAVAnalytics.PersistentData Groups => ref Analytics.Data;
 
     private static bool DevModeEnabled => StoredValue.Load(KAVUtilities.DevModeKey, false, KAVSave.LoadBool, _ => null);
 
-    private static string CurrentMediator => KAVAdHelper.Shared.mediator;
+    private string CurrentMediator => Ads.mediator;
 
-    private static string GroupsText(string format)
+    private string GroupsText(string format)
     {
         ref var data = ref Groups;
         return string.Format(CultureInfo.InvariantCulture, format, data.kavGroup, data.kavGroupSub, data.kavGroupSubSub, data.kavGroupSub3, data.kavGroupSub4);
     }
 
-    private static string VersionText() => string.Format(CultureInfo.InvariantCulture,
+    private string VersionText() => string.Format(CultureInfo.InvariantCulture,
         "<b>Version:</b> {0}\n<b>Build:</b> {1}\n<b>OS Version:</b> {2}\n<b>KAV-SDK v:</b> {3}\n",
-        KAVUtilities.GetAppVersion(), KAVUtilities.GetAppBuildOrVC(), RuntimeInformation.OSDescription, KAVSDKConstants.KAV_SDK_VERSION);
+        Device.AppVersion, Device.VersionCode, RuntimeInformation.OSDescription, KAVSDKConstants.KAV_SDK_VERSION);
 
     private static Popup Menu(string name, string title, string description, IEnumerable<string> buttons, KAVUtilitiesKAVFunctions call,
         bool twoPerRow = true) => new()
@@ -88,21 +106,20 @@ public sealed class KAVDevMode : IDeveloperTools
     private static PopupButtonData Button(string text, KAVUtilitiesKAVFunctions call) =>
         new() { ButtonText = text, Events = [new KAVFunctionCall(true, KAVFunctionEnums.KAVUtilities, KAVUtilities: call)] };
 
-    private static void Show(Popup popup) =>
-        (PopupManager.Main ?? throw new InvalidOperationException("No popup manager: the lifecycle makes it at start.")).ShowPopup(popup);
+    private void Show(Popup popup) => Popups.ShowPopup(popup);
 
     public void ShowDevModePopup()
     {
         UpdateAdID();
-        var analytics = KAVAnalytics.Shared;
+        var analytics = Analytics;
         var description = new StringBuilder(VersionText())
             .Append(GroupsText("<b>Groups:</b> {0}/{1}/{2}/{3}/{4}\n"))
             .Append(string.Format(CultureInfo.InvariantCulture, "<b>kavTestTag:</b> {0}\n<b>DevMode:</b> {1}\n<b>Mediator:</b> {2}\n",
                 analytics.Data.kavTestTag, DevModeEnabled ? "True" : "False", CurrentMediator))
             .Append("<b>Ad Mode:</b> ").Append(KAVDebug.ADS_MODE)
-            .Append("\n<b>AFID:</b> ").Append(KAVServices.AppsFlyer.GetAppsFlyerId())
+            .Append("\n<b>AFID:</b> ").Append(AppsFlyer.GetAppsFlyerId())
             .Append("\n<b>KAVID:</b> ").Append(analytics.Data.kavId)
-            .Append("\n<b>AdID:</b> ").Append(KAVLegal.Shared.AdID);
+            .Append("\n<b>AdID:</b> ").Append(Legal.AdID);
         var buttons = DevModeButtons.Concat(DevModeExtraButtons).Concat(_actions.Select(a => a.ButtonText));
         Show(Menu("DevMode", "Dev Mode", description.ToString(), buttons, KAVUtilitiesKAVFunctions.DevModePopupButtonClicked, twoPerRow: false));
         analytics.SendEvent("cDevModeDialogShown");
@@ -115,7 +132,7 @@ public sealed class KAVDevMode : IDeveloperTools
             case 0: SetDevMode(true); break;
             case 1: SetDevMode(false); break;
             case 2: ShowChangeGroupPopup(); break;
-            case 3: KAVServices.CrashReporter.Crash("Crash pressed in the developer menu"); break;
+            case 3: CrashReporter.Crash("Crash pressed in the developer menu"); break;
             case 4:
                 LogHelperProperties();
                 ReportDump("The SDK's state");
@@ -123,7 +140,7 @@ public sealed class KAVDevMode : IDeveloperTools
             case 5: ChangeAdMode(); break;
             case 6: ShowConsentAndPrivacyInfo(); break;
             case 7: SetConsentDebugGeo(); break;
-            case 8: KAVServices.Max.ShowMediationDebugger(); break;
+            case 8: Max.ShowMediationDebugger(); break;
             case 9: ShowChangeTestTagPopUp(); break;
             case 10:
                 Keywords.LogLocalKeywords();
@@ -131,7 +148,7 @@ public sealed class KAVDevMode : IDeveloperTools
                 break;
             case 11: ChangeMediator(); break;
             case 12: break;
-            case 13: KAVAnalytics.Shared.PrimeAnalyticsWithKeyEvents(); break;
+            case 13: Analytics.PrimeAnalyticsWithKeyEvents(); break;
             default:
                 var app = btnIndex - DevModeButtons.Length - DevModeExtraButtons.Length;
                 if (app >= 0 && app < _actions.Count)
@@ -143,15 +160,15 @@ public sealed class KAVDevMode : IDeveloperTools
     /// <summary>Every helper's public state; the app's record in chunks the log can hold, then the app's own helpers.</summary>
     public void LogHelperProperties()
     {
-        KAVUtilities.LogHelperPropertiesDetails<KAVLifecycle>(KAVLifecycle.Shared);
-        KAVUtilities.LogHelperPropertiesDetails<KAVAnalytics>(KAVAnalytics.Shared);
-        KAVUtilities.LogHelperPropertiesDetails<KAVLegal>(KAVLegal.Shared);
-        KAVUtilities.LogHelperPropertiesDetails<KAVAdalytics>(KAVAdalytics.Shared);
-        KAVUtilities.LogHelperPropertiesDetails<KAVRateAndReview>(KAVRateAndReview.Shared);
+        KAVUtilities.LogHelperPropertiesDetails<KAVLifecycle>(Lifecycle);
+        KAVUtilities.LogHelperPropertiesDetails<KAVAnalytics>(Analytics);
+        KAVUtilities.LogHelperPropertiesDetails<KAVLegal>(Legal);
+        KAVUtilities.LogHelperPropertiesDetails<KAVAdalytics>(Adalytics);
+        KAVUtilities.LogHelperPropertiesDetails<KAVRateAndReview>(RateAndReview);
         // Beyond the helpers the dump has always listed, the two that hold the rest of the SDK's state.
-        KAVUtilities.LogHelperPropertiesDetails<KAVRemoteConfig>(KAVRemoteConfig.Shared);
-        KAVUtilities.LogHelperPropertiesDetails<KAVAdHelper>(KAVAdHelper.Shared);
-        var uniques = KAVUniquesBridge.Shared;
+        KAVUtilities.LogHelperPropertiesDetails<KAVRemoteConfig>(RemoteConfig);
+        KAVUtilities.LogHelperPropertiesDetails<KAVAdHelper>(Ads);
+        var uniques = Uniques;
         KAVUtilities.LogHelperPropertiesDetails<KAVUniquesBridge>(uniques);
         if (uniques == null)
             return;
@@ -186,16 +203,16 @@ public sealed class KAVDevMode : IDeveloperTools
     public void ShowPublicDevModePopup()
     {
         UpdateAdID();
-        var data = KAVAnalytics.Shared.Data;
+        var data = Analytics.Data;
         var description = string.Format(CultureInfo.InvariantCulture,
             "<b>Version:</b> {0}\n<b>Build:</b> {1}\n<b>OS Version:</b> {2}\n<b>KAV-SDK v:</b> {3}\n<b>Groups:</b> {4}/{5}/{6}/{7}/{8}\n<b>DevMode:</b> {9}\n<b>Mediator:</b> {10}\n<b>AFID:</b> {11}\n<b>KAVID:</b> {12}\n<b>AdID:</b> {13}",
-            KAVUtilities.GetAppVersion(), KAVUtilities.GetAppBuildOrVC(), RuntimeInformation.OSDescription, KAVSDKConstants.KAV_SDK_VERSION,
+            Device.AppVersion, Device.VersionCode, RuntimeInformation.OSDescription, KAVSDKConstants.KAV_SDK_VERSION,
             data.kavGroup, data.kavGroupSub, data.kavGroupSubSub, data.kavGroupSub3, data.kavGroupSub4, DevModeEnabled ? "True" : "False",
-            CurrentMediator, KAVServices.AppsFlyer.GetAppsFlyerId(), data.kavId, KAVLegal.Shared.AdID);
+            CurrentMediator, AppsFlyer.GetAppsFlyerId(), data.kavId, Legal.AdID);
         Show(Menu("PublicDevMode", "Dev Mode", description,
             ["Change Group", "Change Group Sub", "Change Group Sub Sub", "Change Group Sub 3", "Change Group Sub 4", "Consent/Privacy Info", "AL Mediation Debugger", "Cancel"],
             KAVUtilitiesKAVFunctions.PublicDevModePopupButtonClicked));
-        KAVAnalytics.Shared.SendEvent("cPublicDevModeDialogShown");
+        Analytics.SendEvent("cPublicDevModeDialogShown");
     }
 
     public void PublicDevModePopupButtonClicked(int btnIndex)
@@ -205,7 +222,7 @@ public sealed class KAVDevMode : IDeveloperTools
         else if (btnIndex == 5)
             ShowConsentAndPrivacyInfo();
         else if (btnIndex == 6)
-            KAVServices.Max.ShowMediationDebugger();
+            Max.ShowMediationDebugger();
     }
 
     public void ShowChangeGroupPopup() => Show(Menu("ChangeGroupLevel", "Dev Mode",
@@ -243,13 +260,13 @@ public sealed class KAVDevMode : IDeveloperTools
     public void ChangeGroupSub4PopupButtonClicked(int btnIndex) => SetGroup(KAVUtilitiesKAVFunctions.ChangeGroupSub4PopupButtonClicked, btnIndex);
 
     /// <summary>Button index 0–9 chooses the values 1–10; "Cancel" and anything else change nothing.</summary>
-    private static void SetGroup(KAVUtilitiesKAVFunctions call, int btnIndex)
+    private void SetGroup(KAVUtilitiesKAVFunctions call, int btnIndex)
     {
         if (btnIndex is >= 0 and < 10)
             GroupOf(call) = btnIndex + 1;
     }
 
-    private static ref int GroupOf(KAVUtilitiesKAVFunctions call)
+    private ref int GroupOf(KAVUtilitiesKAVFunctions call)
     {
         ref var data = ref Groups;
         switch (call)
@@ -298,7 +315,7 @@ public sealed class KAVDevMode : IDeveloperTools
 
     public void ShowChangeTestTagPopUp() => Show(new Popup
     {
-        Name = "ChangeTestTag", Title = "Change Test Tag", Description = "<b>Current kavTestTag:</b> \n" + KAVAnalytics.Shared.Data.kavTestTag + "\n",
+        Name = "ChangeTestTag", Title = "Change Test Tag", Description = "<b>Current kavTestTag:</b> \n" + Analytics.Data.kavTestTag + "\n",
         IncludeInputField = true, InputKeyboardType = KeyboardType.Default,
         Buttons = [Button("Change Test Tag", KAVUtilitiesKAVFunctions.ChangeTestTagButtonClicked), new PopupButtonData { ButtonText = "Cancel" }],
     });
@@ -306,15 +323,15 @@ public sealed class KAVDevMode : IDeveloperTools
     /// <summary>The typed text becomes the test tag (empty allowed).</summary>
     public void ChangeTestTagButtonClicked(int btnIndex)
     {
-        var tag = PopupManager.GetInputField();
-        var analytics = KAVAnalytics.Shared;
+        var tag = Popups.display.InputString;
+        var analytics = Analytics;
         analytics.Data.kavTestTag = tag;
         analytics.SaveData();
     }
 
     public void ShowConsentAndPrivacyInfo()
     {
-        ref var legal = ref KAVLegal.Shared.Data;
+        ref var legal = ref Legal.Data;
         static string Stored(string key) => StoredValue.Load(key, KAVAnalytics.NullText, KAVSave.LoadString, _ => null);
         static string Flag(bool value) => value ? "True" : "False";
         var description = "cDeviceGeoForConsent: " + legal.cDeviceGeoForConsent
@@ -338,7 +355,6 @@ public sealed class KAVDevMode : IDeveloperTools
     /// <summary>Asks the platform for the advertising id; its answer, on a later frame, only stores it.</summary>
     public void UpdateAdID()
     {
-        var app = App.Current;
-        app.MainThread().Post(() => KAVLegal.Shared.AdID = NativePlatform.Device.AdvertisingId);
+        MainThread.Post(() => Legal.AdID = Device.AdvertisingId);
     }
 }

@@ -15,7 +15,7 @@ namespace Kav.Sdk.Developer;
 /// The install described as name:value keywords for the maker's custom ads, the check of a targeting expression
 /// against them, the developer dump of the list and the support message.
 /// </summary>
-public sealed class KAVKeywords
+public sealed class KAVKeywords : IKeywordTargeting
 {
     public const string AndSeparator = " AND ";
     public const int KeywordLogChunk = 22;
@@ -42,6 +42,19 @@ public sealed class KAVKeywords
 
     private static readonly JsonSerializerOptions IndentedArray = new() { WriteIndented = true };
 
+    public required KAVUniquesBridge Uniques { get; init; }
+    public required KAVAnalytics Analytics { get; init; }
+    public required KAVAdalytics Adalytics { get; init; }
+    public required KAVLegal Legal { get; init; }
+    public required KAVRateAndReview RateAndReview { get; init; }
+    public required IDeviceFacts Device { get; init; }
+
+    /// <summary>Makes the native plugin object the locale is asked of, one per call.</summary>
+    public required Func<INativeMiscPlugin> Misc { get; init; }
+
+    public required IClock Wall { get; init; }
+    public required ISupportMessageService Support { get; init; }
+
     private static IEnumerable<string> Releases(int major, int minor, int lastPatch) =>
         Enumerable.Range(0, lastPatch + 1).Select(patch => $"KAVSDKv{major}.{minor}.{patch}Plus");
 
@@ -63,17 +76,17 @@ public sealed class KAVKeywords
     /// <summary>The install's keywords, afresh: the app's own first, then the SDK's, ending with "endofKeywords:YES".</summary>
     public List<string> GetKeywords()
     {
-        var keywords = new List<string>(KAVUniquesBridge.Shared!.GetUniqueKeywords());
-        var analytics = KAVAnalytics.Shared;
+        var keywords = new List<string>(Uniques.GetUniqueKeywords());
+        var analytics = Analytics;
         ref var data = ref analytics.Data;
-        var versionCode = KAVUtilities.GetAppBuildOrVC();
-        keywords.Add("appVersion:" + KAVUtilities.GetAppVersion());
+        var versionCode = Device.VersionCode;
+        keywords.Add("appVersion:" + Device.AppVersion);
         keywords.Add("versionCode:" + versionCode.ToString(CultureInfo.InvariantCulture));
         AddThresholds(keywords, "versionCode", versionCode, Enumerable.Range(1, 100));
         keywords.Add("firstInstallVersionCode:" + data.firstInstallBuildOrVC.ToString(CultureInfo.InvariantCulture));
         keywords.Add("firstInstallVersion:" + data.firstInstallVersion);
 
-        var installer = NativePlatform.Device.Installer;
+        var installer = Device.Installer;
         if (string.IsNullOrEmpty(installer))
             installer = KAVAnalytics.NullText;
         keywords.Add("installer:" + installer);
@@ -81,12 +94,12 @@ public sealed class KAVKeywords
         keywords.Add("dtiInstaller:" + YesNo(DtiInstallerMarks.Any(m => lowerInstaller.Contains(m, StringComparison.Ordinal))));
         keywords.Add("legitInstaller:" + YesNo(LegitInstallers.Contains(installer)));
 
-        var apiLevel = KAVUtilities.GetAndroidSDKInt();
-        keywords.Add("osVersion:" + KAVUtilities.GetAndroidSDKRelease());
+        var apiLevel = Device.OsApiLevel;
+        keywords.Add("osVersion:" + Device.OsRelease);
         keywords.Add("osVersionInt:" + apiLevel.ToString(CultureInfo.InvariantCulture));
         AddThresholds(keywords, "osVersionInt", apiLevel, OsLevelThresholds);
 
-        ref var rate = ref KAVRateAndReview.Shared.Data;
+        ref var rate = ref RateAndReview.Data;
         // A stored version code that is not a number fails here, as the keyword check expects.
         bool InLatestVersion(string storedVersionCode) => int.Parse(storedVersionCode, NumberStyles.Integer, CultureInfo.InvariantCulture) >= versionCode;
         keywords.Add("ratePrepShownLatestVersion:" + YesNo(InLatestVersion(rate.RatePrepLastShownInVersionCode)));
@@ -97,8 +110,8 @@ public sealed class KAVKeywords
         keywords.Add("systemRateRequestedAnyVersion:" + YesNo(rate.SystemRateRequestedInAnyVersion));
 
         keywords.Add("isDevMode:" + YesNo(KAVDebug.SHOW_DEBUG_LOGS));
-        keywords.Add("languageWithCountry:" + KAVUtilities.GetLocaleString());
-        keywords.Add("language:" + KAVUtilities.GetLocaleLanguageCode());
+        keywords.Add("languageWithCountry:" + Misc().GetLocaleString());
+        keywords.Add("language:" + Misc().GetLocaleLanguageCode());
         keywords.Add("isDeveloper:NO");
 
         static string Attribution(string key) => StoredValue.Load(key, KAVLifecycle.NotSet, KAVSave.LoadString, _ => null);
@@ -121,12 +134,12 @@ public sealed class KAVKeywords
         AddThresholds(keywords, "cLTSeshTime", analytics.cLTSeshTime, LifetimeSecondThresholds);
         AddCounted(keywords, "cDaysActive", data.cDaysActive, DaysActiveThresholds);
 
-        var lastFull = KAVAdalytics.Shared.Data.lastFullImpTimestamp;
-        var secondsSinceLastFull = (KAVUtilities.NOW_MILLI - lastFull) / 1000.0;
+        var lastFull = Adalytics.Data.lastFullImpTimestamp;
+        var secondsSinceLastFull = (Wall.UtcNowMillis - lastFull) / 1000.0;
         foreach (var (name, seconds) in SinceLastFullThresholds)
             keywords.Add("timeSinceLastFullGreaterThan" + name + ":" + YesNo(lastFull == 0 || secondsSinceLastFull > seconds));
 
-        ref var legal = ref KAVLegal.Shared.Data;
+        ref var legal = ref Legal.Data;
         keywords.Add("isLimited:" + YesNo(legal.cLimitAdTrackingEnabled));
         keywords.Add("cGDPRApplies:" + legal.cGDPRAppliesString);
         keywords.Add("cDeviceGeoForConsent:" + legal.cDeviceGeoForConsent);
@@ -167,8 +180,8 @@ public sealed class KAVKeywords
         {
             KAVDebug.LogC($"RemoteKeywordsApply Exception with remoteKw: {(remoteKw == null ? "null" : "[" + string.Join(", ", remoteKw) + "]")}");
             Log.Warn("A targeting check failed (" + e.Message + "); the custom ad does not apply.");
-            var analytics = KAVAnalytics.Shared;
-            var eventParams = KAVAnalytics.Shared.ServiceEventParams();
+            var analytics = Analytics;
+            var eventParams = analytics.ServiceEventParams();
             eventParams["cDetails"] = KAVUtilities.LimitToNChars(e.Message, KAVUtilities.LimitLength);
             analytics.SendFirebaseEvent("cKeywordCheckException", eventParams);
             analytics.SendAFEvent("cKeywordCheckException", eventParams);
@@ -205,11 +218,11 @@ public sealed class KAVKeywords
     {
         var message = PopupInputField.GetString();
         Log.Info("Support message: " + message);
-        var eventParams = KAVAnalytics.Shared.ServiceEventParams();
+        var analytics = Analytics;
+        var eventParams = analytics.ServiceEventParams();
         eventParams["cMessage"] = message;
-        var analytics = KAVAnalytics.Shared;
         analytics.SendFirebaseEvent("cSupportMessage", eventParams);
         analytics.SendAFEvent("cSupportMessage", eventParams);
-        KAVServices.Support.Compose(Specials.Get(KAVUtilities.SupportAddressKey), Specials.Get("APP_DISP_NAME_SHORT") + " support", message);
+        Support.Compose(Specials.Get(KAVUtilities.SupportAddressKey), Specials.Get("APP_DISP_NAME_SHORT") + " support", message);
     }
 }

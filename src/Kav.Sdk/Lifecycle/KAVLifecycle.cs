@@ -83,9 +83,7 @@ public sealed partial class KAVLifecycle : Component
         Crumb("1");
         Specials.InitializeFromAsset(specialsJSONDESKTOP);
         Crumb("2");
-        var popups = PopupManager.InitializeSingleton(Scene);
-        popups.InternalCodeEntered += KAVUtilities.ShowDevModePopup;
-        popups.PublicCodeEntered += KAVUtilities.ShowPublicDevModePopup;
+        PopupManager.InitializeSingleton(Scene);
         Crumb("3");
         cFocusTrueTimestamp = KAVUtilities.NOW_MILLI;
         Crumb("4");

@@ -23,6 +23,9 @@ public sealed class KAVNativeBridge : Component
 
     public static KAVNativeBridge? Shared => Only.Value;
 
+    /// <summary>Answers the custom ads' targeting questions.</summary>
+    public required IKeywordTargeting Keywords { get; init; }
+
     public override void Awake()
     {
         if (Only.Value != null && Only.Value != this)
@@ -50,7 +53,7 @@ public sealed class KAVNativeBridge : Component
         var parts = parameter.Split(Separator);
         if (parts.Length < 2)
             return;
-        var applies = KAVUtilities.RemoteKeywordsApply(parts[1].Split(OrSeparator));
+        var applies = Keywords.RemoteKeywordsApply(parts[1].Split(OrSeparator));
         KAVDebug.LogC($"KAVAppLovinCustomAdCheckKeywords() kw applies result: {(applies ? "True" : "False")}");
         NativePlatform.CreateMisc().SendKeywordCheckResult(parts[0], applies);
     }

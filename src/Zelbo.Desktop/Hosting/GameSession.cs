@@ -2,7 +2,6 @@ using Kav.Desktop.Ads;
 using Kav.Desktop.Analytics;
 using Kav.Desktop.Platform;
 using Kav.Engine;
-using Kav.Sdk.Utilities;
 using Zelbo.Desktop.Cli;
 using Zelbo.Desktop.Replay;
 using Zelbo.Game;
@@ -74,7 +73,7 @@ public sealed class GameSession : IDesktopSession
             if (recorder != null)
             {
                 recorder.Start(start!.Header(game), game);
-                KAVUtilities.AddDevModeAction(SaveReplayButtonText, () => SaveReplay(recorder, platform.DataDir));
+                game.Sdk.DevMode.AddDevModeAction(SaveReplayButtonText, () => SaveReplay(recorder, platform.DataDir));
             }
             return new GameSession(platform, services, scene, game, recorder);
         }

@@ -1,9 +1,9 @@
 using Kav.Engine;
 using Kav.Sdk.Analytics;
+using Kav.Sdk.Developer;
 using Kav.Sdk.Popups;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
-using Kav.Sdk.Utilities;
 using Zelbo.Game.Board;
 using Zelbo.Game.Play;
 
@@ -40,6 +40,9 @@ public sealed class DifficultySettingsManager : Component
     /// <summary>Shown only in developer mode.</summary>
     public required TextRenderer DevModeTextbox { get; init; }
 
+    /// <summary>The internal developer menu, which carries the cycling as a button.</summary>
+    public required KAVDevMode DevMode { get; init; }
+
     /// <summary>The index of the active profile as stored; −1 before the first choice.</summary>
     public static int CurrentDifficulty => StoredValue.Load(CurrentDifficultySchemaKey, -1, KAVSave.LoadInt, _ => null);
 
@@ -59,13 +62,13 @@ public sealed class DifficultySettingsManager : Component
         CheckToEnableDevTextbox();
         LoadCurrentDifficulty();
         _cycleFromMenu = CycleDifficultyDevMode;
-        KAVUtilities.AddDevModeAction(CycleDevModeButtonText, _cycleFromMenu);
+        DevMode.AddDevModeAction(CycleDevModeButtonText, _cycleFromMenu);
     }
 
     public override void OnDestroy()
     {
         if (_cycleFromMenu != null)
-            KAVUtilities.RemoveDevModeAction(_cycleFromMenu);
+            DevMode.RemoveDevModeAction(_cycleFromMenu);
     }
 
     public override void Update(float dt)
