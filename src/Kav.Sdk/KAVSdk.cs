@@ -48,7 +48,6 @@ public sealed class KAVSdk
         var ads = root.AddComponent(new KAVAdHelper(uniques, analytics, adalytics, legal, lifecycle, services.Max, services.AdMob, services.Aps, services.CrashReporter));
         var remoteConfig = root.AddComponent(new KAVRemoteConfig());
         var app = scene.App;
-        var services = app.Services();
         var keywords = new KAVKeywords
         {
             Uniques = uniques, Analytics = analytics, Adalytics = adalytics, Legal = legal, RateAndReview = rateAndReview,
