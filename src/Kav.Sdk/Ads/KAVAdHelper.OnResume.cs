@@ -29,44 +29,28 @@ public sealed partial class KAVAdHelper
             return;
         KAVDebug.LogC("HandleOnApplicationFocusTrue()");
         anyBannerLoadedInSession = false;
-        if (IsAppLovin)
+        if (Interstitials is { } ads)
         {
-            var id = Uniques.APPLOVIN_INTERSTITIAL_ONRESUME;
-            if (Max.IsInterstitialReady(id))
-            {
-                if (AllowThisOnResumeToShow(null, id))
-                    ShowOnResume(id, () => Max.ShowInterstitial(id));
-            }
-            else
-            {
-                FetchALInterstitial(id, "on_start");
-            }
-        }
-        else if (IsAdMob)
-        {
-            var id = Uniques.ADMOB_INTERSTITIAL_ONRESUME;
-            var ad = AmInterstitialForUnitId(id);
-            if (ad != null && ad.IsLoaded())
-            {
-                if (AllowThisOnResumeToShow(ad, null))
-                    ShowOnResume(id, ad.Show);
-            }
-            else
-            {
-                FetchAMInterstitial(id, "on_start");
-            }
+            var id = ads.Mediator.OnResumeId;
+            if (!ads.Mediator.IsReady(id))
+                ads.Request(id, "on_start");
+            else if (AllowOnResume(id))
+                ShowOnResume(ads, id);
         }
         if (!Lifecycle.isFirstLaunch)
             RefreshStaleFullsSkipCheck(false);
     }
 
-    private void ShowOnResume(string id, Action show)
+    private void ShowOnResume(FullScreenAds ads, string id)
     {
         ShouldShowBookkeeping(id);
         fullPresenting = true;
         Crumb("13");
-        show();
+        ads.Mediator.Show(id);
     }
+
+    /// <summary>The gates for the mediator's on-resume unit, which AdMob's rules judge by its object and MAX's by its id.</summary>
+    private bool AllowOnResume(string id) => IsAdMob ? AllowThisOnResumeToShow(AmInterstitialForUnitId(id), null) : AllowThisOnResumeToShow(null, id);
 
     /// <summary>The gates of the on-resume interstitial, in their order; a custom ad of the maker passes the later ones.</summary>
     public bool AllowThisOnResumeToShow(IAdMobInterstitial? amIntstl, string? alIntstlId)
@@ -106,17 +90,10 @@ public sealed partial class KAVAdHelper
         KAVDebug.LogC($"Interstitials - OnResumeJustLoadedCheckAndShow Load time: {active}");
         if ((float)active >= Uniques.MAX_ONRESUME_LOAD_TIME)
             return;
-        if (IsAppLovin)
-        {
-            var id = Uniques.APPLOVIN_INTERSTITIAL_ONRESUME;
-            if (Max.IsInterstitialReady(id) && AllowThisOnResumeToShow(null, id))
-                ShowOnResume(id, () => Max.ShowInterstitial(id));
-        }
-        else if (IsAdMob)
-        {
-            var id = Uniques.ADMOB_INTERSTITIAL_ONRESUME;
-            if (AmInterstitialForUnitId(id) is { } ad && ad.IsLoaded() && AllowThisOnResumeToShow(ad, null))
-                ShowOnResume(id, ad.Show);
-        }
+        if (Interstitials is not { } ads)
+            return;
+        var id = ads.Mediator.OnResumeId;
+        if (ads.Mediator.IsReady(id) && AllowOnResume(id))
+            ShowOnResume(ads, id);
     }
 }

@@ -48,12 +48,16 @@ public sealed class FullScreenCycleTests
     }
 
     [Theory]
-    [InlineData(AppLovin, TestUniques.AlOnResume, "requested")]
-    [InlineData(AdMob, TestUniques.AmOnResume, "load_success")]
-    public void An_on_resume_ad_shown_as_it_loads_reports_the_state_its_mediator_marked_before_the_show(string mediator, string unit, string stateAtShow)
+    [InlineData(AppLovin, TestUniques.AlOnResume, false, "requested", "on_start")]
+    [InlineData(AdMob, TestUniques.AmOnResume, false, "load_success", "on_start")]
+    [InlineData(AppLovin, TestUniques.AlOnResume, true, "load_success", "cold_launch_prefetch")]
+    [InlineData(AdMob, TestUniques.AmOnResume, true, "load_success", "cold_launch_prefetch")]
+    public void An_on_resume_ad_shows_on_the_return_or_as_it_loads_with_the_state_its_mediator_marked_before(
+        string mediator, string unit, bool readyAtReturn, string stateAtShow, string origin)
     {
-        using var app = new AdsApp(mediator, "latency=0.2,bid=0,close=0,fill=0");
+        using var app = new AdsApp(mediator, "latency=0.2,bid=0,close=0" + (readyAtReturn ? "" : ",fill=0"));
         app.RunSeconds(1);
+        Assert.Equal(readyAtReturn ? "load_success" : "load_fail", app.State(unit)["cState"]);
         app.App.Data.cLTSeshCount = 2;
         app.Network.Settings = AdSettings.Parse("latency=1,bid=0,close=0");
         var from = app.App.Services.AppsFlyerEvents[^1].At;
@@ -62,6 +66,8 @@ public sealed class FullScreenCycleTests
         app.RunSeconds(3);
 
         Assert.NotEqual(0, app.Ads.LastOnResumeImpTimestamp);
-        Assert.Equal(["cAdShouldShow " + stateAtShow + " on_start", "cAdDidShow load_success on_start"], Seen(app, unit, from).Events.Where(e => e.StartsWith("cAdShouldShow ", StringComparison.Ordinal) || e.StartsWith("cAdDidShow ", StringComparison.Ordinal)));
+        Assert.Equal(unit, app.Network.Showing?.AdUnitId);
+        Assert.Equal(["cAdShouldShow " + stateAtShow + " " + origin, "cAdDidShow load_success " + origin],
+            Seen(app, unit, from).Events.Where(e => e.StartsWith("cAdShouldShow ", StringComparison.Ordinal) || e.StartsWith("cAdDidShow ", StringComparison.Ordinal)));
     }
 }
