@@ -32,8 +32,6 @@ public sealed partial class KAVAdHelper
 
         public FullScreenMediator Mediator { get; }
 
-        public KAVAdHelper Ads => _ads;
-
         private bool RequestsAllowed =>
             KAVDebug.ADS_MODE != KAVDebug.AdsMode.ForceOff && (!Format.IsInterstitial || _ads.Uniques.AdGateSatisfied()) && _ads.mediatorInitialized;
 
