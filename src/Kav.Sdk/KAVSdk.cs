@@ -39,12 +39,12 @@ public sealed class KAVSdk
         var root = scene.CreateObject("KAVLifecycle");
         scene.CreateObject("KAVUniques", root).AddComponent(uniques);
         var lifecycle = root.AddComponent(new KAVLifecycle());
-        var popups = scene.CreateObject("PopupManager").AddComponent(new PopupManager());
+        var services = scene.App.Services();
+        var popups = scene.CreateObject("PopupManager").AddComponent(new PopupManager { Links = services.Links });
         var legal = root.AddComponent(new KAVLegal());
         var analytics = root.AddComponent(new KAVAnalytics());
         var adalytics = root.AddComponent(new KAVAdalytics());
         var rateAndReview = root.AddComponent(new KAVRateAndReview());
-        var services = scene.App.Services();
         var ads = root.AddComponent(new KAVAdHelper(uniques, analytics, adalytics, legal, lifecycle, services.Max, services.AdMob, services.Aps, services.CrashReporter));
         var remoteConfig = root.AddComponent(new KAVRemoteConfig());
         var app = scene.App;
@@ -62,6 +62,11 @@ public sealed class KAVSdk
         app.Single<IDeveloperTools>().Value = devMode;
         popups.InternalCodeEntered += devMode.ShowDevModePopup;
         popups.PublicCodeEntered += devMode.ShowPublicDevModePopup;
+        popups.Calls.Add(KAVFunctionEnums.KAVLegal, legal.Operation);
+        popups.Calls.Add(KAVFunctionEnums.KAVRateAndReview, rateAndReview.Operation);
+        popups.Calls.Add(KAVFunctionEnums.KAVUniquesBridge, (method, _) => KAVFunctionTargets.UniquesOperation(uniques, method));
+        popups.Calls.Add(KAVFunctionEnums.KAVUtilities, devMode.Operation);
+        legal.AddPopupVariables(popups.DescriptionVariables);
         lifecycle.Launch();
         var nativeBridge = scene.CreateObject(KAVNativeBridge.ObjectName).AddComponent(new KAVNativeBridge { Keywords = keywords });
         return new KAVSdk

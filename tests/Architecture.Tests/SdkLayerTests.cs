@@ -25,8 +25,6 @@ public sealed class SdkLayerTests
         "Analytics → Ads", "Analytics → Legal", "Analytics → Lifecycle",
         // The lifecycle starts the features itself rather than being handed them.
         "Lifecycle → Ads", "Lifecycle → Legal", "Lifecycle → Popups",
-        // Popup buttons name legal and rating operations.
-        "Popups → Legal",
     ];
 
     [Fact]

@@ -20,6 +20,36 @@ public sealed partial class KAVLegal
 
     private static void Show(Popup popup) => PopupManager.Main!.ShowPopup(popup);
 
+    /// <summary>The operation a popup button's call names by its stored number, or null for a number that names none.</summary>
+    public Action? Operation(int method, int buttonIndex) => (KAVLegalKAVFunctions)method switch
+    {
+        KAVLegalKAVFunctions.TermsAndPrivacyTermsTapped => TermsAndPrivacyTermsTapped,
+        KAVLegalKAVFunctions.TermsAndPrivacyPrivacyTapped => TermsAndPrivacyPrivacyTapped,
+        KAVLegalKAVFunctions.TermsAndPrivacyContinueTapped => TermsAndPrivacyContinueTapped,
+        KAVLegalKAVFunctions.LegalPopupPrivacyTapped => LegalPopupPrivacyTapped,
+        KAVLegalKAVFunctions.LegalPopupTermsTapped => LegalPopupTermsTapped,
+        KAVLegalKAVFunctions.LegalPopupDataTapped => LegalPopupDataTapped,
+        KAVLegalKAVFunctions.VerifyZipCode => VerifyZipCode,
+        KAVLegalKAVFunctions.RequestMyDataTapped => RequestMyDataTapped,
+        KAVLegalKAVFunctions.RequestMyDataWarningContinueTapped => RequestMyDataWarningContinueTapped,
+        KAVLegalKAVFunctions.RequestMyDataVerifyRequestChallenge => RequestMyDataVerifyRequestChallenge,
+        KAVLegalKAVFunctions.DeleteMyDataTapped => DeleteMyDataTapped,
+        KAVLegalKAVFunctions.DeleteMyDataContinueTapped => DeleteMyDataContinueTapped,
+        KAVLegalKAVFunctions.DeleteMyDataVerifyDeleteChallenge => DeleteMyDataVerifyDeleteChallenge,
+        KAVLegalKAVFunctions.DataOptionsTapped => DataOptionsTapped,
+        KAVLegalKAVFunctions.EnableDoNotSell => EnableDoNotSell,
+        KAVLegalKAVFunctions.DisableDoNotSell => DisableDoNotSell,
+        _ => null,
+    };
+
+    /// <summary>Adds the placeholders of the legal popups' descriptions, each standing for the record's value when shown.</summary>
+    public void AddPopupVariables(PopupVariables variables)
+    {
+        variables.Add("@doNotSell", () => Data.doNotSell ? "Enabled" : "Disabled");
+        variables.Add("@cDataRequestId", () => Data.cDataRequestId ?? string.Empty);
+        variables.Add("@CONSENT_STATUS", () => GDPRNotApplicableOrConsentGrantedForAds() ? "yes" : "no");
+    }
+
     /// <summary>The settings' legal button: the dialog with data rights where they apply, else terms and privacy only.</summary>
     public void ShowLegalDialog()
     {

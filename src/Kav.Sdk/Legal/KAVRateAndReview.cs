@@ -41,6 +41,14 @@ public sealed class KAVRateAndReview : KAVLifecycleHelper<KAVRateAndReview>
 
     public void LoadData() => _record.Load();
 
+    /// <summary>The operation a popup button's call names by its stored number, or null for a number that names none.</summary>
+    public Action? Operation(int method, int buttonIndex) => (KAVRateAndReviewKAVFunctions)method switch
+    {
+        KAVRateAndReviewKAVFunctions.RequestAppRateFromPersonNoClicked => RequestAppRateFromPersonNoClicked,
+        KAVRateAndReviewKAVFunctions.RequestAppRateFromPersonYesClicked => RequestAppRateFromPersonYesClicked,
+        _ => null,
+    };
+
     public void RequestAppRateFromPerson()
     {
         if (KAVUtilities.GetLocaleLanguageCode() != "en")

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kav.Engine;
-using Kav.Sdk.Legal;
 
 namespace Kav.Sdk.Popups;
 
@@ -22,6 +21,9 @@ public sealed class PopupDisplay : Component
 
     /// <summary>The manager's values: the size of the button pool and the pages of the description's links.</summary>
     public required PopupManagerSettings Settings { get; init; }
+
+    /// <summary>The placeholders a description that asks for them has replaced.</summary>
+    public required PopupVariables Variables { get; init; }
 
     public Camera camera { get; private set; } = null!;
     public PopupDisplaySettings displaySettings { get; private set; } = new();
@@ -220,13 +222,7 @@ public sealed class PopupDisplay : Component
     {
         var text = desc.Replace("[n]", "\n", StringComparison.Ordinal);
         if (_displayedPopup is { HasVariableReplacement: true })
-        {
-            var legal = KAVLegal.Shared;
-            text = text
-                .Replace("@doNotSell", legal.Data.doNotSell ? "Enabled" : "Disabled", StringComparison.Ordinal)
-                .Replace("@cDataRequestId", legal.Data.cDataRequestId ?? string.Empty, StringComparison.Ordinal)
-                .Replace("@CONSENT_STATUS", legal.GDPRNotApplicableOrConsentGrantedForAds() ? "yes" : "no", StringComparison.Ordinal);
-        }
+            text = Variables.Replace(text);
         Description.Text = text;
     }
 

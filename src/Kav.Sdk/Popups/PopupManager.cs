@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kav.Engine;
+using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
-using Kav.Sdk.Utilities;
 using Kav.Toolkit;
 
 namespace Kav.Sdk.Popups;
@@ -9,8 +9,8 @@ namespace Kav.Sdk.Popups;
 /// <summary>
 /// Shows every SDK dialog through one popup display: lays it out from the popup's data, fades the dimming panel
 /// and scales the box in and out, runs a pressed button's calls and navigation, and turns a secret swipe sequence
-/// on a hidden code button followed by a closing press into the opening of a developer menu. One per app, reached
-/// through <see cref="Main"/>.
+/// on a hidden code button followed by a closing press into the opening of a developer menu. One per app, made by the
+/// SDK's root, which adds the operations buttons name and the placeholders descriptions use.
 /// </summary>
 public sealed class PopupManager : Component
 {
@@ -19,17 +19,25 @@ public sealed class PopupManager : Component
     /// <summary>The panel's side in canvas units: enough to cover any window shape.</summary>
     private const float PanelSize = 20_000f;
 
-    private sealed class State
-    {
-        public bool InPopup;
-    }
-
     private TimedSequence? _displayPanelRoutine;
 
+    /// <summary>The current app's manager, for callers outside the SDK.</summary>
     public static PopupManager? Main => App.Current.Single<PopupManager>().Value;
 
+    /// <summary>Whether the current app's manager shows a popup (<see cref="ShowingPopup"/>), for callers outside the SDK.</summary>
+    public static bool InPopup => Main?.ShowingPopup ?? false;
+
+    /// <summary>Opens the pages that buttons and description links lead to.</summary>
+    public required ILinkOpener Links { get; init; }
+
+    /// <summary>The operations buttons' calls name, by target class.</summary>
+    public KAVFunctionTargets Calls { get; } = new();
+
+    /// <summary>The placeholders of descriptions that ask for them.</summary>
+    public PopupVariables DescriptionVariables { get; } = new();
+
     /// <summary>True from the moment a popup is shown until a hide sequence ends.</summary>
-    public static bool InPopup => App.Current.Get<State>().InPopup;
+    public bool ShowingPopup { get; private set; }
 
     /// <summary>The popup shown last.</summary>
     public Popup? currentPopup { get; private set; }
@@ -66,14 +74,13 @@ public sealed class PopupManager : Component
     /// <summary>The public developer menu is to open: its swipe code was entered and a closing button pressed, or a popup's title was held.</summary>
     public event Action? PublicCodeEntered;
 
-    /// <summary>Makes the app's manager, with its display, panel and code buttons, unless it has one; the lifecycle calls it at start.</summary>
+    /// <summary>The manager the SDK's root made in <paramref name="scene"/>'s app, with no popup shown, for callers outside the SDK.</summary>
     public static PopupManager InitializeSingleton(Scene scene)
     {
-        var only = scene.App.Single<PopupManager>();
-        // A manager registers itself when it is made, so one the scene already has is found here.
-        only.Value ??= scene.CreateObject("PopupManager").AddComponent(new PopupManager());
-        scene.App.Get<State>().InPopup = false;
-        return only.Value;
+        var manager = scene.App.Single<PopupManager>().Value
+            ?? throw new InvalidOperationException("The scene has no popup manager: the SDK's root makes it.");
+        manager.ShowingPopup = false;
+        return manager;
     }
 
     public override void Awake()
@@ -104,7 +111,7 @@ public sealed class PopupManager : Component
         bgPanel.Enabled = false;
 
         var displayObject = Scene.CreateObject("PopupDisplay", aspect);
-        display = displayObject.AddComponent(new PopupDisplay { Manager = this, Canvas = canvas, Settings = settings });
+        display = displayObject.AddComponent(new PopupDisplay { Manager = this, Canvas = canvas, Settings = settings, Variables = DescriptionVariables });
         display.SetDisplaySettings(displaySettings.GetAwaiter().GetResult());
         display.TitleLongPress.secondsDelay = settings.LongPressSeconds;
         display.TitleLongPress.onCodeTriggered += () => PublicCodeEntered?.Invoke();
@@ -133,7 +140,7 @@ public sealed class PopupManager : Component
     {
         KAVDebug.LogC($"Showing popup {popup.Name}");
         if (popup.Buttons.Count > 10) popup.Include2ButtonsPerRow = true;
-        Scene.App.Get<State>().InPopup = true;
+        ShowingPopup = true;
         currentPopup = popup;
         display.SceneObject.SetActive(true);
         display.ShowPopup(popup);
@@ -158,7 +165,7 @@ public sealed class PopupManager : Component
         ButtonClicked?.Invoke(popup, buttonIndex);
         // A missing popup was logged when the assets loaded.
         if (button.GoToNewPopup && button.NewPopup != null) ShowPopup(button.NewPopup);
-        if (button.GoToUrl) KAVUtilities.GoToUrl(button.AndroidUrl);
+        if (button.GoToUrl) Links.OpenUrl(button.AndroidUrl);
         Feedback();
 
         if (button.PersistsPopup || button.GoToNewPopup || currentPopup != popup) return;
@@ -183,17 +190,17 @@ public sealed class PopupManager : Component
     public void FollowLink(KAVFunctionCall call, string url)
     {
         Run(call, -1, $"Popup {currentPopup?.Name} link");
-        KAVUtilities.GoToUrl(url);
+        Links.OpenUrl(url);
         Feedback();
     }
 
     /// <summary>One failing call must not leave the popup unanswering; the next calls and the navigation still run.</summary>
-    private static void Run(KAVFunctionCall call, int buttonIndex, string source)
+    private void Run(KAVFunctionCall call, int buttonIndex, string source)
     {
         if (!call.isEnabled) return;
         try
         {
-            KAVFunctionCaller.CallMethod(call, buttonIndex);
+            Calls.CallMethod(call, buttonIndex);
         }
         catch (Exception e)
         {
@@ -209,7 +216,7 @@ public sealed class PopupManager : Component
 
     /// <summary>The text typed into the display's input field.</summary>
     public static string GetInputField() =>
-        (Main ?? throw new InvalidOperationException("No popup manager: the lifecycle makes it at start.")).display.InputString;
+        (Main ?? throw new InvalidOperationException("No popup manager: the SDK's root makes it.")).display.InputString;
 
     /// <summary>Puts the current popup's description, as stored, on the clipboard when the popup allows copying.</summary>
     public void TryCopyDescription()
@@ -274,6 +281,6 @@ public sealed class PopupManager : Component
         bgPanel.Color = targetColor;
         bgPanel.Enabled = show;
         display.SceneObject.SetActive(show);
-        Scene.App.Get<State>().InPopup = show;
+        ShowingPopup = show;
     }
 }

@@ -46,9 +46,9 @@ public sealed class DesktopLinkOpenerTests : IDisposable
         using var recorder = new EventRecorder(_app.App, _dir.File(DesktopServices.EventsFileName));
         var scene = new Scene(_app.App);
         var host = new HeadlessHost(scene, new FakeClock(0));
-        var popups = PopupManager.InitializeSingleton(scene);
-        host.RunFrame();
         var opener = new DesktopLinkOpener(recorder, launch: true, _ => new ProcessStartInfo(program) { UseShellExecute = false });
+        var popups = scene.CreateObject("PopupManager").AddComponent(new PopupManager { Links = opener });
+        host.RunFrame();
 
         opener.OpenUrl(Terms);
         // The opener's exit comes on another thread; its answer is handed to the main thread's next frame.
@@ -71,12 +71,13 @@ public sealed class DesktopLinkOpenerTests : IDisposable
         using var recorder = new EventRecorder(_app.App, _dir.File(DesktopServices.EventsFileName));
         var scene = new Scene(_app.App);
         var host = new HeadlessHost(scene, new FakeClock(0));
-        var popups = PopupManager.InitializeSingleton(scene);
+        var opener = new DesktopLinkOpener(recorder, launch: true, _ => new ProcessStartInfo("/nonexistent/zelbo-link-opener"));
+        var popups = scene.CreateObject("PopupManager").AddComponent(new PopupManager { Links = opener });
         var notice = new Popup { Name = "Terms", Title = "Before you play", Buttons = [new PopupButtonData { ButtonText = "Continue" }] };
         popups.ShowPopup(notice);
         host.RunSeconds(1);
 
-        new DesktopLinkOpener(recorder, launch: true, _ => new ProcessStartInfo("/nonexistent/zelbo-link-opener")).OpenUrl(Terms);
+        opener.OpenUrl(Terms);
         Assert.Equal(DesktopLinkOpener.UnopenedPopupName, popups.currentPopup!.Name);
         popups.ClickPopupButton(0);
         host.RunSeconds(1);

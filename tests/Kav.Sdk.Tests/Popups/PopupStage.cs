@@ -1,13 +1,14 @@
 using System.Numerics;
 using Kav.Engine;
 using Kav.Sdk.Popups;
+using Kav.Sdk.Services;
 using Kav.Tests;
 
 namespace Kav.Sdk.Tests.Popups;
 
 /// <summary>
-/// The popup framework alone in a headless scene of a fresh app: the app's popup manager over a fake clock and the
-/// engine's bare camera on a 540 × 960 screen.
+/// The popup framework alone in a headless scene of a fresh app: a popup manager over a fake clock, the engine's bare
+/// camera on a 540 × 960 screen and a link opener that opens nothing.
 /// </summary>
 internal sealed class PopupStage : IDisposable
 {
@@ -21,7 +22,7 @@ internal sealed class PopupStage : IDisposable
         Scene = new Kav.Engine.Scene(_app.App);
         Scene.Camera.ScreenSize = new Vector2(540, 960);
         Host = new HeadlessHost(Scene, wall);
-        Manager = PopupManager.InitializeSingleton(Scene);
+        Manager = Scene.CreateObject("PopupManager").AddComponent(new PopupManager { Links = new NoPages() });
         Host.RunFrame();
     }
 
@@ -51,6 +52,13 @@ internal sealed class PopupStage : IDisposable
     {
         Name = title, Title = title, Buttons = Enumerable.Range(0, buttons).Select(i => new PopupButtonData { ButtonText = "B" + i }).ToList(),
     };
+
+    private sealed class NoPages : ILinkOpener
+    {
+        public void OpenUrl(string url)
+        {
+        }
+    }
 
     public void Dispose()
     {
