@@ -21,7 +21,7 @@ public sealed partial class KAVAdHelper
 
         public override string OnResumeId => Helper.Uniques.ADMOB_INTERSTITIAL_ONRESUME;
 
-        protected override string CallbackPrefix => Prefix + Format.Stem;
+        protected override string CallbackPrefix => Format.IsInterstitial ? "AMFull" : "AMRewarded";
 
         private string Blocker => Format.IsInterstitial ? AdMobInterstitialBlocker : AdMobRewardedBlocker;
 

@@ -56,6 +56,6 @@ public sealed partial class KAVAdHelper
         /// <summary>The start of a callback's debug line, up to the ad unit id.</summary>
         protected string Line(string callback) => Name + " " + Format.Title + " - " + Prefix + Format.Stem + callback + " for " + Prefix + "ID: ";
 
-        protected bool Accepts(string callback, string id) => Helper.Accepts(CallbackPrefix + callback, id);
+        protected bool Accepts(string callback, string id) => Helper.Accepts(id, CallbackPrefix, callback);
     }
 }

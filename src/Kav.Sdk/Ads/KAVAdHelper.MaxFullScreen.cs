@@ -20,7 +20,7 @@ public sealed partial class KAVAdHelper
 
         public override string OnResumeId => Helper.Uniques.APPLOVIN_INTERSTITIAL_ONRESUME;
 
-        protected override string CallbackPrefix => Prefix + Format.Name;
+        protected override string CallbackPrefix => Format.IsInterstitial ? "ALInterstitial" : "ALRewarded";
 
         private IAppLovinMaxClient Max => Helper.Max;
 

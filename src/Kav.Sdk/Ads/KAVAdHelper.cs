@@ -337,16 +337,19 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
     /// A mediator callback that comes after the helper went away (the app is closing) or names no unit of the
     /// app is logged and dropped; true when it may go on.
     /// </summary>
-    private bool Accepts(string callback, string? adUnitId)
+    private bool Accepts(string callback, string? adUnitId) => Accepts(adUnitId, callback, "");
+
+    /// <summary>The same for a callback whose name is made of two parts, joined only for a warning.</summary>
+    private bool Accepts(string? adUnitId, string callbackStart, string callbackEnd)
     {
         if (_closed)
         {
-            Log.Warn($"Ads: {callback} for {adUnitId} came after the ad helper closed; ignored.");
+            Log.Warn($"Ads: {callbackStart}{callbackEnd} for {adUnitId} came after the ad helper closed; ignored.");
             return false;
         }
         if (adUnitId != null && adPlacementStates.ContainsKey(adUnitId))
             return true;
-        Log.Warn($"Ads: {callback} for '{adUnitId}', which is not an ad unit of the app; ignored.");
+        Log.Warn($"Ads: {callbackStart}{callbackEnd} for '{adUnitId}', which is not an ad unit of the app; ignored.");
         return false;
     }
 
@@ -375,7 +378,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
     }
 
     // The engine vendor's network, the third one AdMob mediates here, names its unit "zoneId" like DT Exchange's reader.
-    public static readonly string[] EngineAdsAdapterClassNames = ["GADMAdapterEngineAds", "engineads.EngineAdsAdapter"];
+    private static readonly string[] EngineAdsAdapterClassNames = ["GADMAdapterEngineAds", "engineads.EngineAdsAdapter"];
     public const string EngineAdsPrecision = "am_engine_ads";
 
     public string NetworkAdUnitIdFromGADResponseInfo(AdMobResponseInfo? respInfo, string amAdUnitId)
