@@ -4,7 +4,9 @@ namespace Kav.Engine;
 public sealed class SequenceRunner
 {
     private readonly FrameClock _clock;
-    private readonly List<TimedSequence> _running = new();
+    private readonly List<SequenceState> _running = new();
+    // States of ended sequences, reused by the next ones started.
+    private readonly Stack<SequenceState> _free = new();
     private bool _hasStopped;
 
     internal SequenceRunner(FrameClock clock) => _clock = clock;
@@ -23,10 +25,13 @@ public sealed class SequenceRunner
 
     internal TimedSequence Start(Component owner, IEnumerator<Wait> routine)
     {
-        var sequence = new TimedSequence(owner, routine, _clock.FrameCount);
+        var state = _free.Count > 0 ? _free.Pop() : new SequenceState();
+        state.Begin(owner, routine, _clock.FrameCount);
+        var sequence = new TimedSequence(state);
         // The first step runs at once, as an engine coroutine does when started.
-        sequence.Step(_clock);
-        if (sequence.IsRunning) _running.Add(sequence);
+        state.Step(_clock);
+        if (state.IsRunning) _running.Add(state);
+        else Retire(state);
         return sequence;
     }
 
@@ -55,8 +60,22 @@ public sealed class SequenceRunner
         }
         if (_hasStopped)
         {
-            _running.RemoveAll(s => !s.IsRunning);
+            // Ended sequences leave the list in place, the others keeping their order.
+            var kept = 0;
+            for (var i = 0; i < _running.Count; i++)
+            {
+                var s = _running[i];
+                if (s.IsRunning) _running[kept++] = s;
+                else Retire(s);
+            }
+            _running.RemoveRange(kept, _running.Count - kept);
             _hasStopped = false;
         }
+    }
+
+    private void Retire(SequenceState state)
+    {
+        state.Retire();
+        _free.Push(state);
     }
 }

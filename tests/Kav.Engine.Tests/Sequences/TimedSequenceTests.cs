@@ -155,4 +155,55 @@ public sealed class TimedSequenceTests
         Assert.Equal(2, log.Count);
         Assert.Contains(errors, e => e.Contains("boom"));
     }
+
+    // The state behind an ended sequence serves the next one started; a handle to the old one must not reach it.
+    [Theory]
+    [InlineData("ends at its first step")]
+    [InlineData("ends a frame later")]
+    [InlineData("is stopped")]
+    public void A_handle_kept_past_its_sequence_end_neither_runs_nor_stops_the_next_one(string end)
+    {
+        var (host, owner) = Setup();
+        var log = new List<string>();
+        var old = end switch
+        {
+            "ends at its first step" => owner.StartSequence(Enumerable.Empty<Wait>().GetEnumerator()),
+            _ => owner.StartSequence(Steps(log, Wait.NextFrame)),
+        };
+        if (end == "is stopped") owner.StopSequence(old);
+        host.RunFrame();
+        Assert.False(old.IsRunning);
+
+        var next = owner.StartSequence(Steps(log, Wait.ForSeconds(0.2)));
+        old.Stop();
+        owner.StopSequence(old);
+        Assert.False(old.IsRunning);
+        Assert.True(next.IsRunning);
+        host.RunFrames(3);
+        Assert.False(next.IsRunning);
+        Assert.Equal("after", log[^1]);
+        Assert.False(default(TimedSequence).IsRunning);
+    }
+
+    [Fact]
+    public void Sequences_that_end_and_start_within_a_frame_keep_their_start_order()
+    {
+        var (host, owner) = Setup();
+        var log = new List<string>();
+        IEnumerator<Wait> Named(string name, int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                log.Add($"{name}{i}");
+                yield return default;
+            }
+        }
+        owner.StartSequence(Named("a", 1));
+        owner.StartSequence(Named("b", 3));
+        host.RunFrame();
+        owner.StartSequence(Named("c", 3));
+        host.RunFrames(2);
+
+        Assert.Equal(new[] { "a0", "b0", "b1", "c0", "b2", "c1", "c2" }, log);
+    }
 }
