@@ -8,9 +8,9 @@ namespace Kav.Engine;
 /// </summary>
 public sealed class TextRenderer : Renderable
 {
-    // The layouts of the last few texts and sizes, so a text that comes back (an award's "+30", a line drawn at two
-    // scales) is neither parsed nor measured again.
-    private const int KeptLayouts = 8;
+    // The layouts of the last texts and sizes, so a text that comes back (one of the few dozen award texts, a line
+    // drawn at two scales) is neither parsed nor measured again.
+    private const int KeptLayouts = 32;
 
     private string _text = string.Empty;
     private RichText? _parsed;
@@ -94,8 +94,9 @@ public sealed class TextRenderer : Renderable
         measure = FaceOf(measure);
         var key = new LayoutKey(_text, measure, unitsPerLocal, BoxSize, FontSize, MinFontSize, AutoSize, Bold);
         _kept ??= new (LayoutKey, RichText, TextLayout)?[KeptLayouts];
-        foreach (var kept in _kept)
-            if (kept is { } k && k.Key == key) return k.Layout;
+        // Newest first: an unchanged text is found at once.
+        for (var i = 1; i <= KeptLayouts; i++)
+            if (_kept[(_nextKept - i + KeptLayouts) % KeptLayouts] is { } k && k.Key == key) return k.Layout;
         var layout = LayOut(measure, unitsPerLocal);
         _kept[_nextKept] = (key, Parsed, layout);
         _nextKept = (_nextKept + 1) % KeptLayouts;

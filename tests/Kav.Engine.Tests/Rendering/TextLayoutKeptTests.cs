@@ -38,7 +38,7 @@ public sealed class TextLayoutKeptTests
     {
         var text = new TextRenderer { FontSize = 1f };
         for (var round = 0; round < 2; round++)
-            for (var n = 1; n <= 20; n++)
+            for (var n = 1; n <= 50; n++)
             {
                 text.Text = new string('x', n);
                 Assert.Equal(FreshWidth(new string('x', n), 1f, false, Vector2.One), Width(text, Vector2.One));
