@@ -16,6 +16,10 @@ public sealed class CounterText : Component
     private float _tickPitch;
     private double _lastTickTime;
     private (int Amount, bool Counting)? _shown;
+    // The texts of the amounts shown so far, below a bound that every game's score stays under.
+    private const int KeptAmounts = 100_000;
+    private string?[] _amounts = new string?[1024];
+    private readonly CultureInfo _amountsCulture = CultureInfo.CurrentCulture;
 
     public required TextRenderer Textbox { get; init; }
 
@@ -59,7 +63,13 @@ public sealed class CounterText : Component
         _routine = StartSequence(ChangeCounter(old, delay));
     }
 
-    public string GetAmountString(int amount) => PreText + Number(amount) + PostText;
+    public string GetAmountString(int amount)
+    {
+        // A count shows every number on its way, and the next games pass the same numbers: each is made once.
+        if (amount is < 0 or >= KeptAmounts || CultureInfo.CurrentCulture != _amountsCulture) return PreText + Number(amount) + PostText;
+        if (amount >= _amounts.Length) Array.Resize(ref _amounts, Math.Min(KeptAmounts, Math.Max(amount + 1, _amounts.Length * 2)));
+        return _amounts[amount] ??= PreText + Number(amount) + PostText;
+    }
 
     private string Number(int amount) =>
         Commatize ? amount.ToString("N0", CultureInfo.CurrentCulture) : amount.ToString(CultureInfo.InvariantCulture);
