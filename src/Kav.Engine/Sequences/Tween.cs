@@ -1,0 +1,83 @@
+using System.Collections;
+
+namespace Kav.Engine;
+
+/// <summary>
+/// A progress from 0 to 1, one step a frame, as a sequence that its owner starts again and again: one object for
+/// every run, where a routine written with yield is a new enumerator each time it starts. Each frame below 1 hands
+/// the progress to <see cref="Apply"/>; then <see cref="Finish"/> sets the end. Stopped part way, it applies nothing
+/// more.
+/// </summary>
+public abstract class Tween : IEnumerator<Wait>
+{
+    private readonly Component _owner;
+    private readonly bool _stepsOnResume;
+    private float _t;
+    private bool _started;
+    private bool _ended;
+
+    /// <param name="stepsOnResume">
+    /// The progress moves by the step of the frame it resumes in, before it is applied (a <c>for</c> loop round a
+    /// yield), rather than by the step of the frame it was applied in (a <c>while</c> loop that adds before its yield).
+    /// </param>
+    protected Tween(Component owner, bool stepsOnResume)
+    {
+        _owner = owner;
+        _stepsOnResume = stepsOnResume;
+        _ended = true;
+    }
+
+    public Wait Current => default;
+
+    object IEnumerator.Current => Current;
+
+    /// <summary>Makes the tween ready to run from 0 again; started with the owner's StartSequence.</summary>
+    public void Restart()
+    {
+        _started = false;
+        _ended = false;
+    }
+
+    public bool MoveNext()
+    {
+        if (_ended) return false;
+        if (!_started)
+        {
+            _started = true;
+            _t = 0f;
+            Begin();
+        }
+        else if (_stepsOnResume)
+        {
+            _t += StepOf(_owner.Clock.DeltaTime);
+        }
+        if (_t < 1f)
+        {
+            Apply(_t);
+            if (!_stepsOnResume) _t += StepOf(_owner.Clock.DeltaTime);
+            return true;
+        }
+        _ended = true;
+        Finish();
+        return false;
+    }
+
+    /// <summary>How far a frame of <paramref name="deltaTime"/> moves the progress.</summary>
+    protected abstract float StepOf(float deltaTime);
+
+    /// <summary>At the first step, before the first <see cref="Apply"/>: where the tween starts from.</summary>
+    protected virtual void Begin()
+    {
+    }
+
+    protected abstract void Apply(float t);
+
+    protected abstract void Finish();
+
+    public void Reset() => Restart();
+
+    /// <summary>The sequence was stopped or has ended.</summary>
+    public virtual void Dispose()
+    {
+    }
+}
