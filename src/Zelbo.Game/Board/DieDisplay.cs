@@ -11,6 +11,9 @@ namespace Zelbo.Game.Board;
 public sealed class DieDisplay : Component, IPaletteSetter
 {
     private TimedSequence? _activeChange;
+    private readonly FaceChange _faceChange;
+
+    public DieDisplay() => _faceChange = new FaceChange(this);
 
     public GridIndex Index2D { get; private set; }
     public int DieValue { get; private set; }
@@ -54,7 +57,8 @@ public sealed class DieDisplay : Component, IPaletteSetter
             ApplyLook(Settings[value]);
             return;
         }
-        _activeChange = StartSequence(ChangeFaceRoutine(value));
+        _faceChange.Restart(value);
+        _activeChange = StartSequence(_faceChange);
     }
 
     public void IncreaseDieValue() => SetDieFace(DieValue + 1, false);
@@ -83,25 +87,48 @@ public sealed class DieDisplay : Component, IPaletteSetter
         DieRenderer.PipColor = look.PipColor;
     }
 
-    // The die rolls along the eased curve while its colours fade linearly.
-    private IEnumerator<Wait> ChangeFaceRoutine(int value)
+    /// <summary>
+    /// A change of face: the die rolls along the eased curve while its colours fade linearly. One object for every
+    /// change of the die.
+    /// </summary>
+    private sealed class FaceChange(DieDisplay die) : Tween(die, stepsOnResume: false)
     {
-        var startRotation = DisplayTransform.LocalEulerAngles;
-        var startBody = DieRenderer.BodyColor;
-        var startPips = DieRenderer.PipColor;
-        var target = Settings[value];
-        var targetRotation = target.Euler;
-        var t = 0f;
-        while (t < 1f)
+        private int _value;
+        private Vector3 _startRotation;
+        private Color _startBody;
+        private Color _startPips;
+        private DieDisplaySetting _target = null!;
+        private Vector3 _targetRotation;
+
+        public void Restart(int value)
         {
-            var eased = Math.Clamp(Settings.TransitionCurve.Evaluate(t), 0f, 1f);
-            DisplayTransform.LocalEulerAngles = startRotation + (targetRotation - startRotation) * eased;
-            DieRenderer.BodyColor = Color.Lerp(startBody, target.FaceColor, t);
-            DieRenderer.PipColor = Color.Lerp(startPips, target.PipColor, t);
-            t += Clock.DeltaTime / Settings.TransitionDuration;
-            yield return default;
+            _value = value;
+            Restart();
         }
-        ApplyLook(target);
-        _activeChange = null;
+
+        protected override float StepOf(float deltaTime) => deltaTime / die.Settings.TransitionDuration;
+
+        protected override void Begin()
+        {
+            _startRotation = die.DisplayTransform.LocalEulerAngles;
+            _startBody = die.DieRenderer.BodyColor;
+            _startPips = die.DieRenderer.PipColor;
+            _target = die.Settings[_value];
+            _targetRotation = _target.Euler;
+        }
+
+        protected override void Apply(float t)
+        {
+            var eased = Math.Clamp(die.Settings.TransitionCurve.Evaluate(t), 0f, 1f);
+            die.DisplayTransform.LocalEulerAngles = _startRotation + (_targetRotation - _startRotation) * eased;
+            die.DieRenderer.BodyColor = Color.Lerp(_startBody, _target.FaceColor, t);
+            die.DieRenderer.PipColor = Color.Lerp(_startPips, _target.PipColor, t);
+        }
+
+        protected override void Finish()
+        {
+            die.ApplyLook(_target);
+            die._activeChange = null;
+        }
     }
 }

@@ -40,6 +40,7 @@ public sealed class GridManager : Component
     private readonly List<TimedSequence> _finishing = new();
     private readonly List<GridIndex> _hinted = new();
     private readonly AwardTexts _awardTexts = new();
+    private readonly Stack<Flight> _freeFlights = new();
     private int _inTransitCountA;
     private int _inTransitCountB;
     private int _runningMerges;
@@ -318,54 +319,92 @@ public sealed class GridManager : Component
             PlayComboSound(Math.Min(merge.Combo - 2, 2));
         }
         var central = Grid[merge.Into.X, merge.Into.Y].HeldDie!;
-        foreach (var index in merge.Joined)
+        // Indexed: a foreach over the list's interface would allocate an enumerator for every merge.
+        for (var i = 0; i < merge.Joined.Count; i++)
         {
+            var index = merge.Joined[i];
             if (fromA) _inTransitCountA++;
             else _inTransitCountB++;
             var die = Grid[index.X, index.Y].HeldDie!;
             Empty(index);
-            StartSequence(CombineSingleDieRoutine(die, central, fromA));
+            var flight = _freeFlights.Count > 0 ? _freeFlights.Pop() : new Flight(this);
+            flight.Restart(die, central, fromA);
+            StartSequence(flight);
         }
         _finishing.RemoveAll(s => !s.IsRunning);
         _finishing.Add(StartSequence(FinishCombiningRoutine(central, fromA, chain, step)));
     }
 
     /// <summary>Flies a merged die into its target: straight, or across then up or down when off its row and column.</summary>
-    private IEnumerator<Wait> CombineSingleDieRoutine(DieDisplay die, DieDisplay targetDie, bool isA)
+    /// <summary>
+    /// A merged die's flight into the die it joins, in one leg or two, then back to the pool. Flights are kept for
+    /// the next merges once they have landed or were stopped.
+    /// </summary>
+    private sealed class Flight(GridManager grid) : Tween(grid, stepsOnResume: false)
     {
-        var start = die.Transform.Position;
-        var target = targetDie.Transform.Position;
-        var twoLegs = MathF.Abs(target.X - start.X) > 0.5f && MathF.Abs(target.Y - start.Y) > 0.5f;
-        var t = 0f;
-        while (t < 1f)
+        private DieDisplay _die = null!;
+        private DieDisplay _targetDie = null!;
+        private bool _isA;
+        private Vector3 _start;
+        private Vector3 _target;
+        private bool _twoLegs;
+
+        public void Restart(DieDisplay die, DieDisplay targetDie, bool isA)
+        {
+            (_die, _targetDie, _isA) = (die, targetDie, isA);
+            Restart();
+        }
+
+        protected override float StepOf(float deltaTime) => deltaTime / grid.CombineDuration;
+
+        protected override void Begin()
+        {
+            _start = _die.Transform.Position;
+            _target = _targetDie.Transform.Position;
+            _twoLegs = MathF.Abs(_target.X - _start.X) > 0.5f && MathF.Abs(_target.Y - _start.Y) > 0.5f;
+        }
+
+        protected override void Apply(float t)
         {
             float x, y;
-            if (!twoLegs)
+            var curve = grid.CombineCurve;
+            if (!_twoLegs)
             {
-                var k = Math.Clamp(CombineCurve.Evaluate(t), 0f, 1f);
-                x = start.X + (target.X - start.X) * k;
-                y = start.Y + (target.Y - start.Y) * k;
+                var k = Math.Clamp(curve.Evaluate(t), 0f, 1f);
+                x = _start.X + (_target.X - _start.X) * k;
+                y = _start.Y + (_target.Y - _start.Y) * k;
             }
             else if (t < 0.5f)
             {
-                x = start.X + (target.X - start.X) * Math.Clamp(CombineCurve.Evaluate(2f * t), 0f, 1f);
-                y = start.Y;
+                x = _start.X + (_target.X - _start.X) * Math.Clamp(curve.Evaluate(2f * t), 0f, 1f);
+                y = _start.Y;
             }
             else
             {
-                x = target.X;
-                y = start.Y + (target.Y - start.Y) * Math.Clamp(CombineCurve.Evaluate(2f * t - 1f), 0f, 1f);
+                x = _target.X;
+                y = _start.Y + (_target.Y - _start.Y) * Math.Clamp(curve.Evaluate(2f * t - 1f), 0f, 1f);
             }
-            die.Transform.Position = new Vector3(x, y, CombineZCurve.Evaluate(t));
-            var s = CombineScaleCurve.Evaluate(t);
-            die.Transform.LocalScale = new Vector3(s, s, s);
-            t += Clock.DeltaTime / CombineDuration;
-            yield return default;
+            _die.Transform.Position = new Vector3(x, y, grid.CombineZCurve.Evaluate(t));
+            var s = grid.CombineScaleCurve.Evaluate(t);
+            _die.Transform.LocalScale = new Vector3(s, s, s);
         }
-        if (isA) _inTransitCountA--;
-        else _inTransitCountB--;
-        die.Transform.LocalScale = Vector3.One;
-        Pool.ReturnDie(die);
+
+        protected override void Finish()
+        {
+            if (_isA) grid._inTransitCountA--;
+            else grid._inTransitCountB--;
+            _die.Transform.LocalScale = Vector3.One;
+            grid.Pool.ReturnDie(_die);
+            Release();
+        }
+
+        public override void Dispose() => Release();
+
+        private void Release()
+        {
+            _die = _targetDie = null!;
+            grid._freeFlights.Push(this);
+        }
     }
 
     private IEnumerator<Wait> FinishCombiningRoutine(DieDisplay centralDie, bool fromA, IReadOnlyList<Merge> chain, int step)

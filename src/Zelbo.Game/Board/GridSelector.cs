@@ -14,6 +14,7 @@ public sealed class GridSelector : Component
     private bool _displaying;
     private bool _refused;
     private TimedSequence? _displayRoutine;
+    private readonly Grow _grow;
 
     public required SceneObject SelectorObject { get; init; }
     public required Vector3 TargetScale { get; init; }
@@ -28,6 +29,8 @@ public sealed class GridSelector : Component
     /// <summary>Children of the marker: the look of a drop that lands, and of one that would be refused.</summary>
     public SceneObject? AcceptLook { get; init; }
     public SceneObject? RefuseLook { get; init; }
+
+    public GridSelector() => _grow = new Grow(this);
 
     public bool Displaying => _displaying;
 
@@ -57,7 +60,8 @@ public sealed class GridSelector : Component
             SelectorObject.Transform.LocalScale = TargetScale;
             return;
         }
-        _displayRoutine = StartSequence(SetSelectorPositionRoutine());
+        _grow.Restart();
+        _displayRoutine = StartSequence(_grow);
     }
 
     public void HideSelector()
@@ -78,16 +82,17 @@ public sealed class GridSelector : Component
 
     public Vector3 GetWorldPosition(int xIndex, int yIndex) => CenterOffset + new Vector3(xIndex, yIndex, 0f);
 
-    private IEnumerator<Wait> SetSelectorPositionRoutine()
+    /// <summary>The selector's pop onto a new cell, one object for every move.</summary>
+    private sealed class Grow(GridSelector selector) : Tween(selector, stepsOnResume: false)
     {
-        var t = 0f;
-        while (t < 1f)
+        protected override float StepOf(float deltaTime) => deltaTime / selector.AnimateDuration;
+
+        protected override void Apply(float t) => selector.SelectorObject.Transform.LocalScale = selector.TargetScale * selector.AnimateCurve.Evaluate(t);
+
+        protected override void Finish()
         {
-            SelectorObject.Transform.LocalScale = TargetScale * AnimateCurve.Evaluate(t);
-            t += Clock.DeltaTime / AnimateDuration;
-            yield return default;
+            selector.SelectorObject.Transform.LocalScale = selector.TargetScale;
+            selector._displayRoutine = null;
         }
-        SelectorObject.Transform.LocalScale = TargetScale;
-        _displayRoutine = null;
     }
 }

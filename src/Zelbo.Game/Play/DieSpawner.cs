@@ -30,7 +30,15 @@ public sealed class DieSpawner : Component
     private float _heldDuration;
     private TimedSequence? _returnRoutine;
     private TimedSequence? _rotateRoutine;
+    private readonly PairTurn _pairTurn;
+    private readonly SingleTurn _singleTurn;
     private DifficultySetting _currentDifficultySetting = null!;
+
+    public DieSpawner()
+    {
+        _pairTurn = new PairTurn(this);
+        _singleTurn = new SingleTurn(this);
+    }
 
     /// <summary>Seconds played in the current game; the difficulty curves read it.</summary>
     public float GameTime => GameClock.Seconds;
@@ -325,10 +333,12 @@ public sealed class DieSpawner : Component
         {
             _heldDieAPos = GetRotateVector(_heldDieAPos);
             _heldDieBPos = GetRotateVector(_heldDieBPos);
-            _rotateRoutine = StartSequence(RotatePieceRoutine());
+            _pairTurn.Restart();
+            _rotateRoutine = StartSequence(_pairTurn);
             return;
         }
-        _rotateRoutine = StartSequence(RotateSinglePieceRoutine());
+        _singleTurn.Restart();
+        _rotateRoutine = StartSequence(_singleTurn);
     }
 
     private void StopRotation()
@@ -344,22 +354,34 @@ public sealed class DieSpawner : Component
     private Vector3 IndexPositionToWorldPosition(GridIndex direction) =>
         new(CenterOffset.X + Tuning.TwoPieceSpacing * direction.X, CenterOffset.Y + Tuning.TwoPieceSpacing * direction.Y, CenterOffset.Z);
 
-    private IEnumerator<Wait> RotatePieceRoutine()
+    /// <summary>A held pair's quarter turn: both dice swing round the centre. One object for every turn.</summary>
+    private sealed class PairTurn(DieSpawner spawner) : Tween(spawner, stepsOnResume: true)
     {
-        LogTutorialRotate();
-        Analytics.SendEventOnce("cRotatePieceFst");
-        // Two named swings rather than arrays: a piece is rotated many times a game.
-        var swingA = Swing(_heldDie!, _heldDieAPos);
-        var swingB = Swing(_heldDieB!, _heldDieBPos);
-        for (var t = 0f; t < 1f; t += Clock.DeltaTime / Tuning.RotateDuration)
+        private DieSwing _swingA;
+        private DieSwing _swingB;
+
+        protected override float StepOf(float deltaTime) => deltaTime / spawner.Tuning.RotateDuration;
+
+        protected override void Begin()
         {
-            swingA.MoveTo(t);
-            swingB.MoveTo(t);
-            yield return default;
+            spawner.LogTutorialRotate();
+            spawner.Analytics.SendEventOnce("cRotatePieceFst");
+            _swingA = spawner.Swing(spawner._heldDie!, spawner._heldDieAPos);
+            _swingB = spawner.Swing(spawner._heldDieB!, spawner._heldDieBPos);
         }
-        swingA.Finish();
-        swingB.Finish();
-        _rotateRoutine = null;
+
+        protected override void Apply(float t)
+        {
+            _swingA.MoveTo(t);
+            _swingB.MoveTo(t);
+        }
+
+        protected override void Finish()
+        {
+            _swingA.Finish();
+            _swingB.Finish();
+            spawner._rotateRoutine = null;
+        }
     }
 
     private DieSwing Swing(DieDisplay die, GridIndex targetIndex)
@@ -374,15 +396,19 @@ public sealed class DieSpawner : Component
 
     private static int Sign(float v) => v >= 0f ? 1 : -1;
 
-    private IEnumerator<Wait> RotateSinglePieceRoutine()
+    /// <summary>A single die's half turn in place. One object for every turn.</summary>
+    private sealed class SingleTurn(DieSpawner spawner) : Tween(spawner, stepsOnResume: true)
     {
-        for (var t = 0f; t < 1f; t += 4f * Clock.DeltaTime)
+        protected override float StepOf(float deltaTime) => 4f * deltaTime;
+
+        protected override void Apply(float t) =>
+            spawner.InternalPieceHolder.Transform.LocalEulerAngles = new Vector3(0f, 0f, -180f * Math.Clamp(spawner.Tuning.EaseOutCurve.Evaluate(t), 0f, 1f));
+
+        protected override void Finish()
         {
-            InternalPieceHolder.Transform.LocalEulerAngles = new Vector3(0f, 0f, -180f * Math.Clamp(Tuning.EaseOutCurve.Evaluate(t), 0f, 1f));
-            yield return default;
+            spawner.InternalPieceHolder.Transform.LocalEulerAngles = Vector3.Zero;
+            spawner._rotateRoutine = null;
         }
-        InternalPieceHolder.Transform.LocalEulerAngles = Vector3.Zero;
-        _rotateRoutine = null;
     }
 
     private void ReturnPiece()
