@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Kav.Engine;
 
@@ -12,6 +13,9 @@ public sealed class Puffer : Component
     private bool _executePuffIn;
     private bool _executePuffOut;
     private TimedSequence? _puffRoutine;
+    private readonly Pulse _pulse;
+
+    public Puffer() => _pulse = new Pulse(this);
 
     /// <summary>The scales, curves and timings of the pulse, from the assets.</summary>
     public PufferTuning Tuning { get; set; } = PufferTuning.Default;
@@ -59,7 +63,8 @@ public sealed class Puffer : Component
         InPuffing = false;
         if (!IsActiveAndEnabled) return;
         foreach (var other in StopPuffers) other.StopPuffing();
-        _puffRoutine = StartSequence(PuffRoutine(d, loop));
+        _pulse.Restart(d, loop);
+        _puffRoutine = StartSequence(_pulse);
     }
 
     public override void OnDisable()
@@ -70,31 +75,112 @@ public sealed class Puffer : Component
         InPuffing = false;
     }
 
-    private IEnumerator<Wait> PuffRoutine(float delay, int loop)
+    /// <summary>
+    /// The pulse: after its delay, each pass puffs in, holds for the mid delay and puffs out, the halves the last
+    /// request chose. One object for every pulse of this puffer: buttons and texts pulse on every touch and award.
+    /// </summary>
+    private sealed class Pulse(Puffer puffer) : IEnumerator<Wait>
     {
-        InPuffing = true;
-        if (delay > 0.01f) yield return Wait.ForSeconds(delay);
-        for (var pass = loop; pass >= 0; pass--)
+        private enum Stage { Begin, PassStart, Hold, Held, Half, PassEnd, Done }
+
+        private readonly ScaleHalf _half = new(puffer);
+        private Stage _stage = Stage.Done;
+        private Stage _afterHalf;
+        private float _delay;
+        private int _pass;
+
+        public Wait Current { get; private set; }
+
+        object IEnumerator.Current => Current;
+
+        public void Restart(float delay, int loop)
         {
-            if (_executePuffIn)
-                foreach (var step in ScaleTo(Tuning.PuffScale, Tuning.PuffInCurve, Tuning.PuffInDuration)) yield return step;
-            if (Tuning.MidDelay > 0.01f) yield return Wait.ForRealSeconds(Tuning.MidDelay);
-            if (_executePuffOut)
-                foreach (var step in ScaleTo(Tuning.DefaultScale, Tuning.PuffOutCurve, Tuning.PuffOutDuration)) yield return step;
+            (_delay, _pass, _stage) = (delay, loop, Stage.Begin);
         }
-        InPuffing = false;
+
+        public bool MoveNext()
+        {
+            while (true)
+            {
+                var tuning = puffer.Tuning;
+                switch (_stage)
+                {
+                    case Stage.Begin:
+                        puffer.InPuffing = true;
+                        _stage = Stage.PassStart;
+                        if (_delay > 0.01f) return Yield(Wait.ForSeconds(_delay));
+                        break;
+                    case Stage.PassStart:
+                        if (_pass < 0)
+                        {
+                            puffer.InPuffing = false;
+                            _stage = Stage.Done;
+                            return false;
+                        }
+                        _stage = puffer._executePuffIn ? Half(tuning.PuffScale, tuning.PuffInCurve, tuning.PuffInDuration, then: Stage.Hold) : Stage.Hold;
+                        break;
+                    case Stage.Hold:
+                        _stage = Stage.Held;
+                        if (tuning.MidDelay > 0.01f) return Yield(Wait.ForRealSeconds(tuning.MidDelay));
+                        break;
+                    case Stage.Held:
+                        _stage = puffer._executePuffOut ? Half(tuning.DefaultScale, tuning.PuffOutCurve, tuning.PuffOutDuration, then: Stage.PassEnd) : Stage.PassEnd;
+                        break;
+                    case Stage.Half:
+                        if (_half.MoveNext()) return Yield(default);
+                        _stage = _afterHalf;
+                        break;
+                    case Stage.PassEnd:
+                        _pass--;
+                        _stage = Stage.PassStart;
+                        break;
+                    default:
+                        return false;
+                }
+            }
+        }
+
+        private Stage Half(float target, Curve curve, float duration, Stage then)
+        {
+            _half.Restart(target, curve, duration);
+            _afterHalf = then;
+            return Stage.Half;
+        }
+
+        private bool Yield(Wait wait)
+        {
+            Current = wait;
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
+        }
     }
 
     // Unclamped on purpose: an overshooting curve gives the pop its bounce.
-    private IEnumerable<Wait> ScaleTo(float target, Curve curve, float duration)
+    private sealed class ScaleHalf(Puffer puffer) : Tween(puffer, stepsOnResume: true)
     {
-        var start = Transform.LocalScale.X;
-        for (var t = 0f; t < 1f; t += Clock.DeltaTime / duration)
+        private float _start;
+        private float _target;
+        private Curve _curve = null!;
+        private float _duration;
+
+        public void Restart(float target, Curve curve, float duration)
         {
-            SetScale(start + (target - start) * curve.Evaluate(t));
-            yield return default;
+            (_target, _curve, _duration) = (target, curve, duration);
+            Restart();
         }
-        SetScale(target);
+
+        protected override float StepOf(float deltaTime) => deltaTime / _duration;
+
+        protected override void Begin() => _start = puffer.Transform.LocalScale.X;
+
+        protected override void Apply(float t) => puffer.SetScale(_start + (_target - _start) * _curve.Evaluate(t));
+
+        protected override void Finish() => puffer.SetScale(_target);
     }
 
     private void SetScale(float s) => Transform.LocalScale = new Vector3(s, s, s);

@@ -90,4 +90,56 @@ public sealed class PufferTests
         _host.RunSeconds(0.2);
         Assert.Equal(1f, other.Transform.LocalScale.X, 5);
     }
+
+    /// <summary>The pulse as a yield routine: delay, then per pass the in half, the hold and the out half.</summary>
+    private static IEnumerator<Wait> ReferencePulse(Transform target, PufferTuning tuning, FrameClock clock, float delay, int loop, bool puffIn, bool puffOut)
+    {
+        IEnumerable<Wait> ScaleTo(float to, Curve curve, float duration)
+        {
+            var start = target.LocalScale.X;
+            for (var t = 0f; t < 1f; t += clock.DeltaTime / duration)
+            {
+                var s = start + (to - start) * curve.Evaluate(t);
+                target.LocalScale = new System.Numerics.Vector3(s, s, s);
+                yield return default;
+            }
+            target.LocalScale = new System.Numerics.Vector3(to, to, to);
+        }
+        if (delay > 0.01f) yield return Wait.ForSeconds(delay);
+        for (var pass = loop; pass >= 0; pass--)
+        {
+            if (puffIn) foreach (var step in ScaleTo(tuning.PuffScale, tuning.PuffInCurve, tuning.PuffInDuration)) yield return step;
+            if (tuning.MidDelay > 0.01f) yield return Wait.ForRealSeconds(tuning.MidDelay);
+            if (puffOut) foreach (var step in ScaleTo(tuning.DefaultScale, tuning.PuffOutCurve, tuning.PuffOutDuration)) yield return step;
+        }
+    }
+
+    // Frame by frame against the routine it replaces, over frames of changing length, for each request.
+    [Theory]
+    [InlineData("full", 0.15f, 1, 0.05f)]
+    [InlineData("full", 0f, 0, 0f)]
+    [InlineData("in", 0.05f, 0, 0.1f)]
+    [InlineData("out", 0f, 0, 0.1f)]
+    public void A_pulse_scales_frame_by_frame_as_its_routine_does(string request, float delay, int loop, float midDelay)
+    {
+        var reference = _host.Scene.CreateObject("Reference").AddComponent<Puffer>();
+        var tuning = _puffer.Tuning with { PuffInCurve = Curve.EaseInOut(), MidDelay = midDelay };
+        _puffer.Tuning = tuning;
+        _puffer.Transform.LocalScale = reference.Transform.LocalScale = new System.Numerics.Vector3(1.2f, 1.2f, 1.2f);
+        switch (request)
+        {
+            case "full": _puffer.PuffFull(delay, loop); break;
+            case "in": _puffer.PuffIn(delay); break;
+            default: _puffer.PuffOut(delay); break;
+        }
+        reference.StartSequence(ReferencePulse(reference.Transform, tuning, _host.Scene.Clock, delay, loop, request != "out", request != "in"));
+
+        for (var frame = 0; frame < 120; frame++)
+        {
+            _host.Scene.Clock.TimeScale = 0.6f + frame % 4 * 0.3f;
+            _host.RunFrame();
+            Assert.Equal(reference.Transform.LocalScale.X, Scale);
+        }
+        Assert.False(_puffer.InPuffing);
+    }
 }
