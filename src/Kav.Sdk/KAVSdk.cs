@@ -30,12 +30,20 @@ public sealed class KAVSdk
     public required KAVRemoteConfig RemoteConfig { get; init; }
     public required KAVNativeBridge NativeBridge { get; init; }
     public required KAVDevMode DevMode { get; init; }
+    public required KAVAppUtilities Utilities { get; init; }
 
     /// <summary>Builds and starts the SDK of <paramref name="scene"/>'s app around the app's customization object.</summary>
     public static KAVSdk Build(Scene scene, KAVUniquesBridge uniques)
     {
         if (scene.App.Single<KAVLifecycle>().Value != null)
             throw new InvalidOperationException("This app's SDK is built already; an app has one.");
+        var app = scene.App;
+        var utilities = new KAVAppUtilities
+        {
+            Device = app.Platform.Device, Misc = app.Platform.MiscFactory, Screen = scene.Camera, Links = app.Services().Links,
+            OpenRandomStream = app.RandomStream,
+        };
+        app.Single<KAVAppUtilities>().Value = utilities;
         var root = scene.CreateObject("KAVLifecycle");
         scene.CreateObject("KAVUniques", root).AddComponent(uniques);
         var lifecycle = root.AddComponent(new KAVLifecycle());
@@ -47,11 +55,10 @@ public sealed class KAVSdk
         var rateAndReview = root.AddComponent(new KAVRateAndReview());
         var ads = root.AddComponent(new KAVAdHelper(uniques, analytics, adalytics, legal, lifecycle, services.Max, services.AdMob, services.Aps, services.CrashReporter));
         var remoteConfig = root.AddComponent(new KAVRemoteConfig());
-        var app = scene.App;
         var keywords = new KAVKeywords
         {
             Uniques = uniques, Analytics = analytics, Adalytics = adalytics, Legal = legal, RateAndReview = rateAndReview,
-            Device = app.Platform.Device, Misc = app.Platform.MiscFactory, Wall = app.Wall, Support = services.Support,
+            Device = app.Platform.Device, Utilities = utilities, Wall = app.Wall, Support = services.Support,
         };
         var devMode = new KAVDevMode
         {
@@ -73,6 +80,7 @@ public sealed class KAVSdk
         {
             Lifecycle = lifecycle, Uniques = uniques, Popups = popups, Legal = legal, Analytics = analytics, Adalytics = adalytics,
             RateAndReview = rateAndReview, Ads = ads, RemoteConfig = remoteConfig, NativeBridge = nativeBridge, DevMode = devMode,
+            Utilities = utilities,
         };
     }
 }

@@ -17,6 +17,9 @@ public sealed class BannerSpace : Component
     /// <summary>Knows the banner's height.</summary>
     public required KAVAdHelper Ads { get; init; }
 
+    /// <summary>Gives the screen's density, which turns the banner's height into pixels.</summary>
+    public required KAVAppUtilities Utilities { get; init; }
+
     public override void Start() => Reserve();
 
     public override void Update(float dt) => Reserve();
@@ -24,6 +27,6 @@ public sealed class BannerSpace : Component
     private void Reserve()
     {
         var atBottom = Uniques.SUPPORTS_BANNER && Uniques.UniqueBannerPosition().Layout is not (KAVAdHelper.BannerLayout.Top or KAVAdHelper.BannerLayout.Custom);
-        Scene.Camera.ReservedBottom = atBottom ? Ads.GetBannerHeight() * KAVUtilities.GetNativeDisplayDensityScale() : 0f;
+        Scene.Camera.ReservedBottom = atBottom ? Ads.GetBannerHeight() * Utilities.GetNativeDisplayDensityScale() : 0f;
     }
 }

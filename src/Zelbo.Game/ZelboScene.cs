@@ -119,7 +119,7 @@ public sealed class ZelboScene
 
         var game = new ZelboScene(scene, sdk, uniques, panels);
         // The banner's band is kept before anything lays itself out.
-        scene.CreateObject("BannerSpace").AddComponent(new BannerSpace { Uniques = uniques, Ads = sdk.Ads });
+        scene.CreateObject("BannerSpace").AddComponent(new BannerSpace { Uniques = uniques, Ads = sdk.Ads, Utilities = sdk.Utilities });
         scene.CreateObject("SoundManager").AddComponent(new SoundManager { ButtonSound = SoundGroup.Load("sounds/button.json") });
         // Layout components and palette setters register when created, so their managers come first.
         game.Layout = scene.CreateObject("AspectRatioManager").AddComponent<AspectRatioManager>();
@@ -235,7 +235,7 @@ public sealed class ZelboScene
         ScoreKeeper = Scene.CreateObject("ScoreManager").AddComponent(new ScoreManager
         {
             ScoreCounter = ScoreCounter, ScoreReasonText = reasonText, TextPuffer = reasonPuffer, ScoreTextbox = scoreText, Layout = layout,
-            CaptionText = caption, CaptionPuffer = captionPuffer, Palettes = Palettes,
+            CaptionText = caption, CaptionPuffer = captionPuffer, Palettes = Palettes, Utilities = Sdk.Utilities,
         });
     }
 

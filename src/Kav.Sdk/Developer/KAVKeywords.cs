@@ -49,8 +49,8 @@ public sealed class KAVKeywords : IKeywordTargeting
     public required KAVRateAndReview RateAndReview { get; init; }
     public required IDeviceFacts Device { get; init; }
 
-    /// <summary>Makes the native plugin object the locale is asked of, one per call.</summary>
-    public required Func<INativeMiscPlugin> Misc { get; init; }
+    /// <summary>Asks the locale.</summary>
+    public required KAVAppUtilities Utilities { get; init; }
 
     public required IClock Wall { get; init; }
     public required ISupportMessageService Support { get; init; }
@@ -110,8 +110,8 @@ public sealed class KAVKeywords : IKeywordTargeting
         keywords.Add("systemRateRequestedAnyVersion:" + YesNo(rate.SystemRateRequestedInAnyVersion));
 
         keywords.Add("isDevMode:" + YesNo(KAVDebug.SHOW_DEBUG_LOGS));
-        keywords.Add("languageWithCountry:" + Misc().GetLocaleString());
-        keywords.Add("language:" + Misc().GetLocaleLanguageCode());
+        keywords.Add("languageWithCountry:" + Utilities.GetLocaleString());
+        keywords.Add("language:" + Utilities.GetLocaleLanguageCode());
         keywords.Add("isDeveloper:NO");
 
         static string Attribution(string key) => StoredValue.Load(key, KAVLifecycle.NotSet, KAVSave.LoadString, _ => null);

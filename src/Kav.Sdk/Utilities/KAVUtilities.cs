@@ -8,9 +8,10 @@ using Kav.Sdk.Storage;
 namespace Kav.Sdk.Utilities;
 
 /// <summary>
-/// The SDK's stateless toolbox: time stamps and calendar days, string helpers, app and device facts, links and
-/// developer dumps. Time and screen are the current app's wall clock and its scene's camera. The developer menus and
-/// keywords keep their names here as forwards to the app's developer tools, which sit above every helper.
+/// The SDK's toolbox by the names outside callers use. Time stamps and calendar days, strings, inverted maps and the
+/// helper dump need nothing of the app; what reads it (the clock, the device's facts, and the calendar, screen, links,
+/// locale and random strings of <see cref="KAVAppUtilities"/>) forwards to the current app's. The developer menus and
+/// keywords forward to the app's developer tools, which sit above every helper.
 /// </summary>
 public static class KAVUtilities
 {
@@ -25,42 +26,27 @@ public static class KAVUtilities
     /// <summary>The specials key of the address the support message is written to.</summary>
     public const string SupportAddressKey = "SUPPORT_EMAIL";
 
-    private const double TabletMinDiagonalInches = 6.5;
-    private const int TabletMinWidthExclusive = 727;
-
     private static readonly JsonSerializerOptions IndentedOptions = new()
     {
         IncludeFields = true, WriteIndented = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
 
-    private static Camera Screen =>
-        App.Current.Scene?.Camera ?? throw new InvalidOperationException("The screen is read before the app's scene exists.");
-
     public static DateTime UNIX_EPOCH => DateTime.UnixEpoch;
 
     public static long NOW_MILLI => App.Current.Wall.UtcNowMillis;
 
+    /// <summary>The current app's toolbox, which the SDK's root makes; the names below that read the app forward to it.</summary>
+    private static KAVAppUtilities AppUtilities =>
+        App.Current.Single<KAVAppUtilities>().Value ?? throw new InvalidOperationException("The toolbox is used before the SDK is built.");
+
     /// <summary>The day of an instant on the device's own calendar.</summary>
-    public static DateOnly LocalDate(long millis) => DateOnly.FromDateTime(LocalDateTime(millis));
+    public static DateOnly LocalDate(long millis) => AppUtilities.LocalDate(millis);
 
     /// <summary>The device's wall-clock reading at an instant, in the device's time zone.</summary>
-    public static DateTime LocalDateTime(long millis) =>
-        TimeZoneInfo.ConvertTime(UnixTime.ToInstant(millis), DeviceTimeZone()).DateTime;
+    public static DateTime LocalDateTime(long millis) => AppUtilities.LocalDateTime(millis);
 
     /// <summary>The time zone the device reports; the machine's own when that one is unknown here.</summary>
-    public static TimeZoneInfo DeviceTimeZone()
-    {
-        var name = NativePlatform.Device.TimeZoneName;
-        try
-        {
-            return TimeZoneInfo.FindSystemTimeZoneById(name);
-        }
-        catch (Exception e) when (e is TimeZoneNotFoundException or InvalidTimeZoneException)
-        {
-            Log.Warn($"Time zone '{name}' is unknown here ({e.Message}); the machine's own zone is used.");
-            return TimeZoneInfo.Local;
-        }
-    }
+    public static TimeZoneInfo DeviceTimeZone() => AppUtilities.DeviceTimeZone();
 
     public static DateOnly UtcDate(long millis) =>
         DateOnly.FromDateTime(UnixTime.ToInstant(millis).UtcDateTime);
@@ -83,15 +69,7 @@ public static class KAVUtilities
 
     public static string LimitTo100Chars(string val) => LimitToNChars(val, LimitLength);
 
-    public static string RandomStringWithLength(int length)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(length);
-        var random = App.Current.Get<RandomStrings>().Stream;
-        var chars = new char[length];
-        for (var i = 0; i < length; i++)
-            chars[i] = RandomAlphabet[random.Range(0, RandomAlphabet.Length)];
-        return new string(chars);
-    }
+    public static string RandomStringWithLength(int length) => AppUtilities.RandomStringWithLength(length);
 
     /// <summary>Each value becomes a key mapping to its former key; two keys sharing a value fail.</summary>
     public static Dictionary<string, string> InvertStringDictionary(IReadOnlyDictionary<string, string> dict)
@@ -112,46 +90,23 @@ public static class KAVUtilities
 
     public static string GetIosVersionNumberString() => "Android";
 
-    public static string GetLocaleString() => NativePlatform.CreateMisc().GetLocaleString();
+    public static string GetLocaleString() => AppUtilities.GetLocaleString();
 
-    public static string GetLocaleLanguageCode() => NativePlatform.CreateMisc().GetLocaleLanguageCode();
+    public static string GetLocaleLanguageCode() => AppUtilities.GetLocaleLanguageCode();
 
-    public static float GetNativeDisplayDensityScale() => NativePlatform.CreateMisc().ScreenDensityScale();
+    public static float GetNativeDisplayDensityScale() => AppUtilities.GetNativeDisplayDensityScale();
 
-    public static int SCREEN_WIDTH => (int)Screen.ScreenSize.X;
+    public static int SCREEN_WIDTH => AppUtilities.ScreenWidth;
 
-    public static int SCREEN_HEIGHT => (int)Screen.ScreenSize.Y;
+    public static int SCREEN_HEIGHT => AppUtilities.ScreenHeight;
 
-    public static bool IS_PORTRAIT => SCREEN_WIDTH < SCREEN_HEIGHT;
+    public static bool IS_PORTRAIT => AppUtilities.IsPortrait;
 
-    public static bool IS_TABLET
-    {
-        get
-        {
-            var width = SCREEN_WIDTH;
-            var height = SCREEN_HEIGHT;
-            var dpi = Screen.ScreenDpi;
-            var xInches = width / dpi;
-            var yInches = height / dpi;
-            var diagonalInches = Math.Sqrt((double)xInches * xInches + (double)yInches * yInches);
-            KAVDebug.LogC("==========", "Device Size");
-            KAVDebug.LogC($"aspectRatio = {(height == 0 ? 0 : width / height)}", "Device Size");
-            KAVDebug.LogC($"SCREEN_WIDTH = {width}", "Device Size");
-            KAVDebug.LogC($"SCREEN_HEIGHT = {height}", "Device Size");
-            KAVDebug.LogC($"xInches = {xInches}", "Device Size");
-            KAVDebug.LogC($"yInches = {yInches}", "Device Size");
-            KAVDebug.LogC($"diagonalInches = {diagonalInches}", "Device Size");
-            KAVDebug.LogC($"Screen.dpi = {dpi}", "Device Size");
-            KAVDebug.LogC("==========", "Device Size");
-            // A dpi of 0 makes the diagonal NaN, which is "not below" the threshold: the width alone decides.
-            return !(diagonalInches < TabletMinDiagonalInches) && width > TabletMinWidthExclusive;
-        }
-    }
+    public static bool IS_TABLET => AppUtilities.IsTablet;
 
-    public static void GoToAppStoreListing() =>
-        KAVServices.Links.OpenUrl("market://details?id=" + Uri.EscapeDataString(NativePlatform.Device.PackageName));
+    public static void GoToAppStoreListing() => AppUtilities.GoToAppStoreListing();
 
-    public static void GoToUrl(string url) => KAVServices.Links.OpenUrl(url);
+    public static void GoToUrl(string url) => AppUtilities.GoToUrl(url);
 
     public static void BigScreamingLog(string message)
     {
@@ -206,9 +161,4 @@ public static class KAVUtilities
     public static bool RemoteKeywordsApply(IReadOnlyList<string?>? remoteKw) => Developer.RemoteKeywordsApply(remoteKw);
 
     public static void LogLocalKeywords() => Developer.LogLocalKeywords();
-
-    private sealed class RandomStrings
-    {
-        public readonly IRandom Stream = App.Current.RandomStream("random strings");
-    }
 }

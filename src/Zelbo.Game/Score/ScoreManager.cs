@@ -45,6 +45,9 @@ public sealed class ScoreManager : Component
     /// <summary>The reason's colours and the new best's highlight follow the palette in force.</summary>
     public required PaletteManager Palettes { get; init; }
 
+    /// <summary>The device's calendar, whose days and weeks the bests are kept by.</summary>
+    public required KAVAppUtilities Utilities { get; init; }
+
     /// <summary>
     /// The small line under the score: the all-time best during play; on the game-over screen the big number's
     /// label, which says so when the game set a new best.
@@ -133,7 +136,7 @@ public sealed class ScoreManager : Component
 
     private static string? NotNegative(int value) => value < 0 ? $"{value} is negative" : null;
 
-    private DateTime LocalNow() => KAVUtilities.LocalDateTime(Clock.Wall.UtcNowMillis);
+    private DateTime LocalNow() => Utilities.LocalDateTime(Clock.Wall.UtcNowMillis);
 
     private void AddReason(string reason, Vector2 pos, float reach)
     {

@@ -34,7 +34,7 @@ public sealed class KAVUtilitiesTests
     [Fact]
     public void Random_strings_use_the_whole_alphabet_and_nothing_else()
     {
-        using var app = new TestApp();
+        using var app = new SdkApp();
         Assert.Equal("", KAVUtilities.RandomStringWithLength(0));
         var text = KAVUtilities.RandomStringWithLength(20_000);
         Assert.Equal(KAVUtilities.RandomAlphabet.Order(), text.Distinct().Order());
