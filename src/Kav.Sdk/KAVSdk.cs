@@ -53,7 +53,7 @@ public sealed class KAVSdk
         var analytics = root.AddComponent(new KAVAnalytics());
         var adalytics = root.AddComponent(new KAVAdalytics());
         var rateAndReview = root.AddComponent(new KAVRateAndReview());
-        var ads = root.AddComponent(new KAVAdHelper(uniques, analytics, adalytics, legal, lifecycle, services.Max, services.AdMob, services.Aps, services.CrashReporter));
+        var ads = root.AddComponent(new KAVAdHelper(uniques, analytics, adalytics, legal, lifecycle, popups, services.Max, services.AdMob, services.Aps, services.CrashReporter));
         var remoteConfig = root.AddComponent(new KAVRemoteConfig());
         var keywords = new KAVKeywords
         {

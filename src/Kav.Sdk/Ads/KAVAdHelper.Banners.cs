@@ -1,5 +1,4 @@
 using Kav.Engine;
-using Kav.Sdk.Services;
 using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;

@@ -1,8 +1,3 @@
-using Kav.Sdk.Analytics;
-using Kav.Sdk.Legal;
-using Kav.Sdk.Lifecycle;
-using Kav.Sdk.Popups;
-using Kav.Sdk.Services;
 using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
@@ -68,7 +63,7 @@ public sealed partial class KAVAdHelper
         if (legal.AllowConsentFormToShow())
             return false;
         // A popup the player is answering is not covered either.
-        if (PopupManager.InPopup)
+        if (Popups.ShowingPopup)
             return false;
         if (IsAppLovin && _onResumeAdInfo is { NetworkName: "KAVCustomAds" })
             return true;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Kav.Engine;
-using Kav.Sdk.Analytics;
 using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;

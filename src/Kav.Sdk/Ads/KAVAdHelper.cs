@@ -3,6 +3,7 @@ using Kav.Engine;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
+using Kav.Sdk.Popups;
 using Kav.Sdk.Services;
 using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Storage;
@@ -78,19 +79,21 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
     private KAVAdalytics Adalytics { get; }
     private KAVLegal Legal { get; }
     private KAVLifecycle Lifecycle { get; }
+    private PopupManager Popups { get; }
     private IAppLovinMaxClient Max { get; }
     private IAdMobClient AdMob { get; }
     private IApsClient Aps { get; }
     private ICrashReporterService CrashReporter { get; }
 
     public KAVAdHelper(KAVUniquesBridge uniques, KAVAnalytics analytics, KAVAdalytics adalytics, KAVLegal legal, KAVLifecycle lifecycle,
-        IAppLovinMaxClient max, IAdMobClient adMob, IApsClient aps, ICrashReporterService crashReporter)
+        PopupManager popups, IAppLovinMaxClient max, IAdMobClient adMob, IApsClient aps, ICrashReporterService crashReporter)
     {
         Uniques = uniques;
         Analytics = analytics;
         Adalytics = adalytics;
         Legal = legal;
         Lifecycle = lifecycle;
+        Popups = popups;
         Max = max;
         AdMob = adMob;
         Aps = aps;
