@@ -35,26 +35,28 @@ public sealed class KAVSdk
     /// <summary>Builds and starts the SDK of <paramref name="scene"/>'s app around the app's customization object.</summary>
     public static KAVSdk Build(Scene scene, KAVUniquesBridge uniques)
     {
-        if (scene.App.Single<KAVLifecycle>().Value != null)
-            throw new InvalidOperationException("This app's SDK is built already; an app has one.");
         var app = scene.App;
+        if (app.Single<KAVLifecycle>().Value != null)
+            throw new InvalidOperationException("This app's SDK is built already; an app has one.");
+        var services = app.Services();
+
+        // Made lowest layer first, each handed what it uses; added to the scene below in the update order.
         var utilities = new KAVAppUtilities
         {
-            Device = app.Platform.Device, Misc = app.Platform.MiscFactory, Screen = scene.Camera, Links = app.Services().Links,
+            Device = app.Platform.Device, Misc = app.Platform.MiscFactory, Screen = scene.Camera, Links = services.Links,
             OpenRandomStream = app.RandomStream,
         };
         app.Single<KAVAppUtilities>().Value = utilities;
-        var root = scene.CreateObject("KAVLifecycle");
-        scene.CreateObject("KAVUniques", root).AddComponent(uniques);
-        var lifecycle = root.AddComponent(new KAVLifecycle());
-        var services = scene.App.Services();
-        var popups = scene.CreateObject("PopupManager").AddComponent(new PopupManager { Links = services.Links });
-        var legal = root.AddComponent(new KAVLegal());
-        var analytics = root.AddComponent(new KAVAnalytics());
-        var adalytics = root.AddComponent(new KAVAdalytics());
-        var rateAndReview = root.AddComponent(new KAVRateAndReview());
-        var ads = root.AddComponent(new KAVAdHelper(uniques, analytics, adalytics, legal, lifecycle, popups, services.Max, services.AdMob, services.Aps, services.CrashReporter));
-        var remoteConfig = root.AddComponent(new KAVRemoteConfig());
+        var launch = new LaunchState();
+        var analytics = new KAVAnalytics();
+        var adalytics = new KAVAdalytics();
+        var remoteConfig = new KAVRemoteConfig();
+        var popups = new PopupManager { Links = services.Links };
+        var legal = new KAVLegal();
+        var rateAndReview = new KAVRateAndReview();
+        var ads = new KAVAdHelper(uniques, analytics, adalytics, legal, launch, popups, services.Max, services.AdMob, services.Aps, services.CrashReporter);
+        var lifecycle = new KAVLifecycle(launch, uniques, analytics, adalytics, remoteConfig, legal, rateAndReview, ads,
+            services.Firebase, services.AppsFlyer, services.CrashReporter, services.Max, services.AdMob, services.Aps, app.MainThread(), app.Platform.Device);
         var keywords = new KAVKeywords
         {
             Uniques = uniques, Analytics = analytics, Adalytics = adalytics, Legal = legal, RateAndReview = rateAndReview,
@@ -74,8 +76,22 @@ public sealed class KAVSdk
         popups.Calls.Add(KAVFunctionEnums.KAVUniquesBridge, (method, _) => KAVFunctionTargets.UniquesOperation(uniques, method));
         popups.Calls.Add(KAVFunctionEnums.KAVUtilities, devMode.Operation);
         legal.AddPopupVariables(popups.DescriptionVariables);
+
+        var root = scene.CreateObject("KAVLifecycle");
+        scene.CreateObject("KAVUniques", root).AddComponent(uniques);
+        root.AddComponent(lifecycle);
+        scene.CreateObject("PopupManager").AddComponent(popups);
+        root.AddComponent(legal);
+        root.AddComponent(analytics);
+        root.AddComponent(adalytics);
+        root.AddComponent(rateAndReview);
+        root.AddComponent(ads);
+        root.AddComponent(remoteConfig);
         lifecycle.Launch();
-        var nativeBridge = scene.CreateObject(KAVNativeBridge.ObjectName).AddComponent(new KAVNativeBridge { Keywords = keywords });
+        var nativeBridge = scene.CreateObject(KAVNativeBridge.ObjectName).AddComponent(new KAVNativeBridge
+        {
+            Analytics = analytics, Uniques = uniques, CreateMisc = app.Platform.MiscFactory, Keywords = keywords,
+        });
         return new KAVSdk
         {
             Lifecycle = lifecycle, Uniques = uniques, Popups = popups, Legal = legal, Analytics = analytics, Adalytics = adalytics,

@@ -23,8 +23,8 @@ public sealed class SdkLayerTests
     [
         // Analytics reads ad, consent and lifecycle state through their shared instances.
         "Analytics → Ads", "Analytics → Legal", "Analytics → Lifecycle",
-        // The lifecycle starts the features itself rather than being handed them.
-        "Lifecycle → Ads", "Lifecycle → Legal", "Lifecycle → Popups",
+        // The customization interface answers the banner's position in the ad helper's own type.
+        "Lifecycle → Ads",
     ];
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed partial class KAVAdHelper
             else if (AllowOnResume(id))
                 ShowOnResume(ads, id);
         }
-        if (!Lifecycle.isFirstLaunch)
+        if (!Launch.isFirstLaunch)
             RefreshStaleFullsSkipCheck(false);
     }
 
@@ -81,7 +81,7 @@ public sealed partial class KAVAdHelper
     /// <summary>An on-resume interstitial that loads soon enough after the app became active is shown then.</summary>
     public void OnResumeJustLoadedCheckAndShow()
     {
-        var active = Lifecycle.secSinceActive;
+        var active = Launch.secSinceActive;
         KAVDebug.LogC($"Interstitials - OnResumeJustLoadedCheckAndShow Load time: {active}");
         if ((float)active >= Uniques.MAX_ONRESUME_LOAD_TIME)
             return;

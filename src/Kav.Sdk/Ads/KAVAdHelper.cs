@@ -18,7 +18,7 @@ public delegate void KAVAdHelperDelegate(string adUnitId, Dictionary<string, obj
 /// The SDK's ad helper: the state of every ad unit, the mediator of this run, the show decision for full-screen
 /// ads and the bookkeeping every request and impression shares. Nothing of it is stored; every run starts fresh.
 /// </summary>
-public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
+public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILifecycleAds
 {
     public const string NotSetMediator = "NOT_SET";
     public const string AdMobIdMark = "ca-app-pub";
@@ -78,21 +78,21 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
     private KAVAnalytics Analytics { get; }
     private KAVAdalytics Adalytics { get; }
     private KAVLegal Legal { get; }
-    private KAVLifecycle Lifecycle { get; }
+    private LaunchState Launch { get; }
     private PopupManager Popups { get; }
     private IAppLovinMaxClient Max { get; }
     private IAdMobClient AdMob { get; }
     private IApsClient Aps { get; }
     private ICrashReporterService CrashReporter { get; }
 
-    public KAVAdHelper(KAVUniquesBridge uniques, KAVAnalytics analytics, KAVAdalytics adalytics, KAVLegal legal, KAVLifecycle lifecycle,
+    public KAVAdHelper(KAVUniquesBridge uniques, KAVAnalytics analytics, KAVAdalytics adalytics, KAVLegal legal, LaunchState launch,
         PopupManager popups, IAppLovinMaxClient max, IAdMobClient adMob, IApsClient aps, ICrashReporterService crashReporter)
     {
         Uniques = uniques;
         Analytics = analytics;
         Adalytics = adalytics;
         Legal = legal;
-        Lifecycle = lifecycle;
+        Launch = launch;
         Popups = popups;
         Max = max;
         AdMob = adMob;
@@ -131,6 +131,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>
     }
 
     public bool IsAppLovin => mediator == KAVLifecycle.AppLovinMediator;
+
     public bool IsAdMob => mediator == KAVLifecycle.AdMobMediator;
 
     /// <summary>Seconds since the last interstitial impression.</summary>

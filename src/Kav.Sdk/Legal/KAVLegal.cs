@@ -14,7 +14,7 @@ namespace Kav.Sdk.Legal;
 /// country and GDPR applicability, the TCF purpose strings, the terms notice, do-not-sell and the personal-data
 /// requests, whose dialog steps are here too.
 /// </summary>
-public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>
+public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleConsent
 {
     public const string SAVE_KEY = "SavedAppData-KAVLegal";
     public const string UnknownGeo = "UNKNOWN";
@@ -73,6 +73,14 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>
     }
 
     public static bool IsConsentRequiredGeo(string geo) => CONSENT_REQUIRED_GEOS.Contains(geo);
+
+    bool ILifecycleConsent.DeviceGeoRequiresConsent() => IsConsentRequiredGeo(GetDeviceGeo());
+
+    bool ILifecycleConsent.DoNotSell => Data.doNotSell;
+
+    bool ILifecycleConsent.GDPRApplies => Data.cGDPRAppliesString == "YES";
+
+    string ILifecycleConsent.AdID => AdID;
 
     public void AssessConsentRequirements()
     {

@@ -13,7 +13,7 @@ namespace Kav.Sdk.Legal;
 /// Asks a satisfied player to rate the app: English speakers first see a "do you like it?" popup whose "Yes" leads
 /// to the store's review dialog; other languages go straight to it. Every step is recorded with its app version.
 /// </summary>
-public sealed class KAVRateAndReview : KAVLifecycleHelper<KAVRateAndReview>
+public sealed class KAVRateAndReview : KAVLifecycleHelper<KAVRateAndReview>, ILifecycleHelper
 {
     public const string SAVE_KEY = "SavedAppData-KAVRateAndReview";
 

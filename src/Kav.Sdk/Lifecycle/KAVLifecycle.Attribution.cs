@@ -53,7 +53,6 @@ public sealed partial class KAVLifecycle : IAppsFlyerConversionData
         Crumb("65");
 
         var status = Read("af_status");
-        var firebase = KAVServices.Firebase;
         if (status == NonOrganic)
         {
             Crumb("66");
@@ -70,9 +69,9 @@ public sealed partial class KAVLifecycle : IAppsFlyerConversionData
                 KAVSave.SaveString("AF_Attr-sub" + i, Read("af_sub" + i));
             KAVDebug.LogC($"AppsFlyer: This is a non organic install. Media source: {mediaSource} Campaign: {campaign}");
             Crumb("68");
-            firebase.SetUserProperty("AF_MEDIA_SOURCE", mediaSource);
-            firebase.SetUserProperty("AF_CAMPAIGN", campaign.Replace("Campaign", "C", StringComparison.Ordinal).Replace("Brindle GP", "2", StringComparison.Ordinal));
-            firebase.SetUserProperty("AF_SITE_ID", siteId);
+            Firebase.SetUserProperty("AF_MEDIA_SOURCE", mediaSource);
+            Firebase.SetUserProperty("AF_CAMPAIGN", campaign.Replace("Campaign", "C", StringComparison.Ordinal).Replace("Brindle GP", "2", StringComparison.Ordinal));
+            Firebase.SetUserProperty("AF_SITE_ID", siteId);
             Crumb("69");
             if (!AttributionEventSent)
                 SendAttributionEvent(key => KAVUtilities.LimitTo100Chars(Read(key)), first);
@@ -83,9 +82,9 @@ public sealed partial class KAVLifecycle : IAppsFlyerConversionData
             Crumb("71");
             KAVSave.SaveString(AttrMediaSourceKey, Organic);
             KAVDebug.LogC("AppsFlyer: This is an organic install.");
-            firebase.SetUserProperty("AF_MEDIA_SOURCE", Organic);
-            firebase.SetUserProperty("AF_CAMPAIGN", KAVAnalytics.NullText);
-            firebase.SetUserProperty("AF_SITE_ID", KAVAnalytics.NullText);
+            Firebase.SetUserProperty("AF_MEDIA_SOURCE", Organic);
+            Firebase.SetUserProperty("AF_CAMPAIGN", KAVAnalytics.NullText);
+            Firebase.SetUserProperty("AF_SITE_ID", KAVAnalytics.NullText);
             Crumb("72");
             if (!AttributionEventSent)
                 SendAttributionEvent(_ => Organic, first);
@@ -137,21 +136,20 @@ public sealed partial class KAVLifecycle : IAppsFlyerConversionData
 
     private static bool ArrivalTimeLogged => StoredValue.Load(AttrTimeLoggedKey, false, KAVSave.LoadBool, _ => null);
 
-    private static void SendAttributionEvent(Func<string, string> valueOf, int first)
+    private void SendAttributionEvent(Func<string, string> valueOf, int first)
     {
-        var analytics = Analytics;
         var eventParams = new Dictionary<string, object?>(StringComparer.Ordinal);
         foreach (var (parameter, key) in AttributionParameters)
             eventParams[parameter] = valueOf(key);
         eventParams["cAFIsFirstLaunch"] = first;
-        eventParams["KAV_ID"] = analytics.Data.kavId;
-        analytics.SendFirebaseRoutine("cAFAttributionData", eventParams);
-        analytics.SendAFEvent("cAFAttributionData", eventParams);
+        eventParams["KAV_ID"] = Analytics.Data.kavId;
+        Analytics.SendFirebaseRoutine("cAFAttributionData", eventParams);
+        Analytics.SendAFEvent("cAFAttributionData", eventParams);
         KAVSave.SaveBool(AttrDataSentKey, true);
     }
 
     /// <summary>How long into the session the attribution answer came, once per installation, to Firebase only.</summary>
-    private static void SendArrivalTime(string eventName, string? errorMessage)
+    private void SendArrivalTime(string eventName, string? errorMessage)
     {
         var eventParams = new Dictionary<string, object?>(StringComparer.Ordinal) { ["cSecondsToLoad"] = Analytics.cCurrentSeshTime };
         if (errorMessage != null)

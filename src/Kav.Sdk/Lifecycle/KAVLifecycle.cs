@@ -2,10 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Kav.Engine;
-using Kav.Sdk.Ads;
 using Kav.Sdk.Analytics;
-using Kav.Sdk.Legal;
-using Kav.Sdk.Popups;
 using Kav.Sdk.Services;
 using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Storage;
@@ -44,13 +41,8 @@ public sealed partial class KAVLifecycle : Component
     public const string AppLovinMediator = "APPLOVIN";
     public const string AdMobMediator = "ADMOB";
 
-    private static SingleInstance<KAVLifecycle> Only => App.Current.Single<KAVLifecycle>();
-
-    public bool coldLaunchSession;
-    public bool isFirstLaunch;
     public int postLaunchFocusTrueCount;
     public long cFocusTrueTimestamp;
-    public decimal secSinceActive;
     public bool initAdSDKsForAppExecuted;
     public bool helpersInitialized;
     private int _updateOncePerSecond = -1;
@@ -60,17 +52,75 @@ public sealed partial class KAVLifecycle : Component
     public string specialsJSONIOS = "specials/ios.json";
     public string specialsJSONDESKTOP = "specials/desktop.json";
 
-    public static KAVLifecycle? Shared => Only.Value;
+    // What the SDK's root hands the lifecycle: the customization object, the helpers it starts and tells of focus
+    // changes, the outside services it starts, the queue of their callbacks and the device's facts.
+    private readonly LaunchState _launch;
+    private KAVUniquesBridge Uniques { get; }
+    private KAVAnalytics Analytics { get; }
+    private KAVAdalytics Adalytics { get; }
+    private KAVRemoteConfig RemoteConfig { get; }
+    private ILifecycleConsent Legal { get; }
+    private ILifecycleHelper RateAndReview { get; }
+    private ILifecycleAds Ads { get; }
+    private IFirebaseAnalyticsService Firebase { get; }
+    private IAppsFlyerService AppsFlyer { get; }
+    private ICrashReporterService CrashReporter { get; }
+    private IAppLovinMaxClient Max { get; }
+    private IAdMobClient AdMob { get; }
+    private IApsClient Aps { get; }
+    private MainThreadQueue MainThread { get; }
+    private IDeviceFacts Device { get; }
 
-    private static KAVAnalytics Analytics => KAVAnalytics.Shared;
-    private static KAVUniquesBridge Uniques => KAVUniquesBridge.Shared!;
+    /// <param name="launch">This launch's state, which the lifecycle keeps and analytics and ads read.</param>
+    public KAVLifecycle(LaunchState launch, KAVUniquesBridge uniques, KAVAnalytics analytics, KAVAdalytics adalytics, KAVRemoteConfig remoteConfig,
+        ILifecycleConsent legal, ILifecycleHelper rateAndReview, ILifecycleAds ads, IFirebaseAnalyticsService firebase, IAppsFlyerService appsFlyer,
+        ICrashReporterService crashReporter, IAppLovinMaxClient max, IAdMobClient adMob, IApsClient aps, MainThreadQueue mainThread, IDeviceFacts device)
+    {
+        _launch = launch;
+        Uniques = uniques;
+        Analytics = analytics;
+        Adalytics = adalytics;
+        RemoteConfig = remoteConfig;
+        Legal = legal;
+        RateAndReview = rateAndReview;
+        Ads = ads;
+        Firebase = firebase;
+        AppsFlyer = appsFlyer;
+        CrashReporter = crashReporter;
+        Max = max;
+        AdMob = adMob;
+        Aps = aps;
+        MainThread = mainThread;
+        Device = device;
+    }
+
+    /// <summary>The current app's lifecycle, for callers outside the SDK.</summary>
+    public static KAVLifecycle? Shared => App.Current.Single<KAVLifecycle>().Value;
+
+    public bool coldLaunchSession
+    {
+        get => _launch.coldLaunchSession;
+        private set => _launch.coldLaunchSession = value;
+    }
+
+    public bool isFirstLaunch
+    {
+        get => _launch.isFirstLaunch;
+        private set => _launch.isFirstLaunch = value;
+    }
+
+    public decimal secSinceActive
+    {
+        get => _launch.secSinceActive;
+        private set => _launch.secSinceActive = value;
+    }
 
     // Some steps leave a crumb every second; each step's line is built once.
     private static readonly ConcurrentDictionary<string, string> CrumbLines = new(StringComparer.Ordinal);
 
-    private static void Crumb(string step) => KAVServices.CrashReporter.Log(CrumbLines.GetOrAdd(step, s => "KAVLifecycle " + s));
+    private void Crumb(string step) => CrashReporter.Log(CrumbLines.GetOrAdd(step, s => "KAVLifecycle " + s));
 
-    public override void Awake() => Only.Value = this;
+    public override void Awake() => Scene.App.Single<KAVLifecycle>().Value = this;
 
     /// <summary>The start-up order, run once the SDK's objects exist and before the game's are made.</summary>
     public void Launch()
@@ -83,7 +133,7 @@ public sealed partial class KAVLifecycle : Component
         Crumb("1");
         Specials.InitializeFromAsset(specialsJSONDESKTOP);
         Crumb("2");
-        PopupManager.InitializeSingleton(Scene);
+        // The popup manager is made by the SDK's root, before the helpers.
         Crumb("3");
         cFocusTrueTimestamp = KAVUtilities.NOW_MILLI;
         Crumb("4");
@@ -93,21 +143,19 @@ public sealed partial class KAVLifecycle : Component
             KAVSave.SaveBool("alreadyHadFirstSession", true);
         Crumb("5");
 
-        var uniques = SceneObject.GetComponentInChildren<KAVUniquesBridge>()
-            ?? throw new InvalidOperationException("The lifecycle object has no KAVUniquesBridge among its children.");
-        KAVUniquesBridge.Init(uniques);
+        KAVUniquesBridge.Init(Uniques);
         Uniques.InitializeAppHelpers();
         Crumb("6");
 
-        KAVLegal.Shared.Init();
+        Legal.Init();
         Crumb("7");
         UnreadableRecords.InitOrSetAside(KAVAnalytics.SAVE_KEY, KAVUtilities.NOW_MILLI, Analytics.Init, Analytics.StartFromFirstRunValues);
         Crumb("8");
-        KAVAdalytics.Shared.Init();
+        Adalytics.Init();
         Crumb("9");
-        KAVRateAndReview.Shared.Init();
+        RateAndReview.Init();
         Crumb("10");
-        KAVAdHelper.Shared.Init();
+        Ads.Init();
         Crumb("11");
         helpersInitialized = true;
 
@@ -125,12 +173,12 @@ public sealed partial class KAVLifecycle : Component
         }
 
         KAVSave.SaveBool("KAVDebug.SHOW_DEBUG_LOGS", KAVDebug.SHOW_DEBUG_LOGS);
-        KAVLegal.Shared.AssessConsentRequirements();
+        Legal.AssessConsentRequirements();
         Crumb("13");
         Analytics.MakeAndSetIdsAndGroups();
         Crumb("14");
         if (ShouldStartNewSession())
-            KAVAdalytics.Shared.ResetSessionGeneralData();
+            Adalytics.ResetSessionGeneralData();
         Crumb("15");
         InitNonAdSDKsForApp();
         Crumb("30");
@@ -175,17 +223,13 @@ public sealed partial class KAVLifecycle : Component
     public override void Start()
     {
         KAVDebug.LogC("Start(): starting AppsFlyer");
-        KAVServices.AppsFlyer.StartSDK();
+        AppsFlyer.StartSDK();
         // The engine reports focus changes only; the app has focus from launch, which counts as the first gain.
         if (Scene.HasFocus)
             OnApplicationFocus(true);
     }
 
-    public override void OnDestroy()
-    {
-        if (Only.Value == this)
-            Only.Value = null;
-    }
+    public override void OnDestroy() => Scene.App.Single<KAVLifecycle>().Release(this);
 
     public bool ShouldStartNewSession()
     {
@@ -213,7 +257,7 @@ public sealed partial class KAVLifecycle : Component
         data.seshTimeBank = 0m;
         data.cSeshStartTimestamp = now;
         if (postLaunchFocusTrueCount > 1)
-            KAVAdalytics.Shared.ResetSessionGeneralData();
+            Adalytics.ResetSessionGeneralData();
         Crumb("35");
 
         analytics.CountCalendarDay(KAVUtilities.LocalDate, data.previousSeshStartTimestamp, now, ref data.cDaysActive, "cDailyOpen", "cDailyOpenTodayAndYest");
@@ -250,7 +294,7 @@ public sealed partial class KAVLifecycle : Component
         // Kept now, not only at focus loss: a killed app must not count this session again or repeat its milestones.
         analytics.SaveData();
         Crumb("39");
-        KAVAdalytics.Shared.HandleStartOfSession();
+        Adalytics.HandleStartOfSession();
         Crumb("40");
         Crumb("42");
     }
@@ -287,28 +331,26 @@ public sealed partial class KAVLifecycle : Component
     {
         var result = StoredValue.Load(ConsentResultKey, 0, KAVSave.LoadInt, _ => null);
         // Nothing in the app stores a result; without one the device's country decides, an unknown country allowing.
-        var allowed = result != 0 ? result == 1 : !KAVLegal.IsConsentRequiredGeo(KAVLegal.GetDeviceGeo());
-        var firebase = KAVServices.Firebase;
-        firebase.SetAnalyticsCollectionEnabled(allowed);
+        var allowed = result != 0 ? result == 1 : !Legal.DeviceGeoRequiresConsent();
+        Firebase.SetAnalyticsCollectionEnabled(allowed);
         KAVDebug.LogC($"FirebaseApp.Create() gdprNotApplicableOrConsentGrantedForAttrAndAnalytics: {allowed}");
-        firebase.CreateApp();
+        Firebase.CreateApp();
         StartSequence(FinishInitializingFirebase(allowed));
     }
 
     public IEnumerator<Wait> FinishInitializingFirebase(bool gdprNotApplicableOrConsentGrantedForAttrAndAnalytics)
     {
-        var firebase = KAVServices.Firebase;
-        while (!firebase.DefaultAppExists)
+        while (!Firebase.DefaultAppExists)
             yield return default;
-        firebase.SetAnalyticsCollectionEnabled(gdprNotApplicableOrConsentGrantedForAttrAndAnalytics);
+        Firebase.SetAnalyticsCollectionEnabled(gdprNotApplicableOrConsentGrantedForAttrAndAnalytics);
         if (helpersInitialized)
             DispatchDoNotSell();
     }
 
     /// <summary>Hands the stored do-not-sell choice to the app's partners.</summary>
-    private static void DispatchDoNotSell()
+    private void DispatchDoNotSell()
     {
-        if (KAVLegal.Shared.Data.doNotSell)
+        if (Legal.DoNotSell)
             Uniques.EnableDoNotSell();
         else
             Uniques.DisableDoNotSell();
@@ -317,21 +359,20 @@ public sealed partial class KAVLifecycle : Component
     public void InitNonAdSDKsForApp()
     {
         KAVDebug.LogC("InitNonAdSDKsForApp()");
-        var consent = KAVLegal.Shared.GDPRNotApplicableOrConsentGrantedForAttrAndAnalytics();
+        var consent = Legal.GDPRNotApplicableOrConsentGrantedForAttrAndAnalytics();
         KAVDebug.LogC(CultureInfo.InvariantCulture, $"gdprNotApplicableOrConsentGrantedForAttrAndAnalytics: {consent}");
         DispatchDoNotSell();
         Crumb("16");
-        var appsFlyer = KAVServices.AppsFlyer;
-        appsFlyer.SetIsDebug(KAVDebug.SHOW_DEBUG_LOGS);
-        appsFlyer.InitSDK(Specials.Get("APPSFLYER_DEV_KEY"), null, this);
+        AppsFlyer.SetIsDebug(KAVDebug.SHOW_DEBUG_LOGS);
+        AppsFlyer.InitSDK(Specials.Get("APPSFLYER_DEV_KEY"), null, this);
         Crumb("17");
-        appsFlyer.AnonymizeUser(!consent);
+        AppsFlyer.AnonymizeUser(!consent);
         Crumb("18");
-        KAVServices.Firebase.SetUserProperty("AF_ID", appsFlyer.GetAppsFlyerId());
+        Firebase.SetUserProperty("AF_ID", AppsFlyer.GetAppsFlyerId());
         KAVDebug.LogC($"KAVUniquesBridge.Shared.SUPPORTS_REMOTE_CONTROL: {(Uniques.SUPPORTS_REMOTE_CONTROL ? "True" : "False")}");
         if (Uniques.SUPPORTS_REMOTE_CONTROL)
         {
-            KAVRemoteConfig.Shared.Init();
+            RemoteConfig.Init();
             Uniques.InitRemoteControl();
         }
         Crumb("19");
@@ -348,93 +389,89 @@ public sealed partial class KAVLifecycle : Component
     {
         Crumb("22");
         // Ads wait for the terms; accepting them calls again.
-        if (KAVLegal.Shared.TermsAcceptanceOutstanding)
+        if (Legal.TermsAcceptanceOutstanding)
             return;
         Crumb("23");
         if (initAdSDKsForAppExecuted)
             return;
         initAdSDKsForAppExecuted = true;
         KAVDebug.LogC("InitAdSDKsForApp");
-        KAVDebug.LogC(CultureInfo.InvariantCulture, $"GDPRNotApplicableOrConsentGrantedForAds: {KAVLegal.Shared.GDPRNotApplicableOrConsentGrantedForAds()}");
+        KAVDebug.LogC(CultureInfo.InvariantCulture, $"GDPRNotApplicableOrConsentGrantedForAds: {Legal.GDPRNotApplicableOrConsentGrantedForAds()}");
         Crumb("24");
-        var ads = KAVAdHelper.Shared;
-        ads.mediator = ChooseMediator();
+        Ads.mediator = ChooseMediator();
         Crumb("25");
-        KAVDebug.LogC($"Mediator: {ads.mediator}");
+        KAVDebug.LogC($"Mediator: {Ads.mediator}");
         Analytics.SetKavIdAndGroupsProperties();
         Crumb("26");
         Uniques.InitUniqueAdSDKs();
         Crumb("27");
         if (Uniques.USE_APS)
-            KAVServices.Aps.Initialize(Specials.Get("APS_APP_ID"), ads.IsAppLovin ? AppLovinMediator : AdMobMediator, KAVDebug.SHOW_DEBUG_LOGS, testMode: false);
-        KAVLegal.Shared.SetFirebaseAllowAdsPersonalization();
+            Aps.Initialize(Specials.Get("APS_APP_ID"), Ads.IsAppLovin ? AppLovinMediator : AdMobMediator, KAVDebug.SHOW_DEBUG_LOGS, testMode: false);
+        Legal.SetFirebaseAllowAdsPersonalization();
         Crumb("28");
-        if (ads.IsAppLovin)
+        if (Ads.IsAppLovin)
         {
             Crumb("82");
-            KAVServices.Max.InitializeSdk(Specials.Get("APPLOVIN_KEY"), KAVDebug.SHOW_DEBUG_LOGS, AppLovinInitialized);
+            Max.InitializeSdk(Specials.Get("APPLOVIN_KEY"), KAVDebug.SHOW_DEBUG_LOGS, AppLovinInitialized);
             Crumb("83");
         }
         else
         {
             Crumb("88");
-            KAVServices.AdMob.Initialize(AdMobInitialized);
+            AdMob.Initialize(AdMobInitialized);
             Crumb("89");
         }
         Crumb("29");
         Analytics.SendEvent("cInitAdSDKsForApp");
     }
 
-    private static void AppLovinInitialized()
+    private void AppLovinInitialized()
     {
         Crumb("84");
         KAVDebug.LogC("AppLovin SDK: onSdkInitialized");
-        var ads = KAVAdHelper.Shared;
-        ads.mediatorInitialized = true;
-        if (KAVLegal.Shared.Data.cGDPRAppliesString == "YES")
-            KAVServices.Max.SetHasUserConsent(KAVLegal.Shared.GDPRNotApplicableOrConsentGrantedForAds());
+        Ads.mediatorInitialized = true;
+        if (Legal.GDPRApplies)
+            Max.SetHasUserConsent(Legal.GDPRNotApplicableOrConsentGrantedForAds());
         Crumb("85");
         DispatchDoNotSell();
         Crumb("86");
-        ads.FinishMediatorInitAndStartup();
+        Ads.FinishMediatorInitAndStartup();
         Crumb("87");
     }
 
-    private static void AdMobInitialized(IReadOnlyList<AdMobAdapterStatus> adapters)
+    private void AdMobInitialized(IReadOnlyList<AdMobAdapterStatus> adapters)
     {
         Crumb("90");
         KAVDebug.LogC("AdMob SDK: onInitializationComplete");
-        var ads = KAVAdHelper.Shared;
-        ads.mediatorInitialized = true;
+        Ads.mediatorInitialized = true;
         foreach (var adapter in adapters)
         {
             KAVDebug.LogC(CultureInfo.InvariantCulture,
                 $"AdMob SDK: Adapter name: {adapter.Name} Init State {adapter.InitializationState}, Description: {adapter.Description}, Latency: {adapter.Latency}");
         }
         Crumb("90.1");
-        var consent = KAVLegal.Shared.GDPRNotApplicableOrConsentGrantedForAds();
-        var adMob = KAVServices.AdMob;
+        var consent = Legal.GDPRNotApplicableOrConsentGrantedForAds();
         Crumb("90.2");
-        adMob.SetEngineAdsConsentMetadata("gdpr.consent", consent);
+        AdMob.SetEngineAdsConsentMetadata("gdpr.consent", consent);
         Crumb("90.3");
-        adMob.SetAppLovinAdapterHasUserConsent(consent);
+        AdMob.SetAppLovinAdapterHasUserConsent(consent);
         Crumb("90.4");
-        adMob.SetDtExchangeGdprConsent(consent);
+        AdMob.SetDtExchangeGdprConsent(consent);
         Crumb("90.5");
         Crumb("91");
         DispatchDoNotSell();
         Crumb("92");
-        ads.FinishMediatorInitAndStartup();
+        Ads.FinishMediatorInitAndStartup();
         Crumb("93");
     }
 
     /// <summary>The developer's stored choice, else the remote value: AppLovin when it says so in any case, AdMob for anything else.</summary>
-    private static string ChooseMediator()
+    private string ChooseMediator()
     {
         var developerChoice = StoredValue.Load(DevMediatorKey, AppDefaultMediator, KAVSave.LoadString, _ => null);
         if (developerChoice != AppDefaultMediator)
             return developerChoice;
-        var value = KAVRemoteConfig.Shared.GetValue(AdsMediatorRemoteKey);
+        var value = RemoteConfig.GetValue(AdsMediatorRemoteKey);
         var remote = value.StringValue;
         if (remote.Equals(AppLovinMediator, StringComparison.OrdinalIgnoreCase))
             return AppLovinMediator;
@@ -463,13 +500,13 @@ public sealed partial class KAVLifecycle : Component
         postLaunchFocusTrueCount += 1;
         analytics.SetKavIdAndGroupsProperties();
         Crumb("47");
-        KAVLegal.Shared.HandleOnApplicationFocusTrue();
+        Legal.HandleOnApplicationFocusTrue();
         Crumb("48");
         cFocusTrueTimestamp = KAVUtilities.NOW_MILLI;
         if (postLaunchFocusTrueCount > 1)
             StartNewSessionIfAppropriate();
         Crumb("49");
-        KAVAdHelper.Shared.HandleOnApplicationFocusTrue();
+        Ads.HandleOnApplicationFocusTrue();
         Uniques.HandleOnApplicationFocusTrue();
         Crumb("50");
         analytics.SendEventOnce("cUsage0Seconds");
@@ -490,13 +527,13 @@ public sealed partial class KAVLifecycle : Component
         Crumb("52");
         Uniques.HandleOnApplicationFocusFalse();
         Crumb("53");
-        KAVAdHelper.Shared.HandleOnApplicationFocusFalse();
+        Ads.HandleOnApplicationFocusFalse();
         Crumb("54");
-        KAVAdalytics.Shared.HandleOnApplicationFocusFalse();
+        Adalytics.HandleOnApplicationFocusFalse();
         Crumb("55");
-        KAVLegal.Shared.HandleOnApplicationFocusFalse();
+        Legal.HandleOnApplicationFocusFalse();
         Crumb("56");
-        KAVRateAndReview.Shared.HandleOnApplicationFocusFalse();
+        RateAndReview.HandleOnApplicationFocusFalse();
         Crumb("57");
         analytics.HandleOnApplicationFocusFalse();
         Crumb("58");
@@ -505,7 +542,7 @@ public sealed partial class KAVLifecycle : Component
 
     public override void Update(float dt)
     {
-        Scene.App.MainThread().Drain();
+        MainThread.Drain();
         // Only foreground time counts; a desktop window keeps running frames while it is in the background.
         if (!Scene.HasFocus)
             return;
@@ -520,7 +557,7 @@ public sealed partial class KAVLifecycle : Component
         RunOncePerSecond();
     }
 
-    private static void RunOncePerSecond()
+    private void RunOncePerSecond()
     {
         var analytics = Analytics;
         // Kept a decimal: a stored bank may hold more seconds than a long does.
@@ -551,7 +588,7 @@ public sealed partial class KAVLifecycle : Component
             analytics.SendEventOncePerVC("cFOVUsage" + v.ToString(CultureInfo.InvariantCulture) + "Seconds");
         Crumb("62");
         if (e > 0 && e % 1800 == 0)
-            KAVAdHelper.Shared.RefreshStaleFullsSkipCheck(false);
+            Ads.RefreshStaleFullsSkipCheck(false);
         Crumb("63");
     }
 
@@ -575,9 +612,9 @@ public sealed partial class KAVLifecycle : Component
         Analytics.SaveData();
     }
 
-    private static void LogDiagnostics(in KAVAnalytics.PersistentData data)
+    private void LogDiagnostics(in KAVAnalytics.PersistentData data)
     {
-        var device = NativePlatform.Device;
+        var device = Device;
         KAVDebug.LogC($"OS: {RuntimeInformation.OSDescription}");
         KAVDebug.LogC($"Package name: {device.PackageName}");
         KAVDebug.LogC($"App Version: {device.AppVersion}");
@@ -590,8 +627,8 @@ public sealed partial class KAVLifecycle : Component
         KAVDebug.LogC($"kavGroupSub4: {data.kavGroupSub4}");
         KAVDebug.LogC($"kavTestTag: {data.kavTestTag}");
         KAVDebug.LogC($"isDevModeEnabled: {KAVDebug.SHOW_DEBUG_LOGS}");
-        KAVDebug.LogC($"AFID: {KAVServices.AppsFlyer.GetAppsFlyerId()}");
+        KAVDebug.LogC($"AFID: {AppsFlyer.GetAppsFlyerId()}");
         KAVDebug.LogC($"KAVID: {data.kavId}");
-        KAVDebug.LogC($"AdID: {KAVLegal.Shared.AdID}");
+        KAVDebug.LogC($"AdID: {Legal.AdID}");
     }
 }

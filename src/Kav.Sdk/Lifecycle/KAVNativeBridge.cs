@@ -19,32 +19,28 @@ public sealed class KAVNativeBridge : Component
     /// <summary>The scene object name the native side addresses.</summary>
     public const string ObjectName = "KAVNativeBridge";
 
-    private static SingleInstance<KAVNativeBridge> Only => App.Current.Single<KAVNativeBridge>();
+    /// <summary>The current app's bridge, for callers outside the SDK.</summary>
+    public static KAVNativeBridge? Shared => App.Current.Single<KAVNativeBridge>().Value;
 
-    public static KAVNativeBridge? Shared => Only.Value;
+    public required KAVAnalytics Analytics { get; init; }
+    public required KAVUniquesBridge Uniques { get; init; }
+
+    /// <summary>Makes the native plugin object that answers a message, one per call.</summary>
+    public required Func<INativeMiscPlugin> CreateMisc { get; init; }
 
     /// <summary>Answers the custom ads' targeting questions.</summary>
     public required IKeywordTargeting Keywords { get; init; }
 
     public override void Awake()
     {
-        if (Only.Value != null && Only.Value != this)
-        {
-            SceneObject.Destroy();
-            return;
-        }
-        Only.Value = this;
+        Scene.App.Single<KAVNativeBridge>().Value = this;
         KAVDebug.LogC("Awake()");
         Init();
     }
 
     public void Init() => KAVDebug.LogC("Init()");
 
-    public override void OnDestroy()
-    {
-        if (Only.Value == this)
-            Only.Value = null;
-    }
+    public override void OnDestroy() => Scene.App.Single<KAVNativeBridge>().Release(this);
 
     /// <summary>"ad id &lt;||&gt; keywords joined by " OR "": whether the custom ad targets this install, answered to the native side.</summary>
     public void KAVAppLovinCustomAdCheckKeywords(string parameter)
@@ -55,7 +51,7 @@ public sealed class KAVNativeBridge : Component
             return;
         var applies = Keywords.RemoteKeywordsApply(parts[1].Split(OrSeparator));
         KAVDebug.LogC($"KAVAppLovinCustomAdCheckKeywords() kw applies result: {(applies ? "True" : "False")}");
-        NativePlatform.CreateMisc().SendKeywordCheckResult(parts[0], applies);
+        CreateMisc().SendKeywordCheckResult(parts[0], applies);
     }
 
     /// <summary>"event name &lt;||&gt; server parameter [&lt;||&gt; key &lt;||&gt; value]": one event to both services.</summary>
@@ -66,15 +62,14 @@ public sealed class KAVNativeBridge : Component
         if (parts.Length < 2)
             return;
 
-        var analytics = KAVAnalytics.Shared;
-        var eventParams = analytics.ServiceEventParams();
+        var eventParams = Analytics.ServiceEventParams();
         if (parts.Length >= 4)
             eventParams[parts[2]] = KAVUtilities.LimitTo100Chars(parts[3]);
 
         // Firebase converts at its send: a ready Firebase sends now without the server parameter, a late one sees it.
-        analytics.SendFirebaseRoutine(parts[0], eventParams);
+        Analytics.SendFirebaseRoutine(parts[0], eventParams);
         eventParams["cServerParam"] = parts[1];
-        analytics.SendAFEvent(parts[0], eventParams);
+        Analytics.SendAFEvent(parts[0], eventParams);
     }
 
     public void KAVAppLovinCustomAdGoToStoreListing(string parameter)
@@ -92,6 +87,6 @@ public sealed class KAVNativeBridge : Component
     public void KAVUniquesNativeMsg(string parameter)
     {
         KAVDebug.LogC($"{nameof(KAVUniquesNativeMsg)}() parameter: {parameter}");
-        KAVUniquesBridge.Shared!.AppSpecificNativeMsg(parameter);
+        Uniques.AppSpecificNativeMsg(parameter);
     }
 }

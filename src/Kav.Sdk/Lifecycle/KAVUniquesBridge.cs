@@ -12,27 +12,24 @@ namespace Kav.Sdk.Lifecycle;
 /// </summary>
 public abstract class KAVUniquesBridge : Component
 {
-    private static SingleInstance<KAVUniquesBridge> Only => App.Current.Single<KAVUniquesBridge>();
+    /// <summary>The current app's customization object once registered, for callers outside the SDK.</summary>
+    public static KAVUniquesBridge? Shared => App.Current.Single<KAVUniquesBridge>().Value;
 
-    public static KAVUniquesBridge? Shared => Only.Value;
-
+    /// <summary>Registers <paramref name="uniques"/> as its app's customization object and finishes its set-up; the first one stays.</summary>
     public static void Init(KAVUniquesBridge uniques)
     {
-        if (Only.Value != null)
+        var only = uniques.Scene.App.Single<KAVUniquesBridge>();
+        if (only.Value != null)
         {
             KAVDebug.LogC("!!! WARNING !!! ATTEMPTING TO OVERWRITE KAVUniques SINGLETON !!!");
             return;
         }
         KAVDebug.LogC("Init()");
-        Only.Value = uniques;
+        only.Value = uniques;
         uniques.FinishInit();
     }
 
-    public override void OnDestroy()
-    {
-        if (Only.Value == this)
-            Only.Value = null;
-    }
+    public override void OnDestroy() => Scene.App.Single<KAVUniquesBridge>().Release(this);
 
     /// <summary>Whether an interstitial may be shown when the app comes back to the front.</summary>
     public abstract bool SUPPORTS_ONRESUME_FULL { get; }

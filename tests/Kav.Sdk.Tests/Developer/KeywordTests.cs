@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kav.Engine;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Popups;
 using Kav.Sdk.Storage;
@@ -10,8 +11,13 @@ namespace Kav.Sdk.Tests.Developer;
 public sealed class KeywordTests
 {
     /// <summary>A fresh install on build 57 from the Play store, at API level 33.</summary>
-    private static SdkApp ScriptedInstall(string installer = "com.android.vending") =>
-        new(beforeLaunch: () => ScriptedDevice.Install(57, installer), uniques: u => u.Keywords = ["cLTGamesWon:4", "appFlag:YES"]);
+    /// <param name="beforeLaunch">More set-up of the device, once it is scripted.</param>
+    private static SdkApp ScriptedInstall(string installer = "com.android.vending", Action? beforeLaunch = null) =>
+        new(beforeLaunch: () =>
+        {
+            ScriptedDevice.Install(57, installer);
+            beforeLaunch?.Invoke();
+        }, uniques: u => u.Keywords = ["cLTGamesWon:4", "appFlag:YES"]);
 
     [Fact]
     public void A_scripted_install_lists_the_apps_keywords_first_and_the_sdks_in_their_order()
@@ -192,8 +198,8 @@ public sealed class KeywordTests
     [InlineData("ad-7<||>", false)]
     public void A_custom_ads_keyword_check_answers_the_native_side_with_its_ad_id(string parameter, bool matches)
     {
-        using var app = ScriptedInstall();
-        var misc = CapturingMisc.InstallInto(app.Scene.App, []);
+        CapturingMisc misc = null!;
+        using var app = ScriptedInstall(beforeLaunch: () => misc = CapturingMisc.InstallInto(App.Current, []));
         var bridge = app.Sdk.NativeBridge;
 
         bridge.KAVAppLovinCustomAdCheckKeywords(parameter);
