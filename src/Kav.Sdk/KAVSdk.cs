@@ -52,11 +52,19 @@ public sealed class KAVSdk
         var adalytics = new KAVAdalytics();
         var remoteConfig = new KAVRemoteConfig();
         var popups = new PopupManager { Links = services.Links };
-        var legal = new KAVLegal();
-        var rateAndReview = new KAVRateAndReview();
+        var legal = new KAVLegal
+        {
+            Analytics = analytics, Uniques = uniques, Popups = popups, Firebase = services.Firebase, AppsFlyer = services.AppsFlyer,
+            Device = app.Platform.Device, CreateMisc = app.Platform.MiscFactory, Utilities = utilities, Wall = app.Wall,
+        };
+        var rateAndReview = new KAVRateAndReview
+        {
+            Analytics = analytics, Popups = popups, Review = services.Review, Device = app.Platform.Device, Utilities = utilities, Wall = app.Wall,
+        };
         var ads = new KAVAdHelper(uniques, analytics, adalytics, legal, launch, popups, services.Max, services.AdMob, services.Aps, services.CrashReporter);
         var lifecycle = new KAVLifecycle(launch, uniques, analytics, adalytics, remoteConfig, legal, rateAndReview, ads,
             services.Firebase, services.AppsFlyer, services.CrashReporter, services.Max, services.AdMob, services.Aps, app.MainThread(), app.Platform.Device);
+        legal.AdSDKsMayStart += lifecycle.InitAdSDKsForApp;
         var keywords = new KAVKeywords
         {
             Uniques = uniques, Analytics = analytics, Adalytics = adalytics, Legal = legal, RateAndReview = rateAndReview,

@@ -14,11 +14,14 @@ public sealed partial class KAVLegal
     public const string RequestChallenge = "RETRIEVE DATA";
     public const string DeleteChallenge = "DATA WILL BE LOST";
 
-    private static LegalPopupHolder Popups => PopupManager.Main!.LegalPopups;
+    private LegalPopupHolder LegalPopups => Popups.LegalPopups;
 
     private bool GdprApplies => Data.cGDPRAppliesString == "YES";
 
-    private static void Show(Popup popup) => PopupManager.Main!.ShowPopup(popup);
+    private void Show(Popup popup) => Popups.ShowPopup(popup);
+
+    /// <summary>A fresh answer of the device, as every dialog step asks it.</summary>
+    private string DeviceGeo() => GetDeviceGeo(CreateMisc());
 
     /// <summary>The operation a popup button's call names by its stored number, or null for a number that names none.</summary>
     public Action? Operation(int method, int buttonIndex) => (KAVLegalKAVFunctions)method switch
@@ -54,8 +57,8 @@ public sealed partial class KAVLegal
     public void ShowLegalDialog()
     {
         Analytics.SendEvent("cLegalTapped");
-        var country = GetDeviceGeo();
-        Show(country is "US" or "BR" || GdprApplies ? Popups.LegalPopupData : Popups.LegalPopupNoData);
+        var country = DeviceGeo();
+        Show(country is "US" or "BR" || GdprApplies ? LegalPopups.LegalPopupData : LegalPopups.LegalPopupNoData);
     }
 
     public void LegalPopupTermsTapped() => Analytics.SendEvent("cLegalTermsTapped");
@@ -64,27 +67,27 @@ public sealed partial class KAVLegal
 
     public void LegalPopupDataTapped()
     {
-        var country = GetDeviceGeo();
+        var country = DeviceGeo();
         if (country == "BR" || GdprApplies)
-            ShowAndSend(Popups.LegalDataOptions, "cLegalDataShown");
+            ShowAndSend(LegalPopups.LegalDataOptions, "cLegalDataShown");
         else if (country == "US")
-            ShowAndSend(Popups.LegalZipCodeCheck, "cLegalZipCodeCheckShown");
+            ShowAndSend(LegalPopups.LegalZipCodeCheck, "cLegalZipCodeCheckShown");
     }
 
     public void VerifyZipCode()
     {
-        var text = PopupManager.GetInputField();
+        var text = Popups.display.InputString;
         KAVDebug.LogC($"Text Entered: {text}");
         if (IsCaliforniaZipCode(text))
         {
             KAVDebug.LogC("Valid California zip code");
             Analytics.SendEvent("cLegalDataValidZip");
-            ShowAndSend(Popups.LegalDataOptions, "cLegalDataShown");
+            ShowAndSend(LegalPopups.LegalDataOptions, "cLegalDataShown");
             return;
         }
         KAVDebug.LogC("Invalid California zip code");
         Analytics.SendEvent("cLegalDataInvalidZip");
-        ShowAndSend(Popups.LegalDataOptionsNone, "cLegalNoOptionsForZipShown");
+        ShowAndSend(LegalPopups.LegalDataOptionsNone, "cLegalNoOptionsForZipShown");
     }
 
     /// <summary>Five ASCII digits from 90000 to 96199.</summary>
@@ -96,16 +99,16 @@ public sealed partial class KAVLegal
         switch (Data.dataRequestStatus)
         {
             case KAVDataRequestStatus.KAV_DATA_REQUEST_STATUS_NEVER_REQUESTED:
-                ShowAndSend(Popups.RequestMyDataWarning, "cLegalDataReqWarnShown");
+                ShowAndSend(LegalPopups.RequestMyDataWarning, "cLegalDataReqWarnShown");
                 break;
             case KAVDataRequestStatus.KAV_DATA_REQUEST_STATUS_REQUESTING:
-                ShowAndSend(Popups.RequestMyDataSending, "cLegalDataRequestingShown");
+                ShowAndSend(LegalPopups.RequestMyDataSending, "cLegalDataRequestingShown");
                 break;
             case KAVDataRequestStatus.KAV_DATA_REQUEST_STATUS_REQUESTED:
-                ShowAndSend(Popups.RequestMyDataRequested, "cLegalDataRequestedShown");
+                ShowAndSend(LegalPopups.RequestMyDataRequested, "cLegalDataRequestedShown");
                 break;
             case KAVDataRequestStatus.KAV_DATA_REQUEST_STATUS_READY:
-                ShowAndSend(Popups.RequestMyDataReady, "cLegalDataReadyShown");
+                ShowAndSend(LegalPopups.RequestMyDataReady, "cLegalDataReadyShown");
                 break;
             default:
                 KAVDebug.LogC("Problem determining data request status.");
@@ -113,50 +116,50 @@ public sealed partial class KAVLegal
         }
     }
 
-    public void RequestMyDataWarningContinueTapped() => ShowAndSend(Popups.RequestMyDataRequest, "cLegalDataRequestShown");
+    public void RequestMyDataWarningContinueTapped() => ShowAndSend(LegalPopups.RequestMyDataRequest, "cLegalDataRequestShown");
 
     public void RequestMyDataVerifyRequestChallenge()
     {
-        if (!ChallengePassed(RequestChallenge, Popups.RequestMyDataRequest, "cLegalDataRequestShown"))
+        if (!ChallengePassed(RequestChallenge, LegalPopups.RequestMyDataRequest, "cLegalDataRequestShown"))
             return;
         ref var data = ref Data;
         data.dataRequestStatus = KAVDataRequestStatus.KAV_DATA_REQUEST_STATUS_REQUESTING;
-        data.dataRequestedTimestamp = KAVUtilities.NOW_MILLI;
-        data.cDataRequestId = KAVUtilities.RandomStringWithLength(8);
+        data.dataRequestedTimestamp = Wall.UtcNowMillis;
+        data.cDataRequestId = Utilities.RandomStringWithLength(8);
         // Saved before the notification: an app stopped in between sends it at the next focus gain.
         SaveData();
         SendDataRequest();
-        ShowAndSend(Popups.RequestMyDataSending, "cLegalDataRequestingShown");
+        ShowAndSend(LegalPopups.RequestMyDataSending, "cLegalDataRequestingShown");
     }
 
-    public void DeleteMyDataTapped() => ShowAndSend(Popups.DeleteMyDataWarning, "cLegalDeleteWarningShown");
+    public void DeleteMyDataTapped() => ShowAndSend(LegalPopups.DeleteMyDataWarning, "cLegalDeleteWarningShown");
 
-    public void DeleteMyDataContinueTapped() => ShowAndSend(Popups.DeleteMyDataDelete, "cLegalDeleteShown");
+    public void DeleteMyDataContinueTapped() => ShowAndSend(LegalPopups.DeleteMyDataDelete, "cLegalDeleteShown");
 
     public void DeleteMyDataVerifyDeleteChallenge()
     {
-        if (!ChallengePassed(DeleteChallenge, Popups.DeleteMyDataDelete, "cLegalDeleteShown"))
+        if (!ChallengePassed(DeleteChallenge, LegalPopups.DeleteMyDataDelete, "cLegalDeleteShown"))
             return;
         Data.retryDeleteDataRequest = true;
         SaveData();
         SendDeleteDataRequest();
-        KAVUniquesBridge.Shared!.HandleDeleteDataRequest();
-        ShowAndSend(Popups.DeleteMyDataConfirm, "cLegalDeleteConfirmShown");
+        Uniques.HandleDeleteDataRequest();
+        ShowAndSend(LegalPopups.DeleteMyDataConfirm, "cLegalDeleteConfirmShown");
     }
 
     public void DataOptionsTapped()
     {
-        var country = GetDeviceGeo();
+        var country = DeviceGeo();
         if (country == "BR" || GdprApplies)
-            ShowAndSend(Popups.DataOptionsConsentStatus, "cLegalGDPRConsentStatusShown");
+            ShowAndSend(LegalPopups.DataOptionsConsentStatus, "cLegalGDPRConsentStatusShown");
         else if (country == "US")
-            ShowAndSend(Popups.DataOptionsDoNotSellStatus, "cLegalDoNotSellShown");
+            ShowAndSend(LegalPopups.DataOptionsDoNotSellStatus, "cLegalDoNotSellShown");
     }
 
     /// <summary>True when the player typed <paramref name="challenge"/> exactly; otherwise the challenge popup comes back.</summary>
-    private static bool ChallengePassed(string challenge, Popup retry, string retryEvent)
+    private bool ChallengePassed(string challenge, Popup retry, string retryEvent)
     {
-        var text = PopupManager.GetInputField();
+        var text = Popups.display.InputString;
         KAVDebug.LogC($"Text Entered: {text}");
         if (text == challenge)
         {
@@ -168,7 +171,7 @@ public sealed partial class KAVLegal
         return false;
     }
 
-    private static void ShowAndSend(Popup popup, string eventName)
+    private void ShowAndSend(Popup popup, string eventName)
     {
         Show(popup);
         Analytics.SendEvent(eventName);

@@ -38,14 +38,35 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
     /// <summary>The device's advertising id as the platform last reported it; filled by the developer menu's refresh.</summary>
     public string AdID = "NotCollectedYet";
 
-    private static KAVAnalytics Analytics => KAVAnalytics.Shared;
+    public required KAVAnalytics Analytics { get; init; }
+
+    /// <summary>The app's customization object, which applies do-not-sell and deletes the app's own data.</summary>
+    public required KAVUniquesBridge Uniques { get; init; }
+
+    /// <summary>Shows the terms notice and the legal dialog's steps.</summary>
+    public required PopupManager Popups { get; init; }
+
+    public required IFirebaseAnalyticsService Firebase { get; init; }
+    public required IAppsFlyerService AppsFlyer { get; init; }
+    public required IDeviceFacts Device { get; init; }
+
+    /// <summary>Makes the native plugin object that answers the device's country, one per question.</summary>
+    public required Func<INativeMiscPlugin> CreateMisc { get; init; }
+
+    /// <summary>The device's time zone and the data request's random id.</summary>
+    public required KAVAppUtilities Utilities { get; init; }
+
+    public required IClock Wall { get; init; }
+
+    /// <summary>The ad side may start: the terms were accepted, or a focus gain found none outstanding.</summary>
+    public event Action? AdSDKsMayStart;
 
     public void Init()
     {
         if (IsInitialized)
             return;
         KAVDebug.LogC("Init");
-        _record.LoadOrStartAfresh(KAVUtilities.NOW_MILLI);
+        _record.LoadOrStartAfresh(Wall.UtcNowMillis);
         IsInitialized = true;
         RefreshAdIdAuthStatus();
     }
@@ -54,10 +75,12 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
 
     public void LoadData() => _record.Load();
 
+    /// <summary>The current app's device country (<see cref="GetDeviceGeo(INativeMiscPlugin)"/>), for callers outside the SDK.</summary>
+    public static string GetDeviceGeo() => GetDeviceGeo(NativePlatform.CreateMisc());
+
     /// <summary>The device's country code: the carrier's, else the locale's; empty when neither is known.</summary>
-    public static string GetDeviceGeo()
+    public static string GetDeviceGeo(INativeMiscPlugin misc)
     {
-        var misc = NativePlatform.CreateMisc();
         var carrier = misc.GetCarrierGeo();
         if (!string.IsNullOrEmpty(carrier))
         {
@@ -74,7 +97,7 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
 
     public static bool IsConsentRequiredGeo(string geo) => CONSENT_REQUIRED_GEOS.Contains(geo);
 
-    bool ILifecycleConsent.DeviceGeoRequiresConsent() => IsConsentRequiredGeo(GetDeviceGeo());
+    bool ILifecycleConsent.DeviceGeoRequiresConsent() => IsConsentRequiredGeo(DeviceGeo());
 
     bool ILifecycleConsent.DoNotSell => Data.doNotSell;
 
@@ -90,7 +113,7 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
         if (data.cDeviceGeoForConsent == UnknownGeo)
         {
             // Whatever comes back, an empty answer too, stays for good: the country is never asked again.
-            data.cDeviceGeoForConsent = GetDeviceGeo();
+            data.cDeviceGeoForConsent = GetDeviceGeo(CreateMisc());
             changed = true;
         }
         if (data.cGDPRAppliesString == UnknownGeo)
@@ -99,11 +122,11 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
             KAVDebug.LogC($"GDPR applies set to: {data.cGDPRAppliesString}");
             changed = true;
         }
-        var zone = KAVUtilities.DeviceTimeZone();
+        var zone = Utilities.DeviceTimeZone();
         KAVDebug.LogC($"TimeZoneInfo.Local.StandardName = {zone.StandardName}");
         if (data.cDeviceGeoForConsent == "US" && !IsPacificTime(zone))
         {
-            data.cTermsAndPrivacyAcceptanceRequired = KAVUniquesBridge.Shared!.SHOW_USA_TC_OUTSIDE_OF_CALI;
+            data.cTermsAndPrivacyAcceptanceRequired = Uniques.SHOW_USA_TC_OUTSIDE_OF_CALI;
             SaveData();
         }
         else if (changed)
@@ -156,7 +179,7 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
     {
         try
         {
-            Data.cLimitAdTrackingEnabled = NativePlatform.Device.LimitAdTrackingEnabled;
+            Data.cLimitAdTrackingEnabled = Device.LimitAdTrackingEnabled;
         }
         catch (Exception e)
         {
@@ -168,11 +191,10 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
 
     public void SetFirebaseAllowAdsPersonalization()
     {
-        var firebase = KAVServices.Firebase;
-        if (!firebase.DefaultAppExists)
+        if (!Firebase.DefaultAppExists)
             return;
         var allowed = GDPRNotApplicableOrConsentGrantedForAds() && !Data.doNotSell;
-        firebase.SetUserProperty("allow_personalized_ads", allowed ? "true" : "false");
+        Firebase.SetUserProperty("allow_personalized_ads", allowed ? "true" : "false");
     }
 
     public void EnableDoNotSell() => SetDoNotSell(true, "cLegalDoNotSellEnabled");
@@ -183,8 +205,8 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
     {
         Data.doNotSell = doNotSell;
         SaveData();
-        if (doNotSell) KAVUniquesBridge.Shared!.EnableDoNotSell();
-        else KAVUniquesBridge.Shared!.DisableDoNotSell();
+        if (doNotSell) Uniques.EnableDoNotSell();
+        else Uniques.DisableDoNotSell();
         Analytics.SendEvent(eventName);
     }
 
@@ -195,10 +217,10 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
     public void TermsAndPrivacyContinueTapped()
     {
         Data.cTermsAndPrivacyAccepted = true;
-        Data.cTermsAndPrivacyAcceptedTimestamp = KAVUtilities.NOW_MILLI;
+        Data.cTermsAndPrivacyAcceptedTimestamp = Wall.UtcNowMillis;
         SaveData();
         Analytics.SendEvent("cTermsAndPrivacyAccepted");
-        KAVLifecycle.Shared!.InitAdSDKsForApp();
+        AdSDKsMayStart?.Invoke();
     }
 
     public bool TermsAcceptanceOutstanding => Data.cTermsAndPrivacyAcceptanceRequired && !Data.cTermsAndPrivacyAccepted;
@@ -208,14 +230,14 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
         ref var data = ref Data;
         if (TermsAcceptanceOutstanding)
         {
-            PopupManager.Main!.ShowPopup(PopupManager.Main.LegalPopups.TermsAndPrivacy);
+            Popups.ShowPopup(LegalPopups.TermsAndPrivacy);
             data.cTermsAndPrivacyNoticeShown = true;
             SaveData();
             Analytics.SendEvent("cTermsAndPrivacyShown");
         }
         else
         {
-            KAVLifecycle.Shared!.InitAdSDKsForApp();
+            AdSDKsMayStart?.Invoke();
         }
         RefreshAdIdAuthStatus();
 
@@ -224,7 +246,7 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
         if (data.retryDeleteDataRequest)
             SendDeleteDataRequest();
         if (data.dataRequestedTimestamp != 0 && data.dataRequestStatus == KAVDataRequestStatus.KAV_DATA_REQUEST_STATUS_REQUESTED
-            && KAVUtilities.NOW_MILLI - data.dataRequestedTimestamp >= DataRequestReadyAfterMillis)
+            && Wall.UtcNowMillis - data.dataRequestedTimestamp >= DataRequestReadyAfterMillis)
             data.dataRequestStatus = KAVDataRequestStatus.KAV_DATA_REQUEST_STATUS_READY;
     }
 
@@ -240,14 +262,14 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
         var parameters = new Dictionary<string, object?>(StringComparer.Ordinal) { ["cDataRequestId"] = Data.cDataRequestId };
         foreach (var (key, value) in Analytics.KAVUserPropertyParamsForAppsFlyer())
             parameters[key] = value;
-        KAVServices.AppsFlyer.SendEvent("cDataRequest", KAVAnalytics.DictToAFParamDict(parameters));
+        AppsFlyer.SendEvent("cDataRequest", KAVAnalytics.DictToAFParamDict(parameters));
         Data.dataRequestStatus = KAVDataRequestStatus.KAV_DATA_REQUEST_STATUS_REQUESTED;
         Analytics.SendFirebaseRoutine("cDataRequest", parameters);
     }
 
     private void SendDeleteDataRequest()
     {
-        KAVServices.AppsFlyer.SendEvent("cDeleteDataRequest", KAVAnalytics.DictToAFParamDict(Analytics.KAVUserPropertyParamsForAppsFlyer()));
+        AppsFlyer.SendEvent("cDeleteDataRequest", KAVAnalytics.DictToAFParamDict(Analytics.KAVUserPropertyParamsForAppsFlyer()));
         Data.retryDeleteDataRequest = false;
         Analytics.SendFirebaseRoutine("cDeleteDataRequest", new Dictionary<string, object?>());
     }

@@ -26,14 +26,28 @@ public sealed class KAVRateAndReview : KAVLifecycleHelper<KAVRateAndReview>, ILi
 
     public ref PersistentData Data => ref _record.Data;
 
-    private static KAVAnalytics Analytics => KAVAnalytics.Shared;
+    public required KAVAnalytics Analytics { get; init; }
+
+    /// <summary>Shows the "do you like it?" popup.</summary>
+    public required PopupManager Popups { get; init; }
+
+    /// <summary>The store's review dialog.</summary>
+    public required IReviewService Review { get; init; }
+
+    /// <summary>The app's version, which every step is recorded with.</summary>
+    public required IDeviceFacts Device { get; init; }
+
+    /// <summary>The device's language, which decides whether the "do you like it?" popup comes first.</summary>
+    public required KAVAppUtilities Utilities { get; init; }
+
+    public required IClock Wall { get; init; }
 
     public void Init()
     {
         if (IsInitialized)
             return;
         KAVDebug.LogC("Init");
-        _record.LoadOrStartAfresh(KAVUtilities.NOW_MILLI);
+        _record.LoadOrStartAfresh(Wall.UtcNowMillis);
         IsInitialized = true;
     }
 
@@ -51,13 +65,13 @@ public sealed class KAVRateAndReview : KAVLifecycleHelper<KAVRateAndReview>, ILi
 
     public void RequestAppRateFromPerson()
     {
-        if (KAVUtilities.GetLocaleLanguageCode() != "en")
+        if (Utilities.GetLocaleLanguageCode() != "en")
         {
             StartLoad();
             RequestSystemRateDialog();
             return;
         }
-        PopupManager.Main!.ShowPopup(new Popup
+        Popups.ShowPopup(new Popup
         {
             Name = "RateDoYouLike",
             Title = "Like our " + Specials.Get("APP_DISP_NAME_SHORT") + " app?",
@@ -103,8 +117,8 @@ public sealed class KAVRateAndReview : KAVLifecycleHelper<KAVRateAndReview>, ILi
     /// <summary>Records a step with the app version it happened in, saves, and reports it.</summary>
     private void Record(ref string versionCode, ref string version, ref bool inAnyVersion, string eventName)
     {
-        versionCode = KAVUtilities.GetAppBuildOrVC().ToString(CultureInfo.InvariantCulture);
-        version = KAVUtilities.GetAppVersion();
+        versionCode = Device.VersionCode.ToString(CultureInfo.InvariantCulture);
+        version = Device.AppVersion;
         inAnyVersion = true;
         SaveData();
         Analytics.SendEvent(eventName);
@@ -113,7 +127,7 @@ public sealed class KAVRateAndReview : KAVLifecycleHelper<KAVRateAndReview>, ILi
     /// <summary>A new client per request; its flow answer is kept for the show step.</summary>
     private void StartLoad()
     {
-        var client = KAVServices.Review.CreateClient();
+        var client = Review.CreateClient();
         _reviewManager = client;
         client.RequestReviewFlow(answer =>
         {
