@@ -33,7 +33,9 @@ public sealed class KAVSdk
     public required KAVAppUtilities Utilities { get; init; }
 
     /// <summary>Builds and starts the SDK of <paramref name="scene"/>'s app around the app's customization object.</summary>
-    public static KAVSdk Build(Scene scene, KAVUniquesBridge uniques)
+    /// <param name="connect">Hands the customization object the SDK's parts it calls. It is made before them, since
+    /// they are made with it, and the start-up calls it: so it gets them here, once they exist and before the start-up.</param>
+    public static KAVSdk Build(Scene scene, KAVUniquesBridge uniques, Action<KAVSdk>? connect = null)
     {
         var app = scene.App;
         if (app.Single<KAVLifecycle>().Value != null)
@@ -84,6 +86,14 @@ public sealed class KAVSdk
         popups.Calls.Add(KAVFunctionEnums.KAVUniquesBridge, (method, _) => KAVFunctionTargets.UniquesOperation(uniques, method));
         popups.Calls.Add(KAVFunctionEnums.KAVUtilities, devMode.Operation);
         legal.AddPopupVariables(popups.DescriptionVariables);
+        var nativeBridge = new KAVNativeBridge { Analytics = analytics, Uniques = uniques, CreateMisc = app.Platform.MiscFactory, Keywords = keywords };
+        var sdk = new KAVSdk
+        {
+            Lifecycle = lifecycle, Uniques = uniques, Popups = popups, Legal = legal, Analytics = analytics, Adalytics = adalytics,
+            RateAndReview = rateAndReview, Ads = ads, RemoteConfig = remoteConfig, NativeBridge = nativeBridge, DevMode = devMode,
+            Utilities = utilities,
+        };
+        connect?.Invoke(sdk);
 
         var root = scene.CreateObject("KAVLifecycle");
         scene.CreateObject("KAVUniques", root).AddComponent(uniques);
@@ -96,15 +106,7 @@ public sealed class KAVSdk
         root.AddComponent(ads);
         root.AddComponent(remoteConfig);
         lifecycle.Launch();
-        var nativeBridge = scene.CreateObject(KAVNativeBridge.ObjectName).AddComponent(new KAVNativeBridge
-        {
-            Analytics = analytics, Uniques = uniques, CreateMisc = app.Platform.MiscFactory, Keywords = keywords,
-        });
-        return new KAVSdk
-        {
-            Lifecycle = lifecycle, Uniques = uniques, Popups = popups, Legal = legal, Analytics = analytics, Adalytics = adalytics,
-            RateAndReview = rateAndReview, Ads = ads, RemoteConfig = remoteConfig, NativeBridge = nativeBridge, DevMode = devMode,
-            Utilities = utilities,
-        };
+        scene.CreateObject(KAVNativeBridge.ObjectName).AddComponent(nativeBridge);
+        return sdk;
     }
 }

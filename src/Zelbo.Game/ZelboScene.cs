@@ -5,6 +5,7 @@ using Kav.Sdk.Ads;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
+using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
 using Kav.Toolkit;
 using Zelbo.Game.Board;
@@ -113,8 +114,14 @@ public sealed class ZelboScene
 
         var loading = GameAssets.LoadInBackground();
         // The SDK's start-up runs in its lifecycle's creation, before any game object exists.
-        var uniques = new KAVUniques();
-        var sdk = KAVSdk.Build(scene, uniques);
+        var services = scene.App.Services();
+        var uniques = new KAVUniques
+        {
+            Wall = scene.App.Wall, Device = scene.App.Platform.Device, Firebase = services.Firebase, AppsFlyer = services.AppsFlyer,
+            Max = services.Max, AdMob = services.AdMob,
+        };
+        var sdk = KAVSdk.Build(scene, uniques,
+            connect: parts => uniques.Connect(parts.Analytics, parts.RemoteConfig, parts.Ads, parts.Legal, parts.RateAndReview, parts.Utilities));
         var (board, scoreLayout, screen, light, dark, panels, aspectRatio, profiles) = loading.GetAwaiter().GetResult();
 
         var game = new ZelboScene(scene, sdk, uniques, panels);

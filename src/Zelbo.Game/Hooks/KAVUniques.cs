@@ -61,6 +61,18 @@ public sealed class KAVUniques : KAVUniquesBridge
 
     public static new KAVUniques? Shared => KAVUniquesBridge.Shared as KAVUniques;
 
+    public required IClock Wall { get; init; }
+    public required IDeviceFacts Device { get; init; }
+    public required IFirebaseAnalyticsService Firebase { get; init; }
+    public required IAppsFlyerService AppsFlyer { get; init; }
+    public required IAppLovinMaxClient Max { get; init; }
+    public required IAdMobClient AdMob { get; init; }
+
+    private SdkParts? _sdk;
+
+    /// <summary>The SDK's helpers this object calls, which are made after it (they are made with it): see <see cref="Connect"/>.</summary>
+    private SdkParts Sdk => _sdk ?? throw new InvalidOperationException("The game's hooks are used before the SDK handed them its helpers.");
+
     /// <summary>The score and the held piece whose game the events describe; set by the scene once it has built them, 0s before.</summary>
     public ScoreManager? ScoreKeeper { get; set; }
     public DieSpawner? Spawner { get; set; }
@@ -100,11 +112,20 @@ public sealed class KAVUniques : KAVUniquesBridge
 
     public override object GetPersistentDataStruct() => Data;
 
+    /// <summary>Takes the SDK's helpers, once they exist and before the SDK's start-up calls this object.</summary>
+    public void Connect(KAVAnalytics analytics, KAVRemoteConfig remoteConfig, KAVAdHelper ads, KAVLegal legal, KAVRateAndReview rateAndReview,
+        KAVAppUtilities utilities)
+    {
+        if (_sdk != null)
+            throw new InvalidOperationException("The game's hooks are connected to an SDK already.");
+        _sdk = new SdkParts(analytics, remoteConfig, ads, legal, rateAndReview, utilities);
+    }
+
     public override void FinishInit()
     {
         KAVDebug.LogC("FinishInit()");
         if (!_record.IsLoaded)
-            _record.LoadOrStartAfresh(KAVUtilities.NOW_MILLI);
+            _record.LoadOrStartAfresh(Wall.UtcNowMillis);
     }
 
     public override void SaveData() => _record.Save();
@@ -115,7 +136,7 @@ public sealed class KAVUniques : KAVUniquesBridge
     {
         Data.cSeshGamesWon = 0;
         Data.cSeshGamesStarted = 0;
-        KAVServices.Firebase.SetUserProperty("HAS_WON_GAME", Data.cLTGamesWon > 0 ? "1" : "0");
+        Firebase.SetUserProperty("HAS_WON_GAME", Data.cLTGamesWon > 0 ? "1" : "0");
     }
 
     public override void HandleOnApplicationFocusTrue() { }
@@ -142,13 +163,13 @@ public sealed class KAVUniques : KAVUniquesBridge
         Data.cSeshGamesStarted += 1;
         CountForVersion(ref Data.latestStartVersion, ref Data.latestStartBuildOrVC, ref Data.cGamesStartedCurrentVersion, ref Data.cGamesStartedCurrentBuildOrVC);
 
-        var analytics = KAVAnalytics.Shared;
+        var analytics = Sdk.Analytics;
         analytics.SendEvent("cGameStarted");
         SendMilestone(analytics, "cGameStarted", Data.cLTGamesStarted, StartMilestones);
         SendFirstOfVersion(analytics, "cFOVGameStarted", Data.cGamesStartedCurrentVersion);
         // Kept now, not only at focus loss: a killed app must not report fewer games, or send their milestones again.
         SaveData();
-        KAVAdHelper.Shared.RestartBanners(false);
+        Sdk.Ads.RestartBanners(false);
     }
 
     /// <summary>A game ended (in this game every finished game counts as won).</summary>
@@ -158,10 +179,10 @@ public sealed class KAVUniques : KAVUniquesBridge
         Data.cLTGamesWon += 1;
         Data.cSeshGamesWon += 1;
         CountForVersion(ref Data.latestWinVersion, ref Data.latestWinBuildOrVC, ref Data.cGamesWonCurrentVersion, ref Data.cGamesWonCurrentBuildOrVC);
-        KAVServices.Firebase.SetUserProperty("HAS_WON_GAME", "1");
+        Firebase.SetUserProperty("HAS_WON_GAME", "1");
 
-        var analytics = KAVAnalytics.Shared;
-        var now = KAVUtilities.NOW_MILLI;
+        var analytics = Sdk.Analytics;
+        var now = Wall.UtcNowMillis;
         if (Data.latestWinTimestamp == 0)
         {
             Data.cDaysActiveWins += 1;
@@ -171,7 +192,7 @@ public sealed class KAVUniques : KAVUniquesBridge
         }
         else
         {
-            analytics.CountCalendarDay(KAVUtilities.LocalDate, Data.latestWinTimestamp, now, ref Data.cDaysActiveWins, "cDailyWin", "cGameWonTodayAndYest");
+            analytics.CountCalendarDay(Sdk.Utilities.LocalDate, Data.latestWinTimestamp, now, ref Data.cDaysActiveWins, "cDailyWin", "cGameWonTodayAndYest");
             analytics.CountCalendarDay(KAVUtilities.UtcDate, Data.latestWinTimestamp, now, ref Data.cDaysActiveWinsUTC, "cDailyWinUTC", "cGameWonTodayAndYestUTC");
         }
         Data.latestWinTimestamp = now;
@@ -186,9 +207,9 @@ public sealed class KAVUniques : KAVUniquesBridge
     /// Counts a game for the current version; the game that notices a new version is not counted for it, it only
     /// records the version and starts the counts at 0.
     /// </summary>
-    private static void CountForVersion(ref string? latestVersion, ref int latestBuild, ref int countVersion, ref int countBuild)
+    private void CountForVersion(ref string? latestVersion, ref int latestBuild, ref int countVersion, ref int countBuild)
     {
-        var version = KAVUtilities.GetAppVersion();
+        var version = Device.AppVersion;
         if (latestVersion != null && latestVersion == version)
         {
             countVersion += 1;
@@ -198,17 +219,17 @@ public sealed class KAVUniques : KAVUniquesBridge
         countVersion = 0;
         countBuild = 0;
         latestVersion = version;
-        latestBuild = KAVUtilities.GetAppBuildOrVC();
+        latestBuild = Device.VersionCode;
     }
 
     /// <summary>At a milestone count: the plain event once, then once each window the install age is still inside.</summary>
-    private static void SendMilestone(KAVAnalytics analytics, string eventBase, int count, Dictionary<int, string[]> milestones)
+    private void SendMilestone(KAVAnalytics analytics, string eventBase, int count, Dictionary<int, string[]> milestones)
     {
         if (!milestones.TryGetValue(count, out var windows))
             return;
         var name = eventBase + count.ToString(CultureInfo.InvariantCulture);
         analytics.SendEventOnce(name);
-        var age = KAVUtilities.NOW_MILLI - analytics.Data.installTimestamp;
+        var age = Wall.UtcNowMillis - analytics.Data.installTimestamp;
         foreach (var (suffix, bound) in Windows)
         {
             if (bound > age && windows.Contains(suffix))
@@ -232,12 +253,12 @@ public sealed class KAVUniques : KAVUniquesBridge
         }
     }
 
-    public override void InitRemoteControl() => KAVRemoteConfig.Shared.InitRemoteConfig(GetRemoteConfigDefaults());
+    public override void InitRemoteControl() => Sdk.RemoteConfig.InitRemoteConfig(GetRemoteConfigDefaults());
 
     /// <summary>The app's remote-config defaults, derived from the player's test groups.</summary>
-    public static Dictionary<string, object?> GetRemoteConfigDefaults()
+    public Dictionary<string, object?> GetRemoteConfigDefaults()
     {
-        var data = KAVAnalytics.Shared.Data;
+        var data = Sdk.Analytics.Data;
         return new Dictionary<string, object?>(StringComparer.Ordinal)
         {
             [AdsMediatorRemoteKey] = data.kavGroupSubSub > 2 ? KAVLifecycle.AppLovinMediator : KAVLifecycle.AdMobMediator,
@@ -261,7 +282,7 @@ public sealed class KAVUniques : KAVUniquesBridge
     {
         KAVDebug.LogC("RemoteControlFetchedAndActivated()");
         SetKAVTestTag();
-        var analytics = KAVAnalytics.Shared;
+        var analytics = Sdk.Analytics;
         analytics.SaveData();
         // The recorded user properties follow the tag the activation chose, not only at the next focus gain.
         analytics.SetKavIdAndGroupsProperties();
@@ -270,16 +291,16 @@ public sealed class KAVUniques : KAVUniquesBridge
     /// <summary>Writes the difficulty variant into the test tag, from remote config once it is ready, else from the app defaults.</summary>
     public override bool SetKAVTestTag()
     {
-        ref var data = ref KAVAnalytics.Shared.Data;
+        ref var data = ref Sdk.Analytics.Data;
         var fromEmpty = string.IsNullOrEmpty(data.kavTestTag);
         var tag = fromEmpty ? "," : data.kavTestTag!;
 
         string value;
         string source;
-        if (SUPPORTS_REMOTE_CONTROL && KAVRemoteConfig.Shared.rcConfiguredAndReady)
+        if (SUPPORTS_REMOTE_CONTROL && Sdk.RemoteConfig.rcConfiguredAndReady)
         {
             // Written through as it comes; the difficulty selection answers a tag it does not know with a warning.
-            value = KAVRemoteConfig.Shared.GetValue(TestTagRemoteKey).StringValue;
+            value = Sdk.RemoteConfig.GetValue(TestTagRemoteKey).StringValue;
             source = "remote config";
             KAVDebug.LogC($"SetKAVTestTag Setting from RC: {value}");
         }
@@ -364,25 +385,25 @@ public sealed class KAVUniques : KAVUniquesBridge
     {
         if (Data.cLTGamesWon == 2)
         {
-            KAVRateAndReview.Shared.RequestAppRateFromPerson();
+            Sdk.RateAndReview.RequestAppRateFromPerson();
             calledShow = false;
             return;
         }
-        var ads = KAVAdHelper.Shared;
+        var ads = Sdk.Ads;
         calledShow = ads.ShowFull(ads.IsAppLovin ? Ads.AppLovinGameWon : Ads.AdMobGameWon, true);
     }
 
     /// <summary>A new game after a restart; a game-end interstitial just shown keeps this one from showing, once.</summary>
     public void TryNewGameInterstitial(out bool calledShow)
     {
-        var ads = KAVAdHelper.Shared;
+        var ads = Sdk.Ads;
         calledShow = ads.ShowFull(ads.IsAppLovin ? Ads.AppLovinNewGame : Ads.AdMobNewGame, !Data.gameWonInterstitialJustShown);
         Data.gameWonInterstitialJustShown = false;
     }
 
     public override void MediatorInitAndStartupFinished()
     {
-        var ads = KAVAdHelper.Shared;
+        var ads = Sdk.Ads;
         ads.delFullShown += DelAdsFullShown;
         ads.delFullDismissed += DelAdsFullDismissed;
         ads.delFullFailedToShow += DelAdsFullFailedToShow;
@@ -430,17 +451,17 @@ public sealed class KAVUniques : KAVUniquesBridge
 
     public override void DisableDoNotSell() => ApplyDoNotSell(false);
 
-    private static void ApplyDoNotSell(bool doNotSell)
+    private void ApplyDoNotSell(bool doNotSell)
     {
-        KAVServices.AppsFlyer.SetSharingFilterForPartners([doNotSell ? "all" : ""]);
-        KAVLegal.Shared.SetFirebaseAllowAdsPersonalization();
-        KAVServices.AdMob.SetAudienceNetworkDataProcessingOptions(doNotSell ? ["LDU"] : [], 0, 0);
-        if (KAVAdHelper.Shared.IsAppLovin)
+        AppsFlyer.SetSharingFilterForPartners([doNotSell ? "all" : ""]);
+        Sdk.Legal.SetFirebaseAllowAdsPersonalization();
+        AdMob.SetAudienceNetworkDataProcessingOptions(doNotSell ? ["LDU"] : [], 0, 0);
+        if (Sdk.Ads.IsAppLovin)
         {
-            KAVServices.Max.SetDoNotSell(doNotSell);
+            Max.SetDoNotSell(doNotSell);
             return;
         }
-        var adMob = KAVServices.AdMob;
+        var adMob = AdMob;
         adMob.SetEngineAdsConsentMetadata("privacy.consent", !doNotSell);
         adMob.SetAppLovinAdapterDoNotSell(doNotSell);
         adMob.SetDtExchangeUsPrivacyString(doNotSell ? "1YYN" : "1YNN");
@@ -471,6 +492,9 @@ public sealed class KAVUniques : KAVUniquesBridge
         ["cGameTime"] = Spawner?.GameTime ?? 0f,
         ["cGameDifficulty"] = DifficultySettingsManager.CurrentDifficulty,
     };
+
+    private sealed record SdkParts(KAVAnalytics Analytics, KAVRemoteConfig RemoteConfig, KAVAdHelper Ads, KAVLegal Legal,
+        KAVRateAndReview RateAndReview, KAVAppUtilities Utilities);
 
     /// <summary>The persistent game counters; the member order is the order of the stored JSON.</summary>
     public struct PersistentData : IPersistentData

@@ -54,8 +54,8 @@ public sealed class TestTagTests : IDisposable
     {
         _game.Launch();
         KAVAnalytics.Shared.Data.kavGroupSubSub = groupSubSub;
-        Assert.Equal(mediator, KAVUniques.GetRemoteConfigDefaults()[KAVUniques.AdsMediatorRemoteKey]);
-        Assert.Equal([KAVUniques.AdsMediatorRemoteKey, KAVUniques.TestTagRemoteKey], KAVUniques.GetRemoteConfigDefaults().Keys);
+        Assert.Equal(mediator, KAVUniques.Shared!.GetRemoteConfigDefaults()[KAVUniques.AdsMediatorRemoteKey]);
+        Assert.Equal([KAVUniques.AdsMediatorRemoteKey, KAVUniques.TestTagRemoteKey], KAVUniques.Shared!.GetRemoteConfigDefaults().Keys);
     }
 
     [Theory]
