@@ -9,7 +9,7 @@ namespace Kav.Rendering;
 /// nothing changed is copied back instead of being drawn again. Frames are drawn straight into the window as always
 /// and both copies are pixel for pixel (no filtering, no blending), so the window shows exactly what drawing shows.
 /// </summary>
-internal sealed partial class KeptFrame : IDisposable
+internal sealed partial class KeptFrame : IKeptFrame
 {
     private const int ReadFramebuffer = 0x8CA8;
     private const int DrawFramebuffer = 0x8CA9;
@@ -19,10 +19,8 @@ internal sealed partial class KeptFrame : IDisposable
     private bool _holds;
     private bool _failed;
 
-    /// <summary>Whether it holds a frame of this size.</summary>
     public bool Holds(int width, int height) => _holds && _target.Texture.Width == width && _target.Texture.Height == height;
 
-    /// <summary>Copies the frame drawn so far in the window into it; call after the frame's last draw.</summary>
     public void Keep(int width, int height)
     {
         _holds = false;
@@ -43,10 +41,6 @@ internal sealed partial class KeptFrame : IDisposable
         _holds = true;
     }
 
-    /// <summary>
-    /// Copies the part of the window from (<paramref name="x"/>, <paramref name="y"/>) from the top left, the only part
-    /// drawn since the frame it holds was shown, into it.
-    /// </summary>
     public void KeepPart(int x, int y, int width, int height)
     {
         var bottom = _target.Texture.Height - (y + height);
@@ -58,10 +52,8 @@ internal sealed partial class KeptFrame : IDisposable
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
     }
 
-    /// <summary>Lets go of the frame it holds: the window shows another one now.</summary>
     public void Forget() => _holds = false;
 
-    /// <summary>Copies the kept frame into the window's picture.</summary>
     public void Show() => Copy(_target.Id, 0, _target.Texture.Width, _target.Texture.Height);
 
     private static void Copy(uint from, uint to, int width, int height)

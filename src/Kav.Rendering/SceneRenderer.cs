@@ -9,7 +9,7 @@ namespace Kav.Rendering;
 /// order. Needs the window's GL context; call <see cref="Draw"/> between BeginDrawing and EndDrawing. It draws the
 /// engine's sprites, texts and bursts itself; an app hands it the drawers of renderables of its own. Each renderable
 /// is prepared before anything is sent, so a frame in which nothing changed since the last one (a still screen) is
-/// not drawn again but copied from the <see cref="KeptFrame"/>.
+/// not drawn again but taken from the last (<see cref="IKeptFrame"/>).
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -17,7 +17,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly bool _ownsFonts;
     private readonly TextureCache _textures = new();
     private readonly Dictionary<Type, IRenderableDrawer> _drawers = new();
-    private readonly KeptFrame _kept = new();
+    private IKeptFrame _kept = new KeptFrame();
     private readonly List<(Renderable Item, int Order)> _queue = new();
     private readonly HashSet<Type> _unknown = new();
     private List<Drawn> _frame = new();
@@ -71,6 +71,16 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>When false, every frame is drawn in full and none is kept.</summary>
     public bool KeepsFrames { get; set; } = true;
+
+    /// <summary>
+    /// Set where the window's presenter leaves the back buffer as drawn (<see cref="WindowPresenter.KeepsBackBuffer"/>):
+    /// a frame then starts from the last one where the back buffer holds it, and no copy of it is kept.
+    /// </summary>
+    public bool BackBufferKept
+    {
+        get => _kept is BackBufferFrame;
+        init => _kept = value ? new BackBufferFrame() : new KeptFrame();
+    }
 
     public void Draw(Scene scene, Vector2 shakePixels)
     {

@@ -18,14 +18,18 @@ public sealed class InProcessWindowCollection
         return new Closer();
     }
 
-    /// <summary>Draws one frame of <paramref name="scene"/> in the open window and reads what it shows.</summary>
-    public static T ReadFrame<T>(SceneRenderer renderer, Scene scene, Func<Image, T> read)
+    /// <summary>
+    /// Draws one frame of <paramref name="scene"/> in the open window and reads what it shows; the frame ends with
+    /// <paramref name="presenter"/>'s, or with EndDrawing.
+    /// </summary>
+    public static T ReadFrame<T>(SceneRenderer renderer, Scene scene, Func<Image, T> read, WindowPresenter? presenter = null)
     {
         Raylib.BeginDrawing();
         renderer.Draw(scene, System.Numerics.Vector2.Zero);
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
+        if (presenter != null) presenter.EndFrame();
+        else Raylib.EndDrawing();
         try
         {
             return read(image);

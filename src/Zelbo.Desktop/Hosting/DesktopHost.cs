@@ -147,7 +147,9 @@ public sealed class DesktopHost
             Place();
             MeasureScreen();
             using var audio = Audio.RaylibAudioOutput.Open();
-            using var renderer = new SceneRenderer(GameDrawers.Make());
+            // A replay's overlay is drawn over the renderer's frame, so that frame cannot start from the last one shown.
+            var presenter = WindowPresenter.ForCurrentWindow(keepBackBuffer: Driver == null);
+            using var renderer = new SceneRenderer(GameDrawers.Make()) { BackBufferKept = presenter.KeepsBackBuffer };
             using var mouse = MousePointer.Open();
             var app = _scene.App;
             var (headlessClipboard, headlessMeasure) = (app.Clipboard, app.TextMeasure);
@@ -157,7 +159,7 @@ public sealed class DesktopHost
             app.TextMeasure = renderer.Fonts;
             try
             {
-                return Loop(renderer, mouse, exitAfterFrames, screenshotPath, stop);
+                return Loop(renderer, presenter, mouse, exitAfterFrames, screenshotPath, stop);
             }
             finally
             {
@@ -178,7 +180,7 @@ public sealed class DesktopHost
         }
     }
 
-    private int Loop(SceneRenderer renderer, MousePointer mouse, int? exitAfterFrames, string? screenshotPath, CancellationToken stop)
+    private int Loop(SceneRenderer renderer, WindowPresenter presenter, MousePointer mouse, int? exitAfterFrames, string? screenshotPath, CancellationToken stop)
     {
         var frameRate = 0;
         var frame = 0;
@@ -194,7 +196,7 @@ public sealed class DesktopHost
             if (frameRate != _scene.TargetFrameRate)
             {
                 frameRate = _scene.TargetFrameRate;
-                Raylib.SetTargetFPS(unpaced ? 0 : frameRate);
+                presenter.TargetFrameRate = unpaced ? 0 : frameRate;
                 if (frame == 0) last = -TimeSpan.FromSeconds(1.0 / Math.Max(1, frameRate));
             }
 
@@ -236,7 +238,7 @@ public sealed class DesktopHost
             Driver?.DrawOverlay();
             var finished = frame == exitAfterFrames;
             var captured = !finished || screenshotPath == null || Capture(screenshotPath);
-            Raylib.EndDrawing();
+            presenter.EndFrame();
             stats?.EndFrame();
             if (finished)
             {
@@ -376,7 +378,7 @@ public sealed class DesktopHost
         _session.Platform.DensityScale = dpi / 96f;
     }
 
-    /// <summary>Writes the frame drawn so far; must run before EndDrawing swaps it away.</summary>
+    /// <summary>Writes the frame drawn so far; must run before the frame ends, which may swap it away.</summary>
     private static unsafe bool Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();

@@ -21,6 +21,55 @@ public sealed class PartialRedrawTests
     public void Every_frame_redrawn_in_part_matches_the_whole_frame_drawn_afresh()
     {
         using var app = new TestApp();
+        var (scene, steps) = Steps(app);
+
+        using var window = InProcessWindowCollection.OpenHidden(Side, Side);
+        using var partial = new SceneRenderer(GameDrawers.Make());
+        using var whole = new SceneRenderer(partial, GameDrawers.Make()) { KeepsFrames = false };
+        foreach (var (what, change) in steps)
+        {
+            change();
+            var drawn = Pixels(partial, scene);
+            var afresh = Pixels(whole, scene);
+            Assert.True(drawn.SequenceEqual(afresh), $"after {what}, {drawn.Zip(afresh).Count(p => p.First != p.Second)} pixels differ from the whole frame");
+        }
+    }
+
+    /// <summary>
+    /// Where the presenter leaves the back buffer as drawn, a frame is drawn straight over the last one; the same steps
+    /// drawn so, frame after frame, must show what drawing each whole frame afresh shows.
+    /// </summary>
+    [WindowFact]
+    public void Every_frame_drawn_over_the_back_buffer_the_presenter_keeps_matches_the_whole_frame_drawn_afresh()
+    {
+        using var window = InProcessWindowCollection.OpenHidden(Side, Side);
+        var afresh = new List<uint[]>();
+        using (var first = new TestApp())
+        using (var whole = new SceneRenderer(GameDrawers.Make()) { KeepsFrames = false })
+        {
+            var (wholeScene, wholeSteps) = Steps(first);
+            foreach (var (_, change) in wholeSteps)
+            {
+                change();
+                afresh.Add(Pixels(whole, wholeScene));
+            }
+        }
+
+        using var app = new TestApp();
+        var (scene, steps) = Steps(app);
+        var presenter = WindowPresenter.ForCurrentWindow(keepBackBuffer: true);
+        using var over = new SceneRenderer(GameDrawers.Make()) { BackBufferKept = presenter.KeepsBackBuffer };
+        foreach (var ((what, change), expected) in steps.Zip(afresh))
+        {
+            change();
+            var drawn = Pixels(over, scene, presenter);
+            Assert.True(drawn.SequenceEqual(expected), $"after {what}, {drawn.Zip(expected).Count(p => p.First != p.Second)} pixels differ from the whole frame");
+        }
+    }
+
+    /// <summary>A board with dice, a ring and a text, and the changes made to it frame by frame.</summary>
+    private static (Scene Scene, (string What, Action Change)[] Steps) Steps(TestApp app)
+    {
         var scene = new Scene(app.App);
         scene.Camera.ScreenSize = new Vector2(Side, Side);
         var board = scene.CreateObject("board").AddComponent(new SpriteRenderer { Size = new Vector2(8f, 8f), Roundness = 0.1f, Color = new Kav.Engine.Color(0.8f, 0.8f, 0.85f), SortOrder = -10 });
@@ -58,20 +107,10 @@ public sealed class PartialRedrawTests
             ("a die gone", () => dice[1].Visible = false),
             ("a ring moved under the board", () => ring.SortOrder = -20),
         };
-
-        using var window = InProcessWindowCollection.OpenHidden(Side, Side);
-        using var partial = new SceneRenderer(GameDrawers.Make());
-        using var whole = new SceneRenderer(partial, GameDrawers.Make()) { KeepsFrames = false };
-        foreach (var (what, change) in steps)
-        {
-            change();
-            var drawn = Pixels(partial, scene);
-            var afresh = Pixels(whole, scene);
-            Assert.True(drawn.SequenceEqual(afresh), $"after {what}, {drawn.Zip(afresh).Count(p => p.First != p.Second)} pixels differ from the whole frame");
-        }
+        return (scene, steps);
     }
 
-    private static uint[] Pixels(SceneRenderer renderer, Scene scene) => InProcessWindowCollection.ReadFrame(renderer, scene, image =>
+    private static uint[] Pixels(SceneRenderer renderer, Scene scene, WindowPresenter? presenter = null) => InProcessWindowCollection.ReadFrame(renderer, scene, image =>
     {
         var pixels = new uint[Side * Side];
         for (var y = 0; y < Side; y++)
@@ -81,5 +120,5 @@ public sealed class PartialRedrawTests
             pixels[y * Side + x] = (uint)(c.R << 16 | c.G << 8 | c.B);
         }
         return pixels;
-    });
+    }, presenter);
 }
