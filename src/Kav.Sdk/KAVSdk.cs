@@ -31,6 +31,7 @@ public sealed class KAVSdk
     public required KAVNativeBridge NativeBridge { get; init; }
     public required KAVDevMode DevMode { get; init; }
     public required KAVAppUtilities Utilities { get; init; }
+    public required KAVNotificationScheduler Notifications { get; init; }
 
     /// <summary>Builds and starts the SDK of <paramref name="scene"/>'s app around the app's customization object.</summary>
     /// <param name="connect">Hands the customization object the SDK's parts it calls. It is made before them, since
@@ -79,6 +80,8 @@ public sealed class KAVSdk
             CrashReporter = services.CrashReporter, Max = services.Max, Device = app.Platform.Device, MainThread = app.MainThread(),
         };
         app.Single<IDeveloperTools>().Value = devMode;
+        var notifications = new KAVNotificationScheduler { Service = services.Notifications, Wall = app.Wall, Utilities = utilities };
+        app.Single<KAVNotificationScheduler>().Value = notifications;
         popups.InternalCodeEntered += devMode.ShowDevModePopup;
         popups.PublicCodeEntered += devMode.ShowPublicDevModePopup;
         popups.Calls.Add(KAVFunctionEnums.KAVLegal, legal.Operation);
@@ -91,7 +94,7 @@ public sealed class KAVSdk
         {
             Lifecycle = lifecycle, Uniques = uniques, Popups = popups, Legal = legal, Analytics = analytics, Adalytics = adalytics,
             RateAndReview = rateAndReview, Ads = ads, RemoteConfig = remoteConfig, NativeBridge = nativeBridge, DevMode = devMode,
-            Utilities = utilities,
+            Utilities = utilities, Notifications = notifications,
         };
         connect?.Invoke(sdk);
 

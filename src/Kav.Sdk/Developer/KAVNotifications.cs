@@ -1,12 +1,11 @@
 using Kav.Engine;
 using Kav.Sdk.Services;
-using Kav.Sdk.Utilities;
 
 namespace Kav.Sdk.Developer;
 
 /// <summary>
-/// Local reminder notifications: one channel, registered once, and notifications scheduled a number of minutes
-/// ahead on the device's clock, which the platform's service keeps across restarts and posts when due.
+/// Local reminder notifications by the names apps call: the current app's <see cref="KAVNotificationScheduler"/>
+/// keeps the channel and schedules them.
 /// </summary>
 public static class KAVNotifications
 {
@@ -17,27 +16,16 @@ public static class KAVNotifications
     /// <summary>The answer of a schedule that was refused.</summary>
     public const int NotScheduled = -1;
 
-    private sealed class State
-    {
-        public NotificationChannel? Channel;
-        public Color Color;
-    }
-
-    private static State Current => App.Current.Get<State>();
+    private static KAVNotificationScheduler Scheduler =>
+        App.Current.Single<KAVNotificationScheduler>().Value ?? throw new InvalidOperationException("Notifications are used before the SDK is built.");
 
     /// <summary>The registered channel; null until <see cref="InitializeNotifications"/>.</summary>
-    public static NotificationChannel? _androidChannel => Current.Channel;
+    public static NotificationChannel? _androidChannel => Scheduler.Channel;
 
     /// <summary>The accent colour of every notification.</summary>
-    public static Color _androidColor => Current.Color;
+    public static Color _androidColor => Scheduler.Color;
 
-    public static void InitializeNotifications(Color notificationColor)
-    {
-        var state = Current;
-        state.Color = notificationColor;
-        state.Channel = new NotificationChannel(AndroidChannelID, "Default Channel", "Generic notifications", 3);
-        KAVServices.Notifications.RegisterNotificationChannel(state.Channel);
-    }
+    public static void InitializeNotifications(Color notificationColor) => Scheduler.InitializeNotifications(notificationColor);
 
     public static int MinutesOf(KAVNotificationTime notificationTime) => notificationTime switch
     {
@@ -54,43 +42,8 @@ public static class KAVNotifications
         ScheduleNotification(notification, MinutesOf(notificationTime));
 
     /// <summary>Schedules <paramref name="minutesTilPush"/> minutes from now; the answer cancels it later, <see cref="NotScheduled"/> when refused.</summary>
-    public static int ScheduleNotification(KAVNotification notification, int minutesTilPush)
-    {
-        if (_androidChannel == null)
-        {
-            Log.Warn($"Notification \"{notification.Title}\" is not scheduled: the notifications are not initialized.");
-            return NotScheduled;
-        }
-        var now = TimeZoneInfo.ConvertTime(UnixTime.ToInstant(KAVUtilities.NOW_MILLI), KAVUtilities.DeviceTimeZone());
-        // A time in the past posts at once, as the service does with any due reminder; only a calendar overflow is refused.
-        if (!TryAddMinutes(now, minutesTilPush, out var fireTime))
-        {
-            Log.Warn($"Notification \"{notification.Title}\" is not scheduled: {minutesTilPush} minutes from now is no date.");
-            return NotScheduled;
-        }
-        var posted = new LocalNotification(notification.Title ?? string.Empty, notification.Subtitle ?? string.Empty, SmallIconID, LargeIconID, fireTime, _androidColor);
-        return KAVServices.Notifications.SendNotification(posted, AndroidChannelID);
-    }
-
-    private static bool TryAddMinutes(DateTimeOffset now, int minutes, out DateTimeOffset result)
-    {
-        try
-        {
-            result = now.AddMinutes(minutes);
-            return true;
-        }
-        catch (ArgumentOutOfRangeException)
-        {
-            result = default;
-            return false;
-        }
-    }
+    public static int ScheduleNotification(KAVNotification notification, int minutesTilPush) => Scheduler.ScheduleNotification(notification, minutesTilPush);
 
     /// <summary>Cancels a scheduled notification; one already delivered stays. <paramref name="id"/> is the caller's and not used.</summary>
-    public static void CancelNotification(int identifier, string id)
-    {
-        var service = KAVServices.Notifications;
-        if (service.CheckScheduledNotificationStatus(identifier) != NotificationStatus.Delivered)
-            service.CancelNotification(identifier);
-    }
+    public static void CancelNotification(int identifier, string id) => Scheduler.CancelNotification(identifier);
 }
