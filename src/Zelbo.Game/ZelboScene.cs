@@ -182,6 +182,7 @@ public sealed class ZelboScene
         Difficulty = Scene.CreateObject("DifficultySettingsManager").AddComponent(new DifficultySettingsManager
         {
             DifficultySettings = profiles, Spawner = Spawner, DevModeTextbox = text, Analytics = Analytics, DevMode = Sdk.DevMode,
+            Firebase = Scene.App.Services().Firebase,
         });
     }
 

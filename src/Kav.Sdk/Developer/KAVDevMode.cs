@@ -63,6 +63,7 @@ public sealed class KAVDevMode : IDeveloperTools
 
     public void LogLocalKeywords() => Keywords.LogLocalKeywords();
 
+    /// <summary>The operation a popup button's call names by its stored number, or null for a number that names none.</summary>
     public Action? Operation(int method, int buttonIndex) => (KAVUtilitiesKAVFunctions)method switch
     {
         KAVUtilitiesKAVFunctions.DevModePopupButtonClicked => () => DevModePopupButtonClicked(buttonIndex),

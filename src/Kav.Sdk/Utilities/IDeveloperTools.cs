@@ -1,9 +1,8 @@
 namespace Kav.Sdk.Utilities;
 
 /// <summary>
-/// The developer menus and the install's keywords as the layers below them reach them: the popups' codes open the
-/// menus, the native side asks the targeting check, popup buttons name the menus' operations by number. They sit
-/// above every helper they read, so those below know them only by this.
+/// The developer menus and the install's keywords by the toolbox's names for them, which outside callers use. They sit
+/// above every helper they read, so the toolbox knows them only by this; the SDK's root installs the app's one.
 /// </summary>
 public interface IDeveloperTools
 {
@@ -26,7 +25,4 @@ public interface IDeveloperTools
     bool RemoteKeywordsApply(IReadOnlyList<string?>? remoteKw);
 
     void LogLocalKeywords();
-
-    /// <summary>The operation a popup button's call names by its stored number, or null for a number that names none.</summary>
-    Action? Operation(int method, int buttonIndex);
 }

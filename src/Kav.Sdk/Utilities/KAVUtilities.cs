@@ -143,7 +143,7 @@ public static class KAVUtilities
     }
 
     /// <summary>The app's developer tools, which the SDK's root installs; the names below forward to them.</summary>
-    internal static IDeveloperTools Developer =>
+    private static IDeveloperTools Developer =>
         App.Current.Single<IDeveloperTools>().Value ?? throw new InvalidOperationException("The developer tools are used before the SDK is built.");
 
     public static void AddDevModeAction(string buttonText, Action action) => Developer.AddDevModeAction(buttonText, action);

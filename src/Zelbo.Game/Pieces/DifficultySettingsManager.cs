@@ -43,6 +43,9 @@ public sealed class DifficultySettingsManager : Component
     /// <summary>The internal developer menu, which carries the cycling as a button.</summary>
     public required KAVDevMode DevMode { get; init; }
 
+    /// <summary>Told the active profile as user properties.</summary>
+    public required IFirebaseAnalyticsService Firebase { get; init; }
+
     /// <summary>The index of the active profile as stored; −1 before the first choice.</summary>
     public static int CurrentDifficulty => StoredValue.Load(CurrentDifficultySchemaKey, -1, KAVSave.LoadInt, _ => null);
 
@@ -200,8 +203,7 @@ public sealed class DifficultySettingsManager : Component
         DevModeTextbox.Text = "Current Difficulty: " + setting.DevModeName;
         Log.Info($"Difficulty profile {setting.DevModeName} ({setting.TestTagKey}) is active; test tag '{TestTag}', developer override "
             + (devMode ? "on (hand-picked profile kept)" : "off"));
-        var firebase = KAVServices.Firebase;
-        firebase.SetUserProperty(ProfileUserProperty, setting.TestTagKey.Trim(','));
-        firebase.SetUserProperty(DevOverrideUserProperty, devMode ? "YES" : "NO");
+        Firebase.SetUserProperty(ProfileUserProperty, setting.TestTagKey.Trim(','));
+        Firebase.SetUserProperty(DevOverrideUserProperty, devMode ? "YES" : "NO");
     }
 }
