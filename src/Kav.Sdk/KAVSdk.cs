@@ -6,6 +6,7 @@ using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Popups;
 using Kav.Sdk.Services;
+using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
 
 namespace Kav.Sdk;
@@ -50,22 +51,23 @@ public sealed class KAVSdk
             OpenRandomStream = app.RandomStream,
         };
         app.Single<KAVAppUtilities>().Value = utilities;
+        var store = SaveStore.Of(app);
         var launch = new LaunchState();
-        var analytics = new KAVAnalytics();
-        var adalytics = new KAVAdalytics();
+        var analytics = new KAVAnalytics { Store = store };
+        var adalytics = new KAVAdalytics { Store = store };
         var remoteConfig = new KAVRemoteConfig();
         var popups = new PopupManager { Links = services.Links };
         var legal = new KAVLegal
         {
-            Analytics = analytics, Uniques = uniques, Popups = popups, Firebase = services.Firebase, AppsFlyer = services.AppsFlyer,
+            Store = store, Analytics = analytics, Uniques = uniques, Popups = popups, Firebase = services.Firebase, AppsFlyer = services.AppsFlyer,
             Device = app.Platform.Device, CreateMisc = app.Platform.MiscFactory, Utilities = utilities, Wall = app.Wall,
         };
         var rateAndReview = new KAVRateAndReview
         {
-            Analytics = analytics, Popups = popups, Review = services.Review, Device = app.Platform.Device, Utilities = utilities, Wall = app.Wall,
+            Store = store, Analytics = analytics, Popups = popups, Review = services.Review, Device = app.Platform.Device, Utilities = utilities, Wall = app.Wall,
         };
         var ads = new KAVAdHelper(uniques, analytics, adalytics, legal, launch, popups, services.Max, services.AdMob, services.Aps, services.CrashReporter);
-        var lifecycle = new KAVLifecycle(launch, uniques, analytics, adalytics, remoteConfig, legal, rateAndReview, ads,
+        var lifecycle = new KAVLifecycle(store, AppSpecials.Of(app), launch, uniques, analytics, adalytics, remoteConfig, legal, rateAndReview, ads,
             services.Firebase, services.AppsFlyer, services.CrashReporter, services.Max, services.AdMob, services.Aps, app.MainThread(), app.Platform.Device);
         legal.AdSDKsMayStart += lifecycle.InitAdSDKsForApp;
         var keywords = new KAVKeywords

@@ -110,14 +110,15 @@ public sealed class ZelboScene
     public static ZelboScene Build(Scene scene, IRandom? pieceRandom = null, IReadOnlyList<DicePiece>? scriptedPieces = null)
     {
         // The SDK's lifecycle opens the store first thing too; opening it twice is harmless.
-        KAVSave.InitializeBridge();
+        var store = SaveStore.Of(scene.App);
+        store.InitializeBridge();
 
         var loading = GameAssets.LoadInBackground();
         // The SDK's start-up runs in its lifecycle's creation, before any game object exists.
         var services = scene.App.Services();
         var uniques = new KAVUniques
         {
-            Wall = scene.App.Wall, Device = scene.App.Platform.Device, Firebase = services.Firebase, AppsFlyer = services.AppsFlyer,
+            Store = store, Wall = scene.App.Wall, Device = scene.App.Platform.Device, Firebase = services.Firebase, AppsFlyer = services.AppsFlyer,
             Max = services.Max, AdMob = services.AdMob,
         };
         var sdk = KAVSdk.Build(scene, uniques,

@@ -20,7 +20,7 @@ public sealed class JsonContextTests
     private static JsonSerializerOptions OptionsFor(JsonUse use) => use switch
     {
         JsonUse.Assets => AssetLoader.JsonOptions,
-        JsonUse.SavedData => KAVSave.JsonOptions,
+        JsonUse.SavedData => SaveStore.JsonOptions,
         _ => throw new ArgumentOutOfRangeException(nameof(use)),
     };
 
@@ -33,7 +33,7 @@ public sealed class JsonContextTests
             .Where(t => typeof(IPersistentData).IsAssignableFrom(t) && t is { IsInterface: false, IsAbstract: false }).ToArray();
         Assert.NotEmpty(records);
         foreach (var record in records)
-            Assert.NotNull(KAVSave.JsonOptions.GetTypeInfo(record));
+            Assert.NotNull(SaveStore.JsonOptions.GetTypeInfo(record));
     }
 
     [Theory]

@@ -24,6 +24,7 @@ public class SaveBenchmarks
     private string _dir = "";
     private DesktopPlatformSession? _platform;
     private int _counter;
+    private SaveStore _store = null!;
     private BenchRecord _record = new() { Sessions = 3, InstallId = "0b6f2c1e", ForegroundSeconds = 1234.5m, Tags = ["a", "b"] };
 
     public struct BenchRecord
@@ -49,7 +50,8 @@ public class SaveBenchmarks
         var app = new App(SystemClock.Instance);
         app.MakeCurrent();
         _platform = DesktopPlatform.Install(app, ZelboApp.Name, _dir);
-        KAVSave.InitializeBridge();
+        _store = SaveStore.Of(app);
+        _store.InitializeBridge();
         KAVSave.SaveInt(IntKey, 0);
     }
 
@@ -73,6 +75,6 @@ public class SaveBenchmarks
     public void SaveRecord()
     {
         _record.Sessions++;
-        PersistentRecord.Save(RecordKey, _record);
+        PersistentRecord.Save(_store, RecordKey, _record);
     }
 }

@@ -34,7 +34,14 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
         ["click"] = "cAdalytics2Click", ["aps_req"] = "cAdalytics2APSReq", ["aps_bid"] = "cAdalytics2APSBid", ["aps_no_bid"] = "cAdalytics2APSNoBid",
     };
 
-    private readonly StoredRecord<PersistentData> _record = new(SAVE_KEY);
+    private readonly StoredRecord<PersistentData> _record = null!;
+
+    /// <summary>The store that keeps the helper's record.</summary>
+    public required SaveStore Store
+    {
+        get => _record.Store;
+        init => _record = new(value, SAVE_KEY);
+    }
 
     public ref PersistentData Data => ref _record.Data;
 

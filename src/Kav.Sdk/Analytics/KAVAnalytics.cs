@@ -60,7 +60,14 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
 
     private readonly Dictionary<string, string> _oneTimeKeys = new(StringComparer.Ordinal);
 
-    private readonly StoredRecord<PersistentData> _record = new(SAVE_KEY);
+    private readonly StoredRecord<PersistentData> _record = null!;
+
+    /// <summary>The store that keeps the helper's record.</summary>
+    public required SaveStore Store
+    {
+        get => _record.Store;
+        init => _record = new(value, SAVE_KEY);
+    }
 
     public ref PersistentData Data => ref _record.Data;
 

@@ -31,7 +31,14 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
         "PL", "PT", "RO", "SK", "SI", "ES", "SE", "GB", "IS", "LI", "NO", "UK", "BR", "NC", "RE", "MQ",
     ];
 
-    private readonly StoredRecord<PersistentData> _record = new(SAVE_KEY);
+    private readonly StoredRecord<PersistentData> _record = null!;
+
+    /// <summary>The store that keeps the helper's record.</summary>
+    public required SaveStore Store
+    {
+        get => _record.Store;
+        init => _record = new(value, SAVE_KEY);
+    }
 
     public ref PersistentData Data => ref _record.Data;
 

@@ -20,7 +20,14 @@ public sealed class KAVRateAndReview : KAVLifecycleHelper<KAVRateAndReview>, ILi
     /// <summary>How long the show step waits for the review information before it gives up.</summary>
     private const float ReviewInfoWaitSeconds = 1f;
 
-    private readonly StoredRecord<PersistentData> _record = new(SAVE_KEY);
+    private readonly StoredRecord<PersistentData> _record = null!;
+
+    /// <summary>The store that keeps the helper's record.</summary>
+    public required SaveStore Store
+    {
+        get => _record.Store;
+        init => _record = new(value, SAVE_KEY);
+    }
     private IReviewClient? _reviewManager;
     private ReviewInfo? _playReviewInfo;
 

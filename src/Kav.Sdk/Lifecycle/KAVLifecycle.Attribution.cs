@@ -60,13 +60,13 @@ public sealed partial class KAVLifecycle : IAppsFlyerConversionData
             var campaign = Read("campaign");
             var siteId = Read("af_siteid");
             Crumb("67");
-            KAVSave.SaveString(AttrMediaSourceKey, mediaSource);
-            KAVSave.SaveString(AttrCampaignKey, campaign);
-            if (StoredValue.Load(AttrCampaignOnceKey, NotSet, KAVSave.LoadString, _ => null) == NotSet)
-                KAVSave.SaveString(AttrCampaignOnceKey, campaign);
-            KAVSave.SaveString(AttrSiteIdKey, siteId);
+            Store.SaveString(AttrMediaSourceKey, mediaSource);
+            Store.SaveString(AttrCampaignKey, campaign);
+            if (Store.LoadValue(AttrCampaignOnceKey, NotSet, Store.LoadString) == NotSet)
+                Store.SaveString(AttrCampaignOnceKey, campaign);
+            Store.SaveString(AttrSiteIdKey, siteId);
             for (var i = 1; i <= 5; i++)
-                KAVSave.SaveString("AF_Attr-sub" + i, Read("af_sub" + i));
+                Store.SaveString("AF_Attr-sub" + i, Read("af_sub" + i));
             KAVDebug.LogC($"AppsFlyer: This is a non organic install. Media source: {mediaSource} Campaign: {campaign}");
             Crumb("68");
             Firebase.SetUserProperty("AF_MEDIA_SOURCE", mediaSource);
@@ -80,7 +80,7 @@ public sealed partial class KAVLifecycle : IAppsFlyerConversionData
         else if (status == Organic)
         {
             Crumb("71");
-            KAVSave.SaveString(AttrMediaSourceKey, Organic);
+            Store.SaveString(AttrMediaSourceKey, Organic);
             KAVDebug.LogC("AppsFlyer: This is an organic install.");
             Firebase.SetUserProperty("AF_MEDIA_SOURCE", Organic);
             Firebase.SetUserProperty("AF_CAMPAIGN", KAVAnalytics.NullText);
@@ -108,7 +108,7 @@ public sealed partial class KAVLifecycle : IAppsFlyerConversionData
         else
         {
             Crumb("78");
-            KAVSave.SaveBool(AttrTimeLoggedKey, true);
+            Store.SaveBool(AttrTimeLoggedKey, true);
         }
     }
 
@@ -132,9 +132,9 @@ public sealed partial class KAVLifecycle : IAppsFlyerConversionData
 
     public void onAppOpenAttributionFailure(string error) => KAVDebug.LogC("AppsFlyer - onAppOpenAttributionFailure");
 
-    private static bool AttributionEventSent => StoredValue.Load(AttrDataSentKey, false, KAVSave.LoadBool, _ => null);
+    private bool AttributionEventSent => Store.LoadValue(AttrDataSentKey, false, Store.LoadBool);
 
-    private static bool ArrivalTimeLogged => StoredValue.Load(AttrTimeLoggedKey, false, KAVSave.LoadBool, _ => null);
+    private bool ArrivalTimeLogged => Store.LoadValue(AttrTimeLoggedKey, false, Store.LoadBool);
 
     private void SendAttributionEvent(Func<string, string> valueOf, int first)
     {
@@ -145,7 +145,7 @@ public sealed partial class KAVLifecycle : IAppsFlyerConversionData
         eventParams["KAV_ID"] = Analytics.Data.kavId;
         Analytics.SendFirebaseRoutine("cAFAttributionData", eventParams);
         Analytics.SendAFEvent("cAFAttributionData", eventParams);
-        KAVSave.SaveBool(AttrDataSentKey, true);
+        Store.SaveBool(AttrDataSentKey, true);
     }
 
     /// <summary>How long into the session the attribution answer came, once per installation, to Firebase only.</summary>
@@ -155,6 +155,6 @@ public sealed partial class KAVLifecycle : IAppsFlyerConversionData
         if (errorMessage != null)
             eventParams["errorMessage"] = errorMessage;
         Analytics.SendFirebaseRoutine(eventName, eventParams);
-        KAVSave.SaveBool(AttrTimeLoggedKey, true);
+        Store.SaveBool(AttrTimeLoggedKey, true);
     }
 }

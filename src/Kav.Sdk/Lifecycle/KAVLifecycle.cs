@@ -55,6 +55,8 @@ public sealed partial class KAVLifecycle : Component
     // What the SDK's root hands the lifecycle: the customization object, the helpers it starts and tells of focus
     // changes, the outside services it starts, the queue of their callbacks and the device's facts.
     private readonly LaunchState _launch;
+    private SaveStore Store { get; }
+    private AppSpecials Specials { get; }
     private KAVUniquesBridge Uniques { get; }
     private KAVAnalytics Analytics { get; }
     private KAVAdalytics Adalytics { get; }
@@ -72,10 +74,12 @@ public sealed partial class KAVLifecycle : Component
     private IDeviceFacts Device { get; }
 
     /// <param name="launch">This launch's state, which the lifecycle keeps and analytics and ads read.</param>
-    public KAVLifecycle(LaunchState launch, KAVUniquesBridge uniques, KAVAnalytics analytics, KAVAdalytics adalytics, KAVRemoteConfig remoteConfig,
+    public KAVLifecycle(SaveStore store, AppSpecials specials, LaunchState launch, KAVUniquesBridge uniques, KAVAnalytics analytics, KAVAdalytics adalytics, KAVRemoteConfig remoteConfig,
         ILifecycleConsent legal, ILifecycleHelper rateAndReview, ILifecycleAds ads, IFirebaseAnalyticsService firebase, IAppsFlyerService appsFlyer,
         ICrashReporterService crashReporter, IAppLovinMaxClient max, IAdMobClient adMob, IApsClient aps, MainThreadQueue mainThread, IDeviceFacts device)
     {
+        Store = store;
+        Specials = specials;
         _launch = launch;
         Uniques = uniques;
         Analytics = analytics;
@@ -125,7 +129,7 @@ public sealed partial class KAVLifecycle : Component
     /// <summary>The start-up order, run once the SDK's objects exist and before the game's are made.</summary>
     public void Launch()
     {
-        KAVSave.InitializeBridge();
+        Store.InitializeBridge();
         KAVDebug.LogC("Awake()");
         Init();
         Scene.TargetFrameRate = 60;
@@ -138,9 +142,9 @@ public sealed partial class KAVLifecycle : Component
         cFocusTrueTimestamp = KAVUtilities.NOW_MILLI;
         Crumb("4");
 
-        isFirstLaunch = !StoredValue.Load("alreadyHadFirstSession", false, KAVSave.LoadBool, _ => null);
+        isFirstLaunch = !Store.LoadValue("alreadyHadFirstSession", false, Store.LoadBool);
         if (isFirstLaunch)
-            KAVSave.SaveBool("alreadyHadFirstSession", true);
+            Store.SaveBool("alreadyHadFirstSession", true);
         Crumb("5");
 
         KAVUniquesBridge.Init(Uniques);
@@ -149,7 +153,7 @@ public sealed partial class KAVLifecycle : Component
 
         Legal.Init();
         Crumb("7");
-        UnreadableRecords.InitOrSetAside(KAVAnalytics.SAVE_KEY, KAVUtilities.NOW_MILLI, Analytics.Init, Analytics.StartFromFirstRunValues);
+        UnreadableRecords.InitOrSetAside(Store, KAVAnalytics.SAVE_KEY, KAVUtilities.NOW_MILLI, Analytics.Init, Analytics.StartFromFirstRunValues);
         Crumb("8");
         Adalytics.Init();
         Crumb("9");
@@ -172,7 +176,7 @@ public sealed partial class KAVLifecycle : Component
             Crumb("12");
         }
 
-        KAVSave.SaveBool("KAVDebug.SHOW_DEBUG_LOGS", KAVDebug.SHOW_DEBUG_LOGS);
+        Store.SaveBool("KAVDebug.SHOW_DEBUG_LOGS", KAVDebug.SHOW_DEBUG_LOGS);
         Legal.AssessConsentRequirements();
         Crumb("13");
         Analytics.MakeAndSetIdsAndGroups();
@@ -329,7 +333,7 @@ public sealed partial class KAVLifecycle : Component
 
     public void InitializeFirebase()
     {
-        var result = StoredValue.Load(ConsentResultKey, 0, KAVSave.LoadInt, _ => null);
+        var result = Store.LoadValue(ConsentResultKey, 0, Store.LoadInt);
         // Nothing in the app stores a result; without one the device's country decides, an unknown country allowing.
         var allowed = result != 0 ? result == 1 : !Legal.DeviceGeoRequiresConsent();
         Firebase.SetAnalyticsCollectionEnabled(allowed);
@@ -468,7 +472,7 @@ public sealed partial class KAVLifecycle : Component
     /// <summary>The developer's stored choice, else the remote value: AppLovin when it says so in any case, AdMob for anything else.</summary>
     private string ChooseMediator()
     {
-        var developerChoice = StoredValue.Load(DevMediatorKey, AppDefaultMediator, KAVSave.LoadString, _ => null);
+        var developerChoice = Store.LoadValue(DevMediatorKey, AppDefaultMediator, Store.LoadString);
         if (developerChoice != AppDefaultMediator)
             return developerChoice;
         var value = RemoteConfig.GetValue(AdsMediatorRemoteKey);

@@ -3,8 +3,8 @@ using Kav.Engine;
 
 namespace Kav.Sdk.Storage;
 
-/// <summary>Forwards every value to the platform's native saving plugin, which keeps it per key and kind.</summary>
-public sealed class AndroidSaveBridge : SaveBridge
+/// <summary>Forwards every value to the platform's native saving plugin, which keeps it per key and kind; it is opened at <see cref="Initialize"/>.</summary>
+public sealed class AndroidSaveBridge(INativeSavingPlugin plugin) : SaveBridge
 {
     /// <summary>The plugin has no double slot, so doubles travel as text in this format.</summary>
     internal const string DoubleFormat = "0.##########";
@@ -16,7 +16,7 @@ public sealed class AndroidSaveBridge : SaveBridge
 
     public override void Initialize()
     {
-        _nativeSaveObject = NativePlatform.Saving;
+        _nativeSaveObject = plugin;
         _nativeSaveObject.Initialize();
     }
 

@@ -17,16 +17,16 @@ public static class PersistentRecord
     /// (<see cref="StoredTimeAttribute"/>) whose stored value is no time keeps its current value, with a warning.
     /// </summary>
     /// <returns>Whether a stored field was unreadable, so the record as loaded differs from the stored one.</returns>
-    public static bool Load<T>(string saveKey, ref T data)
+    public static bool Load<T>(SaveStore store, string saveKey, ref T data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (!KAVSave.KeyExists(saveKey))
+        if (!store.KeyExists(saveKey))
             return false;
 
-        var text = KAVSave.Bridge!.LoadString(saveKey);
-        var loaded = JsonSerializer.Deserialize<T>(text, KAVSave.JsonOptions)
+        var text = store.Bridge!.LoadString(saveKey);
+        var loaded = JsonSerializer.Deserialize<T>(text, SaveStore.JsonOptions)
             ?? throw new JsonException($"The record saved under '{saveKey}' is null.");
-        var storedMembers = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(text, KAVSave.JsonOptions)!.Keys;
+        var storedMembers = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(text, SaveStore.JsonOptions)!.Keys;
 
         object merged = data;
         var repaired = false;
@@ -48,7 +48,7 @@ public static class PersistentRecord
     }
 
     /// <summary>Stores the whole record, every field.</summary>
-    public static void Save<T>(string saveKey, T data) => KAVSave.SaveJsonObject(saveKey, data);
+    public static void Save<T>(SaveStore store, string saveKey, T data) => store.SaveJsonObject(saveKey, data);
 
     private static class FieldsOf<T>
     {

@@ -4,9 +4,11 @@ namespace Kav.Sdk.Storage;
 /// An object's persistent-data record for one launch: read from the store once, over its first-run values, or
 /// started from those values (and saved over the stored text, which is set aside) when the stored one is unreadable.
 /// </summary>
-public sealed class StoredRecord<T>(string saveKey) where T : struct, IPersistentData
+public sealed class StoredRecord<T>(SaveStore store, string saveKey) where T : struct, IPersistentData
 {
     public T Data;
+
+    public SaveStore Store => store;
 
     public bool IsLoaded { get; private set; }
 
@@ -14,7 +16,7 @@ public sealed class StoredRecord<T>(string saveKey) where T : struct, IPersisten
     /// Loads the record once a launch; an unreadable stored record is kept aside, under a key named by
     /// <paramref name="nowMillis"/>, and the record starts afresh.
     /// </summary>
-    public void LoadOrStartAfresh(long nowMillis) => UnreadableRecords.InitOrSetAside(saveKey, nowMillis, Load, StartFromFirstRunValues);
+    public void LoadOrStartAfresh(long nowMillis) => UnreadableRecords.InitOrSetAside(store, saveKey, nowMillis, Load, StartFromFirstRunValues);
 
     /// <summary>
     /// First-run values overlaid by what is stored; a record that does not parse throws. One with unreadable fields
@@ -25,7 +27,7 @@ public sealed class StoredRecord<T>(string saveKey) where T : struct, IPersisten
         if (IsLoaded)
             return;
         Data.InitializeFields();
-        var repaired = PersistentRecord.Load(saveKey, ref Data);
+        var repaired = PersistentRecord.Load(store, saveKey, ref Data);
         IsLoaded = true;
         if (repaired)
             Save();
@@ -40,5 +42,5 @@ public sealed class StoredRecord<T>(string saveKey) where T : struct, IPersisten
         Save();
     }
 
-    public void Save() => PersistentRecord.Save(saveKey, Data);
+    public void Save() => PersistentRecord.Save(store, saveKey, Data);
 }

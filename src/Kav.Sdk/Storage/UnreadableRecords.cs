@@ -14,7 +14,7 @@ public static class UnreadableRecords
     /// Runs <paramref name="init"/>; if it fails, sets the record aside under a key named by <paramref name="nowMillis"/>
     /// and runs <paramref name="startFresh"/>.
     /// </summary>
-    public static void InitOrSetAside(string saveKey, long nowMillis, Action init, Action startFresh)
+    public static void InitOrSetAside(SaveStore store, string saveKey, long nowMillis, Action init, Action startFresh)
     {
         try
         {
@@ -24,7 +24,7 @@ public static class UnreadableRecords
         catch (Exception e)
         {
             var asideKey = saveKey + AsideSuffix + nowMillis;
-            var kept = TryKeepText(saveKey, asideKey);
+            var kept = TryKeepText(store, saveKey, asideKey);
             Log.Error($"The record '{saveKey}' could not be read ({e.GetType().Name}: {e.Message}); "
                 + (kept ? $"its text is kept under '{asideKey}'" : "its stored value could not be copied")
                 + " and first-run values are used.");
@@ -32,11 +32,11 @@ public static class UnreadableRecords
         startFresh();
     }
 
-    private static bool TryKeepText(string saveKey, string asideKey)
+    private static bool TryKeepText(SaveStore store, string saveKey, string asideKey)
     {
         try
         {
-            KAVSave.SaveString(asideKey, KAVSave.LoadNativeDataAsJSONString(saveKey, string.Empty));
+            store.SaveString(asideKey, store.LoadNativeDataAsJSONString(saveKey, string.Empty));
             return true;
         }
         catch (Exception e)

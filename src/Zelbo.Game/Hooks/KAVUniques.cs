@@ -54,7 +54,14 @@ public sealed class KAVUniques : KAVUniquesBridge
         [100] = Week, [500] = Week, [1000] = [], [2000] = [], [5000] = [], [10000] = [], [20000] = [], [50000] = [],
     };
 
-    private readonly StoredRecord<PersistentData> _record = new(SAVE_KEY);
+    private readonly StoredRecord<PersistentData> _record = null!;
+
+    /// <summary>The store that keeps the helper's record.</summary>
+    public required SaveStore Store
+    {
+        get => _record.Store;
+        init => _record = new(value, SAVE_KEY);
+    }
     private AdUnitIds? _ads;
 
     public ref PersistentData Data => ref _record.Data;

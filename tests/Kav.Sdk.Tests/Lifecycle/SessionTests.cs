@@ -1,3 +1,4 @@
+using Kav.Engine;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
@@ -142,10 +143,11 @@ public sealed class SessionTests
 
         app.Restart(TimeSpan.FromHours(1), beforeLaunch: () =>
         {
+            var store = SaveStore.Of(App.Current);
             var stored = default(KAVAnalytics.PersistentData);
-            PersistentRecord.Load(KAVAnalytics.SAVE_KEY, ref stored);
+            PersistentRecord.Load(store, KAVAnalytics.SAVE_KEY, ref stored);
             stored.lastLaunchVersion = "0.0.1";
-            PersistentRecord.Save(KAVAnalytics.SAVE_KEY, stored);
+            PersistentRecord.Save(store, KAVAnalytics.SAVE_KEY, stored);
         });
 
         Assert.Equal(1, app.Services.Count("cAppUpdated"));

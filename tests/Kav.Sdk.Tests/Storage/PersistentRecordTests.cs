@@ -40,7 +40,7 @@ public sealed class PersistentRecordTests : IDisposable
         KAVSave.SaveString(Key, """{"Sessions":4,"InstallId":"abc"}""");
         var data = FirstRun();
 
-        PersistentRecord.Load(Key, ref data);
+        PersistentRecord.Load(_store.Store, Key, ref data);
 
         Assert.Equal(4, data.Sessions);
         Assert.Equal("abc", data.InstallId);
@@ -54,8 +54,8 @@ public sealed class PersistentRecordTests : IDisposable
         KAVSave.SaveString(Key, """{"Sessions":2,"Removed":[1,2],"ForegroundSeconds":3.25}""");
         var data = FirstRun();
 
-        PersistentRecord.Load(Key, ref data);
-        PersistentRecord.Save(Key, data);
+        PersistentRecord.Load(_store.Store, Key, ref data);
+        PersistentRecord.Save(_store.Store, Key, data);
 
         Assert.Equal(2, data.Sessions);
         Assert.Equal(3.25m, data.ForegroundSeconds);
@@ -68,7 +68,7 @@ public sealed class PersistentRecordTests : IDisposable
         KAVSave.SaveString(Key, """{"InstallId":null}""");
         var data = FirstRun();
 
-        PersistentRecord.Load(Key, ref data);
+        PersistentRecord.Load(_store.Store, Key, ref data);
 
         Assert.Null(data.InstallId);
         Assert.Equal(1, data.Sessions);
@@ -78,11 +78,11 @@ public sealed class PersistentRecordTests : IDisposable
     public void A_saved_record_loads_back_whole_after_a_restart()
     {
         var saved = new PersistentData { Sessions = 9, InstallId = "x", ForegroundSeconds = 0.1m, Accepted = false };
-        PersistentRecord.Save(Key, saved);
+        PersistentRecord.Save(_store.Store, Key, saved);
         _store.Restart();
 
         var data = FirstRun();
-        PersistentRecord.Load(Key, ref data);
+        PersistentRecord.Load(_store.Store, Key, ref data);
 
         Assert.Equal(saved, data);
     }
@@ -91,7 +91,7 @@ public sealed class PersistentRecordTests : IDisposable
     public void Without_a_stored_record_the_first_run_values_stay()
     {
         var data = FirstRun();
-        PersistentRecord.Load(Key, ref data);
+        PersistentRecord.Load(_store.Store, Key, ref data);
         Assert.Equal(FirstRun(), data);
         Assert.False(KAVSave.KeyExists(Key));
     }
@@ -105,7 +105,7 @@ public sealed class PersistentRecordTests : IDisposable
         KAVSave.SaveString(Key, text);
         var data = FirstRun();
 
-        Assert.ThrowsAny<JsonException>(() => PersistentRecord.Load(Key, ref data));
+        Assert.ThrowsAny<JsonException>(() => PersistentRecord.Load(_store.Store, Key, ref data));
         Assert.Equal(FirstRun(), data);
     }
 }

@@ -20,6 +20,9 @@ internal sealed class TempSaveStore : IDisposable
     public string Dir { get; }
     public SqliteSavingPlugin Plugin => _session.Saving;
 
+    /// <summary>The store of the current launch.</summary>
+    public SaveStore Store { get; private set; } = null!;
+
     public void Restart()
     {
         _session.Dispose();
@@ -40,7 +43,8 @@ internal sealed class TempSaveStore : IDisposable
         var app = new App(SystemClock.Instance);
         _current = app.MakeCurrent();
         var session = DesktopPlatform.Install(app, SdkApp.Name, Dir);
-        KAVSave.InitializeBridge();
+        Store = SaveStore.Of(app);
+        Store.InitializeBridge();
         return session;
     }
 }
