@@ -1,20 +1,15 @@
-using System.Collections;
-
 namespace Kav.Engine;
 
 /// <summary>
-/// A progress from 0 to 1, one step a frame, as a sequence that its owner starts again and again: one object for
-/// every run, where a routine written with yield is a new enumerator each time it starts. Each frame below 1 hands
-/// the progress to <see cref="Apply"/>; then <see cref="Finish"/> sets the end. Stopped part way, it applies nothing
-/// more.
+/// A progress from 0 to 1, one step a frame, as a <see cref="Routine"/>: each frame below 1 hands the progress to
+/// <see cref="Apply"/>; then <see cref="Finish"/> sets the end. Stopped part way, it applies nothing more.
 /// </summary>
-public abstract class Tween : IEnumerator<Wait>
+public abstract class Tween : Routine
 {
     private readonly Component _owner;
     private readonly bool _stepsOnResume;
     private float _t;
     private bool _started;
-    private bool _ended;
 
     /// <param name="stepsOnResume">
     /// The progress moves by the step of the frame it resumes in, before it is applied (a <c>for</c> loop round a
@@ -24,23 +19,17 @@ public abstract class Tween : IEnumerator<Wait>
     {
         _owner = owner;
         _stepsOnResume = stepsOnResume;
-        _ended = true;
     }
-
-    public Wait Current => default;
-
-    object IEnumerator.Current => Current;
 
     /// <summary>Makes the tween ready to run from 0 again; started with the owner's StartSequence.</summary>
     public void Restart()
     {
         _started = false;
-        _ended = false;
+        Rewind();
     }
 
-    public bool MoveNext()
+    protected override bool Step()
     {
-        if (_ended) return false;
         if (!_started)
         {
             _started = true;
@@ -55,9 +44,8 @@ public abstract class Tween : IEnumerator<Wait>
         {
             Apply(_t);
             if (!_stepsOnResume) _t += StepOf(_owner.Clock.DeltaTime);
-            return true;
+            return Yield(Wait.NextFrame);
         }
-        _ended = true;
         Finish();
         return false;
     }
@@ -73,11 +61,4 @@ public abstract class Tween : IEnumerator<Wait>
     protected abstract void Apply(float t);
 
     protected abstract void Finish();
-
-    public void Reset() => Restart();
-
-    /// <summary>The sequence was stopped or has ended.</summary>
-    public virtual void Dispose()
-    {
-    }
 }

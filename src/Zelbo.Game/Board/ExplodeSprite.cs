@@ -11,6 +11,8 @@ public sealed class ExplodeSprite : Component
     public const float LastFrameHold = 0.25f;
 
     private TimedSequence? _activeRoutine;
+    // One condition for every explosion.
+    private Func<bool>? _framesDone;
 
     public required FlipbookSprite Sr { get; init; }
     public required Puffer Puffer { get; init; }
@@ -34,7 +36,7 @@ public sealed class ExplodeSprite : Component
         Sr.FramesPerSecond = Sr.FrameCount / Duration;
         Sr.Play();
         Puffer.PuffFull(0f, 0);
-        yield return Wait.Until(() => !Sr.Playing);
+        yield return Wait.Until(_framesDone ??= () => !Sr.Playing);
         // The flipbook hides itself after its last frame; that frame stays up a little longer.
         Sr.Visible = true;
         yield return Wait.ForSeconds(LastFrameHold);

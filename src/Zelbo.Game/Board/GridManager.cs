@@ -41,6 +41,7 @@ public sealed class GridManager : Component
     private readonly List<GridIndex> _hinted = new();
     private readonly AwardTexts _awardTexts = new();
     private readonly Stack<Flight> _freeFlights = new();
+    private readonly Stack<MergeFinish> _freeFinishes = new();
     private int _inTransitCountA;
     private int _inTransitCountB;
     private int _runningMerges;
@@ -332,13 +333,14 @@ public sealed class GridManager : Component
             StartSequence(flight);
         }
         _finishing.RemoveAll(s => !s.IsRunning);
-        _finishing.Add(StartSequence(FinishCombiningRoutine(central, fromA, chain, step)));
+        var finish = _freeFinishes.Count > 0 ? _freeFinishes.Pop() : new MergeFinish(this);
+        finish.Restart(central, fromA, chain, step);
+        _finishing.Add(StartSequence(finish));
     }
 
-    /// <summary>Flies a merged die into its target: straight, or across then up or down when off its row and column.</summary>
     /// <summary>
-    /// A merged die's flight into the die it joins, in one leg or two, then back to the pool. Flights are kept for
-    /// the next merges once they have landed or were stopped.
+    /// A merged die's flight into the die it joins: straight, or across then up or down when off its row and column;
+    /// then the die goes back to the pool. Flights are kept for the next merges once they have landed or were stopped.
     /// </summary>
     private sealed class Flight(GridManager grid) : Tween(grid, stepsOnResume: false)
     {
@@ -395,62 +397,102 @@ public sealed class GridManager : Component
             else grid._inTransitCountB--;
             _die.Transform.LocalScale = Vector3.One;
             grid.Pool.ReturnDie(_die);
-            Release();
         }
 
-        public override void Dispose() => Release();
-
-        private void Release()
+        // Landed or stopped, the flight is kept for the next merge.
+        protected override void Ended()
         {
             _die = _targetDie = null!;
             grid._freeFlights.Push(this);
         }
     }
 
-    private IEnumerator<Wait> FinishCombiningRoutine(DieDisplay centralDie, bool fromA, IReadOnlyList<Merge> chain, int step)
+    /// <summary>
+    /// A merge's end: once its flights have landed (or after a fallback), the central die rises, or vanishes as a
+    /// group of sixes; after a pause the chain's next merge starts. The board counts as busy from its start to its
+    /// end, however it ends. Kept for the next merges once it has ended.
+    /// </summary>
+    private sealed class MergeFinish(GridManager grid) : Routine
     {
-        _runningMerges++;
-        try
-        {
-            // The central die changes once its merged dice have arrived, or after half a second at most.
-            var fallback = ArrivalFallback;
-            while ((fromA ? _inTransitCountA : _inTransitCountB) > 0 && fallback > 0f)
-            {
-                fallback -= Clock.DeltaTime;
-                yield return default;
-            }
+        private enum Stage { Start, Arriving, Pausing }
 
-            var index = centralDie.Index2D;
-            if (centralDie.DieValue == DieDisplaySettings.FaceCount)
+        private Stage _stage;
+        private DieDisplay _centralDie = null!;
+        private bool _fromA;
+        private IReadOnlyList<Merge> _chain = null!;
+        private int _step;
+        private float _fallback;
+
+        public void Restart(DieDisplay centralDie, bool fromA, IReadOnlyList<Merge> chain, int step)
+        {
+            (_centralDie, _fromA, _chain, _step, _stage) = (centralDie, fromA, chain, step, Stage.Start);
+            Rewind();
+        }
+
+        protected override bool Step()
+        {
+            var clock = grid.Clock;
+            switch (_stage)
+            {
+                case Stage.Start:
+                    grid._runningMerges++;
+                    // The central die changes once its merged dice have arrived, or after half a second at most.
+                    _fallback = ArrivalFallback;
+                    _stage = Stage.Arriving;
+                    goto case Stage.Arriving;
+                case Stage.Arriving:
+                    if ((_fromA ? grid._inTransitCountA : grid._inTransitCountB) > 0 && _fallback > 0f)
+                    {
+                        _fallback -= clock.DeltaTime;
+                        return Yield(Wait.NextFrame);
+                    }
+                    if (!Raise()) return false;
+                    // The pause's first step, in the frame of the raise.
+                    _fallback = RaisePause - clock.DeltaTime;
+                    _stage = Stage.Pausing;
+                    return Yield(Wait.NextFrame);
+                default:
+                    if (_fallback > 0f)
+                    {
+                        _fallback -= clock.DeltaTime;
+                        return Yield(Wait.NextFrame);
+                    }
+                    // A chained merge starts its own finishing step before this one ends, so the board stays busy.
+                    grid.StartMerge(_chain, _step + 1, _fromA);
+                    return false;
+            }
+        }
+
+        /// <summary>Raises the central die; false when it was a six, whose group vanishes and ends the chain.</summary>
+        private bool Raise()
+        {
+            var index = _centralDie.Index2D;
+            if (_centralDie.DieValue == DieDisplaySettings.FaceCount)
             {
                 Haptics.PlayHaptic(HapticType.Double);
-                Empty(index);
-                RemoveDie(centralDie);
-                PlayComboSound(SixesComboEntry);
-                SaveGrid();
-                yield break;
+                grid.Empty(index);
+                grid.RemoveDie(_centralDie);
+                grid.PlayComboSound(SixesComboEntry);
+                grid.SaveGrid();
+                return false;
             }
 
             Haptics.PlayHaptic(HapticType.Rigid);
-            centralDie.IncreaseDieValue();
-            _shown[index] = centralDie.DieValue;
-            MaxPieceInGrid = Math.Max(MaxPieceInGrid, centralDie.DieValue);
-            SaveGrid();
-            CombineSound.PlayRandom();
-
-            fallback = RaisePause;
-            do
-            {
-                fallback -= Clock.DeltaTime;
-                yield return default;
-            } while (fallback > 0f);
-
-            // A chained merge starts its own finishing step before this one ends, so the board stays busy.
-            StartMerge(chain, step + 1, fromA);
+            _centralDie.IncreaseDieValue();
+            grid._shown[index] = _centralDie.DieValue;
+            grid.MaxPieceInGrid = Math.Max(grid.MaxPieceInGrid, _centralDie.DieValue);
+            grid.SaveGrid();
+            grid.CombineSound.PlayRandom();
+            return true;
         }
-        finally
+
+        // However the run stops, once it has counted itself busy.
+        protected override void Ended()
         {
-            _runningMerges--;
+            if (_stage != Stage.Start) grid._runningMerges--;
+            _centralDie = null!;
+            _chain = null!;
+            grid._freeFinishes.Push(this);
         }
     }
 

@@ -292,8 +292,8 @@ public sealed class DieSpawner : Component
     {
         Lift.Release();
         StopRotation();
-        foreach (var die in new[] { _heldDie, _heldDieB })
-            if (die != null) die.DieRenderer.SortOrder = DicePool.SortOrder;
+        if (_heldDie != null) _heldDie.DieRenderer.SortOrder = DicePool.SortOrder;
+        if (_heldDieB != null) _heldDieB.DieRenderer.SortOrder = DicePool.SortOrder;
         _heldDie = _heldDieB = null;
         Tutorial.PiecePlaced();
         Analytics.SendEventOnce("cPlacePieceFst");

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kav.Engine;
 
@@ -79,26 +78,23 @@ public sealed class Puffer : Component
     /// The pulse: after its delay, each pass puffs in, holds for the mid delay and puffs out, the halves the last
     /// request chose. One object for every pulse of this puffer: buttons and texts pulse on every touch and award.
     /// </summary>
-    private sealed class Pulse(Puffer puffer) : IEnumerator<Wait>
+    private sealed class Pulse(Puffer puffer) : Routine
     {
-        private enum Stage { Begin, PassStart, Hold, Held, Half, PassEnd, Done }
+        private enum Stage { Begin, PassStart, Hold, Held, Half, PassEnd }
 
         private readonly ScaleHalf _half = new(puffer);
-        private Stage _stage = Stage.Done;
+        private Stage _stage;
         private Stage _afterHalf;
         private float _delay;
         private int _pass;
 
-        public Wait Current { get; private set; }
-
-        object IEnumerator.Current => Current;
-
         public void Restart(float delay, int loop)
         {
             (_delay, _pass, _stage) = (delay, loop, Stage.Begin);
+            Rewind();
         }
 
-        public bool MoveNext()
+        protected override bool Step()
         {
             while (true)
             {
@@ -114,7 +110,6 @@ public sealed class Puffer : Component
                         if (_pass < 0)
                         {
                             puffer.InPuffing = false;
-                            _stage = Stage.Done;
                             return false;
                         }
                         _stage = puffer._executePuffIn ? Half(tuning.PuffScale, tuning.PuffInCurve, tuning.PuffInDuration, then: Stage.Hold) : Stage.Hold;
@@ -127,15 +122,13 @@ public sealed class Puffer : Component
                         _stage = puffer._executePuffOut ? Half(tuning.DefaultScale, tuning.PuffOutCurve, tuning.PuffOutDuration, then: Stage.PassEnd) : Stage.PassEnd;
                         break;
                     case Stage.Half:
-                        if (_half.MoveNext()) return Yield(default);
+                        if (_half.MoveNext()) return Yield(Wait.NextFrame);
                         _stage = _afterHalf;
                         break;
-                    case Stage.PassEnd:
+                    default:
                         _pass--;
                         _stage = Stage.PassStart;
                         break;
-                    default:
-                        return false;
                 }
             }
         }
@@ -145,18 +138,6 @@ public sealed class Puffer : Component
             _half.Restart(target, curve, duration);
             _afterHalf = then;
             return Stage.Half;
-        }
-
-        private bool Yield(Wait wait)
-        {
-            Current = wait;
-            return true;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose()
-        {
         }
     }
 

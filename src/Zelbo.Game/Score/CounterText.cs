@@ -16,10 +16,13 @@ public sealed class CounterText : Component
     private float _tickPitch;
     private double _lastTickTime;
     private (int Amount, bool Counting)? _shown;
+    private readonly Count _count;
     // The texts of the amounts shown so far, below a bound that every game's score stays under.
     private const int KeptAmounts = 100_000;
     private string?[] _amounts = new string?[1024];
     private readonly CultureInfo _amountsCulture = CultureInfo.CurrentCulture;
+
+    public CounterText() => _count = new Count(this);
 
     public required TextRenderer Textbox { get; init; }
 
@@ -60,7 +63,8 @@ public sealed class CounterText : Component
         }
         if ((_inChange && !OverrideInChange) || !IsActiveAndEnabled) return;
         StopSequence(_routine);
-        _routine = StartSequence(ChangeCounter(old, delay));
+        _count.Restart(old, delay);
+        _routine = StartSequence(_count);
     }
 
     public string GetAmountString(int amount)
@@ -86,32 +90,58 @@ public sealed class CounterText : Component
         if (moved) AmountShown?.Invoke(amount);
     }
 
-    private IEnumerator<Wait> ChangeCounter(int initialValue, float delay)
+    /// <summary>
+    /// The roll from the value shown to the new count, after its delay; one object for every count of this display.
+    /// However it ends (done, stopped, or failed) the display takes new targets again.
+    /// </summary>
+    private sealed class Count(CounterText counter) : Routine
     {
-        _inChange = true;
-        // A count cut short (its object hidden) must not leave the display refusing new targets.
-        try
+        private enum Stage { Start, Roll, Rolling }
+
+        private Stage _stage;
+        private int _initialValue;
+        private float _delay;
+        private float _t;
+
+        public void Restart(int initialValue, float delay)
         {
-            if (delay > 0f) yield return Wait.ForSeconds(delay);
-            var t = 0f;
-            _lastTickValue = initialValue;
-            _tickPitch = _negativeDelta ? Tick.MaxPitch : Tick.BasePitch;
-            _lastTickTime = Clock.RealtimeSinceStartup;
-            while (t < 1f)
+            (_initialValue, _delay, _stage) = (initialValue, delay, Stage.Start);
+            Rewind();
+        }
+
+        protected override bool Step()
+        {
+            switch (_stage)
             {
-                var k = Math.Clamp(ChangeCurve.Evaluate(t), 0f, 1f);
-                var value = (int)Math.Round(initialValue + (double)(_currentCount - initialValue) * k, MidpointRounding.ToEven);
-                Show(value, counting: true);
-                if (_useSound) TickFor(value);
-                t += Clock.DeltaTime / Duration;
-                yield return default;
+                case Stage.Start:
+                    counter._inChange = true;
+                    _stage = Stage.Roll;
+                    if (_delay > 0f) return Yield(Wait.ForSeconds(_delay));
+                    goto case Stage.Roll;
+                case Stage.Roll:
+                    _t = 0f;
+                    counter._lastTickValue = _initialValue;
+                    counter._tickPitch = counter._negativeDelta ? counter.Tick.MaxPitch : counter.Tick.BasePitch;
+                    counter._lastTickTime = counter.Clock.RealtimeSinceStartup;
+                    _stage = Stage.Rolling;
+                    goto default;
+                default:
+                    if (_t < 1f)
+                    {
+                        var k = Math.Clamp(counter.ChangeCurve.Evaluate(_t), 0f, 1f);
+                        var value = (int)Math.Round(_initialValue + (double)(counter._currentCount - _initialValue) * k, MidpointRounding.ToEven);
+                        counter.Show(value, counting: true);
+                        if (counter._useSound) counter.TickFor(value);
+                        _t += counter.Clock.DeltaTime / counter.Duration;
+                        return Yield(Wait.NextFrame);
+                    }
+                    counter.Show(counter._currentCount);
+                    return false;
             }
-            Show(_currentCount);
         }
-        finally
-        {
-            _inChange = false;
-        }
+
+        // A count cut short (its object hidden) must not leave the display refusing new targets.
+        protected override void Ended() => counter._inChange = false;
     }
 
     /// <summary>One tick when the shown value moved and the last tick is old enough; the pitch walks with the direction.</summary>
