@@ -1,52 +1,17 @@
 using System.Numerics;
 using Kav.Engine;
-using Kav.Rendering;
 using Kav.Tests;
-using Raylib_cs;
-using Zelbo.Desktop.Rendering;
-using Zelbo.Game.Board;
 
-namespace Zelbo.Desktop.Tests.Rendering;
+namespace Kav.Rendering.Tests;
 
 /// <summary>
-/// A die, a shape or a text keeps what it sent only while nothing about it changes: moved, resized, recoloured,
-/// rewritten or hidden, it shows so; a frame kept whole is shown again only while nothing in it changes.
+/// A shape or a text keeps what it sent only while nothing about it changes: resized, recoloured, rewritten, moved or
+/// hidden, it shows so; a frame kept whole is shown again only while nothing in it changes.
 /// </summary>
 [Collection(InProcessWindowCollection.Name)]
 public sealed class RedrawTests
 {
     private const int Side = 200;
-
-    [WindowFact]
-    public void A_die_drawn_again_shows_where_and_as_it_is_now()
-    {
-        using var app = new TestApp();
-        var scene = new Scene(app.App);
-        scene.Camera.ScreenSize = new Vector2(Side, Side);
-        var die = scene.CreateObject("die").AddComponent(new DieMesh { Size = 2f, BodyColor = new Kav.Engine.Color(0.9f, 0.1f, 0.1f), PipColor = Kav.Engine.Color.White });
-        die.Transform.Position = new Vector3(-2f, 0f, 0f);
-
-        InWindow(renderer =>
-        {
-            // 20 pixels a unit: the die's left position is 40 pixels left of the middle, the right one 40 right;
-            // each is read a little off its face's centre pip.
-            var (left, right) = ((68, 108), (148, 108));
-            var first = Frame(renderer, scene, left, right);
-            var again = Frame(renderer, scene, left, right);
-            die.Transform.Position = new Vector3(2f, 0f, 0f);
-            var moved = Frame(renderer, scene, left, right);
-            die.BodyColor = new Kav.Engine.Color(0.1f, 0.1f, 0.9f);
-            var recoloured = Frame(renderer, scene, left, right);
-            die.Visible = false;
-            var hidden = Frame(renderer, scene, left, right);
-
-            Assert.Equal(("red", "board"), first);
-            Assert.Equal(first, again);
-            Assert.Equal(("board", "red"), moved);
-            Assert.Equal(("board", "blue"), recoloured);
-            Assert.Equal(("board", "board"), hidden);
-        });
-    }
 
     [WindowFact]
     public void A_shape_drawn_again_shows_its_size_and_colour_now()
@@ -60,13 +25,13 @@ public sealed class RedrawTests
         {
             // The box is 40 pixels wide round the middle; the outer point is 30 pixels right of it.
             var (centre, outside) = ((100, 100), (130, 100));
-            var first = Frame(renderer, scene, centre, outside);
+            var first = RedrawColours.Frame(renderer, scene, centre, outside);
             box.Color = new Kav.Engine.Color(0.1f, 0.1f, 0.9f);
-            var recoloured = Frame(renderer, scene, centre, outside);
+            var recoloured = RedrawColours.Frame(renderer, scene, centre, outside);
             box.Size = new Vector2(4f, 4f);
-            var grown = Frame(renderer, scene, centre, outside);
+            var grown = RedrawColours.Frame(renderer, scene, centre, outside);
             box.Visible = false;
-            var hidden = Frame(renderer, scene, centre, outside);
+            var hidden = RedrawColours.Frame(renderer, scene, centre, outside);
 
             Assert.Equal(("red", "board"), first);
             Assert.Equal(("blue", "board"), recoloured);
@@ -87,14 +52,14 @@ public sealed class RedrawTests
         InWindow(renderer =>
         {
             var (centre, beside) = ((100, 100), (100 - 30, 100));
-            var first = Frame(renderer, scene, centre, beside);
+            var first = RedrawColours.Frame(renderer, scene, centre, beside);
             text.Color = new Kav.Engine.Color(0.1f, 0.1f, 0.9f);
-            var recoloured = Frame(renderer, scene, centre, beside);
+            var recoloured = RedrawColours.Frame(renderer, scene, centre, beside);
             text.Text = "I I";
-            var rewritten = Frame(renderer, scene, centre, beside);
+            var rewritten = RedrawColours.Frame(renderer, scene, centre, beside);
             text.Text = "I";
             text.Transform.Position = new Vector3(-1.5f, 0f, 0f);
-            var moved = Frame(renderer, scene, centre, beside);
+            var moved = RedrawColours.Frame(renderer, scene, centre, beside);
 
             Assert.Equal(("red", "board"), first);
             Assert.Equal(("blue", "board"), recoloured);
@@ -116,14 +81,14 @@ public sealed class RedrawTests
         InWindow(renderer =>
         {
             var (under, beside) = ((100, 143), (100 - 45, 143));
-            var plain = Frame(renderer, scene, under, beside);
+            var plain = RedrawColours.Frame(renderer, scene, under, beside);
             text.Text = "<u>o</u>";
-            var underlined = Frame(renderer, scene, under, beside);
+            var underlined = RedrawColours.Frame(renderer, scene, under, beside);
             text.Text = "<link=\"x\">o</link>";
             text.LinkColor = new Kav.Engine.Color(0.1f, 0.1f, 0.9f);
-            var link = Frame(renderer, scene, under, beside);
+            var link = RedrawColours.Frame(renderer, scene, under, beside);
             text.LinkColor = null;
-            var linkInTextColour = Frame(renderer, scene, under, beside);
+            var linkInTextColour = RedrawColours.Frame(renderer, scene, under, beside);
 
             Assert.Equal(("board", "board"), plain);
             Assert.Equal(("red", "board"), underlined);
@@ -146,18 +111,18 @@ public sealed class RedrawTests
         InWindow(renderer =>
         {
             var (centre, beside) = ((100, 100), (130, 100));
-            var first = Frame(renderer, scene, centre, beside);
-            var still = Frame(renderer, scene, centre, beside);
+            var first = RedrawColours.Frame(renderer, scene, centre, beside);
+            var still = RedrawColours.Frame(renderer, scene, centre, beside);
             second.Visible = true;
-            var added = Frame(renderer, scene, centre, beside);
+            var added = RedrawColours.Frame(renderer, scene, centre, beside);
             second.SortOrder = -1;
-            var reordered = Frame(renderer, scene, centre, beside);
+            var reordered = RedrawColours.Frame(renderer, scene, centre, beside);
             scene.Camera.Background = new Kav.Engine.Color(0.1f, 0.1f, 0.9f);
             second.Visible = false;
-            var background = Frame(renderer, scene, centre, beside);
+            var background = RedrawColours.Frame(renderer, scene, centre, beside);
             scene.Camera.Background = Kav.Engine.Color.White;
             scene.Camera.Position = new Vector2(-1.5f, 0f);
-            var panned = Frame(renderer, scene, centre, beside);
+            var panned = RedrawColours.Frame(renderer, scene, centre, beside);
 
             Assert.Equal(("red", "board"), first);
             Assert.Equal(first, still);
@@ -171,14 +136,7 @@ public sealed class RedrawTests
     private static void InWindow(Action<SceneRenderer> draw)
     {
         using var window = InProcessWindowCollection.OpenHidden(Side, Side);
-        using var renderer = new SceneRenderer(GameDrawers.Make());
+        using var renderer = new SceneRenderer();
         draw(renderer);
     }
-
-    private static (string Left, string Right) Frame(SceneRenderer renderer, Scene scene, (int X, int Y) left, (int X, int Y) right) =>
-        InProcessWindowCollection.ReadFrame(renderer, scene,
-            image => (Name(Raylib.GetImageColor(image, left.X, left.Y)), Name(Raylib.GetImageColor(image, right.X, right.Y))));
-
-    private static string Name(Raylib_cs.Color c) =>
-        c.R > 200 && c.G > 200 && c.B > 200 ? "board" : c.R > 2 * c.B ? "red" : c.B > 2 * c.R ? "blue" : $"({c.R}, {c.G}, {c.B})";
 }
