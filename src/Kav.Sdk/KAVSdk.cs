@@ -47,7 +47,7 @@ public sealed class KAVSdk
         // Made lowest layer first, each handed what it uses; added to the scene below in the update order.
         var utilities = new KAVAppUtilities
         {
-            Device = app.Platform.Device, Misc = app.Platform.MiscFactory, Screen = scene.Camera, Links = services.Links,
+            Wall = app.Wall, Device = app.Platform.Device, Misc = app.Platform.MiscFactory, Screen = scene.Camera, Links = services.Links,
             OpenRandomStream = app.RandomStream,
         };
         app.Single<KAVAppUtilities>().Value = utilities;

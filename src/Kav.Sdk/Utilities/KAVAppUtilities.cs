@@ -5,8 +5,8 @@ using Kav.Sdk.Storage;
 namespace Kav.Sdk.Utilities;
 
 /// <summary>
-/// The toolbox's operations that read the app they run in: the device's calendar, the screen, the store listing and
-/// links, the locale and random strings. The SDK's root makes one per app and hands it on; <see cref="KAVUtilities"/>'s
+/// The toolbox's operations that read the app they run in: its clock, the device's facts and calendar, the screen, the
+/// store listing and links, the locale and random strings. The SDK's root makes one per app and hands it on; <see cref="KAVUtilities"/>'s
 /// names for these forward to the current app's.
 /// </summary>
 public sealed class KAVAppUtilities
@@ -16,6 +16,7 @@ public sealed class KAVAppUtilities
 
     private IRandom? _randomStrings;
 
+    public required IClock Wall { get; init; }
     public required IDeviceFacts Device { get; init; }
 
     /// <summary>Makes the native plugin object each locale or density question is asked of.</summary>

@@ -9,8 +9,8 @@ namespace Kav.Sdk.Utilities;
 
 /// <summary>
 /// The SDK's toolbox by the names outside callers use. Time stamps and calendar days, strings, inverted maps and the
-/// helper dump need nothing of the app; what reads it (the clock, the device's facts, and the calendar, screen, links,
-/// locale and random strings of <see cref="KAVAppUtilities"/>) forwards to the current app's. The developer menus and
+/// helper dump need nothing of the app; what reads it (the clock, the device's facts and calendar, the screen, links,
+/// locale and random strings) forwards to the current app's <see cref="KAVAppUtilities"/>. The developer menus and
 /// keywords forward to the app's developer tools, which sit above every helper.
 /// </summary>
 public static class KAVUtilities
@@ -33,11 +33,12 @@ public static class KAVUtilities
 
     public static DateTime UNIX_EPOCH => DateTime.UnixEpoch;
 
-    public static long NOW_MILLI => App.Current.Wall.UtcNowMillis;
 
     /// <summary>The current app's toolbox, which the SDK's root makes; the names below that read the app forward to it.</summary>
     private static KAVAppUtilities AppUtilities =>
         App.Current.Single<KAVAppUtilities>().Value ?? throw new InvalidOperationException("The toolbox is used before the SDK is built.");
+
+    public static long NOW_MILLI => AppUtilities.Wall.UtcNowMillis;
 
     /// <summary>The day of an instant on the device's own calendar.</summary>
     public static DateOnly LocalDate(long millis) => AppUtilities.LocalDate(millis);
@@ -80,13 +81,13 @@ public static class KAVUtilities
         return inverted;
     }
 
-    public static int GetAppBuildOrVC() => NativePlatform.Device.VersionCode;
+    public static int GetAppBuildOrVC() => AppUtilities.Device.VersionCode;
 
-    public static string GetAppVersion() => NativePlatform.Device.AppVersion;
+    public static string GetAppVersion() => AppUtilities.Device.AppVersion;
 
-    public static int GetAndroidSDKInt() => NativePlatform.Device.OsApiLevel;
+    public static int GetAndroidSDKInt() => AppUtilities.Device.OsApiLevel;
 
-    public static string GetAndroidSDKRelease() => NativePlatform.Device.OsRelease;
+    public static string GetAndroidSDKRelease() => AppUtilities.Device.OsRelease;
 
     public static string GetIosVersionNumberString() => "Android";
 
