@@ -7,15 +7,19 @@ namespace Kav.Rendering;
 /// Ends the window's frames as raylib's EndDrawing does: puts the picture on screen, waits out the rest of the frame
 /// at the target rate and reads the input that came meanwhile. A buffer swap leaves the back buffer undefined, so a
 /// frame drawn in part must first copy the whole last frame back from a copy of its own (<see cref="KeptFrame"/>),
-/// and under software GL that copy costs about as much as the rest of a frame in which a piece is dragged. Where the
-/// GL driver offers GLX_MESA_copy_sub_buffer, the picture is copied to the screen instead, which leaves the back
-/// buffer as drawn (<see cref="KeepsBackBuffer"/>), so the next frame is drawn straight over the last.
+/// and under software GL that copy costs about as much as the rest of a frame in which a piece is dragged. Where GL is
+/// software (GLX_MESA_query_renderer says it is not accelerated) and offers GLX_MESA_copy_sub_buffer, the picture is
+/// copied to the screen instead, which leaves the back buffer as drawn (<see cref="KeepsBackBuffer"/>), so the next
+/// frame is drawn straight over the last. A GPU makes the copy back cheap and waits for the display's refresh in a
+/// swap, which a copy to the screen does not, so there frames keep swapping.
 /// </summary>
 public sealed unsafe partial class WindowPresenter
 {
     private const string Gl = "libGL.so.1";
     private const int GlxScreen = 0x800C;
     private const string CopySubBufferExtension = "GLX_MESA_copy_sub_buffer";
+    private const string QueryRendererExtension = "GLX_MESA_query_renderer";
+    private const int RendererAccelerated = 0x8186;
 
     private readonly IntPtr _display;
     private readonly IntPtr _drawable;
@@ -58,10 +62,13 @@ public sealed unsafe partial class WindowPresenter
             var drawable = glXGetCurrentDrawable();
             int screen;
             if (display == IntPtr.Zero || drawable == IntPtr.Zero || glXQueryContext(display, glXGetCurrentContext(), GlxScreen, &screen) != 0) return swaps;
-            var extensions = Marshal.PtrToStringAnsi(glXQueryExtensionsString(display, screen)) ?? "";
-            if (!extensions.Split(' ').Contains(CopySubBufferExtension)) return swaps;
-            var copy = glXGetProcAddressARB("glXCopySubBufferMESA");
-            return copy == IntPtr.Zero ? swaps : new WindowPresenter(display, drawable, (delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void>)copy);
+            var extensions = (Marshal.PtrToStringAnsi(glXQueryExtensionsString(display, screen)) ?? "").Split(' ');
+            if (!extensions.Contains(CopySubBufferExtension) || !extensions.Contains(QueryRendererExtension)) return swaps;
+            var (copy, query) = (glXGetProcAddressARB("glXCopySubBufferMESA"), glXGetProcAddressARB("glXQueryCurrentRendererIntegerMESA"));
+            if (copy == IntPtr.Zero || query == IntPtr.Zero) return swaps;
+            uint accelerated;
+            if (((delegate* unmanaged<int, uint*, int>)query)(RendererAccelerated, &accelerated) == 0 || accelerated != 0) return swaps;
+            return new WindowPresenter(display, drawable, (delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void>)copy);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
