@@ -134,13 +134,13 @@ public sealed class ZelboScene
         game.Layout.Apply(aspectRatio);
         game.BuildPalettes(light, dark);
         // Buttons read the pointer through the input manager, which must update before them.
-        game.Input = scene.CreateObject("InputManager").AddComponent<InputManager>();
+        game.Input = scene.CreateObject("InputManager").AddComponent(new InputManager { Popups = sdk.Popups });
         game.BuildScore(scoreLayout, screen);
         var bottom = game.BuildBottomBar(board, screen);
         game.BuildBoard(board, light.DieDisplaySettings, bottom);
         game.Spawner = PlayObjects.CreateSpawner(game, profiles[DifficultyProfiles.DefaultIndex], pieceRandom, scriptedPieces);
         game.Spawner.SceneObject.AddComponent(new AspectRatioPositioner { UseX = true, XCurve = screen.ColumnX, UseY = true, YCurve = screen.SpawnerY });
-        scene.CreateObject("CursorChooser").AddComponent(new CursorChooser { Input = game.Input, Spawner = game.Spawner });
+        scene.CreateObject("CursorChooser").AddComponent(new CursorChooser { Input = game.Input, Spawner = game.Spawner, Popups = sdk.Popups });
         game.BuildDifficulty(profiles);
         uniques.ScoreKeeper = game.ScoreKeeper;
         uniques.Spawner = game.Spawner;
@@ -170,7 +170,7 @@ public sealed class ZelboScene
         }
         Scene.CreateObject("KeyboardControls").AddComponent(new KeyboardControls
         {
-            Spawner = Spawner, Grid = Grid, Settings = Settings, GameOver = GameOver, HelpPanel = help,
+            Spawner = Spawner, Grid = Grid, Settings = Settings, GameOver = GameOver, HelpPanel = help, Popups = Sdk.Popups,
         });
     }
 
@@ -183,7 +183,7 @@ public sealed class ZelboScene
         Difficulty = Scene.CreateObject("DifficultySettingsManager").AddComponent(new DifficultySettingsManager
         {
             DifficultySettings = profiles, Spawner = Spawner, DevModeTextbox = text, Analytics = Analytics, DevMode = Sdk.DevMode,
-            Firebase = Scene.App.Services().Firebase,
+            Firebase = Scene.App.Services().Firebase, Popups = Sdk.Popups,
         });
     }
 
@@ -208,7 +208,7 @@ public sealed class ZelboScene
         var backdrop = background.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rectangle, Size = PanelSize, SortOrder = BackgroundOrder });
         Palettes = Scene.CreateObject("PaletteManager").AddComponent(new PaletteManager
         {
-            LightModePalette = light, DarkModePalette = dark, BackgroundMaterial = backdrop,
+            LightModePalette = light, DarkModePalette = dark, BackgroundMaterial = backdrop, Popups = Sdk.Popups,
         });
     }
 
@@ -402,6 +402,7 @@ public sealed class ZelboScene
             ScoreKeeper = ScoreKeeper,
             Palettes = Palettes,
             Uniques = Uniques,
+            Popups = Sdk.Popups,
             GameInProgress = () => ScoreKeeper.Score > 0 || Grid.HasDice,
             Question = layout.NewGameQuestion,
         });
@@ -443,7 +444,7 @@ public sealed class ZelboScene
         Settings = Scene.CreateObject("SettingsManager").AddComponent(new SettingsManager
         {
             SoundToggle = sound, VolumeSlider = volume, HapticToggle = haptics, DarkModeToggle = darkMode, PanelObject = panel, BottomUIHolder = bottom, Spawner = Spawner,
-            PanelTransition = transition, Palettes = Palettes, Legal = Sdk.Legal,
+            PanelTransition = transition, Palettes = Palettes, Legal = Sdk.Legal, Popups = Sdk.Popups,
         });
         Spawner.GameClock.Settings = Settings;
         // The settings' own handlers give the click and the haptic; the buttons stay quiet so each press gives one.
@@ -525,7 +526,7 @@ public sealed class ZelboScene
             Shape = SpriteShape.Circle, Size = new Vector2(_panels.VolumeKnobSize * 0.45f), SortOrder = SettingsOrder + 24,
         });
         knob.AddComponent(new PaletteSetterSR { Palettes = Palettes, Sr = ring, PaletteColor = PaletteColor.Surface });
-        return obj.AddComponent(new SettingsSlider { Palettes = Palettes, Track = track, Fill = fill, Knob = knob, KnobFace = knobSprite, Length = _panels.VolumeSliderLength });
+        return obj.AddComponent(new SettingsSlider { Palettes = Palettes, Track = track, Fill = fill, Knob = knob, KnobFace = knobSprite, Length = _panels.VolumeSliderLength, Popups = Sdk.Popups });
     }
 
     private void AddRowCaption(SceneObject box, BoardLayout layout, string caption, float y)

@@ -47,6 +47,9 @@ public sealed class GameOverManager : Component
     /// <summary>Counts the games and holds the game-end and new-game advertisement moments.</summary>
     public required KAVUniques Uniques { get; init; }
 
+    /// <summary>The SDK's popups, which ask before a game under way is given up.</summary>
+    public required PopupManager Popups { get; init; }
+
     /// <summary>Whether a finger is on the held piece, which makes a press of a restart button a slip.</summary>
     public required Func<bool> PieceInTouch { get; init; }
 
@@ -86,7 +89,7 @@ public sealed class GameOverManager : Component
 
     public override void Start()
     {
-        if (PopupManager.Main is { } popups) popups.ButtonClicked += OnPopupButton;
+        Popups.ButtonClicked += OnPopupButton;
         HideBox();
         var uniques = Uniques;
         if (StoredValue.Load(NeverPlayedKey, true, KAVSave.LoadBool, _ => null))
@@ -118,7 +121,7 @@ public sealed class GameOverManager : Component
 
     public override void OnDestroy()
     {
-        if (PopupManager.Main is { } popups) popups.ButtonClicked -= OnPopupButton;
+        Popups.ButtonClicked -= OnPopupButton;
     }
 
     /// <summary>
@@ -133,13 +136,13 @@ public sealed class GameOverManager : Component
             return;
         }
         // A finger on the held piece means the press was a slip.
-        if (PieceInTouch() || PopupManager.InPopup) return;
-        if (!GameInProgress() || PopupManager.Main is not { } popups)
+        if (PieceInTouch() || Popups.ShowingPopup) return;
+        if (!GameInProgress())
         {
             ResetGame();
             return;
         }
-        popups.ShowPopup(_confirm ??= Question.ToPopup());
+        Popups.ShowPopup(_confirm ??= Question.ToPopup());
     }
 
     private void OnPopupButton(Popup popup, int index)

@@ -46,6 +46,9 @@ public sealed class DifficultySettingsManager : Component
     /// <summary>Told the active profile as user properties.</summary>
     public required IFirebaseAnalyticsService Firebase { get; init; }
 
+    /// <summary>The SDK's popups, which cover the game while one is up.</summary>
+    public required PopupManager Popups { get; init; }
+
     /// <summary>The index of the active profile as stored; −1 before the first choice.</summary>
     public static int CurrentDifficulty => StoredValue.Load(CurrentDifficultySchemaKey, -1, KAVSave.LoadInt, _ => null);
 
@@ -77,7 +80,7 @@ public sealed class DifficultySettingsManager : Component
     public override void Update(float dt)
     {
         // A popup takes the keys: a "d" typed into its text field (a test tag, say) is text, not the shortcut.
-        if (!PopupManager.InPopup && Scene.Keys.WasPressed(CycleDevModeKey))
+        if (!Popups.ShowingPopup && Scene.Keys.WasPressed(CycleDevModeKey))
             CycleDifficultyDevMode();
     }
 

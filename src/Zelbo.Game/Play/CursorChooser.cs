@@ -14,11 +14,14 @@ public sealed class CursorChooser : Component
     public required InputManager Input { get; init; }
     public required DieSpawner Spawner { get; init; }
 
+    /// <summary>The SDK's popups, which cover the game while one is up.</summary>
+    public required PopupManager Popups { get; init; }
+
     public override void Update(float dt) => Scene.Cursor = Choose();
 
     private PointerCursor Choose()
     {
-        if (PopupManager.InPopup) return OverPopupButtonOrLink() ? PointerCursor.PointingHand : PointerCursor.Default;
+        if (Popups.ShowingPopup) return OverPopupButtonOrLink() ? PointerCursor.PointingHand : PointerCursor.Default;
         if (Spawner.InTouch) return PointerCursor.Move;
         if (Input.Hovered.Count > 0) return PointerCursor.PointingHand;
         if (Input.GetHeld()) return PointerCursor.Default;

@@ -21,6 +21,9 @@ public sealed class InputManager : Component
     private bool _held;
     private bool _up;
 
+    /// <summary>The SDK's popups: a press while one is up belongs to it.</summary>
+    public required PopupManager Popups { get; init; }
+
     public bool GetDown() => _down;
     public bool GetHeld() => _held;
     public bool GetUp() => _up;
@@ -61,7 +64,7 @@ public sealed class InputManager : Component
         }
         _up = false;
         // A press while an SDK popup is up belongs to the popup, which covers the game.
-        if (!pointer.Down || PopupManager.InPopup) return;
+        if (!pointer.Down || Popups.ShowingPopup) return;
         _down = _held = true;
         PressButtonsDown();
     }
@@ -69,7 +72,7 @@ public sealed class InputManager : Component
     private void UpdateHover()
     {
         // Under a popup the game's buttons are covered; a held touch lights only what it pressed, not what it slides over.
-        var found = PopupManager.InPopup ? 0 : QueryButtons(TouchPosition());
+        var found = Popups.ShowingPopup ? 0 : QueryButtons(TouchPosition());
         // Cleared and set again within the frame; nothing draws in between.
         foreach (var button in _hovered) button.SetHovered(false);
         _hovered.Clear();

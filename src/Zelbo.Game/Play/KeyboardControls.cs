@@ -41,6 +41,9 @@ public sealed class KeyboardControls : Component
     public required GameOverManager GameOver { get; init; }
     public required SceneObject HelpPanel { get; init; }
 
+    /// <summary>The SDK's popups, which cover the game while one is up.</summary>
+    public required PopupManager Popups { get; init; }
+
     /// <summary>The cell die A drops into on Enter.</summary>
     public GridIndex Target => _target;
 
@@ -54,7 +57,7 @@ public sealed class KeyboardControls : Component
     public override void Update(float dt)
     {
         // An SDK popup covers the game and takes every key; it answers Escape itself.
-        if (PopupManager.InPopup) return;
+        if (Popups.ShowingPopup) return;
         if (Aiming && Scene.Pointer.Down)
         {
             Aiming = false;

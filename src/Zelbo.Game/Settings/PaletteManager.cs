@@ -23,6 +23,9 @@ public sealed class PaletteManager : Component
     /// <summary>The full-screen background, tinted with the palette's background colour.</summary>
     public required SpriteRenderer BackgroundMaterial { get; init; }
 
+    /// <summary>The SDK's popups, restyled with the palette.</summary>
+    public required PopupManager Popups { get; init; }
+
     /// <summary>The palette in force.</summary>
     public Palette CurrentPalette => _currentPalette;
 
@@ -55,11 +58,8 @@ public sealed class PaletteManager : Component
         // A setter may register others while it restyles (a die shown by its own update): walk a snapshot.
         foreach (var setter in _setters.ToArray()) setter.UpdatePalette(_currentPalette);
         _cam.Background = isLight ? Color.White : Color.Black;
-        if (PopupManager.Main is { } popups)
-        {
-            popups.SetDisplaySettings(isLight ? _lightPopups : _darkPopups);
-            popups.SetTargetPanelColor(_currentPalette.PopupBackdropColor);
-        }
+        Popups.SetDisplaySettings(isLight ? _lightPopups : _darkPopups);
+        Popups.SetTargetPanelColor(_currentPalette.PopupBackdropColor);
     }
 
     private void SetCurrent(Palette palette) => _currentPalette = palette;

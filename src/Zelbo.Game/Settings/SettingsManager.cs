@@ -40,6 +40,9 @@ public sealed class SettingsManager : Component
     /// <summary>Shows the legal dialog the settings open.</summary>
     public required KAVLegal Legal { get; init; }
 
+    /// <summary>The SDK's popups, which cover the game while one is up.</summary>
+    public required PopupManager Popups { get; init; }
+
     /// <summary>Set by the scene once the spawner exists.</summary>
     public DieSpawner Spawner { get; set; } = null!;
 
@@ -71,7 +74,7 @@ public sealed class SettingsManager : Component
     public void OpenSettings()
     {
         // A finger on the held piece means the press was a slip.
-        if (PopupManager.InPopup || Spawner.InTouch) return;
+        if (Popups.ShowingPopup || Spawner.InTouch) return;
         BottomUIHolder.SetActive(false);
         ViewingSettings = true;
         Feedback();
@@ -81,7 +84,7 @@ public sealed class SettingsManager : Component
     /// <summary>From the Done and close buttons, a press outside the box, or Esc.</summary>
     public void CloseSettings()
     {
-        if (PopupManager.InPopup || !ViewingSettings) return;
+        if (Popups.ShowingPopup || !ViewingSettings) return;
         ViewingSettings = false;
         Feedback();
         PanelTransition.Hide();
@@ -128,7 +131,7 @@ public sealed class SettingsManager : Component
     /// <summary>Closes the panel onto the tutorial's first step, for a player who wants to be shown again.</summary>
     public void ShowTutorialAgain()
     {
-        if (PopupManager.InPopup) return;
+        if (Popups.ShowingPopup) return;
         CloseSettings();
         Spawner.Tutorial.RestartTutorial();
     }
@@ -136,14 +139,14 @@ public sealed class SettingsManager : Component
     /// <summary>The legal dialog, with the data rights that apply where the player is.</summary>
     public void OpenLegal()
     {
-        if (PopupManager.InPopup) return;
+        if (Popups.ShowingPopup) return;
         Legal.ShowLegalDialog();
     }
 
     /// <summary>While an SDK popup is up the panel takes no action; a switch flipped anyway goes back to the kept value.</summary>
-    private static bool RefusedUnderPopup(SettingsSwitch toggle, bool kept)
+    private bool RefusedUnderPopup(SettingsSwitch toggle, bool kept)
     {
-        if (!PopupManager.InPopup) return false;
+        if (!Popups.ShowingPopup) return false;
         toggle.SetIsOnWithoutNotify(kept);
         return true;
     }

@@ -36,6 +36,9 @@ public sealed class SettingsSlider : PaletteSetterComponent
     /// <summary>The track's length in local units; the hit box adds <see cref="GrabMargin"/> around it.</summary>
     public required float Length { get; init; }
 
+    /// <summary>The SDK's popups, which cover the game while one is up.</summary>
+    public required PopupManager Popups { get; init; }
+
     public float GrabMargin { get; init; } = 0.25f;
 
     public float Value { get; private set; } = 1f;
@@ -59,7 +62,7 @@ public sealed class SettingsSlider : PaletteSetterComponent
     {
         var pointer = Scene.Pointer;
         var local = ToLocal(Scene.Camera.ScreenToWorld(pointer.Position));
-        if (pointer.Down && Interactable && !PopupManager.InPopup && MathF.Abs(local.X) <= Length / 2f + GrabMargin && MathF.Abs(local.Y) <= GrabMargin)
+        if (pointer.Down && Interactable && !Popups.ShowingPopup && MathF.Abs(local.X) <= Length / 2f + GrabMargin && MathF.Abs(local.Y) <= GrabMargin)
             _dragging = true;
         if (!_dragging) return;
         Value = Math.Clamp(local.X / Length + 0.5f, 0f, 1f);

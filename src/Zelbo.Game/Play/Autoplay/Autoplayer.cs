@@ -97,6 +97,7 @@ public sealed class Autoplayer : IPointerSource
 
     private DieSpawner Spawner => _game.Spawner;
     private GridManager Grid => _game.Grid;
+    private PopupManager Popups => _game.Sdk.Popups;
 
     public PointerState NextPointer()
     {
@@ -119,7 +120,7 @@ public sealed class Autoplayer : IPointerSource
             return;
         }
         // An SDK popup (the rating question after the second game) covers the game; it is answered first.
-        if (PopupManager.InPopup && _phase is not (Phase.PopupDown or Phase.Dragging or Phase.TapDown))
+        if (Popups.ShowingPopup && _phase is not (Phase.PopupDown or Phase.Dragging or Phase.TapDown))
         {
             // A popup that comes while a finished game waits for its restart button leaves it waiting, not counted again.
             _afterPopup = _phase is Phase.ButtonWait or Phase.ButtonDown or Phase.ButtonCheck ? Phase.ButtonCheck : Phase.Waiting;
@@ -353,7 +354,7 @@ public sealed class Autoplayer : IPointerSource
     private void AnswerPopup()
     {
         // A popup is answered once it has fully come in (a person reads it first); one on its way out takes no presses.
-        if (_timer < _pace.ThinkSeconds || PopupManager.Main is not { currentPopup: { } popup } manager || !manager.display.IsActiveAndEnabled
+        if (_timer < _pace.ThinkSeconds || Popups is not { currentPopup: { } popup } manager || !manager.display.IsActiveAndEnabled
             || manager.display.Transform.LocalScale.X < 1f) return;
         // Asked whether to end the game, the bot means it: it pressed New game to start again.
         var index = popup.Name == GameOverManager.ConfirmPopupName
