@@ -52,22 +52,16 @@ public sealed class KAVSdk
         };
         app.Single<KAVAppUtilities>().Value = utilities;
         var store = SaveStore.Of(app);
+        var specials = AppSpecials.Of(app);
         var launch = new LaunchState();
         var analytics = new KAVAnalytics { Store = store };
         var adalytics = new KAVAdalytics { Store = store };
         var remoteConfig = new KAVRemoteConfig();
         var popups = new PopupManager { Links = services.Links };
-        var legal = new KAVLegal
-        {
-            Store = store, Analytics = analytics, Uniques = uniques, Popups = popups, Firebase = services.Firebase, AppsFlyer = services.AppsFlyer,
-            Device = app.Platform.Device, CreateMisc = app.Platform.MiscFactory, Utilities = utilities, Wall = app.Wall,
-        };
-        var rateAndReview = new KAVRateAndReview
-        {
-            Store = store, Analytics = analytics, Popups = popups, Review = services.Review, Device = app.Platform.Device, Utilities = utilities, Wall = app.Wall,
-        };
+        var legal = new KAVLegal(store, analytics, uniques, popups, services.Firebase, services.AppsFlyer, app.Platform.Device, app.Platform.MiscFactory, utilities, app.Wall);
+        var rateAndReview = new KAVRateAndReview(store, specials, analytics, popups, services.Review, app.Platform.Device, utilities, app.Wall);
         var ads = new KAVAdHelper(uniques, analytics, adalytics, legal, launch, popups, services.Max, services.AdMob, services.Aps, services.CrashReporter);
-        var lifecycle = new KAVLifecycle(store, AppSpecials.Of(app), launch, uniques, analytics, adalytics, remoteConfig, legal, rateAndReview, ads,
+        var lifecycle = new KAVLifecycle(store, specials, launch, uniques, analytics, adalytics, remoteConfig, legal, rateAndReview, ads,
             services.Firebase, services.AppsFlyer, services.CrashReporter, services.Max, services.AdMob, services.Aps, app.MainThread(), app.Platform.Device);
         legal.AdSDKsMayStart += lifecycle.InitAdSDKsForApp;
         var keywords = new KAVKeywords

@@ -31,39 +31,42 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
         "PL", "PT", "RO", "SK", "SI", "ES", "SE", "GB", "IS", "LI", "NO", "UK", "BR", "NC", "RE", "MQ",
     ];
 
-    private readonly StoredRecord<PersistentData> _record = null!;
-
-    /// <summary>The store that keeps the helper's record.</summary>
-    public required SaveStore Store
-    {
-        get => _record.Store;
-        init => _record = new(value, SAVE_KEY);
-    }
+    private readonly StoredRecord<PersistentData> _record;
 
     public ref PersistentData Data => ref _record.Data;
 
     /// <summary>The device's advertising id as the platform last reported it; filled by the developer menu's refresh.</summary>
     public string AdID = "NotCollectedYet";
 
-    public required KAVAnalytics Analytics { get; init; }
+    // What the SDK's root hands the helper: the store that keeps its record, analytics, the customization object
+    // (which applies do-not-sell and deletes the app's own data), the popup manager, the services, the device's
+    // facts, the native plugin's factory (one object per question of the device's country), the toolbox and the
+    // wall clock.
+    private SaveStore Store => _record.Store;
+    private KAVAnalytics Analytics { get; }
+    private KAVUniquesBridge Uniques { get; }
+    private PopupManager Popups { get; }
+    private IFirebaseAnalyticsService Firebase { get; }
+    private IAppsFlyerService AppsFlyer { get; }
+    private IDeviceFacts Device { get; }
+    private Func<INativeMiscPlugin> CreateMisc { get; }
+    private KAVAppUtilities Utilities { get; }
+    private IClock Wall { get; }
 
-    /// <summary>The app's customization object, which applies do-not-sell and deletes the app's own data.</summary>
-    public required KAVUniquesBridge Uniques { get; init; }
-
-    /// <summary>Shows the terms notice and the legal dialog's steps.</summary>
-    public required PopupManager Popups { get; init; }
-
-    public required IFirebaseAnalyticsService Firebase { get; init; }
-    public required IAppsFlyerService AppsFlyer { get; init; }
-    public required IDeviceFacts Device { get; init; }
-
-    /// <summary>Makes the native plugin object that answers the device's country, one per question.</summary>
-    public required Func<INativeMiscPlugin> CreateMisc { get; init; }
-
-    /// <summary>The device's time zone and the data request's random id.</summary>
-    public required KAVAppUtilities Utilities { get; init; }
-
-    public required IClock Wall { get; init; }
+    public KAVLegal(SaveStore store, KAVAnalytics analytics, KAVUniquesBridge uniques, PopupManager popups, IFirebaseAnalyticsService firebase, IAppsFlyerService appsFlyer,
+        IDeviceFacts device, Func<INativeMiscPlugin> createMisc, KAVAppUtilities utilities, IClock wall)
+    {
+        _record = new(store, SAVE_KEY);
+        Analytics = analytics;
+        Uniques = uniques;
+        Popups = popups;
+        Firebase = firebase;
+        AppsFlyer = appsFlyer;
+        Device = device;
+        CreateMisc = createMisc;
+        Utilities = utilities;
+        Wall = wall;
+    }
 
     /// <summary>The ad side may start: the terms were accepted, or a focus gain found none outstanding.</summary>
     public event Action? AdSDKsMayStart;
@@ -156,8 +159,8 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
     /// <summary>True when TCF purpose <paramref name="purposeNum"/> (1-based) has consent or legitimate interest.</summary>
     public bool ConsentOrLiGrantedForPurpose(int purposeNum)
     {
-        var consents = StoredValue.Load(PurposeConsentsKey, "0", KAVSave.LoadString, _ => null);
-        var interests = StoredValue.Load(PurposeLegitimateInterestsKey, "0", KAVSave.LoadString, _ => null);
+        var consents = Store.LoadValue(PurposeConsentsKey, "0", Store.LoadString);
+        var interests = Store.LoadValue(PurposeLegitimateInterestsKey, "0", Store.LoadString);
         return Granted(consents, purposeNum) || Granted(interests, purposeNum);
     }
 
@@ -287,17 +290,17 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
         if (!KAVDebug.SHOW_DEBUG_LOGS)
             return;
         foreach (var key in (string[])["IABTCF_CmpSdkID", "IABTCF_CmpSdkVersion", "IABTCF_PolicyVersion", "IABTCF_gdprApplies"])
-            LogSaved(key, StoredValue.Load(key, -1, KAVSave.LoadInt, _ => null).ToString(CultureInfo.InvariantCulture));
-        LogSaved("IABTCF_PublisherCC", StoredValue.Load("IABTCF_PublisherCC", "kav_null", KAVSave.LoadString, _ => null));
+            LogSaved(key, Store.LoadValue(key, -1, Store.LoadInt).ToString(CultureInfo.InvariantCulture));
+        LogSaved("IABTCF_PublisherCC", Store.LoadValue("IABTCF_PublisherCC", "kav_null", Store.LoadString));
         foreach (var key in (string[])["IABTCF_PurposeOneTreatment", "IABTCF_UseNonStandardStacks"])
-            LogSaved(key, StoredValue.Load(key, -1, KAVSave.LoadInt, _ => null).ToString(CultureInfo.InvariantCulture));
+            LogSaved(key, Store.LoadValue(key, -1, Store.LoadInt).ToString(CultureInfo.InvariantCulture));
         foreach (var key in (string[])["IABTCF_TCString", "IABTCF_VendorConsents", "IABTCF_VendorLegitimateInterests", PurposeConsentsKey,
             PurposeLegitimateInterestsKey, "IABTCF_SpecialFeaturesOptIns", "IABTCF_PublisherConsent", "IABTCF_PublisherLegitimateInterests",
             "IABTCF_PublisherCustomPurposesConsents", "IABTCF_PublisherCustomPurposesLegitimateInterests"])
-            LogSaved(key, StoredValue.Load(key, "kav_null", KAVSave.LoadString, _ => null));
-        LogSaved("IABConsent_CMPPresent", StoredValue.Load("IABConsent_CMPPresent", false, KAVSave.LoadBool, _ => null) ? "True" : "False");
+            LogSaved(key, Store.LoadValue(key, "kav_null", Store.LoadString));
+        LogSaved("IABConsent_CMPPresent", Store.LoadValue("IABConsent_CMPPresent", false, Store.LoadBool) ? "True" : "False");
         foreach (var key in (string[])["IABConsent_SubjectToGDPR", "IABConsent_ConsentString", "IABConsent_ParsedPurposeConsents", "IABConsent_ParsedVendorConsents"])
-            LogSaved(key, StoredValue.Load(key, "kav_null", KAVSave.LoadString, _ => null));
+            LogSaved(key, Store.LoadValue(key, "kav_null", Store.LoadString));
     }
 
     private static void LogSaved(string key, string value) => KAVDebug.LogC($"Saved Consent {key}: {value}");

@@ -20,34 +20,35 @@ public sealed class KAVRateAndReview : KAVLifecycleHelper<KAVRateAndReview>, ILi
     /// <summary>How long the show step waits for the review information before it gives up.</summary>
     private const float ReviewInfoWaitSeconds = 1f;
 
-    private readonly StoredRecord<PersistentData> _record = null!;
-
-    /// <summary>The store that keeps the helper's record.</summary>
-    public required SaveStore Store
-    {
-        get => _record.Store;
-        init => _record = new(value, SAVE_KEY);
-    }
+    private readonly StoredRecord<PersistentData> _record;
     private IReviewClient? _reviewManager;
     private ReviewInfo? _playReviewInfo;
 
     public ref PersistentData Data => ref _record.Data;
 
-    public required KAVAnalytics Analytics { get; init; }
+    // What the SDK's root hands the helper: the store that keeps its record, the app's specials (its short name),
+    // analytics, the popup manager, the store's review dialog, the device's facts (the app's version every step is
+    // recorded with), the toolbox (the device's language) and the wall clock.
+    private SaveStore Store => _record.Store;
+    private AppSpecials Specials { get; }
+    private KAVAnalytics Analytics { get; }
+    private PopupManager Popups { get; }
+    private IReviewService Review { get; }
+    private IDeviceFacts Device { get; }
+    private KAVAppUtilities Utilities { get; }
+    private IClock Wall { get; }
 
-    /// <summary>Shows the "do you like it?" popup.</summary>
-    public required PopupManager Popups { get; init; }
-
-    /// <summary>The store's review dialog.</summary>
-    public required IReviewService Review { get; init; }
-
-    /// <summary>The app's version, which every step is recorded with.</summary>
-    public required IDeviceFacts Device { get; init; }
-
-    /// <summary>The device's language, which decides whether the "do you like it?" popup comes first.</summary>
-    public required KAVAppUtilities Utilities { get; init; }
-
-    public required IClock Wall { get; init; }
+    public KAVRateAndReview(SaveStore store, AppSpecials specials, KAVAnalytics analytics, PopupManager popups, IReviewService review, IDeviceFacts device, KAVAppUtilities utilities, IClock wall)
+    {
+        _record = new(store, SAVE_KEY);
+        Specials = specials;
+        Analytics = analytics;
+        Popups = popups;
+        Review = review;
+        Device = device;
+        Utilities = utilities;
+        Wall = wall;
+    }
 
     public void Init()
     {

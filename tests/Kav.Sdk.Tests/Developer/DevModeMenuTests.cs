@@ -1,4 +1,5 @@
 using Kav.Sdk.Analytics;
+using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Popups;
 using Kav.Sdk.Storage;
@@ -203,6 +204,10 @@ public sealed class DevModeMenuTests : IDisposable
         // The helpers' records are written out, not named.
         Assert.Contains(lines, l => l.Contains("Property Dump KAVLegal Data: {", StringComparison.Ordinal) && l.Contains("\"doNotSell\": false", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("Property Dump KAVAnalytics Data: {", StringComparison.Ordinal));
+        // A helper's collaborators are not its state: none is dumped as a member.
+        var collaborators = new[] { typeof(KAVAnalytics), typeof(KAVAdalytics), typeof(KAVLegal), typeof(PopupManager), typeof(TestUniques), typeof(RecordingServices) }
+            .Select(t => ": " + t.FullName).ToList();
+        Assert.DoesNotContain(lines, l => l.Contains("Property Dump", StringComparison.Ordinal) && collaborators.Any(c => l.EndsWith(c, StringComparison.Ordinal)));
         Assert.Contains(lines, l => l.Contains("local Keywords: [", StringComparison.Ordinal));
         Assert.Contains(_app.LogLines, l => l.StartsWith("The targeting keywords went to the log", StringComparison.Ordinal));
     }
