@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Zelbo.StartupBench;
 
 /// <summary>
-/// Builds the bare window program and the game in Release, then runs them alternately, each run on a fresh
-/// data folder, and times each from process start to the line saying its first frame was written, from there to the
-/// process's end (its exit), and the CPU time of the whole run. Prints the medians of each and their ratios. Needs a
-/// display: run under xvfb-run.
+/// Builds the bare window program in Release and publishes the game for this machine as its package ships it, then
+/// runs them alternately, each run on a fresh data folder, and times each from process start to the line saying its
+/// first frame was written, from there to the process's end (its exit), and the CPU time of the whole run. Prints the
+/// medians of each and their ratios. With --fresh-install every game run starts from a copy of the game's folder made
+/// just before it, as the first start after an install does. Needs a display: run under xvfb-run.
 /// </summary>
 internal static class StartupBenchmark
 {
@@ -21,7 +23,7 @@ internal static class StartupBenchmark
 
     public static int Run(string[] args)
     {
-        if (!TryParse(args, out var runs, out var givenGame)) return 2;
+        if (!TryParse(args, out var runs, out var givenGame, out var freshInstall)) return 2;
         var root = RepositoryRoot();
         using var display = DisplayHold.Open(out var problem);
         if (problem != null)
@@ -31,22 +33,28 @@ internal static class StartupBenchmark
         }
 
         var output = Path.Combine(root, "artifacts", "startup-bench");
-        var bare = Build(root, "bench/BareWindow/BareWindow.csproj", Path.Combine(output, "bare"), "BareWindow");
-        var game = givenGame ?? Build(root, "src/Zelbo.Desktop/Zelbo.Desktop.csproj", Path.Combine(output, "game"), "zelbo");
+        var bare = Build(root, "bench/BareWindow/BareWindow.csproj", ["build", "-o", Path.Combine(output, "bare")], Path.Combine(output, "bare"), "BareWindow");
+        var gameFolder = Path.Combine(output, "game");
+        // The package's publish, in a build tree of its own as packaging/build.sh keeps it, into a folder holding
+        // nothing else, so a copy of it is an install.
+        if (givenGame == null && Directory.Exists(gameFolder)) Directory.Delete(gameFolder, recursive: true);
+        var game = givenGame ?? Build(root, "src/Zelbo.Desktop/Zelbo.Desktop.csproj",
+            ["publish", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "--artifacts-path", Path.Combine(output, "build"), "-o", gameFolder], gameFolder, "zelbo");
         if (bare == null || game == null) return 1;
 
-        var candidates = new (string Name, Func<string, string[]> Arguments, string File, List<Start> Times)[]
+        var candidates = new (string Name, Func<string, string[]> Arguments, string File, bool Installed, List<Start> Times)[]
         {
-            ("bare window", frame => ["--screenshot", frame], bare, new List<Start>()),
-            ("game", frame => ["--data-dir", Path.Combine(Path.GetDirectoryName(frame)!, "data"), "--screenshot", frame, "--exit-after-frames", "1"], game, new List<Start>()),
+            ("bare window", frame => ["--screenshot", frame], bare, false, new List<Start>()),
+            ("game", frame => ["--data-dir", Path.Combine(Path.GetDirectoryName(frame)!, "data"), "--screenshot", frame, "--exit-after-frames", "1"], game, freshInstall, new List<Start>()),
         };
-        Console.WriteLine($"startup: {runs} runs each, alternating, first frame written; game = {game}");
+        Console.WriteLine($"startup: {runs} runs each, alternating, first frame written{(freshInstall ? ", the game from a fresh copy of its folder each run" : "")}; game = {game}");
         // One unrecorded run each first, so both start from a warm file cache.
         for (var run = -1; run < runs; run++)
         {
-            foreach (var (name, arguments, file, times) in candidates)
+            foreach (var (name, arguments, file, installed, times) in candidates)
             {
-                var time = TimeOneStart(file, arguments, out var failure);
+                using var install = installed ? FreshInstall.Of(file) : null;
+                var time = TimeOneStart(install?.Executable ?? file, arguments, out var failure);
                 if (time == null)
                 {
                     Console.Error.WriteLine($"startup: {name} failed: {failure}");
@@ -71,10 +79,11 @@ internal static class StartupBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio        {ratio:0.00} (game median / bare window median)"));
     }
 
-    private static bool TryParse(string[] args, out int runs, out string? game)
+    private static bool TryParse(string[] args, out int runs, out string? game, out bool freshInstall)
     {
         runs = DefaultRuns;
         game = null;
+        freshInstall = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -85,8 +94,11 @@ internal static class StartupBenchmark
                 case "--game" when i + 1 < args.Length && File.Exists(args[i + 1]):
                     game = Path.GetFullPath(args[++i]);
                     break;
+                case "--fresh-install":
+                    freshInstall = true;
+                    break;
                 default:
-                    Console.Error.WriteLine("usage: Zelbo.StartupBench [--runs N] [--game PATH-OF-A-BUILT-OR-PUBLISHED-zelbo]");
+                    Console.Error.WriteLine("usage: Zelbo.StartupBench [--runs N] [--game PATH-OF-A-BUILT-OR-PUBLISHED-zelbo] [--fresh-install]");
                     return false;
             }
         }
@@ -100,11 +112,14 @@ internal static class StartupBenchmark
         throw new DirectoryNotFoundException("The repository (Zelbo.slnx) is not above the benchmark's folder.");
     }
 
-    /// <summary>The executable of <paramref name="project"/> built in Release into <paramref name="folder"/>, or null after saying why not.</summary>
-    private static string? Build(string root, string project, string folder, string executable)
+    /// <summary>
+    /// The executable of <paramref name="project"/> built or published (<paramref name="command"/> and its options)
+    /// in Release into <paramref name="folder"/>, or null after saying why not.
+    /// </summary>
+    private static string? Build(string root, string project, string[] command, string folder, string executable)
     {
-        Console.WriteLine($"startup: building {project} (Release) ...");
-        var build = Process.Start(new ProcessStartInfo("dotnet", ["build", Path.Combine(root, project), "-c", "Release", "-o", folder, "-nologo", "-v", "quiet"])
+        Console.WriteLine($"startup: {command[0]} {project} (Release) ...");
+        var build = Process.Start(new ProcessStartInfo("dotnet", [command[0], Path.Combine(root, project), .. command[1..], "-c", "Release", "-nologo", "-v", "quiet"])
         {
             RedirectStandardOutput = true,
         })!;
