@@ -36,6 +36,12 @@ for rid in "${rids[@]}"; do
     failed+=("$rid")
     continue
   fi
+  # The Linux game is linked into one native executable by the system's C compiler.
+  if [[ "$rid" == linux-* ]] && ! command -v gcc >/dev/null && ! command -v clang >/dev/null; then
+    echo "packaging: $rid needs a C compiler to link the game (apt-get install gcc libc6-dev); skipped." >&2
+    failed+=("$rid")
+    continue
+  fi
 
   # Everything under one folder named for the version, so unpacking never scatters files into the current one.
   top=zelbo-$version
@@ -47,6 +53,21 @@ for rid in "${rids[@]}"; do
     echo "packaging: $rid could not be published (see above; offline, its runtime pack may be neither reachable nor cached); skipped." >&2
     failed+=("$rid")
     continue
+  fi
+  # Linux's native executable is built for one instruction set: once for the x86-64 baseline, once for x86-64-v3,
+  # whose wide vectors the bot's evaluation is written for (on the baseline they run emulated, 2.6 times slower),
+  # and the command starts the one the processor runs.
+  if [ "$rid" = linux-x64 ]; then
+    rm -rf "$work/v3"
+    if ! dotnet publish "$project" -c Release -r "$rid" --self-contained -nologo -v quiet -p:IlcInstructionSet=x86-64-v3 \
+        --artifacts-path "$work/build-v3" -o "$work/v3"; then
+      echo "packaging: $rid could not be published for x86-64-v3 (see above); skipped." >&2
+      failed+=("$rid")
+      continue
+    fi
+    mv "$stage/zelbo" "$stage/zelbo-x86-64"
+    mv "$work/v3/zelbo" "$stage/zelbo-x86-64-v3"
+    install -m 755 packaging/zelbo-launcher.sh "$stage/zelbo"
   fi
   cp LICENSE "$stage"/
   [ "$rid" != win-x64 ] || bash packaging/windows-console.sh "$stage"
