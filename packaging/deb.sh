@@ -34,7 +34,7 @@ mkdir -p "$share/doc/zelbo"
 } >"$share/doc/zelbo/copyright"
 chmod -R u+rwX,go=rX "$root"
 
-# .NET's own runtime is in the game folder: the system gives the C and C++ runtimes, ICU, and the window's
+# .NET's own runtime is compiled into the game's executables: the system gives the C and C++ runtimes, ICU, and the window's
 # OpenGL, X11 and sound libraries (the window library loads the last ones by name at run time, so no tool
 # finds them in the binaries). ICU's package is named for its version, which each release of Debian changes.
 cat >"$root/DEBIAN/control" <<CONTROL
