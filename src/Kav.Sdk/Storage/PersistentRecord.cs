@@ -30,7 +30,7 @@ public static class PersistentRecord
 
         object merged = data;
         var repaired = false;
-        foreach (var field in FieldsOf<T>.InDeclarationOrder)
+        foreach (var field in FieldsOf<T>.Public)
         {
             if (!storedMembers.Contains(field.Name))
                 continue;
@@ -52,13 +52,11 @@ public static class PersistentRecord
 
     private static class FieldsOf<T>
     {
-        // Metadata order is declaration order; sorting by token makes that explicit rather than incidental.
-        public static readonly FieldInfo[] InDeclarationOrder = typeof(T)
-            .GetFields(BindingFlags.Public | BindingFlags.Instance)
-            .OrderBy(f => f.MetadataToken)
-            .ToArray();
+        // Each field merges on its own: their order decides only that of the warnings. No metadata tokens to sort
+        // by: the Linux game is a native executable, whose reflection has none.
+        public static readonly FieldInfo[] Public = typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance);
 
-        public static readonly HashSet<FieldInfo> Times = InDeclarationOrder
+        public static readonly HashSet<FieldInfo> Times = Public
             .Where(f => f.FieldType == typeof(long) && f.IsDefined(typeof(StoredTimeAttribute)))
             .ToHashSet();
     }
