@@ -53,6 +53,7 @@ public sealed class KAVSdk
         app.Single<KAVAppUtilities>().Value = utilities;
         var store = SaveStore.Of(app);
         var specials = AppSpecials.Of(app);
+        var debug = DebugLog.Of(app);
         var launch = new LaunchState();
         var analytics = new KAVAnalytics { Store = store };
         var adalytics = new KAVAdalytics { Store = store };
@@ -61,8 +62,8 @@ public sealed class KAVSdk
         var legal = new KAVLegal(store, analytics, uniques, popups, services.Firebase, services.AppsFlyer, app.Platform.Device, app.Platform.MiscFactory, utilities, app.Wall);
         var rateAndReview = new KAVRateAndReview(store, specials, analytics, popups, services.Review, app.Platform.Device, utilities, app.Wall);
         var ads = new KAVAdHelper(uniques, analytics, adalytics, legal, launch, popups, services.Max, services.AdMob, services.Aps, services.CrashReporter);
-        var lifecycle = new KAVLifecycle(store, specials, launch, uniques, analytics, adalytics, remoteConfig, legal, rateAndReview, ads,
-            services.Firebase, services.AppsFlyer, services.CrashReporter, services.Max, services.AdMob, services.Aps, app.MainThread(), app.Platform.Device);
+        var lifecycle = new KAVLifecycle(store, debug, specials, launch, uniques, analytics, adalytics, remoteConfig, legal, rateAndReview, ads,
+            services.Firebase, services.AppsFlyer, services.CrashReporter, services.Max, services.AdMob, services.Aps, app.MainThread(), app.Platform.Device, app.Wall, utilities);
         legal.AdSDKsMayStart += lifecycle.InitAdSDKsForApp;
         var keywords = new KAVKeywords
         {
@@ -85,7 +86,7 @@ public sealed class KAVSdk
         popups.Calls.Add(KAVFunctionEnums.KAVUniquesBridge, (method, _) => KAVFunctionTargets.UniquesOperation(uniques, method));
         popups.Calls.Add(KAVFunctionEnums.KAVUtilities, devMode.Operation);
         legal.AddPopupVariables(popups.DescriptionVariables);
-        var nativeBridge = new KAVNativeBridge { Analytics = analytics, Uniques = uniques, CreateMisc = app.Platform.MiscFactory, Keywords = keywords };
+        var nativeBridge = new KAVNativeBridge { Debug = debug, Analytics = analytics, Utilities = utilities, Uniques = uniques, CreateMisc = app.Platform.MiscFactory, Keywords = keywords };
         var sdk = new KAVSdk
         {
             Lifecycle = lifecycle, Uniques = uniques, Popups = popups, Legal = legal, Analytics = analytics, Adalytics = adalytics,

@@ -44,7 +44,7 @@ public sealed partial class KAVLifecycle : IAppsFlyerConversionData
             return;
         }
         foreach (var (key, value) in data)
-            KAVDebug.LogC($"AppsFlyer - onConversionDataSuccess: key: {key} = {value}");
+            Debug.LogC($"AppsFlyer - onConversionDataSuccess: key: {key} = {value}");
         string Read(string key, string defaultValue = KAVAnalytics.NullText) => data.TryGetValue(key, out var value) ? value : defaultValue;
 
         var isFirstLaunch = Read("is_first_launch", "false");
@@ -67,7 +67,7 @@ public sealed partial class KAVLifecycle : IAppsFlyerConversionData
             Store.SaveString(AttrSiteIdKey, siteId);
             for (var i = 1; i <= 5; i++)
                 Store.SaveString("AF_Attr-sub" + i, Read("af_sub" + i));
-            KAVDebug.LogC($"AppsFlyer: This is a non organic install. Media source: {mediaSource} Campaign: {campaign}");
+            Debug.LogC($"AppsFlyer: This is a non organic install. Media source: {mediaSource} Campaign: {campaign}");
             Crumb("68");
             Firebase.SetUserProperty("AF_MEDIA_SOURCE", mediaSource);
             Firebase.SetUserProperty("AF_CAMPAIGN", campaign.Replace("Campaign", "C", StringComparison.Ordinal).Replace("Brindle GP", "2", StringComparison.Ordinal));
@@ -81,7 +81,7 @@ public sealed partial class KAVLifecycle : IAppsFlyerConversionData
         {
             Crumb("71");
             Store.SaveString(AttrMediaSourceKey, Organic);
-            KAVDebug.LogC("AppsFlyer: This is an organic install.");
+            Debug.LogC("AppsFlyer: This is an organic install.");
             Firebase.SetUserProperty("AF_MEDIA_SOURCE", Organic);
             Firebase.SetUserProperty("AF_CAMPAIGN", KAVAnalytics.NullText);
             Firebase.SetUserProperty("AF_SITE_ID", KAVAnalytics.NullText);
@@ -115,7 +115,7 @@ public sealed partial class KAVLifecycle : IAppsFlyerConversionData
     public void onConversionDataFail(string error)
     {
         Crumb("79");
-        KAVDebug.LogC($"AppsFlyer onInstallConversionDataLoaded:error getting conversion data: {error}");
+        Debug.LogC($"AppsFlyer onInstallConversionDataLoaded:error getting conversion data: {error}");
         if (ArrivalTimeLogged)
             return;
         Crumb("80");
@@ -125,12 +125,12 @@ public sealed partial class KAVLifecycle : IAppsFlyerConversionData
 
     public void onAppOpenAttribution(string attributionData)
     {
-        KAVDebug.LogC("AppsFlyer - onAppOpenAttribution");
+        Debug.LogC("AppsFlyer - onAppOpenAttribution");
         if (ConversionData.Parse(attributionData, out var problem) == null)
-            KAVDebug.LogC($"AppsFlyer app-open attribution cannot be read: {problem}");
+            Debug.LogC($"AppsFlyer app-open attribution cannot be read: {problem}");
     }
 
-    public void onAppOpenAttributionFailure(string error) => KAVDebug.LogC("AppsFlyer - onAppOpenAttributionFailure");
+    public void onAppOpenAttributionFailure(string error) => Debug.LogC("AppsFlyer - onAppOpenAttributionFailure");
 
     private bool AttributionEventSent => Store.LoadValue(AttrDataSentKey, false, Store.LoadBool);
 

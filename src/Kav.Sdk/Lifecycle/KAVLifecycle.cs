@@ -56,6 +56,7 @@ public sealed partial class KAVLifecycle : Component
     // changes, the outside services it starts, the queue of their callbacks and the device's facts.
     private readonly LaunchState _launch;
     private SaveStore Store { get; }
+    private DebugLog Debug { get; }
     private AppSpecials Specials { get; }
     private KAVUniquesBridge Uniques { get; }
     private KAVAnalytics Analytics { get; }
@@ -72,13 +73,17 @@ public sealed partial class KAVLifecycle : Component
     private IApsClient Aps { get; }
     private MainThreadQueue MainThread { get; }
     private IDeviceFacts Device { get; }
+    private IClock Wall { get; }
+    private KAVAppUtilities Utilities { get; }
 
     /// <param name="launch">This launch's state, which the lifecycle keeps and analytics and ads read.</param>
-    public KAVLifecycle(SaveStore store, AppSpecials specials, LaunchState launch, KAVUniquesBridge uniques, KAVAnalytics analytics, KAVAdalytics adalytics, KAVRemoteConfig remoteConfig,
+    public KAVLifecycle(SaveStore store, DebugLog debug, AppSpecials specials, LaunchState launch, KAVUniquesBridge uniques, KAVAnalytics analytics, KAVAdalytics adalytics, KAVRemoteConfig remoteConfig,
         ILifecycleConsent legal, ILifecycleHelper rateAndReview, ILifecycleAds ads, IFirebaseAnalyticsService firebase, IAppsFlyerService appsFlyer,
-        ICrashReporterService crashReporter, IAppLovinMaxClient max, IAdMobClient adMob, IApsClient aps, MainThreadQueue mainThread, IDeviceFacts device)
+        ICrashReporterService crashReporter, IAppLovinMaxClient max, IAdMobClient adMob, IApsClient aps, MainThreadQueue mainThread, IDeviceFacts device,
+        IClock wall, KAVAppUtilities utilities)
     {
         Store = store;
+        Debug = debug;
         Specials = specials;
         _launch = launch;
         Uniques = uniques;
@@ -96,6 +101,8 @@ public sealed partial class KAVLifecycle : Component
         Aps = aps;
         MainThread = mainThread;
         Device = device;
+        Wall = wall;
+        Utilities = utilities;
     }
 
     /// <summary>The current app's lifecycle, for callers outside the SDK.</summary>
@@ -130,7 +137,7 @@ public sealed partial class KAVLifecycle : Component
     public void Launch()
     {
         Store.InitializeBridge();
-        KAVDebug.LogC("Awake()");
+        Debug.LogC("Awake()");
         Init();
         Scene.TargetFrameRate = 60;
         InitializeFirebase();
@@ -139,7 +146,7 @@ public sealed partial class KAVLifecycle : Component
         Crumb("2");
         // The popup manager is made by the SDK's root, before the helpers.
         Crumb("3");
-        cFocusTrueTimestamp = KAVUtilities.NOW_MILLI;
+        cFocusTrueTimestamp = Wall.UtcNowMillis;
         Crumb("4");
 
         isFirstLaunch = !Store.LoadValue("alreadyHadFirstSession", false, Store.LoadBool);
@@ -153,7 +160,7 @@ public sealed partial class KAVLifecycle : Component
 
         Legal.Init();
         Crumb("7");
-        UnreadableRecords.InitOrSetAside(Store, KAVAnalytics.SAVE_KEY, KAVUtilities.NOW_MILLI, Analytics.Init, Analytics.StartFromFirstRunValues);
+        UnreadableRecords.InitOrSetAside(Store, KAVAnalytics.SAVE_KEY, Wall.UtcNowMillis, Analytics.Init, Analytics.StartFromFirstRunValues);
         Crumb("8");
         Adalytics.Init();
         Crumb("9");
@@ -166,17 +173,17 @@ public sealed partial class KAVLifecycle : Component
         ref var data = ref Analytics.Data;
         if (isFirstLaunch)
         {
-            KAVDebug.LogC("First launch!");
-            var now = KAVUtilities.NOW_MILLI;
+            Debug.LogC("First launch!");
+            var now = Wall.UtcNowMillis;
             data.installTimestamp = now;
             data.previousSeshEndTimestamp = now;
-            data.firstInstallVersion = KAVUtilities.GetAppVersion();
-            data.firstInstallBuildOrVC = KAVUtilities.GetAppBuildOrVC();
+            data.firstInstallVersion = Device.AppVersion;
+            data.firstInstallBuildOrVC = Device.VersionCode;
             Analytics.SaveData();
             Crumb("12");
         }
 
-        Store.SaveBool("KAVDebug.SHOW_DEBUG_LOGS", KAVDebug.SHOW_DEBUG_LOGS);
+        Store.SaveBool("KAVDebug.SHOW_DEBUG_LOGS", Debug.ShowDebugLogs);
         Legal.AssessConsentRequirements();
         Crumb("13");
         Analytics.MakeAndSetIdsAndGroups();
@@ -190,14 +197,14 @@ public sealed partial class KAVLifecycle : Component
         RepairFirstLaunchFields(ref data);
         Crumb("30.1 isFirstLaunch: " + (isFirstLaunch ? "True" : "False"));
 
-        var version = KAVUtilities.GetAppVersion();
+        var version = Device.AppVersion;
         if (!isFirstLaunch && data.lastLaunchVersion != null && data.lastLaunchVersion != version)
         {
             data.currentVersionActiveSecondsBank = 0m;
             Analytics.SendEvent("cAppUpdated");
         }
         data.lastLaunchVersion = version;
-        data.lastLaunchBuildOrVC = KAVUtilities.GetAppBuildOrVC();
+        data.lastLaunchBuildOrVC = Device.VersionCode;
         Analytics.SaveData();
         Crumb("31");
 
@@ -216,7 +223,7 @@ public sealed partial class KAVLifecycle : Component
     /// <summary>Resets the per-process fields.</summary>
     public void Init()
     {
-        KAVDebug.LogC("Init()");
+        Debug.LogC("Init()");
         postLaunchFocusTrueCount = 0;
         secSinceActive = 0m;
         coldLaunchSession = true;
@@ -226,7 +233,7 @@ public sealed partial class KAVLifecycle : Component
 
     public override void Start()
     {
-        KAVDebug.LogC("Start(): starting AppsFlyer");
+        Debug.LogC("Start(): starting AppsFlyer");
         AppsFlyer.StartSDK();
         // The engine reports focus changes only; the app has focus from launch, which counts as the first gain.
         if (Scene.HasFocus)
@@ -239,12 +246,12 @@ public sealed partial class KAVLifecycle : Component
     {
         var latestFocusFalse = Analytics.Data.latestFocusFalseTimestamp;
         return latestFocusFalse == 0
-            || (KAVUtilities.NOW_MILLI - latestFocusFalse) / 1000.0 > KAVSDKConstants.MIN_MINUTES_BETWEEN_SESSIONS * 60.0;
+            || (Wall.UtcNowMillis - latestFocusFalse) / 1000.0 > KAVSDKConstants.MIN_MINUTES_BETWEEN_SESSIONS * 60.0;
     }
 
     public void StartNewSessionIfAppropriate()
     {
-        var now = KAVUtilities.NOW_MILLI;
+        var now = Wall.UtcNowMillis;
         Crumb("34");
         if (!ShouldStartNewSession())
         {
@@ -255,7 +262,7 @@ public sealed partial class KAVLifecycle : Component
 
         var analytics = Analytics;
         ref var data = ref analytics.Data;
-        KAVDebug.LogC("Starting new session");
+        Debug.LogC("Starting new session");
         data.cLTSeshCount += 1;
         data.lifetimeSeshTimeBank += analytics.cCurrentSeshTime;
         data.seshTimeBank = 0m;
@@ -264,7 +271,7 @@ public sealed partial class KAVLifecycle : Component
             Adalytics.ResetSessionGeneralData();
         Crumb("35");
 
-        analytics.CountCalendarDay(KAVUtilities.LocalDate, data.previousSeshStartTimestamp, now, ref data.cDaysActive, "cDailyOpen", "cDailyOpenTodayAndYest");
+        analytics.CountCalendarDay(Utilities.LocalDate, data.previousSeshStartTimestamp, now, ref data.cDaysActive, "cDailyOpen", "cDailyOpenTodayAndYest");
         analytics.CountCalendarDay(KAVUtilities.UtcDate, data.previousSeshStartTimestamp, now, ref data.cDaysActiveUTC, "cDailyOpenUTC", "cDailyOpenTodayAndYestUTC");
         Crumb("36");
 
@@ -337,7 +344,7 @@ public sealed partial class KAVLifecycle : Component
         // Nothing in the app stores a result; without one the device's country decides, an unknown country allowing.
         var allowed = result != 0 ? result == 1 : !Legal.DeviceGeoRequiresConsent();
         Firebase.SetAnalyticsCollectionEnabled(allowed);
-        KAVDebug.LogC($"FirebaseApp.Create() gdprNotApplicableOrConsentGrantedForAttrAndAnalytics: {allowed}");
+        Debug.LogC($"FirebaseApp.Create() gdprNotApplicableOrConsentGrantedForAttrAndAnalytics: {allowed}");
         Firebase.CreateApp();
         StartSequence(FinishInitializingFirebase(allowed));
     }
@@ -362,18 +369,18 @@ public sealed partial class KAVLifecycle : Component
 
     public void InitNonAdSDKsForApp()
     {
-        KAVDebug.LogC("InitNonAdSDKsForApp()");
+        Debug.LogC("InitNonAdSDKsForApp()");
         var consent = Legal.GDPRNotApplicableOrConsentGrantedForAttrAndAnalytics();
-        KAVDebug.LogC(CultureInfo.InvariantCulture, $"gdprNotApplicableOrConsentGrantedForAttrAndAnalytics: {consent}");
+        Debug.LogC(CultureInfo.InvariantCulture, $"gdprNotApplicableOrConsentGrantedForAttrAndAnalytics: {consent}");
         DispatchDoNotSell();
         Crumb("16");
-        AppsFlyer.SetIsDebug(KAVDebug.SHOW_DEBUG_LOGS);
+        AppsFlyer.SetIsDebug(Debug.ShowDebugLogs);
         AppsFlyer.InitSDK(Specials.Get("APPSFLYER_DEV_KEY"), null, this);
         Crumb("17");
         AppsFlyer.AnonymizeUser(!consent);
         Crumb("18");
         Firebase.SetUserProperty("AF_ID", AppsFlyer.GetAppsFlyerId());
-        KAVDebug.LogC($"KAVUniquesBridge.Shared.SUPPORTS_REMOTE_CONTROL: {(Uniques.SUPPORTS_REMOTE_CONTROL ? "True" : "False")}");
+        Debug.LogC($"KAVUniquesBridge.Shared.SUPPORTS_REMOTE_CONTROL: {(Uniques.SUPPORTS_REMOTE_CONTROL ? "True" : "False")}");
         if (Uniques.SUPPORTS_REMOTE_CONTROL)
         {
             RemoteConfig.Init();
@@ -399,24 +406,24 @@ public sealed partial class KAVLifecycle : Component
         if (initAdSDKsForAppExecuted)
             return;
         initAdSDKsForAppExecuted = true;
-        KAVDebug.LogC("InitAdSDKsForApp");
-        KAVDebug.LogC(CultureInfo.InvariantCulture, $"GDPRNotApplicableOrConsentGrantedForAds: {Legal.GDPRNotApplicableOrConsentGrantedForAds()}");
+        Debug.LogC("InitAdSDKsForApp");
+        Debug.LogC(CultureInfo.InvariantCulture, $"GDPRNotApplicableOrConsentGrantedForAds: {Legal.GDPRNotApplicableOrConsentGrantedForAds()}");
         Crumb("24");
         Ads.mediator = ChooseMediator();
         Crumb("25");
-        KAVDebug.LogC($"Mediator: {Ads.mediator}");
+        Debug.LogC($"Mediator: {Ads.mediator}");
         Analytics.SetKavIdAndGroupsProperties();
         Crumb("26");
         Uniques.InitUniqueAdSDKs();
         Crumb("27");
         if (Uniques.USE_APS)
-            Aps.Initialize(Specials.Get("APS_APP_ID"), Ads.IsAppLovin ? AppLovinMediator : AdMobMediator, KAVDebug.SHOW_DEBUG_LOGS, testMode: false);
+            Aps.Initialize(Specials.Get("APS_APP_ID"), Ads.IsAppLovin ? AppLovinMediator : AdMobMediator, Debug.ShowDebugLogs, testMode: false);
         Legal.SetFirebaseAllowAdsPersonalization();
         Crumb("28");
         if (Ads.IsAppLovin)
         {
             Crumb("82");
-            Max.InitializeSdk(Specials.Get("APPLOVIN_KEY"), KAVDebug.SHOW_DEBUG_LOGS, AppLovinInitialized);
+            Max.InitializeSdk(Specials.Get("APPLOVIN_KEY"), Debug.ShowDebugLogs, AppLovinInitialized);
             Crumb("83");
         }
         else
@@ -432,7 +439,7 @@ public sealed partial class KAVLifecycle : Component
     private void AppLovinInitialized()
     {
         Crumb("84");
-        KAVDebug.LogC("AppLovin SDK: onSdkInitialized");
+        Debug.LogC("AppLovin SDK: onSdkInitialized");
         Ads.mediatorInitialized = true;
         if (Legal.GDPRApplies)
             Max.SetHasUserConsent(Legal.GDPRNotApplicableOrConsentGrantedForAds());
@@ -446,11 +453,11 @@ public sealed partial class KAVLifecycle : Component
     private void AdMobInitialized(IReadOnlyList<AdMobAdapterStatus> adapters)
     {
         Crumb("90");
-        KAVDebug.LogC("AdMob SDK: onInitializationComplete");
+        Debug.LogC("AdMob SDK: onInitializationComplete");
         Ads.mediatorInitialized = true;
         foreach (var adapter in adapters)
         {
-            KAVDebug.LogC(CultureInfo.InvariantCulture,
+            Debug.LogC(CultureInfo.InvariantCulture,
                 $"AdMob SDK: Adapter name: {adapter.Name} Init State {adapter.InitializationState}, Description: {adapter.Description}, Latency: {adapter.Latency}");
         }
         Crumb("90.1");
@@ -489,7 +496,7 @@ public sealed partial class KAVLifecycle : Component
         Crumb("45");
         if (hasFocus && coldLaunchSession && postLaunchFocusTrueCount > 0)
             return;
-        KAVDebug.LogC($"OnApplicationFocus hasFocus: {hasFocus}");
+        Debug.LogC($"OnApplicationFocus hasFocus: {hasFocus}");
         Crumb("46");
         if (hasFocus)
             HandleFocusGained();
@@ -506,7 +513,7 @@ public sealed partial class KAVLifecycle : Component
         Crumb("47");
         Legal.HandleOnApplicationFocusTrue();
         Crumb("48");
-        cFocusTrueTimestamp = KAVUtilities.NOW_MILLI;
+        cFocusTrueTimestamp = Wall.UtcNowMillis;
         if (postLaunchFocusTrueCount > 1)
             StartNewSessionIfAppropriate();
         Crumb("49");
@@ -527,7 +534,7 @@ public sealed partial class KAVLifecycle : Component
         data.currentVersionActiveSecondsBank += secSinceActive;
         secSinceActive = 0m;
         _updateOncePerSecond = -1;
-        data.latestFocusFalseTimestamp = KAVUtilities.NOW_MILLI;
+        data.latestFocusFalseTimestamp = Wall.UtcNowMillis;
         Crumb("52");
         Uniques.HandleOnApplicationFocusFalse();
         Crumb("53");
@@ -569,7 +576,7 @@ public sealed partial class KAVLifecycle : Component
         if (e % 600 == 0)
         {
             analytics.SendEvent("cUsageInterval10m");
-            var age = KAVUtilities.NOW_MILLI - analytics.Data.installTimestamp;
+            var age = Wall.UtcNowMillis - analytics.Data.installTimestamp;
             if (age >= 86_401_000 && age <= 172_800_999)
                 analytics.SendEvent("cUsageInterval10m24to48");
             else if (age >= 259_201_000 && age <= 345_600_999)
@@ -602,37 +609,37 @@ public sealed partial class KAVLifecycle : Component
             && data.firstInstallVersion is not (null or "0") && data.firstInstallBuildOrVC != 0)
             return;
         Crumb("30.01");
-        KAVDebug.LogC("First launch fields unset. Setting now.");
+        Debug.LogC("First launch fields unset. Setting now.");
         Analytics.SendEvent("cInitUnfinished");
-        var now = KAVUtilities.NOW_MILLI;
+        var now = Wall.UtcNowMillis;
         if (data.installTimestamp == 0)
             data.installTimestamp = now;
         if (data.previousSeshEndTimestamp == 0)
             data.previousSeshEndTimestamp = now;
         if (data.firstInstallVersion is null or "0")
-            data.firstInstallVersion = KAVUtilities.GetAppVersion();
+            data.firstInstallVersion = Device.AppVersion;
         if (data.firstInstallBuildOrVC == 0)
-            data.firstInstallBuildOrVC = KAVUtilities.GetAppBuildOrVC();
+            data.firstInstallBuildOrVC = Device.VersionCode;
         Analytics.SaveData();
     }
 
     private void LogDiagnostics(in KAVAnalytics.PersistentData data)
     {
         var device = Device;
-        KAVDebug.LogC($"OS: {RuntimeInformation.OSDescription}");
-        KAVDebug.LogC($"Package name: {device.PackageName}");
-        KAVDebug.LogC($"App Version: {device.AppVersion}");
-        KAVDebug.LogC($"App Version Code/Build: {device.VersionCode}");
-        KAVDebug.LogC($"KAV-SDK Version: {KAVSDKConstants.KAV_SDK_VERSION}");
-        KAVDebug.LogC($"kavGroup: {data.kavGroup}");
-        KAVDebug.LogC($"kavGroupSub: {data.kavGroupSub}");
-        KAVDebug.LogC($"kavGroupSubSub: {data.kavGroupSubSub}");
-        KAVDebug.LogC($"kavGroupSub3: {data.kavGroupSub3}");
-        KAVDebug.LogC($"kavGroupSub4: {data.kavGroupSub4}");
-        KAVDebug.LogC($"kavTestTag: {data.kavTestTag}");
-        KAVDebug.LogC($"isDevModeEnabled: {KAVDebug.SHOW_DEBUG_LOGS}");
-        KAVDebug.LogC($"AFID: {AppsFlyer.GetAppsFlyerId()}");
-        KAVDebug.LogC($"KAVID: {data.kavId}");
-        KAVDebug.LogC($"AdID: {Legal.AdID}");
+        Debug.LogC($"OS: {RuntimeInformation.OSDescription}");
+        Debug.LogC($"Package name: {device.PackageName}");
+        Debug.LogC($"App Version: {device.AppVersion}");
+        Debug.LogC($"App Version Code/Build: {device.VersionCode}");
+        Debug.LogC($"KAV-SDK Version: {KAVSDKConstants.KAV_SDK_VERSION}");
+        Debug.LogC($"kavGroup: {data.kavGroup}");
+        Debug.LogC($"kavGroupSub: {data.kavGroupSub}");
+        Debug.LogC($"kavGroupSubSub: {data.kavGroupSubSub}");
+        Debug.LogC($"kavGroupSub3: {data.kavGroupSub3}");
+        Debug.LogC($"kavGroupSub4: {data.kavGroupSub4}");
+        Debug.LogC($"kavTestTag: {data.kavTestTag}");
+        Debug.LogC($"isDevModeEnabled: {Debug.ShowDebugLogs}");
+        Debug.LogC($"AFID: {AppsFlyer.GetAppsFlyerId()}");
+        Debug.LogC($"KAVID: {data.kavId}");
+        Debug.LogC($"AdID: {Legal.AdID}");
     }
 }

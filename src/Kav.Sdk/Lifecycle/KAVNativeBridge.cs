@@ -22,7 +22,9 @@ public sealed class KAVNativeBridge : Component
     /// <summary>The current app's bridge, for callers outside the SDK.</summary>
     public static KAVNativeBridge? Shared => App.Current.Single<KAVNativeBridge>().Value;
 
+    public required DebugLog Debug { get; init; }
     public required KAVAnalytics Analytics { get; init; }
+    public required KAVAppUtilities Utilities { get; init; }
     public required KAVUniquesBridge Uniques { get; init; }
 
     /// <summary>Makes the native plugin object that answers a message, one per call.</summary>
@@ -34,30 +36,30 @@ public sealed class KAVNativeBridge : Component
     public override void Awake()
     {
         Scene.App.Single<KAVNativeBridge>().Value = this;
-        KAVDebug.LogC("Awake()");
+        Debug.LogC("Awake()");
         Init();
     }
 
-    public void Init() => KAVDebug.LogC("Init()");
+    public void Init() => Debug.LogC("Init()");
 
     public override void OnDestroy() => Scene.App.Single<KAVNativeBridge>().Release(this);
 
     /// <summary>"ad id &lt;||&gt; keywords joined by " OR "": whether the custom ad targets this install, answered to the native side.</summary>
     public void KAVAppLovinCustomAdCheckKeywords(string parameter)
     {
-        KAVDebug.LogC($"{nameof(KAVAppLovinCustomAdCheckKeywords)}() parameter: {parameter}");
+        Debug.LogC($"{nameof(KAVAppLovinCustomAdCheckKeywords)}() parameter: {parameter}");
         var parts = parameter.Split(Separator);
         if (parts.Length < 2)
             return;
         var applies = Keywords.RemoteKeywordsApply(parts[1].Split(OrSeparator));
-        KAVDebug.LogC($"KAVAppLovinCustomAdCheckKeywords() kw applies result: {(applies ? "True" : "False")}");
+        Debug.LogC($"KAVAppLovinCustomAdCheckKeywords() kw applies result: {(applies ? "True" : "False")}");
         CreateMisc().SendKeywordCheckResult(parts[0], applies);
     }
 
     /// <summary>"event name &lt;||&gt; server parameter [&lt;||&gt; key &lt;||&gt; value]": one event to both services.</summary>
     public void KAVAppLovinCustomAdSendAnlEvent(string parameter)
     {
-        KAVDebug.LogC($"{nameof(KAVAppLovinCustomAdSendAnlEvent)}() parameter: {parameter}");
+        Debug.LogC($"{nameof(KAVAppLovinCustomAdSendAnlEvent)}() parameter: {parameter}");
         var parts = parameter.Split(Separator);
         if (parts.Length < 2)
             return;
@@ -74,19 +76,19 @@ public sealed class KAVNativeBridge : Component
 
     public void KAVAppLovinCustomAdGoToStoreListing(string parameter)
     {
-        KAVDebug.LogC($"{nameof(KAVAppLovinCustomAdGoToStoreListing)}() parameter: {parameter}");
-        KAVUtilities.GoToAppStoreListing();
+        Debug.LogC($"{nameof(KAVAppLovinCustomAdGoToStoreListing)}() parameter: {parameter}");
+        Utilities.GoToAppStoreListing();
     }
 
     public void KAVAppLovinCustomAdGoToURL(string parameter)
     {
-        KAVDebug.LogC($"{nameof(KAVAppLovinCustomAdGoToURL)}() parameter: {parameter}");
-        KAVUtilities.GoToUrl(parameter);
+        Debug.LogC($"{nameof(KAVAppLovinCustomAdGoToURL)}() parameter: {parameter}");
+        Utilities.GoToUrl(parameter);
     }
 
     public void KAVUniquesNativeMsg(string parameter)
     {
-        KAVDebug.LogC($"{nameof(KAVUniquesNativeMsg)}() parameter: {parameter}");
+        Debug.LogC($"{nameof(KAVUniquesNativeMsg)}() parameter: {parameter}");
         Uniques.AppSpecificNativeMsg(parameter);
     }
 }

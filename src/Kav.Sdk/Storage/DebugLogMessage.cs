@@ -12,15 +12,28 @@ public ref struct DebugLogMessage
     private DefaultInterpolatedStringHandler _text;
 
     public DebugLogMessage(int literalLength, int formattedCount, out bool isEnabled)
-        : this(literalLength, formattedCount, null, out isEnabled)
+        : this(literalLength, formattedCount, KAVDebug.Current, null, out isEnabled)
     {
     }
 
     /// <param name="provider">Formats the values (the invariant culture for numbers a tool reads back); null is the current culture.</param>
     public DebugLogMessage(int literalLength, int formattedCount, IFormatProvider? provider, out bool isEnabled)
+        : this(literalLength, formattedCount, KAVDebug.Current, provider, out isEnabled)
+    {
+    }
+
+    /// <param name="log">The log the line is for, whose switches decide.</param>
+    public DebugLogMessage(int literalLength, int formattedCount, DebugLog log, out bool isEnabled)
+        : this(literalLength, formattedCount, log, null, out isEnabled)
+    {
+    }
+
+    /// <param name="log">The log the line is for, whose switches decide.</param>
+    /// <param name="provider">Formats the values (the invariant culture for numbers a tool reads back); null is the current culture.</param>
+    public DebugLogMessage(int literalLength, int formattedCount, DebugLog log, IFormatProvider? provider, out bool isEnabled)
     {
         // Inside the editor "Init" lines are written whatever the switch says, so there the text decides.
-        isEnabled = KAVDebug.RunningInEditor || KAVDebug.SHOW_DEBUG_LOGS;
+        isEnabled = log.RunningInEditor || log.ShowDebugLogs;
         IsEnabled = isEnabled;
         _text = isEnabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount, provider) : default;
     }

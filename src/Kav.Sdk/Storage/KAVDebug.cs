@@ -6,8 +6,8 @@ using Kav.Engine;
 namespace Kav.Sdk.Storage;
 
 /// <summary>
-/// The developer switches kept in the save store and the SDK's debug log, which writes to the native log only
-/// while developer mode is on. The switches are read from the store on every access.
+/// The current app's developer switches and debug log (<see cref="DebugLog"/>), for callers that are not handed
+/// the app's log.
 /// </summary>
 public static class KAVDebug
 {
@@ -29,31 +29,22 @@ public static class KAVDebug
     public const AdsMode ADS_MODE_DEV = AdsMode.AppDefault;
     public const bool IS_DEVELOPER = false;
 
-    /// <summary>Set by a host that runs the app inside an editor; "Init" lines are then always written.</summary>
+    /// <summary>The current app's debug log, which every name here forwards to.</summary>
+    internal static DebugLog Current => DebugLog.Of(App.Current);
+
+    /// <inheritdoc cref="DebugLog.RunningInEditor"/>
     public static bool RunningInEditor
     {
-        get => App.Current.Get<EditorFlag>().Value;
-        set => App.Current.Get<EditorFlag>().Value = value;
+        get => Current.RunningInEditor;
+        set => Current.RunningInEditor = value;
     }
 
-    private sealed class EditorFlag
-    {
-        public bool Value;
-    }
+    public static bool SHOW_DEBUG_LOGS => Current.ShowDebugLogs;
 
-    public static bool SHOW_DEBUG_LOGS => StoredValue.Load("isDevModeEnabled", false, KAVSave.LoadBool, _ => null);
+    public static AdsMode ADS_MODE => Current.AdsMode;
 
-    public static AdsMode ADS_MODE => (AdsMode)StoredValue.Load("kavAdsMode", 0, KAVSave.LoadInt, _ => null);
-
-    public static void LogC(string message, [CallerMemberName] string memberName = "", [CallerFilePath] string fileName = "")
-    {
-        if (!SHOW_DEBUG_LOGS && !(RunningInEditor && message.StartsWith("Init", StringComparison.Ordinal)))
-            return;
-        var name = fileName[(fileName.LastIndexOf('/') + 1)..];
-        if (name.Contains('\\'))
-            name = name.Split('\\')[^1];
-        NativePlatform.CreateMisc().NativeLog("[" + name + "] - " + message);
-    }
+    public static void LogC(string message, [CallerMemberName] string memberName = "", [CallerFilePath] string fileName = "") =>
+        Current.LogC(message, memberName, fileName);
 
     /// <summary>The same line from an interpolated message, which is only formatted when it may be written.</summary>
     public static void LogC(ref DebugLogMessage message, [CallerMemberName] string memberName = "", [CallerFilePath] string fileName = "")
