@@ -29,8 +29,10 @@ public sealed class SaveStore(Func<SaveBridge> makeBridge)
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     /// <summary>The app's store, made on first use over the app's native saving plugin; its bridge opens at <see cref="InitializeBridge"/>.</summary>
-    public static SaveStore Of(App app) =>
-        app.Single<SaveStore>().Value ??= new SaveStore(() => new AndroidSaveBridge(app.Platform.Saving));
+    public static SaveStore Of(App app) => app.Single<SaveStore>().Value ??= Over(app);
+
+    // Apart from Of, which every save and load goes through: a lambda there would make its closure on every call.
+    private static SaveStore Over(App app) => new(() => new AndroidSaveBridge(app.Platform.Saving));
 
     /// <summary>The bridge to the native saving plugin, once initialized.</summary>
     public SaveBridge? Bridge { get; private set; }
