@@ -94,14 +94,20 @@ public sealed class DesktopAppsFlyer : IAppsFlyerService
 
     public void SendEvent(string eventName, IReadOnlyDictionary<string, string?> eventValues)
     {
+        if (_started)
+        {
+            // Straight into a row of the recorder's: an event carries some fifty values.
+            var row = _recorder.Row(ServiceName, "event", eventName);
+            foreach (var (key, value) in eventValues)
+                row.Add(key, EventRecorder.Text(value));
+            row.Record();
+            return;
+        }
         var values = new KeyValuePair<string, RecordedValue>[eventValues.Count];
         var i = 0;
         foreach (var (key, value) in eventValues)
             values[i++] = new(key, EventRecorder.Text(value));
-        if (_started)
-            _recorder.Record(ServiceName, "event", eventName, values);
-        else
-            _held.Add((_recorder.NowMillis, eventName, values));
+        _held.Add((_recorder.NowMillis, eventName, values));
     }
 
     public void SetSharingFilterForPartners(IReadOnlyList<string> partners) =>

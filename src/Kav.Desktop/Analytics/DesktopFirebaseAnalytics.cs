@@ -33,10 +33,10 @@ public sealed class DesktopFirebaseAnalytics : IFirebaseAnalyticsService
 
     public void LogEvent(string name, IReadOnlyList<FirebaseParameter> parameters)
     {
-        var recorded = new KeyValuePair<string, RecordedValue>[parameters.Count];
+        var row = _recorder.Row(ServiceName, _collectionEnabled ? "event" : "dropped", name);
         for (var i = 0; i < parameters.Count; i++)
-            recorded[i] = new(parameters[i].Name, EventRecorder.Of(parameters[i]));
-        _recorder.Record(ServiceName, _collectionEnabled ? "event" : "dropped", name, recorded);
+            row.Add(parameters[i].Name, EventRecorder.Of(parameters[i]));
+        row.Record();
     }
 
     public void SetUserProperty(string name, string? value) =>

@@ -30,15 +30,18 @@ public sealed class EventRecorder : IRetriedWriter, IDisposable
     private const int TrimEvery = 1_000;
 
     private readonly object _gate = new();
-    private readonly BlockingCollection<List<EventRow>> _batches = new();
+    private readonly BlockingCollection<List<PendingRow>> _batches = new();
     private readonly Thread _writer;
     private readonly SqliteConnection _connection;
     private readonly Action _flush;
     private readonly int _keptRows;
     private readonly WriteRetries _retries;
     // The writer thread's own: rows a failed transaction left unwritten, oldest first.
-    private readonly List<EventRow> _unwritten = new();
-    private List<EventRow> _current = new();
+    private readonly List<PendingRow> _unwritten = new();
+    private List<PendingRow> _current = new();
+    // Rows and batches the writer is done with, filled again by the next records (under the gate).
+    private readonly Stack<PendingRow> _freeRows = new();
+    private readonly Stack<List<PendingRow>> _freeBatches = new();
     private bool _flushPosted;
     private bool _disposed;
 
@@ -151,9 +154,28 @@ public sealed class EventRecorder : IRetriedWriter, IDisposable
         }
     }
 
-    public void Record(string service, string kind, string name, IReadOnlyList<KeyValuePair<string, RecordedValue>> parameters)
+    public void Record(string service, string kind, string name, ReadOnlySpan<KeyValuePair<string, RecordedValue>> parameters)
     {
-        var row = new EventRow(0, service, NowMillis, kind, name, parameters);
+        var row = Row(service, kind, name);
+        row.Add(parameters);
+        row.Record();
+    }
+
+    /// <summary>A row to fill with parameters and then record, for a caller that has them in another form.</summary>
+    public RecordedRow Row(string service, string kind, string name)
+    {
+        PendingRow row;
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            row = _freeRows.Count > 0 ? _freeRows.Pop() : new PendingRow();
+        }
+        row.Set(service, NowMillis, kind, name);
+        return new RecordedRow(this, row);
+    }
+
+    internal void Record(PendingRow row)
+    {
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
@@ -168,14 +190,14 @@ public sealed class EventRecorder : IRetriedWriter, IDisposable
     /// <summary>Hands the rows collected so far to the writer as one transaction.</summary>
     public void Flush()
     {
-        List<EventRow> batch;
+        List<PendingRow> batch;
         lock (_gate)
         {
             _flushPosted = false;
             if (_current.Count == 0 || _disposed)
                 return;
             batch = _current;
-            _current = new List<EventRow>();
+            _current = _freeBatches.Count > 0 ? _freeBatches.Pop() : new List<PendingRow>();
             Interlocked.Add(ref _queued, batch.Count);
         }
         _batches.Add(batch);
@@ -217,12 +239,14 @@ public sealed class EventRecorder : IRetriedWriter, IDisposable
         var sinceTrim = TrimEvery;
         foreach (var batch in _batches.GetConsumingEnumerable())
         {
+            var count = batch.Count;
             try
             {
                 // While the file refuses writes, rows wait for the retry, which comes as an empty batch.
                 var failing = _unwritten.Count > 0;
                 _unwritten.AddRange(batch);
-                if (failing && batch.Count > 0) continue;
+                Free(batch);
+                if (failing && count > 0) continue;
                 if (_unwritten.Count == 0) continue;
                 table.Begin();
                 foreach (var row in _unwritten)
@@ -231,21 +255,46 @@ public sealed class EventRecorder : IRetriedWriter, IDisposable
                     table.Trim();
                 table.Commit();
                 sinceTrim = sinceTrim + _unwritten.Count >= TrimEvery ? 0 : sinceTrim + _unwritten.Count;
-                _unwritten.Clear();
+                Free(_unwritten, _unwritten.Count);
                 if (failing) _retries.Written(this);
             }
             catch (SqliteException e)
             {
                 table.RollBackIfOpen();
                 // The file would keep no more than its newest rows anyway.
-                if (_unwritten.Count > _keptRows) _unwritten.RemoveRange(0, _unwritten.Count - _keptRows);
+                if (_unwritten.Count > _keptRows) Free(_unwritten, _unwritten.Count - _keptRows);
                 _retries.Failed(this, WriteFailure.CauseOf(e) ?? WriteFailureCause.Unwritable, e.Message);
             }
             finally
             {
-                Interlocked.Add(ref _handled, batch.Count);
+                Interlocked.Add(ref _handled, count);
             }
         }
+    }
+
+    /// <summary>Takes back a batch the writer has taken its rows from.</summary>
+    private void Free(List<PendingRow> batch)
+    {
+        var count = batch.Count;
+        batch.Clear();
+        lock (_gate)
+        {
+            if (count > 0) _freeBatches.Push(batch);
+        }
+    }
+
+    /// <summary>Takes back the first <paramref name="count"/> rows of <paramref name="rows"/>, written or given up.</summary>
+    private void Free(List<PendingRow> rows, int count)
+    {
+        lock (_gate)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                rows[i].Clear();
+                _freeRows.Push(rows[i]);
+            }
+        }
+        rows.RemoveRange(0, count);
     }
 
     /// <summary>Asks the writer to try the rows it holds unwritten again, with whatever is recorded next.</summary>
@@ -254,7 +303,7 @@ public sealed class EventRecorder : IRetriedWriter, IDisposable
         lock (_gate)
         {
             if (_disposed) return;
-            _batches.Add(new List<EventRow>());
+            _batches.Add(new List<PendingRow>());
         }
     }
 

@@ -55,13 +55,13 @@ internal sealed class EventTableWriter : IDisposable
     }
 
     /// <summary>Inserts a row in the transaction <see cref="Begin"/> opened.</summary>
-    public void Insert(EventRow row)
+    public void Insert(PendingRow row)
     {
         var insert = _insert!;
         try
         {
             Check(raw.sqlite3_bind_text16(insert, 1, row.Service.AsSpan()));
-            Check(row.TimeMillis is { } time ? raw.sqlite3_bind_int64(insert, 2, time) : raw.sqlite3_bind_null(insert, 2));
+            Check(raw.sqlite3_bind_int64(insert, 2, row.TimeMillis));
             Check(raw.sqlite3_bind_text16(insert, 3, row.Kind.AsSpan()));
             Check(raw.sqlite3_bind_text16(insert, 4, row.Name.AsSpan()));
             Check(raw.sqlite3_bind_text(insert, 5, _json.Write(row.Parameters)));

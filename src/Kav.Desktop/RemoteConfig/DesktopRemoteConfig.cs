@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Kav.Desktop.Analytics;
 using Kav.Desktop.Writes;
 using Kav.Engine;
@@ -118,7 +119,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IRetriedWriter
             _status = LastFetchStatus.Success;
             var recorded = new List<KeyValuePair<string, RecordedValue>> { new("durationMillis", duration) };
             recorded.AddRange(Values(values));
-            _recorder.Record(ServiceName, "fetch", "fetched", recorded);
+            _recorder.Record(ServiceName, "fetch", "fetched", CollectionsMarshal.AsSpan(recorded));
             return ServiceTaskResult.Completed;
         }
 

@@ -66,6 +66,32 @@ public sealed class EventParametersTests : IDisposable
         Assert.Equal(["appsflyer"], EventQuery.Services(path));
     }
 
+    // Rows are filled again once written: each must come out with its own parameters only.
+    [Fact]
+    public void Rows_recorded_after_others_were_written_hold_only_their_own_parameters()
+    {
+        var path = _dir.File(DesktopServices.EventsFileName);
+        using (var recorder = new EventRecorder(_app.App, path))
+        {
+            for (var round = 0; round < 3; round++)
+            {
+                var row = recorder.Row("appsflyer", "event", $"big{round}");
+                for (var i = 0; i < 5; i++) row.Add($"p{i}", EventRecorder.Text($"{round}-{i}"));
+                row.Record();
+                recorder.Record("firebase", "event", $"small{round}", [new("only", new RecordedValue("long", round.ToString(System.Globalization.CultureInfo.InvariantCulture)))]);
+                recorder.Record("firebase", "config", $"none{round}", []);
+                Assert.True(recorder.WaitUntilWritten(TimeSpan.FromSeconds(30)));
+            }
+        }
+
+        var rows = new EventQuery().Run(path);
+        Assert.Equal(["big0", "small0", "none0", "big1", "small1", "none1", "big2", "small2", "none2"], rows.Select(r => r.Name));
+        Assert.All(rows.Where(r => r.Name.StartsWith("big", StringComparison.Ordinal)), r => Assert.Equal(["p0", "p1", "p2", "p3", "p4"], r.Parameters.Select(p => p.Key)));
+        Assert.Equal(new RecordedValue("string", "2-4"), rows[6].Parameters[4].Value);
+        Assert.Equal([new("only", new RecordedValue("long", "1"))], rows[4].Parameters);
+        Assert.All(rows.Where(r => r.Name.StartsWith("none", StringComparison.Ordinal)), r => Assert.Empty(r.Parameters));
+    }
+
     [Fact]
     public void The_file_keeps_only_the_newest_rows_across_launches()
     {
