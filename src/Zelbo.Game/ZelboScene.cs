@@ -55,15 +55,19 @@ public sealed class ZelboScene
 
     private readonly PanelLayout _panels;
 
-    private ZelboScene(Scene scene, KAVSdk sdk, KAVUniques uniques, PanelLayout panels)
+    private ZelboScene(Scene scene, SaveStore store, KAVSdk sdk, KAVUniques uniques, PanelLayout panels)
     {
         Scene = scene;
+        Store = store;
         Sdk = sdk;
         Uniques = uniques;
         _panels = panels;
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The app's save store, which the SDK's helpers and the game's managers keep their state in.</summary>
+    public SaveStore Store { get; }
 
     /// <summary>The SDK's objects the game's are wired to.</summary>
     public KAVSdk Sdk { get; }
@@ -125,7 +129,7 @@ public sealed class ZelboScene
             connect: parts => uniques.Connect(parts.Analytics, parts.RemoteConfig, parts.Ads, parts.Legal, parts.RateAndReview, parts.Utilities));
         var (board, scoreLayout, screen, light, dark, panels, aspectRatio, profiles) = loading.GetAwaiter().GetResult();
 
-        var game = new ZelboScene(scene, sdk, uniques, panels);
+        var game = new ZelboScene(scene, store, sdk, uniques, panels);
         // The banner's band is kept before anything lays itself out.
         scene.CreateObject("BannerSpace").AddComponent(new BannerSpace { Uniques = uniques, Ads = sdk.Ads, Utilities = sdk.Utilities });
         scene.CreateObject("SoundManager").AddComponent(new SoundManager { ButtonSound = SoundGroup.Load("sounds/button.json") });
@@ -183,7 +187,7 @@ public sealed class ZelboScene
         Difficulty = Scene.CreateObject("DifficultySettingsManager").AddComponent(new DifficultySettingsManager
         {
             DifficultySettings = profiles, Spawner = Spawner, DevModeTextbox = text, Analytics = Analytics, DevMode = Sdk.DevMode,
-            Firebase = Scene.App.Services().Firebase, Popups = Sdk.Popups,
+            Firebase = Scene.App.Services().Firebase, Popups = Sdk.Popups, Store = Store,
         });
     }
 
@@ -208,7 +212,7 @@ public sealed class ZelboScene
         var backdrop = background.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rectangle, Size = PanelSize, SortOrder = BackgroundOrder });
         Palettes = Scene.CreateObject("PaletteManager").AddComponent(new PaletteManager
         {
-            LightModePalette = light, DarkModePalette = dark, BackgroundMaterial = backdrop, Popups = Sdk.Popups,
+            LightModePalette = light, DarkModePalette = dark, BackgroundMaterial = backdrop, Popups = Sdk.Popups, Store = Store,
         });
     }
 
@@ -244,7 +248,7 @@ public sealed class ZelboScene
         ScoreKeeper = Scene.CreateObject("ScoreManager").AddComponent(new ScoreManager
         {
             ScoreCounter = ScoreCounter, ScoreReasonText = reasonText, TextPuffer = reasonPuffer, ScoreTextbox = scoreText, Layout = layout,
-            CaptionText = caption, CaptionPuffer = captionPuffer, Palettes = Palettes, Utilities = Sdk.Utilities,
+            CaptionText = caption, CaptionPuffer = captionPuffer, Palettes = Palettes, Utilities = Sdk.Utilities, Store = Store,
         });
     }
 
@@ -314,6 +318,7 @@ public sealed class ZelboScene
             Analytics = Analytics,
             Explosion = Explosion,
             ScoreKeeper = ScoreKeeper,
+            Store = Store,
             CombineDuration = layout.CombineDuration,
             CombineZCurve = layout.CombineZCurve,
             CombineCurve = layout.CombineCurve,
@@ -403,6 +408,7 @@ public sealed class ZelboScene
             Palettes = Palettes,
             Uniques = Uniques,
             Popups = Sdk.Popups,
+            Store = Store,
             GameInProgress = () => ScoreKeeper.Score > 0 || Grid.HasDice,
             Question = layout.NewGameQuestion,
         });
@@ -444,7 +450,7 @@ public sealed class ZelboScene
         Settings = Scene.CreateObject("SettingsManager").AddComponent(new SettingsManager
         {
             SoundToggle = sound, VolumeSlider = volume, HapticToggle = haptics, DarkModeToggle = darkMode, PanelObject = panel, BottomUIHolder = bottom, Spawner = Spawner,
-            PanelTransition = transition, Palettes = Palettes, Legal = Sdk.Legal, Popups = Sdk.Popups,
+            PanelTransition = transition, Palettes = Palettes, Legal = Sdk.Legal, Popups = Sdk.Popups, Store = Store,
         });
         Spawner.GameClock.Settings = Settings;
         // The settings' own handlers give the click and the haptic; the buttons stay quiet so each press gives one.

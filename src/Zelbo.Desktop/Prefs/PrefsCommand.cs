@@ -20,7 +20,7 @@ public static class PrefsCommand
         var dataDir = ZelboApp.DataDirOption("the save store");
         var getKey = new Argument<string>("KEY") { Description = "The preference to read." }.NamesA("preference name");
         var get = new Command("get", "Print a stored preference (nothing and exit 1 when it is not set).") { getKey, dataDir };
-        get.SetAction(result => Run(result.GetValue(dataDir)!, () => Get(result.GetValue(getKey)!)));
+        get.SetAction(result => Run(result.GetValue(dataDir)!, store => Get(store, result.GetValue(getKey)!)));
 
         var setKey = new Argument<string>("KEY") { Description = "The preference to write." }.NamesA("preference name");
         var value = new Argument<string>("VALUE") { Description = "Its value." };
@@ -35,24 +35,24 @@ public static class PrefsCommand
             else if (r.GetValue(asInt) && !int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
                 r.AddError($"--int needs a whole number; '{text}' is not one. Nothing was stored.");
         });
-        set.SetAction(result => Run(result.GetValue(dataDir)!, () => Set(result.GetValue(setKey)!, result.GetValue(value)!, result.GetValue(asInt), result.GetValue(asBool))));
+        set.SetAction(result => Run(result.GetValue(dataDir)!, store => Set(store, result.GetValue(setKey)!, result.GetValue(value)!, result.GetValue(asInt), result.GetValue(asBool))));
 
         return new Command("prefs", "Read or write the device preferences kept in the save store (consent strings).") { get, set };
     }
 
-    private static int Get(string key)
+    private static int Get(SaveStore store, string key)
     {
-        if (!KAVSave.KeyExists(key))
+        if (!store.KeyExists(key))
             return CommandErrors.Failure($"{key} is not set.");
         // A preference is kept with its kind; each is tried until the stored one answers.
         Func<string>[] readers =
         [
-            () => KAVSave.LoadString(key, string.Empty),
-            () => KAVSave.LoadInt(key, 0).ToString(CultureInfo.InvariantCulture),
-            () => KAVSave.LoadLong(key, 0).ToString(CultureInfo.InvariantCulture),
-            () => KAVSave.LoadFloat(key, 0f).ToString("R", CultureInfo.InvariantCulture),
-            () => KAVSave.LoadDouble(key, 0d).ToString("R", CultureInfo.InvariantCulture),
-            () => KAVSave.LoadBool(key, false) ? "true" : "false",
+            () => store.LoadString(key, string.Empty),
+            () => store.LoadInt(key, 0).ToString(CultureInfo.InvariantCulture),
+            () => store.LoadLong(key, 0).ToString(CultureInfo.InvariantCulture),
+            () => store.LoadFloat(key, 0f).ToString("R", CultureInfo.InvariantCulture),
+            () => store.LoadDouble(key, 0d).ToString("R", CultureInfo.InvariantCulture),
+            () => store.LoadBool(key, false) ? "true" : "false",
         ];
         foreach (var read in readers)
         {
@@ -68,20 +68,20 @@ public static class PrefsCommand
         return CommandErrors.Failure($"{key} holds a value of a kind this command cannot show.");
     }
 
-    private static int Set(string key, string value, bool asInt, bool asBool)
+    private static int Set(SaveStore store, string key, string value, bool asInt, bool asBool)
     {
         // The kinds' text was checked with the command line.
         if (asBool)
-            KAVSave.SaveBool(key, bool.Parse(value));
+            store.SaveBool(key, bool.Parse(value));
         else if (asInt)
-            KAVSave.SaveInt(key, int.Parse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture));
+            store.SaveInt(key, int.Parse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture));
         else
-            KAVSave.SaveString(key, value);
+            store.SaveString(key, value);
         return ExitCodes.Success;
     }
 
     /// <summary>Opens the store as the game does (one app per data folder) and runs <paramref name="work"/> on it.</summary>
-    private static int Run(string dataDir, Func<int> work)
+    private static int Run(string dataDir, Func<SaveStore, int> work)
     {
         var app = new App(SystemClock.Instance);
         using var current = app.MakeCurrent();
@@ -91,8 +91,9 @@ public static class PrefsCommand
             int code;
             using (DesktopPlatform.Install(app, ZelboApp.Name, dataDir))
             {
-                KAVSave.InitializeBridge();
-                code = work();
+                var store = SaveStore.Of(app);
+                store.InitializeBridge();
+                code = work(store);
             }
             return WriteRetries.Of(app).ExitCode(code);
         }

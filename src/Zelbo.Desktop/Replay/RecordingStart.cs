@@ -64,7 +64,7 @@ public sealed class RecordingStart
         AttributionFailure = _options.Attribution?.Failure,
         AttributionDelaySeconds = _options.Attribution?.Delay?.TotalSeconds,
         LogLevel = _options.LogLevel?.ToString(),
-        Profile = DifficultySettingsManager.CurrentDifficulty,
+        Profile = game.Difficulty.StoredIndex,
         TestTag = game.Analytics.Data.kavTestTag,
         Pieces = _options.Pieces,
         Store = _store,

@@ -50,6 +50,9 @@ public sealed class GameOverManager : Component
     /// <summary>The SDK's popups, which ask before a game under way is given up.</summary>
     public required PopupManager Popups { get; init; }
 
+    /// <summary>The app's save store, which keeps whether the last game was ended.</summary>
+    public required SaveStore Store { get; init; }
+
     /// <summary>Whether a finger is on the held piece, which makes a press of a restart button a slip.</summary>
     public required Func<bool> PieceInTouch { get; init; }
 
@@ -92,12 +95,12 @@ public sealed class GameOverManager : Component
         Popups.ButtonClicked += OnPopupButton;
         HideBox();
         var uniques = Uniques;
-        if (StoredValue.Load(NeverPlayedKey, true, KAVSave.LoadBool, _ => null))
+        if (Store.LoadValue(NeverPlayedKey, true, Store.LoadBool))
         {
             uniques.PuzzleStarted();
-            KAVSave.SaveBool(NeverPlayedKey, false);
+            Store.SaveBool(NeverPlayedKey, false);
         }
-        else if (StoredValue.Load(EndedAtGamesStartedKey, -1, KAVSave.LoadInt, _ => null) == uniques.Data.cLTGamesStarted)
+        else if (Store.LoadValue(EndedAtGamesStartedKey, -1, Store.LoadInt) == uniques.Data.cLTGamesStarted)
         {
             uniques.PuzzleStarted();
         }
@@ -109,7 +112,7 @@ public sealed class GameOverManager : Component
         StopSequence(_gameOver);
         var uniques = Uniques;
         // Kept before the game counts as won: a launch killed in between begins the next game rather than losing it.
-        KAVSave.SaveInt(EndedAtGamesStartedKey, uniques.Data.cLTGamesStarted);
+        Store.SaveInt(EndedAtGamesStartedKey, uniques.Data.cLTGamesStarted);
         uniques.PuzzleComplete();
         BottomUIHolder.SetActive(false);
         InGameOver = true;

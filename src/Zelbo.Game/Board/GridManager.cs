@@ -75,6 +75,9 @@ public sealed class GridManager : Component
     /// <summary>Where every merge, combo and bonus scores.</summary>
     public required ScoreManager ScoreKeeper { get; init; }
 
+    /// <summary>The app's save store, which keeps the board between launches.</summary>
+    public required SaveStore Store { get; init; }
+
     public required float CombineDuration { get; init; }
     public required Curve CombineZCurve { get; init; }
     public required Curve CombineCurve { get; init; }
@@ -208,8 +211,8 @@ public sealed class GridManager : Component
     /// <summary>Clears the board for a new game.</summary>
     public void ResetGrid()
     {
-        KAVSave.SaveString(GridKey, EmptyMark.ToString());
-        KAVSave.SaveInt(MaxPieceKey, MinMaxPiece);
+        Store.SaveString(GridKey, EmptyMark.ToString());
+        Store.SaveInt(MaxPieceKey, MinMaxPiece);
         MaxPieceInGrid = MinMaxPiece;
         _board.Clear();
         _shown.Clear();
@@ -247,9 +250,9 @@ public sealed class GridManager : Component
 
     private void LoadGrid()
     {
-        MaxPieceInGrid = StoredValue.Load(MaxPieceKey, MinMaxPiece, KAVSave.LoadInt,
+        MaxPieceInGrid = Store.LoadValue(MaxPieceKey, MinMaxPiece, Store.LoadInt,
             v => v is >= MinMaxPiece and <= DieDisplaySettings.FaceCount ? null : $"{v} is outside {MinMaxPiece}–{DieDisplaySettings.FaceCount}");
-        var stored = StoredValue.Load(GridKey, EmptyMark.ToString(), KAVSave.LoadString, GridProblem);
+        var stored = Store.LoadValue(GridKey, EmptyMark.ToString(), Store.LoadString, GridProblem);
         if (stored.Length == 1) return;
         for (var x = 0; x < GridSize; x++)
         for (var y = 0; y < GridSize; y++)
@@ -295,16 +298,16 @@ public sealed class GridManager : Component
 
     private void SaveGrid()
     {
-        KAVSave.SaveString(GridKey, _shown.ToText(EmptyMark));
-        KAVSave.SaveInt(MaxPieceKey, MaxPieceInGrid);
+        Store.SaveString(GridKey, _shown.ToText(EmptyMark));
+        Store.SaveInt(MaxPieceKey, MaxPieceInGrid);
     }
 
     private void GameOver()
     {
         GameEnded?.Invoke();
-        KAVSave.SaveString(GridKey, EmptyMark.ToString());
+        Store.SaveString(GridKey, EmptyMark.ToString());
         MaxPieceInGrid = MinMaxPiece;
-        KAVSave.SaveInt(MaxPieceKey, MinMaxPiece);
+        Store.SaveInt(MaxPieceKey, MinMaxPiece);
     }
 
     /// <summary>Plays merge <paramref name="step"/> of a chain, if it has one: its points, its flights and then its finish.</summary>

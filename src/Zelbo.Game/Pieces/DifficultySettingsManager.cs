@@ -49,10 +49,16 @@ public sealed class DifficultySettingsManager : Component
     /// <summary>The SDK's popups, which cover the game while one is up.</summary>
     public required PopupManager Popups { get; init; }
 
-    /// <summary>The index of the active profile as stored; −1 before the first choice.</summary>
+    /// <summary>The app's save store, which keeps the chosen profile.</summary>
+    public required SaveStore Store { get; init; }
+
+    /// <summary>The current app's index of the active profile as stored, for callers outside the game; −1 before the first choice.</summary>
     public static int CurrentDifficulty => StoredValue.Load(CurrentDifficultySchemaKey, -1, KAVSave.LoadInt, _ => null);
 
-    private static bool IsDevModeEnabled => StoredValue.Load(DevModeKey, false, KAVSave.LoadBool, _ => null);
+    /// <summary>The index of the active profile as stored; −1 before the first choice.</summary>
+    public int StoredIndex => Store.LoadValue(CurrentDifficultySchemaKey, -1, Store.LoadInt);
+
+    private bool IsDevModeEnabled => Store.LoadValue(DevModeKey, false, Store.LoadBool);
 
     private string TestTag => Analytics.Data.kavTestTag ?? string.Empty;
 
@@ -92,7 +98,7 @@ public sealed class DifficultySettingsManager : Component
             return;
         var setting = GetDifficultySettingFromTestTag(out var index);
         SetDifficulty(setting);
-        Store(index);
+        Keep(index);
         KAVDebug.LogC($"UpdateDifficultyBeforePiecePlacement() end. targetSetting: {setting.DevModeName} targetKey: {index} kavTestTag: {TestTag}");
     }
 
@@ -100,19 +106,19 @@ public sealed class DifficultySettingsManager : Component
     {
         if (!IsDevModeEnabled)
             return;
-        var next = (CurrentDifficulty + 1) % DifficultySettings.Count;
+        var next = (StoredIndex + 1) % DifficultySettings.Count;
         // A stored index below −1 would give a negative remainder.
         if (next < 0)
             next = 0;
         SetDifficulty(DifficultySettings[next]);
-        Store(next);
+        Keep(next);
     }
 
     private void CheckToEnableDevTextbox() => DevModeTextbox.Visible = IsDevModeEnabled;
 
     private void LoadCurrentDifficulty()
     {
-        if (CurrentDifficulty == -1)
+        if (StoredIndex == -1)
         {
             InitialLoad();
             return;
@@ -127,14 +133,14 @@ public sealed class DifficultySettingsManager : Component
         {
             SetDifficulty(GetDifficultySettingFromTestTag(out index));
         }
-        Store(index);
+        Keep(index);
     }
 
     /// <summary>The hand-picked index; one outside the profile list (never written by the game) falls back to the last profile.</summary>
     private int StoredDevModeIndex()
     {
         var last = DifficultySettings.Count - 1;
-        var index = StoredValue.Load(CurrentDifficultySchemaKey, last, KAVSave.LoadInt, _ => null);
+        var index = Store.LoadValue(CurrentDifficultySchemaKey, last, Store.LoadInt);
         if (index >= 0 && index <= last)
             return index;
         Log.Warn($"Stored \"{CurrentDifficultySchemaKey}\" {index} names no difficulty profile (0–{last}); the last profile is used.");
@@ -147,8 +153,8 @@ public sealed class DifficultySettingsManager : Component
         int index;
         if (tag.Contains(",vb01,", StringComparison.Ordinal) && DifficultySettings.Count >= 2)
         {
-            var hard = KAVSave.KeyExists(HardModeKey_Old)
-                ? StoredValue.Load(HardModeKey_Old, false, KAVSave.LoadBool, _ => null)
+            var hard = Store.KeyExists(HardModeKey_Old)
+                ? Store.LoadValue(HardModeKey_Old, false, Store.LoadBool)
                 : tag.Contains(",pd02,", StringComparison.Ordinal);
             index = hard ? 1 : 0;
             SetDifficulty(DifficultySettings[index]);
@@ -157,10 +163,10 @@ public sealed class DifficultySettingsManager : Component
         {
             SetDifficulty(GetDifficultySettingFromTestTag(out index));
         }
-        Store(index);
+        Keep(index);
     }
 
-    private static void Store(int index) => KAVSave.SaveInt(CurrentDifficultySchemaKey, index);
+    private void Keep(int index) => Store.SaveInt(CurrentDifficultySchemaKey, index);
 
     private void SetDifficulty(DifficultySetting setting)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kav.Engine;
 using Kav.Sdk.Analytics;
+using Kav.Sdk.Storage;
 using Kav.Toolkit;
 using Zelbo.Game.Board;
 using Zelbo.Game.Pieces;
@@ -52,6 +53,9 @@ public sealed class DieSpawner : Component
 
     /// <summary>Where the game's first-time events go.</summary>
     public required KAVAnalytics Analytics { get; init; }
+
+    /// <summary>The app's save store, which keeps the held piece.</summary>
+    public required SaveStore Store { get; init; }
     public required DicePool DicePool { get; init; }
     public required SceneObject InternalPieceHolder { get; init; }
     public required GameClock GameClock { get; init; }
@@ -107,7 +111,7 @@ public sealed class DieSpawner : Component
     public override void Start()
     {
         // The tutorial has started before: it decides which pieces the first draw may give.
-        _heldPiece = StoredPiece.Load() ?? GenerateRandomPiece();
+        _heldPiece = StoredPiece.Load(Store) ?? GenerateRandomPiece();
         CreateHeldPiece();
     }
 
@@ -146,7 +150,7 @@ public sealed class DieSpawner : Component
     /// </summary>
     public void GameOver()
     {
-        StoredPiece.Clear();
+        StoredPiece.Clear(Store);
         InternalPieceHolder.SetActive(false);
     }
 
@@ -229,7 +233,7 @@ public sealed class DieSpawner : Component
             _heldDieB = null;
             _heldDie.Transform.LocalPosition = CenterOffset;
         }
-        if (store) StoredPiece.Save(_heldPiece);
+        if (store) StoredPiece.Save(Store, _heldPiece);
     }
 
     private DieDisplay TakeDie(int value)

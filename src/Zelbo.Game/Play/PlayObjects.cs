@@ -59,7 +59,7 @@ public static class PlayObjects
 
         // Both update and start before the spawner: a frame's draw sees this frame's game time and tutorial step.
         var clock = root.AddComponent(new GameClock { GameOver = game.GameOver });
-        var guide = root.AddComponent(new TutorialGuide { Analytics = game.Analytics, Pointer = pointer, TutorialText = caption, Tutorial = tutorial });
+        var guide = root.AddComponent(new TutorialGuide { Analytics = game.Analytics, Store = game.Store, Pointer = pointer, TutorialText = caption, Tutorial = tutorial });
         // Its shadows hang under the holder, so they follow the drag whichever of the two updates first.
         var lift = root.AddComponent(new PieceLift
         {
@@ -74,6 +74,7 @@ public static class PlayObjects
             GameOverScreen = game.GameOver,
             ScoreKeeper = game.ScoreKeeper,
             Analytics = game.Analytics,
+            Store = game.Store,
             DicePool = pool,
             InternalPieceHolder = holder,
             GameClock = clock,

@@ -10,14 +10,14 @@ public static class StoredPiece
     public const string None = "!";
 
     /// <summary>The stored piece; null when there is none or it is unusable (logged once).</summary>
-    public static DicePiece? Load()
+    public static DicePiece? Load(SaveStore store)
     {
-        var stored = StoredValue.Load(Key, None, KAVSave.LoadString,
+        var stored = store.LoadValue(Key, None, store.LoadString,
             v => v == None || TryParse(v, out _) ? null : $"'{v}' is not a piece of one or two different dice");
         return TryParse(stored, out var piece) ? piece : null;
     }
 
-    public static void Save(DicePiece piece) => KAVSave.SaveString(Key, Text(piece));
+    public static void Save(SaveStore store, DicePiece piece) => store.SaveString(Key, Text(piece));
 
     /// <summary>The piece as it is kept: two characters.</summary>
     public static string Text(DicePiece piece) => piece.hasTwoDice ? $"{piece.dieValueA}{piece.dieValueB}" : $"{piece.dieValueA}!";
@@ -36,7 +36,7 @@ public static class StoredPiece
     }
 
     /// <summary>The next launch starts with a fresh draw.</summary>
-    public static void Clear() => KAVSave.SaveString(Key, None);
+    public static void Clear(SaveStore store) => store.SaveString(Key, None);
 
     public static bool TryParse(string stored, out DicePiece piece)
     {

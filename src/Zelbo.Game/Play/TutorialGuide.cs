@@ -28,6 +28,9 @@ public sealed class TutorialGuide : Component
     public required TextRenderer TutorialText { get; init; }
     public required TutorialTuning Tutorial { get; init; }
 
+    /// <summary>The app's save store, which keeps whether the tutorial was seen.</summary>
+    public required SaveStore Store { get; init; }
+
     public bool InTutorial => _inTutorial;
     public int TutorialStep => _tutorialNum;
 
@@ -35,7 +38,7 @@ public sealed class TutorialGuide : Component
 
     public override void Start()
     {
-        var seen = StoredValue.Load(HasSeenTutorial, false, KAVSave.LoadBool, _ => null);
+        var seen = Store.LoadValue(HasSeenTutorial, false, Store.LoadBool);
         _inTutorial = !seen;
         _tutorialNum = 0;
         if (!seen) StartTutorial();
@@ -54,7 +57,7 @@ public sealed class TutorialGuide : Component
         _tutorialNum = 0;
         _rotateCount = 0;
         _placeCount = 0;
-        KAVSave.SaveBool(HasSeenTutorial, false);
+        Store.SaveBool(HasSeenTutorial, false);
         StartTutorial();
     }
 
@@ -109,7 +112,7 @@ public sealed class TutorialGuide : Component
         Pointer.CancelPointer();
         Analytics.SendEventOnce("cPassTutorialC");
         ShowCaption(Tutorial.KeepClearCaption);
-        KAVSave.SaveBool(HasSeenTutorial, true);
+        Store.SaveBool(HasSeenTutorial, true);
     }
 
     public bool SpawnOnePiecesOnly() => _tutorialNum <= 1 && _inTutorial;

@@ -40,6 +40,9 @@ public sealed class ScoreManager : Component
     public required TextRenderer ScoreReasonText { get; init; }
     public required Puffer TextPuffer { get; init; }
     public required TextRenderer ScoreTextbox { get; init; }
+
+    /// <summary>The app's save store, which keeps the score and the bests.</summary>
+    public required SaveStore Store { get; init; }
     public required ScoreLayout Layout { get; init; }
 
     /// <summary>The reason's colours and the new best's highlight follow the palette in force.</summary>
@@ -72,8 +75,8 @@ public sealed class ScoreManager : Component
         ScoreCounter.AmountShown += ScoreShown;
         ScoreReasonText.Color = Layout.ReasonDisplayHiddenColor;
         ScoreReasonText.OutlineWidth = Layout.ReasonOutlineWidth;
-        var loaded = KAVSave.KeyExists(TotalSaveDayKey)
-            ? StoredValue.Load<ScoreSaveData?>(TotalSaveDayKey, null, KAVSave.LoadJsonObject, ScoreSaveData.Problem)
+        var loaded = Store.KeyExists(TotalSaveDayKey)
+            ? Store.LoadValue<ScoreSaveData?>(TotalSaveDayKey, null, Store.LoadJsonObject, ScoreSaveData.Problem)
             : null;
         if (loaded != null)
         {
@@ -81,13 +84,13 @@ public sealed class ScoreManager : Component
             return;
         }
         _currentSaveData = ScoreSaveData.StartingAt(SimplifiedDateTime.FromDateTime(LocalNow()));
-        KAVSave.SaveJsonObject(TotalSaveDayKey, _currentSaveData);
+        Store.SaveJsonObject(TotalSaveDayKey, _currentSaveData);
     }
 
     public override void Start()
     {
-        Score = StoredValue.Load(CurrentScoreSaveKey, 0, KAVSave.LoadInt, NotNegative);
-        GlobalHighScore = StoredValue.Load(CurrentHighScoreSaveKey, 0, KAVSave.LoadInt, NotNegative);
+        Score = Store.LoadValue(CurrentScoreSaveKey, 0, Store.LoadInt, NotNegative);
+        GlobalHighScore = Store.LoadValue(CurrentHighScoreSaveKey, 0, Store.LoadInt, NotNegative);
         // A game resumed at the best score is the one that set it.
         NewBestThisGame = Score > 0 && Score >= GlobalHighScore;
         _shownBest = GlobalHighScore;
@@ -107,12 +110,12 @@ public sealed class ScoreManager : Component
         if (sum > int.MaxValue && Score < int.MaxValue)
             Log.Warn($"Score {Score} + {amount} passes the largest storable score; it stays at {int.MaxValue}.");
         Score = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
-        KAVSave.SaveInt(CurrentScoreSaveKey, Score);
+        Store.SaveInt(CurrentScoreSaveKey, Score);
         if (Score > GlobalHighScore)
         {
             GlobalHighScore = Score;
             NewBestThisGame = true;
-            KAVSave.SaveInt(CurrentHighScoreSaveKey, GlobalHighScore);
+            Store.SaveInt(CurrentHighScoreSaveKey, GlobalHighScore);
         }
         ScoreCounter.SetCount(Score, false, 0f);
         AddReason(reasonText, position, reach);
@@ -120,7 +123,7 @@ public sealed class ScoreManager : Component
     }
 
     /// <summary>The next launch starts at 0; the shown score stays until the restart.</summary>
-    public void GameOver() => KAVSave.SaveInt(CurrentScoreSaveKey, 0);
+    public void GameOver() => Store.SaveInt(CurrentScoreSaveKey, 0);
 
     public void EnlargeScore() => SetScoreLarge(true);
 
@@ -131,7 +134,7 @@ public sealed class ScoreManager : Component
         NewBestThisGame = false;
         ScoreCounter.SetCount(0, true, 0f);
         SetScoreLarge(false);
-        KAVSave.SaveInt(CurrentScoreSaveKey, 0);
+        Store.SaveInt(CurrentScoreSaveKey, 0);
     }
 
     private static string? NotNegative(int value) => value < 0 ? $"{value} is negative" : null;
@@ -210,7 +213,7 @@ public sealed class ScoreManager : Component
         {
             if (days[0] >= Score) return;
             days[0] = Score;
-            KAVSave.SaveJsonObject(TotalSaveDayKey, data);
+            Store.SaveJsonObject(TotalSaveDayKey, data);
             return;
         }
 
@@ -234,7 +237,7 @@ public sealed class ScoreManager : Component
             days[0] = Score;
         }
         data.MostRecentDate = now;
-        KAVSave.SaveJsonObject(TotalSaveDayKey, data);
+        Store.SaveJsonObject(TotalSaveDayKey, data);
     }
 
     private void ScoreShown(int shown)

@@ -26,6 +26,9 @@ public sealed class PaletteManager : Component
     /// <summary>The SDK's popups, restyled with the palette.</summary>
     public required PopupManager Popups { get; init; }
 
+    /// <summary>The app's save store, which keeps the dark mode.</summary>
+    public required SaveStore Store { get; init; }
+
     /// <summary>The palette in force.</summary>
     public Palette CurrentPalette => _currentPalette;
 
@@ -34,7 +37,7 @@ public sealed class PaletteManager : Component
         _lightPopups = PopupDisplaySettings.Load(LightModePalette.PopupDisplayAsset);
         _darkPopups = PopupDisplaySettings.Load(DarkModePalette.PopupDisplayAsset);
         _cam = Scene.Camera;
-        var dark = StoredValue.Load(SettingsManager.DarkModeKey, false, KAVSave.LoadBool, _ => null);
+        var dark = Store.LoadValue(SettingsManager.DarkModeKey, false, Store.LoadBool);
         SetCurrent(dark ? DarkModePalette : LightModePalette);
     }
 

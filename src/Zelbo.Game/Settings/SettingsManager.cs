@@ -43,6 +43,9 @@ public sealed class SettingsManager : Component
     /// <summary>The SDK's popups, which cover the game while one is up.</summary>
     public required PopupManager Popups { get; init; }
 
+    /// <summary>The app's save store, which keeps the switches.</summary>
+    public required SaveStore Store { get; init; }
+
     /// <summary>Set by the scene once the spawner exists.</summary>
     public DieSpawner Spawner { get; set; } = null!;
 
@@ -56,11 +59,11 @@ public sealed class SettingsManager : Component
 
     public override void Start()
     {
-        SoundEnabled = StoredValue.Load(SoundKey, true, KAVSave.LoadBool, _ => null);
-        HapticEnabled = StoredValue.Load(HapticKey, true, KAVSave.LoadBool, _ => null);
-        DarkModeEnabled = StoredValue.Load(DarkModeKey, false, KAVSave.LoadBool, _ => null);
+        SoundEnabled = Store.LoadValue(SoundKey, true, Store.LoadBool);
+        HapticEnabled = Store.LoadValue(HapticKey, true, Store.LoadBool);
+        DarkModeEnabled = Store.LoadValue(DarkModeKey, false, Store.LoadBool);
         SoundManager.SetSoundEnabled(SoundEnabled);
-        SoundManager.SetMasterVolume(StoredValue.Load(VolumeKey, 1f, KAVSave.LoadFloat, v => v is >= 0f and <= 1f ? null : $"{v} is outside 0–1"));
+        SoundManager.SetMasterVolume(Store.LoadValue(VolumeKey, 1f, Store.LoadFloat, v => v is >= 0f and <= 1f ? null : $"{v} is outside 0–1"));
         VolumeSlider.SetValueWithoutNotify(SoundManager.MasterVolume);
         VolumeSlider.Interactable = SoundEnabled;
         Haptics.SetEnabled(HapticEnabled);
@@ -98,7 +101,7 @@ public sealed class SettingsManager : Component
         SoundEnabled = SoundToggle.IsOn;
         VolumeSlider.Interactable = SoundEnabled;
         SoundManager.SetSoundEnabled(SoundEnabled);
-        KAVSave.SaveBool(SoundKey, SoundEnabled);
+        Store.SaveBool(SoundKey, SoundEnabled);
         Feedback();
     }
 
@@ -106,7 +109,7 @@ public sealed class SettingsManager : Component
     public void SetVolume()
     {
         SoundManager.SetMasterVolume(VolumeSlider.Value);
-        KAVSave.SaveFloat(VolumeKey, SoundManager.MasterVolume);
+        Store.SaveFloat(VolumeKey, SoundManager.MasterVolume);
         Feedback();
     }
 
@@ -115,7 +118,7 @@ public sealed class SettingsManager : Component
         if (RefusedUnderPopup(HapticToggle, HapticEnabled)) return;
         HapticEnabled = HapticToggle.IsOn;
         Haptics.SetEnabled(HapticEnabled);
-        KAVSave.SaveBool(HapticKey, HapticEnabled);
+        Store.SaveBool(HapticKey, HapticEnabled);
         Feedback();
     }
 
@@ -123,7 +126,7 @@ public sealed class SettingsManager : Component
     {
         if (RefusedUnderPopup(DarkModeToggle, DarkModeEnabled)) return;
         DarkModeEnabled = DarkModeToggle.IsOn;
-        KAVSave.SaveBool(DarkModeKey, DarkModeEnabled);
+        Store.SaveBool(DarkModeKey, DarkModeEnabled);
         Feedback();
         Palettes.SetDarkMode(DarkModeEnabled);
     }
