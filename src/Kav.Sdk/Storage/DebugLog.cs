@@ -10,8 +10,10 @@ namespace Kav.Sdk.Storage;
 public sealed class DebugLog(SaveStore store, Func<INativeMiscPlugin> createMisc)
 {
     /// <summary>The app's log, made on first use; it writes through whichever misc plugin the app has at the time.</summary>
-    public static DebugLog Of(App app) =>
-        app.Single<DebugLog>().Value ??= new DebugLog(SaveStore.Of(app), () => app.Platform.MiscFactory());
+    public static DebugLog Of(App app) => app.Single<DebugLog>().Value ??= Over(app);
+
+    // Apart from Of, which every forwarded line goes through: a lambda there would make its closure on every call.
+    private static DebugLog Over(App app) => new(SaveStore.Of(app), () => app.Platform.MiscFactory());
 
     /// <summary>Set by a host that runs the app inside an editor; "Init" lines are then always written.</summary>
     public bool RunningInEditor { get; set; }
