@@ -55,9 +55,9 @@ public sealed class KAVSdk
         var specials = AppSpecials.Of(app);
         var debug = DebugLog.Of(app);
         var launch = new LaunchState();
-        var analytics = new KAVAnalytics { Store = store };
-        var adalytics = new KAVAdalytics { Store = store };
-        var remoteConfig = new KAVRemoteConfig();
+        var analytics = new KAVAnalytics(store, launch, uniques, services.Firebase, services.AppsFlyer, services.CrashReporter, app.Platform.Device, app.Wall);
+        var adalytics = new KAVAdalytics(store, analytics, uniques, app.Wall, app.RandomStream);
+        var remoteConfig = new KAVRemoteConfig(store, analytics, uniques, services.RemoteConfig, app.Wall);
         var popups = new PopupManager { Links = services.Links };
         var legal = new KAVLegal(store, analytics, uniques, popups, services.Firebase, services.AppsFlyer, app.Platform.Device, app.Platform.MiscFactory, utilities, app.Wall);
         var rateAndReview = new KAVRateAndReview(store, specials, analytics, popups, services.Review, app.Platform.Device, utilities, app.Wall);
@@ -65,6 +65,8 @@ public sealed class KAVSdk
         var lifecycle = new KAVLifecycle(store, debug, specials, launch, uniques, analytics, adalytics, remoteConfig, legal, rateAndReview, ads,
             services.Firebase, services.AppsFlyer, services.CrashReporter, services.Max, services.AdMob, services.Aps, app.MainThread(), app.Platform.Device, app.Wall, utilities);
         legal.AdSDKsMayStart += lifecycle.InitAdSDKsForApp;
+        analytics.Attach(adalytics, ads, legal);
+        adalytics.Attach(ads);
         var keywords = new KAVKeywords
         {
             Uniques = uniques, Analytics = analytics, Adalytics = adalytics, Legal = legal, RateAndReview = rateAndReview,

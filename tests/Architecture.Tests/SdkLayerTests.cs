@@ -21,8 +21,6 @@ public sealed class SdkLayerTests
     /// <summary>Today's uses against the layers, "from → to".</summary>
     private static readonly string[] KnownBackEdges =
     [
-        // Analytics reads ad, consent and lifecycle state through their shared instances.
-        "Analytics → Ads", "Analytics → Legal", "Analytics → Lifecycle",
         // The customization interface answers the banner's position in the ad helper's own type.
         "Lifecycle → Ads",
     ];

@@ -18,7 +18,7 @@ public delegate void KAVAdHelperDelegate(string adUnitId, Dictionary<string, obj
 /// The SDK's ad helper: the state of every ad unit, the mediator of this run, the show decision for full-screen
 /// ads and the bookkeeping every request and impression shares. Nothing of it is stored; every run starts fresh.
 /// </summary>
-public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILifecycleAds
+public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILifecycleAds, IAnalyticsAds
 {
     public const string NotSetMediator = "NOT_SET";
     public const string AdMobIdMark = "ca-app-pub";
@@ -129,6 +129,10 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILife
         if (_units.TryGetValue(id, out var unit))
             unit.LoadedAtMillis = null;
     }
+
+    string IAnalyticsAds.Mediator => mediator;
+
+    IReadOnlyDictionary<string, Dictionary<string, object>> IAnalyticsAds.PlacementStates => adPlacementStates;
 
     public bool IsAppLovin => mediator == KAVLifecycle.AppLovinMediator;
 

@@ -1,7 +1,5 @@
 using System.Text.Json;
 using Kav.Engine;
-using Kav.Sdk.Ads;
-using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
 
@@ -34,26 +32,38 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
         ["click"] = "cAdalytics2Click", ["aps_req"] = "cAdalytics2APSReq", ["aps_bid"] = "cAdalytics2APSBid", ["aps_no_bid"] = "cAdalytics2APSNoBid",
     };
 
-    private readonly StoredRecord<PersistentData> _record = null!;
+    private readonly StoredRecord<PersistentData> _record;
 
-    /// <summary>The store that keeps the helper's record.</summary>
-    public required SaveStore Store
+    // What the SDK's root hands the helper: the store that keeps its record, analytics, the app's customization
+    // object, the wall clock and the app's random streams (the sampling draw).
+    private KAVAnalytics Analytics { get; }
+    private IAnalyticsCustomization Uniques { get; }
+    private IClock Wall { get; }
+    private Func<string, IRandom> OpenRandomStream { get; }
+
+    // Made after ad analytics, since it reports to them; attached by the root before anything runs.
+    private IAnalyticsAds _ads = null!;
+
+    public KAVAdalytics(SaveStore store, KAVAnalytics analytics, IAnalyticsCustomization uniques, IClock wall, Func<string, IRandom> openRandomStream)
     {
-        get => _record.Store;
-        init => _record = new(value, SAVE_KEY);
+        _record = new(store, SAVE_KEY, DrawSampling);
+        Analytics = analytics;
+        Uniques = uniques;
+        Wall = wall;
+        OpenRandomStream = openRandomStream;
     }
 
-    public ref PersistentData Data => ref _record.Data;
+    /// <summary>The ad helper, whose units' placement states the counts and ad-state events read.</summary>
+    public void Attach(IAnalyticsAds ads) => _ads = ads;
 
-    private static KAVAnalytics Analytics => KAVAnalytics.Shared;
-    private static KAVUniquesBridge Uniques => KAVUniquesBridge.Shared!;
+    public ref PersistentData Data => ref _record.Data;
 
     public void Init()
     {
         if (IsInitialized)
             return;
         KAVDebug.LogC("Init");
-        _record.LoadOrStartAfresh(KAVUtilities.NOW_MILLI);
+        _record.LoadOrStartAfresh(Wall.UtcNowMillis);
         IsInitialized = true;
     }
 
@@ -64,7 +74,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
     {
         if (Data.adPlacementStateData is not { } counters)
             return;
-        foreach (var unit in KAVAdHelper.Shared.adPlacementStates.Keys)
+        foreach (var unit in _ads.PlacementStates.Keys)
         {
             if (!counters.TryGetValue(unit, out var unitCounters))
                 continue;
@@ -115,7 +125,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
         return n + 1;
     }
 
-    private static void SendFirstOccurrence(string adType, string adEvent)
+    private void SendFirstOccurrence(string adType, string adEvent)
     {
         var analytics = Analytics;
         var kind = adType switch { "full" => "Interstitial", "rewarded" => "Rewarded", "banner" => "Banner", _ => "Native" };
@@ -169,7 +179,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
         KAVDebug.LogC($"Adalytics 2.0 {name} with ID: {adId} params: {JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
     }
 
-    private static Dictionary<string, object?> Adalytics2Params(string adUnitId)
+    private Dictionary<string, object?> Adalytics2Params(string adUnitId)
     {
         var eventParams = Analytics.KAVAnalyticsEventParams();
         foreach (var (key, value) in Uniques.UniqueAdalytics2EventParams())
@@ -178,7 +188,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
         return eventParams;
     }
 
-    private static void SendToBoth(string name, Dictionary<string, object?> eventParams)
+    private void SendToBoth(string name, Dictionary<string, object?> eventParams)
     {
         Analytics.SendFirebaseEvent(name, eventParams);
         Analytics.SendAFEvent(name, eventParams);
@@ -215,7 +225,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
             eventParams[key] = value;
         eventParams.Remove("cAdsLTFullStats");
         eventParams.Remove("cAdsLTBannerStats");
-        var state = KAVAdHelper.Shared.adPlacementStates.GetValueOrDefault(placementId);
+        var state = _ads.PlacementStates.GetValueOrDefault(placementId);
         if (state != null)
         {
             foreach (var (key, value) in state)
@@ -228,7 +238,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
         eventParams["cLTAdShouldShow"] = counters["cLTAdShouldShow"];
         eventParams["cSeshAdDidShow"] = counters["cSeshAdDidShow"];
         eventParams["cLTAdDidShow"] = counters["cLTAdDidShow"];
-        var now = KAVUtilities.NOW_MILLI;
+        var now = Wall.UtcNowMillis;
         eventParams["cSecSinceLastPostImpFirstAttempt"] = SecondsSince(state, "_lastPostImpFirstAttemptMillis", now);
         eventParams["cSecSinceLastPostShouldShowFirstAttempt"] = SecondsSince(state, "_lastPostShouldShowFirstAttemptMillis", now);
         eventParams["cSecSinceLastReq"] = SecondsSince(state, "_lastReqMillis", now);
@@ -248,10 +258,19 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
         var eventParams = new Dictionary<string, object?>(StringComparer.Ordinal)
         {
             ["cError"] = errorMessage,
-            ["cShortName"] = KAVAdHelper.Shared.adPlacementStates.GetValueOrDefault(amPlacementId)?.GetValueOrDefault("cShortName"),
+            ["cShortName"] = _ads.PlacementStates.GetValueOrDefault(amPlacementId)?.GetValueOrDefault("cShortName"),
         };
         Analytics.SendAFEvent(eventName, eventParams);
         KAVDebug.LogC($"sendAdStateFailEvent: {eventName} params: \n{JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
+    }
+
+    /// <summary>The sampling is drawn at every start, but a stored draw wins over it, so an install keeps its first one.</summary>
+    private void DrawSampling(ref PersistentData data)
+    {
+        var random = OpenRandomStream("ad analytics sampling");
+        var developer = KAVDebug.SHOW_DEBUG_LOGS;
+        data.sendAllAdalytics2Events = developer || Uniques.ADALYTICS2_SAMPLE_PCNT >= random.Range(1, 101);
+        data.sendAdStateAnalytics = developer || Uniques.AD_STATE_SAMPLE_PCNT >= random.Range(1, 101);
     }
 
     /// <summary>The ad analytics record; the member order is the order of its stored JSON.</summary>
@@ -265,18 +284,12 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
         public bool sendAdStateAnalytics;
         public decimal cLTImpLevRev;
 
-        /// <summary>The sampling is drawn at every start, but a stored draw wins over it, so an install keeps its first one.</summary>
         public void InitializeFields()
         {
             lastFullImpTimestamp = NoFullImpTimestamp;
             adSessionGeneralData = new Dictionary<string, Dictionary<string, int>>(StringComparer.Ordinal);
             adLTGeneralData = new Dictionary<string, Dictionary<string, int>>(StringComparer.Ordinal);
             adPlacementStateData = new Dictionary<string, Dictionary<string, int>>(StringComparer.Ordinal);
-            var random = App.Current.RandomStream("ad analytics sampling");
-            var developer = KAVDebug.SHOW_DEBUG_LOGS;
-            var uniques = KAVUniquesBridge.Shared!;
-            sendAllAdalytics2Events = developer || uniques.ADALYTICS2_SAMPLE_PCNT >= random.Range(1, 101);
-            sendAdStateAnalytics = developer || uniques.AD_STATE_SAMPLE_PCNT >= random.Range(1, 101);
             cLTImpLevRev = 0m;
         }
     }

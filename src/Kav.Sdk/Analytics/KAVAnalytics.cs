@@ -2,9 +2,6 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kav.Engine;
-using Kav.Sdk.Ads;
-using Kav.Sdk.Legal;
-using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
@@ -60,24 +57,57 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
 
     private readonly Dictionary<string, string> _oneTimeKeys = new(StringComparer.Ordinal);
 
-    private readonly StoredRecord<PersistentData> _record = null!;
+    private readonly StoredRecord<PersistentData> _record;
 
-    /// <summary>The store that keeps the helper's record.</summary>
-    public required SaveStore Store
+    // What the SDK's root hands the helper: the store that keeps its record, the launch's state the lifecycle keeps,
+    // the app's customization object, the services events go to, the device's facts and the wall clock.
+    private SaveStore Store => _record.Store;
+    private LaunchState Launch { get; }
+    private IAnalyticsCustomization Uniques { get; }
+    private IFirebaseAnalyticsService Firebase { get; }
+    private IAppsFlyerService AppsFlyer { get; }
+    private ICrashReporterService CrashReporter { get; }
+    private IDeviceFacts Device { get; }
+    private IClock Wall { get; }
+
+    // Made after analytics, since they send through it; attached by the root before anything runs.
+    private KAVAdalytics _adalytics = null!;
+    private IAnalyticsAds _ads = null!;
+    private IAnalyticsConsent _consent = null!;
+
+    public KAVAnalytics(SaveStore store, LaunchState launch, IAnalyticsCustomization uniques, IFirebaseAnalyticsService firebase, IAppsFlyerService appsFlyer,
+        ICrashReporterService crashReporter, IDeviceFacts device, IClock wall)
     {
-        get => _record.Store;
-        init => _record = new(value, SAVE_KEY);
+        _record = new(store, SAVE_KEY);
+        Launch = launch;
+        Uniques = uniques;
+        Firebase = firebase;
+        AppsFlyer = appsFlyer;
+        CrashReporter = crashReporter;
+        Device = device;
+        Wall = wall;
+    }
+
+    /// <summary>
+    /// The helpers whose answers every event carries (the lifetime ad counts, the mediator, the consent picture),
+    /// which are made after analytics since they send through it.
+    /// </summary>
+    public void Attach(KAVAdalytics adalytics, IAnalyticsAds ads, IAnalyticsConsent consent)
+    {
+        _adalytics = adalytics;
+        _ads = ads;
+        _consent = consent;
     }
 
     public ref PersistentData Data => ref _record.Data;
 
-    private static decimal SecSinceActive => KAVLifecycle.Shared?.secSinceActive ?? 0m;
+    private decimal SecSinceActive => Launch.secSinceActive;
 
     public int cDaysSinceInstall =>
-        Data.installTimestamp == 0 ? 0 : KAVUtilities.CalendarDayDifference(Data.installTimestamp, KAVUtilities.NOW_MILLI);
+        Data.installTimestamp == 0 ? 0 : KAVUtilities.CalendarDayDifference(Data.installTimestamp, Wall.UtcNowMillis);
 
     public int cDaysSincePreviousSesh =>
-        Data.previousSeshEndTimestamp == 0 ? 0 : KAVUtilities.CalendarDayDifference(Data.previousSeshEndTimestamp, KAVUtilities.NOW_MILLI);
+        Data.previousSeshEndTimestamp == 0 ? 0 : KAVUtilities.CalendarDayDifference(Data.previousSeshEndTimestamp, Wall.UtcNowMillis);
 
     public decimal cCurrentSeshTime => Data.seshTimeBank + SecSinceActive;
 
@@ -127,7 +157,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
     public void HandleOnApplicationFocusFalse()
     {
         KAVDebug.LogC("HandleOnApplicationFocusFalse()");
-        Data.previousSeshEndTimestamp = KAVUtilities.NOW_MILLI;
+        Data.previousSeshEndTimestamp = Wall.UtcNowMillis;
         SaveData();
     }
 
@@ -136,7 +166,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
         var eventParams = new Dictionary<string, object?>(StringComparer.Ordinal);
         foreach (var (key, value) in KAVAnalyticsEventParams())
             eventParams[key] = value;
-        foreach (var (key, value) in KAVUniquesBridge.Shared!.UniqueAnalyticsEventParams())
+        foreach (var (key, value) in Uniques.UniqueAnalyticsEventParams())
             eventParams[key] = value;
         KAVDebug.LogC($"Logging event {eventName} with params \n{JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
         SendAFEvent(eventName, eventParams);
@@ -148,20 +178,20 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
         // Usage milestones ask every second; the marker key of a name is built once.
         if (!_oneTimeKeys.TryGetValue(eventName, out var key))
             _oneTimeKeys.Add(eventName, key = OneTimePrefix + eventName);
-        if (KAVSave.KeyExists(key))
+        if (Store.KeyExists(key))
             return;
         SendEvent(eventName);
-        KAVSave.SaveBool(key, true);
+        Store.SaveBool(key, true);
     }
 
     public void SendEventOncePerVC(string eventName)
     {
         var key = "Analytics_" + eventName + "_lastSentInVC";
-        var build = KAVUtilities.GetAppBuildOrVC();
-        if (StoredValue.Load(key, -1, KAVSave.LoadInt, _ => null) == build)
+        var build = Device.VersionCode;
+        if (Store.LoadValue(key, -1, Store.LoadInt) == build)
             return;
         SendEvent(eventName);
-        KAVSave.SaveInt(key, build);
+        Store.SaveInt(key, build);
     }
 
     public void SendWithinXTimeEvent(string eventNameBase) => SendWithinXTimeEvent(eventNameBase, []);
@@ -169,7 +199,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
     /// <summary>Sends once, for every window the install age is still inside, the base name plus the window's name.</summary>
     public void SendWithinXTimeEvent(string eventNameBase, IReadOnlyCollection<string> ignoreTimeFrames)
     {
-        var age = KAVUtilities.NOW_MILLI - Data.installTimestamp;
+        var age = Wall.UtcNowMillis - Data.installTimestamp;
         foreach (var (name, bound) in TimeWindows)
         {
             if (bound > age && !ignoreTimeFrames.Contains(name))
@@ -184,9 +214,9 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
             values[key] = value;
         foreach (var (key, value) in KAVUserPropertyParamsForAppsFlyer())
             values[key] = value;
-        foreach (var (key, value) in KAVUniquesBridge.Shared!.UniqueAFUserProperties())
+        foreach (var (key, value) in Uniques.UniqueAFUserProperties())
             values[key] = value;
-        KAVServices.AppsFlyer.SendEvent(eventName, DictToAFParamDict(values));
+        AppsFlyer.SendEvent(eventName, DictToAFParamDict(values));
     }
 
     public void SendFirebaseEvent(string eventName, IReadOnlyDictionary<string, object?> parameters) =>
@@ -198,13 +228,12 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
     /// </summary>
     public void SendFirebaseRoutine(string eventName, IReadOnlyDictionary<string, object?> parameters)
     {
-        var firebase = KAVServices.Firebase;
-        if (firebase.DefaultAppExists)
+        if (Firebase.DefaultAppExists)
         {
-            firebase.LogEvent(eventName, DictToFbParamDict(parameters));
+            Firebase.LogEvent(eventName, DictToFbParamDict(parameters));
             return;
         }
-        StartSequence(WaitForFirebaseThenSend(firebase, eventName, parameters));
+        StartSequence(WaitForFirebaseThenSend(Firebase, eventName, parameters));
     }
 
     private static IEnumerator<Wait> WaitForFirebaseThenSend(IFirebaseAnalyticsService firebase, string eventName, IReadOnlyDictionary<string, object?> parameters)
@@ -265,7 +294,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
     /// <summary>The SDK's parameters of every event.</summary>
     public Dictionary<string, object?> KAVAnalyticsEventParams()
     {
-        var installer = NativePlatform.Device.Installer;
+        var installer = Device.Installer;
         return new Dictionary<string, object?>(StringComparer.Ordinal)
         {
             ["cDaysSinceInstall"] = cDaysSinceInstall,
@@ -274,12 +303,12 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
             ["cLTSeshTime"] = cLTSeshTime,
             ["cLTSeshCount"] = Data.cLTSeshCount,
             ["cCurrentSeshTime"] = cCurrentSeshTime,
-            ["cAdsLTBannerStats"] = KAVAdalytics.Shared.LifetimeStatsJson("banner"),
-            ["cAdsLTFullStats"] = KAVAdalytics.Shared.LifetimeStatsJson("full"),
-            ["cColdLaunchSesh"] = KAVLifecycle.Shared?.coldLaunchSession ?? false,
+            ["cAdsLTBannerStats"] = _adalytics.LifetimeStatsJson("banner"),
+            ["cAdsLTFullStats"] = _adalytics.LifetimeStatsJson("full"),
+            ["cColdLaunchSesh"] = Launch.coldLaunchSession,
             ["cInstallerPackageName"] = string.IsNullOrEmpty(installer) ? null : installer,
-            ["cConsentState"] = ConsentState(),
-            ["cMediator"] = KAVAdHelper.Shared.mediator,
+            ["cConsentState"] = _consent.ConsentState(),
+            ["cMediator"] = _ads.Mediator,
         };
     }
 
@@ -287,22 +316,9 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
     public Dictionary<string, object?> ServiceEventParams()
     {
         var eventParams = KAVAnalyticsEventParams();
-        foreach (var (key, value) in KAVUniquesBridge.Shared!.UniqueAdalytics2EventParams())
+        foreach (var (key, value) in Uniques.UniqueAdalytics2EventParams())
             eventParams[key] = value;
         return eventParams;
-    }
-
-    /// <summary>The consent picture in one text: terms shown and accepted, GDPR, the TCF keys and the consent country.</summary>
-    private static string ConsentState()
-    {
-        ref var legal = ref KAVLegal.Shared.Data;
-        static string Flag(bool value) => value ? "1" : "0";
-        static string Stored(string key) => StoredValue.Load(key, NullText, KAVSave.LoadString, _ => null);
-        return string.Join('|',
-            Flag(legal.cTermsAndPrivacyNoticeShown), Flag(legal.cTermsAndPrivacyAccepted), legal.cGDPRAppliesString, Flag(legal.cGDPRResponseRecorded),
-            StoredValue.Load("IABTCF_gdprApplies", -1, KAVSave.LoadInt, _ => null).ToString(CultureInfo.InvariantCulture),
-            Stored(KAVLegal.PurposeConsentsKey), Stored(KAVLegal.PurposeLegitimateInterestsKey), Stored("IABTCF_PublisherConsent"),
-            Stored("IABTCF_PublisherLegitimateInterests"), legal.cDeviceGeoForConsent);
     }
 
     public Dictionary<string, object?> KAVUserPropertyParamsForAppsFlyer() => new(StringComparer.Ordinal)
@@ -325,7 +341,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
         if (Data.kavId == null)
         {
             Data.kavId = Guid.NewGuid().ToString("D");
-            KAVSave.SaveString("kav_id", Data.kavId);
+            Store.SaveString("kav_id", Data.kavId);
             changed = true;
         }
 
@@ -335,42 +351,39 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
         changed |= DrawGroup(ref Data.kavGroupSubSub, GroupKeys[2], random);
         changed |= DrawGroup(ref Data.kavGroupSub3, GroupKeys[3], random);
         changed |= DrawGroup(ref Data.kavGroupSub4, GroupKeys[4], random);
-        changed |= KAVUniquesBridge.Shared!.SetKAVTestTag();
+        changed |= Uniques.SetKAVTestTag();
 
         if (changed)
             SaveData();
         SetKavIdAndGroupsProperties();
     }
 
-    private static bool DrawGroup(ref int group, string key, IRandom random)
+    private bool DrawGroup(ref int group, string key, IRandom random)
     {
         if (group != 0)
             return false;
         group = random.Range(1, 11);
-        KAVSave.SaveInt(key, group);
+        Store.SaveInt(key, group);
         return true;
     }
 
     /// <summary>Publishes the id and groups: the AppsFlyer customer id always, the Firebase and crash-reporter properties once Firebase exists.</summary>
     public void SetKavIdAndGroupsProperties()
     {
-        var appsFlyer = KAVServices.AppsFlyer;
-        var mediator = KAVAdHelper.Shared.mediator;
-        appsFlyer.SetCustomerUserId(Data.kavGroup + "|" + Data.kavId + "|" + Data.kavGroupSub + "|" + Data.kavGroupSubSub + "|"
+        var mediator = _ads.Mediator;
+        AppsFlyer.SetCustomerUserId(Data.kavGroup + "|" + Data.kavId + "|" + Data.kavGroupSub + "|" + Data.kavGroupSubSub + "|"
             + KAVSDKConstants.KAV_SDK_VERSION + "||" + mediator + "|" + Data.kavTestTag);
 
-        var firebase = KAVServices.Firebase;
-        if (!firebase.DefaultAppExists)
+        if (!Firebase.DefaultAppExists)
             return;
 
-        var crashReporter = KAVServices.CrashReporter;
-        foreach (var (name, value) in IdAndGroupProperties(appsFlyer.GetAppsFlyerId(), mediator))
+        foreach (var (name, value) in IdAndGroupProperties(AppsFlyer.GetAppsFlyerId(), mediator))
         {
-            firebase.SetUserProperty(name, value);
-            crashReporter.SetCustomKey(name, value);
+            Firebase.SetUserProperty(name, value);
+            CrashReporter.SetCustomKey(name, value);
         }
-        firebase.SetUserId(Data.kavId);
-        crashReporter.SetUserId(Data.kavId);
+        Firebase.SetUserId(Data.kavId);
+        CrashReporter.SetUserId(Data.kavId);
     }
 
     private (string Name, string? Value)[] IdAndGroupProperties(string appsFlyerId, string mediator) =>

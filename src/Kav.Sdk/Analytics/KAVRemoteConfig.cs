@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Kav.Engine;
-using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
@@ -33,7 +32,24 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
     public IRemoteConfigService? rcDefaultInstance;
     public bool rcConfiguredAndReady;
 
-    private IRemoteConfigService Instance => rcDefaultInstance ?? KAVServices.RemoteConfig;
+    // What the SDK's root hands the helper: the store, analytics, the app's customization object, the service and
+    // the wall clock.
+    private SaveStore Store { get; }
+    private KAVAnalytics Analytics { get; }
+    private IAnalyticsCustomization Uniques { get; }
+    private IRemoteConfigService Service { get; }
+    private IClock Wall { get; }
+
+    public KAVRemoteConfig(SaveStore store, KAVAnalytics analytics, IAnalyticsCustomization uniques, IRemoteConfigService service, IClock wall)
+    {
+        Store = store;
+        Analytics = analytics;
+        Uniques = uniques;
+        Service = service;
+        Wall = wall;
+    }
+
+    private IRemoteConfigService Instance => rcDefaultInstance ?? Service;
 
     public void Init()
     {
@@ -50,7 +66,7 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
     public void InitRemoteConfig(Dictionary<string, object?> defaultsDict)
     {
         KAVDebug.LogC($"initRemoteConfig({JsonSerializer.Serialize(defaultsDict, KAVDebug.LogJson)})");
-        rcDefaultInstance = KAVServices.RemoteConfig;
+        rcDefaultInstance = Service;
         rcDefaultInstance.SetConfigSettings(0, KAVDebug.SHOW_DEBUG_LOGS ? DebugMinimumFetchIntervalMillis : MinimumFetchIntervalMillis);
         KAVDebug.LogC("Setting defaults to Provided Dictionary");
         rcDefaultInstance.SetDefaultsAsync(defaultsDict, DefaultsInstalled);
@@ -61,18 +77,18 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
 
     private void DefaultsInstalled(ServiceTaskResult result)
     {
-        var eventParams = KAVAnalytics.Shared.ServiceEventParams();
+        var eventParams = Analytics.ServiceEventParams();
         switch (result.Outcome)
         {
             case ServiceTaskOutcome.Canceled:
                 KAVDebug.LogC("SetDefaultsAsync Task canceled.");
-                KAVAnalytics.Shared.SendEvent("cRCSetDefsExcCanc");
+                Analytics.SendEvent("cRCSetDefsExcCanc");
                 break;
             case ServiceTaskOutcome.Faulted:
                 var message = result.ErrorMessage ?? "No error";
                 KAVDebug.LogC($"SetDefaultsAsync Task encountered an error: {message}");
                 eventParams["cDetails"] = message;
-                KAVAnalytics.Shared.SendAFEvent("cRCSetDefsExcErr", eventParams);
+                Analytics.SendAFEvent("cRCSetDefsExcErr", eventParams);
                 break;
             default:
                 KAVDebug.LogC("SetDefaultsAsync Task completed successfully!");
@@ -80,7 +96,7 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
                 rcConfiguredAndReady = true;
                 // Values activated on an earlier launch are readable from here on; the tag derived at launch from
                 // the app defaults follows them now rather than only after this launch's fetch, which may fail offline.
-                KAVAnalytics.Shared.MakeAndSetIdsAndGroups();
+                Analytics.MakeAndSetIdsAndGroups();
                 break;
         }
     }
@@ -88,7 +104,7 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
     public void FetchAndActivateServerValues()
     {
         KAVDebug.LogC("FetchDataAsync()");
-        var now = KAVUtilities.NOW_MILLI;
+        var now = Wall.UtcNowMillis;
         if (fetchInProgress && now - latestFetchStartTimestamp < FetchInProgressBlockMillis)
         {
             KAVDebug.LogC("fetch already in progress and hasn't had 10s to finish. Returning.");
@@ -107,10 +123,10 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
         else
             KAVDebug.LogC(result.Outcome == ServiceTaskOutcome.Canceled ? "Fetch Task canceled." : "Fetch Task completed successfully!");
         fetchInProgress = false;
-        latestFetchCompleteTimestamp = KAVUtilities.NOW_MILLI;
+        latestFetchCompleteTimestamp = Wall.UtcNowMillis;
         latestFetchDuration = (latestFetchCompleteTimestamp - latestFetchStartTimestamp) / 1000.0;
 
-        var eventParams = KAVAnalytics.Shared.ServiceEventParams();
+        var eventParams = Analytics.ServiceEventParams();
         eventParams["cSecondsToLoad"] = latestFetchDuration;
         eventParams["cRequestNumSinceLaunch"] = requests;
 
@@ -125,9 +141,8 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
             };
             KAVDebug.LogC($"FetchAndActivateServerValues had error: {details}");
             eventParams["cDetails"] = details;
-            var analytics = KAVAnalytics.Shared;
-            analytics.SendFirebaseRoutine("cRemoteConfigFailedToLoad", eventParams);
-            analytics.SendAFEvent("cRemoteConfigFailedToLoad", eventParams);
+            Analytics.SendFirebaseRoutine("cRemoteConfigFailedToLoad", eventParams);
+            Analytics.SendAFEvent("cRemoteConfigFailedToLoad", eventParams);
             LogConfigValues();
             return;
         }
@@ -155,20 +170,19 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
             case ServiceTaskOutcome.Completed when activatedNew:
                 KAVDebug.LogC("server config activated");
                 var eventName = "cRemoteConfigLoadedNotFirst";
-                if (!StoredValue.Load(HasLoadedBeforeKey, false, KAVSave.LoadBool, _ => null))
+                if (!Store.LoadValue(HasLoadedBeforeKey, false, Store.LoadBool))
                 {
-                    KAVSave.SaveBool(HasLoadedBeforeKey, true);
+                    Store.SaveBool(HasLoadedBeforeKey, true);
                     eventName = "cRemoteConfigLoadedFirst";
                 }
-                var analytics = KAVAnalytics.Shared;
-                analytics.SendFirebaseRoutine(eventName, eventParams);
-                analytics.SendAFEvent(eventName, eventParams);
-                analytics.SendEventOncePerVC("cFOVRemoteConfigLoaded");
-                KAVUniquesBridge.Shared!.RemoteControlFetchedAndActivated();
+                Analytics.SendFirebaseRoutine(eventName, eventParams);
+                Analytics.SendAFEvent(eventName, eventParams);
+                Analytics.SendEventOncePerVC("cFOVRemoteConfigLoaded");
+                Uniques.RemoteControlFetchedAndActivated();
                 break;
             default:
                 KAVDebug.LogC("server config already been previously activated");
-                KAVUniquesBridge.Shared!.RemoteControlFetchedAndActivated();
+                Uniques.RemoteControlFetchedAndActivated();
                 break;
         }
         delFetchAndActivateComplete?.Invoke();

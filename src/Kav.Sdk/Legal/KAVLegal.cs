@@ -14,7 +14,7 @@ namespace Kav.Sdk.Legal;
 /// country and GDPR applicability, the TCF purpose strings, the terms notice, do-not-sell and the personal-data
 /// requests, whose dialog steps are here too.
 /// </summary>
-public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleConsent
+public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleConsent, IAnalyticsConsent
 {
     public const string SAVE_KEY = "SavedAppData-KAVLegal";
     public const string UnknownGeo = "UNKNOWN";
@@ -114,6 +114,18 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
     bool ILifecycleConsent.GDPRApplies => Data.cGDPRAppliesString == "YES";
 
     string ILifecycleConsent.AdID => AdID;
+
+    string IAnalyticsConsent.ConsentState()
+    {
+        ref var legal = ref Data;
+        static string Flag(bool value) => value ? "1" : "0";
+        string Stored(string key) => Store.LoadValue(key, KAVAnalytics.NullText, Store.LoadString);
+        return string.Join('|',
+            Flag(legal.cTermsAndPrivacyNoticeShown), Flag(legal.cTermsAndPrivacyAccepted), legal.cGDPRAppliesString, Flag(legal.cGDPRResponseRecorded),
+            Store.LoadValue("IABTCF_gdprApplies", -1, Store.LoadInt).ToString(CultureInfo.InvariantCulture),
+            Stored(PurposeConsentsKey), Stored(PurposeLegitimateInterestsKey), Stored("IABTCF_PublisherConsent"),
+            Stored("IABTCF_PublisherLegitimateInterests"), legal.cDeviceGeoForConsent);
+    }
 
     public void AssessConsentRequirements()
     {

@@ -1,5 +1,6 @@
 using Kav.Engine;
 using Kav.Sdk.Ads;
+using Kav.Sdk.Analytics;
 using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Storage;
 
@@ -10,7 +11,7 @@ namespace Kav.Sdk.Lifecycle;
 /// subclass registered here. The subclass sits on a child of the lifecycle object and is created before the
 /// lifecycle, so it must not use the SDK before <see cref="FinishInit"/>.
 /// </summary>
-public abstract class KAVUniquesBridge : Component
+public abstract class KAVUniquesBridge : Component, IAnalyticsCustomization
 {
     /// <summary>The current app's customization object once registered, for callers outside the SDK.</summary>
     public static KAVUniquesBridge? Shared => App.Current.Single<KAVUniquesBridge>().Value;

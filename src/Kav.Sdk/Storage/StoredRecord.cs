@@ -4,7 +4,8 @@ namespace Kav.Sdk.Storage;
 /// An object's persistent-data record for one launch: read from the store once, over its first-run values, or
 /// started from those values (and saved over the stored text, which is set aside) when the stored one is unreadable.
 /// </summary>
-public sealed class StoredRecord<T>(SaveStore store, string saveKey) where T : struct, IPersistentData
+/// <param name="firstRun">Fills in the first-run values the record's own <see cref="IPersistentData.InitializeFields"/> leaves to its owner.</param>
+public sealed class StoredRecord<T>(SaveStore store, string saveKey, FirstRunFill<T>? firstRun = null) where T : struct, IPersistentData
 {
     public T Data;
 
@@ -26,7 +27,7 @@ public sealed class StoredRecord<T>(SaveStore store, string saveKey) where T : s
     {
         if (IsLoaded)
             return;
-        Data.InitializeFields();
+        InitializeFields();
         var repaired = PersistentRecord.Load(store, saveKey, ref Data);
         IsLoaded = true;
         if (repaired)
@@ -37,10 +38,16 @@ public sealed class StoredRecord<T>(SaveStore store, string saveKey) where T : s
     public void StartFromFirstRunValues()
     {
         Data = default;
-        Data.InitializeFields();
+        InitializeFields();
         IsLoaded = true;
         Save();
     }
 
     public void Save() => PersistentRecord.Save(store, saveKey, Data);
+
+    private void InitializeFields()
+    {
+        Data.InitializeFields();
+        firstRun?.Invoke(ref Data);
+    }
 }

@@ -205,7 +205,7 @@ public sealed class DevModeMenuTests : IDisposable
         Assert.Contains(lines, l => l.Contains("Property Dump KAVLegal Data: {", StringComparison.Ordinal) && l.Contains("\"doNotSell\": false", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("Property Dump KAVAnalytics Data: {", StringComparison.Ordinal));
         // A helper's collaborators are not its state: none is dumped as a member.
-        var collaborators = new[] { typeof(KAVAnalytics), typeof(KAVAdalytics), typeof(KAVLegal), typeof(PopupManager), typeof(TestUniques), typeof(RecordingServices) }
+        var collaborators = new[] { typeof(KAVAnalytics), typeof(KAVAdalytics), typeof(KAVLegal), typeof(PopupManager), typeof(SaveStore), typeof(TestUniques), typeof(RecordingServices) }
             .Select(t => ": " + t.FullName).ToList();
         Assert.DoesNotContain(lines, l => l.Contains("Property Dump", StringComparison.Ordinal) && collaborators.Any(c => l.EndsWith(c, StringComparison.Ordinal)));
         Assert.Contains(lines, l => l.Contains("local Keywords: [", StringComparison.Ordinal));

@@ -1,4 +1,4 @@
-namespace Kav.Sdk.Lifecycle;
+namespace Kav.Sdk.Analytics;
 
 public static class KAVSDKConstants
 {

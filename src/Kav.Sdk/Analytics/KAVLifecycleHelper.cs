@@ -1,6 +1,6 @@
 using Kav.Engine;
 
-namespace Kav.Sdk.Lifecycle;
+namespace Kav.Sdk.Analytics;
 
 /// <summary>
 /// An SDK helper that lives on the lifecycle's object, one per app, made by the SDK's root. A scene built
