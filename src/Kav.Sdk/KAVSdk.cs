@@ -45,15 +45,15 @@ public sealed class KAVSdk
         var services = app.Services();
 
         // Made lowest layer first, each handed what it uses; added to the scene below in the update order.
-        var utilities = new KAVAppUtilities
-        {
-            Wall = app.Wall, Device = app.Platform.Device, Misc = app.Platform.MiscFactory, Screen = scene.Camera, Links = services.Links,
-            OpenRandomStream = app.RandomStream,
-        };
-        app.Single<KAVAppUtilities>().Value = utilities;
         var store = SaveStore.Of(app);
         var specials = AppSpecials.Of(app);
         var debug = DebugLog.Of(app);
+        var utilities = new KAVAppUtilities
+        {
+            Wall = app.Wall, Device = app.Platform.Device, Misc = app.Platform.MiscFactory, Screen = scene.Camera, Links = services.Links,
+            OpenRandomStream = app.RandomStream, Debug = debug,
+        };
+        app.Single<KAVAppUtilities>().Value = utilities;
         var launch = new LaunchState();
         var analytics = new KAVAnalytics(store, launch, uniques, services.Firebase, services.AppsFlyer, services.CrashReporter, app.Platform.Device, app.Wall);
         var adalytics = new KAVAdalytics(store, analytics, uniques, app.Wall, app.RandomStream);
@@ -70,13 +70,15 @@ public sealed class KAVSdk
         var keywords = new KAVKeywords
         {
             Uniques = uniques, Analytics = analytics, Adalytics = adalytics, Legal = legal, RateAndReview = rateAndReview,
-            Device = app.Platform.Device, Utilities = utilities, Wall = app.Wall, Support = services.Support,
+            Device = app.Platform.Device, Utilities = utilities, Wall = app.Wall, Support = services.Support, Store = store, Specials = specials,
+            Debug = debug,
         };
         var devMode = new KAVDevMode
         {
             Keywords = keywords, Lifecycle = lifecycle, Uniques = uniques, Popups = popups, Analytics = analytics, Adalytics = adalytics,
             RemoteConfig = remoteConfig, Legal = legal, RateAndReview = rateAndReview, Ads = ads, AppsFlyer = services.AppsFlyer,
-            CrashReporter = services.CrashReporter, Max = services.Max, Device = app.Platform.Device, MainThread = app.MainThread(),
+            CrashReporter = services.CrashReporter, Max = services.Max, Device = app.Platform.Device, MainThread = app.MainThread(), Store = store,
+            Debug = debug,
         };
         app.Single<IDeveloperTools>().Value = devMode;
         var notifications = new KAVNotificationScheduler { Service = services.Notifications, Wall = app.Wall, Utilities = utilities };

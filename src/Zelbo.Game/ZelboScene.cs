@@ -122,7 +122,7 @@ public sealed class ZelboScene
         var services = scene.App.Services();
         var uniques = new KAVUniques
         {
-            Store = store, Wall = scene.App.Wall, Device = scene.App.Platform.Device, Firebase = services.Firebase, AppsFlyer = services.AppsFlyer,
+            Store = store, Debug = DebugLog.Of(scene.App), Wall = scene.App.Wall, Device = scene.App.Platform.Device, Firebase = services.Firebase, AppsFlyer = services.AppsFlyer,
             Max = services.Max, AdMob = services.AdMob,
         };
         var sdk = KAVSdk.Build(scene, uniques,

@@ -50,6 +50,11 @@ public sealed class KAVDevMode : IDeveloperTools
     public required IAppLovinMaxClient Max { get; init; }
     public required IDeviceFacts Device { get; init; }
 
+    public required SaveStore Store { get; init; }
+
+    /// <summary>Developer mode and the ad mode, and the debug lines of the dump.</summary>
+    public required DebugLog Debug { get; init; }
+
     /// <summary>Where the platform's answer of the advertising id is handed back, on a later frame.</summary>
     public required MainThreadQueue MainThread { get; init; }
 
@@ -83,7 +88,7 @@ public sealed class KAVDevMode : IDeveloperTools
 
     private ref KAVAnalytics.PersistentData Groups => ref Analytics.Data;
 
-    private static bool DevModeEnabled => StoredValue.Load(KAVUtilities.DevModeKey, false, KAVSave.LoadBool, _ => null);
+    private bool DevModeEnabled => Store.LoadValue(KAVUtilities.DevModeKey, false, Store.LoadBool);
 
     private string CurrentMediator => Ads.mediator;
 
@@ -117,7 +122,7 @@ public sealed class KAVDevMode : IDeveloperTools
             .Append(GroupsText("<b>Groups:</b> {0}/{1}/{2}/{3}/{4}\n"))
             .Append(string.Format(CultureInfo.InvariantCulture, "<b>kavTestTag:</b> {0}\n<b>DevMode:</b> {1}\n<b>Mediator:</b> {2}\n",
                 analytics.Data.kavTestTag, DevModeEnabled ? "True" : "False", CurrentMediator))
-            .Append("<b>Ad Mode:</b> ").Append(KAVDebug.ADS_MODE)
+            .Append("<b>Ad Mode:</b> ").Append(Debug.AdsMode)
             .Append("\n<b>AFID:</b> ").Append(AppsFlyer.GetAppsFlyerId())
             .Append("\n<b>KAVID:</b> ").Append(analytics.Data.kavId)
             .Append("\n<b>AdID:</b> ").Append(Legal.AdID);
@@ -182,23 +187,23 @@ public sealed class KAVDevMode : IDeveloperTools
             chunk.Append(line).Append('\n');
             if (++inChunk < 20)
                 continue;
-            KAVDebug.LogC($"Property Dump KAVUniques Data: {chunk}");
+            Debug.LogC($"Property Dump KAVUniques Data: {chunk}");
             chunk.Clear();
             inChunk = 0;
         }
-        KAVDebug.LogC($"Property Dump KAVUniques Data: {chunk}");
+        Debug.LogC($"Property Dump KAVUniques Data: {chunk}");
         uniques.LogAppHelpers();
     }
 
     /// <summary>Where a dump went: the debug lines are written only in developer mode, which a tester may not have on.</summary>
-    private static void ReportDump(string what) => Log.Info(KAVDebug.SHOW_DEBUG_LOGS
+    private void ReportDump(string what) => Log.Info(Debug.ShowDebugLogs
         ? what + " went to the log as debug lines (shown with --log-level debug)."
         : what + " was not written: debug lines are written only in developer mode (\"Enable Dev Mode\").");
 
-    private static void SetDevMode(bool enabled)
+    private void SetDevMode(bool enabled)
     {
-        KAVSave.SaveBool(KAVUtilities.DevModeKey, enabled);
-        KAVSave.SaveBool(KAVUtilities.ShowDebugLogsKey, KAVDebug.SHOW_DEBUG_LOGS);
+        Store.SaveBool(KAVUtilities.DevModeKey, enabled);
+        Store.SaveBool(KAVUtilities.ShowDebugLogsKey, Debug.ShowDebugLogs);
     }
 
     public void ShowPublicDevModePopup()
@@ -280,7 +285,7 @@ public sealed class KAVDevMode : IDeveloperTools
         }
     }
 
-    public void ChangeAdMode() => Show(Menu("ChangeAdMode", "Change Ad Mode", "Current Ad Mode: " + KAVDebug.ADS_MODE,
+    public void ChangeAdMode() => Show(Menu("ChangeAdMode", "Change Ad Mode", "Current Ad Mode: " + Debug.AdsMode,
         ["AppDefault", "ForceOn", "ForceOff", "Cancel"], KAVUtilitiesKAVFunctions.ChangeAdModePopupButtonClicked, twoPerRow: false));
 
     public void ChangeAdModePopupButtonClicked(int btnIndex)
@@ -293,7 +298,7 @@ public sealed class KAVDevMode : IDeveloperTools
             _ => null,
         };
         if (mode is { } chosen)
-            KAVSave.SaveInt(KAVUtilities.AdsModeKey, (int)chosen);
+            Store.SaveInt(KAVUtilities.AdsModeKey, (int)chosen);
     }
 
     public void ChangeMediator() => Show(Menu("ChangeMediator", "Change Mediator", "Current Mediator: " + CurrentMediator,
@@ -311,7 +316,7 @@ public sealed class KAVDevMode : IDeveloperTools
             _ => null,
         };
         if (mediator != null)
-            KAVSave.SaveString(KAVLifecycle.DevMediatorKey, mediator);
+            Store.SaveString(KAVLifecycle.DevMediatorKey, mediator);
     }
 
     public void ShowChangeTestTagPopUp() => Show(new Popup
@@ -333,12 +338,12 @@ public sealed class KAVDevMode : IDeveloperTools
     public void ShowConsentAndPrivacyInfo()
     {
         ref var legal = ref Legal.Data;
-        static string Stored(string key) => StoredValue.Load(key, KAVAnalytics.NullText, KAVSave.LoadString, _ => null);
+        string Stored(string key) => Store.LoadValue(key, KAVAnalytics.NullText, Store.LoadString);
         static string Flag(bool value) => value ? "True" : "False";
         var description = "cDeviceGeoForConsent: " + legal.cDeviceGeoForConsent
             + "\ncGDPRAppliesString: " + legal.cGDPRAppliesString
             + "\ncGDPRResponseRecorded: " + Flag(legal.cGDPRResponseRecorded)
-            + "\nIABTCF_gdprApplies ID: " + StoredValue.Load("IABTCF_gdprApplies", -1, KAVSave.LoadInt, _ => null).ToString(CultureInfo.InvariantCulture)
+            + "\nIABTCF_gdprApplies ID: " + Store.LoadValue("IABTCF_gdprApplies", -1, Store.LoadInt).ToString(CultureInfo.InvariantCulture)
             + "\nIABTCF_PurposeConsents: " + Stored(KAVLegal.PurposeConsentsKey)
             + "\nIABTCF_PurposeLegitimateInterests: " + Stored(KAVLegal.PurposeLegitimateInterestsKey)
             + "\nIABTCF_PublisherConsent: " + Stored("IABTCF_PublisherConsent")

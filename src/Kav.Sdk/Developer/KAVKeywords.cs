@@ -54,6 +54,13 @@ public sealed class KAVKeywords : IKeywordTargeting
 
     public required IClock Wall { get; init; }
     public required ISupportMessageService Support { get; init; }
+    public required SaveStore Store { get; init; }
+
+    /// <summary>Names the support message's address and the app.</summary>
+    public required AppSpecials Specials { get; init; }
+
+    /// <summary>Developer mode, a keyword of its own, and the debug lines of the check and the dump.</summary>
+    public required DebugLog Debug { get; init; }
 
     private static IEnumerable<string> Releases(int major, int minor, int lastPatch) =>
         Enumerable.Range(0, lastPatch + 1).Select(patch => $"KAVSDKv{major}.{minor}.{patch}Plus");
@@ -109,12 +116,12 @@ public sealed class KAVKeywords : IKeywordTargeting
         keywords.Add("ratePrepNoClickedAnyVersion:" + YesNo(rate.RatePrepNoClickedInAnyVersion));
         keywords.Add("systemRateRequestedAnyVersion:" + YesNo(rate.SystemRateRequestedInAnyVersion));
 
-        keywords.Add("isDevMode:" + YesNo(KAVDebug.SHOW_DEBUG_LOGS));
+        keywords.Add("isDevMode:" + YesNo(Debug.ShowDebugLogs));
         keywords.Add("languageWithCountry:" + Utilities.GetLocaleString());
         keywords.Add("language:" + Utilities.GetLocaleLanguageCode());
         keywords.Add("isDeveloper:NO");
 
-        static string Attribution(string key) => StoredValue.Load(key, KAVLifecycle.NotSet, KAVSave.LoadString, _ => null);
+        string Attribution(string key) => Store.LoadValue(key, KAVLifecycle.NotSet, Store.LoadString);
         var mediaSource = Attribution(KAVLifecycle.AttrMediaSourceKey);
         keywords.Add("afMediaSource:" + mediaSource);
         keywords.Add("isOrganic:" + YesNo(mediaSource == KAVLifecycle.Organic));
@@ -163,7 +170,7 @@ public sealed class KAVKeywords : IKeywordTargeting
     /// </summary>
     public bool RemoteKeywordsApply(IReadOnlyList<string?>? remoteKw)
     {
-        KAVDebug.LogC("RemoteKeywordsApply()");
+        Debug.LogC("RemoteKeywordsApply()");
         try
         {
             if (remoteKw == null)
@@ -178,7 +185,7 @@ public sealed class KAVKeywords : IKeywordTargeting
         }
         catch (Exception e)
         {
-            KAVDebug.LogC($"RemoteKeywordsApply Exception with remoteKw: {(remoteKw == null ? "null" : "[" + string.Join(", ", remoteKw) + "]")}");
+            Debug.LogC($"RemoteKeywordsApply Exception with remoteKw: {(remoteKw == null ? "null" : "[" + string.Join(", ", remoteKw) + "]")}");
             Log.Warn("A targeting check failed (" + e.Message + "); the custom ad does not apply.");
             var analytics = Analytics;
             var eventParams = analytics.ServiceEventParams();
@@ -209,7 +216,7 @@ public sealed class KAVKeywords : IKeywordTargeting
         for (var i = 0; i <= full; i++)
         {
             var chunk = keywords.GetRange(i * KeywordLogChunk, Math.Min(KeywordLogChunk, keywords.Count - i * KeywordLogChunk));
-            KAVDebug.LogC($"local Keywords: {JsonSerializer.Serialize(chunk, IndentedArray)}");
+            Debug.LogC($"local Keywords: {JsonSerializer.Serialize(chunk, IndentedArray)}");
         }
     }
 

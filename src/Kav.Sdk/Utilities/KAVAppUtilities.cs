@@ -27,6 +27,9 @@ public sealed class KAVAppUtilities
 
     public required ILinkOpener Links { get; init; }
 
+    /// <summary>Writes the tablet test's device-size lines.</summary>
+    public required DebugLog Debug { get; init; }
+
     /// <summary>Opens the app's random stream of a purpose; the random strings' one is opened at their first use.</summary>
     public required Func<string, IRandom> OpenRandomStream { get; init; }
 
@@ -84,15 +87,15 @@ public sealed class KAVAppUtilities
             var xInches = width / dpi;
             var yInches = height / dpi;
             var diagonalInches = Math.Sqrt((double)xInches * xInches + (double)yInches * yInches);
-            KAVDebug.LogC("==========", "Device Size");
-            KAVDebug.LogC($"aspectRatio = {(height == 0 ? 0 : width / height)}", "Device Size");
-            KAVDebug.LogC($"SCREEN_WIDTH = {width}", "Device Size");
-            KAVDebug.LogC($"SCREEN_HEIGHT = {height}", "Device Size");
-            KAVDebug.LogC($"xInches = {xInches}", "Device Size");
-            KAVDebug.LogC($"yInches = {yInches}", "Device Size");
-            KAVDebug.LogC($"diagonalInches = {diagonalInches}", "Device Size");
-            KAVDebug.LogC($"Screen.dpi = {dpi}", "Device Size");
-            KAVDebug.LogC("==========", "Device Size");
+            Debug.LogC("==========", "Device Size");
+            Debug.LogC($"aspectRatio = {(height == 0 ? 0 : width / height)}", "Device Size");
+            Debug.LogC($"SCREEN_WIDTH = {width}", "Device Size");
+            Debug.LogC($"SCREEN_HEIGHT = {height}", "Device Size");
+            Debug.LogC($"xInches = {xInches}", "Device Size");
+            Debug.LogC($"yInches = {yInches}", "Device Size");
+            Debug.LogC($"diagonalInches = {diagonalInches}", "Device Size");
+            Debug.LogC($"Screen.dpi = {dpi}", "Device Size");
+            Debug.LogC("==========", "Device Size");
             // A dpi of 0 makes the diagonal NaN, which is "not below" the threshold: the width alone decides.
             return !(diagonalInches < TabletMinDiagonalInches) && width > TabletMinWidthExclusive;
         }

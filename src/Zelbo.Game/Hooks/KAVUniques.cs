@@ -68,6 +68,9 @@ public sealed class KAVUniques : KAVUniquesBridge
 
     public static new KAVUniques? Shared => KAVUniquesBridge.Shared as KAVUniques;
 
+    /// <summary>The debug lines, and the developer's ad mode the ad gate follows.</summary>
+    public required DebugLog Debug { get; init; }
+
     public required IClock Wall { get; init; }
     public required IDeviceFacts Device { get; init; }
     public required IFirebaseAnalyticsService Firebase { get; init; }
@@ -130,7 +133,7 @@ public sealed class KAVUniques : KAVUniquesBridge
 
     public override void FinishInit()
     {
-        KAVDebug.LogC("FinishInit()");
+        Debug.LogC("FinishInit()");
         if (!_record.IsLoaded)
             _record.LoadOrStartAfresh(Wall.UtcNowMillis);
     }
@@ -150,7 +153,7 @@ public sealed class KAVUniques : KAVUniquesBridge
 
     public override void HandleOnApplicationFocusFalse()
     {
-        KAVDebug.LogC("HandleOnApplicationFocusFalse()");
+        Debug.LogC("HandleOnApplicationFocusFalse()");
         SaveData();
     }
 
@@ -165,7 +168,7 @@ public sealed class KAVUniques : KAVUniquesBridge
     /// <summary>A game begins: the first launch of the game screen ever, and every restart.</summary>
     public void PuzzleStarted()
     {
-        KAVDebug.LogC("PuzzleStarted()");
+        Debug.LogC("PuzzleStarted()");
         Data.cLTGamesStarted += 1;
         Data.cSeshGamesStarted += 1;
         CountForVersion(ref Data.latestStartVersion, ref Data.latestStartBuildOrVC, ref Data.cGamesStartedCurrentVersion, ref Data.cGamesStartedCurrentBuildOrVC);
@@ -182,7 +185,7 @@ public sealed class KAVUniques : KAVUniquesBridge
     /// <summary>A game ended (in this game every finished game counts as won).</summary>
     public void PuzzleComplete()
     {
-        KAVDebug.LogC("PuzzleComplete()");
+        Debug.LogC("PuzzleComplete()");
         Data.cLTGamesWon += 1;
         Data.cSeshGamesWon += 1;
         CountForVersion(ref Data.latestWinVersion, ref Data.latestWinBuildOrVC, ref Data.cGamesWonCurrentVersion, ref Data.cGamesWonCurrentBuildOrVC);
@@ -287,7 +290,7 @@ public sealed class KAVUniques : KAVUniquesBridge
 
     public override void RemoteControlFetchedAndActivated()
     {
-        KAVDebug.LogC("RemoteControlFetchedAndActivated()");
+        Debug.LogC("RemoteControlFetchedAndActivated()");
         SetKAVTestTag();
         var analytics = Sdk.Analytics;
         analytics.SaveData();
@@ -309,13 +312,13 @@ public sealed class KAVUniques : KAVUniquesBridge
             // Written through as it comes; the difficulty selection answers a tag it does not know with a warning.
             value = Sdk.RemoteConfig.GetValue(TestTagRemoteKey).StringValue;
             source = "remote config";
-            KAVDebug.LogC($"SetKAVTestTag Setting from RC: {value}");
+            Debug.LogC($"SetKAVTestTag Setting from RC: {value}");
         }
         else
         {
             value = (string)GetRemoteConfigDefaults()[TestTagRemoteKey]!;
             source = "app defaults";
-            KAVDebug.LogC($"SetKAVTestTag Setting from App defaults: {value}");
+            Debug.LogC($"SetKAVTestTag Setting from App defaults: {value}");
         }
 
         // A value the tag already holds as a tag of its own is not written again: a value that is no variant (an
@@ -323,7 +326,7 @@ public sealed class KAVUniques : KAVUniquesBridge
         var marker = "," + value + ",";
         if (tag.Contains(",pd", StringComparison.Ordinal))
         {
-            KAVDebug.LogC("SetKAVTestTag pd setting 4");
+            Debug.LogC("SetKAVTestTag pd setting 4");
             var withoutVariant = tag;
             foreach (var variant in DifficultyProfiles.Names)
                 withoutVariant = withoutVariant.Replace("," + variant + ",", ",", StringComparison.Ordinal);
@@ -335,8 +338,8 @@ public sealed class KAVUniques : KAVUniquesBridge
         }
         else
         {
-            KAVDebug.LogC("SetKAVTestTag pd setting 1");
-            KAVDebug.LogC(fromEmpty ? "SetKAVTestTag pd setting 2" : "SetKAVTestTag pd setting 3");
+            Debug.LogC("SetKAVTestTag pd setting 1");
+            Debug.LogC(fromEmpty ? "SetKAVTestTag pd setting 2" : "SetKAVTestTag pd setting 3");
             if (!tag.Contains(marker, StringComparison.Ordinal))
                 tag += value + ",";
         }
@@ -344,8 +347,8 @@ public sealed class KAVUniques : KAVUniquesBridge
             tag += "vb02,";
 
         data.kavTestTag = tag;
-        KAVDebug.LogC("SetKAVTestTag kavTestTagUpdated: True");
-        KAVDebug.LogC($"SetKAVTestTag KAVAnalytics.Shared.Data.kavTestTag: {tag}");
+        Debug.LogC("SetKAVTestTag kavTestTagUpdated: True");
+        Debug.LogC($"SetKAVTestTag KAVAnalytics.Shared.Data.kavTestTag: {tag}");
         Log.Info($"Test tag {tag}: difficulty variant {value} from {source}.");
         return true;
     }
@@ -373,7 +376,7 @@ public sealed class KAVUniques : KAVUniquesBridge
     public override void AppSpecificNativeMsg(string msg) { }
 
     /// <summary>Full-screen ads come from the third finished game on, unless the developer forces them on or off.</summary>
-    public override bool AdGateSatisfied() => KAVDebug.ADS_MODE switch
+    public override bool AdGateSatisfied() => Debug.AdsMode switch
     {
         KAVDebug.AdsMode.ForceOff => false,
         KAVDebug.AdsMode.ForceOn => true,
