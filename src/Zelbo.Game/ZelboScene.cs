@@ -55,10 +55,11 @@ public sealed class ZelboScene
 
     private readonly PanelLayout _panels;
 
-    private ZelboScene(Scene scene, SaveStore store, KAVSdk sdk, KAVUniques uniques, PanelLayout panels)
+    private ZelboScene(Scene scene, SaveStore store, Haptics haptics, KAVSdk sdk, KAVUniques uniques, PanelLayout panels)
     {
         Scene = scene;
         Store = store;
+        Haptics = haptics;
         Sdk = sdk;
         Uniques = uniques;
         _panels = panels;
@@ -68,6 +69,9 @@ public sealed class ZelboScene
 
     /// <summary>The app's save store, which the SDK's helpers and the game's managers keep their state in.</summary>
     public SaveStore Store { get; }
+
+    /// <summary>The app's haptics, which the game's buttons and managers play through.</summary>
+    public Haptics Haptics { get; }
 
     /// <summary>The SDK's objects the game's are wired to.</summary>
     public KAVSdk Sdk { get; }
@@ -129,7 +133,7 @@ public sealed class ZelboScene
             connect: parts => uniques.Connect(parts.Analytics, parts.RemoteConfig, parts.Ads, parts.Legal, parts.RateAndReview, parts.Utilities));
         var (board, scoreLayout, screen, light, dark, panels, aspectRatio, profiles) = loading.GetAwaiter().GetResult();
 
-        var game = new ZelboScene(scene, store, sdk, uniques, panels);
+        var game = new ZelboScene(scene, store, Haptics.Of(scene.App), sdk, uniques, panels);
         // The banner's band is kept before anything lays itself out.
         scene.CreateObject("BannerSpace").AddComponent(new BannerSpace { Uniques = uniques, Ads = sdk.Ads, Utilities = sdk.Utilities });
         scene.CreateObject("SoundManager").AddComponent(new SoundManager { ButtonSound = SoundGroup.Load("sounds/button.json") });
@@ -248,7 +252,7 @@ public sealed class ZelboScene
         ScoreKeeper = Scene.CreateObject("ScoreManager").AddComponent(new ScoreManager
         {
             ScoreCounter = ScoreCounter, ScoreReasonText = reasonText, TextPuffer = reasonPuffer, ScoreTextbox = scoreText, Layout = layout,
-            CaptionText = caption, CaptionPuffer = captionPuffer, Palettes = Palettes, Utilities = Sdk.Utilities, Store = Store,
+            CaptionText = caption, CaptionPuffer = captionPuffer, Palettes = Palettes, Utilities = Sdk.Utilities, Store = Store, Haptics = Haptics,
         });
     }
 
@@ -319,6 +323,7 @@ public sealed class ZelboScene
             Explosion = Explosion,
             ScoreKeeper = ScoreKeeper,
             Store = Store,
+            Haptics = Haptics,
             CombineDuration = layout.CombineDuration,
             CombineZCurve = layout.CombineZCurve,
             CombineCurve = layout.CombineCurve,
@@ -409,6 +414,7 @@ public sealed class ZelboScene
             Uniques = Uniques,
             Popups = Sdk.Popups,
             Store = Store,
+            Haptics = Haptics,
             GameInProgress = () => ScoreKeeper.Score > 0 || Grid.HasDice,
             Question = layout.NewGameQuestion,
         });
@@ -443,6 +449,7 @@ public sealed class ZelboScene
         // A press on the veil around the box closes the panel too; the box itself is the veil's hole.
         var outside = panel.AddComponent(new GameButton
         {
+            Haptics = Haptics,
             HitSize = PanelSize, Hole = box.Transform, HoleSize = Size(_panels.BoxSize), UseAnimation = false,
         });
         var transition = panel.AddComponent(new PanelTransition { Box = box, Duration = screen.PanelFadeDuration });
@@ -450,7 +457,7 @@ public sealed class ZelboScene
         Settings = Scene.CreateObject("SettingsManager").AddComponent(new SettingsManager
         {
             SoundToggle = sound, VolumeSlider = volume, HapticToggle = haptics, DarkModeToggle = darkMode, PanelObject = panel, BottomUIHolder = bottom, Spawner = Spawner,
-            PanelTransition = transition, Palettes = Palettes, Legal = Sdk.Legal, Popups = Sdk.Popups, Store = Store,
+            PanelTransition = transition, Palettes = Palettes, Legal = Sdk.Legal, Popups = Sdk.Popups, Store = Store, Haptics = Haptics,
         });
         Spawner.GameClock.Settings = Settings;
         // The settings' own handlers give the click and the haptic; the buttons stay quiet so each press gives one.
@@ -482,7 +489,7 @@ public sealed class ZelboScene
         var puffer = obj.AddComponent<Puffer>();
         puffer.Tuning = layout.ButtonPuff;
         // The hit box is larger than the drawn circle: a corner target is easy to miss.
-        return obj.AddComponent(new GameButton { Puffer = puffer, HitSize = new Vector2(size * 1.4f), HoverFace = hover });
+        return obj.AddComponent(new GameButton { Haptics = Haptics, Puffer = puffer, HitSize = new Vector2(size * 1.4f), HoverFace = hover });
     }
 
     /// <summary>A caption on the left and its value on the right, on one baseline; returns the value's text.</summary>
@@ -513,7 +520,7 @@ public sealed class ZelboScene
         knob.AddComponent(new PaletteSetterSR { Palettes = Palettes, Sr = knobSprite, PaletteColor = PaletteColor.ButtonText });
         var puffer = obj.AddComponent<Puffer>();
         puffer.Tuning = layout.ButtonPuff;
-        var button = obj.AddComponent(new GameButton { Puffer = puffer, HitSize = Size(_panels.SwitchHitSize), UseSound = false, UseHaptic = false });
+        var button = obj.AddComponent(new GameButton { Haptics = Haptics, Puffer = puffer, HitSize = Size(_panels.SwitchHitSize), UseSound = false, UseHaptic = false });
         return obj.AddComponent(new SettingsSwitch { Palettes = Palettes, Track = track, Knob = knob, Button = button, KnobTravel = _panels.SwitchKnobTravel });
     }
 
@@ -575,7 +582,7 @@ public sealed class ZelboScene
         label.AddComponent(new PaletteSetterText { Palettes = Palettes, Text = text, PaletteColor = primary ? PaletteColor.ButtonText : PaletteColor.Text });
         var puffer = obj.AddComponent<Puffer>();
         puffer.Tuning = puff;
-        var button = obj.AddComponent(new GameButton { Puffer = puffer, HitSize = size, HoverFace = hover });
+        var button = obj.AddComponent(new GameButton { Haptics = Haptics, Puffer = puffer, HitSize = size, HoverFace = hover });
         obj.AddComponent(new PaletteSetterButton { Palettes = Palettes, Image = face, Button = button, LightPaletteColor = faceColor, DarkPaletteColor = faceColor });
         return button;
     }

@@ -2,29 +2,37 @@ using Kav.Engine;
 
 namespace Kav.Toolkit;
 
-/// <summary>Plays a named vibration pattern unless the player switched haptics off.</summary>
-public static class Haptics
+/// <summary>
+/// Plays a named vibration pattern unless the player switched haptics off. One per app, made by the app's root and
+/// handed to what vibrates; the static names forward to the current app's for callers outside the app's objects.
+/// </summary>
+public sealed class Haptics(Func<IVibrationManager> createVibrationManager)
 {
-    private sealed class State
+    private Func<IVibrationManager> _createVibrationManager = createVibrationManager;
+    private IVibrationManager? _vibrationManager;
+
+    /// <summary>The app's haptics, made on first use over the app's native haptics plugin (none installed: the desktop's silent manager).</summary>
+    public static Haptics Of(App app) => app.Single<Haptics>().Value ??= ForPlatform(app);
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Whether the vibration manager exists: it is made at the first haptic played.</summary>
+    public bool HasVibrationManager => _vibrationManager != null;
+
+    public static bool IsEnabled => Current.Enabled;
+    public static bool IsInitialized => Current.HasVibrationManager;
+
+    private static Haptics Current => Of(App.Current);
+
+    public static void SetEnabled(bool hapticsEnabled) => Current.Enabled = hapticsEnabled;
+
+    public static void PlayHaptic(HapticType hapticType) => Current.Play(hapticType);
+
+    public void Play(HapticType hapticType)
     {
-        public bool HapticsEnabled = true;
-        public IVibrationManager? VibrationManager;
-        public Func<IVibrationManager> CreateVibrationManager = CreateForPlatform;
-    }
-
-    private static State S => App.Current.Get<State>();
-
-    public static bool IsEnabled => S.HapticsEnabled;
-    public static bool IsInitialized => S.VibrationManager != null;
-
-    public static void SetEnabled(bool hapticsEnabled) => S.HapticsEnabled = hapticsEnabled;
-
-    public static void PlayHaptic(HapticType hapticType)
-    {
-        var s = S;
-        if (!s.HapticsEnabled) return;
+        if (!Enabled) return;
         // Made on first use and kept for the app, like the plugin object behind it.
-        var manager = s.VibrationManager ??= s.CreateVibrationManager();
+        var manager = _vibrationManager ??= _createVibrationManager();
         switch (hapticType)
         {
             case HapticType.Soft: manager.PlaySoft(); break;
@@ -38,14 +46,14 @@ public static class Haptics
         }
     }
 
-    /// <summary>Makes the current app's vibration manager with <paramref name="createVibrationManager"/> at its first haptic.</summary>
-    internal static void UseVibrationManager(Func<IVibrationManager> createVibrationManager)
+    /// <summary>Makes the vibration manager with <paramref name="createVibrationManager"/> at the next haptic.</summary>
+    internal void UseVibrationManager(Func<IVibrationManager> createVibrationManager)
     {
-        var s = S;
-        s.CreateVibrationManager = createVibrationManager;
-        s.VibrationManager = null;
+        _createVibrationManager = createVibrationManager;
+        _vibrationManager = null;
     }
 
-    private static IVibrationManager CreateForPlatform() =>
-        NativePlatform.IsInstalled ? new NativeVibrationManager(NativePlatform.Haptics) : new DefaultVibrationManager();
+    // In a method of its own: a lambda in Of would capture the app on every call, made or not.
+    private static Haptics ForPlatform(App app) =>
+        new(() => app.HasPlatform ? new NativeVibrationManager(app.Platform.Haptics) : new DefaultVibrationManager());
 }

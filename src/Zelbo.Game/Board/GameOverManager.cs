@@ -53,6 +53,9 @@ public sealed class GameOverManager : Component
     /// <summary>The app's save store, which keeps whether the last game was ended.</summary>
     public required SaveStore Store { get; init; }
 
+    /// <summary>The app's haptics.</summary>
+    public required Haptics Haptics { get; init; }
+
     /// <summary>Whether a finger is on the held piece, which makes a press of a restart button a slip.</summary>
     public required Func<bool> PieceInTouch { get; init; }
 
@@ -160,7 +163,7 @@ public sealed class GameOverManager : Component
         Uniques.PuzzleStarted();
         StopSequence(_gameOver);
         _gameOver = null;
-        Haptics.PlayHaptic(HapticType.Double);
+        Haptics.Play(HapticType.Double);
         ResetGameSound.PlayRandom();
         PanelBG.Color = Color.Clear;
         HideBox();

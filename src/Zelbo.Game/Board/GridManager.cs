@@ -78,6 +78,9 @@ public sealed class GridManager : Component
     /// <summary>The app's save store, which keeps the board between launches.</summary>
     public required SaveStore Store { get; init; }
 
+    /// <summary>The app's haptics.</summary>
+    public required Haptics Haptics { get; init; }
+
     public required float CombineDuration { get; init; }
     public required Curve CombineZCurve { get; init; }
     public required Curve CombineCurve { get; init; }
@@ -472,7 +475,7 @@ public sealed class GridManager : Component
             var index = _centralDie.Index2D;
             if (_centralDie.DieValue == DieDisplaySettings.FaceCount)
             {
-                Haptics.PlayHaptic(HapticType.Double);
+                grid.Haptics.Play(HapticType.Double);
                 grid.Empty(index);
                 grid.RemoveDie(_centralDie);
                 grid.PlayComboSound(SixesComboEntry);
@@ -480,7 +483,7 @@ public sealed class GridManager : Component
                 return false;
             }
 
-            Haptics.PlayHaptic(HapticType.Rigid);
+            grid.Haptics.Play(HapticType.Rigid);
             _centralDie.IncreaseDieValue();
             grid._shown[index] = _centralDie.DieValue;
             grid.MaxPieceInGrid = Math.Max(grid.MaxPieceInGrid, _centralDie.DieValue);

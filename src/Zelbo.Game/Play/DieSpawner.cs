@@ -56,6 +56,9 @@ public sealed class DieSpawner : Component
 
     /// <summary>The app's save store, which keeps the held piece.</summary>
     public required SaveStore Store { get; init; }
+
+    /// <summary>The app's haptics.</summary>
+    public required Haptics Haptics { get; init; }
     public required DicePool DicePool { get; init; }
     public required SceneObject InternalPieceHolder { get; init; }
     public required GameClock GameClock { get; init; }
@@ -181,7 +184,7 @@ public sealed class DieSpawner : Component
         if (!CanPlayByKey) return;
         RotatePieceSFX.PlayNext();
         RotatePiece();
-        Haptics.PlayHaptic(HapticType.Light);
+        Haptics.Play(HapticType.Light);
     }
 
     /// <summary>
@@ -196,7 +199,7 @@ public sealed class DieSpawner : Component
             PiecePlaced();
             return true;
         }
-        Haptics.PlayHaptic(HapticType.Light);
+        Haptics.Play(HapticType.Light);
         DeselectPiece.PlayRandom();
         return false;
     }
@@ -261,7 +264,7 @@ public sealed class DieSpawner : Component
     private void DetectTouches()
     {
         var gesture = _input.Read(Input, Center, Tuning.RotateTouchRadius, Tuning.GrabTouchRadius, Tuning.DistanceToBeginGrabbing);
-        if ((gesture & HeldPieceGesture.Touched) != 0) Haptics.PlayHaptic(HapticType.Light);
+        if ((gesture & HeldPieceGesture.Touched) != 0) Haptics.Play(HapticType.Light);
         if ((gesture & HeldPieceGesture.Grabbed) != 0)
         {
             _heldDuration = 0f;
@@ -274,7 +277,7 @@ public sealed class DieSpawner : Component
         {
             RotatePieceSFX.PlayNext();
             RotatePiece();
-            Haptics.PlayHaptic(HapticType.Light);
+            Haptics.Play(HapticType.Light);
             return;
         }
         // Bit tests rather than HasFlag: this runs every frame, and HasFlag may box before the JIT optimises it.
@@ -286,7 +289,7 @@ public sealed class DieSpawner : Component
             PiecePlaced();
             return;
         }
-        Haptics.PlayHaptic(HapticType.Light);
+        Haptics.Play(HapticType.Light);
         DeselectPiece.PlayRandom();
         Lift.Lower();
         ReturnPiece();
@@ -301,7 +304,7 @@ public sealed class DieSpawner : Component
         _heldDie = _heldDieB = null;
         Tutorial.PiecePlaced();
         Analytics.SendEventOnce("cPlacePieceFst");
-        Haptics.PlayHaptic(HapticType.Medium);
+        Haptics.Play(HapticType.Medium);
         PlacePiece.PlayNext();
         InternalPieceHolder.Transform.LocalPosition = Vector3.Zero;
         // A drop that ended the game has stored "no piece" and hidden the holder; the piece drawn after it is never

@@ -16,6 +16,9 @@ public sealed class GameButton : Component
     public bool UseHaptic { get; set; } = true;
     public Puffer? Puffer { get; set; }
 
+    /// <summary>The app's haptics, which a completed press plays through.</summary>
+    public required Haptics Haptics { get; init; }
+
     /// <summary>The button's actions, run in order when a press completes.</summary>
     public List<Action> PressButton { get; } = new();
 
@@ -94,6 +97,6 @@ public sealed class GameButton : Component
                 Log.Error($"Button '{SceneObject.Name}' action failed: {e}");
             }
         }
-        if (UseHaptic) Haptics.PlayHaptic(HapticType.Medium);
+        if (UseHaptic) Haptics.Play(HapticType.Medium);
     }
 }

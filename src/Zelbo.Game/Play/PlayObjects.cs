@@ -75,6 +75,7 @@ public static class PlayObjects
             ScoreKeeper = game.ScoreKeeper,
             Analytics = game.Analytics,
             Store = game.Store,
+            Haptics = game.Haptics,
             DicePool = pool,
             InternalPieceHolder = holder,
             GameClock = clock,

@@ -43,6 +43,9 @@ public sealed class ScoreManager : Component
 
     /// <summary>The app's save store, which keeps the score and the bests.</summary>
     public required SaveStore Store { get; init; }
+
+    /// <summary>The app's haptics.</summary>
+    public required Haptics Haptics { get; init; }
     public required ScoreLayout Layout { get; init; }
 
     /// <summary>The reason's colours and the new best's highlight follow the palette in force.</summary>
@@ -161,7 +164,7 @@ public sealed class ScoreManager : Component
         var rise = Layout.ReasonUpOffset;
         while (_scoreDisplayStrings.Count > 0)
         {
-            Haptics.PlayHaptic(HapticType.Light);
+            Haptics.Play(HapticType.Light);
             var reason = _scoreDisplayStrings.Dequeue();
             ScoreReasonText.Text = reason.ScoreText;
             (reasonObject.Position, rise) = Place(reason);

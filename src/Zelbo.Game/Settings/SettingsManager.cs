@@ -46,6 +46,9 @@ public sealed class SettingsManager : Component
     /// <summary>The app's save store, which keeps the switches.</summary>
     public required SaveStore Store { get; init; }
 
+    /// <summary>The app's haptics, which the haptics switch turns on and off.</summary>
+    public required Haptics Haptics { get; init; }
+
     /// <summary>Set by the scene once the spawner exists.</summary>
     public DieSpawner Spawner { get; set; } = null!;
 
@@ -66,7 +69,7 @@ public sealed class SettingsManager : Component
         SoundManager.SetMasterVolume(Store.LoadValue(VolumeKey, 1f, Store.LoadFloat, v => v is >= 0f and <= 1f ? null : $"{v} is outside 0–1"));
         VolumeSlider.SetValueWithoutNotify(SoundManager.MasterVolume);
         VolumeSlider.Interactable = SoundEnabled;
-        Haptics.SetEnabled(HapticEnabled);
+        Haptics.Enabled = HapticEnabled;
         SoundToggle.SetIsOnWithoutNotify(SoundEnabled);
         HapticToggle.SetIsOnWithoutNotify(HapticEnabled);
         DarkModeToggle.SetIsOnWithoutNotify(DarkModeEnabled);
@@ -117,7 +120,7 @@ public sealed class SettingsManager : Component
     {
         if (RefusedUnderPopup(HapticToggle, HapticEnabled)) return;
         HapticEnabled = HapticToggle.IsOn;
-        Haptics.SetEnabled(HapticEnabled);
+        Haptics.Enabled = HapticEnabled;
         Store.SaveBool(HapticKey, HapticEnabled);
         Feedback();
     }
@@ -154,9 +157,9 @@ public sealed class SettingsManager : Component
         return true;
     }
 
-    private static void Feedback()
+    private void Feedback()
     {
         SoundManager.PlayButtonSound();
-        Haptics.PlayHaptic(HapticType.Medium);
+        Haptics.Play(HapticType.Medium);
     }
 }

@@ -7,7 +7,7 @@ public sealed class HapticsTests : IDisposable
     private readonly TestApp _app = new();
     private int _managersCreated;
 
-    public HapticsTests() => Toolkit.Haptics.UseVibrationManager(() =>
+    public HapticsTests() => Toolkit.Haptics.Of(_app.App).UseVibrationManager(() =>
     {
         _managersCreated++;
         return new NativeVibrationManager(_plugin);
