@@ -60,7 +60,7 @@ public sealed class KAVUniques : KAVUniquesBridge
     public required SaveStore Store
     {
         get => _record.Store;
-        init => _record = new(value, SAVE_KEY);
+        init => _record = new(value, SAVE_KEY, StartAtInstalledVersion);
     }
     private AdUnitIds? _ads;
 
@@ -503,6 +503,17 @@ public sealed class KAVUniques : KAVUniquesBridge
         ["cGameDifficulty"] = DifficultySettingsManager.CurrentDifficulty,
     };
 
+    /// <summary>A first run's games count for the version installed.</summary>
+    private void StartAtInstalledVersion(ref PersistentData data)
+    {
+        var version = Device.AppVersion;
+        var build = Device.VersionCode;
+        data.latestStartVersion = version;
+        data.latestStartBuildOrVC = build;
+        data.latestWinVersion = version;
+        data.latestWinBuildOrVC = build;
+    }
+
     private sealed record SdkParts(KAVAnalytics Analytics, KAVRemoteConfig RemoteConfig, KAVAdHelper Ads, KAVLegal Legal,
         KAVRateAndReview RateAndReview, KAVAppUtilities Utilities);
 
@@ -526,16 +537,11 @@ public sealed class KAVUniques : KAVUniquesBridge
         [StoredTime] public long latestWinTimestamp;
         public bool gameWonInterstitialJustShown;
 
+        /// <summary>The counts start at 0; the versions are the installed app's, which its owner fills in (<see cref="StartAtInstalledVersion"/>).</summary>
         public void InitializeFields()
         {
-            var version = KAVUtilities.GetAppVersion();
-            var build = KAVUtilities.GetAppBuildOrVC();
             cLTGamesWon = 0;
             cLTGamesStarted = 0;
-            latestStartVersion = version;
-            latestStartBuildOrVC = build;
-            latestWinVersion = version;
-            latestWinBuildOrVC = build;
             cGamesWonCurrentVersion = 0;
             cGamesWonCurrentBuildOrVC = 0;
             cGamesStartedCurrentVersion = 0;
