@@ -55,12 +55,12 @@ public sealed class KAVSdk
         };
         app.Single<KAVAppUtilities>().Value = utilities;
         var launch = new LaunchState();
-        var analytics = new KAVAnalytics(store, launch, uniques, services.Firebase, services.AppsFlyer, services.CrashReporter, app.Platform.Device, app.Wall);
-        var adalytics = new KAVAdalytics(store, analytics, uniques, app.Wall, app.RandomStream);
-        var remoteConfig = new KAVRemoteConfig(store, analytics, uniques, services.RemoteConfig, app.Wall);
-        var popups = new PopupManager { Links = services.Links };
-        var legal = new KAVLegal(store, analytics, uniques, popups, services.Firebase, services.AppsFlyer, app.Platform.Device, app.Platform.MiscFactory, utilities, app.Wall);
-        var rateAndReview = new KAVRateAndReview(store, specials, analytics, popups, services.Review, app.Platform.Device, utilities, app.Wall);
+        var analytics = new KAVAnalytics(store, debug, launch, uniques, services.Firebase, services.AppsFlyer, services.CrashReporter, app.Platform.Device, app.Wall);
+        var adalytics = new KAVAdalytics(store, debug, analytics, uniques, app.Wall, app.RandomStream);
+        var remoteConfig = new KAVRemoteConfig(store, debug, analytics, uniques, services.RemoteConfig, app.Wall);
+        var popups = new PopupManager { Debug = debug, Links = services.Links };
+        var legal = new KAVLegal(store, debug, analytics, uniques, popups, services.Firebase, services.AppsFlyer, app.Platform.Device, app.Platform.MiscFactory, utilities, app.Wall);
+        var rateAndReview = new KAVRateAndReview(store, debug, specials, analytics, popups, services.Review, app.Platform.Device, utilities, app.Wall);
         var ads = new KAVAdHelper(uniques, analytics, adalytics, legal, launch, popups, services.Max, services.AdMob, services.Aps, services.CrashReporter);
         var lifecycle = new KAVLifecycle(store, debug, specials, launch, uniques, analytics, adalytics, remoteConfig, legal, rateAndReview, ads,
             services.Firebase, services.AppsFlyer, services.CrashReporter, services.Max, services.AdMob, services.Aps, app.MainThread(), app.Platform.Device, app.Wall, utilities);

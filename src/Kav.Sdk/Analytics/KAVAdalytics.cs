@@ -34,8 +34,9 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
 
     private readonly StoredRecord<PersistentData> _record;
 
-    // What the SDK's root hands the helper: the store that keeps its record, analytics, the app's customization
+    // What the SDK's root hands the helper: the store that keeps its record, the debug log, analytics, the app's customization
     // object, the wall clock and the app's random streams (the sampling draw).
+    private DebugLog Debug { get; }
     private KAVAnalytics Analytics { get; }
     private IAnalyticsCustomization Uniques { get; }
     private IClock Wall { get; }
@@ -44,9 +45,10 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
     // Made after ad analytics, since it reports to them; attached by the root before anything runs.
     private IAnalyticsAds _ads = null!;
 
-    public KAVAdalytics(SaveStore store, KAVAnalytics analytics, IAnalyticsCustomization uniques, IClock wall, Func<string, IRandom> openRandomStream)
+    public KAVAdalytics(SaveStore store, DebugLog debug, KAVAnalytics analytics, IAnalyticsCustomization uniques, IClock wall, Func<string, IRandom> openRandomStream)
     {
         _record = new(store, SAVE_KEY, DrawSampling);
+        Debug = debug;
         Analytics = analytics;
         Uniques = uniques;
         Wall = wall;
@@ -62,7 +64,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
     {
         if (IsInitialized)
             return;
-        KAVDebug.LogC("Init");
+        Debug.LogC("Init");
         _record.LoadOrStartAfresh(Wall.UtcNowMillis);
         IsInitialized = true;
     }
@@ -92,7 +94,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
 
     public void HandleOnApplicationFocusFalse()
     {
-        KAVDebug.LogC("HandleOnApplicationFocusFalse()");
+        Debug.LogC("HandleOnApplicationFocusFalse()");
         SaveData();
     }
 
@@ -100,12 +102,12 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
     {
         if (Array.IndexOf(AdEvents, adEvent) < 0)
         {
-            KAVDebug.LogC("ERROR EXCEPTION: Attempting to log an unknown event to ad analytics. Fix this!");
+            Debug.LogC("ERROR EXCEPTION: Attempting to log an unknown event to ad analytics. Fix this!");
             return;
         }
         if (Array.IndexOf(AdTypes, adType) < 0)
         {
-            KAVDebug.LogC("ERROR EXCEPTION: Attempting to log an unknown ad type to ad analytics. Fix this!");
+            Debug.LogC("ERROR EXCEPTION: Attempting to log an unknown ad type to ad analytics. Fix this!");
             return;
         }
         Data.adSessionGeneralData ??= new Dictionary<string, Dictionary<string, int>>(StringComparer.Ordinal);
@@ -113,7 +115,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
         Count(Data.adSessionGeneralData, adType, adEvent);
         if (Count(Data.adLTGeneralData, adType, adEvent) == 1)
             SendFirstOccurrence(adType, adEvent);
-        KAVDebug.LogC($"logged general ad event {adType} {adEvent}. adSessionGeneralData: {JsonSerializer.Serialize(Data.adSessionGeneralData, KAVDebug.LogJson)}");
+        Debug.LogC($"logged general ad event {adType} {adEvent}. adSessionGeneralData: {JsonSerializer.Serialize(Data.adSessionGeneralData, KAVDebug.LogJson)}");
     }
 
     private static int Count(Dictionary<string, Dictionary<string, int>> counts, string adType, string adEvent)
@@ -162,7 +164,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
         if (currency != null)
             eventParams["currency"] = currency;
         SendToBoth("cAdalytics2Imp", eventParams);
-        KAVDebug.LogC($"Adalytics 2.0 cAdalytics2Imp with ID: {adId} params: \n{JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
+        Debug.LogC($"Adalytics 2.0 cAdalytics2Imp with ID: {adId} params: \n{JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
     }
 
     public void Adalytics2NonImpEvent(string adEvent, string? adId)
@@ -171,12 +173,12 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
             return;
         if (!NonImpEventNames.TryGetValue(adEvent, out var name))
         {
-            KAVDebug.LogC("ERROR EXCEPTION: Attempting to log an unknown event to ad analytics 2.0. Fix this!");
+            Debug.LogC("ERROR EXCEPTION: Attempting to log an unknown event to ad analytics 2.0. Fix this!");
             return;
         }
         var eventParams = Adalytics2Params(string.IsNullOrEmpty(adId) ? KAVAnalytics.NullText : adId);
         SendToBoth(name, eventParams);
-        KAVDebug.LogC($"Adalytics 2.0 {name} with ID: {adId} params: {JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
+        Debug.LogC($"Adalytics 2.0 {name} with ID: {adId} params: {JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
     }
 
     private Dictionary<string, object?> Adalytics2Params(string adUnitId)
@@ -245,7 +247,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
         eventParams["cSecSinceLastImpStart"] = SecondsSince(state, "_lastImpStartMillis", now);
         eventParams["cAdGateSatisfied"] = Uniques.AdGateSatisfied();
         Analytics.SendAFEvent(eventName, eventParams);
-        KAVDebug.LogC($"sendAdStateEvent: {eventName} params: \n{JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
+        Debug.LogC($"sendAdStateEvent: {eventName} params: \n{JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
     }
 
     private static double SecondsSince(Dictionary<string, object>? state, string key, long now) =>
@@ -261,14 +263,14 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
             ["cShortName"] = _ads.PlacementStates.GetValueOrDefault(amPlacementId)?.GetValueOrDefault("cShortName"),
         };
         Analytics.SendAFEvent(eventName, eventParams);
-        KAVDebug.LogC($"sendAdStateFailEvent: {eventName} params: \n{JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
+        Debug.LogC($"sendAdStateFailEvent: {eventName} params: \n{JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
     }
 
     /// <summary>The sampling is drawn at every start, but a stored draw wins over it, so an install keeps its first one.</summary>
     private void DrawSampling(ref PersistentData data)
     {
         var random = OpenRandomStream("ad analytics sampling");
-        var developer = KAVDebug.SHOW_DEBUG_LOGS;
+        var developer = Debug.ShowDebugLogs;
         data.sendAllAdalytics2Events = developer || Uniques.ADALYTICS2_SAMPLE_PCNT >= random.Range(1, 101);
         data.sendAdStateAnalytics = developer || Uniques.AD_STATE_SAMPLE_PCNT >= random.Range(1, 101);
     }

@@ -59,9 +59,10 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
 
     private readonly StoredRecord<PersistentData> _record;
 
-    // What the SDK's root hands the helper: the store that keeps its record, the launch's state the lifecycle keeps,
+    // What the SDK's root hands the helper: the store that keeps its record, the debug log, the launch's state the lifecycle keeps,
     // the app's customization object, the services events go to, the device's facts and the wall clock.
     private SaveStore Store => _record.Store;
+    private DebugLog Debug { get; }
     private LaunchState Launch { get; }
     private IAnalyticsCustomization Uniques { get; }
     private IFirebaseAnalyticsService Firebase { get; }
@@ -75,10 +76,11 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
     private IAnalyticsAds _ads = null!;
     private IAnalyticsConsent _consent = null!;
 
-    public KAVAnalytics(SaveStore store, LaunchState launch, IAnalyticsCustomization uniques, IFirebaseAnalyticsService firebase, IAppsFlyerService appsFlyer,
+    public KAVAnalytics(SaveStore store, DebugLog debug, LaunchState launch, IAnalyticsCustomization uniques, IFirebaseAnalyticsService firebase, IAppsFlyerService appsFlyer,
         ICrashReporterService crashReporter, IDeviceFacts device, IClock wall)
     {
         _record = new(store, SAVE_KEY);
+        Debug = debug;
         Launch = launch;
         Uniques = uniques;
         Firebase = firebase;
@@ -119,7 +121,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
     {
         if (IsInitialized)
             return;
-        KAVDebug.LogC("Init");
+        Debug.LogC("Init");
         _record.Load();
         IsInitialized = true;
     }
@@ -156,7 +158,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
 
     public void HandleOnApplicationFocusFalse()
     {
-        KAVDebug.LogC("HandleOnApplicationFocusFalse()");
+        Debug.LogC("HandleOnApplicationFocusFalse()");
         Data.previousSeshEndTimestamp = Wall.UtcNowMillis;
         SaveData();
     }
@@ -168,7 +170,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
             eventParams[key] = value;
         foreach (var (key, value) in Uniques.UniqueAnalyticsEventParams())
             eventParams[key] = value;
-        KAVDebug.LogC($"Logging event {eventName} with params \n{JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
+        Debug.LogC($"Logging event {eventName} with params \n{JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
         SendAFEvent(eventName, eventParams);
         SendFirebaseRoutine(eventName, eventParams);
     }

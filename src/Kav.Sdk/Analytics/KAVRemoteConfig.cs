@@ -32,17 +32,19 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
     public IRemoteConfigService? rcDefaultInstance;
     public bool rcConfiguredAndReady;
 
-    // What the SDK's root hands the helper: the store, analytics, the app's customization object, the service and
+    // What the SDK's root hands the helper: the store, the debug log, analytics, the app's customization object, the service and
     // the wall clock.
     private SaveStore Store { get; }
+    private DebugLog Debug { get; }
     private KAVAnalytics Analytics { get; }
     private IAnalyticsCustomization Uniques { get; }
     private IRemoteConfigService Service { get; }
     private IClock Wall { get; }
 
-    public KAVRemoteConfig(SaveStore store, KAVAnalytics analytics, IAnalyticsCustomization uniques, IRemoteConfigService service, IClock wall)
+    public KAVRemoteConfig(SaveStore store, DebugLog debug, KAVAnalytics analytics, IAnalyticsCustomization uniques, IRemoteConfigService service, IClock wall)
     {
         Store = store;
+        Debug = debug;
         Analytics = analytics;
         Uniques = uniques;
         Service = service;
@@ -55,7 +57,7 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
     {
         if (IsInitialized)
             return;
-        KAVDebug.LogC("Init");
+        Debug.LogC("Init");
         IsInitialized = true;
         fetchInProgress = false;
         requests = 0;
@@ -65,10 +67,10 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
 
     public void InitRemoteConfig(Dictionary<string, object?> defaultsDict)
     {
-        KAVDebug.LogC($"initRemoteConfig({JsonSerializer.Serialize(defaultsDict, KAVDebug.LogJson)})");
+        Debug.LogC($"initRemoteConfig({JsonSerializer.Serialize(defaultsDict, KAVDebug.LogJson)})");
         rcDefaultInstance = Service;
-        rcDefaultInstance.SetConfigSettings(0, KAVDebug.SHOW_DEBUG_LOGS ? DebugMinimumFetchIntervalMillis : MinimumFetchIntervalMillis);
-        KAVDebug.LogC("Setting defaults to Provided Dictionary");
+        rcDefaultInstance.SetConfigSettings(0, Debug.ShowDebugLogs ? DebugMinimumFetchIntervalMillis : MinimumFetchIntervalMillis);
+        Debug.LogC("Setting defaults to Provided Dictionary");
         rcDefaultInstance.SetDefaultsAsync(defaultsDict, DefaultsInstalled);
         specifiedDefaults = defaultsDict;
         LogConfigValues();
@@ -81,18 +83,18 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
         switch (result.Outcome)
         {
             case ServiceTaskOutcome.Canceled:
-                KAVDebug.LogC("SetDefaultsAsync Task canceled.");
+                Debug.LogC("SetDefaultsAsync Task canceled.");
                 Analytics.SendEvent("cRCSetDefsExcCanc");
                 break;
             case ServiceTaskOutcome.Faulted:
                 var message = result.ErrorMessage ?? "No error";
-                KAVDebug.LogC($"SetDefaultsAsync Task encountered an error: {message}");
+                Debug.LogC($"SetDefaultsAsync Task encountered an error: {message}");
                 eventParams["cDetails"] = message;
                 Analytics.SendAFEvent("cRCSetDefsExcErr", eventParams);
                 break;
             default:
-                KAVDebug.LogC("SetDefaultsAsync Task completed successfully!");
-                KAVDebug.LogC("RemoteConfig configured and ready!");
+                Debug.LogC("SetDefaultsAsync Task completed successfully!");
+                Debug.LogC("RemoteConfig configured and ready!");
                 rcConfiguredAndReady = true;
                 // Values activated on an earlier launch are readable from here on; the tag derived at launch from
                 // the app defaults follows them now rather than only after this launch's fetch, which may fail offline.
@@ -103,11 +105,11 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
 
     public void FetchAndActivateServerValues()
     {
-        KAVDebug.LogC("FetchDataAsync()");
+        Debug.LogC("FetchDataAsync()");
         var now = Wall.UtcNowMillis;
         if (fetchInProgress && now - latestFetchStartTimestamp < FetchInProgressBlockMillis)
         {
-            KAVDebug.LogC("fetch already in progress and hasn't had 10s to finish. Returning.");
+            Debug.LogC("fetch already in progress and hasn't had 10s to finish. Returning.");
             return;
         }
         fetchInProgress = true;
@@ -119,9 +121,9 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
     private void FetchCompleted(ServiceTaskResult result)
     {
         if (result.Outcome == ServiceTaskOutcome.Faulted)
-            KAVDebug.LogC($"Fetch Task encountered an error: {result.ErrorMessage ?? "No error"}");
+            Debug.LogC($"Fetch Task encountered an error: {result.ErrorMessage ?? "No error"}");
         else
-            KAVDebug.LogC(result.Outcome == ServiceTaskOutcome.Canceled ? "Fetch Task canceled." : "Fetch Task completed successfully!");
+            Debug.LogC(result.Outcome == ServiceTaskOutcome.Canceled ? "Fetch Task canceled." : "Fetch Task completed successfully!");
         fetchInProgress = false;
         latestFetchCompleteTimestamp = Wall.UtcNowMillis;
         latestFetchDuration = (latestFetchCompleteTimestamp - latestFetchStartTimestamp) / 1000.0;
@@ -139,7 +141,7 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
                 LastFetchStatus.Pending => "LastFetchStatus.Pending: The most recent fetch is still in progress.",
                 _ => "NA",
             };
-            KAVDebug.LogC($"FetchAndActivateServerValues had error: {details}");
+            Debug.LogC($"FetchAndActivateServerValues had error: {details}");
             eventParams["cDetails"] = details;
             Analytics.SendFirebaseRoutine("cRemoteConfigFailedToLoad", eventParams);
             Analytics.SendAFEvent("cRemoteConfigFailedToLoad", eventParams);
@@ -147,7 +149,7 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
             return;
         }
 
-        KAVDebug.LogC(CultureInfo.InvariantCulture,
+        Debug.LogC(CultureInfo.InvariantCulture,
             $"Config fetched from server or local storage! Fetch Duration: {latestFetchDuration} sec, info.FetchTime: {FetchTimeText(info.FetchTimeMillis)}");
         Instance.ActivateAsync((activation, activatedNew) => Activated(activation, activatedNew, eventParams));
         LogConfigValues();
@@ -162,13 +164,13 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
         switch (result.Outcome)
         {
             case ServiceTaskOutcome.Canceled:
-                KAVDebug.LogC("Activate Task canceled.");
+                Debug.LogC("Activate Task canceled.");
                 break;
             case ServiceTaskOutcome.Faulted:
-                KAVDebug.LogC($"Activate Task encountered an error: {(result.ErrorMessage ?? "No error")}");
+                Debug.LogC($"Activate Task encountered an error: {(result.ErrorMessage ?? "No error")}");
                 break;
             case ServiceTaskOutcome.Completed when activatedNew:
-                KAVDebug.LogC("server config activated");
+                Debug.LogC("server config activated");
                 var eventName = "cRemoteConfigLoadedNotFirst";
                 if (!Store.LoadValue(HasLoadedBeforeKey, false, Store.LoadBool))
                 {
@@ -181,7 +183,7 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
                 Uniques.RemoteControlFetchedAndActivated();
                 break;
             default:
-                KAVDebug.LogC("server config already been previously activated");
+                Debug.LogC("server config already been previously activated");
                 Uniques.RemoteControlFetchedAndActivated();
                 break;
         }
@@ -190,16 +192,16 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
 
     public void LogConfigValues()
     {
-        if (!KAVDebug.SHOW_DEBUG_LOGS)
+        if (!Debug.ShowDebugLogs)
             return;
-        KAVDebug.LogC(Stars);
-        KAVDebug.LogC("       ----- App Defaults -----");
+        Debug.LogC(Stars);
+        Debug.LogC("       ----- App Defaults -----");
         foreach (var (key, value) in specifiedDefaults)
-            KAVDebug.LogC($"{key}: {DefaultText(value)}");
-        KAVDebug.LogC("      ----- ACTIVE VALUES -----");
+            Debug.LogC($"{key}: {DefaultText(value)}");
+        Debug.LogC("      ----- ACTIVE VALUES -----");
         foreach (var key in specifiedDefaults.Keys)
-            KAVDebug.LogC($"{key}: {Instance.GetValue(key).StringValue}");
-        KAVDebug.LogC(Stars);
+            Debug.LogC($"{key}: {Instance.GetValue(key).StringValue}");
+        Debug.LogC(Stars);
     }
 
     /// <summary>The active text of a key, checked against the type of its default.</summary>

@@ -21,7 +21,7 @@ public sealed partial class KAVLegal
     private void Show(Popup popup) => Popups.ShowPopup(popup);
 
     /// <summary>A fresh answer of the device, as every dialog step asks it.</summary>
-    private string DeviceGeo() => GetDeviceGeo(CreateMisc());
+    private string DeviceGeo() => GetDeviceGeo(CreateMisc(), Debug);
 
     /// <summary>The operation a popup button's call names by its stored number, or null for a number that names none.</summary>
     public Action? Operation(int method, int buttonIndex) => (KAVLegalKAVFunctions)method switch
@@ -77,15 +77,15 @@ public sealed partial class KAVLegal
     public void VerifyZipCode()
     {
         var text = Popups.display.InputString;
-        KAVDebug.LogC($"Text Entered: {text}");
+        Debug.LogC($"Text Entered: {text}");
         if (IsCaliforniaZipCode(text))
         {
-            KAVDebug.LogC("Valid California zip code");
+            Debug.LogC("Valid California zip code");
             Analytics.SendEvent("cLegalDataValidZip");
             ShowAndSend(LegalPopups.LegalDataOptions, "cLegalDataShown");
             return;
         }
-        KAVDebug.LogC("Invalid California zip code");
+        Debug.LogC("Invalid California zip code");
         Analytics.SendEvent("cLegalDataInvalidZip");
         ShowAndSend(LegalPopups.LegalDataOptionsNone, "cLegalNoOptionsForZipShown");
     }
@@ -111,7 +111,7 @@ public sealed partial class KAVLegal
                 ShowAndSend(LegalPopups.RequestMyDataReady, "cLegalDataReadyShown");
                 break;
             default:
-                KAVDebug.LogC("Problem determining data request status.");
+                Debug.LogC("Problem determining data request status.");
                 break;
         }
     }
@@ -160,13 +160,13 @@ public sealed partial class KAVLegal
     private bool ChallengePassed(string challenge, Popup retry, string retryEvent)
     {
         var text = Popups.display.InputString;
-        KAVDebug.LogC($"Text Entered: {text}");
+        Debug.LogC($"Text Entered: {text}");
         if (text == challenge)
         {
-            KAVDebug.LogC("Text Entered Matched");
+            Debug.LogC("Text Entered Matched");
             return true;
         }
-        KAVDebug.LogC("Didn't Match");
+        Debug.LogC("Didn't Match");
         ShowAndSend(retry, retryEvent);
         return false;
     }

@@ -38,11 +38,12 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
     /// <summary>The device's advertising id as the platform last reported it; filled by the developer menu's refresh.</summary>
     public string AdID = "NotCollectedYet";
 
-    // What the SDK's root hands the helper: the store that keeps its record, analytics, the customization object
+    // What the SDK's root hands the helper: the store that keeps its record, the debug log, analytics, the customization object
     // (which applies do-not-sell and deletes the app's own data), the popup manager, the services, the device's
     // facts, the native plugin's factory (one object per question of the device's country), the toolbox and the
     // wall clock.
     private SaveStore Store => _record.Store;
+    private DebugLog Debug { get; }
     private KAVAnalytics Analytics { get; }
     private KAVUniquesBridge Uniques { get; }
     private PopupManager Popups { get; }
@@ -53,10 +54,11 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
     private KAVAppUtilities Utilities { get; }
     private IClock Wall { get; }
 
-    public KAVLegal(SaveStore store, KAVAnalytics analytics, KAVUniquesBridge uniques, PopupManager popups, IFirebaseAnalyticsService firebase, IAppsFlyerService appsFlyer,
+    public KAVLegal(SaveStore store, DebugLog debug, KAVAnalytics analytics, KAVUniquesBridge uniques, PopupManager popups, IFirebaseAnalyticsService firebase, IAppsFlyerService appsFlyer,
         IDeviceFacts device, Func<INativeMiscPlugin> createMisc, KAVAppUtilities utilities, IClock wall)
     {
         _record = new(store, SAVE_KEY);
+        Debug = debug;
         Analytics = analytics;
         Uniques = uniques;
         Popups = popups;
@@ -75,7 +77,7 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
     {
         if (IsInitialized)
             return;
-        KAVDebug.LogC("Init");
+        Debug.LogC("Init");
         _record.LoadOrStartAfresh(Wall.UtcNowMillis);
         IsInitialized = true;
         RefreshAdIdAuthStatus();
@@ -85,23 +87,23 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
 
     public void LoadData() => _record.Load();
 
-    /// <summary>The current app's device country (<see cref="GetDeviceGeo(INativeMiscPlugin)"/>), for callers outside the SDK.</summary>
-    public static string GetDeviceGeo() => GetDeviceGeo(NativePlatform.CreateMisc());
+    /// <summary>The current app's device country (<see cref="GetDeviceGeo(INativeMiscPlugin, DebugLog)"/>), for callers outside the SDK.</summary>
+    public static string GetDeviceGeo() => GetDeviceGeo(NativePlatform.CreateMisc(), DebugLog.Of(App.Current));
 
     /// <summary>The device's country code: the carrier's, else the locale's; empty when neither is known.</summary>
-    public static string GetDeviceGeo(INativeMiscPlugin misc)
+    public static string GetDeviceGeo(INativeMiscPlugin misc, DebugLog debug)
     {
         var carrier = misc.GetCarrierGeo();
         if (!string.IsNullOrEmpty(carrier))
         {
-            KAVDebug.LogC($"GetDeviceGeo() obtained from carrier: {carrier}");
+            debug.LogC($"GetDeviceGeo() obtained from carrier: {carrier}");
             return carrier;
         }
         var locale = misc.GetLocaleGeo() ?? string.Empty;
         if (locale.Length > 0)
-            KAVDebug.LogC($"GetDeviceGeo() obtained from Locale: {locale}");
+            debug.LogC($"GetDeviceGeo() obtained from Locale: {locale}");
         else
-            KAVDebug.LogC("GetDeviceGeo() UNAVAILABLE from carrier or locale");
+            debug.LogC("GetDeviceGeo() UNAVAILABLE from carrier or locale");
         return locale;
     }
 
@@ -129,23 +131,23 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
 
     public void AssessConsentRequirements()
     {
-        KAVDebug.LogC("AssessConsentRequirements()");
+        Debug.LogC("AssessConsentRequirements()");
         var changed = false;
         ref var data = ref Data;
         if (data.cDeviceGeoForConsent == UnknownGeo)
         {
             // Whatever comes back, an empty answer too, stays for good: the country is never asked again.
-            data.cDeviceGeoForConsent = GetDeviceGeo(CreateMisc());
+            data.cDeviceGeoForConsent = DeviceGeo();
             changed = true;
         }
         if (data.cGDPRAppliesString == UnknownGeo)
         {
             data.cGDPRAppliesString = IsConsentRequiredGeo(data.cDeviceGeoForConsent) ? "YES" : "NO";
-            KAVDebug.LogC($"GDPR applies set to: {data.cGDPRAppliesString}");
+            Debug.LogC($"GDPR applies set to: {data.cGDPRAppliesString}");
             changed = true;
         }
         var zone = Utilities.DeviceTimeZone();
-        KAVDebug.LogC($"TimeZoneInfo.Local.StandardName = {zone.StandardName}");
+        Debug.LogC($"TimeZoneInfo.Local.StandardName = {zone.StandardName}");
         if (data.cDeviceGeoForConsent == "US" && !IsPacificTime(zone))
         {
             data.cTermsAndPrivacyAcceptanceRequired = Uniques.SHOW_USA_TC_OUTSIDE_OF_CALI;
@@ -205,7 +207,7 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
         }
         catch (Exception e)
         {
-            KAVDebug.LogC($"RefreshAdIdAuthStatus Exception: {e.Message}");
+            Debug.LogC($"RefreshAdIdAuthStatus Exception: {e.Message}");
             Analytics.SendEvent("cRefreshAdIdExc");
         }
         Data.cAdIdAuthStatus = "android";
@@ -274,7 +276,7 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
 
     public void HandleOnApplicationFocusFalse()
     {
-        KAVDebug.LogC("HandleOnApplicationFocusFalse()");
+        Debug.LogC("HandleOnApplicationFocusFalse()");
         SaveData();
     }
 
@@ -299,7 +301,7 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
     /// <summary>The developer dump of the stored consent keys.</summary>
     public void LogConsentStatus()
     {
-        if (!KAVDebug.SHOW_DEBUG_LOGS)
+        if (!Debug.ShowDebugLogs)
             return;
         foreach (var key in (string[])["IABTCF_CmpSdkID", "IABTCF_CmpSdkVersion", "IABTCF_PolicyVersion", "IABTCF_gdprApplies"])
             LogSaved(key, Store.LoadValue(key, -1, Store.LoadInt).ToString(CultureInfo.InvariantCulture));
@@ -315,7 +317,7 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
             LogSaved(key, Store.LoadValue(key, "kav_null", Store.LoadString));
     }
 
-    private static void LogSaved(string key, string value) => KAVDebug.LogC($"Saved Consent {key}: {value}");
+    private void LogSaved(string key, string value) => Debug.LogC($"Saved Consent {key}: {value}");
 
     /// <summary>The legal record; the member order is the order of the stored JSON.</summary>
     public struct PersistentData : IPersistentData

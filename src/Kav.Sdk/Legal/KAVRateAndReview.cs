@@ -26,10 +26,11 @@ public sealed class KAVRateAndReview : KAVLifecycleHelper<KAVRateAndReview>, ILi
 
     public ref PersistentData Data => ref _record.Data;
 
-    // What the SDK's root hands the helper: the store that keeps its record, the app's specials (its short name),
+    // What the SDK's root hands the helper: the store that keeps its record, the debug log, the app's specials (its short name),
     // analytics, the popup manager, the store's review dialog, the device's facts (the app's version every step is
     // recorded with), the toolbox (the device's language) and the wall clock.
     private SaveStore Store => _record.Store;
+    private DebugLog Debug { get; }
     private AppSpecials Specials { get; }
     private KAVAnalytics Analytics { get; }
     private PopupManager Popups { get; }
@@ -38,9 +39,10 @@ public sealed class KAVRateAndReview : KAVLifecycleHelper<KAVRateAndReview>, ILi
     private KAVAppUtilities Utilities { get; }
     private IClock Wall { get; }
 
-    public KAVRateAndReview(SaveStore store, AppSpecials specials, KAVAnalytics analytics, PopupManager popups, IReviewService review, IDeviceFacts device, KAVAppUtilities utilities, IClock wall)
+    public KAVRateAndReview(SaveStore store, DebugLog debug, AppSpecials specials, KAVAnalytics analytics, PopupManager popups, IReviewService review, IDeviceFacts device, KAVAppUtilities utilities, IClock wall)
     {
         _record = new(store, SAVE_KEY);
+        Debug = debug;
         Specials = specials;
         Analytics = analytics;
         Popups = popups;
@@ -54,7 +56,7 @@ public sealed class KAVRateAndReview : KAVLifecycleHelper<KAVRateAndReview>, ILi
     {
         if (IsInitialized)
             return;
-        KAVDebug.LogC("Init");
+        Debug.LogC("Init");
         _record.LoadOrStartAfresh(Wall.UtcNowMillis);
         IsInitialized = true;
     }
@@ -118,7 +120,7 @@ public sealed class KAVRateAndReview : KAVLifecycleHelper<KAVRateAndReview>, ILi
 
     public void HandleOnApplicationFocusFalse()
     {
-        KAVDebug.LogC("HandleOnApplicationFocusFalse()");
+        Debug.LogC("HandleOnApplicationFocusFalse()");
         SaveData();
     }
 

@@ -27,6 +27,8 @@ public sealed class PopupManager : Component
     /// <summary>Whether the current app's manager shows a popup (<see cref="ShowingPopup"/>), for callers outside the SDK.</summary>
     public static bool InPopup => Main?.ShowingPopup ?? false;
 
+    public required DebugLog Debug { get; init; }
+
     /// <summary>Opens the pages that buttons and description links lead to.</summary>
     public required ILinkOpener Links { get; init; }
 
@@ -138,7 +140,7 @@ public sealed class PopupManager : Component
 
     public void ShowPopup(Popup popup)
     {
-        KAVDebug.LogC($"Showing popup {popup.Name}");
+        Debug.LogC($"Showing popup {popup.Name}");
         if (popup.Buttons.Count > 10) popup.Include2ButtonsPerRow = true;
         ShowingPopup = true;
         currentPopup = popup;
@@ -151,7 +153,7 @@ public sealed class PopupManager : Component
 
     public void HidePopup()
     {
-        KAVDebug.LogC("Hiding popup ");
+        Debug.LogC("Hiding popup ");
         StopSequence(_displayPanelRoutine);
         _displayPanelRoutine = StartSequence(DisplayPanel(show: false));
         OnPopupClose?.Invoke();

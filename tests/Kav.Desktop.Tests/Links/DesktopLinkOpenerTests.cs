@@ -5,6 +5,7 @@ using Kav.Desktop.Tests.Platform;
 using Kav.Engine;
 using Kav.Sdk.Popups;
 using Kav.Sdk.Services;
+using Kav.Sdk.Storage;
 using Kav.Tests;
 
 namespace Kav.Desktop.Tests.Links;
@@ -47,7 +48,7 @@ public sealed class DesktopLinkOpenerTests : IDisposable
         var scene = new Scene(_app.App);
         var host = new HeadlessHost(scene, new FakeClock(0));
         var opener = new DesktopLinkOpener(recorder, launch: true, _ => new ProcessStartInfo(program) { UseShellExecute = false });
-        var popups = scene.CreateObject("PopupManager").AddComponent(new PopupManager { Links = opener });
+        var popups = scene.CreateObject("PopupManager").AddComponent(new PopupManager { Debug = DebugLog.Of(_app.App), Links = opener });
         host.RunFrame();
 
         opener.OpenUrl(Terms);
@@ -72,7 +73,7 @@ public sealed class DesktopLinkOpenerTests : IDisposable
         var scene = new Scene(_app.App);
         var host = new HeadlessHost(scene, new FakeClock(0));
         var opener = new DesktopLinkOpener(recorder, launch: true, _ => new ProcessStartInfo("/nonexistent/zelbo-link-opener"));
-        var popups = scene.CreateObject("PopupManager").AddComponent(new PopupManager { Links = opener });
+        var popups = scene.CreateObject("PopupManager").AddComponent(new PopupManager { Debug = DebugLog.Of(_app.App), Links = opener });
         var notice = new Popup { Name = "Terms", Title = "Before you play", Buttons = [new PopupButtonData { ButtonText = "Continue" }] };
         popups.ShowPopup(notice);
         host.RunSeconds(1);

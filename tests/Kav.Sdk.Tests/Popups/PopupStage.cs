@@ -2,6 +2,7 @@ using System.Numerics;
 using Kav.Engine;
 using Kav.Sdk.Popups;
 using Kav.Sdk.Services;
+using Kav.Sdk.Storage;
 using Kav.Tests;
 
 namespace Kav.Sdk.Tests.Popups;
@@ -22,7 +23,7 @@ internal sealed class PopupStage : IDisposable
         Scene = new Kav.Engine.Scene(_app.App);
         Scene.Camera.ScreenSize = new Vector2(540, 960);
         Host = new HeadlessHost(Scene, wall);
-        Manager = Scene.CreateObject("PopupManager").AddComponent(new PopupManager { Links = new NoPages() });
+        Manager = Scene.CreateObject("PopupManager").AddComponent(new PopupManager { Debug = DebugLog.Of(_app.App), Links = new NoPages() });
         Host.RunFrame();
     }
 

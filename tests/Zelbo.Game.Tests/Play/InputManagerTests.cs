@@ -18,7 +18,7 @@ public sealed class InputManagerTests : IDisposable
         // The buttons' sounds and haptics reach the current app's statics.
         _current = scene.App.MakeCurrent();
         _host = new HeadlessHost(scene, new FakeClock(0));
-        _input = scene.CreateObject("Input").AddComponent(new InputManager { Popups = NoPopups.Manager() });
+        _input = scene.CreateObject("Input").AddComponent(new InputManager { Popups = NoPopups.Manager(scene.App) });
         AddButton("left", new Vector2(-1f, 0f));
         AddButton("overlap", new Vector2(-0.6f, 0f));
         AddButton("right", new Vector2(2f, 0f));

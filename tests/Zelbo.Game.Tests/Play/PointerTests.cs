@@ -15,7 +15,7 @@ public sealed class PointerTests
         var scene = new Scene(new FakeClock(0));
         _host = new HeadlessHost(scene, new FakeClock(0));
         // The hand steps aside while the player's finger is down, which it learns from the input manager.
-        var input = scene.CreateObject("InputManager").AddComponent(new InputManager { Popups = NoPopups.Manager() });
+        var input = scene.CreateObject("InputManager").AddComponent(new InputManager { Popups = NoPopups.Manager(scene.App) });
         _pointer = Pointer.Create(scene, scene.CreateObject("Tutorial"), _tuning, input);
         _host.RunFrame();
     }
