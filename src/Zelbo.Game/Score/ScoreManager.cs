@@ -23,6 +23,7 @@ public sealed class ScoreManager : Component
     private ScoreSaveData _currentSaveData = new();
     private bool _inDisplay;
     private TimedSequence? _activeReasonRoutine;
+    private readonly ReasonDisplay _reasonDisplay;
 
     public int Score { get; private set; }
     public int GlobalHighScore { get; private set; }
@@ -35,6 +36,8 @@ public sealed class ScoreManager : Component
 
     /// <summary>The entry of the last day on which points were scored.</summary>
     public int DailyHighScore => _currentSaveData.Past7DayScores[0];
+
+    public ScoreManager() => _reasonDisplay = new ReasonDisplay(this);
 
     public required CounterText ScoreCounter { get; init; }
     public required TextRenderer ScoreReasonText { get; init; }
@@ -150,49 +153,99 @@ public sealed class ScoreManager : Component
         _scoreDisplayStrings.Enqueue(new ScoreReason(pos + offset, reason, reach));
         if (_inDisplay) return;
         StopSequence(_activeReasonRoutine);
-        _activeReasonRoutine = StartSequence(DisplayReason());
+        _reasonDisplay.Restart();
+        _activeReasonRoutine = StartSequence(_reasonDisplay);
     }
 
-    private IEnumerator<Wait> DisplayReason()
+    /// <summary>
+    /// Shows the queued award texts one after another over the die each was earned on, then lets the last one rise and
+    /// fade. One object for every award of the game.
+    /// </summary>
+    private sealed class ReasonDisplay(ScoreManager score) : Routine
     {
-        _inDisplay = true;
-        var dark = Palettes.CurrentPalette.IsDarkMode;
-        var displayColor = dark ? Layout.ReasonDisplayColorDark : Layout.ReasonDisplayColor;
-        ScoreReasonText.Color = displayColor;
-        ScoreReasonText.OutlineColor = dark ? Layout.ReasonOutlineColorDark : Layout.ReasonOutlineColor;
-        var reasonObject = ScoreReasonText.Transform;
-        var rise = Layout.ReasonUpOffset;
-        while (_scoreDisplayStrings.Count > 0)
+        private enum Stage { Start, NextReason, Showing, ShowingResumed, Rising, RisingResumed }
+
+        private Stage _stage;
+        private Color _displayColor;
+        private float _rise;
+        private float _t;
+        private Vector3 _from;
+
+        public void Restart()
         {
-            Haptics.Play(HapticType.Light);
-            var reason = _scoreDisplayStrings.Dequeue();
-            ScoreReasonText.Text = reason.ScoreText;
-            (reasonObject.Position, rise) = Place(reason);
-            TextPuffer.Transform.LocalScale = Vector3.Zero;
-            TextPuffer.PuffFull(0f, 0);
-            // At least the minimum while others wait behind it, at most the maximum.
-            var t = 0f;
-            while (t < Layout.MaxDisplayTime && (_scoreDisplayStrings.Count == 0 || t <= Layout.MinDisplayTime))
-            {
-                yield return default;
-                t += Clock.DeltaTime;
-            }
+            _stage = Stage.Start;
+            Rewind();
         }
 
-        _inDisplay = false;
-        var p = reasonObject.Position;
-        var elapsed = 0f;
-        while (elapsed < Layout.ReasonDisplayMoveTime)
+        protected override bool Step()
         {
-            var u = Math.Clamp(elapsed / Layout.ReasonDisplayMoveTime, 0f, 1f);
-            reasonObject.Position = new Vector3(p.X, p.Y + rise * u, -5f);
-            ScoreReasonText.Color = Color.Lerp(displayColor, Layout.ReasonDisplayHiddenColor, u);
-            yield return default;
-            elapsed += Clock.DeltaTime;
+            var layout = score.Layout;
+            var text = score.ScoreReasonText;
+            var queue = score._scoreDisplayStrings;
+            while (true)
+            {
+                switch (_stage)
+                {
+                    case Stage.Start:
+                        score._inDisplay = true;
+                        var dark = score.Palettes.CurrentPalette.IsDarkMode;
+                        _displayColor = dark ? layout.ReasonDisplayColorDark : layout.ReasonDisplayColor;
+                        text.Color = _displayColor;
+                        text.OutlineColor = dark ? layout.ReasonOutlineColorDark : layout.ReasonOutlineColor;
+                        _rise = layout.ReasonUpOffset;
+                        _stage = Stage.NextReason;
+                        break;
+                    case Stage.NextReason:
+                        if (queue.Count == 0)
+                        {
+                            score._inDisplay = false;
+                            _from = text.Transform.Position;
+                            _t = 0f;
+                            _stage = Stage.Rising;
+                            break;
+                        }
+                        score.Haptics.Play(HapticType.Light);
+                        var reason = queue.Dequeue();
+                        text.Text = reason.ScoreText;
+                        (text.Transform.Position, _rise) = score.Place(reason);
+                        score.TextPuffer.Transform.LocalScale = Vector3.Zero;
+                        score.TextPuffer.PuffFull(0f, 0);
+                        _t = 0f;
+                        _stage = Stage.Showing;
+                        break;
+                    case Stage.ShowingResumed:
+                        _t += score.Clock.DeltaTime;
+                        _stage = Stage.Showing;
+                        break;
+                    case Stage.Showing:
+                        // At least the minimum while others wait behind it, at most the maximum.
+                        if (_t < layout.MaxDisplayTime && (queue.Count == 0 || _t <= layout.MinDisplayTime))
+                        {
+                            _stage = Stage.ShowingResumed;
+                            return Yield(Wait.NextFrame);
+                        }
+                        _stage = Stage.NextReason;
+                        break;
+                    case Stage.RisingResumed:
+                        _t += score.Clock.DeltaTime;
+                        _stage = Stage.Rising;
+                        break;
+                    default:
+                        if (_t < layout.ReasonDisplayMoveTime)
+                        {
+                            var u = Math.Clamp(_t / layout.ReasonDisplayMoveTime, 0f, 1f);
+                            text.Transform.Position = new Vector3(_from.X, _from.Y + _rise * u, -5f);
+                            text.Color = Color.Lerp(_displayColor, layout.ReasonDisplayHiddenColor, u);
+                            _stage = Stage.RisingResumed;
+                            return Yield(Wait.NextFrame);
+                        }
+                        text.Transform.Position = new Vector3(_from.X, _from.Y + _rise, -5f);
+                        text.Color = layout.ReasonDisplayHiddenColor;
+                        score._activeReasonRoutine = null;
+                        return false;
+                }
+            }
         }
-        reasonObject.Position = new Vector3(p.X, p.Y + rise, -5f);
-        ScoreReasonText.Color = Layout.ReasonDisplayHiddenColor;
-        _activeReasonRoutine = null;
     }
 
     /// <summary>The reason's place as its text is drawn: clear of the die it was earned on and inside the board.</summary>
