@@ -90,8 +90,8 @@ public sealed partial class KAVAdHelper
                 return;
             var info = (sender as IAdMobAd)?.GetResponseInfo();
             var n = Helper.NetworkAdUnitIdFromGADResponseInfo(info, id);
-            KAVDebug.LogC($"{Line("OnAdLoaded")}{id}{AdapterText(info?.MediationAdapterClassName ?? "", n)}", fileName: Format.LogFile);
-            KAVDebug.LogC($"AdMob {Format.Title} - Full Mediation Response: {info?.Text}", fileName: Format.LogFile);
+            Helper.Debug.LogC($"{Line("OnAdLoaded")}{id}{AdapterText(info?.MediationAdapterClassName ?? "", n)}", fileName: Format.LogFile);
+            Helper.Debug.LogC($"AdMob {Format.Title} - Full Mediation Response: {info?.Text}", fileName: Format.LogFile);
             Handler.Loaded(id, n, n == Blocker);
         }
 
@@ -100,7 +100,7 @@ public sealed partial class KAVAdHelper
             if (!Accepts("OnAdFailedToLoad", id))
                 return;
             var error = args.Error;
-            KAVDebug.LogC($"{Line("OnAdFailedToLoad")}{id} with error: {error}", fileName: Format.LogFile);
+            Helper.Debug.LogC($"{Line("OnAdFailedToLoad")}{id} with error: {error}", fileName: Format.LogFile);
             Handler.LoadFailed(id, Code(error), error.Message, error.ToString());
         }
 
@@ -112,7 +112,7 @@ public sealed partial class KAVAdHelper
             var n = Helper.NetworkAdUnitIdFromGADResponseInfo(info, id);
             var adapter = info?.MediationAdapterClassName;
             // Rewarded openings name no adapter in their debug line and report no zero-revenue impression.
-            KAVDebug.LogC($"{Line("OnAdOpening")}{id}{(Format.IsInterstitial ? AdapterText(adapter ?? "", n) : "")}", fileName: Format.LogFile);
+            Helper.Debug.LogC($"{Line("OnAdOpening")}{id}{(Format.IsInterstitial ? AdapterText(adapter ?? "", n) : "")}", fileName: Format.LogFile);
             Handler.Displayed(id, n, n == Blocker, Format.IsInterstitial ? ZeroRevenuePrecision(adapter) : null);
         }
 
@@ -120,7 +120,7 @@ public sealed partial class KAVAdHelper
         {
             if (!Accepts("OnAdDidRecordImpression", id))
                 return;
-            KAVDebug.LogC($"{Line("OnAdDidRecordImpression")}{id}", fileName: Format.LogFile);
+            Helper.Debug.LogC($"{Line("OnAdDidRecordImpression")}{id}", fileName: Format.LogFile);
             Handler.ImpressionRecorded();
         }
 
@@ -128,7 +128,7 @@ public sealed partial class KAVAdHelper
         {
             if (!Accepts("OnAdFailedToShow", id))
                 return;
-            KAVDebug.LogC($"{Line("OnAdFailedToShow")}{id}with error: {args.Error}", fileName: Format.LogFile);
+            Helper.Debug.LogC($"{Line("OnAdFailedToShow")}{id}with error: {args.Error}", fileName: Format.LogFile);
             Handler.DisplayFailed(id, Code(args.Error), args.Error.Message);
         }
 
@@ -136,7 +136,7 @@ public sealed partial class KAVAdHelper
         {
             if (!Accepts("OnAdClosed", id))
                 return;
-            KAVDebug.LogC($"{Line("OnAdClosed")}{id}", fileName: Format.LogFile);
+            Helper.Debug.LogC($"{Line("OnAdClosed")}{id}", fileName: Format.LogFile);
             Handler.Closed(id, Helper.AdMobNetworkUnit(sender, id) == Blocker);
         }
 
@@ -145,7 +145,7 @@ public sealed partial class KAVAdHelper
             if (!Accepts("DidReceiveReward", id))
                 return;
             var n = Helper.AdMobNetworkUnit(sender, id);
-            KAVDebug.LogC($"{Line("DidReceiveReward")}{id} Reward: {reward.Amount} {reward.Type}", fileName: Format.LogFile);
+            Helper.Debug.LogC($"{Line("DidReceiveReward")}{id} Reward: {reward.Amount} {reward.Type}", fileName: Format.LogFile);
             Handler.RewardGranted(id, n, n == Blocker, reward.Type, reward.Amount);
         }
     }

@@ -54,7 +54,7 @@ public sealed partial class KAVAdHelper
     public void ResetBannerTimer()
     {
         var uniques = Uniques;
-        if (KAVDebug.ADS_MODE == KAVDebug.AdsMode.ForceOff || !uniques.AdGateSatisfied() || !uniques.SUPPORTS_BANNER || !uniques.BannerEnabled())
+        if (Debug.AdsMode == KAVDebug.AdsMode.ForceOff || !uniques.AdGateSatisfied() || !uniques.SUPPORTS_BANNER || !uniques.BannerEnabled())
             return;
         StopAndKillBannerTimer();
         _bannerTimer = StartSequence(BannerTimer());
@@ -76,13 +76,13 @@ public sealed partial class KAVAdHelper
 
     public void FetchBanner(string adUnitId, string origin)
     {
-        var mode = KAVDebug.ADS_MODE;
+        var mode = Debug.AdsMode;
         if (mode == KAVDebug.AdsMode.ForceOff)
             return;
         var uniques = Uniques;
         if (mode == KAVDebug.AdsMode.AppDefault && (!uniques.AdGateSatisfied() || !uniques.SUPPORTS_BANNER || !uniques.BannerEnabled()))
             return;
-        KAVDebug.LogC($"FetchBanner for {adUnitId}");
+        Debug.LogC($"FetchBanner for {adUnitId}");
         if (IsAppLovin)
             FetchALBanner(adUnitId, origin);
         else if (IsAdMob)
@@ -113,7 +113,7 @@ public sealed partial class KAVAdHelper
 
     public void FetchALBanner(string id, string origin)
     {
-        KAVDebug.LogC($"AppLovin FetchALBanner for {id}");
+        Debug.LogC($"AppLovin FetchALBanner for {id}");
         Crumb("40");
         BannerRequestBookkeeping(id, origin);
         var max = Max;
@@ -140,14 +140,14 @@ public sealed partial class KAVAdHelper
             _apsBannerAdRequest.LoadAd(
                 response =>
                 {
-                    KAVDebug.LogC($"AppLovin Banner APS onSuccess for {id}");
+                    Debug.LogC($"AppLovin Banner APS onSuccess for {id}");
                     max.SetBannerLocalExtraParameter(id, "amazon_ad_response", response);
                     max.ShowBanner(id);
                     max.StopBannerAutoRefresh(id);
                 },
                 error =>
                 {
-                    KAVDebug.LogC($"AppLovin Banner APS onFailure for {id} with message: {error.Message}");
+                    Debug.LogC($"AppLovin Banner APS onFailure for {id} with message: {error.Message}");
                     max.SetBannerLocalExtraParameter(id, "amazon_ad_error", error);
                     max.ShowBanner(id);
                     max.StopBannerAutoRefresh(id);
@@ -166,7 +166,7 @@ public sealed partial class KAVAdHelper
 
     public void FetchAMBanner(string id, string origin)
     {
-        KAVDebug.LogC($"AdMob FetchAMBanner for {id}, origin: {origin}");
+        Debug.LogC($"AdMob FetchAMBanner for {id}, origin: {origin}");
         Crumb("41");
         BannerRequestBookkeeping(id, origin);
         var size = Max.IsTablet() ? AdMobAdSize.Leaderboard : AdMobAdSize.Banner;
@@ -191,14 +191,14 @@ public sealed partial class KAVAdHelper
             bid.LoadAd(
                 response =>
                 {
-                    KAVDebug.LogC($"AdMob Banner APS onSuccess for {id}");
+                    Debug.LogC($"AdMob Banner APS onSuccess for {id}");
                     bid.StopAutoRefresh();
                     request.ApsBannerExtras = new ApsAdMobBannerExtras(false, bid.AutoRefreshId, response);
                     view.LoadAd(request);
                 },
                 error =>
                 {
-                    KAVDebug.LogC($"AdMob Banner APS onFailure for {id} with message: {error.Message}");
+                    Debug.LogC($"AdMob Banner APS onFailure for {id} with message: {error.Message}");
                     bid.StopAutoRefresh();
                     request.ApsBannerExtras = new ApsAdMobBannerExtras(false, bid.AutoRefreshId, null);
                     view.LoadAd(request);
@@ -232,7 +232,7 @@ public sealed partial class KAVAdHelper
         if (!Accepts("ALBannerOnAdLoadedEvent", id))
             return;
         var n = NetworkAdUnitIdOrNone(adInfo);
-        KAVDebug.LogC($"AppLovin Banners - ALBannerOnAdLoadedEvent for ALID: {id}{AdapterText(adInfo.NetworkName, n)}");
+        Debug.LogC($"AppLovin Banners - ALBannerOnAdLoadedEvent for ALID: {id}{AdapterText(adInfo.NetworkName, n)}");
         Adalytics.LogGeneralAdDataEvent("load", "banner");
         Adalytics.LogGeneralAdDataEvent("imp", "banner");
         if (adInfo.NetworkName.Contains("DT Exchange", StringComparison.Ordinal))
@@ -247,7 +247,7 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("ALBannerOnAdLoadFailedEvent", id))
             return;
-        KAVDebug.LogC($"AppLovin Banners - ALBannerOnAdLoadFailedEvent for ALID: {id} with error: ({errorInfo.Code}) {errorInfo.Message}");
+        Debug.LogC($"AppLovin Banners - ALBannerOnAdLoadFailedEvent for ALID: {id} with error: ({errorInfo.Code}) {errorInfo.Message}");
         Log.Info($"Ads: the banner {id} failed to load ({errorInfo.Code}); the next refresh asks again.");
         Adalytics.LogGeneralAdDataEvent("fail", "banner");
     }
@@ -256,7 +256,7 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("ALBannerOnAdClickedEvent", id))
             return;
-        KAVDebug.LogC($"AppLovin Banners - ALBannerOnAdClickedEvent for ALID: {id}");
+        Debug.LogC($"AppLovin Banners - ALBannerOnAdClickedEvent for ALID: {id}");
         BannerClicked(id);
     }
 
@@ -264,16 +264,16 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("ALBannerOnAdRevenuePaidEvent", id))
             return;
-        KAVDebug.LogC($"AppLovin Banners - impression (ALBannerOnAdRevenuePaidEvent) for ALID: {id}{AdapterText(adInfo.NetworkName, NetworkAdUnitIdOrNone(adInfo))}");
+        Debug.LogC($"AppLovin Banners - impression (ALBannerOnAdRevenuePaidEvent) for ALID: {id}{AdapterText(adInfo.NetworkName, NetworkAdUnitIdOrNone(adInfo))}");
         ImpressionBookkeepingBanner(id);
         ALOnRevenuePaid(id, adInfo);
     }
 
     public void ALBannerOnAdExpandedEvent(string id, MaxAdInfo adInfo) =>
-        KAVDebug.LogC($"AppLovin Banners - ALBannerOnAdExpandedEvent for ALID: {id}");
+        Debug.LogC($"AppLovin Banners - ALBannerOnAdExpandedEvent for ALID: {id}");
 
     public void ALBannerOnAdCollapsedEvent(string id, MaxAdInfo adInfo) =>
-        KAVDebug.LogC($"AppLovin Banners - ALBannerOnAdCollapsedEvent for ALID: {id}");
+        Debug.LogC($"AppLovin Banners - ALBannerOnAdCollapsedEvent for ALID: {id}");
 
     private void AMBannerOnAdLoaded(object? sender, string id)
     {
@@ -281,8 +281,8 @@ public sealed partial class KAVAdHelper
             return;
         var info = (sender as IAdMobBannerView)?.GetResponseInfo();
         var n = NetworkAdUnitIdFromGADResponseInfo(info, id);
-        KAVDebug.LogC($"AdMob Banners - AMBannerOnAdLoaded for AMID: {id}{AdapterText(info?.MediationAdapterClassName ?? "", n)}");
-        KAVDebug.LogC($"AdMob Banners - Full Mediation Response: {info?.Text}");
+        Debug.LogC($"AdMob Banners - AMBannerOnAdLoaded for AMID: {id}{AdapterText(info?.MediationAdapterClassName ?? "", n)}");
+        Debug.LogC($"AdMob Banners - Full Mediation Response: {info?.Text}");
         MarkLoaded(id, n);
         Adalytics.LogGeneralAdDataEvent("load", "banner");
         Adalytics.LogGeneralAdDataEvent("imp", "banner");
@@ -296,7 +296,7 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("AMBannerOnAdFailedToLoad", id))
             return;
-        KAVDebug.LogC($"AdMob Banners - AMBannerOnAdFailedToLoad for AMID: {id} with error: {args.Error}");
+        Debug.LogC($"AdMob Banners - AMBannerOnAdFailedToLoad for AMID: {id} with error: {args.Error}");
         Log.Info($"Ads: the banner {id} failed to load ({args.Error.Code}); the next refresh asks again.");
         Adalytics.LogGeneralAdDataEvent("fail", "banner");
         if (StateOf(id) is { } state)
@@ -309,17 +309,17 @@ public sealed partial class KAVAdHelper
     {
         if (!Accepts("AMBannerOnAdOpened", id))
             return;
-        KAVDebug.LogC($"AdMob Banners - AMBannerOnAdOpened for AMID: {id}");
+        Debug.LogC($"AdMob Banners - AMBannerOnAdOpened for AMID: {id}");
         BannerClicked(id);
     }
 
-    private void AMBannerOnAdClosed(object? sender, string id) => KAVDebug.LogC($"AdMob Banners - AMBannerOnAdClosed for AMID: {id}");
+    private void AMBannerOnAdClosed(object? sender, string id) => Debug.LogC($"AdMob Banners - AMBannerOnAdClosed for AMID: {id}");
 
     private void AMBannerOnPaidEvent(object? sender, AdMobPaidEventArgs args, string id)
     {
         if (!Accepts("AMBannerOnPaidEvent", id))
             return;
-        KAVDebug.LogC($"AdMob Banners - Impression (AMBannerOnPaidEvent) for AMID: {id}");
+        Debug.LogC($"AdMob Banners - Impression (AMBannerOnPaidEvent) for AMID: {id}");
         ImpressionBookkeepingBanner(id);
         AMOnPaidEvent(sender, args, id);
     }
@@ -341,7 +341,7 @@ public sealed partial class KAVAdHelper
     /// <summary>Removes the banner and stops its refresh until the next restart.</summary>
     public void HideBannerStopRefresh()
     {
-        KAVDebug.LogC("HideBannerStopRefresh");
+        Debug.LogC("HideBannerStopRefresh");
         if (IsAppLovin)
         {
             Max.HideBanner(Uniques.APPLOVIN_BANNER_ID);
@@ -357,7 +357,7 @@ public sealed partial class KAVAdHelper
 
     public void UpdateBannerPosition()
     {
-        KAVDebug.LogC("UpdateBannerPosition()");
+        Debug.LogC("UpdateBannerPosition()");
         if (IsAppLovin)
             Max.UpdateBannerPosition(Uniques.APPLOVIN_BANNER_ID, BannerPlacement());
         else if (IsAdMob && AmBannerForUnitId(Uniques.ADMOB_BANNER_ID) is { } view)

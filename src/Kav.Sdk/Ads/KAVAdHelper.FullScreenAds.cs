@@ -33,13 +33,13 @@ public sealed partial class KAVAdHelper
         public FullScreenMediator Mediator { get; }
 
         private bool RequestsAllowed =>
-            KAVDebug.ADS_MODE != KAVDebug.AdsMode.ForceOff && (!Format.IsInterstitial || _ads.Uniques.AdGateSatisfied()) && _ads.mediatorInitialized;
+            _ads.Debug.AdsMode != KAVDebug.AdsMode.ForceOff && (!Format.IsInterstitial || _ads.Uniques.AdGateSatisfied()) && _ads.mediatorInitialized;
 
         public void Request(string id, string origin)
         {
             if (!RequestsAllowed)
                 return;
-            KAVDebug.LogC($"{Mediator.Name} {Format.FetchVerb}{Mediator.Prefix}{Format.Name} for {id}", fileName: Format.LogFile);
+            _ads.Debug.LogC($"{Mediator.Name} {Format.FetchVerb}{Mediator.Prefix}{Format.Name} for {id}", fileName: Format.LogFile);
             _ads.Crumb(_requestCrumb);
             _ads.RequestBookkeeping(id, origin);
             Mediator.Load(id);

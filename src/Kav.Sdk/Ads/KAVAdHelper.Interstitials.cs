@@ -82,23 +82,23 @@ public sealed partial class KAVAdHelper
         {
             if (Uniques.allAMRewardedAdIds.Contains(adUnitId))
             {
-                KAVDebug.LogC($"AdMob Rewarded - Attempting to reload rewarded for AMID: {adUnitId}");
+                Debug.LogC($"AdMob Rewarded - Attempting to reload rewarded for AMID: {adUnitId}");
                 FetchAMRewarded(adUnitId, origin);
             }
             else
             {
-                KAVDebug.LogC($"AdMob Interstitials - Attempting to reload interstitial for AMID: {adUnitId}");
+                Debug.LogC($"AdMob Interstitials - Attempting to reload interstitial for AMID: {adUnitId}");
                 FetchAMInterstitial(adUnitId, origin);
             }
         }
         else if (Uniques.allALRewardedAdIds.Contains(adUnitId))
         {
-            KAVDebug.LogC($"AppLovin Rewarded - Attempting to reload rewarded for ALID: {adUnitId}");
+            Debug.LogC($"AppLovin Rewarded - Attempting to reload rewarded for ALID: {adUnitId}");
             FetchALRewarded(adUnitId, origin);
         }
         else
         {
-            KAVDebug.LogC($"AppLovin Interstitials - Attempting to reload interstitial for ALID: {adUnitId}");
+            Debug.LogC($"AppLovin Interstitials - Attempting to reload interstitial for ALID: {adUnitId}");
             FetchALInterstitial(adUnitId, origin);
         }
     }
@@ -145,9 +145,9 @@ public sealed partial class KAVAdHelper
     /// <summary>The mediator started: every full-screen unit it serves is requested, and the stale check is armed.</summary>
     public void PrefetchAllFulls()
     {
-        if (KAVDebug.ADS_MODE == KAVDebug.AdsMode.ForceOff)
+        if (Debug.AdsMode == KAVDebug.AdsMode.ForceOff)
             return;
-        KAVDebug.LogC("PrefetchAllFulls()");
+        Debug.LogC("PrefetchAllFulls()");
         IReadOnlyList<string> interstitials = IsAppLovin ? Uniques.allALInterstitialAdIds : IsAdMob ? Uniques.allAMInterstitialAdIds : [];
         IReadOnlyList<string> rewarded = IsAppLovin ? Uniques.allALRewardedAdIds : IsAdMob ? Uniques.allAMRewardedAdIds : [];
         _lastFullRefreshCheck = KAVUtilities.NOW_MILLI;
@@ -167,8 +167,8 @@ public sealed partial class KAVAdHelper
     /// <summary>Requests again every loaded full-screen ad that has waited too long (4 hours for the on-resume unit, 1 hour for others).</summary>
     public void RefreshStaleFullsSkipCheck(bool skipCheck)
     {
-        KAVDebug.LogC($"RefreshStaleFullsSkipCheck({(skipCheck ? "True" : "False")})");
-        if (KAVDebug.ADS_MODE == KAVDebug.AdsMode.ForceOff || !Uniques.AdGateSatisfied() || _lastFullRefreshCheck == 0)
+        Debug.LogC($"RefreshStaleFullsSkipCheck({(skipCheck ? "True" : "False")})");
+        if (Debug.AdsMode == KAVDebug.AdsMode.ForceOff || !Uniques.AdGateSatisfied() || _lastFullRefreshCheck == 0)
             return;
         var now = KAVUtilities.NOW_MILLI;
         if (!skipCheck && now - _lastFullRefreshCheck < MinMillisBetweenStaleChecks)

@@ -56,13 +56,13 @@ public sealed partial class KAVAdHelper
                 Helper.Aps.RequestVideoBid(slot, ApsVideoWidth, ApsVideoHeight,
                     response =>
                     {
-                        KAVDebug.LogC($"AppLovin Interstitial APS onSuccess for {id}", fileName: Format.LogFile);
+                        Helper.Debug.LogC($"AppLovin Interstitial APS onSuccess for {id}", fileName: Format.LogFile);
                         max.SetInterstitialLocalExtraParameter(id, "amazon_ad_response", response);
                         max.LoadInterstitial(id);
                     },
                     error =>
                     {
-                        KAVDebug.LogC($"AppLovin Interstitial APS onFailure for {id} with message: {error.Message}", fileName: Format.LogFile);
+                        Helper.Debug.LogC($"AppLovin Interstitial APS onFailure for {id} with message: {error.Message}", fileName: Format.LogFile);
                         max.SetInterstitialLocalExtraParameter(id, "amazon_ad_error", error);
                         max.LoadInterstitial(id);
                     });
@@ -112,7 +112,7 @@ public sealed partial class KAVAdHelper
             if (!Accepts("OnAdLoadedEvent", id))
                 return;
             var n = NetworkUnit(info);
-            KAVDebug.LogC($"{Line("OnAdLoadedEvent")}{id}{AdapterText(info.NetworkName, n)}", fileName: Format.LogFile);
+            Helper.Debug.LogC($"{Line("OnAdLoadedEvent")}{id}{AdapterText(info.NetworkName, n)}", fileName: Format.LogFile);
             if (Format.IsInterstitial && id == OnResumeId)
                 Helper._onResumeAdInfo = info;
             Handler.Loaded(id, n, IsMaxBlocker(n));
@@ -122,7 +122,7 @@ public sealed partial class KAVAdHelper
         {
             if (!Accepts("OnAdLoadFailedEvent", id))
                 return;
-            KAVDebug.LogC($"{Line("OnAdLoadFailedEvent")}{id} with error: ({error.Code}) {error.Message}", fileName: Format.LogFile);
+            Helper.Debug.LogC($"{Line("OnAdLoadFailedEvent")}{id} with error: ({error.Code}) {error.Message}", fileName: Format.LogFile);
             Handler.LoadFailed(id, error.Code.ToString(), error.Message, error.Message);
         }
 
@@ -131,7 +131,7 @@ public sealed partial class KAVAdHelper
             if (!Accepts("OnAdDisplayedEvent", id))
                 return;
             var n = NetworkUnit(info);
-            KAVDebug.LogC($"{Line("OnAdDisplayedEvent")}{id}{AdapterText(info.NetworkName, n)}", fileName: Format.LogFile);
+            Helper.Debug.LogC($"{Line("OnAdDisplayedEvent")}{id}{AdapterText(info.NetworkName, n)}", fileName: Format.LogFile);
             Handler.Displayed(id, n, IsMaxBlocker(n));
         }
 
@@ -139,7 +139,7 @@ public sealed partial class KAVAdHelper
         {
             if (!Accepts("OnAdClickedEvent", id))
                 return;
-            KAVDebug.LogC($"{Line("OnAdClickedEvent")}{id}{PlacementText(info)}", fileName: Format.LogFile);
+            Helper.Debug.LogC($"{Line("OnAdClickedEvent")}{id}{PlacementText(info)}", fileName: Format.LogFile);
             Handler.Clicked(id);
         }
 
@@ -147,7 +147,7 @@ public sealed partial class KAVAdHelper
         {
             if (!Accepts("OnAdDisplayFailedEvent", id))
                 return;
-            KAVDebug.LogC($"{Line("OnAdDisplayFailedEvent")}{id} with error: ({error.Code}) {error.Message}", fileName: Format.LogFile);
+            Helper.Debug.LogC($"{Line("OnAdDisplayFailedEvent")}{id} with error: ({error.Code}) {error.Message}", fileName: Format.LogFile);
             Handler.DisplayFailed(id, error.Code.ToString(), error.Message);
         }
 
@@ -155,7 +155,7 @@ public sealed partial class KAVAdHelper
         {
             if (!Accepts("OnAdHiddenEvent", id))
                 return;
-            KAVDebug.LogC($"{Line("OnAdHiddenEvent")}{id}{PlacementText(info)}", fileName: Format.LogFile);
+            Helper.Debug.LogC($"{Line("OnAdHiddenEvent")}{id}{PlacementText(info)}", fileName: Format.LogFile);
             Handler.Closed(id, IsMaxBlocker(Helper.NetworkAdUnitIdOrNone(info)));
         }
 
@@ -164,7 +164,7 @@ public sealed partial class KAVAdHelper
             if (!Accepts("DidReceiveReward", id))
                 return;
             var n = NetworkUnit(info);
-            KAVDebug.LogC($"{Line("DidReceiveReward")}{id}{AdapterText(info.NetworkName, n)} Reward: {reward.Amount} {reward.Label}", fileName: Format.LogFile);
+            Helper.Debug.LogC($"{Line("DidReceiveReward")}{id}{AdapterText(info.NetworkName, n)} Reward: {reward.Amount} {reward.Label}", fileName: Format.LogFile);
             Handler.RewardGranted(id, n, IsMaxBlocker(n), reward.Label, reward.Amount);
         }
     }

@@ -22,7 +22,7 @@ public sealed partial class KAVAdHelper
         // A clock set back makes the absence negative, which is no return either.
         if (lostAt == 0 || now - lostAt < MinMillisAwayForOnResume)
             return;
-        KAVDebug.LogC("HandleOnApplicationFocusTrue()");
+        Debug.LogC("HandleOnApplicationFocusTrue()");
         anyBannerLoadedInSession = false;
         if (Interstitials is { } ads)
         {
@@ -51,7 +51,7 @@ public sealed partial class KAVAdHelper
     public bool AllowThisOnResumeToShow(IAdMobInterstitial? amIntstl, string? alIntstlId)
     {
         var uniques = Uniques;
-        if (!uniques.SUPPORTS_ONRESUME_FULL || KAVDebug.ADS_MODE == KAVDebug.AdsMode.ForceOff)
+        if (!uniques.SUPPORTS_ONRESUME_FULL || Debug.AdsMode == KAVDebug.AdsMode.ForceOff)
             return false;
         if (Analytics.Data.cLTSeshCount < 2)
             return false;
@@ -82,7 +82,7 @@ public sealed partial class KAVAdHelper
     public void OnResumeJustLoadedCheckAndShow()
     {
         var active = Launch.secSinceActive;
-        KAVDebug.LogC($"Interstitials - OnResumeJustLoadedCheckAndShow Load time: {active}");
+        Debug.LogC($"Interstitials - OnResumeJustLoadedCheckAndShow Load time: {active}");
         if ((float)active >= Uniques.MAX_ONRESUME_LOAD_TIME)
             return;
         if (Interstitials is not { } ads)

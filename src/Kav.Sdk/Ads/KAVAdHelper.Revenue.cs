@@ -27,7 +27,7 @@ public sealed partial class KAVAdHelper
             var precision = adInfo.RevenuePrecision;
             var network = adInfo.NetworkName;
             var n = NetworkAdUnitIdFromMaxAdInfo(adInfo);
-            KAVDebug.LogC(CultureInfo.InvariantCulture,
+            Debug.LogC(CultureInfo.InvariantCulture,
                 $"AppLovin - ALOnRevenuePaid (ILRD) ALID: {adUnitId}, Network Ad Id: {n}, revenue: {revenue}, precision: {precision}, networkName: {network}");
             var amount = PlausibleRevenue(revenue);
             if (amount < 0m)
@@ -37,7 +37,7 @@ public sealed partial class KAVAdHelper
         catch (Exception e) when (e is InvalidOperationException or OverflowException)
         {
             Log.Warn($"Ads: the revenue report of {adUnitId} is not usable ({e.Message}); it is not counted.");
-            KAVDebug.LogC($"ALOnRevenuePaid Exception with adInfo: {adInfo}");
+            Debug.LogC($"ALOnRevenuePaid Exception with adInfo: {adInfo}");
             var eventParams = Analytics.KAVAnalyticsEventParams();
             foreach (var (key, value) in Uniques.UniqueAdalytics2EventParams())
                 eventParams[key] = value;
@@ -74,7 +74,7 @@ public sealed partial class KAVAdHelper
         var respInfo = (sender as IAdMobAd)?.GetResponseInfo();
         var value = args.AdValue;
         var n = NetworkAdUnitIdFromGADResponseInfo(respInfo, amAdUnitId);
-        KAVDebug.LogC(CultureInfo.InvariantCulture,
+        Debug.LogC(CultureInfo.InvariantCulture,
             $"AdMob - AMOnPaidEvent (ILRD) AMID: {amAdUnitId}, Network Ad Id: {n}, value: {value.Value}, precision: {value.Precision}, currency: {value.CurrencyCode}, adapter: {respInfo?.MediationAdapterClassName}");
         var revenue = value.Value * Micro;
         if (revenue > MaxPlausibleImpressionRevenue)

@@ -19,24 +19,24 @@ public sealed partial class KAVAdHelper
     public bool IsRewardedReady(string? adId)
     {
         adId ??= "";
-        KAVDebug.LogC($"isRewardedReady(adId: {adId})");
+        Debug.LogC($"isRewardedReady(adId: {adId})");
         if (adId.Contains(AdMobIdMark, StringComparison.Ordinal))
         {
             if (!IsAdMob)
             {
-                KAVDebug.LogC("AdMob ID specified but mediator is not AdMob!");
+                Debug.LogC("AdMob ID specified but mediator is not AdMob!");
                 return false;
             }
             return AmRewardedForUnitId(adId) is { } ad && ad.IsLoaded();
         }
         if (!IsAppLovin)
         {
-            KAVDebug.LogC("Applovin ID specified but mediator is not Applovin!");
+            Debug.LogC("Applovin ID specified but mediator is not Applovin!");
             return false;
         }
         if (adId.Length == 0)
         {
-            KAVDebug.LogC("Applovin Rewarded ID is null!");
+            Debug.LogC("Applovin Rewarded ID is null!");
             return false;
         }
         return Max.IsRewardedAdReady(adId);

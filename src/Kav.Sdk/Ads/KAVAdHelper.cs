@@ -84,9 +84,10 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILife
     private IAdMobClient AdMob { get; }
     private IApsClient Aps { get; }
     private ICrashReporterService CrashReporter { get; }
+    private DebugLog Debug { get; }
 
     public KAVAdHelper(KAVUniquesBridge uniques, KAVAnalytics analytics, KAVAdalytics adalytics, KAVLegal legal, LaunchState launch,
-        PopupManager popups, IAppLovinMaxClient max, IAdMobClient adMob, IApsClient aps, ICrashReporterService crashReporter)
+        PopupManager popups, IAppLovinMaxClient max, IAdMobClient adMob, IApsClient aps, ICrashReporterService crashReporter, DebugLog debug)
     {
         Uniques = uniques;
         Analytics = analytics;
@@ -98,6 +99,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILife
         AdMob = adMob;
         Aps = aps;
         CrashReporter = crashReporter;
+        Debug = debug;
         _maxInterstitials = new MaxFullScreen(this, InterstitialFormat, requestCrumb: "30", showCrumb: "12");
         _adMobInterstitials = new AdMobFullScreen(this, InterstitialFormat, requestCrumb: "31", showCrumb: "11", marksLoadFirst: true);
         _maxRewarded = new MaxFullScreen(this, RewardedFormat, requestCrumb: "32", showCrumb: "15");
@@ -150,7 +152,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILife
     {
         if (IsInitialized)
             return;
-        KAVDebug.LogC("Init");
+        Debug.LogC("Init");
         Crumb("1");
         anyBannerLoadedInSession = false;
         mediator = NotSetMediator;
@@ -193,11 +195,11 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILife
     /// <summary>Shows the unit's loaded full-screen ad when <paramref name="allowShow"/>; true when a show was started. A unit that is not loaded is requested.</summary>
     public bool ShowFull(string? adId, bool allowShow)
     {
-        KAVDebug.LogC($"ShowFull(adId: {adId}, allowShow: {(allowShow ? "True" : "False")})");
+        Debug.LogC($"ShowFull(adId: {adId}, allowShow: {(allowShow ? "True" : "False")})");
         Crumb("10");
         if (string.IsNullOrEmpty(adId))
         {
-            KAVDebug.LogC("Full Ad ID is null or empty!");
+            Debug.LogC("Full Ad ID is null or empty!");
             return false;
         }
         if (allowShow)
@@ -207,7 +209,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILife
         {
             if (!IsAdMob)
             {
-                KAVDebug.LogC("AdMob ID specified but mediator is not AdMob!");
+                Debug.LogC("AdMob ID specified but mediator is not AdMob!");
                 return false;
             }
             return (Uniques.allAMInterstitialAdIds.Contains(adId) ? _adMobInterstitials : _adMobRewarded).Handler.Show(adId, allowShow);
@@ -215,7 +217,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILife
 
         if (!IsAppLovin)
         {
-            KAVDebug.LogC("Applovin ID specified but mediator is not Applovin!");
+            Debug.LogC("Applovin ID specified but mediator is not Applovin!");
             return false;
         }
         // A unit outside the family's interstitial list is shown as a rewarded ad.
@@ -409,7 +411,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILife
         }
         catch (InvalidOperationException e)
         {
-            KAVDebug.LogC($"NetworkAdUnitIdFromGADResponseInfo Exception with respInfo: {s}");
+            Debug.LogC($"NetworkAdUnitIdFromGADResponseInfo Exception with respInfo: {s}");
             var eventParams = Analytics.KAVAnalyticsEventParams();
             foreach (var (key, value) in Uniques.UniqueAdalytics2EventParams())
                 eventParams[key] = value;

@@ -183,7 +183,7 @@ public sealed partial class KAVLifecycle : Component
             Crumb("12");
         }
 
-        Store.SaveBool("KAVDebug.SHOW_DEBUG_LOGS", Debug.ShowDebugLogs);
+        Store.SaveBool(KAVUtilities.ShowDebugLogsKey, Debug.ShowDebugLogs);
         Legal.AssessConsentRequirements();
         Crumb("13");
         Analytics.MakeAndSetIdsAndGroups();
