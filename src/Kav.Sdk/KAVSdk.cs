@@ -8,6 +8,7 @@ using Kav.Sdk.Popups;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
+using Kav.Toolkit;
 
 namespace Kav.Sdk;
 
@@ -58,7 +59,7 @@ public sealed class KAVSdk
         var analytics = new KAVAnalytics(store, debug, launch, uniques, services.Firebase, services.AppsFlyer, services.CrashReporter, app.Platform.Device, app.Wall);
         var adalytics = new KAVAdalytics(store, debug, analytics, uniques, app.Wall, app.RandomStream);
         var remoteConfig = new KAVRemoteConfig(store, debug, analytics, uniques, services.RemoteConfig, app.Wall);
-        var popups = new PopupManager { Debug = debug, Links = services.Links };
+        var popups = new PopupManager { Debug = debug, Links = services.Links, Sounds = SoundPlayer.Of(app), Haptics = Haptics.Of(app) };
         var legal = new KAVLegal(store, debug, analytics, uniques, popups, services.Firebase, services.AppsFlyer, app.Platform.Device, app.Platform.MiscFactory, utilities, app.Wall);
         var rateAndReview = new KAVRateAndReview(store, debug, specials, analytics, popups, services.Review, app.Platform.Device, utilities, app.Wall);
         var ads = new KAVAdHelper(uniques, analytics, adalytics, legal, launch, popups, services.Max, services.AdMob, services.Aps, services.CrashReporter, debug);

@@ -55,10 +55,11 @@ public sealed class ZelboScene
 
     private readonly PanelLayout _panels;
 
-    private ZelboScene(Scene scene, SaveStore store, Haptics haptics, KAVSdk sdk, KAVUniques uniques, PanelLayout panels)
+    private ZelboScene(Scene scene, SaveStore store, SoundPlayer sounds, Haptics haptics, KAVSdk sdk, KAVUniques uniques, PanelLayout panels)
     {
         Scene = scene;
         Store = store;
+        Sounds = sounds;
         Haptics = haptics;
         Sdk = sdk;
         Uniques = uniques;
@@ -69,6 +70,9 @@ public sealed class ZelboScene
 
     /// <summary>The app's save store, which the SDK's helpers and the game's managers keep their state in.</summary>
     public SaveStore Store { get; }
+
+    /// <summary>The app's sound, which the game's sound groups and buttons play through.</summary>
+    public SoundPlayer Sounds { get; }
 
     /// <summary>The app's haptics, which the game's buttons and managers play through.</summary>
     public Haptics Haptics { get; }
@@ -133,10 +137,10 @@ public sealed class ZelboScene
             connect: parts => uniques.Connect(parts.Analytics, parts.RemoteConfig, parts.Ads, parts.Legal, parts.RateAndReview, parts.Utilities));
         var (board, scoreLayout, screen, light, dark, panels, aspectRatio, profiles) = loading.GetAwaiter().GetResult();
 
-        var game = new ZelboScene(scene, store, Haptics.Of(scene.App), sdk, uniques, panels);
+        var game = new ZelboScene(scene, store, SoundPlayer.Of(scene.App), Haptics.Of(scene.App), sdk, uniques, panels);
         // The banner's band is kept before anything lays itself out.
         scene.CreateObject("BannerSpace").AddComponent(new BannerSpace { Uniques = uniques, Ads = sdk.Ads, Utilities = sdk.Utilities });
-        scene.CreateObject("SoundManager").AddComponent(new SoundManager { ButtonSound = SoundGroup.Load("sounds/button.json") });
+        scene.CreateObject("SoundManager").AddComponent(new SoundManager { Player = game.Sounds, ButtonSound = SoundGroup.Load(game.Sounds, "sounds/button.json") });
         // Layout components and palette setters register when created, so their managers come first.
         game.Layout = scene.CreateObject("AspectRatioManager").AddComponent<AspectRatioManager>();
         game.Layout.Apply(aspectRatio);
@@ -235,7 +239,7 @@ public sealed class ZelboScene
         {
             Textbox = scoreText, Commatize = layout.Commatize, Underline69 = layout.Underline69, Duration = layout.CounterDuration,
             ChangeCurve = layout.CounterCurve, OverrideInChange = layout.OverrideInChange,
-            CounterTickSound = layout.CounterTickSound is { } tick ? SoundGroup.Load(tick) : null, Tick = layout.CounterTick,
+            CounterTickSound = layout.CounterTickSound is { } tick ? SoundGroup.Load(Sounds, tick) : null, Tick = layout.CounterTick,
         });
 
         var captionObject = Scene.CreateObject("ScoreCaption", scoreObject);
@@ -328,8 +332,8 @@ public sealed class ZelboScene
             CombineZCurve = layout.CombineZCurve,
             CombineCurve = layout.CombineCurve,
             CombineScaleCurve = layout.CombineScaleCurve,
-            ComboSound = SoundGroup.Load("sounds/combo.json"),
-            CombineSound = SoundGroup.Load("sounds/combine.json"),
+            ComboSound = SoundGroup.Load(Sounds, "sounds/combo.json"),
+            CombineSound = SoundGroup.Load(Sounds, "sounds/combine.json"),
         });
     }
 
@@ -406,7 +410,7 @@ public sealed class ZelboScene
             PanelBG = panel, TargetPanelColor = layout.PanelColor, TargetDarkPanelColor = layout.PanelDarkColor,
             AnimateDuration = layout.PanelFadeDuration, PuffGameOver = boxPuffer,
             GlobalHighText = allTime, WeeklyHighText = week, DailyHighText = today, BottomUIHolder = bottom,
-            ResetGameSound = SoundGroup.Load("sounds/restart.json"), GameOverSound = SoundGroup.Load("sounds/game-over.json"),
+            ResetGameSound = SoundGroup.Load(Sounds, "sounds/restart.json"), GameOverSound = SoundGroup.Load(Sounds, "sounds/game-over.json"),
             PieceInTouch = () => Spawner.InTouch,
             FormatScore = ScoreCounter.GetAmountString, RevealDelay = layout.GameOverRevealDelay,
             ScoreKeeper = ScoreKeeper,
@@ -449,7 +453,7 @@ public sealed class ZelboScene
         // A press on the veil around the box closes the panel too; the box itself is the veil's hole.
         var outside = panel.AddComponent(new GameButton
         {
-            Haptics = Haptics,
+            Sounds = Sounds, Haptics = Haptics,
             HitSize = PanelSize, Hole = box.Transform, HoleSize = Size(_panels.BoxSize), UseAnimation = false,
         });
         var transition = panel.AddComponent(new PanelTransition { Box = box, Duration = screen.PanelFadeDuration });
@@ -457,7 +461,7 @@ public sealed class ZelboScene
         Settings = Scene.CreateObject("SettingsManager").AddComponent(new SettingsManager
         {
             SoundToggle = sound, VolumeSlider = volume, HapticToggle = haptics, DarkModeToggle = darkMode, PanelObject = panel, BottomUIHolder = bottom, Spawner = Spawner,
-            PanelTransition = transition, Palettes = Palettes, Legal = Sdk.Legal, Popups = Sdk.Popups, Store = Store, Haptics = Haptics,
+            PanelTransition = transition, Palettes = Palettes, Legal = Sdk.Legal, Popups = Sdk.Popups, Store = Store, Sounds = Sounds, Haptics = Haptics,
         });
         Spawner.GameClock.Settings = Settings;
         // The settings' own handlers give the click and the haptic; the buttons stay quiet so each press gives one.
@@ -489,7 +493,7 @@ public sealed class ZelboScene
         var puffer = obj.AddComponent<Puffer>();
         puffer.Tuning = layout.ButtonPuff;
         // The hit box is larger than the drawn circle: a corner target is easy to miss.
-        return obj.AddComponent(new GameButton { Haptics = Haptics, Puffer = puffer, HitSize = new Vector2(size * 1.4f), HoverFace = hover });
+        return obj.AddComponent(new GameButton { Sounds = Sounds, Haptics = Haptics, Puffer = puffer, HitSize = new Vector2(size * 1.4f), HoverFace = hover });
     }
 
     /// <summary>A caption on the left and its value on the right, on one baseline; returns the value's text.</summary>
@@ -520,7 +524,7 @@ public sealed class ZelboScene
         knob.AddComponent(new PaletteSetterSR { Palettes = Palettes, Sr = knobSprite, PaletteColor = PaletteColor.ButtonText });
         var puffer = obj.AddComponent<Puffer>();
         puffer.Tuning = layout.ButtonPuff;
-        var button = obj.AddComponent(new GameButton { Haptics = Haptics, Puffer = puffer, HitSize = Size(_panels.SwitchHitSize), UseSound = false, UseHaptic = false });
+        var button = obj.AddComponent(new GameButton { Sounds = Sounds, Haptics = Haptics, Puffer = puffer, HitSize = Size(_panels.SwitchHitSize), UseSound = false, UseHaptic = false });
         return obj.AddComponent(new SettingsSwitch { Palettes = Palettes, Track = track, Knob = knob, Button = button, KnobTravel = _panels.SwitchKnobTravel });
     }
 
@@ -582,7 +586,7 @@ public sealed class ZelboScene
         label.AddComponent(new PaletteSetterText { Palettes = Palettes, Text = text, PaletteColor = primary ? PaletteColor.ButtonText : PaletteColor.Text });
         var puffer = obj.AddComponent<Puffer>();
         puffer.Tuning = puff;
-        var button = obj.AddComponent(new GameButton { Haptics = Haptics, Puffer = puffer, HitSize = size, HoverFace = hover });
+        var button = obj.AddComponent(new GameButton { Sounds = Sounds, Haptics = Haptics, Puffer = puffer, HitSize = size, HoverFace = hover });
         obj.AddComponent(new PaletteSetterButton { Palettes = Palettes, Image = face, Button = button, LightPaletteColor = faceColor, DarkPaletteColor = faceColor });
         return button;
     }

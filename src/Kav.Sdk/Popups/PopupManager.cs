@@ -32,6 +32,10 @@ public sealed class PopupManager : Component
     /// <summary>Opens the pages that buttons and description links lead to.</summary>
     public required ILinkOpener Links { get; init; }
 
+    /// <summary>The app's sound and haptics, which a popup's buttons click and buzz through.</summary>
+    public required SoundPlayer Sounds { get; init; }
+    public required Haptics Haptics { get; init; }
+
     /// <summary>The operations buttons' calls name, by target class.</summary>
     public KAVFunctionTargets Calls { get; } = new();
 
@@ -94,7 +98,7 @@ public sealed class PopupManager : Component
         // Plain data from files, read side by side: the texts, layouts and sound of every dialog.
         var legal = Task.Run(() => LegalPopupHolder.Load());
         var displaySettings = Task.Run(PopupDisplaySettings.LoadLight);
-        var click = Task.Run(() => SoundGroup.Load(ClickSoundPath));
+        var click = Task.Run(() => SoundGroup.Load(Sounds, ClickSoundPath));
         var settings = PopupManagerSettings.Load();
         animateDuration = settings.AnimateDuration;
         animateInCurve = settings.AnimateInCurve;
@@ -212,7 +216,7 @@ public sealed class PopupManager : Component
 
     private void Feedback()
     {
-        Haptics.PlayHaptic(HapticType.Medium);
+        Haptics.Play(HapticType.Medium);
         popupClick.PlayNext();
     }
 

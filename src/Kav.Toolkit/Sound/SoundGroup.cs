@@ -10,10 +10,13 @@ public sealed class SoundGroup
     private readonly AudioClip[] _sounds;
     private int _index;
 
-    public SoundGroup(IReadOnlyList<AudioClip> sounds, float defaultVolume = 1f, float defaultPitch = 1f,
+    private readonly SoundPlayer _player;
+
+    public SoundGroup(SoundPlayer player, IReadOnlyList<AudioClip> sounds, float defaultVolume = 1f, float defaultPitch = 1f,
         float defaultVolumeVariability = 0f, float defaultPitchVariability = 0f)
     {
         if (sounds.Count == 0) throw new ArgumentException("A sound group needs at least one clip.", nameof(sounds));
+        _player = player;
         _sounds = sounds.ToArray();
         DefaultVolume = defaultVolume;
         DefaultPitch = defaultPitch;
@@ -28,16 +31,16 @@ public sealed class SoundGroup
     public float DefaultPitchVariability { get; set; }
 
     /// <summary>
-    /// Loads the group at <paramref name="relativePath"/> (under assets) and synthesizes its clips; a broken
-    /// group file is logged and gives a group of the built-in blip.
+    /// Loads the group at <paramref name="relativePath"/> (under assets), to play through <paramref name="player"/>,
+    /// and synthesizes its clips; a broken group file is logged and gives a group of the built-in blip.
     /// </summary>
-    public static SoundGroup Load(string relativePath)
+    public static SoundGroup Load(SoundPlayer player, string relativePath)
     {
         var asset = AssetLoader.Load(relativePath, () => FallbackAsset, a => a.Validate());
         var clips = ReferenceEquals(asset, FallbackAsset)
             ? new[] { Synthesizer.Render(SynthClip.Fallback, "fallback") }
             : asset.Sounds.Select(Synthesizer.LoadClip).ToArray();
-        return new SoundGroup(clips, asset.DefaultVolume, asset.DefaultPitch, asset.DefaultVolumeVariability, asset.DefaultPitchVariability);
+        return new SoundGroup(player, clips, asset.DefaultVolume, asset.DefaultPitch, asset.DefaultVolumeVariability, asset.DefaultPitchVariability);
     }
 
     public AudioClip GetSoundAt(int index)
@@ -46,7 +49,7 @@ public sealed class SoundGroup
         return _sounds[i < 0 ? i + _sounds.Length : i];
     }
 
-    public AudioClip GetRandomSound() => _sounds[SoundManager.Random.Range(0, _sounds.Length)];
+    public AudioClip GetRandomSound() => _sounds[_player.Random.Range(0, _sounds.Length)];
 
     /// <summary>Moves the cursor first, so a fresh group starts with its second clip.</summary>
     public AudioClip GetNextSound()
@@ -60,11 +63,11 @@ public sealed class SoundGroup
     public void PlayNext() => PlayNext(DefaultVolume, DefaultPitch, DefaultVolumeVariability, DefaultPitchVariability);
 
     public void PlaySoundAt(int index) =>
-        SoundManager.PlaySound(GetSoundAt(index), DefaultVolume, DefaultPitch, DefaultVolumeVariability, DefaultPitchVariability);
+        _player.Play(GetSoundAt(index), DefaultVolume, DefaultPitch, DefaultVolumeVariability, DefaultPitchVariability);
 
     public void PlayRandom(float volume, float pitch, float volumeVariability, float pitchVariability) =>
-        SoundManager.PlaySound(GetRandomSound(), volume, pitch, volumeVariability, pitchVariability);
+        _player.Play(GetRandomSound(), volume, pitch, volumeVariability, pitchVariability);
 
     public void PlayNext(float volume, float pitch, float volumeVariability, float pitchVariability) =>
-        SoundManager.PlaySound(GetNextSound(), volume, pitch, volumeVariability, pitchVariability);
+        _player.Play(GetNextSound(), volume, pitch, volumeVariability, pitchVariability);
 }

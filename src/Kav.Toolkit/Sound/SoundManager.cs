@@ -3,44 +3,33 @@ using Kav.Engine;
 namespace Kav.Toolkit;
 
 /// <summary>
-/// Plays clips through a fixed pool of voices taken round-robin, so a sound never allocates and the
-/// oldest voice is the one cut off when all are busy. One per scene; its state is the app's, so any code of
-/// the app can play a sound without a reference.
+/// The scene's sound: it opens the app's <see cref="SoundPlayer"/> when it is created, silences it while the app is
+/// away and closes it with the scene. One per scene. The static names forward to the current app's player for
+/// callers outside the app's objects.
 /// </summary>
 public sealed class SoundManager : Component
 {
     public const int AUDIO_SOURCE_COUNT = 60;
 
-    private sealed class State
-    {
-        public AudioSource[] AudioSources = Array.Empty<AudioSource>();
-        public int AudioIndex;
-        public bool DisabledSounds;
-        public SoundGroup? ButtonSound;
-        public bool Initialized;
-        public SoundManager? Owner;
-        public IRandom Random = new SeededRandom(0x50_55_4E_44);
-        public bool Away;
-        public float MasterVolume = 1f;
-    }
-
-    private static State S => App.Current.Get<State>();
-
     private SoundGroup? _buttonSound;
+
+    public required SoundPlayer Player { get; init; }
+
+    private static SoundPlayer Current => SoundPlayer.Of(App.Current);
 
     /// <summary>The random source of clip choice and variation; one stream for sound alone.</summary>
     public static IRandom Random
     {
-        get => S.Random;
-        set => S.Random = value;
+        get => Current.Random;
+        set => Current.Random = value;
     }
 
-    public static bool Initialized => S.Initialized;
-    public static bool SoundEnabled => !S.DisabledSounds;
-    public static IReadOnlyList<AudioSource> Voices => S.AudioSources;
+    public static bool Initialized => Current.Initialized;
+    public static bool SoundEnabled => Current.Enabled;
+    public static IReadOnlyList<AudioSource> Voices => Current.Voices;
 
     /// <summary>The voice that played last; the next sound takes the one after it.</summary>
-    public static int AudioIndex => S.AudioIndex;
+    public static int AudioIndex => Current.AudioIndex;
 
     /// <summary>The button click group; may be set at creation or later.</summary>
     public SoundGroup? ButtonSound
@@ -49,67 +38,27 @@ public sealed class SoundManager : Component
         set
         {
             _buttonSound = value;
-            if (S.Owner == this) S.ButtonSound = value;
+            Player.SetButtonSound(this, value);
         }
     }
 
-    public override void Awake()
-    {
-        var s = Scene.App.Get<State>();
-        s.Owner = this;
-        s.ButtonSound = _buttonSound;
-        s.AudioSources = new AudioSource[AUDIO_SOURCE_COUNT];
-        for (var i = 0; i < AUDIO_SOURCE_COUNT; i++) s.AudioSources[i] = new AudioSource(i);
-        s.AudioIndex = 0;
-        s.Away = false;
-        s.Initialized = true;
-    }
+    public override void Awake() => Player.Open(this, AUDIO_SOURCE_COUNT, _buttonSound);
 
-    public override void OnDestroy()
-    {
-        var s = Scene.App.Get<State>();
-        if (s.Owner != this) return;
-        foreach (var voice in s.AudioSources) voice.Stop();
-        s.AudioSources = Array.Empty<AudioSource>();
-        s.ButtonSound = null;
-        s.Initialized = false;
-        s.Owner = null;
-    }
+    public override void OnDestroy() => Player.Close(this);
 
-    /// <summary>Away, the app is silent: what plays stops, and nothing new starts until it is back.</summary>
-    public override void OnApplicationFocus(bool hasFocus)
-    {
-        var s = Scene.App.Get<State>();
-        if (s.Owner != this) return;
-        s.Away = !hasFocus;
-        if (s.Away)
-            foreach (var voice in s.AudioSources) voice.Stop();
-    }
+    public override void OnApplicationFocus(bool hasFocus) => Player.SetAway(this, !hasFocus);
 
-    public static void PlaySound(AudioClip clip, float volume, float pitch) => PlaySound(clip, volume, pitch, 0f, 0f);
+    public static void PlaySound(AudioClip clip, float volume, float pitch) => Current.Play(clip, volume, pitch);
 
-    public static void PlaySound(AudioClip clip, float volume, float pitch, float volumeVariability, float pitchVariability)
-    {
-        var s = S;
-        if (!s.Initialized || s.DisabledSounds || s.AudioSources.Length == 0 || s.Away) return;
-        s.AudioIndex = (s.AudioIndex + 1) % s.AudioSources.Length;
-        var voice = s.AudioSources[s.AudioIndex];
-        voice.Clip = clip;
-        voice.Volume = (volume + s.Random.Range(-volumeVariability, volumeVariability)) * s.MasterVolume;
-        voice.Pitch = pitch + s.Random.Range(-pitchVariability, pitchVariability);
-        voice.Play();
-    }
+    public static void PlaySound(AudioClip clip, float volume, float pitch, float volumeVariability, float pitchVariability) =>
+        Current.Play(clip, volume, pitch, volumeVariability, pitchVariability);
 
-    public static void PlayButtonSound()
-    {
-        var s = S;
-        if (s.Initialized) s.ButtonSound?.PlayRandom();
-    }
+    public static void PlayButtonSound() => Current.PlayButtonSound();
 
-    public static void SetSoundEnabled(bool enabled) => S.DisabledSounds = !enabled;
+    public static void SetSoundEnabled(bool enabled) => Current.Enabled = enabled;
 
     /// <summary>Scales every sound that starts from now on; 0 to 1.</summary>
-    public static float MasterVolume => S.MasterVolume;
+    public static float MasterVolume => Current.Volume;
 
-    public static void SetMasterVolume(float volume) => S.MasterVolume = Math.Clamp(float.IsFinite(volume) ? volume : 1f, 0f, 1f);
+    public static void SetMasterVolume(float volume) => Current.SetVolume(volume);
 }

@@ -16,6 +16,9 @@ public sealed class GameButton : Component
     public bool UseHaptic { get; set; } = true;
     public Puffer? Puffer { get; set; }
 
+    /// <summary>The app's sound, which plays the click of a push.</summary>
+    public required SoundPlayer Sounds { get; init; }
+
     /// <summary>The app's haptics, which a completed press plays through.</summary>
     public required Haptics Haptics { get; init; }
 
@@ -70,7 +73,7 @@ public sealed class GameButton : Component
     {
         if (!IsActive) return;
         if (UseAnimation) Puffer?.PuffIn(0f);
-        if (UseSound) SoundManager.PlayButtonSound();
+        if (UseSound) Sounds.PlayButtonSound();
         IsPressed = true;
     }
 
@@ -78,7 +81,7 @@ public sealed class GameButton : Component
     {
         if (!IsActive) return;
         if (UseAnimation) Puffer?.PuffOut(0f);
-        if (UseSound) SoundManager.PlayButtonSound();
+        if (UseSound) Sounds.PlayButtonSound();
         IsPressed = false;
     }
 

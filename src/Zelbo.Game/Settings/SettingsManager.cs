@@ -46,6 +46,9 @@ public sealed class SettingsManager : Component
     /// <summary>The app's save store, which keeps the switches.</summary>
     public required SaveStore Store { get; init; }
 
+    /// <summary>The app's sound, which the sound switch and the volume slider set.</summary>
+    public required SoundPlayer Sounds { get; init; }
+
     /// <summary>The app's haptics, which the haptics switch turns on and off.</summary>
     public required Haptics Haptics { get; init; }
 
@@ -65,9 +68,9 @@ public sealed class SettingsManager : Component
         SoundEnabled = Store.LoadValue(SoundKey, true, Store.LoadBool);
         HapticEnabled = Store.LoadValue(HapticKey, true, Store.LoadBool);
         DarkModeEnabled = Store.LoadValue(DarkModeKey, false, Store.LoadBool);
-        SoundManager.SetSoundEnabled(SoundEnabled);
-        SoundManager.SetMasterVolume(Store.LoadValue(VolumeKey, 1f, Store.LoadFloat, v => v is >= 0f and <= 1f ? null : $"{v} is outside 0–1"));
-        VolumeSlider.SetValueWithoutNotify(SoundManager.MasterVolume);
+        Sounds.Enabled = SoundEnabled;
+        Sounds.SetVolume(Store.LoadValue(VolumeKey, 1f, Store.LoadFloat, v => v is >= 0f and <= 1f ? null : $"{v} is outside 0–1"));
+        VolumeSlider.SetValueWithoutNotify(Sounds.Volume);
         VolumeSlider.Interactable = SoundEnabled;
         Haptics.Enabled = HapticEnabled;
         SoundToggle.SetIsOnWithoutNotify(SoundEnabled);
@@ -103,7 +106,7 @@ public sealed class SettingsManager : Component
         if (RefusedUnderPopup(SoundToggle, SoundEnabled)) return;
         SoundEnabled = SoundToggle.IsOn;
         VolumeSlider.Interactable = SoundEnabled;
-        SoundManager.SetSoundEnabled(SoundEnabled);
+        Sounds.Enabled = SoundEnabled;
         Store.SaveBool(SoundKey, SoundEnabled);
         Feedback();
     }
@@ -111,8 +114,8 @@ public sealed class SettingsManager : Component
     /// <summary>The volume slider was let go: its value scales every sound from now on, and is kept.</summary>
     public void SetVolume()
     {
-        SoundManager.SetMasterVolume(VolumeSlider.Value);
-        Store.SaveFloat(VolumeKey, SoundManager.MasterVolume);
+        Sounds.SetVolume(VolumeSlider.Value);
+        Store.SaveFloat(VolumeKey, Sounds.Volume);
         Feedback();
     }
 
@@ -159,7 +162,7 @@ public sealed class SettingsManager : Component
 
     private void Feedback()
     {
-        SoundManager.PlayButtonSound();
+        Sounds.PlayButtonSound();
         Haptics.Play(HapticType.Medium);
     }
 }

@@ -7,6 +7,7 @@ using Kav.Sdk.Popups;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
 using Kav.Tests;
+using Kav.Toolkit;
 
 namespace Kav.Desktop.Tests.Links;
 
@@ -48,7 +49,7 @@ public sealed class DesktopLinkOpenerTests : IDisposable
         var scene = new Scene(_app.App);
         var host = new HeadlessHost(scene, new FakeClock(0));
         var opener = new DesktopLinkOpener(recorder, launch: true, _ => new ProcessStartInfo(program) { UseShellExecute = false });
-        var popups = scene.CreateObject("PopupManager").AddComponent(new PopupManager { Debug = DebugLog.Of(_app.App), Links = opener });
+        var popups = scene.CreateObject("PopupManager").AddComponent(new PopupManager { Debug = DebugLog.Of(_app.App), Links = opener, Sounds = SoundPlayer.Of(_app.App), Haptics = Haptics.Of(_app.App) });
         host.RunFrame();
 
         opener.OpenUrl(Terms);
@@ -73,7 +74,7 @@ public sealed class DesktopLinkOpenerTests : IDisposable
         var scene = new Scene(_app.App);
         var host = new HeadlessHost(scene, new FakeClock(0));
         var opener = new DesktopLinkOpener(recorder, launch: true, _ => new ProcessStartInfo("/nonexistent/zelbo-link-opener"));
-        var popups = scene.CreateObject("PopupManager").AddComponent(new PopupManager { Debug = DebugLog.Of(_app.App), Links = opener });
+        var popups = scene.CreateObject("PopupManager").AddComponent(new PopupManager { Debug = DebugLog.Of(_app.App), Links = opener, Sounds = SoundPlayer.Of(_app.App), Haptics = Haptics.Of(_app.App) });
         var notice = new Popup { Name = "Terms", Title = "Before you play", Buttons = [new PopupButtonData { ButtonText = "Continue" }] };
         popups.ShowPopup(notice);
         host.RunSeconds(1);

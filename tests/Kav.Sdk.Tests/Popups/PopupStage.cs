@@ -4,6 +4,7 @@ using Kav.Sdk.Popups;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
 using Kav.Tests;
+using Kav.Toolkit;
 
 namespace Kav.Sdk.Tests.Popups;
 
@@ -23,7 +24,7 @@ internal sealed class PopupStage : IDisposable
         Scene = new Kav.Engine.Scene(_app.App);
         Scene.Camera.ScreenSize = new Vector2(540, 960);
         Host = new HeadlessHost(Scene, wall);
-        Manager = Scene.CreateObject("PopupManager").AddComponent(new PopupManager { Debug = DebugLog.Of(_app.App), Links = new NoPages() });
+        Manager = Scene.CreateObject("PopupManager").AddComponent(new PopupManager { Debug = DebugLog.Of(_app.App), Links = new NoPages(), Sounds = SoundPlayer.Of(_app.App), Haptics = Haptics.Of(_app.App) });
         Host.RunFrame();
     }
 

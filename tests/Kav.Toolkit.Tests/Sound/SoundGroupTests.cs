@@ -12,7 +12,7 @@ public sealed class SoundGroupTests
     public void PlayNext_moves_the_cursor_before_choosing(int clips, int[] expected)
     {
         using var f = new SoundFixture();
-        var group = SoundFixture.Group(clips);
+        var group = f.Group(clips);
         foreach (var _ in expected) group.PlayNext();
 
         Assert.Equal(expected.Select(i => $"c{i}"), f.Output.Played.Select(p => p.Clip.Name));
@@ -26,14 +26,14 @@ public sealed class SoundGroupTests
     [InlineData(-1, 2)]
     public void GetSoundAt_wraps_the_index(int index, int expected)
     {
-        Assert.Equal($"c{expected}", SoundFixture.Group(3).GetSoundAt(index).Name);
+        Assert.Equal($"c{expected}", SoundFixture.Group(SoundFixture.Unplayed(), 3).GetSoundAt(index).Name);
     }
 
     [Fact]
     public void PlaySoundAt_uses_the_group_defaults()
     {
         using var f = new SoundFixture();
-        var group = new SoundGroup(new[] { SoundFixture.Clip("a"), SoundFixture.Clip("b") }, 0.3f, 1.5f);
+        var group = new SoundGroup(f.Player, new[] { SoundFixture.Clip("a"), SoundFixture.Clip("b") }, 0.3f, 1.5f);
         group.PlaySoundAt(1);
 
         var played = Assert.Single(f.Output.Played);
@@ -44,8 +44,9 @@ public sealed class SoundGroupTests
     public void Random_choice_reaches_every_clip()
     {
         using var app = new TestApp();
-        var group = SoundFixture.Group(4);
-        SoundManager.Random = new SeededRandom(3);
+        var player = SoundPlayer.Of(app.App);
+        var group = SoundFixture.Group(player, 4);
+        player.Random = new SeededRandom(3);
         var seen = Enumerable.Range(0, 200).Select(_ => group.GetRandomSound().Name).Distinct().Count();
         Assert.Equal(4, seen);
     }
@@ -63,7 +64,7 @@ public sealed class SoundGroupTests
     public void Shipped_groups_load_without_complaint(string path, int clips)
     {
         using var log = new TestApp();
-        var group = SoundGroup.Load(path);
+        var group = SoundGroup.Load(SoundPlayer.Of(log.App), path);
 
         Assert.Equal(clips, group.Sounds.Count);
         Assert.Empty(log.Lines);
@@ -73,7 +74,8 @@ public sealed class SoundGroupTests
     public void The_merge_clips_rise_in_pitch_with_the_combo()
     {
         // Merges play one of the plain clips; each further chain step the next combo clip (the last is the sixes' burst).
-        var clips = SoundGroup.Load("sounds/combine.json").Sounds.Concat(SoundGroup.Load("sounds/combo.json").Sounds.SkipLast(1));
+        var player = SoundFixture.Unplayed();
+        var clips = SoundGroup.Load(player, "sounds/combine.json").Sounds.Concat(SoundGroup.Load(player, "sounds/combo.json").Sounds.SkipLast(1));
         var pitches = clips.Select(c => ZeroCrossings(c.Samples.AsSpan(0, 4000))).ToArray();
         Assert.Equal(pitches.OrderBy(p => p), pitches);
         Assert.Equal(pitches.Length, pitches.Distinct().Count());
@@ -92,7 +94,7 @@ public sealed class SoundGroupTests
     {
         using var assets = new TempAssetRoot();
         assets.Write("broken.json", json);
-        var group = SoundGroup.Load("broken.json");
+        var group = SoundGroup.Load(SoundFixture.Unplayed(), "broken.json");
 
         Assert.Equal("fallback", Assert.Single(group.Sounds).Name);
         Assert.Contains(assets.Lines, l => l.Contains("broken.json"));

@@ -72,7 +72,7 @@ public sealed class VoicePoolTests
     public void Variation_stays_within_the_half_widths(float volume, float volumeVariability, float pitch, float pitchVariability)
     {
         using var f = new SoundFixture();
-        var group = new SoundGroup(new[] { SoundFixture.Clip("a") }, volume, pitch, volumeVariability, pitchVariability);
+        var group = new SoundGroup(f.Player, new[] { SoundFixture.Clip("a") }, volume, pitch, volumeVariability, pitchVariability);
         for (var i = 0; i < 500; i++) group.PlayRandom();
 
         Assert.All(f.Output.Played, p =>
@@ -86,8 +86,7 @@ public sealed class VoicePoolTests
     [Fact]
     public void Button_sound_plays_the_button_group_when_one_is_set()
     {
-        var button = SoundFixture.Group(1);
-        using (var f = new SoundFixture(button))
+        using (var f = new SoundFixture(buttonClips: 1))
         {
             SoundManager.PlayButtonSound();
             Assert.Equal("c0", Assert.Single(f.Output.Played).Clip.Name);

@@ -31,7 +31,7 @@ public sealed class InputManagerTests : IDisposable
     {
         var obj = _host.Scene.CreateObject(name);
         obj.Transform.LocalPosition = new Vector3(at, 0f);
-        var button = obj.AddComponent(new GameButton { Haptics = Haptics.Of(_host.Scene.App) });
+        var button = obj.AddComponent(new GameButton { Sounds = SoundPlayer.Of(_host.Scene.App), Haptics = Haptics.Of(_host.Scene.App) });
         button.Puffer = obj.AddComponent<Puffer>();
         button.PressButton.Add(() => _fired.Add(name));
         return button;
