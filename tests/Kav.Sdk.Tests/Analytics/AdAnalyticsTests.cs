@@ -1,5 +1,6 @@
 using Kav.Sdk.Ads;
 using Kav.Sdk.Analytics;
+using Kav.Sdk.Storage;
 using Kav.Sdk.Tests.Support;
 
 namespace Kav.Sdk.Tests.Analytics;
@@ -28,6 +29,15 @@ public sealed class AdAnalyticsTests
         Assert.Equal(sends ? 1 : 0, app.Services.Count("cAdalytics2Req"));
         // Clicks go out from every install.
         Assert.Equal(1, app.Services.Count("cAdalytics2Click"));
+    }
+
+    [Fact]
+    public void An_unreadable_record_starts_afresh_with_the_sampling_drawn_again()
+    {
+        using var app = new SdkApp(beforeLaunch: () => KAVSave.SaveString(KAVAdalytics.SAVE_KEY, "{\"sendAllAdalytics2Events\": oops"),
+            uniques: u => u.SamplePercent = 100);
+
+        Assert.Equal((true, true), (Adalytics.Data.sendAllAdalytics2Events, Adalytics.Data.sendAdStateAnalytics));
     }
 
     [Fact]
