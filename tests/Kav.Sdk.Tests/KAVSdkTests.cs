@@ -37,6 +37,24 @@ public sealed class KAVSdkTests
         Assert.Same(app.Sdk.Lifecycle, KAVLifecycle.Shared);
     }
 
+    [Fact]
+    public void A_second_native_bridge_goes_at_the_end_of_the_frame_and_the_first_stays_the_one_reached()
+    {
+        using var app = new SdkApp();
+        var first = app.Sdk.NativeBridge;
+
+        var second = app.Scene.CreateObject(KAVNativeBridge.ObjectName).AddComponent(new KAVNativeBridge
+        {
+            Debug = first.Debug, Analytics = first.Analytics, Utilities = first.Utilities, Uniques = first.Uniques, CreateMisc = first.CreateMisc,
+            Keywords = first.Keywords,
+        });
+        app.Host.RunFrame();
+
+        Assert.True(second.SceneObject.IsDestroyed);
+        Assert.False(first.SceneObject.IsDestroyed);
+        Assert.Same(first, KAVNativeBridge.Shared);
+    }
+
     private static void AssertBuiltOnce(KAVSdk sdk)
     {
         // The scene updates components in the order they were made; the helpers follow the lifecycle in the order

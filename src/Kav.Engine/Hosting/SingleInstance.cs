@@ -5,6 +5,14 @@ public sealed class SingleInstance<T> where T : class
 {
     public T? Value { get; set; }
 
+    /// <summary>Holds <paramref name="instance"/> unless another is held already; false then.</summary>
+    public bool TryClaim(T instance)
+    {
+        if (Value != null && !ReferenceEquals(Value, instance)) return false;
+        Value = instance;
+        return true;
+    }
+
     /// <summary>Forgets <paramref name="instance"/> when it is the one held (it is being destroyed).</summary>
     public void Release(T instance)
     {

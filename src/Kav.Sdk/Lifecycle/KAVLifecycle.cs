@@ -131,7 +131,12 @@ public sealed partial class KAVLifecycle : Component
 
     private void Crumb(string step) => CrashReporter.Log(CrumbLines.GetOrAdd(step, s => "KAVLifecycle " + s));
 
-    public override void Awake() => Scene.App.Single<KAVLifecycle>().Value = this;
+    // A second lifecycle in the same app goes again at once; the first stays the app's.
+    public override void Awake()
+    {
+        if (!Scene.App.Single<KAVLifecycle>().TryClaim(this))
+            SceneObject.Destroy();
+    }
 
     /// <summary>The start-up order, run once the SDK's objects exist and before the game's are made.</summary>
     public void Launch()

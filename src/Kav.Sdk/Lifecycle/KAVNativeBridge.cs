@@ -33,9 +33,14 @@ public sealed class KAVNativeBridge : Component
     /// <summary>Answers the custom ads' targeting questions.</summary>
     public required IKeywordTargeting Keywords { get; init; }
 
+    // A second bridge in the same app goes again at once; the first stays the one the native side reaches.
     public override void Awake()
     {
-        Scene.App.Single<KAVNativeBridge>().Value = this;
+        if (!Scene.App.Single<KAVNativeBridge>().TryClaim(this))
+        {
+            SceneObject.Destroy();
+            return;
+        }
         Debug.LogC("Awake()");
         Init();
     }
