@@ -55,6 +55,10 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
         "cRevenue0500c", "cRevenue1000c", "cRevenue2000c",
     ];
 
+    // The SDK's twelve event parameters with the app's and an ad event's own on top; the nine user properties.
+    private const int EventParamsCapacity = 32;
+    private const int UserPropertyCount = 9;
+
     private readonly Dictionary<string, string> _oneTimeKeys = new(StringComparer.Ordinal);
 
     private readonly StoredRecord<PersistentData> _record;
@@ -165,7 +169,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
 
     public void SendEvent(string eventName)
     {
-        var eventParams = new Dictionary<string, object?>(StringComparer.Ordinal);
+        var eventParams = new Dictionary<string, object?>(EventParamsCapacity, StringComparer.Ordinal);
         foreach (var (key, value) in KAVAnalyticsEventParams())
             eventParams[key] = value;
         foreach (var (key, value) in Uniques.UniqueAnalyticsEventParams())
@@ -211,12 +215,15 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
 
     public void SendAFEvent(string eventName, IReadOnlyDictionary<string, object?> eventParams)
     {
-        var values = new Dictionary<string, object?>(StringComparer.Ordinal);
+        var userProperties = KAVUserPropertyParamsForAppsFlyer();
+        var appProperties = Uniques.UniqueAFUserProperties();
+        // Sized for all three at once: grown step by step, a dictionary of some fifty values makes five arrays.
+        var values = new Dictionary<string, object?>(eventParams.Count + userProperties.Count + appProperties.Count, StringComparer.Ordinal);
         foreach (var (key, value) in eventParams)
             values[key] = value;
-        foreach (var (key, value) in KAVUserPropertyParamsForAppsFlyer())
+        foreach (var (key, value) in userProperties)
             values[key] = value;
-        foreach (var (key, value) in Uniques.UniqueAFUserProperties())
+        foreach (var (key, value) in appProperties)
             values[key] = value;
         AppsFlyer.SendEvent(eventName, DictToAFParamDict(values));
     }
@@ -293,11 +300,11 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
         return Convert.ToString(value, CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The SDK's parameters of every event.</summary>
+    /// <summary>The SDK's parameters of every event, in a dictionary with room for the app's and an ad event's own.</summary>
     public Dictionary<string, object?> KAVAnalyticsEventParams()
     {
         var installer = Device.Installer;
-        return new Dictionary<string, object?>(StringComparer.Ordinal)
+        return new Dictionary<string, object?>(EventParamsCapacity, StringComparer.Ordinal)
         {
             ["cDaysSinceInstall"] = cDaysSinceInstall,
             ["cDaysSincePreviousSesh"] = cDaysSincePreviousSesh,
@@ -323,7 +330,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
         return eventParams;
     }
 
-    public Dictionary<string, object?> KAVUserPropertyParamsForAppsFlyer() => new(StringComparer.Ordinal)
+    public Dictionary<string, object?> KAVUserPropertyParamsForAppsFlyer() => new(UserPropertyCount, StringComparer.Ordinal)
     {
         ["kavId"] = Data.kavId ?? NullText,
         ["kavGroup"] = Data.kavGroup,
