@@ -19,7 +19,7 @@ public sealed class DebugLog(SaveStore store, Func<INativeMiscPlugin> createMisc
     public bool RunningInEditor { get; set; }
 
     /// <summary>Developer mode: debug lines are written.</summary>
-    public bool ShowDebugLogs => store.LoadValue("isDevModeEnabled", false, store.LoadBool);
+    public bool ShowDebugLogs => store.LoadValue("isDevModeEnabled", false);
 
     public KAVDebug.AdsMode AdsMode => (KAVDebug.AdsMode)store.LoadValue("kavAdsMode", 0, store.LoadInt);
 

@@ -27,6 +27,7 @@ public sealed class SaveStore(Func<SaveBridge> makeBridge)
     // Many keys are read per move, so each key's problem is logged once per launch (again only after the key has
     // read fine in between).
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private Func<string, bool, bool>? _loadBool;
 
     /// <summary>The app's store, made on first use over the app's native saving plugin; its bridge opens at <see cref="InitializeBridge"/>.</summary>
     public static SaveStore Of(App app) => app.Single<SaveStore>().Value ??= Over(app);
@@ -99,6 +100,12 @@ public sealed class SaveStore(Func<SaveBridge> makeBridge)
 
     public string LoadNativeDataAsJSONString(string key, string defaultValue) =>
         KeyExists(key) ? Active.LoadNativeDataAsJSONString(key) : defaultValue;
+
+    /// <summary>
+    /// A stored bool loaded as <see cref="LoadValue{T}"/> loads it, for the switches read every frame or move: the
+    /// method group a caller would hand on makes a delegate at every call, this one is made once.
+    /// </summary>
+    public bool LoadValue(string key, bool defaultValue) => LoadValue(key, defaultValue, _loadBool ??= LoadBool);
 
     /// <summary>
     /// Loads a stored value so that a corrupt or mistyped entry costs only that entry: it is logged and replaced by

@@ -58,7 +58,7 @@ public sealed class DifficultySettingsManager : Component
     /// <summary>The index of the active profile as stored; −1 before the first choice.</summary>
     public int StoredIndex => Store.LoadValue(CurrentDifficultySchemaKey, -1, Store.LoadInt);
 
-    private bool IsDevModeEnabled => Store.LoadValue(DevModeKey, false, Store.LoadBool);
+    private bool IsDevModeEnabled => Store.LoadValue(DevModeKey, false);
 
     private string TestTag => Analytics.Data.kavTestTag ?? string.Empty;
 
