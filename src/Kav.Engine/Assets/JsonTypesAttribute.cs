@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kav.Engine;
 
 /// <summary>
@@ -7,10 +9,11 @@ namespace Kav.Engine;
 /// </summary>
 /// <example><c>[assembly: JsonTypes(JsonUse.Assets, typeof(GameAssetJson))]</c></example>
 [AttributeUsage(AttributeTargets.Assembly, AllowMultiple = true)]
-public sealed class JsonTypesAttribute(JsonUse use, Type context) : Attribute
+public sealed class JsonTypesAttribute(JsonUse use, [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type context) : Attribute
 {
     public JsonUse Use { get; } = use;
 
-    /// <summary>A class deriving from <c>JsonSerializerContext</c>.</summary>
+    /// <summary>A class deriving from <c>JsonSerializerContext</c>, made through its parameterless constructor.</summary>
+    [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
     public Type Context { get; } = context;
 }

@@ -40,7 +40,7 @@ public sealed class KAVKeywords : IKeywordTargeting
         .. Releases(1, 0, 3), .. Releases(1, 1, 3), .. Releases(1, 2, 12), .. Releases(1, 3, 1), .. Releases(1, 4, 5),
     ];
 
-    private static readonly JsonSerializerOptions IndentedArray = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions IndentedArray = new(KAVDebug.LogJson) { WriteIndented = true };
 
     public required KAVUniquesBridge Uniques { get; init; }
     public required KAVAnalytics Analytics { get; init; }

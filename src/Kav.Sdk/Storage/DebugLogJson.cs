@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 namespace Kav.Sdk.Storage;
 
-/// <summary>Event parameters, remote-config defaults and ad counts as the debug log and the events write them: string keys, values of the kinds an event carries.</summary>
+/// <summary>Event parameters, remote-config defaults, ad counts and keywords as the debug log and the events write them: string keys, values of the kinds an event carries.</summary>
 [JsonSourceGenerationOptions(NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
 [JsonSerializable(typeof(Dictionary<string, object>))]
 [JsonSerializable(typeof(string))]
@@ -15,4 +15,6 @@ namespace Kav.Sdk.Storage;
 // Ad analytics' counts per event, and per ad type.
 [JsonSerializable(typeof(Dictionary<string, int>))]
 [JsonSerializable(typeof(Dictionary<string, Dictionary<string, int>>))]
+// The developer dump's keywords.
+[JsonSerializable(typeof(List<string>))]
 internal sealed partial class DebugLogJson : JsonSerializerContext;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 using Kav.Engine;
@@ -17,7 +18,7 @@ public static class PersistentRecord
     /// (<see cref="StoredTimeAttribute"/>) whose stored value is no time keeps its current value, with a warning.
     /// </summary>
     /// <returns>Whether a stored field was unreadable, so the record as loaded differs from the stored one.</returns>
-    public static bool Load<T>(SaveStore store, string saveKey, ref T data)
+    public static bool Load<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(SaveStore store, string saveKey, ref T data)
     {
         ArgumentNullException.ThrowIfNull(data);
         if (!store.KeyExists(saveKey))
@@ -50,7 +51,7 @@ public static class PersistentRecord
     /// <summary>Stores the whole record, every field.</summary>
     public static void Save<T>(SaveStore store, string saveKey, T data) => store.SaveJsonObject(saveKey, data);
 
-    private static class FieldsOf<T>
+    private static class FieldsOf<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>
     {
         // Each field merges on its own: their order decides only that of the warnings. No metadata tokens to sort
         // by: the Linux game is a native executable, whose reflection has none.

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kav.Sdk.Storage;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Kav.Sdk.Storage;
 /// started from those values (and saved over the stored text, which is set aside) when the stored one is unreadable.
 /// </summary>
 /// <param name="firstRun">Fills in the first-run values the record's own <see cref="IPersistentData.InitializeFields"/> leaves to its owner.</param>
-public sealed class StoredRecord<T>(SaveStore store, string saveKey, FirstRunFill<T>? firstRun = null) where T : struct, IPersistentData
+public sealed class StoredRecord<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(SaveStore store, string saveKey, FirstRunFill<T>? firstRun = null) where T : struct, IPersistentData
 {
     public T Data;
 

@@ -1,6 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Kav.Engine;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
@@ -26,10 +26,8 @@ public static class KAVUtilities
     /// <summary>The specials key of the address the support message is written to.</summary>
     public const string SupportAddressKey = "SUPPORT_EMAIL";
 
-    private static readonly JsonSerializerOptions IndentedOptions = new()
-    {
-        IncludeFields = true, WriteIndented = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
+    // The records are the store's: its generated metadata lists their fields.
+    private static readonly JsonSerializerOptions IndentedOptions = new(SaveStore.JsonOptions) { WriteIndented = true };
 
     public static DateTime UNIX_EPOCH => DateTime.UnixEpoch;
 
@@ -118,7 +116,7 @@ public static class KAVUtilities
             KAVDebug.LogC(line, nameof(BigScreamingLog));
     }
 
-    public static void LogHelperPropertiesDetails<T>(object? helperInstance)
+    public static void LogHelperPropertiesDetails<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicFields)] T>(object? helperInstance)
     {
         var type = typeof(T);
         foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static))
@@ -132,7 +130,8 @@ public static class KAVUtilities
     }
 
     /// <summary>A helper's record as the dumps write it: indented JSON of its fields.</summary>
-    internal static string IndentedJson(object? value) => JsonSerializer.Serialize(value, IndentedOptions);
+    internal static string IndentedJson(object? value) =>
+        value is null ? "null" : JsonSerializer.Serialize(value, IndentedOptions.GetTypeInfo(value.GetType()));
 
     /// <summary>One member's line; the persistent record "Data" (a field, or a property returning the stored record) as indented JSON.</summary>
     private static void LogMember(Type type, string name, object? value)

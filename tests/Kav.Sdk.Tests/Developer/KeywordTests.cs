@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Kav.Engine;
 using Kav.Sdk.Lifecycle;
+using Kav.Tests;
 using Kav.Sdk.Popups;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Tests.Support;
@@ -183,7 +184,7 @@ public sealed class KeywordTests
         KAVUtilities.LogLocalKeywords();
 
         var chunks = lines.Where(l => l.Contains("] - local Keywords: ", StringComparison.Ordinal))
-            .Select(l => JsonSerializer.Deserialize<string[]>(l[(l.IndexOf("local Keywords: ", StringComparison.Ordinal) + 16)..])!).ToList();
+            .Select(l => JsonSerializer.Deserialize<string[]>(l[(l.IndexOf("local Keywords: ", StringComparison.Ordinal) + 16)..], ReflectionJson.Options)!).ToList();
         Assert.Equal(total / 22 + 1, chunks.Count);
         Assert.All(chunks.SkipLast(1), c => Assert.Equal(22, c.Length));
         Assert.Empty(chunks[^1]);

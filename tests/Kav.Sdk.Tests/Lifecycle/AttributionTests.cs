@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Kav.Sdk.Lifecycle;
+using Kav.Tests;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Tests.Support;
@@ -17,7 +18,7 @@ public sealed class AttributionTests
         };
         if (firstLaunch is { } first)
             data["is_first_launch"] = first;
-        return JsonSerializer.Serialize(data);
+        return JsonSerializer.Serialize(data, ReflectionJson.Options);
     }
 
     private static IAppsFlyerConversionData Receiver(SdkApp app) =>

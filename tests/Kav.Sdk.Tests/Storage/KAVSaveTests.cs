@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Kav.Desktop.Platform;
 using Kav.Sdk.Storage;
+using Kav.Tests;
 
 namespace Kav.Sdk.Tests.Storage;
 
@@ -35,7 +36,7 @@ public sealed class KAVSaveTests : IDisposable
         {
             "nested dictionary",
             k => KAVSave.SaveDictionary(k, new Dictionary<string, Dictionary<string, int>> { ["a"] = new() { ["x"] = 1 }, ["b"] = new() }),
-            k => JsonSerializer.Serialize(KAVSave.LoadDictionary(k, new Dictionary<string, Dictionary<string, int>>())),
+            k => JsonSerializer.Serialize(KAVSave.LoadDictionary(k, new Dictionary<string, Dictionary<string, int>>()), ReflectionJson.Options),
             """{"a":{"x":1},"b":{}}"""
         },
         {
