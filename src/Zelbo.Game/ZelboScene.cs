@@ -151,7 +151,7 @@ public sealed class ZelboScene
         var bottom = game.BuildBottomBar(board, screen);
         game.BuildBoard(board, light.DieDisplaySettings, bottom);
         game.Spawner = PlayObjects.CreateSpawner(game, profiles[DifficultyProfiles.DefaultIndex], pieceRandom, scriptedPieces);
-        game.Spawner.SceneObject.AddComponent(new AspectRatioPositioner { UseX = true, XCurve = screen.ColumnX, UseY = true, YCurve = screen.SpawnerY });
+        game.Spawner.SceneObject.AddComponent(new AspectRatioPositioner { Layout = game.Layout, UseX = true, XCurve = screen.ColumnX, UseY = true, YCurve = screen.SpawnerY });
         scene.CreateObject("CursorChooser").AddComponent(new CursorChooser { Input = game.Input, Spawner = game.Spawner, Popups = sdk.Popups });
         game.BuildDifficulty(profiles);
         uniques.ScoreKeeper = game.ScoreKeeper;
@@ -233,8 +233,8 @@ public sealed class ZelboScene
             FontSize = layout.ScoreFontSize, MinFontSize = layout.ScoreMinFontSize, AutoSize = true, Bold = true, Display = true, SortOrder = ScoreOrder,
         });
         scoreObject.AddComponent(new PaletteSetterText { Palettes = Palettes, Text = scoreText, PaletteColor = PaletteColor.Text });
-        scoreObject.AddComponent(new AspectRatioPositioner { UseX = true, XCurve = screen.ColumnX, UseY = true, YCurve = screen.ScoreY });
-        scoreObject.AddComponent(new AspectRatioTextboxFitter { Textbox = scoreText, ViewportPadding = layout.ScoreViewportPadding });
+        scoreObject.AddComponent(new AspectRatioPositioner { Layout = Layout, UseX = true, XCurve = screen.ColumnX, UseY = true, YCurve = screen.ScoreY });
+        scoreObject.AddComponent(new AspectRatioTextboxFitter { Layout = Layout, Textbox = scoreText, ViewportPadding = layout.ScoreViewportPadding });
         ScoreCounter = scoreObject.AddComponent(new CounterText
         {
             Textbox = scoreText, Commatize = layout.Commatize, Underline69 = layout.Underline69, Duration = layout.CounterDuration,
@@ -265,9 +265,10 @@ public sealed class ZelboScene
     {
         var bottom = Scene.CreateObject("BottomUI");
         // Across from the column's curve first, then up from the safe area's bottom, which keeps that x.
-        bottom.AddComponent(new AspectRatioPositioner { UseX = true, XCurve = screen.ColumnX });
+        bottom.AddComponent(new AspectRatioPositioner { Layout = Layout, UseX = true, XCurve = screen.ColumnX });
         bottom.AddComponent(new AspectRatioSafeArea
         {
+            Layout = Layout,
             YOnly = true, LateUpdate = true,
             Alignment = new SafeAreaAlignment(AlignmentType.BottomCenter, Vector2.Zero, new Vector2(0f, screen.BottomBarOffset)),
         });

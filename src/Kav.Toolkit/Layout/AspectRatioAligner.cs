@@ -5,6 +5,9 @@ namespace Kav.Toolkit;
 /// <summary>Keeps its object at a viewport anchor (a screen corner, an edge's middle) plus a world offset.</summary>
 public sealed class AspectRatioAligner : Component, IAspectRatioChanger
 {
+    /// <summary>The scene's layout manager, which tells this component of every change of shape.</summary>
+    public required AspectRatioManager Layout { get; init; }
+
     public Camera? Camera { get; set; }
     public bool UseLocalPosition { get; set; } = true;
     public bool LateUpdate { get; set; }
@@ -14,7 +17,7 @@ public sealed class AspectRatioAligner : Component, IAspectRatioChanger
     public ScreenAlignment CustomTabletAlignment { get; set; }
     public bool UseCustomTabletSettings { get; set; }
 
-    public override void Awake() => AspectRatioManager.Register(this, LateUpdate);
+    public override void Awake() => Layout.Register(this, LateUpdate);
 
     public void UpdateAspectRatio(bool isTablet)
     {

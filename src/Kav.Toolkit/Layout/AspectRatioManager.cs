@@ -4,23 +4,14 @@ namespace Kav.Toolkit;
 
 /// <summary>
 /// Watches the camera's aspect ratio, frames the camera for a phone or a tablet and tells every layout
-/// component to adapt. Create it before the layout components: they register when they are created.
+/// component to adapt. The scene's root hands it to the layout components, which register when they are created.
 /// </summary>
 public sealed class AspectRatioManager : Component
 {
-    // The app's layout components, which register before the manager of their scene has run.
-    private sealed class Changers
-    {
-        public readonly List<IAspectRatioChanger> Early = new();
-        public readonly List<IAspectRatioChanger> Late = new();
-        public IAspectRatioChanger? CustomCamera;
-        public float Aspect;
-    }
-
-    private static Changers Registered => App.Current.Get<Changers>();
-
-    /// <summary>The aspect ratio of the app's last update.</summary>
-    public static float Aspect => Registered.Aspect;
+    // The layout components, in registration order; they register when created, before the manager has run.
+    private readonly List<IAspectRatioChanger> _early = new();
+    private readonly List<IAspectRatioChanger> _late = new();
+    private IAspectRatioChanger? _customCamera;
 
     public bool ConstantUpdate { get; set; } = true;
     public bool UpdateCamera { get; set; } = true;
@@ -31,10 +22,9 @@ public sealed class AspectRatioManager : Component
     public Camera Camera { get; private set; } = null!;
     public float CurrentAspectRatio { get; private set; } = -1f;
 
-    public static void Register(IAspectRatioChanger changer, bool lateUpdate) =>
-        (lateUpdate ? Registered.Late : Registered.Early).Add(changer);
+    public void Register(IAspectRatioChanger changer, bool lateUpdate) => (lateUpdate ? _late : _early).Add(changer);
 
-    public static void RegisterCustomCamera(IAspectRatioChanger changer) => Registered.CustomCamera = changer;
+    public void RegisterCustomCamera(IAspectRatioChanger changer) => _customCamera = changer;
 
     /// <summary>Takes the configurations and camera-size mode of a stored layout.</summary>
     public void Apply(AspectRatioLayout layout)
@@ -47,11 +37,6 @@ public sealed class AspectRatioManager : Component
     public override void Awake()
     {
         Camera = Scene.Camera;
-        // A new manager starts a new layout: components registered before it belong to no layout of its own.
-        var registered = Scene.App.Get<Changers>();
-        registered.Early.Clear();
-        registered.Late.Clear();
-        registered.CustomCamera = null;
         CurrentAspectRatio = -1f;
     }
 
@@ -70,13 +55,11 @@ public sealed class AspectRatioManager : Component
     {
         var a = Camera.LayoutAspect;
         CurrentAspectRatio = a;
-        var registered = Scene.App.Get<Changers>();
-        registered.Aspect = a;
         var isTablet = a >= PhoneConfig.MaxRatio;
         if (UpdateCamera) (isTablet ? TabletConfig : PhoneConfig).UpdateCamera(Camera, a, UseWorldUnitCameraSize);
-        else registered.CustomCamera?.UpdateAspectRatio(isTablet);
-        foreach (var changer in registered.Early) changer.UpdateAspectRatio(isTablet);
-        foreach (var changer in registered.Late) changer.UpdateAspectRatio(isTablet);
+        else _customCamera?.UpdateAspectRatio(isTablet);
+        foreach (var changer in _early) changer.UpdateAspectRatio(isTablet);
+        foreach (var changer in _late) changer.UpdateAspectRatio(isTablet);
     }
 
     // Some platforms report the final screen size a moment after start-up.

@@ -6,6 +6,9 @@ namespace Kav.Toolkit;
 /// <summary>Places its object from curves over the aspect ratio, per axis; an axis without a curve keeps its start.</summary>
 public sealed class AspectRatioPositioner : Component, IAspectRatioChanger
 {
+    /// <summary>The scene's layout manager, which tells this component of every change of shape.</summary>
+    public required AspectRatioManager Layout { get; init; }
+
     private float _baseX;
     private float _baseY;
 
@@ -24,7 +27,7 @@ public sealed class AspectRatioPositioner : Component, IAspectRatioChanger
         var start = UseLocalPosition ? Transform.LocalPosition : Transform.Position;
         _baseX = start.X;
         _baseY = start.Y;
-        AspectRatioManager.Register(this, LateUpdate);
+        Layout.Register(this, LateUpdate);
     }
 
     public void UpdateAspectRatio(bool isTablet)

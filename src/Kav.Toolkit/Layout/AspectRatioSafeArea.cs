@@ -5,6 +5,9 @@ namespace Kav.Toolkit;
 /// <summary>Keeps its object at an anchor of the screen's safe area (clear of notches and system bars).</summary>
 public sealed class AspectRatioSafeArea : Component, IAspectRatioChanger
 {
+    /// <summary>The scene's layout manager, which tells this component of every change of shape.</summary>
+    public required AspectRatioManager Layout { get; init; }
+
     public Camera? Camera { get; set; }
 
     /// <summary>Treats the device as an iPhone; serves an iPhone build only.</summary>
@@ -18,7 +21,7 @@ public sealed class AspectRatioSafeArea : Component, IAspectRatioChanger
     public SafeAreaAlignment CustomTabletAlignment { get; set; }
     public bool UseCustomTabletSettings { get; set; }
 
-    public override void Awake() => AspectRatioManager.Register(this, LateUpdate);
+    public override void Awake() => Layout.Register(this, LateUpdate);
 
     public void UpdateAspectRatio(bool isTablet)
     {

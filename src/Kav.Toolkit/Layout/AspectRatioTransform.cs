@@ -6,6 +6,9 @@ namespace Kav.Toolkit;
 /// <summary>Gives its object one whole transform on phones and another on tablets.</summary>
 public sealed class AspectRatioTransform : Component, IAspectRatioChanger
 {
+    /// <summary>The scene's layout manager, which tells this component of every change of shape.</summary>
+    public required AspectRatioManager Layout { get; init; }
+
     public bool LateUpdate { get; set; }
     public bool UpdatePosition { get; set; }
     public bool UpdateRotation { get; set; }
@@ -13,7 +16,7 @@ public sealed class AspectRatioTransform : Component, IAspectRatioChanger
     public CustomTransform PhoneTransform { get; set; }
     public CustomTransform TabletTransform { get; set; }
 
-    public override void Awake() => AspectRatioManager.Register(this, LateUpdate);
+    public override void Awake() => Layout.Register(this, LateUpdate);
 
     public void UpdateAspectRatio(bool isTablet)
     {

@@ -8,6 +8,9 @@ namespace Kav.Toolkit;
 /// </summary>
 public sealed class AspectRatioUICreator : Component, IAspectRatioChanger
 {
+    /// <summary>The scene's layout manager, which tells this component of every change of shape.</summary>
+    public required AspectRatioManager Layout { get; init; }
+
     private IReadOnlyList<AspectRatioUIComponentSettings>? _sortedFrom;
     private AspectRatioUIComponentSettings[] _bySize = Array.Empty<AspectRatioUIComponentSettings>();
 
@@ -18,7 +21,7 @@ public sealed class AspectRatioUICreator : Component, IAspectRatioChanger
     public bool SetPositionsFromBottom { get; set; }
     public Camera? Camera { get; set; }
 
-    public override void Awake() => AspectRatioManager.Register(this, lateUpdate: true);
+    public override void Awake() => Layout.Register(this, lateUpdate: true);
 
     public void UpdateAspectRatio(bool isTablet)
     {

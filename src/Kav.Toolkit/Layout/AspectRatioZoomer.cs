@@ -6,6 +6,9 @@ namespace Kav.Toolkit;
 /// <summary>Scales its object uniformly by a curve over the aspect ratio, within bounds.</summary>
 public sealed class AspectRatioZoomer : Component, IAspectRatioChanger
 {
+    /// <summary>The scene's layout manager, which tells this component of every change of shape.</summary>
+    public required AspectRatioManager Layout { get; init; }
+
     public Camera? Camera { get; set; }
     public bool LateUpdate { get; set; }
     public float MinScale { get; set; }
@@ -13,7 +16,7 @@ public sealed class AspectRatioZoomer : Component, IAspectRatioChanger
     public float MaxScale { get; set; } = 999f;
     public Vector3 BaseScale { get; set; } = Vector3.One;
 
-    public override void Awake() => AspectRatioManager.Register(this, LateUpdate);
+    public override void Awake() => Layout.Register(this, LateUpdate);
 
     public void UpdateAspectRatio(bool isTablet)
     {

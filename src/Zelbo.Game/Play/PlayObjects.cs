@@ -54,6 +54,7 @@ public static class PlayObjects
         captionObject.AddComponent(new PaletteSetterText { Palettes = game.Palettes, Text = caption, PaletteColor = PaletteColor.SecondaryText });
         captionObject.AddComponent(new AspectRatioTextboxFitter
         {
+            Layout = game.Layout,
             Textbox = caption, TargetHeight = tutorial.CaptionTargetHeight, ViewportPadding = tutorial.CaptionViewportPadding,
         });
 

@@ -10,6 +10,9 @@ namespace Zelbo.Game.Settings;
 /// </summary>
 public sealed class AspectRatioTextboxFitter : Component, IAspectRatioChanger
 {
+    /// <summary>The scene's layout manager, which tells this component of every change of shape.</summary>
+    public required AspectRatioManager Layout { get; init; }
+
     private Camera _cam = null!;
 
     /// <summary>The box's height in the object's local units.</summary>
@@ -23,7 +26,7 @@ public sealed class AspectRatioTextboxFitter : Component, IAspectRatioChanger
     public override void Awake()
     {
         _cam = Scene.Camera;
-        AspectRatioManager.Register(this, true);
+        Layout.Register(this, true);
     }
 
     public void UpdateAspectRatio(bool isTablet)

@@ -20,7 +20,7 @@ public sealed class AspectRatioLayoutTests
     public void The_camera_frames_each_screen(string screen, float width, float height, bool tablet, float left, float bottom, float right, float top)
     {
         var f = new LayoutFixture(width, height);
-        var probe = f.Add(new TabletProbe());
+        var probe = f.Add(new TabletProbe { Layout = f.Manager });
         f.Host.RunFrame();
 
         Assert.True(probe.Calls.All(c => c == tablet), screen);
@@ -35,7 +35,7 @@ public sealed class AspectRatioLayoutTests
     public void Resizing_the_window_relays_out_the_next_frame()
     {
         var f = new LayoutFixture(540, 960);
-        var corner = f.Add(new AspectRatioAligner { Alignment = new ScreenAlignment(new Vector2(1f, 1f), new Vector2(-0.5f, -0.5f)) });
+        var corner = f.Add(new AspectRatioAligner { Layout = f.Manager, Alignment = new ScreenAlignment(new Vector2(1f, 1f), new Vector2(-0.5f, -0.5f)) });
         f.Host.RunFrame();
         Assert.Equal(new Vector3(2.7f, 4.9389f, 0f), corner.Transform.Position, new Vector3Comparer(1e-3f));
 
@@ -49,7 +49,7 @@ public sealed class AspectRatioLayoutTests
     {
         var f = new LayoutFixture(540, 960);
         f.Manager.ConstantUpdate = false;
-        var probe = f.Add(new TabletProbe());
+        var probe = f.Add(new TabletProbe { Layout = f.Manager });
         f.Host.RunFrames(20);
         var settled = probe.Calls.Count;
         Assert.InRange(settled, 9, 11);
@@ -67,10 +67,10 @@ public sealed class AspectRatioLayoutTests
     {
         var f = new LayoutFixture(540, 960);
         var order = new List<string>();
-        f.Scene.CreateObject("late-a").AddComponent(new TabletProbe { Late = true, Order = order });
-        f.Scene.CreateObject("normal-a").AddComponent(new TabletProbe { Order = order });
-        f.Scene.CreateObject("late-b").AddComponent(new TabletProbe { Late = true, Order = order });
-        f.Scene.CreateObject("normal-b").AddComponent(new TabletProbe { Order = order });
+        f.Scene.CreateObject("late-a").AddComponent(new TabletProbe { Layout = f.Manager, Late = true, Order = order });
+        f.Scene.CreateObject("normal-a").AddComponent(new TabletProbe { Layout = f.Manager, Order = order });
+        f.Scene.CreateObject("late-b").AddComponent(new TabletProbe { Layout = f.Manager, Late = true, Order = order });
+        f.Scene.CreateObject("normal-b").AddComponent(new TabletProbe { Layout = f.Manager, Order = order });
         f.Manager.UpdateAspectRatio();
 
         Assert.Equal(new[] { "normal-a", "normal-b", "late-a", "late-b" }, order);
@@ -89,7 +89,7 @@ public sealed class AspectRatioLayoutTests
     public void A_positioner_follows_its_curves_and_keeps_an_axis_without_one()
     {
         var f = new LayoutFixture(1536, 2048);
-        var p = f.Add(new AspectRatioPositioner { UseY = true, YCurve = Curve.Linear(0f, 0f, 1f, 10f), ClampY = new Vector2(-1f, 7f) }, new Vector3(1.25f, 3f, 4f));
+        var p = f.Add(new AspectRatioPositioner { Layout = f.Manager, UseY = true, YCurve = Curve.Linear(0f, 0f, 1f, 10f), ClampY = new Vector2(-1f, 7f) }, new Vector3(1.25f, 3f, 4f));
         f.Host.RunFrame();
         Assert.Equal(new Vector3(1.25f, 7f, 0f), p.Transform.LocalPosition);
     }
@@ -101,7 +101,7 @@ public sealed class AspectRatioLayoutTests
     public void A_zoomer_scales_by_its_curve_within_bounds(float curveValue, float expected)
     {
         var f = new LayoutFixture(540, 960);
-        var z = f.Add(new AspectRatioZoomer { ScaleCurve = Curve.Constant(curveValue), MinScale = 0.5f, MaxScale = 2f, BaseScale = new Vector3(2f, 1f, 1f) });
+        var z = f.Add(new AspectRatioZoomer { Layout = f.Manager, ScaleCurve = Curve.Constant(curveValue), MinScale = 0.5f, MaxScale = 2f, BaseScale = new Vector3(2f, 1f, 1f) });
         f.Host.RunFrame();
         Assert.Equal(new Vector3(2f, 1f, 1f) * expected, z.Transform.LocalScale);
     }
@@ -112,6 +112,7 @@ public sealed class AspectRatioLayoutTests
         var f = new LayoutFixture(1536, 2048);
         var a = f.Add(new AspectRatioAligner
         {
+            Layout = f.Manager,
             YOnly = true,
             Alignment = new ScreenAlignment(new Vector2(0f, 0f), Vector2.Zero),
             UseCustomTabletSettings = true,
@@ -130,7 +131,7 @@ public sealed class AspectRatioLayoutTests
     public void Safe_area_anchors_sit_on_the_safe_rectangle(AlignmentType type, float screenX, float screenYUp)
     {
         var f = new LayoutFixture(1080, 1920, new ScreenInsets(0, 80, 50, 200));
-        var s = f.Add(new AspectRatioSafeArea { Alignment = new SafeAreaAlignment(type, Vector2.Zero, Vector2.Zero) });
+        var s = f.Add(new AspectRatioSafeArea { Layout = f.Manager, Alignment = new SafeAreaAlignment(type, Vector2.Zero, Vector2.Zero) });
         f.Host.RunFrame();
 
         var expected = f.Camera.ViewportToWorld(new Vector2(screenX / 1080f, screenYUp / 1920f));
@@ -141,7 +142,7 @@ public sealed class AspectRatioLayoutTests
     public void Safe_area_offsets_add_a_viewport_share_and_world_units()
     {
         var f = new LayoutFixture(540, 960);
-        var s = f.Add(new AspectRatioSafeArea { Alignment = new SafeAreaAlignment(AlignmentType.BottomLeft, new Vector2(0.5f, 0.25f), new Vector2(0.1f, 0.2f)) });
+        var s = f.Add(new AspectRatioSafeArea { Layout = f.Manager, Alignment = new SafeAreaAlignment(AlignmentType.BottomLeft, new Vector2(0.5f, 0.25f), new Vector2(0.1f, 0.2f)) });
         f.Host.RunFrame();
         Assert.Equal(new Vector3(0.1f, -5.9389f + 11.3778f / 4f + 0.2f, 0f), s.Transform.Position, new Vector3Comparer(1e-3f));
     }
@@ -179,7 +180,7 @@ public sealed class AspectRatioLayoutTests
         var high = new AspectRatioUIComponentSettings { Priority = 1 };
         var first = f.Add(new ARUIComp_XFlusher { Settings = low, XPadding = 0.1f, BaseWorldUnitScale = new Vector2(4f, 1f) });
         var second = f.Add(new ARUIComp_XFlusher { Settings = high, BaseWorldUnitScale = new Vector2(2f, 1f) });
-        f.Add(new AspectRatioUICreator { Hierarchy = new[] { low, high }, SetPositionsFromBottom = fromBottom, FactorSafeArea = true });
+        f.Add(new AspectRatioUICreator { Layout = f.Manager, Hierarchy = new[] { low, high }, SetPositionsFromBottom = fromBottom, FactorSafeArea = true });
         f.Host.RunFrame();
 
         // 0.9 of 6.4 units over a 4-unit element, and all of 6.4 over a 2-unit one.
@@ -213,6 +214,7 @@ public sealed class AspectRatioLayoutTests
         var child = f.Scene.CreateObject("child", parent);
         var t = child.AddComponent(new AspectRatioTransform
         {
+            Layout = f.Manager,
             UpdatePosition = true,
             UpdateRotation = true,
             UpdateScale = true,
@@ -235,7 +237,7 @@ public sealed class AspectRatioLayoutTests
         var sprite = obj.AddComponent<SpriteRenderer>();
         var phone = new SpriteImage("a.png", 0, 0, 1, 1);
         var tablet = new SpriteImage("b.png", 0, 0, 1, 1);
-        obj.AddComponent(new AspectRatioSpriteRenderer { PhoneSprite = phone, TabletSprite = tablet });
+        obj.AddComponent(new AspectRatioSpriteRenderer { Layout = f.Manager, PhoneSprite = phone, TabletSprite = tablet });
         f.Host.RunFrame();
         Assert.Equal(phone, sprite.Image);
 

@@ -20,11 +20,12 @@ public sealed class AspectRatioTextboxFitterTests
         var clock = new FakeClock(0);
         var scene = new Kav.Engine.Scene(clock);
         scene.Camera.ScreenSize = new Vector2(width, height);
-        scene.CreateObject("Layout").AddComponent(new AspectRatioManager()).Apply(AspectRatioLayout.Load());
+        var layout = scene.CreateObject("Layout").AddComponent(new AspectRatioManager());
+        layout.Apply(AspectRatioLayout.Load());
         var caption = scene.CreateObject("Caption");
         caption.Transform.LocalScale = new Vector3(scaleX, 1f, 1f);
         var text = caption.AddComponent(new TextRenderer());
-        caption.AddComponent(new AspectRatioTextboxFitter { Textbox = text, TargetHeight = 0.9f, ViewportPadding = 0.1f });
+        caption.AddComponent(new AspectRatioTextboxFitter { Layout = layout, Textbox = text, TargetHeight = 0.9f, ViewportPadding = 0.1f });
 
         new HeadlessHost(scene, clock).RunFrame();
 
