@@ -121,10 +121,10 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
     {
         ref var legal = ref Data;
         static string Flag(bool value) => value ? "1" : "0";
-        string Stored(string key) => Store.LoadValue(key, KAVAnalytics.NullText, Store.LoadString);
+        string Stored(string key) => Store.LoadValue(key, KAVAnalytics.NullText);
         return string.Join('|',
             Flag(legal.cTermsAndPrivacyNoticeShown), Flag(legal.cTermsAndPrivacyAccepted), legal.cGDPRAppliesString, Flag(legal.cGDPRResponseRecorded),
-            Store.LoadValue("IABTCF_gdprApplies", -1, Store.LoadInt).ToString(CultureInfo.InvariantCulture),
+            Store.LoadValue("IABTCF_gdprApplies", -1).ToString(CultureInfo.InvariantCulture),
             Stored(PurposeConsentsKey), Stored(PurposeLegitimateInterestsKey), Stored("IABTCF_PublisherConsent"),
             Stored("IABTCF_PublisherLegitimateInterests"), legal.cDeviceGeoForConsent);
     }

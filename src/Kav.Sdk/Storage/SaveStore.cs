@@ -28,6 +28,8 @@ public sealed class SaveStore(Func<SaveBridge> makeBridge)
     // read fine in between).
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private Func<string, bool, bool>? _loadBool;
+    private Func<string, int, int>? _loadInt;
+    private Func<string, string, string>? _loadString;
 
     /// <summary>The app's store, made on first use over the app's native saving plugin; its bridge opens at <see cref="InitializeBridge"/>.</summary>
     public static SaveStore Of(App app) => app.Single<SaveStore>().Value ??= Over(app);
@@ -102,10 +104,16 @@ public sealed class SaveStore(Func<SaveBridge> makeBridge)
         KeyExists(key) ? Active.LoadNativeDataAsJSONString(key) : defaultValue;
 
     /// <summary>
-    /// A stored bool loaded as <see cref="LoadValue{T}"/> loads it, for the switches read every frame or move: the
-    /// method group a caller would hand on makes a delegate at every call, this one is made once.
+    /// A stored bool, int or text loaded as <see cref="LoadValue{T}"/> loads it, for the values read every frame, move
+    /// or event: the method group a caller would hand on makes a delegate at every call, these are made once.
     /// </summary>
     public bool LoadValue(string key, bool defaultValue) => LoadValue(key, defaultValue, _loadBool ??= LoadBool);
+
+    /// <inheritdoc cref="LoadValue(string, bool)"/>
+    public int LoadValue(string key, int defaultValue) => LoadValue(key, defaultValue, _loadInt ??= LoadInt);
+
+    /// <inheritdoc cref="LoadValue(string, bool)"/>
+    public string LoadValue(string key, string defaultValue) => LoadValue(key, defaultValue, _loadString ??= LoadString);
 
     /// <summary>
     /// Loads a stored value so that a corrupt or mistyped entry costs only that entry: it is logged and replaced by
