@@ -55,10 +55,11 @@ public sealed class ZelboScene
 
     private readonly PanelLayout _panels;
 
-    private ZelboScene(Scene scene, SaveStore store, SoundPlayer sounds, Haptics haptics, KAVSdk sdk, KAVUniques uniques, PanelLayout panels)
+    private ZelboScene(Scene scene, SaveStore store, DebugLog debug, SoundPlayer sounds, Haptics haptics, KAVSdk sdk, KAVUniques uniques, PanelLayout panels)
     {
         Scene = scene;
         Store = store;
+        Debug = debug;
         Sounds = sounds;
         Haptics = haptics;
         Sdk = sdk;
@@ -70,6 +71,9 @@ public sealed class ZelboScene
 
     /// <summary>The app's save store, which the SDK's helpers and the game's managers keep their state in.</summary>
     public SaveStore Store { get; }
+
+    /// <summary>The app's debug log and developer switches.</summary>
+    public DebugLog Debug { get; }
 
     /// <summary>The app's sound, which the game's sound groups and buttons play through.</summary>
     public SoundPlayer Sounds { get; }
@@ -124,20 +128,21 @@ public sealed class ZelboScene
         // The SDK's lifecycle opens the store first thing too; opening it twice is harmless.
         var store = SaveStore.Of(scene.App);
         store.InitializeBridge();
+        var debug = DebugLog.Of(scene.App);
 
         var loading = GameAssets.LoadInBackground();
         // The SDK's start-up runs in its lifecycle's creation, before any game object exists.
         var services = scene.App.Services();
         var uniques = new KAVUniques
         {
-            Store = store, Debug = DebugLog.Of(scene.App), Wall = scene.App.Wall, Device = scene.App.Platform.Device, Firebase = services.Firebase, AppsFlyer = services.AppsFlyer,
+            Store = store, Debug = debug, Specials = AppSpecials.Of(scene.App), Wall = scene.App.Wall, Device = scene.App.Platform.Device, Firebase = services.Firebase, AppsFlyer = services.AppsFlyer,
             Max = services.Max, AdMob = services.AdMob,
         };
         var sdk = KAVSdk.Build(scene, uniques,
             connect: parts => uniques.Connect(parts.Analytics, parts.RemoteConfig, parts.Ads, parts.Legal, parts.RateAndReview, parts.Utilities));
         var (board, scoreLayout, screen, light, dark, panels, aspectRatio, profiles) = loading.GetAwaiter().GetResult();
 
-        var game = new ZelboScene(scene, store, SoundPlayer.Of(scene.App), Haptics.Of(scene.App), sdk, uniques, panels);
+        var game = new ZelboScene(scene, store, debug, SoundPlayer.Of(scene.App), Haptics.Of(scene.App), sdk, uniques, panels);
         // The banner's band is kept before anything lays itself out.
         scene.CreateObject("BannerSpace").AddComponent(new BannerSpace { Uniques = uniques, Ads = sdk.Ads, Utilities = sdk.Utilities });
         scene.CreateObject("SoundManager").AddComponent(new SoundManager { Player = game.Sounds, ButtonSound = SoundGroup.Load(game.Sounds, "sounds/button.json") });
@@ -195,7 +200,7 @@ public sealed class ZelboScene
         Difficulty = Scene.CreateObject("DifficultySettingsManager").AddComponent(new DifficultySettingsManager
         {
             DifficultySettings = profiles, Spawner = Spawner, DevModeTextbox = text, Analytics = Analytics, DevMode = Sdk.DevMode,
-            Firebase = Scene.App.Services().Firebase, Popups = Sdk.Popups, Store = Store,
+            Firebase = Scene.App.Services().Firebase, Popups = Sdk.Popups, Store = Store, Debug = Debug,
         });
     }
 

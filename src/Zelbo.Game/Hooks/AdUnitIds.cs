@@ -45,12 +45,12 @@ public sealed class AdUnitIds
     public IReadOnlyDictionary<string, string> AppLovinFromAps { get; }
     public IReadOnlyDictionary<string, string> AdMobFromAps { get; }
 
-    public static AdUnitIds FromSpecials()
+    public static AdUnitIds FromSpecials(AppSpecials specials)
     {
         var missing = new List<string>();
         var ids = new AdUnitIds(key =>
         {
-            var value = Specials.Get(key);
+            var value = specials.Get(key);
             if (value == null) missing.Add(key);
             return value ?? "";
         });

@@ -71,6 +71,9 @@ public sealed class KAVUniques : KAVUniquesBridge
     /// <summary>The debug lines, and the developer's ad mode the ad gate follows.</summary>
     public required DebugLog Debug { get; init; }
 
+    /// <summary>The app's specials, which name the ad units.</summary>
+    public required AppSpecials Specials { get; init; }
+
     public required IClock Wall { get; init; }
     public required IDeviceFacts Device { get; init; }
     public required IFirebaseAnalyticsService Firebase { get; init; }
@@ -90,7 +93,7 @@ public sealed class KAVUniques : KAVUniquesBridge
     /// <summary>The game-end interstitial is on screen; the game-over screen waits for it.</summary>
     public bool gameWonFullShowing { get; private set; }
 
-    private AdUnitIds Ads => _ads ??= AdUnitIds.FromSpecials();
+    private AdUnitIds Ads => _ads ??= AdUnitIds.FromSpecials(Specials);
 
     public override bool SUPPORTS_ONRESUME_FULL => true;
     public override string ADMOB_INTERSTITIAL_ONRESUME => Ads.AdMobOnResume;

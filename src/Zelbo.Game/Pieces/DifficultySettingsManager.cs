@@ -49,6 +49,9 @@ public sealed class DifficultySettingsManager : Component
     /// <summary>The SDK's popups, which cover the game while one is up.</summary>
     public required PopupManager Popups { get; init; }
 
+    /// <summary>The app's debug log, which follows each draw's choice of profile.</summary>
+    public required DebugLog Debug { get; init; }
+
     /// <summary>The app's save store, which keeps the chosen profile.</summary>
     public required SaveStore Store { get; init; }
 
@@ -93,13 +96,13 @@ public sealed class DifficultySettingsManager : Component
     public void UpdateDifficultyBeforePiecePlacement()
     {
         var devMode = IsDevModeEnabled;
-        KAVDebug.LogC($"UpdateDifficultyBeforePiecePlacement() Start. isDevModeEnabled: {devMode}");
+        Debug.LogC($"UpdateDifficultyBeforePiecePlacement() Start. isDevModeEnabled: {devMode}");
         if (devMode)
             return;
         var setting = GetDifficultySettingFromTestTag(out var index);
         SetDifficulty(setting);
         Keep(index);
-        KAVDebug.LogC($"UpdateDifficultyBeforePiecePlacement() end. targetSetting: {setting.DevModeName} targetKey: {index} kavTestTag: {TestTag}");
+        Debug.LogC($"UpdateDifficultyBeforePiecePlacement() end. targetSetting: {setting.DevModeName} targetKey: {index} kavTestTag: {TestTag}");
     }
 
     public void CycleDifficultyDevMode()

@@ -1,0 +1,62 @@
+using ArchUnitNET.Domain.Dependencies;
+
+namespace Architecture.Tests;
+
+/// <summary>
+/// The game's and the toolkit's types are handed what they use: none of them reaches a collaborator through the current
+/// app, a root's per-app accessor (<c>Of(app)</c>) or a static facade, but for the composition root and the listed
+/// forwards that keep those names for outside callers. A lookup added anywhere else compiles and runs; this stops it.
+/// </summary>
+public sealed class LookupTests
+{
+    private static readonly string[] Projects = ["Kav.Toolkit", "Zelbo.Game"];
+
+    /// <summary>Types whose every member is a lookup: the current app's store, log, services and platform.</summary>
+    private static readonly string[] Facades =
+    [
+        "Kav.Sdk.Storage.KAVSave", "Kav.Sdk.Storage.StoredValue", "Kav.Sdk.Storage.KAVDebug", "Kav.Sdk.Storage.Specials",
+        "Kav.Sdk.Services.KAVServices", "Kav.Engine.NativePlatform",
+    ];
+
+    /// <summary>Static members that find the current app's object, and the roots' per-app accessors.</summary>
+    private static readonly string[] Lookups =
+    [
+        "Kav.Engine.App.get_Current()", "Kav.Engine.App.get_CurrentOrNull()",
+        "Kav.Sdk.Popups.PopupManager.get_InPopup()", "Kav.Sdk.Popups.PopupManager.get_Main()",
+        "Kav.Sdk.Storage.SaveStore.Of(Kav.Engine.App)", "Kav.Sdk.Storage.DebugLog.Of(Kav.Engine.App)", "Kav.Sdk.Storage.AppSpecials.Of(Kav.Engine.App)",
+        "Kav.Toolkit.SoundPlayer.Of(Kav.Engine.App)", "Kav.Toolkit.Haptics.Of(Kav.Engine.App)",
+    ];
+
+    /// <summary>The types that may look up, and why.</summary>
+    private static readonly string[] Allowed =
+    [
+        // The game's composition root takes the app's objects once and hands them on.
+        "Zelbo.Game.ZelboScene",
+        // The toolkit's static names, forwards to the current app's player and haptics.
+        "Kav.Toolkit.SoundManager", "Kav.Toolkit.Haptics", "Kav.Toolkit.SoundPlayer",
+        // The SDK's name for the current app's hooks, for outside callers.
+        "Zelbo.Game.Hooks.KAVUniques::get_Shared()",
+        // The stored profile index for outside callers (the hooks' event parameters), next to the instance's own.
+        "Zelbo.Game.Pieces.DifficultySettingsManager::get_CurrentDifficulty()",
+    ];
+
+    [Fact]
+    public void Only_the_root_and_the_forwards_look_collaborators_up()
+    {
+        var found = ProjectLayerTests.Solution.Types
+            .Where(t => Projects.Contains(t.Assembly.Name.Split(',')[0]))
+            .SelectMany(t => t.Dependencies.OfType<MethodCallDependency>().Select(d => (Type: Outermost(t.FullName), d.OriginMember, d.TargetMember)))
+            .Where(c => Facades.Contains(c.TargetMember.DeclaringType.FullName)
+                || c.TargetMember.Name.EndsWith(".get_Shared()", StringComparison.Ordinal) || c.TargetMember.Name == "get_Shared()"
+                || Lookups.Contains($"{c.TargetMember.DeclaringType.FullName}.{c.TargetMember.Name}"))
+            .Where(c => !Allowed.Contains(c.Type) && !Allowed.Contains($"{c.Type}::{c.OriginMember.Name}"))
+            .Select(c => $"{c.Type}::{c.OriginMember.Name} uses {c.TargetMember.DeclaringType.FullName}.{c.TargetMember.Name}")
+            .Distinct()
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        Assert.True(found.Count == 0, "Lookups outside the root and the forwards:\n" + string.Join("\n", found));
+    }
+
+    // A lambda's or iterator's body is compiled into a nested type of the one that wrote it.
+    private static string Outermost(string fullName) => fullName.Split('+')[0];
+}
