@@ -3,13 +3,14 @@ using ArchUnitNET.Domain.Dependencies;
 namespace Architecture.Tests;
 
 /// <summary>
-/// The game's and the toolkit's types are handed what they use: none of them reaches a collaborator through the current
+/// The toolkit's, the renderer's, the game's and the executable's types are handed what they use: none of them reaches a collaborator through the current
 /// app, a root's per-app accessor (<c>Of(app)</c>) or a static facade, but for the composition root and the listed
 /// forwards that keep those names for outside callers. A lookup added anywhere else compiles and runs; this stops it.
 /// </summary>
 public sealed class LookupTests
 {
-    private static readonly string[] Projects = ["Kav.Toolkit", "Zelbo.Game"];
+    // The executable's assembly is "zelbo".
+    private static readonly string[] Projects = ["Kav.Toolkit", "Kav.Rendering", "Zelbo.Game", "zelbo"];
 
     /// <summary>Types whose every member is a lookup: the current app's store, log, services and platform.</summary>
     private static readonly string[] Facades =
@@ -30,8 +31,8 @@ public sealed class LookupTests
     /// <summary>The types that may look up, and why.</summary>
     private static readonly string[] Allowed =
     [
-        // The game's composition root takes the app's objects once and hands them on.
-        "Zelbo.Game.ZelboScene",
+        // The game's composition root takes the app's objects once and hands them on; so does the prefs command's.
+        "Zelbo.Game.ZelboScene", "Zelbo.Desktop.Prefs.PrefsCommand",
         // The toolkit's static names, forwards to the current app's player and haptics.
         "Kav.Toolkit.SoundManager", "Kav.Toolkit.Haptics", "Kav.Toolkit.SoundPlayer",
         // The SDK's name for the current app's hooks, for outside callers.
