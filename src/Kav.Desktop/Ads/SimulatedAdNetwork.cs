@@ -141,11 +141,10 @@ public sealed class SimulatedAdNetwork
 
     public void Record(string service, string kind, string name, params (string Key, object? Value)[] values)
     {
-        var parameters = new KeyValuePair<string, RecordedValue>[values.Length];
-        for (var i = 0; i < values.Length; i++)
+        var row = Recorder.Row(service, kind, name);
+        foreach (var (key, value) in values)
         {
-            var (key, value) = values[i];
-            parameters[i] = new(key, value switch
+            row.Add(key, value switch
             {
                 null => EventRecorder.Text(null),
                 bool b => EventRecorder.Of(b),
@@ -155,7 +154,7 @@ public sealed class SimulatedAdNetwork
                 _ => EventRecorder.Text(Convert.ToString(value, CultureInfo.InvariantCulture)),
             });
         }
-        Recorder.Record(service, kind, name, parameters);
+        row.Record();
         if (kind != "config")
         {
             var network = values.FirstOrDefault(v => v.Key == "network").Value as string ?? MediatorItself;
