@@ -18,9 +18,6 @@ public sealed partial class KAVAdHelper
     private TimedSequence? _bannerTimer;
     private long _lastBannerTappedAt;
 
-    /// <summary>A banner loaded since the last long absence.</summary>
-    public bool anyBannerLoadedInSession { get; private set; }
-
     private IApsBannerRequest? _apsBannerAdRequest;
 
     // Whether the banner last requested was sized for a tablet; null while none is up.

@@ -35,6 +35,21 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILife
 
     public readonly record struct BannerPosition(BannerLayout Layout, int X, int Y);
 
+    // The helper's public state, properties declared together here so the helper dump (which lists properties before
+    // fields, a partial file's members in the compiler's order of files) keeps them in this order.
+    public bool IsAppLovin => mediator == KAVLifecycle.AppLovinMediator;
+
+    public bool IsAdMob => mediator == KAVLifecycle.AdMobMediator;
+
+    /// <summary>Seconds since the last interstitial impression.</summary>
+    public double SecSinceLastNonRewardedFullImp => (KAVUtilities.NOW_MILLI - _lastNonRewardedFullImpTimestamp) / 1000.0;
+
+    /// <summary>The time of the last on-resume impression of this run; 0 for none.</summary>
+    public long LastOnResumeImpTimestamp => _lastOnResumeImpTimestamp;
+
+    /// <summary>A banner loaded since the last long absence.</summary>
+    public bool anyBannerLoadedInSession { get; private set; }
+
     public KAVAdHelperDelegate? delBannerCreated { get; set; }
     public KAVAdHelperDelegate? delBannerLoaded { get; set; }
     public KAVAdHelperDelegate? delFullLoaded { get; set; }
@@ -42,12 +57,6 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILife
     public KAVAdHelperDelegate? delFullFailedToShow { get; set; }
     public KAVAdHelperDelegate? delFullDismissed { get; set; }
     public KAVAdHelperDelegate? delFullRewardEarned { get; set; }
-    private long _lastFullRefreshCheck;
-
-    // Every unit the app declares, from Init on; an id it does not declare gets a unit without a record when first used.
-    private readonly Dictionary<string, AdUnit> _units = new(StringComparer.Ordinal);
-    private long _lastOnResumeImpTimestamp;
-    private MaxAdInfo? _onResumeAdInfo;
 
     /// <summary>The chosen mediator's service reported that it finished starting.</summary>
     public bool mediatorInitialized { get; set; }
@@ -59,6 +68,13 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILife
 
     /// <summary>A full-screen ad is being shown or its show was just asked for; it gates the on-resume interstitial.</summary>
     public bool fullPresenting { get; private set; }
+
+    private long _lastFullRefreshCheck;
+
+    // Every unit the app declares, from Init on; an id it does not declare gets a unit without a record when first used.
+    private readonly Dictionary<string, AdUnit> _units = new(StringComparer.Ordinal);
+    private long _lastOnResumeImpTimestamp;
+    private MaxAdInfo? _onResumeAdInfo;
 
     private long _lastNonRewardedFullImpTimestamp;
 
@@ -135,16 +151,6 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILife
     string IAnalyticsAds.Mediator => mediator;
 
     IReadOnlyDictionary<string, Dictionary<string, object>> IAnalyticsAds.PlacementStates => adPlacementStates;
-
-    public bool IsAppLovin => mediator == KAVLifecycle.AppLovinMediator;
-
-    public bool IsAdMob => mediator == KAVLifecycle.AdMobMediator;
-
-    /// <summary>Seconds since the last interstitial impression.</summary>
-    public double SecSinceLastNonRewardedFullImp => (KAVUtilities.NOW_MILLI - _lastNonRewardedFullImpTimestamp) / 1000.0;
-
-    /// <summary>The time of the last on-resume impression of this run; 0 for none.</summary>
-    public long LastOnResumeImpTimestamp => _lastOnResumeImpTimestamp;
 
     private void Crumb(string step) => CrashReporter.Log(CrumbLines.GetOrAdd(step, s => "KAVAdHelper " + s));
 
@@ -388,7 +394,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILife
     }
 
     // The engine vendor's network, the third one AdMob mediates here, names its unit "zoneId" like DT Exchange's reader.
-    private static readonly string[] EngineAdsAdapterClassNames = ["GADMAdapterEngineAds", "engineads.EngineAdsAdapter"];
+    public static readonly string[] EngineAdsAdapterClassNames = ["GADMAdapterEngineAds", "engineads.EngineAdsAdapter"];
     public const string EngineAdsPrecision = "am_engine_ads";
 
     public string NetworkAdUnitIdFromGADResponseInfo(AdMobResponseInfo? respInfo, string amAdUnitId)

@@ -166,33 +166,17 @@ public sealed class KAVDevMode : IDeveloperTools
     /// <summary>Every helper's public state; the app's record in chunks the log can hold, then the app's own helpers.</summary>
     public void LogHelperProperties()
     {
-        KAVUtilities.LogHelperPropertiesDetails<KAVLifecycle>(Lifecycle);
-        KAVUtilities.LogHelperPropertiesDetails<KAVAnalytics>(Analytics);
-        KAVUtilities.LogHelperPropertiesDetails<KAVLegal>(Legal);
-        KAVUtilities.LogHelperPropertiesDetails<KAVAdalytics>(Adalytics);
-        KAVUtilities.LogHelperPropertiesDetails<KAVRateAndReview>(RateAndReview);
+        KAVUtilities.LogHelperPropertiesDetails<KAVLifecycle>(Debug, Lifecycle);
+        KAVUtilities.LogHelperPropertiesDetails<KAVAnalytics>(Debug, Analytics);
+        KAVUtilities.LogHelperPropertiesDetails<KAVLegal>(Debug, Legal);
+        KAVUtilities.LogHelperPropertiesDetails<KAVAdalytics>(Debug, Adalytics);
+        KAVUtilities.LogHelperPropertiesDetails<KAVRateAndReview>(Debug, RateAndReview);
         // Beyond the helpers the dump has always listed, the two that hold the rest of the SDK's state.
-        KAVUtilities.LogHelperPropertiesDetails<KAVRemoteConfig>(RemoteConfig);
-        KAVUtilities.LogHelperPropertiesDetails<KAVAdHelper>(Ads);
-        var uniques = Uniques;
-        KAVUtilities.LogHelperPropertiesDetails<KAVUniquesBridge>(uniques);
-        if (uniques == null)
-            return;
-
-        var lines = KAVUtilities.IndentedJson(uniques.GetPersistentDataStruct()).Split('\n');
-        var chunk = new StringBuilder();
-        var inChunk = 0;
-        foreach (var line in lines)
-        {
-            chunk.Append(line).Append('\n');
-            if (++inChunk < 20)
-                continue;
-            Debug.LogC($"Property Dump KAVUniques Data: {chunk}");
-            chunk.Clear();
-            inChunk = 0;
-        }
-        Debug.LogC($"Property Dump KAVUniques Data: {chunk}");
-        uniques.LogAppHelpers();
+        KAVUtilities.LogHelperPropertiesDetails<KAVRemoteConfig>(Debug, RemoteConfig);
+        KAVUtilities.LogHelperPropertiesDetails<KAVAdHelper>(Debug, Ads);
+        KAVUtilities.LogHelperPropertiesDetails<KAVUniquesBridge>(Debug, Uniques);
+        KAVUtilities.LogRecordInChunks(Debug, "KAVUniques Data", Uniques.GetPersistentDataStruct());
+        Uniques.LogAppHelpers();
     }
 
     /// <summary>Where a dump went: the debug lines are written only in developer mode, which a tester may not have on.</summary>

@@ -41,10 +41,6 @@ public sealed partial class KAVLifecycle : Component
     public const string AppLovinMediator = "APPLOVIN";
     public const string AdMobMediator = "ADMOB";
 
-    public int postLaunchFocusTrueCount;
-    public long cFocusTrueTimestamp;
-    public bool initAdSDKsForAppExecuted;
-    public bool helpersInitialized;
     private int _updateOncePerSecond = -1;
 
     /// <summary>The platforms' specials files under the assets folder; the desktop build reads its own.</summary>
@@ -108,6 +104,8 @@ public sealed partial class KAVLifecycle : Component
     /// <summary>The current app's lifecycle, for callers outside the SDK.</summary>
     public static KAVLifecycle? Shared => App.Current.Single<KAVLifecycle>().Value;
 
+    // The launch's state, every member a property so the helper dump (properties before fields) lists them together
+    // in this order; three of them are kept in the launch state that analytics and ads read.
     public bool coldLaunchSession
     {
         get => _launch.coldLaunchSession;
@@ -120,11 +118,17 @@ public sealed partial class KAVLifecycle : Component
         private set => _launch.isFirstLaunch = value;
     }
 
+    public int postLaunchFocusTrueCount { get; private set; }
+    public long cFocusTrueTimestamp { get; private set; }
+
     public decimal secSinceActive
     {
         get => _launch.secSinceActive;
         private set => _launch.secSinceActive = value;
     }
+
+    public bool initAdSDKsForAppExecuted { get; private set; }
+    public bool helpersInitialized { get; private set; }
 
     // Some steps leave a crumb every second; each step's line is built once.
     private static readonly ConcurrentDictionary<string, string> CrumbLines = new(StringComparer.Ordinal);

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Text;
 using System.Text.Json;
 using Kav.Engine;
 using Kav.Sdk.Services;
@@ -116,30 +117,54 @@ public static class KAVUtilities
             KAVDebug.LogC(line, nameof(BigScreamingLog));
     }
 
-    public static void LogHelperPropertiesDetails<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicFields)] T>(object? helperInstance)
+    public static void LogHelperPropertiesDetails<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicFields)] T>(object? helperInstance) =>
+        LogHelperPropertiesDetails<T>(KAVDebug.Current, helperInstance);
+
+    /// <summary>One helper's public members into <paramref name="debug"/>, the log the developer tools are handed.</summary>
+    internal static void LogHelperPropertiesDetails<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicFields)] T>(DebugLog debug, object? helperInstance)
     {
         var type = typeof(T);
         foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static))
         {
             if (property.IsDefined(typeof(ObsoleteAttribute)) || property.DeclaringType != type || property.Name == "Shared")
                 continue;
-            LogMember(type, property.Name, property.GetValue(helperInstance));
+            LogMember(debug, type, property.Name, property.GetValue(helperInstance));
         }
         foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static))
-            LogMember(type, field.Name, field.GetValue(helperInstance));
+            LogMember(debug, type, field.Name, field.GetValue(helperInstance));
+    }
+
+    /// <summary>
+    /// A record as indented JSON under <paramref name="label"/>, in chunks of at most 20 lines the log can hold; one
+    /// more chunk, empty when the lines came out even, ends it.
+    /// </summary>
+    internal static void LogRecordInChunks(DebugLog debug, string label, object? record)
+    {
+        var chunk = new StringBuilder();
+        var inChunk = 0;
+        foreach (var line in IndentedJson(record).Split('\n'))
+        {
+            chunk.Append(line).Append('\n');
+            if (++inChunk < 20)
+                continue;
+            debug.LogC($"Property Dump {label}: {chunk}", nameof(LogHelperPropertiesDetails));
+            chunk.Clear();
+            inChunk = 0;
+        }
+        debug.LogC($"Property Dump {label}: {chunk}", nameof(LogHelperPropertiesDetails));
     }
 
     /// <summary>A helper's record as the dumps write it: indented JSON of its fields.</summary>
-    internal static string IndentedJson(object? value) =>
+    private static string IndentedJson(object? value) =>
         value is null ? "null" : JsonSerializer.Serialize(value, IndentedOptions.GetTypeInfo(value.GetType()));
 
     /// <summary>One member's line; the persistent record "Data" (a field, or a property returning the stored record) as indented JSON.</summary>
-    private static void LogMember(Type type, string name, object? value)
+    private static void LogMember(DebugLog debug, Type type, string name, object? value)
     {
         if (name == "Data")
-            KAVDebug.LogC($"Property Dump {type.Name} {name}: {IndentedJson(value)}", nameof(LogHelperPropertiesDetails));
+            debug.LogC($"Property Dump {type.Name} {name}: {IndentedJson(value)}", nameof(LogHelperPropertiesDetails));
         else
-            KAVDebug.LogC($"Property Dump {type.Name} {name}: {value}", nameof(LogHelperPropertiesDetails));
+            debug.LogC($"Property Dump {type.Name} {name}: {value}", nameof(LogHelperPropertiesDetails));
     }
 
     /// <summary>The app's developer tools, which the SDK's root installs; the names below forward to them.</summary>

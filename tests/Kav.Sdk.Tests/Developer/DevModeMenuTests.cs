@@ -212,6 +212,34 @@ public sealed class DevModeMenuTests : IDisposable
         Assert.Contains(_app.LogLines, l => l.StartsWith("The targeting keywords went to the log", StringComparison.Ordinal));
     }
 
+    // A helper's public state, in the order the dump has always listed it: a field turned property, or a member
+    // declared in another of a helper's files, moves its line.
+    [Theory]
+    [InlineData("KAVLifecycle", new[]
+    {
+        "coldLaunchSession", "isFirstLaunch", "postLaunchFocusTrueCount", "cFocusTrueTimestamp", "secSinceActive", "initAdSDKsForAppExecuted",
+        "helpersInitialized", "specialsJSONANDROID", "specialsJSONIOS", "specialsJSONDESKTOP",
+    })]
+    [InlineData("KAVAdHelper", new[]
+    {
+        "IsAppLovin", "IsAdMob", "SecSinceLastNonRewardedFullImp", "LastOnResumeImpTimestamp", "anyBannerLoadedInSession", "delBannerCreated",
+        "delBannerLoaded", "delFullLoaded", "delFullShown", "delFullFailedToShow", "delFullDismissed", "delFullRewardEarned", "mediatorInitialized",
+        "adPlacementStates", "mediator", "fullPresenting", "EngineAdsAdapterClassNames",
+    })]
+    public void The_dump_lists_a_helpers_state_first_in_its_order(string helper, string[] state)
+    {
+        var lines = new List<string>();
+        CapturingMisc.InstallInto(_app.Scene.App, lines);
+        KAVSave.SaveBool("isDevModeEnabled", true);
+
+        OpenAndPress("Log Helper Properties");
+
+        var prefix = "[KAVUtilities.cs] - Property Dump " + helper + " ";
+        var members = lines.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).Select(l => l[prefix.Length..l.IndexOf(':', prefix.Length)]);
+        Assert.Equal(state, members.Take(state.Length));
+        Assert.Contains(lines, l => l.StartsWith("[KAVUtilities.cs] - Property Dump KAVUniques Data: ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_dump_outside_developer_mode_says_that_nothing_was_written()
     {
