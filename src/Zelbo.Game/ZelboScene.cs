@@ -125,24 +125,26 @@ public sealed class ZelboScene
     /// <param name="scriptedPieces">Pieces drawn first, in order (a bot's game played in the scene); null for the game's own draw.</param>
     public static ZelboScene Build(Scene scene, IRandom? pieceRandom = null, IReadOnlyList<DicePiece>? scriptedPieces = null)
     {
+        // The app's own objects, which the SDK's helpers and the game's managers are handed.
+        var app = scene.App;
+        var store = SaveStore.Of(app);
         // The SDK's lifecycle opens the store first thing too; opening it twice is harmless.
-        var store = SaveStore.Of(scene.App);
         store.InitializeBridge();
-        var debug = DebugLog.Of(scene.App);
+        var debug = DebugLog.Of(app);
 
         var loading = GameAssets.LoadInBackground();
         // The SDK's start-up runs in its lifecycle's creation, before any game object exists.
-        var services = scene.App.Services();
+        var services = app.Services();
         var uniques = new KAVUniques
         {
-            Store = store, Debug = debug, Specials = AppSpecials.Of(scene.App), Wall = scene.App.Wall, Device = scene.App.Platform.Device, Firebase = services.Firebase, AppsFlyer = services.AppsFlyer,
+            Store = store, Debug = debug, Specials = AppSpecials.Of(app), Wall = app.Wall, Device = app.Platform.Device, Firebase = services.Firebase, AppsFlyer = services.AppsFlyer,
             Max = services.Max, AdMob = services.AdMob,
         };
         var sdk = KAVSdk.Build(scene, uniques,
             connect: parts => uniques.Connect(parts.Analytics, parts.RemoteConfig, parts.Ads, parts.Legal, parts.RateAndReview, parts.Utilities));
         var (board, scoreLayout, screen, light, dark, panels, aspectRatio, profiles) = loading.GetAwaiter().GetResult();
 
-        var game = new ZelboScene(scene, store, debug, SoundPlayer.Of(scene.App), Haptics.Of(scene.App), sdk, uniques, panels);
+        var game = new ZelboScene(scene, store, debug, SoundPlayer.Of(app), Haptics.Of(app), sdk, uniques, panels);
         // The banner's band is kept before anything lays itself out.
         scene.CreateObject("BannerSpace").AddComponent(new BannerSpace { Uniques = uniques, Ads = sdk.Ads, Utilities = sdk.Utilities });
         scene.CreateObject("SoundManager").AddComponent(new SoundManager { Player = game.Sounds, ButtonSound = SoundGroup.Load(game.Sounds, "sounds/button.json") });
@@ -158,7 +160,7 @@ public sealed class ZelboScene
         game.Spawner = PlayObjects.CreateSpawner(game, profiles[DifficultyProfiles.DefaultIndex], pieceRandom, scriptedPieces);
         game.Spawner.SceneObject.AddComponent(new AspectRatioPositioner { Layout = game.Layout, UseX = true, XCurve = screen.ColumnX, UseY = true, YCurve = screen.SpawnerY });
         scene.CreateObject("CursorChooser").AddComponent(new CursorChooser { Input = game.Input, Spawner = game.Spawner, Popups = sdk.Popups });
-        game.BuildDifficulty(profiles);
+        game.BuildDifficulty(profiles, services.Firebase);
         uniques.ScoreKeeper = game.ScoreKeeper;
         uniques.Spawner = game.Spawner;
         game.WireGame();
@@ -192,7 +194,7 @@ public sealed class ZelboScene
     }
 
     /// <summary>The profile choice by test tag; it replaces the spawner's profile at its creation, before the first draw.</summary>
-    private void BuildDifficulty(IReadOnlyList<DifficultySetting> profiles)
+    private void BuildDifficulty(IReadOnlyList<DifficultySetting> profiles, IFirebaseAnalyticsService firebase)
     {
         var label = Scene.CreateObject("DifficultyDevLabel");
         label.Transform.LocalPosition = _panels.DevLabelPosition.ToVector3();
@@ -200,7 +202,7 @@ public sealed class ZelboScene
         Difficulty = Scene.CreateObject("DifficultySettingsManager").AddComponent(new DifficultySettingsManager
         {
             DifficultySettings = profiles, Spawner = Spawner, DevModeTextbox = text, Analytics = Analytics, DevMode = Sdk.DevMode,
-            Firebase = Scene.App.Services().Firebase, Popups = Sdk.Popups, Store = Store, Debug = Debug,
+            Firebase = firebase, Popups = Sdk.Popups, Store = Store, Debug = Debug,
         });
     }
 

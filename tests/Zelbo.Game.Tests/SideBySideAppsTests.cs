@@ -3,7 +3,7 @@ using Zelbo.Game.Board;
 
 namespace Zelbo.Game.Tests;
 
-/// <summary>Two games in one process, each an app of its own: neither sees the other's store, events or board.</summary>
+/// <summary>Two games in one process, each an app of its own: neither sees the other's store, events, board, sound or haptics.</summary>
 public sealed class SideBySideAppsTests
 {
     private static readonly DateTimeOffset LaterStart = new(2031, 7, 1, 9, 0, 0, TimeSpan.Zero);
@@ -46,6 +46,32 @@ public sealed class SideBySideAppsTests
         using var second = games[1];
 
         AssertKeptApart(first, second);
+    }
+
+    [Fact]
+    public void A_game_switched_silent_leaves_the_other_its_sound_and_haptics()
+    {
+        using var first = new GameFixture().Launch();
+        using var second = new GameFixture(LaterStart).Launch();
+        var felt = (First: new List<string>(), Second: new List<string>());
+        first.Haptics.Played += (pattern, _) => felt.First.Add(pattern);
+        second.Haptics.Played += (pattern, _) => felt.Second.Add(pattern);
+        first.Game.Sounds.Enabled = false;
+        first.Game.Haptics.Enabled = false;
+        var voices = (First: first.Game.Sounds.AudioIndex, Second: second.Game.Sounds.AudioIndex);
+
+        // Opening the settings clicks and buzzes.
+        foreach (var game in new[] { first, second })
+        {
+            using var running = game.App.Enter();
+            game.Game.Settings.OpenSettings();
+        }
+
+        Assert.True(second.Game.Settings.ViewingSettings);
+        Assert.Empty(felt.First);
+        Assert.Equal(voices.First, first.Game.Sounds.AudioIndex);
+        Assert.NotEmpty(felt.Second);
+        Assert.NotEqual(voices.Second, second.Game.Sounds.AudioIndex);
     }
 
     private static void AssertKeptApart(GameFixture first, GameFixture second)
