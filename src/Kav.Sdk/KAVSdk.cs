@@ -62,7 +62,7 @@ public sealed class KAVSdk
         var popups = new PopupManager { Debug = debug, Links = services.Links, Sounds = SoundPlayer.Of(app), Haptics = Haptics.Of(app) };
         var legal = new KAVLegal(store, debug, analytics, uniques, popups, services.Firebase, services.AppsFlyer, app.Platform.Device, app.Platform.MiscFactory, utilities, app.Wall);
         var rateAndReview = new KAVRateAndReview(store, debug, specials, analytics, popups, services.Review, app.Platform.Device, utilities, app.Wall);
-        var ads = new KAVAdHelper(uniques, analytics, adalytics, legal, launch, popups, services.Max, services.AdMob, services.Aps, services.CrashReporter, debug);
+        var ads = new KAVAdHelper(uniques, analytics, adalytics, legal, launch, popups, services.Max, services.AdMob, services.Aps, services.CrashReporter, debug, app.Wall);
         var lifecycle = new KAVLifecycle(store, debug, specials, launch, uniques, analytics, adalytics, remoteConfig, legal, rateAndReview, ads,
             services.Firebase, services.AppsFlyer, services.CrashReporter, services.Max, services.AdMob, services.Aps, app.MainThread(), app.Platform.Device, app.Wall, utilities);
         legal.AdSDKsMayStart += lifecycle.InitAdSDKsForApp;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Kav.Sdk.Services.Ads;
-using Kav.Sdk.Storage;
 
 namespace Kav.Sdk.Ads;
 

@@ -1,7 +1,6 @@
 using Kav.Engine;
 using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Storage;
-using Kav.Sdk.Utilities;
 
 namespace Kav.Sdk.Ads;
 
@@ -101,7 +100,7 @@ public sealed partial class KAVAdHelper
     private void BannerRequestBookkeeping(string id, string origin)
     {
         _bannerSizedForTablet = Max.IsTablet();
-        MarkRequested(id, origin, KAVUtilities.NOW_MILLI);
+        MarkRequested(id, origin, Wall.UtcNowMillis);
         Adalytics.SendAdStateEvent("cAdShouldShow", id);
         if (StateOf(id) is { } state)
             state.JustRegisteredShouldShow = true;
@@ -324,7 +323,7 @@ public sealed partial class KAVAdHelper
     /// <summary>A burst of taps counts one click; every tap still reports its state event.</summary>
     private void BannerClicked(string id)
     {
-        var now = KAVUtilities.NOW_MILLI;
+        var now = Wall.UtcNowMillis;
         if (_lastBannerTappedAt == 0 || (now - _lastBannerTappedAt) / 1000.0 > MinSecondsBetweenBannerClicks)
             Adalytics.LogGeneralAdDataEvent("click", "banner");
         _lastBannerTappedAt = now;

@@ -1,5 +1,4 @@
 using Kav.Sdk.Storage;
-using Kav.Sdk.Utilities;
 
 namespace Kav.Sdk.Ads;
 
@@ -81,7 +80,7 @@ public sealed partial class KAVAdHelper
         /// <summary>The ad is on screen; <paramref name="zeroRevenuePrecision"/> names the adapter's label when it pays no revenue of its own.</summary>
         public void Displayed(string id, string networkAdUnitId, bool blocker, string? zeroRevenuePrecision = null)
         {
-            var now = KAVUtilities.NOW_MILLI;
+            var now = _ads.Wall.UtcNowMillis;
             _ads.fullPresenting = true;
             if (Format.IsInterstitial)
             {
@@ -106,7 +105,7 @@ public sealed partial class KAVAdHelper
         public void ImpressionRecorded()
         {
             if (Format.IsInterstitial)
-                _ads._lastNonRewardedFullImpTimestamp = KAVUtilities.NOW_MILLI;
+                _ads._lastNonRewardedFullImpTimestamp = _ads.Wall.UtcNowMillis;
         }
 
         public void Clicked(string id)

@@ -1,7 +1,6 @@
 using Kav.Engine;
 using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Storage;
-using Kav.Sdk.Utilities;
 
 namespace Kav.Sdk.Ads;
 
@@ -150,7 +149,7 @@ public sealed partial class KAVAdHelper
         Debug.LogC("PrefetchAllFulls()");
         IReadOnlyList<string> interstitials = IsAppLovin ? Uniques.allALInterstitialAdIds : IsAdMob ? Uniques.allAMInterstitialAdIds : [];
         IReadOnlyList<string> rewarded = IsAppLovin ? Uniques.allALRewardedAdIds : IsAdMob ? Uniques.allAMRewardedAdIds : [];
-        _lastFullRefreshCheck = KAVUtilities.NOW_MILLI;
+        _lastFullRefreshCheck = Wall.UtcNowMillis;
         var skip = Uniques.adIdsToSkipForCachingAndRefresh;
         foreach (var id in interstitials)
         {
@@ -170,7 +169,7 @@ public sealed partial class KAVAdHelper
         Debug.LogC($"RefreshStaleFullsSkipCheck({(skipCheck ? "True" : "False")})");
         if (Debug.AdsMode == KAVDebug.AdsMode.ForceOff || !Uniques.AdGateSatisfied() || _lastFullRefreshCheck == 0)
             return;
-        var now = KAVUtilities.NOW_MILLI;
+        var now = Wall.UtcNowMillis;
         if (!skipCheck && now - _lastFullRefreshCheck < MinMillisBetweenStaleChecks)
             return;
         _lastFullRefreshCheck = now;

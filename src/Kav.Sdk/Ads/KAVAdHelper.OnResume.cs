@@ -1,6 +1,5 @@
 using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Storage;
-using Kav.Sdk.Utilities;
 
 namespace Kav.Sdk.Ads;
 
@@ -15,7 +14,7 @@ public sealed partial class KAVAdHelper
 
     public void HandleOnApplicationFocusTrue()
     {
-        var now = KAVUtilities.NOW_MILLI;
+        var now = Wall.UtcNowMillis;
         var lostAt = Analytics.Data.latestFocusFalseTimestamp;
         if (mediatorInitialized)
             RestartBanners(true);
@@ -75,7 +74,7 @@ public sealed partial class KAVAdHelper
             return false;
         if (IsAdMob && amIntstl != null && !uniques.ShowThisOnResumeFull(amIntstl, null))
             return false;
-        return _lastOnResumeImpTimestamp == 0 || KAVUtilities.NOW_MILLI - _lastOnResumeImpTimestamp >= MinMillisBetweenOnResumeImps;
+        return _lastOnResumeImpTimestamp == 0 || Wall.UtcNowMillis - _lastOnResumeImpTimestamp >= MinMillisBetweenOnResumeImps;
     }
 
     /// <summary>An on-resume interstitial that loads soon enough after the app became active is shown then.</summary>

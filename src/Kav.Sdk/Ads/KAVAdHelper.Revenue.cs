@@ -1,7 +1,6 @@
 using System.Globalization;
 using Kav.Engine;
 using Kav.Sdk.Services.Ads;
-using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
 
 namespace Kav.Sdk.Ads;

@@ -1,5 +1,4 @@
 using Kav.Sdk.Services.Ads;
-using Kav.Sdk.Storage;
 
 namespace Kav.Sdk.Ads;
 

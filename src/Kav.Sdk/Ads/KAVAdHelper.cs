@@ -42,7 +42,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILife
     public bool IsAdMob => mediator == KAVLifecycle.AdMobMediator;
 
     /// <summary>Seconds since the last interstitial impression.</summary>
-    public double SecSinceLastNonRewardedFullImp => (KAVUtilities.NOW_MILLI - _lastNonRewardedFullImpTimestamp) / 1000.0;
+    public double SecSinceLastNonRewardedFullImp => (Wall.UtcNowMillis - _lastNonRewardedFullImpTimestamp) / 1000.0;
 
     /// <summary>The time of the last on-resume impression of this run; 0 for none.</summary>
     public long LastOnResumeImpTimestamp => _lastOnResumeImpTimestamp;
@@ -101,9 +101,10 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILife
     private IApsClient Aps { get; }
     private ICrashReporterService CrashReporter { get; }
     private DebugLog Debug { get; }
+    private IClock Wall { get; }
 
     public KAVAdHelper(KAVUniquesBridge uniques, KAVAnalytics analytics, KAVAdalytics adalytics, KAVLegal legal, LaunchState launch,
-        PopupManager popups, IAppLovinMaxClient max, IAdMobClient adMob, IApsClient aps, ICrashReporterService crashReporter, DebugLog debug)
+        PopupManager popups, IAppLovinMaxClient max, IAdMobClient adMob, IApsClient aps, ICrashReporterService crashReporter, DebugLog debug, IClock wall)
     {
         Uniques = uniques;
         Analytics = analytics;
@@ -116,6 +117,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILife
         Aps = aps;
         CrashReporter = crashReporter;
         Debug = debug;
+        Wall = wall;
         _maxInterstitials = new MaxFullScreen(this, InterstitialFormat, requestCrumb: "30", showCrumb: "12");
         _adMobInterstitials = new AdMobFullScreen(this, InterstitialFormat, requestCrumb: "31", showCrumb: "11", marksLoadFirst: true);
         _maxRewarded = new MaxFullScreen(this, RewardedFormat, requestCrumb: "32", showCrumb: "15");
@@ -139,7 +141,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILife
     {
         var unit = Unit(id);
         unit.LoadFailures = 0;
-        unit.LoadedAtMillis = KAVUtilities.NOW_MILLI;
+        unit.LoadedAtMillis = Wall.UtcNowMillis;
     }
 
     private void ForgetFullLoad(string id)
@@ -242,7 +244,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILife
     /// <summary>Every full-screen request does this before it asks the mediator.</summary>
     private void RequestBookkeeping(string id, string origin)
     {
-        var now = KAVUtilities.NOW_MILLI;
+        var now = Wall.UtcNowMillis;
         if (MarkRequested(id, origin, now) is { JustRegisteredShouldShow: true } state)
         {
             state.LastPostShouldShowFirstAttemptMillis = now;
@@ -284,7 +286,7 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILife
         Adalytics.SendAdStateEvent("cAdDidShow", id);
         if (StateOf(id) is { } state)
         {
-            state.LastImpStartMillis = KAVUtilities.NOW_MILLI;
+            state.LastImpStartMillis = Wall.UtcNowMillis;
             state.State = "showing";
             state.JustRegisteredImpression = true;
         }
