@@ -1,4 +1,3 @@
-using System.Text;
 using Kav.Engine;
 using Raylib_cs;
 

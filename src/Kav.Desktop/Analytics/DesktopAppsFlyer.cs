@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using Kav.Engine;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
-using Kav.Sdk.Utilities;
 
 namespace Kav.Desktop.Analytics;
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Kav.Engine;
 using Kav.Sdk.Storage;
-using Kav.Sdk.Utilities;
 
 namespace Kav.Sdk.Analytics;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Kav.Engine;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;

@@ -1,6 +1,4 @@
-using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Popups;
-using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
 
 namespace Kav.Sdk.Legal;

@@ -1,8 +1,6 @@
-using System.Globalization;
 using Kav.Engine;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Services;
-using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
 
 namespace Kav.Sdk.Lifecycle;

@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using Kav.Engine;
-using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
 
 namespace Kav.Sdk.Utilities;

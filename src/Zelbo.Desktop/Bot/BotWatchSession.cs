@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kav.Desktop.Platform;
 using Kav.Engine;
 using Zelbo.Desktop.Cli;

@@ -5,7 +5,6 @@ using System.Text;
 using Kav.Engine;
 using Spectre.Console;
 using Zelbo.Desktop.Cli;
-using Zelbo.Game.Pieces;
 
 namespace Zelbo.Desktop.Bot;
 

@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using Kav.Desktop.Analytics;
-using Kav.Desktop.Platform;
 using Kav.Desktop.RemoteConfig;
 using Kav.Sdk.Services;
 

@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
 using Kav.Desktop.Analytics;
-using Kav.Desktop.Platform;
 using Kav.Engine;
 using Microsoft.Data.Sqlite;
 using Spectre.Console;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kav.Engine;
 using Kav.Rendering;
 using Raylib_cs;
 using Zelbo.Game.Board;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Zelbo.Game;
 using Zelbo.Game.Board;
-using Zelbo.Game.Score;
 
 namespace Zelbo.Desktop.Replay;
 

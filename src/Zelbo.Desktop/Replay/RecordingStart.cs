@@ -3,7 +3,6 @@ using Kav.Desktop.Platform;
 using Kav.Engine;
 using Zelbo.Desktop.Cli;
 using Zelbo.Game;
-using Zelbo.Game.Pieces;
 
 namespace Zelbo.Desktop.Replay;
 

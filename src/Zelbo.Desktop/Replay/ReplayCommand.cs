@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Globalization;
 using Zelbo.Desktop.Cli;
 
 namespace Zelbo.Desktop.Replay;

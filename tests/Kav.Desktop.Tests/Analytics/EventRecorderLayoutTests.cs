@@ -1,7 +1,5 @@
 using Kav.Desktop.Analytics;
-using Kav.Desktop.Platform;
 using Kav.Desktop.Tests.Platform;
-using Kav.Sdk.Services;
 using Kav.Tests;
 using Microsoft.Data.Sqlite;
 

@@ -1,6 +1,5 @@
 using Kav.Desktop.Analytics;
 using Kav.Desktop.Platform;
-using Kav.Sdk.Services;
 using Kav.Tests;
 
 namespace Kav.Desktop.Tests.Platform;

@@ -1,5 +1,3 @@
-using Kav.Engine;
-
 namespace Kav.Engine.Tests.Assets;
 
 public sealed class AssetLoaderTests : IDisposable

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Kav.Engine;
 
 namespace Kav.Engine.Tests.Assets;
 

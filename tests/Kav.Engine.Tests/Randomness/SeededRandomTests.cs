@@ -1,5 +1,3 @@
-using Kav.Engine;
-
 namespace Kav.Engine.Tests.Randomness;
 
 public sealed class SeededRandomTests

@@ -1,5 +1,3 @@
-using Kav.Engine;
-
 namespace Kav.Engine.Tests.Rendering;
 
 public sealed class RichTextTests

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kav.Engine;
 
 namespace Kav.Engine.Tests.Rendering;
 

@@ -1,5 +1,4 @@
 using Kav.Desktop.Ads;
-using Kav.Sdk.Ads;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Services.Ads;
 using Kav.Sdk.Tests.Support;

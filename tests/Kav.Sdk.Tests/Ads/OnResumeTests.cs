@@ -1,5 +1,4 @@
 using Kav.Desktop.Ads;
-using Kav.Sdk.Ads;
 using Kav.Sdk.Legal;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Popups;

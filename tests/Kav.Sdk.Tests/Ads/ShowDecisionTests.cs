@@ -1,5 +1,4 @@
 using Kav.Desktop.Ads;
-using Kav.Desktop.Analytics;
 using Kav.Sdk.Ads;
 using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Tests.Support;

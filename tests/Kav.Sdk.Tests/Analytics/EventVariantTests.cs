@@ -1,5 +1,4 @@
 using Kav.Sdk.Storage;
-using Kav.Sdk.Tests.Storage;
 using Kav.Sdk.Tests.Support;
 
 namespace Kav.Sdk.Tests.Analytics;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Services;
-using Kav.Sdk.Tests.Storage;
 using Kav.Sdk.Tests.Support;
 
 namespace Kav.Sdk.Tests.Analytics;

@@ -2,7 +2,6 @@ using Kav.Desktop.RemoteConfig;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
-using Kav.Sdk.Tests.Storage;
 using Kav.Sdk.Tests.Support;
 
 namespace Kav.Sdk.Tests.Analytics;

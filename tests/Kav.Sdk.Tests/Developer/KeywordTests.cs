@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Kav.Engine;
-using Kav.Sdk.Lifecycle;
 using Kav.Tests;
 using Kav.Sdk.Popups;
 using Kav.Sdk.Storage;

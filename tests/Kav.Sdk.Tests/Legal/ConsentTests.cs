@@ -1,4 +1,3 @@
-using Kav.Desktop.Platform;
 using Kav.Sdk.Legal;
 using Kav.Sdk.Popups;
 using Kav.Sdk.Storage;

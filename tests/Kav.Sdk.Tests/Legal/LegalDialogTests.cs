@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kav.Desktop.Platform;
 using Kav.Sdk.Legal;
 using Kav.Sdk.Popups;
 using Kav.Sdk.Storage;

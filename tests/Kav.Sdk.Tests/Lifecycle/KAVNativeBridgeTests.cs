@@ -1,4 +1,3 @@
-using Kav.Sdk.Lifecycle;
 using Kav.Sdk.Tests.Storage;
 using Kav.Sdk.Tests.Support;
 

@@ -1,6 +1,5 @@
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Storage;
-using Kav.Sdk.Tests.Storage;
 using Kav.Sdk.Tests.Support;
 
 namespace Kav.Sdk.Tests.Lifecycle;

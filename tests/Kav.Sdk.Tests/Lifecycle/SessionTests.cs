@@ -2,7 +2,6 @@ using Kav.Engine;
 using Kav.Sdk.Analytics;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Utilities;
-using Kav.Sdk.Tests.Storage;
 using Kav.Sdk.Tests.Support;
 
 namespace Kav.Sdk.Tests.Lifecycle;

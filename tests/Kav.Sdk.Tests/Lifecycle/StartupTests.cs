@@ -4,7 +4,6 @@ using Kav.Sdk.Analytics;
 using Kav.Sdk.Legal;
 using Kav.Sdk.Services;
 using Kav.Sdk.Storage;
-using Kav.Sdk.Tests.Storage;
 using Kav.Sdk.Tests.Support;
 using Kav.Sdk.Utilities;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kav.Desktop.Platform;
-using Kav.Engine;
 using Kav.Sdk.Popups;
 using Kav.Sdk.Tests.Support;
 

@@ -1,7 +1,6 @@
 using Kav.Desktop.Analytics;
 using Kav.Desktop.Links;
 using Kav.Sdk.Services;
-using Kav.Sdk.Tests.Storage;
 using Kav.Tests;
 
 namespace Kav.Sdk.Tests.Services;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kav.Engine;
 using Kav.Sdk.Storage;
 using Kav.Sdk.Tests.Support;
 

@@ -1,6 +1,4 @@
-using Kav.Engine;
 using Kav.Sdk.Storage;
-using Kav.Sdk.Tests.Support;
 using Kav.Tests;
 
 namespace Kav.Sdk.Tests.Storage;

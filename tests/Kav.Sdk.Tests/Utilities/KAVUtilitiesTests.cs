@@ -1,8 +1,6 @@
 using System.Numerics;
-using Kav.Sdk.Tests.Storage;
 using Kav.Sdk.Tests.Support;
 using Kav.Sdk.Utilities;
-using Kav.Tests;
 
 namespace Kav.Sdk.Tests.Utilities;
 

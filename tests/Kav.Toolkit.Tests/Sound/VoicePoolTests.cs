@@ -1,5 +1,3 @@
-using Kav.Engine;
-
 namespace Kav.Toolkit.Tests.Sound;
 
 public sealed class VoicePoolTests

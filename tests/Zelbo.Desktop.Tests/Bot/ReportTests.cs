@@ -1,4 +1,3 @@
-using Kav.Engine;
 using Kav.Tests;
 using Zelbo.Desktop.Bot;
 using Zelbo.Game.Pieces;

@@ -5,7 +5,6 @@ using Zelbo.Desktop.Cli;
 using Zelbo.Desktop.Hosting;
 using Zelbo.Desktop.Input;
 using Zelbo.Game.Board;
-using Zelbo.Game.Settings;
 
 namespace Zelbo.Desktop.Tests.Input;
 
