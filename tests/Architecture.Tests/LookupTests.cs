@@ -37,7 +37,7 @@ public sealed class LookupTests
         "Kav.Toolkit.SoundManager", "Kav.Toolkit.Haptics", "Kav.Toolkit.SoundPlayer",
         // The SDK's name for the current app's hooks, for outside callers.
         "Zelbo.Game.Hooks.KAVUniques::get_Shared()",
-        // The stored profile index for outside callers (the hooks' event parameters), next to the instance's own.
+        // The stored profile index, the name outside callers read, next to the instance's own.
         "Zelbo.Game.Pieces.DifficultySettingsManager::get_CurrentDifficulty()",
     ];
 

@@ -503,7 +503,7 @@ public sealed class KAVUniques : KAVUniquesBridge
         ["cSeshGamesWon"] = Data.cSeshGamesWon,
         ["cSeshGamesStarted"] = Data.cSeshGamesStarted,
         ["cGameTime"] = Spawner?.GameTime ?? 0f,
-        ["cGameDifficulty"] = DifficultySettingsManager.CurrentDifficulty,
+        ["cGameDifficulty"] = DifficultySettingsManager.StoredIndexIn(Store),
     };
 
     /// <summary>A first run's games count for the version installed.</summary>

@@ -56,10 +56,13 @@ public sealed class DifficultySettingsManager : Component
     public required SaveStore Store { get; init; }
 
     /// <summary>The current app's index of the active profile as stored, for callers outside the game; −1 before the first choice.</summary>
-    public static int CurrentDifficulty => StoredValue.Load(CurrentDifficultySchemaKey, -1, KAVSave.LoadInt, _ => null);
+    public static int CurrentDifficulty => StoredIndexIn(SaveStore.Of(App.Current));
 
     /// <summary>The index of the active profile as stored; −1 before the first choice.</summary>
-    public int StoredIndex => Store.LoadValue(CurrentDifficultySchemaKey, -1, Store.LoadInt);
+    public int StoredIndex => StoredIndexIn(Store);
+
+    /// <summary>The index of the active profile as <paramref name="store"/> keeps it; −1 before the first choice.</summary>
+    public static int StoredIndexIn(SaveStore store) => store.LoadValue(CurrentDifficultySchemaKey, -1, store.LoadInt);
 
     private bool IsDevModeEnabled => Store.LoadValue(DevModeKey, false);
 
