@@ -129,7 +129,9 @@ public static class KAVUtilities
                 continue;
             LogMember(debug, type, property.Name, property.GetValue(helperInstance));
         }
-        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static))
+        // Instance fields, then static ones, then constants, each group as declared: the JIT's reflection lists them so,
+        // the native game's in declaration order alone, and the dump reads the same from either.
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static).OrderBy(f => f.IsLiteral ? 2 : f.IsStatic ? 1 : 0))
             LogMember(debug, type, field.Name, field.GetValue(helperInstance));
     }
 
