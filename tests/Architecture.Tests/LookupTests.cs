@@ -3,14 +3,15 @@ using ArchUnitNET.Domain.Dependencies;
 namespace Architecture.Tests;
 
 /// <summary>
-/// The toolkit's, the renderer's, the game's and the executable's types are handed what they use: none of them reaches a collaborator through the current
-/// app, a root's per-app accessor (<c>Of(app)</c>) or a static facade, but for the composition root and the listed
-/// forwards that keep those names for outside callers. A lookup added anywhere else compiles and runs; this stops it.
+/// The toolkit's, the renderer's, the desktop services', the game's and the executable's types are handed what they
+/// use: none of them reaches a collaborator through the current app, a root's per-app accessor (<c>Of(app)</c>) or a
+/// static facade, but for the composition roots and the listed forwards that keep those names for outside callers.
+/// A lookup added anywhere else compiles and runs; this stops it.
 /// </summary>
 public sealed class LookupTests
 {
     // The executable's assembly is "zelbo".
-    private static readonly string[] Projects = ["Kav.Toolkit", "Kav.Rendering", "Zelbo.Game", "zelbo"];
+    private static readonly string[] Projects = ["Kav.Toolkit", "Kav.Rendering", "Kav.Desktop", "Zelbo.Game", "zelbo"];
 
     /// <summary>Types whose every member is a lookup: the current app's store, log, services and platform.</summary>
     private static readonly string[] Facades =
@@ -18,6 +19,9 @@ public sealed class LookupTests
         "Kav.Sdk.Storage.KAVSave", "Kav.Sdk.Storage.StoredValue", "Kav.Sdk.Storage.KAVDebug", "Kav.Sdk.Storage.Specials",
         "Kav.Sdk.Services.KAVServices", "Kav.Engine.NativePlatform",
     ];
+
+    /// <summary>Members of those types that look nothing up.</summary>
+    private static readonly string[] Pure = ["Kav.Sdk.Storage.Specials.Redact(System.String)"];
 
     /// <summary>Static members that find the current app's object, and the roots' per-app accessors.</summary>
     private static readonly string[] Lookups =
@@ -47,15 +51,22 @@ public sealed class LookupTests
         var found = ProjectLayerTests.Solution.Types
             .Where(t => Projects.Contains(t.Assembly.Name.Split(',')[0]))
             .SelectMany(t => t.Dependencies.OfType<MethodCallDependency>().Select(d => (Type: Outermost(t.FullName), d.OriginMember, d.TargetMember)))
-            .Where(c => Facades.Contains(c.TargetMember.DeclaringType.FullName)
-                || c.TargetMember.Name.EndsWith(".get_Shared()", StringComparison.Ordinal) || c.TargetMember.Name == "get_Shared()"
-                || Lookups.Contains($"{c.TargetMember.DeclaringType.FullName}.{c.TargetMember.Name}"))
+            .Where(c => IsLookup(c.TargetMember.DeclaringType.FullName, c.TargetMember.Name))
             .Where(c => !Allowed.Contains(c.Type) && !Allowed.Contains($"{c.Type}::{c.OriginMember.Name}"))
             .Select(c => $"{c.Type}::{c.OriginMember.Name} uses {c.TargetMember.DeclaringType.FullName}.{c.TargetMember.Name}")
             .Distinct()
             .Order(StringComparer.Ordinal)
             .ToList();
         Assert.True(found.Count == 0, "Lookups outside the root and the forwards:\n" + string.Join("\n", found));
+    }
+
+    private static bool IsLookup(string type, string member)
+    {
+        var called = $"{type}.{member}";
+        if (Pure.Contains(called)) return false;
+        // An X.Shared of the system's own types; the standard library's shared random is no collaborator.
+        var ours = type.StartsWith("Kav.", StringComparison.Ordinal) || type.StartsWith("Zelbo.", StringComparison.Ordinal);
+        return Facades.Contains(type) || Lookups.Contains(called) || (ours && member == "get_Shared()");
     }
 
     // A lambda's or iterator's body is compiled into a nested type of the one that wrote it.

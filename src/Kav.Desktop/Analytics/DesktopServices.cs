@@ -3,6 +3,7 @@ using Kav.Desktop.Links;
 using Kav.Desktop.Notifications;
 using Kav.Desktop.RemoteConfig;
 using Kav.Engine;
+using Kav.Sdk.Popups;
 using Kav.Sdk.Services;
 
 namespace Kav.Desktop.Analytics;
@@ -27,12 +28,13 @@ public static class DesktopServices
         var recorder = new EventRecorder(app, Path.Combine(Path.GetFullPath(dataDir), EventsFileName));
         var crashReporter = new DesktopCrashReporter(recorder, replaying);
         var services = app.Services();
+        var popups = app.Single<PopupManager>();
         services.Install(
             new DesktopFirebaseAnalytics(recorder),
             new DesktopAppsFlyer(recorder, attribution),
             crashReporter,
-            new DesktopLinkOpener(recorder, launchLinks));
-        services.InstallReview(new Review.DesktopReviewService(recorder));
+            new DesktopLinkOpener(recorder, launchLinks, popups));
+        services.InstallReview(new Review.DesktopReviewService(recorder, popups));
         services.InstallSupport(new DesktopSupportMailer(recorder, launchLinks));
         services.InstallNotifications(launchLinks
             ? new DesktopNotifications(recorder, app.Platform.Saving)

@@ -20,12 +20,15 @@ public sealed class DesktopLinkOpener : ILinkOpener
     private readonly EventRecorder _recorder;
     private readonly bool _launch;
     private readonly Func<Uri, ProcessStartInfo> _command;
+    private readonly SingleInstance<PopupManager> _popups;
 
+    /// <param name="popups">The app's popup manager, once its scene has one: a link nothing opens is told there.</param>
     /// <param name="command">The program that opens a link; null for the system's (<see cref="BrowserCommand"/>).</param>
-    public DesktopLinkOpener(EventRecorder recorder, bool launch, Func<Uri, ProcessStartInfo>? command = null)
+    public DesktopLinkOpener(EventRecorder recorder, bool launch, SingleInstance<PopupManager> popups, Func<Uri, ProcessStartInfo>? command = null)
     {
         _recorder = recorder;
         _launch = launch;
+        _popups = popups;
         _command = command ?? BrowserCommand;
     }
 
@@ -70,8 +73,8 @@ public sealed class DesktopLinkOpener : ILinkOpener
         Log.Warn($"Link '{address}' could not be opened: {why}. It is on the clipboard.");
         _recorder.Record(ServiceName, "unopened", "open_url", [new("url", EventRecorder.Text(address)), new("reason", EventRecorder.Text(why))]);
         _recorder.App.Clipboard.SetText(address);
-        if (PopupManager.Main is not { } popups) return;
-        var from = PopupManager.InPopup && popups.currentPopup is { Name: not UnopenedPopupName } shown ? shown : null;
+        if (_popups.Value is not { } popups) return;
+        var from = popups.ShowingPopup && popups.currentPopup is { Name: not UnopenedPopupName } shown ? shown : null;
         popups.ShowPopup(new Popup
         {
             Name = UnopenedPopupName,

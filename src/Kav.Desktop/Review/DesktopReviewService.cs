@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kav.Desktop.Analytics;
+using Kav.Engine;
 using Kav.Sdk.Popups;
 using Kav.Sdk.Services;
 
@@ -9,13 +10,14 @@ namespace Kav.Desktop.Review;
 /// The store's review sheet on the desktop: a flow request answers on the next frame, and a launch shows a sheet
 /// of one to five stars with a submit, drawn through the app's popups. What the player does is recorded.
 /// </summary>
-public sealed class DesktopReviewService(EventRecorder recorder) : IReviewService
+/// <param name="popups">The app's popup manager, once its scene has one, which draws the sheet.</param>
+public sealed class DesktopReviewService(EventRecorder recorder, SingleInstance<PopupManager> popups) : IReviewService
 {
     public const string ServiceName = "review";
 
-    public IReviewClient CreateClient() => new Client(recorder);
+    public IReviewClient CreateClient() => new Client(recorder, popups);
 
-    private sealed class Client(EventRecorder recorder) : IReviewClient
+    private sealed class Client(EventRecorder recorder, SingleInstance<PopupManager> popups) : IReviewClient
     {
         private const int StarButtons = 5;
         private const int NotNowButton = 5;
@@ -34,7 +36,7 @@ public sealed class DesktopReviewService(EventRecorder recorder) : IReviewServic
 
         public void LaunchReviewFlow(ReviewInfo info, Action<bool> completion)
         {
-            var manager = PopupManager.Main;
+            var manager = popups.Value;
             if (manager == null)
             {
                 recorder.Record(ServiceName, "flow", "launch_failed", [new("reason", EventRecorder.Text("no popups"))]);
@@ -68,7 +70,7 @@ public sealed class DesktopReviewService(EventRecorder recorder) : IReviewServic
         private void OnButton(Popup popup, int index)
         {
             if (!ReferenceEquals(popup, _sheet)) return;
-            var manager = PopupManager.Main!;
+            var manager = popups.Value!;
             if (index < StarButtons)
             {
                 _stars = index + 1;

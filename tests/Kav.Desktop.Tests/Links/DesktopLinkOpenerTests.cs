@@ -48,7 +48,7 @@ public sealed class DesktopLinkOpenerTests : IDisposable
         using var recorder = new EventRecorder(_app.App, _dir.File(DesktopServices.EventsFileName));
         var scene = new Scene(_app.App);
         var host = new HeadlessHost(scene, new FakeClock(0));
-        var opener = new DesktopLinkOpener(recorder, launch: true, _ => new ProcessStartInfo(program) { UseShellExecute = false });
+        var opener = new DesktopLinkOpener(recorder, launch: true, _app.App.Single<PopupManager>(), _ => new ProcessStartInfo(program) { UseShellExecute = false });
         var popups = scene.CreateObject("PopupManager").AddComponent(new PopupManager { Debug = DebugLog.Of(_app.App), Links = opener, Sounds = SoundPlayer.Of(_app.App), Haptics = Haptics.Of(_app.App) });
         host.RunFrame();
 
@@ -73,7 +73,7 @@ public sealed class DesktopLinkOpenerTests : IDisposable
         using var recorder = new EventRecorder(_app.App, _dir.File(DesktopServices.EventsFileName));
         var scene = new Scene(_app.App);
         var host = new HeadlessHost(scene, new FakeClock(0));
-        var opener = new DesktopLinkOpener(recorder, launch: true, _ => new ProcessStartInfo("/nonexistent/zelbo-link-opener"));
+        var opener = new DesktopLinkOpener(recorder, launch: true, _app.App.Single<PopupManager>(), _ => new ProcessStartInfo("/nonexistent/zelbo-link-opener"));
         var popups = scene.CreateObject("PopupManager").AddComponent(new PopupManager { Debug = DebugLog.Of(_app.App), Links = opener, Sounds = SoundPlayer.Of(_app.App), Haptics = Haptics.Of(_app.App) });
         var notice = new Popup { Name = "Terms", Title = "Before you play", Buttons = [new PopupButtonData { ButtonText = "Continue" }] };
         popups.ShowPopup(notice);
