@@ -98,13 +98,28 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IRetriedWriter, ID
     public void SaveString(string key, string value) =>
         Save(key, new SavedValue(SavedValueKind.String, 0, value ?? throw new ArgumentNullException(nameof(value))));
 
+    public void SaveString(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            EnsureOpen();
+            // The text is copied only once it is known to be new; the key's own array is refilled when it fits.
+            var stored = _values.GetValueOrDefault(key);
+            if (_values.ContainsKey(key) && stored.Kind == SavedValueKind.String && stored.TextSpan.SequenceEqual(value))
+                return;
+            var chars = stored.Chars is { } own && own.Length == value.Length ? own : new char[value.Length];
+            Write(key, new SavedValue(SavedValueKind.String, 0, null, chars), value, chars);
+        }
+    }
+
     public void SaveBool(string key, bool value) => Save(key, new SavedValue(SavedValueKind.Bool, value ? 1L : 0L, null));
     public void SaveInt(string key, int value) => Save(key, new SavedValue(SavedValueKind.Int, value, null));
     public void SaveLong(string key, long value) => Save(key, new SavedValue(SavedValueKind.Long, value, null));
     // SQLite refuses NaN as a REAL, so a float is kept as its exact bit pattern.
     public void SaveFloat(string key, float value) => Save(key, new SavedValue(SavedValueKind.Float, BitConverter.SingleToInt32Bits(value), null));
 
-    public string LoadString(string key) => Load(key, SavedValueKind.String).Text!;
+    public string LoadString(string key) => Load(key, SavedValueKind.String).TextString!;
     public bool LoadBool(string key) => Load(key, SavedValueKind.Bool).Number != 0;
     public int LoadInt(string key) => checked((int)Load(key, SavedValueKind.Int).Number);
     public long LoadLong(string key) => Load(key, SavedValueKind.Long).Number;
@@ -126,7 +141,7 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IRetriedWriter, ID
         lock (_gate)
         {
             EnsureOpen();
-            return _values.Select(v => (v.Key, v.Value.Kind, v.Value.Number, v.Value.Text)).ToList();
+            return _values.Select(v => (v.Key, v.Value.Kind, v.Value.Number, v.Value.TextString)).ToList();
         }
     }
 
@@ -150,30 +165,46 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IRetriedWriter, ID
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            var upsert = EnsureOpen();
+            EnsureOpen();
             if (_values.TryGetValue(key, out var stored) && stored == value)
                 return;
-            // While the file refuses writes, saves wait in memory for the next retry instead of failing one by one.
-            if (_unwritten.Count > 0)
-            {
-                _unwritten[key] = value;
-                _values[key] = value;
-                return;
-            }
-            // A single statement in autocommit mode is one transaction: committed and synced before it returns.
-            try
-            {
-                Upsert(upsert, key, value);
-            }
-            catch (SqliteException e) when (_retries != null)
-            {
-                _unwritten[key] = value;
-                _values[key] = value;
-                ReportFailure(e);
-                return;
-            }
-            _values[key] = value;
+            Write(key, value, value.TextSpan, chars: null);
         }
+    }
+
+    /// <summary>
+    /// Writes a value the file does not hold; memory takes it once the write has committed, or has failed with
+    /// retries. A text saved from a span is copied into <paramref name="chars"/> (of its length) only then, so a
+    /// failed write without retries leaves the value before it.
+    /// </summary>
+    private void Write(string key, SavedValue value, ReadOnlySpan<char> text, char[]? chars)
+    {
+        var upsert = _upsert!;
+        // While the file refuses writes, saves wait in memory for the next retry instead of failing one by one.
+        if (_unwritten.Count > 0)
+        {
+            Keep(key, value, text, chars, unwritten: true);
+            return;
+        }
+        // A single statement in autocommit mode is one transaction: committed and synced before it returns.
+        try
+        {
+            Upsert(upsert, key, value.Kind, value.Number, value.Kind == SavedValueKind.String ? text : default);
+        }
+        catch (SqliteException e) when (_retries != null)
+        {
+            Keep(key, value, text, chars, unwritten: true);
+            ReportFailure(e);
+            return;
+        }
+        Keep(key, value, text, chars, unwritten: false);
+    }
+
+    private void Keep(string key, SavedValue value, ReadOnlySpan<char> text, char[]? chars, bool unwritten)
+    {
+        if (chars != null) text.CopyTo(chars);
+        if (unwritten) _unwritten[key] = value;
+        _values[key] = value;
     }
 
     /// <summary>Writes every value the file does not hold yet, as one transaction.</summary>
@@ -186,7 +217,7 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IRetriedWriter, ID
             try
             {
                 Check(raw.sqlite3_exec(db, "BEGIN IMMEDIATE;"));
-                foreach (var (key, value) in _unwritten) Upsert(upsert, key, value);
+                foreach (var (key, value) in _unwritten) Upsert(upsert, key, value.Kind, value.Number, value.TextSpan);
                 Check(raw.sqlite3_exec(db, "COMMIT;"));
             }
             catch (SqliteException e)
@@ -212,13 +243,13 @@ public sealed class SqliteSavingPlugin : INativeSavingPlugin, IRetriedWriter, ID
         _retries!.Failed(this, cause ?? WriteFailureCause.Unwritable, e.Message);
     }
 
-    private void Upsert(sqlite3_stmt upsert, string key, SavedValue value)
+    private void Upsert(sqlite3_stmt upsert, string key, SavedValueKind kind, long number, ReadOnlySpan<char> text)
     {
         try
         {
             Check(raw.sqlite3_bind_text16(upsert, 1, key.AsSpan()));
-            Check(raw.sqlite3_bind_int64(upsert, 2, (long)value.Kind));
-            Check(value.Text is { } text ? raw.sqlite3_bind_text16(upsert, 3, text.AsSpan()) : raw.sqlite3_bind_int64(upsert, 3, value.Number));
+            Check(raw.sqlite3_bind_int64(upsert, 2, (long)kind));
+            Check(kind == SavedValueKind.String ? raw.sqlite3_bind_text16(upsert, 3, text) : raw.sqlite3_bind_int64(upsert, 3, number));
             var done = raw.sqlite3_step(upsert);
             if (done != raw.SQLITE_DONE)
                 Check(done);

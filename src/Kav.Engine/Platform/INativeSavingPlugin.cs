@@ -8,6 +8,9 @@ public interface INativeSavingPlugin
 {
     void Initialize();
     void SaveString(string key, string value);
+
+    /// <summary>A text read from <paramref name="value"/> during the call only, for texts saved at every move.</summary>
+    void SaveString(string key, ReadOnlySpan<char> value);
     void SaveBool(string key, bool value);
     void SaveInt(string key, int value);
     void SaveLong(string key, long value);

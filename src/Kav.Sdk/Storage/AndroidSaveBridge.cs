@@ -40,4 +40,5 @@ public sealed class AndroidSaveBridge(INativeSavingPlugin plugin) : SaveBridge
 
     public override bool KeyExists(string referenceKey) => Native.KeyExists(referenceKey);
     public override string LoadNativeDataAsJSONString(string referenceKey) => Native.LoadString(referenceKey);
+    public override void SaveString(string referenceKey, ReadOnlySpan<char> valueToSave) => Native.SaveString(referenceKey, valueToSave);
 }

@@ -21,4 +21,7 @@ public abstract class SaveBridge
     public abstract double LoadDouble(string referenceKey);
     public abstract bool KeyExists(string referenceKey);
     public abstract string LoadNativeDataAsJSONString(string referenceKey);
+
+    /// <summary>A text read during the call only: one the app saves at every move need not be a new string each time.</summary>
+    public abstract void SaveString(string referenceKey, ReadOnlySpan<char> valueToSave);
 }

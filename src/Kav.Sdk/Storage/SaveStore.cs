@@ -54,6 +54,9 @@ public sealed class SaveStore(Func<SaveBridge> makeBridge)
     }
 
     public void SaveString(string key, string value) => Active.SaveString(key, value);
+
+    /// <summary>A text read during the call only, for texts saved at every move (the board, the held piece).</summary>
+    public void SaveString(string key, ReadOnlySpan<char> value) => Active.SaveString(key, value);
     public string LoadString(string key, string defaultValue) => KeyExists(key) ? Active.LoadString(key) : defaultValue;
 
     public void SaveBool(string key, bool value) => Active.SaveBool(key, value);

@@ -123,11 +123,13 @@ public sealed class BoardModel
 
     /// <summary>Board text as stored: column by column, bottom to top, <paramref name="emptyMark"/> for no die.</summary>
     public string ToText(char emptyMark) =>
-        // Stored after every placement, so the text is written straight into its string.
-        string.Create(_cells.Length, (_cells, emptyMark), static (chars, state) =>
-        {
-            for (var i = 0; i < chars.Length; i++) chars[i] = state._cells[i] == Empty ? state.emptyMark : (char)('0' + state._cells[i]);
-        });
+        string.Create(_cells.Length, (Board: this, emptyMark), static (chars, state) => state.Board.WriteText(state.emptyMark, chars));
+
+    /// <summary>The text of <see cref="ToText"/> written into <paramref name="into"/>, one character a cell: stored after every placement.</summary>
+    public void WriteText(char emptyMark, Span<char> into)
+    {
+        for (var i = 0; i < _cells.Length; i++) into[i] = _cells[i] == Empty ? emptyMark : (char)('0' + _cells[i]);
+    }
 
     private void Put(GridIndex index, int value)
     {

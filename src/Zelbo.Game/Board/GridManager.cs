@@ -42,6 +42,8 @@ public sealed class GridManager : Component
     private readonly AwardTexts _awardTexts = new();
     private readonly Stack<Flight> _freeFlights = new();
     private readonly Stack<MergeFinish> _freeFinishes = new();
+    // The board's stored text, written anew at every save instead of a new string.
+    private readonly char[] _gridText = new char[GridSize * GridSize];
     private int _inTransitCountA;
     private int _inTransitCountB;
     private int _runningMerges;
@@ -301,7 +303,8 @@ public sealed class GridManager : Component
 
     private void SaveGrid()
     {
-        Store.SaveString(GridKey, _shown.ToText(EmptyMark));
+        _shown.WriteText(EmptyMark, _gridText);
+        Store.SaveString(GridKey, _gridText);
         Store.SaveInt(MaxPieceKey, MaxPieceInGrid);
     }
 

@@ -17,10 +17,22 @@ public static class StoredPiece
         return TryParse(stored, out var piece) ? piece : null;
     }
 
-    public static void Save(SaveStore store, DicePiece piece) => store.SaveString(Key, Text(piece));
+    // Room for two die values in any form a number is written in.
+    private const int TextCapacity = 24;
+
+    /// <summary>Stores the piece at every draw, its text written on the stack.</summary>
+    public static void Save(SaveStore store, DicePiece piece) => store.SaveString(Key, Write(piece, stackalloc char[TextCapacity]));
 
     /// <summary>The piece as it is kept: two characters.</summary>
-    public static string Text(DicePiece piece) => piece.hasTwoDice ? $"{piece.dieValueA}{piece.dieValueB}" : $"{piece.dieValueA}!";
+    public static string Text(DicePiece piece) => Write(piece, stackalloc char[TextCapacity]).ToString();
+
+    private static ReadOnlySpan<char> Write(DicePiece piece, Span<char> into)
+    {
+        int written;
+        if (piece.hasTwoDice) into.TryWrite($"{piece.dieValueA}{piece.dieValueB}", out written);
+        else into.TryWrite($"{piece.dieValueA}!", out written);
+        return into[..written];
+    }
 
     /// <summary>A run of pieces as kept one after another; null when any of them is unusable.</summary>
     public static IReadOnlyList<DicePiece>? ParseAll(string stored)

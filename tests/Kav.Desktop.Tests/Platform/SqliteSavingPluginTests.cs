@@ -98,6 +98,17 @@ public sealed class SqliteSavingPluginTests : IDisposable
         { "number then text", p => { p.SaveLong("k", 5); p.SaveString("k", "5"); }, SavedValueKind.String, "5" },
         { "text then empty text", p => { p.SaveString("k", "a"); p.SaveString("k", ""); }, SavedValueKind.String, "" },
         { "zero then negative zero", p => { p.SaveFloat("k", 0f); p.SaveFloat("k", -0f); }, SavedValueKind.Float, -0f },
+        // A text saved from a span is kept in an array the next save of the same length refills.
+        { "text from a span", p => p.SaveString("k", "12345!".AsSpan()), SavedValueKind.String, "12345!" },
+        { "span over a number", p => { p.SaveInt("k", 5); p.SaveString("k", "5".AsSpan()); }, SavedValueKind.String, "5" },
+        {
+            "span refilled at its length, an earlier load unchanged",
+            p => { p.SaveString("k", "aaaa".AsSpan()); var first = p.LoadString("k"); p.SaveString("k", "bbbb".AsSpan()); Assert.Equal("aaaa", first); },
+            SavedValueKind.String, "bbbb"
+        },
+        { "span, string, longer span", p => { p.SaveString("k", "ab".AsSpan()); p.SaveString("k", "xyz"); p.SaveString("k", "longer".AsSpan()); }, SavedValueKind.String, "longer" },
+        { "same text from a span and a string", p => { p.SaveString("k", "same"); p.SaveString("k", "same".AsSpan()); p.SaveString("k", "same"); }, SavedValueKind.String, "same" },
+        { "span then empty span", p => { p.SaveString("k", "x".AsSpan()); p.SaveString("k", ReadOnlySpan<char>.Empty); }, SavedValueKind.String, "" },
         { "refused save keeps the value", p => { p.SaveInt("k", 1); Assert.Throws<ArgumentNullException>(() => p.SaveString("k", null!)); }, SavedValueKind.Int, 1 },
     };
 
@@ -162,6 +173,7 @@ public sealed class SqliteSavingPluginTests : IDisposable
     {
         using var plugin = Open();
         plugin.SaveInt("k", 1);
+        plugin.SaveString("t", "aaaa".AsSpan());
         using (var blocker = new SqliteConnection($"Data Source={_dir.File("save.db")};Pooling=false"))
         {
             blocker.Open();
@@ -169,11 +181,16 @@ public sealed class SqliteSavingPluginTests : IDisposable
 
             Assert.Throws<SqliteException>(() => plugin.SaveInt("k", 2));
             Assert.Equal(1, plugin.LoadInt("k"));
+            // The key's text array is refilled only once a write has gone in.
+            Assert.Throws<SqliteException>(() => plugin.SaveString("t", "bbbb".AsSpan()));
+            Assert.Equal("aaaa", plugin.LoadString("t"));
         }
 
         plugin.SaveInt("k", 2);
+        plugin.SaveString("t", "bbbb".AsSpan());
         using var other = Open();
         Assert.Equal(2, other.LoadInt("k"));
+        Assert.Equal("bbbb", other.LoadString("t"));
     }
 
     private static void AssertHolds(SqliteSavingPlugin plugin, SavedValueKind kind, object expected, string where)
