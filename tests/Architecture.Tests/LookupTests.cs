@@ -13,11 +13,10 @@ public sealed class LookupTests
     // The executable's assembly is "zelbo".
     private static readonly string[] Projects = ["Kav.Toolkit", "Kav.Rendering", "Kav.Desktop", "Zelbo.Game", "zelbo"];
 
-    /// <summary>Types whose every member is a lookup: the current app's store, log, services and platform.</summary>
+    /// <summary>Types whose every member is a lookup: the current app's store, log and specials.</summary>
     private static readonly string[] Facades =
     [
         "Kav.Sdk.Storage.KAVSave", "Kav.Sdk.Storage.StoredValue", "Kav.Sdk.Storage.KAVDebug", "Kav.Sdk.Storage.Specials",
-        "Kav.Sdk.Services.KAVServices", "Kav.Engine.NativePlatform",
     ];
 
     /// <summary>Members of those types that look nothing up.</summary>

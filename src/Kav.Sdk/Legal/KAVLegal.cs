@@ -88,7 +88,7 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
     public void LoadData() => _record.Load();
 
     /// <summary>The current app's device country (<see cref="GetDeviceGeo(INativeMiscPlugin, DebugLog)"/>), for callers outside the SDK.</summary>
-    public static string GetDeviceGeo() => GetDeviceGeo(NativePlatform.CreateMisc(), DebugLog.Of(App.Current));
+    public static string GetDeviceGeo() => GetDeviceGeo(App.Current.Platform.MiscFactory(), DebugLog.Of(App.Current));
 
     /// <summary>The device's country code: the carrier's, else the locale's; empty when neither is known.</summary>
     public static string GetDeviceGeo(INativeMiscPlugin misc, DebugLog debug)

@@ -27,8 +27,8 @@ public sealed class DesktopPlatformTests : IDisposable
         using (DesktopPlatform.Install(_app.App, AppName, DataDir))
         {
             Log.Warn("a line");
-            NativePlatform.Saving.Initialize();
-            NativePlatform.Saving.SaveInt("k", 1);
+            _app.App.Platform.Saving.Initialize();
+            _app.App.Platform.Saving.SaveInt("k", 1);
         }
 
         Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(DataDir));
@@ -45,9 +45,9 @@ public sealed class DesktopPlatformTests : IDisposable
         {
             session.LogFile.MinimumLevel = LogLevel.Debug;
             Log.Warn("engine line");
-            NativePlatform.CreateMisc().NativeLog("[Thing.cs] - native line");
-            NativePlatform.Saving.Initialize();
-            NativePlatform.Saving.SaveInt("k", 1);
+            _app.App.Platform.MiscFactory().NativeLog("[Thing.cs] - native line");
+            _app.App.Platform.Saving.Initialize();
+            _app.App.Platform.Saving.SaveInt("k", 1);
             Assert.Equal(DataDir, session.DataDir);
         }
 
@@ -177,7 +177,7 @@ public sealed class DesktopPlatformTests : IDisposable
         {
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
             using var session = DesktopPlatform.Install(_app.App, AppName, DataDir, new DesktopDeviceOptions(geoOverride));
-            var misc = NativePlatform.CreateMisc();
+            var misc = _app.App.Platform.MiscFactory();
 
             Assert.Equal(carrier, misc.GetCarrierGeo());
             Assert.Equal(locale, misc.GetLocaleGeo());
@@ -276,9 +276,9 @@ public sealed class DesktopPlatformTests : IDisposable
     public void The_density_scale_is_the_one_the_host_sets()
     {
         using var session = DesktopPlatform.Install(_app.App, AppName, DataDir);
-        Assert.Equal(1f, NativePlatform.CreateMisc().ScreenDensityScale());
+        Assert.Equal(1f, _app.App.Platform.MiscFactory().ScreenDensityScale());
         session.DensityScale = 1.5f;
-        Assert.Equal(1.5f, NativePlatform.CreateMisc().ScreenDensityScale());
+        Assert.Equal(1.5f, _app.App.Platform.MiscFactory().ScreenDensityScale());
     }
 
     [Fact]
@@ -290,8 +290,8 @@ public sealed class DesktopPlatformTests : IDisposable
         var played = new List<(string Pattern, float Strength)>();
         session.Haptics.Played += (pattern, strength) => played.Add((pattern, strength));
 
-        NativePlatform.Haptics.PlayHapticLight();
-        NativePlatform.Haptics.PlayHapticError();
+        _app.App.Platform.Haptics.PlayHapticLight();
+        _app.App.Platform.Haptics.PlayHapticError();
 
         Assert.Equal(["playHapticLight", "playHapticError"], played.Select(p => p.Pattern));
         Assert.All(played, p => Assert.InRange(p.Strength, 0f, 1f));
@@ -303,14 +303,14 @@ public sealed class DesktopPlatformTests : IDisposable
     {
         string first;
         using (DesktopPlatform.Install(_app.App, AppName, DataDir))
-            first = NativePlatform.Device.AdvertisingId;
+            first = _app.App.Platform.Device.AdvertisingId;
         using (DesktopPlatform.Install(_app.App, AppName, DataDir))
-            Assert.Equal(first, NativePlatform.Device.AdvertisingId);
+            Assert.Equal(first, _app.App.Platform.Device.AdvertisingId);
 
         File.WriteAllText(Path.Combine(DataDir, "advertising-id.txt"), "garbage");
         using var session = DesktopPlatform.Install(_app.App, AppName, DataDir);
-        Assert.NotEqual(first, NativePlatform.Device.AdvertisingId);
-        Assert.True(Guid.TryParse(NativePlatform.Device.AdvertisingId, out _));
+        Assert.NotEqual(first, _app.App.Platform.Device.AdvertisingId);
+        Assert.True(Guid.TryParse(_app.App.Platform.Device.AdvertisingId, out _));
         Assert.Contains("holds no valid id", File.ReadAllText(session.LogFile.Path));
     }
 
@@ -318,7 +318,7 @@ public sealed class DesktopPlatformTests : IDisposable
     public void Device_facts_describe_an_unmanaged_desktop_install()
     {
         using var session = DesktopPlatform.Install(_app.App, AppName, DataDir);
-        var device = NativePlatform.Device;
+        var device = _app.App.Platform.Device;
 
         Assert.Equal("", device.Installer);
         Assert.False(device.LimitAdTrackingEnabled);

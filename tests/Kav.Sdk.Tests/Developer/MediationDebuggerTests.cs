@@ -27,7 +27,7 @@ public sealed class MediationDebuggerTests : IDisposable
     [InlineData(false)]
     public void Either_menus_button_lists_every_simulated_network_with_its_last_callback_until_closed(bool internalMenu)
     {
-        KAVServices.Max.LoadInterstitial("desktop/test-unit");
+        _app.Scene.App.Services().Max.LoadInterstitial("desktop/test-unit");
         _app.Host.RunSeconds(5);
 
         _menu.OpenMenu(internalMenu);
