@@ -13,11 +13,22 @@ using Kav.Toolkit;
 namespace Kav.Sdk;
 
 /// <summary>
-/// The SDK's composition root: makes one app's SDK objects in its scene, hands each its collaborators and starts
-/// the SDK. A scene runs its objects' updates in the order they were made, so they are made in the order the
-/// start-up has always needed them: the customization object under the lifecycle's object, the lifecycle, the popup
-/// manager, then the helpers on the lifecycle's object in the order of their first use by the start-up, which runs
-/// once they all exist; the native message bridge comes last.
+/// The SDK's composition root: what one app's SDK is made of and who is handed what. <see cref="Build"/> alone reads
+/// the app's slots (its services, platform, clocks and main-thread queue); every part below gets what it uses from it:
+/// <list type="bullet">
+/// <item>the helpers the developer dump lists (the lifecycle, analytics, ad analytics, remote config, legal, rate and
+/// review, the ad helper) through constructor parameters they keep private, so the dump shows their state and not their
+/// collaborators; every other part through <c>required</c> init properties;</item>
+/// <item>a part of a lower folder that needs a higher one's answers is handed it as a small interface of its own folder
+/// (the lifecycle's <c>ILifecycleConsent</c>, analytics' <c>IAnalyticsAds</c>, …);</item>
+/// <item>where two parts need each other, the one made first is handed the other once it exists (analytics'
+/// <c>Attach</c>), and a lower part tells a higher one through an event or table wired here (legal's
+/// <c>AdSDKsMayStart</c>, the popup manager's codes, button calls and description placeholders).</item>
+/// </list>
+/// The parts are made in the order of what they are handed, then added to the scene, whose objects update in the order
+/// they were added: the customization object under the lifecycle's object, the lifecycle, the popup manager, then the
+/// helpers on the lifecycle's object in the order of their first use by the start-up, which runs once they all exist;
+/// the native message bridge comes last.
 /// </summary>
 public sealed class KAVSdk
 {
@@ -44,46 +55,61 @@ public sealed class KAVSdk
         if (app.Single<KAVLifecycle>().Value != null)
             throw new InvalidOperationException("This app's SDK is built already; an app has one.");
         var services = app.Services();
+        var device = app.Platform.Device;
+        var createMisc = app.Platform.MiscFactory;
+        var mainThread = app.MainThread();
+        var wall = app.Wall;
 
-        // Made lowest layer first, each handed what it uses; added to the scene below in the update order.
+        // The store, the specials, the debug log and the toolbox, which most parts are handed.
         var store = SaveStore.Of(app);
         var specials = AppSpecials.Of(app);
         var debug = DebugLog.Of(app);
         var utilities = new KAVAppUtilities
         {
-            Wall = app.Wall, Device = app.Platform.Device, Misc = app.Platform.MiscFactory, Screen = scene.Camera, Links = services.Links,
-            OpenRandomStream = app.RandomStream, Debug = debug,
+            Wall = wall, Device = device, Misc = createMisc, Screen = scene.Camera, Links = services.Links, OpenRandomStream = app.RandomStream,
+            Debug = debug,
         };
-        app.Single<KAVAppUtilities>().Value = utilities;
+
+        // Analytics, and the launch's state that the lifecycle keeps and analytics and ads read.
         var launch = new LaunchState();
-        var analytics = new KAVAnalytics(store, debug, launch, uniques, services.Firebase, services.AppsFlyer, services.CrashReporter, app.Platform.Device, app.Wall);
-        var adalytics = new KAVAdalytics(store, debug, analytics, uniques, app.Wall, app.RandomStream);
-        var remoteConfig = new KAVRemoteConfig(store, debug, analytics, uniques, services.RemoteConfig, app.Wall);
+        var analytics = new KAVAnalytics(store, debug, launch, uniques, services.Firebase, services.AppsFlyer, services.CrashReporter, device, wall);
+        var adalytics = new KAVAdalytics(store, debug, analytics, uniques, wall, app.RandomStream);
+        var remoteConfig = new KAVRemoteConfig(store, debug, analytics, uniques, services.RemoteConfig, wall);
+
+        // The features: the popups, the legal and rating dialogs shown in them, and the ads, which wait on consent.
         var popups = new PopupManager { Debug = debug, Links = services.Links, Sounds = SoundPlayer.Of(app), Haptics = Haptics.Of(app) };
-        var legal = new KAVLegal(store, debug, analytics, uniques, popups, services.Firebase, services.AppsFlyer, app.Platform.Device, app.Platform.MiscFactory, utilities, app.Wall);
-        var rateAndReview = new KAVRateAndReview(store, debug, specials, analytics, popups, services.Review, app.Platform.Device, utilities, app.Wall);
-        var ads = new KAVAdHelper(uniques, analytics, adalytics, legal, launch, popups, services.Max, services.AdMob, services.Aps, services.CrashReporter, debug, app.Wall);
+        var legal = new KAVLegal(store, debug, analytics, uniques, popups, services.Firebase, services.AppsFlyer, device, createMisc, utilities, wall);
+        var rateAndReview = new KAVRateAndReview(store, debug, specials, analytics, popups, services.Review, device, utilities, wall);
+        var ads = new KAVAdHelper(uniques, analytics, adalytics, legal, launch, popups, services.Max, services.AdMob, services.Aps, services.CrashReporter, debug, wall);
+
+        // The lifecycle starts every helper and tells them of focus changes, so it is made after them.
         var lifecycle = new KAVLifecycle(store, debug, specials, launch, uniques, analytics, adalytics, remoteConfig, legal, rateAndReview, ads,
-            services.Firebase, services.AppsFlyer, services.CrashReporter, services.Max, services.AdMob, services.Aps, app.MainThread(), app.Platform.Device, app.Wall, utilities);
+            services.Firebase, services.AppsFlyer, services.CrashReporter, services.Max, services.AdMob, services.Aps, mainThread, device, wall, utilities);
+
+        // What runs both ways, now that both sides exist: the ad side starts once the terms allow it; every event
+        // carries ad analytics' counts, the mediator and the consent picture, and ad analytics read the units' states.
         legal.AdSDKsMayStart += lifecycle.InitAdSDKsForApp;
         analytics.Attach(adalytics, ads, legal);
         adalytics.Attach(ads);
+
+        // The developer tools, over every part.
         var keywords = new KAVKeywords
         {
             Uniques = uniques, Analytics = analytics, Adalytics = adalytics, Legal = legal, RateAndReview = rateAndReview,
-            Device = app.Platform.Device, Utilities = utilities, Wall = app.Wall, Support = services.Support, Store = store, Specials = specials,
+            Device = device, Utilities = utilities, Wall = wall, Support = services.Support, Store = store, Specials = specials,
             Debug = debug,
         };
         var devMode = new KAVDevMode
         {
             Keywords = keywords, Lifecycle = lifecycle, Uniques = uniques, Popups = popups, Analytics = analytics, Adalytics = adalytics,
             RemoteConfig = remoteConfig, Legal = legal, RateAndReview = rateAndReview, Ads = ads, AppsFlyer = services.AppsFlyer,
-            CrashReporter = services.CrashReporter, Max = services.Max, Device = app.Platform.Device, MainThread = app.MainThread(), Store = store,
+            CrashReporter = services.CrashReporter, Max = services.Max, Device = device, MainThread = mainThread, Store = store,
             Debug = debug,
         };
-        app.Single<IDeveloperTools>().Value = devMode;
-        var notifications = new KAVNotificationScheduler { Service = services.Notifications, Wall = app.Wall, Utilities = utilities };
-        app.Single<KAVNotificationScheduler>().Value = notifications;
+        var notifications = new KAVNotificationScheduler { Service = services.Notifications, Wall = wall, Utilities = utilities };
+
+        // The popups' secret codes open the developer menus; their buttons' calls and their descriptions' placeholders
+        // reach the parts that own them.
         popups.InternalCodeEntered += devMode.ShowDevModePopup;
         popups.PublicCodeEntered += devMode.ShowPublicDevModePopup;
         popups.Calls.Add(KAVFunctionEnums.KAVLegal, legal.Operation);
@@ -91,7 +117,15 @@ public sealed class KAVSdk
         popups.Calls.Add(KAVFunctionEnums.KAVUniquesBridge, (method, _) => KAVFunctionTargets.UniquesOperation(uniques, method));
         popups.Calls.Add(KAVFunctionEnums.KAVUtilities, devMode.Operation);
         legal.AddPopupVariables(popups.DescriptionVariables);
-        var nativeBridge = new KAVNativeBridge { Debug = debug, Analytics = analytics, Utilities = utilities, Uniques = uniques, CreateMisc = app.Platform.MiscFactory, Keywords = keywords };
+
+        var nativeBridge = new KAVNativeBridge { Debug = debug, Analytics = analytics, Utilities = utilities, Uniques = uniques, CreateMisc = createMisc, Keywords = keywords };
+
+        // What the outside names forward to: the toolbox's, the developer tools' and the notifications' (KAVUtilities,
+        // KAVNotifications); the components take their app's slots themselves as they are added.
+        app.Single<KAVAppUtilities>().Value = utilities;
+        app.Single<IDeveloperTools>().Value = devMode;
+        app.Single<KAVNotificationScheduler>().Value = notifications;
+
         var sdk = new KAVSdk
         {
             Lifecycle = lifecycle, Uniques = uniques, Popups = popups, Legal = legal, Analytics = analytics, Adalytics = adalytics,

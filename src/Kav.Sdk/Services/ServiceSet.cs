@@ -32,8 +32,6 @@ public sealed class ServiceSet
     public IAdMobClient AdMob => _adMob ?? throw NotInstalled("Google Mobile Ads");
     public IApsClient Aps => _aps ?? throw NotInstalled("Amazon Publisher Services");
 
-    public bool HasAds => _max != null;
-
     public void Install(IFirebaseAnalyticsService firebase, IAppsFlyerService appsFlyer, ICrashReporterService crashReporter, ILinkOpener links)
     {
         _firebase = firebase;
