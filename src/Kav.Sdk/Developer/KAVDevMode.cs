@@ -58,6 +58,7 @@ public sealed class KAVDevMode : IDeveloperTools
     /// <summary>Where the platform's answer of the advertising id is handed back, on a later frame.</summary>
     public required MainThreadQueue MainThread { get; init; }
 
+    /// <summary>Adds an app's developer action to the internal menu, after the SDK's buttons.</summary>
     public void AddDevModeAction(string buttonText, Action action) => _actions.Add((buttonText, action));
 
     public void RemoveDevModeAction(Action action) => _actions.RemoveAll(a => a.Action == action);

@@ -6,11 +6,6 @@ namespace Kav.Sdk.Utilities;
 /// </summary>
 public interface IDeveloperTools
 {
-    /// <summary>Adds an app's developer action to the internal menu, after the SDK's buttons.</summary>
-    void AddDevModeAction(string buttonText, Action action);
-
-    void RemoveDevModeAction(Action action);
-
     void ShowDevModePopup();
 
     void ShowPublicDevModePopup();

@@ -9,9 +9,9 @@ namespace Kav.Sdk.Utilities;
 
 /// <summary>
 /// The SDK's toolbox by the names outside callers use. Time stamps and calendar days, strings, inverted maps and the
-/// helper dump need nothing of the app; what reads it (the clock, the device's facts and calendar, the screen, links,
-/// locale and random strings) forwards to the current app's <see cref="KAVAppUtilities"/>. The developer menus and
-/// keywords forward to the app's developer tools, which sit above every helper.
+/// helper dump need nothing of the app; what reads it (the clock, the device's facts, the screen, links, locale and
+/// random strings) forwards to the current app's <see cref="KAVAppUtilities"/>. The developer menus and keywords
+/// forward to the app's developer tools, which sit above every helper.
 /// </summary>
 public static class KAVUtilities
 {
@@ -37,15 +37,6 @@ public static class KAVUtilities
         App.Current.Single<KAVAppUtilities>().Value ?? throw new InvalidOperationException("The toolbox is used before the SDK is built.");
 
     public static long NOW_MILLI => AppUtilities.Wall.UtcNowMillis;
-
-    /// <summary>The day of an instant on the device's own calendar.</summary>
-    public static DateOnly LocalDate(long millis) => AppUtilities.LocalDate(millis);
-
-    /// <summary>The device's wall-clock reading at an instant, in the device's time zone.</summary>
-    public static DateTime LocalDateTime(long millis) => AppUtilities.LocalDateTime(millis);
-
-    /// <summary>The time zone the device reports; the machine's own when that one is unknown here.</summary>
-    public static TimeZoneInfo DeviceTimeZone() => AppUtilities.DeviceTimeZone();
 
     public static DateOnly UtcDate(long millis) =>
         DateOnly.FromDateTime(UnixTime.ToInstant(millis).UtcDateTime);
@@ -171,10 +162,6 @@ public static class KAVUtilities
     /// <summary>The app's developer tools, which the SDK's root installs; the names below forward to them.</summary>
     private static IDeveloperTools Developer =>
         App.Current.Single<IDeveloperTools>().Value ?? throw new InvalidOperationException("The developer tools are used before the SDK is built.");
-
-    public static void AddDevModeAction(string buttonText, Action action) => Developer.AddDevModeAction(buttonText, action);
-
-    public static void RemoveDevModeAction(Action action) => Developer.RemoveDevModeAction(action);
 
     public static void ShowDevModePopup() => Developer.ShowDevModePopup();
 
