@@ -11,4 +11,6 @@ namespace Kav.Sdk;
 [JsonSerializable(typeof(Dictionary<string, Popup>))]
 [JsonSerializable(typeof(PopupManagerSettings))]
 [JsonSerializable(typeof(PopupDisplaySettings))]
+// Enums read and write as their names (numbers still read), with a converter made for each enum type.
+[JsonSourceGenerationOptions(UseStringEnumConverter = true)]
 internal sealed partial class SdkAssetJson : JsonSerializerContext;

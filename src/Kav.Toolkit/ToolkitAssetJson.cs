@@ -11,4 +11,6 @@ namespace Kav.Toolkit;
 [JsonSerializable(typeof(SynthClip))]
 [JsonSerializable(typeof(CustomFont))]
 [JsonSerializable(typeof(AspectRatioLayout))]
+// Enums read and write as their names (numbers still read), with a converter made for each enum type.
+[JsonSourceGenerationOptions(UseStringEnumConverter = true)]
 internal sealed partial class ToolkitAssetJson : JsonSerializerContext;

@@ -26,4 +26,6 @@ namespace Zelbo.Game;
 [JsonSerializable(typeof(AutoplayPace))]
 [JsonSerializable(typeof(BOTHeuristic))]
 [JsonSerializable(typeof(BOTWatchSettings))]
+// Enums read and write as their names (numbers still read), with a converter made for each enum type.
+[JsonSourceGenerationOptions(UseStringEnumConverter = true)]
 internal sealed partial class GameAssetJson : JsonSerializerContext;

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Kav.Engine;
 
@@ -20,7 +19,7 @@ public static class AssetLoader
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         WriteIndented = true,
-        Converters = { new JsonStringEnumConverter(), new FiniteNumberConverter<float>(), new FiniteNumberConverter<double>() },
+        Converters = { new FiniteNumberConverter<float>(), new FiniteNumberConverter<double>() },
         RespectNullableAnnotations = true,
         AllowDuplicateProperties = false,
         // Generated metadata, not reflection: reading the first assets is most of what a cold start costs.
@@ -73,7 +72,7 @@ public static class AssetLoader
                 return false;
             }
             var text = ReadText(path);
-            value = JsonSerializer.Deserialize<T>(text, JsonOptions);
+            value = JsonOptions.FromJson<T>(text);
             if (value is null)
             {
                 problem = "file holds null";

@@ -89,7 +89,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
 
     /// <summary>The lifetime counts of one ad type as JSON ("null" when it has none), or an empty text without lifetime counts at all.</summary>
     public string LifetimeStatsJson(string adType) =>
-        Data.adLTGeneralData is not { } lifetime ? "" : JsonSerializer.Serialize(lifetime.GetValueOrDefault(adType), KAVDebug.LogJson);
+        Data.adLTGeneralData is not { } lifetime ? "" : KAVDebug.LogJson.ToJson(lifetime.GetValueOrDefault(adType));
 
     public void HandleOnApplicationFocusFalse()
     {
@@ -114,7 +114,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
         Count(Data.adSessionGeneralData, adType, adEvent);
         if (Count(Data.adLTGeneralData, adType, adEvent) == 1)
             SendFirstOccurrence(adType, adEvent);
-        Debug.LogC($"logged general ad event {adType} {adEvent}. adSessionGeneralData: {JsonSerializer.Serialize(Data.adSessionGeneralData, KAVDebug.LogJson)}");
+        Debug.LogC($"logged general ad event {adType} {adEvent}. adSessionGeneralData: {KAVDebug.LogJson.ToJson(Data.adSessionGeneralData)}");
     }
 
     private static int Count(Dictionary<string, Dictionary<string, int>> counts, string adType, string adEvent)
@@ -163,7 +163,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
         if (currency != null)
             eventParams["currency"] = currency;
         SendToBoth("cAdalytics2Imp", eventParams);
-        Debug.LogC($"Adalytics 2.0 cAdalytics2Imp with ID: {adId} params: \n{JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
+        Debug.LogC($"Adalytics 2.0 cAdalytics2Imp with ID: {adId} params: \n{KAVDebug.LogJson.ToJson(eventParams)}");
     }
 
     public void Adalytics2NonImpEvent(string adEvent, string? adId)
@@ -177,7 +177,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
         }
         var eventParams = Adalytics2Params(string.IsNullOrEmpty(adId) ? KAVAnalytics.NullText : adId);
         SendToBoth(name, eventParams);
-        Debug.LogC($"Adalytics 2.0 {name} with ID: {adId} params: {JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
+        Debug.LogC($"Adalytics 2.0 {name} with ID: {adId} params: {KAVDebug.LogJson.ToJson(eventParams)}");
     }
 
     private Dictionary<string, object?> Adalytics2Params(string adUnitId)
@@ -246,7 +246,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
         eventParams["cSecSinceLastImpStart"] = SecondsSince(state, "_lastImpStartMillis", now);
         eventParams["cAdGateSatisfied"] = Uniques.AdGateSatisfied();
         Analytics.SendAFEvent(eventName, eventParams);
-        Debug.LogC($"sendAdStateEvent: {eventName} params: \n{JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
+        Debug.LogC($"sendAdStateEvent: {eventName} params: \n{KAVDebug.LogJson.ToJson(eventParams)}");
     }
 
     private static double SecondsSince(Dictionary<string, object>? state, string key, long now) =>
@@ -262,7 +262,7 @@ public sealed class KAVAdalytics : KAVLifecycleHelper<KAVAdalytics>
             ["cShortName"] = _ads.PlacementStates.GetValueOrDefault(amPlacementId)?.GetValueOrDefault("cShortName"),
         };
         Analytics.SendAFEvent(eventName, eventParams);
-        Debug.LogC($"sendAdStateFailEvent: {eventName} params: \n{JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
+        Debug.LogC($"sendAdStateFailEvent: {eventName} params: \n{KAVDebug.LogJson.ToJson(eventParams)}");
     }
 
     /// <summary>The sampling is drawn at every start, but a stored draw wins over it, so an install keeps its first one.</summary>

@@ -173,7 +173,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
             eventParams[key] = value;
         foreach (var (key, value) in Uniques.UniqueAnalyticsEventParams())
             eventParams[key] = value;
-        Debug.LogC($"Logging event {eventName} with params \n{JsonSerializer.Serialize(eventParams, KAVDebug.LogJson)}");
+        Debug.LogC($"Logging event {eventName} with params \n{KAVDebug.LogJson.ToJson(eventParams)}");
         SendAFEvent(eventName, eventParams);
         SendFirebaseRoutine(eventName, eventParams);
     }

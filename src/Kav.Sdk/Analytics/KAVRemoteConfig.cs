@@ -66,7 +66,7 @@ public sealed class KAVRemoteConfig : KAVLifecycleHelper<KAVRemoteConfig>
 
     public void InitRemoteConfig(Dictionary<string, object?> defaultsDict)
     {
-        Debug.LogC($"initRemoteConfig({JsonSerializer.Serialize(defaultsDict, KAVDebug.LogJson)})");
+        Debug.LogC($"initRemoteConfig({KAVDebug.LogJson.ToJson(defaultsDict)})");
         rcDefaultInstance = Service;
         rcDefaultInstance.SetConfigSettings(0, Debug.ShowDebugLogs ? DebugMinimumFetchIntervalMillis : MinimumFetchIntervalMillis);
         Debug.LogC("Setting defaults to Provided Dictionary");

@@ -216,7 +216,7 @@ public sealed class KAVKeywords : IKeywordTargeting
         for (var i = 0; i <= full; i++)
         {
             var chunk = keywords.GetRange(i * KeywordLogChunk, Math.Min(KeywordLogChunk, keywords.Count - i * KeywordLogChunk));
-            Debug.LogC($"local Keywords: {JsonSerializer.Serialize(chunk, IndentedArray)}");
+            Debug.LogC($"local Keywords: {IndentedArray.ToJson(chunk)}");
         }
     }
 

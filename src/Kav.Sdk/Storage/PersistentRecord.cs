@@ -25,9 +25,9 @@ public static class PersistentRecord
             return false;
 
         var text = store.Bridge!.LoadString(saveKey);
-        var loaded = JsonSerializer.Deserialize<T>(text, SaveStore.JsonOptions)
+        var loaded = SaveStore.JsonOptions.FromJson<T>(text)
             ?? throw new JsonException($"The record saved under '{saveKey}' is null.");
-        var storedMembers = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(text, SaveStore.JsonOptions)!.Keys;
+        var storedMembers = SaveStore.JsonOptions.FromJson<Dictionary<string, JsonElement>>(text)!.Keys;
 
         object merged = data;
         var repaired = false;

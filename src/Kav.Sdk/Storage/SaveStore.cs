@@ -85,11 +85,11 @@ public sealed class SaveStore(Func<SaveBridge> makeBridge)
             : defaultValue;
 
     public void SaveJsonObject<T>(string key, T value) =>
-        Active.SaveString(key, JsonSerializer.Serialize(value, JsonOptions));
+        Active.SaveString(key, JsonOptions.ToJson(value));
 
     /// <summary>The stored JSON as a T; a stored JSON null yields null.</summary>
     public T LoadJsonObject<T>(string key, T defaultValue) =>
-        KeyExists(key) ? JsonSerializer.Deserialize<T>(Active.LoadString(key), JsonOptions)! : defaultValue;
+        KeyExists(key) ? JsonOptions.FromJson<T>(Active.LoadString(key))! : defaultValue;
 
     public void SaveList<T>(string key, List<T> value) => SaveJsonObject(key, value);
     public List<T> LoadList<T>(string key, List<T> defaultValue) => LoadJsonObject(key, defaultValue);

@@ -63,7 +63,7 @@ public static class SuggestCommand
                     $"Suggested by `zelbo bot suggest` from {Path.GetFileName(from)} (sweep profile {r.Index}: {ProfileResults.Describe(r.Profile)}). Bot, played as this file plays: {figures}; longer games than {c.Percentile:F0} % of the sweep.");
                 var path = Path.Combine(outputDir, c.Name + ".json");
                 var profile = SimplifiedProfileMapping.ToDifficultySetting(r.Profile, "," + c.Name + ",", c.Name + " Sweep", notes);
-                File.WriteAllText(path, JsonSerializer.Serialize(profile, AssetLoader.JsonOptions) + "\n");
+                File.WriteAllText(path, AssetLoader.JsonOptions.ToJson(profile) + "\n");
                 Console.Out.WriteLine(PrintableText.Escape(string.Create(CultureInfo.InvariantCulture,
                     $"{path}: {ProfileResults.Describe(r.Profile)}; aiming at {c.Target:F1} moves: {figures}"), keepLayout: false));
             }

@@ -11,4 +11,6 @@ namespace Kav.Engine.Tests.Assets;
 [JsonSerializable(typeof(AssetLoaderTests.Listing))]
 [JsonSerializable(typeof(UnknownFieldsTests.Tuning), TypeInfoPropertyName = "UnknownFieldsTuning")]
 [JsonSerializable(typeof(Curve))]
+// Enums read and write as their names (numbers still read), with a converter made for each enum type.
+[JsonSourceGenerationOptions(UseStringEnumConverter = true)]
 internal sealed partial class EngineTestAssetJson : JsonSerializerContext;
