@@ -3,15 +3,15 @@ using ArchUnitNET.Domain.Dependencies;
 namespace Architecture.Tests;
 
 /// <summary>
-/// The toolkit's, the renderer's, the desktop services', the game's and the executable's types are handed what they
-/// use: none of them reaches a collaborator through the current app, a root's per-app accessor (<c>Of(app)</c>) or a
+/// The SDK's, the toolkit's, the renderer's, the desktop services', the game's and the executable's types are handed
+/// what they use: none of them reaches a collaborator through the current app, a root's per-app accessor (<c>Of(app)</c>) or a
 /// static facade, but for the composition roots and the listed forwards that keep those names for outside callers.
 /// A lookup added anywhere else compiles and runs; this stops it.
 /// </summary>
 public sealed class LookupTests
 {
     // The executable's assembly is "zelbo".
-    private static readonly string[] Projects = ["Kav.Toolkit", "Kav.Rendering", "Kav.Desktop", "Zelbo.Game", "zelbo"];
+    private static readonly string[] Projects = ["Kav.Sdk", "Kav.Toolkit", "Kav.Rendering", "Kav.Desktop", "Zelbo.Game", "zelbo"];
 
     /// <summary>Types whose every member is a lookup: the current app's store, log and specials.</summary>
     private static readonly string[] Facades =
@@ -34,8 +34,22 @@ public sealed class LookupTests
     /// <summary>The types that may look up, and why.</summary>
     private static readonly string[] Allowed =
     [
-        // The game's composition root takes the app's objects once and hands them on; so does the prefs command's.
-        "Zelbo.Game.ZelboScene", "Zelbo.Desktop.Prefs.PrefsCommand",
+        // The composition roots take the app's objects once and hand them on: the SDK's, the game's, the prefs command's.
+        "Kav.Sdk.KAVSdk", "Zelbo.Game.ZelboScene", "Zelbo.Desktop.Prefs.PrefsCommand",
+        // The SDK's static names for outside callers, each a forward to the current app's object: the store, the
+        // specials and the debug log (the log's own message handler when no log is given it, and its per-app
+        // making over the store), the helpers' and the bridges' Shared, the popup manager's, the toolbox's and the
+        // notifications' names.
+        "Kav.Sdk.Storage.KAVSave", "Kav.Sdk.Storage.StoredValue", "Kav.Sdk.Storage.Specials", "Kav.Sdk.Storage.KAVDebug",
+        "Kav.Sdk.Storage.DebugLogMessage", "Kav.Sdk.Storage.DebugLog::Over(Kav.Engine.App)",
+        "Kav.Sdk.Analytics.KAVLifecycleHelper`1::get_Shared()", "Kav.Sdk.Lifecycle.KAVLifecycle::get_Shared()",
+        "Kav.Sdk.Lifecycle.KAVNativeBridge::get_Shared()", "Kav.Sdk.Lifecycle.KAVUniquesBridge::get_Shared()",
+        "Kav.Sdk.Popups.PopupManager::get_Main()", "Kav.Sdk.Popups.PopupManager::get_InPopup()", "Kav.Sdk.Popups.PopupManager::GetInputField()",
+        "Kav.Sdk.Popups.PopupInputField::get_main()", "Kav.Sdk.Popups.KAVFunctionCaller", "Kav.Sdk.Utilities.KAVUtilities",
+        "Kav.Sdk.Developer.KAVNotifications", "Kav.Sdk.Legal.KAVLegal::GetDeviceGeo()",
+        // Static operations whose callers give no log, so they write the current app's: the customization object's
+        // registration and analytics' parameter conversions.
+        "Kav.Sdk.Lifecycle.KAVUniquesBridge::Init(Kav.Sdk.Lifecycle.KAVUniquesBridge)", "Kav.Sdk.Analytics.KAVAnalytics::TextOf(System.String,System.Object)",
         // The toolkit's static names, forwards to the current app's player and haptics.
         "Kav.Toolkit.SoundManager", "Kav.Toolkit.Haptics", "Kav.Toolkit.SoundPlayer",
         // The SDK's name for the current app's hooks, for outside callers.
