@@ -186,8 +186,8 @@ public sealed record Merge(GridIndex Into, int Value, IReadOnlyList<GridIndex> J
     public int TotalPoints => Points + ComboBonus + SixesBonus;
 }
 
-/// <summary>What a placement set off: the chain of each die of the piece, in order, and whether the game is over.</summary>
-public sealed record PlacementResult(IReadOnlyList<Merge> ChainA, IReadOnlyList<Merge> ChainB, bool GameOver)
+/// <summary>What a placement set off: the chain of each die of the piece, in order, and whether the game is over. A value: one is made at every placement.</summary>
+public readonly record struct PlacementResult(IReadOnlyList<Merge> ChainA, IReadOnlyList<Merge> ChainB, bool GameOver)
 {
     /// <summary>Both dice of a piece merged at once.</summary>
     public bool Dual => ChainA.Count > 0 && ChainB.Count > 0;
