@@ -72,7 +72,7 @@ public sealed class KAVSdk
 
         // Analytics, and the launch's state that the lifecycle keeps and analytics and ads read.
         var launch = new LaunchState();
-        var analytics = new KAVAnalytics(store, debug, launch, uniques, services.Firebase, services.AppsFlyer, services.CrashReporter, device, wall);
+        var analytics = new KAVAnalytics(store, debug, launch, uniques, services.Firebase, services.AppsFlyer, services.CrashReporter, device, wall, app.RandomStream);
         var adalytics = new KAVAdalytics(store, debug, analytics, uniques, wall, app.RandomStream);
         var remoteConfig = new KAVRemoteConfig(store, debug, analytics, uniques, services.RemoteConfig, wall);
 

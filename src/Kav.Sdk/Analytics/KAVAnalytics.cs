@@ -73,6 +73,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
     private ICrashReporterService CrashReporter { get; }
     private IDeviceFacts Device { get; }
     private IClock Wall { get; }
+    private Func<string, IRandom> OpenRandomStream { get; }
 
     // Made after analytics, since they send through it; attached by the root before anything runs.
     private KAVAdalytics _adalytics = null!;
@@ -80,7 +81,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
     private IAnalyticsConsent _consent = null!;
 
     public KAVAnalytics(SaveStore store, DebugLog debug, LaunchState launch, IAnalyticsCustomization uniques, IFirebaseAnalyticsService firebase, IAppsFlyerService appsFlyer,
-        ICrashReporterService crashReporter, IDeviceFacts device, IClock wall)
+        ICrashReporterService crashReporter, IDeviceFacts device, IClock wall, Func<string, IRandom> openRandomStream)
     {
         _record = new(store, SAVE_KEY);
         Debug = debug;
@@ -91,6 +92,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
         CrashReporter = crashReporter;
         Device = device;
         Wall = wall;
+        OpenRandomStream = openRandomStream;
     }
 
     /// <summary>
@@ -353,7 +355,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
             changed = true;
         }
 
-        var random = Scene.App.RandomStream("test groups");
+        var random = OpenRandomStream("test groups");
         changed |= DrawGroup(ref Data.kavGroup, GroupKeys[0], random);
         changed |= DrawGroup(ref Data.kavGroupSub, GroupKeys[1], random);
         changed |= DrawGroup(ref Data.kavGroupSubSub, GroupKeys[2], random);
