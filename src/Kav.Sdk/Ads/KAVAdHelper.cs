@@ -89,7 +89,8 @@ public sealed partial class KAVAdHelper : KAVLifecycleHelper<KAVAdHelper>, ILife
     private readonly MaxFullScreen _maxRewarded;
     private readonly AdMobFullScreen _adMobRewarded;
 
-    // What the SDK's root hands the helper: the app's customization, the helpers below it and the ad clients.
+    // What the SDK's root hands the helper: the app's customization, the helpers below it, the launch's state, the popup
+    // manager, the ad clients, the crash reporter, the debug log and the wall clock.
     private KAVUniquesBridge Uniques { get; }
     private KAVAnalytics Analytics { get; }
     private KAVAdalytics Adalytics { get; }

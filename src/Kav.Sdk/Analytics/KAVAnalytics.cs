@@ -63,7 +63,8 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
     private readonly StoredRecord<PersistentData> _record;
 
     // What the SDK's root hands the helper: the store that keeps its record, the debug log, the launch's state the lifecycle keeps,
-    // the app's customization object, the services events go to, the device's facts and the wall clock.
+    // the app's customization object, the services events go to, the device's facts, the wall clock and the app's random
+    // streams (the test groups' draw).
     private SaveStore Store => _record.Store;
     private DebugLog Debug { get; }
     private LaunchState Launch { get; }

@@ -48,8 +48,9 @@ public sealed partial class KAVLifecycle : Component
     public string specialsJSONIOS = "specials/ios.json";
     public string specialsJSONDESKTOP = "specials/desktop.json";
 
-    // What the SDK's root hands the lifecycle: the customization object, the helpers it starts and tells of focus
-    // changes, the outside services it starts, the queue of their callbacks and the device's facts.
+    // What the SDK's root hands the lifecycle: the launch's state it keeps, the store, the debug log and the specials,
+    // the customization object, the helpers it starts and tells of focus changes, the outside services it starts, the
+    // queue of their callbacks, the device's facts, the wall clock and the toolbox.
     private readonly LaunchState _launch;
     private SaveStore Store { get; }
     private DebugLog Debug { get; }
