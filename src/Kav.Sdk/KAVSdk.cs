@@ -59,6 +59,7 @@ public sealed class KAVSdk
         var createMisc = app.Platform.MiscFactory;
         var mainThread = app.MainThread();
         var wall = app.Wall;
+        var inputFields = app.Get<PopupInputFields>();
 
         // The store, the specials, the debug log and the toolbox, which most parts are handed.
         var store = SaveStore.Of(app);
@@ -97,7 +98,7 @@ public sealed class KAVSdk
         {
             Uniques = uniques, Analytics = analytics, Adalytics = adalytics, Legal = legal, RateAndReview = rateAndReview,
             Device = device, Utilities = utilities, Wall = wall, Support = services.Support, Store = store, Specials = specials,
-            Debug = debug,
+            InputFields = inputFields, Debug = debug,
         };
         var devMode = new KAVDevMode
         {

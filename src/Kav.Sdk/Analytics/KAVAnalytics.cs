@@ -227,7 +227,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
             values[key] = value;
         foreach (var (key, value) in appProperties)
             values[key] = value;
-        AppsFlyer.SendEvent(eventName, DictToAFParamDict(values));
+        AppsFlyer.SendEvent(eventName, DictToAFParamDict(values, Debug));
     }
 
     public void SendFirebaseEvent(string eventName, IReadOnlyDictionary<string, object?> parameters) =>
@@ -241,24 +241,27 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
     {
         if (Firebase.DefaultAppExists)
         {
-            Firebase.LogEvent(eventName, DictToFbParamDict(parameters));
+            Firebase.LogEvent(eventName, DictToFbParamDict(parameters, Debug));
             return;
         }
-        StartSequence(WaitForFirebaseThenSend(Firebase, eventName, parameters));
+        StartSequence(WaitForFirebaseThenSend(Firebase, Debug, eventName, parameters));
     }
 
-    private static IEnumerator<Wait> WaitForFirebaseThenSend(IFirebaseAnalyticsService firebase, string eventName, IReadOnlyDictionary<string, object?> parameters)
+    private static IEnumerator<Wait> WaitForFirebaseThenSend(IFirebaseAnalyticsService firebase, DebugLog debug, string eventName, IReadOnlyDictionary<string, object?> parameters)
     {
         while (!firebase.DefaultAppExists)
             yield return default;
-        firebase.LogEvent(eventName, DictToFbParamDict(parameters));
+        firebase.LogEvent(eventName, DictToFbParamDict(parameters, debug));
     }
 
     /// <summary>
     /// AppsFlyer takes text values: floating numbers as "0.##########", everything else in its usual text form.
     /// Numbers are written with the invariant culture so a value reads the same from every device.
     /// </summary>
-    public static Dictionary<string, string?> DictToAFParamDict(IReadOnlyDictionary<string, object?> rawDict)
+    public static Dictionary<string, string?> DictToAFParamDict(IReadOnlyDictionary<string, object?> rawDict) =>
+        DictToAFParamDict(rawDict, KAVDebug.Current);
+
+    internal static Dictionary<string, string?> DictToAFParamDict(IReadOnlyDictionary<string, object?> rawDict, DebugLog debug)
     {
         var converted = new Dictionary<string, string?>(rawDict.Count, StringComparer.Ordinal);
         foreach (var (key, value) in rawDict)
@@ -268,14 +271,17 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
                 null => null,
                 float f => ((double)f).ToString("0.##########", CultureInfo.InvariantCulture),
                 double d => d.ToString("0.##########", CultureInfo.InvariantCulture),
-                _ => TextOf(key, value),
+                _ => TextOf(key, value, debug),
             };
         }
         return converted;
     }
 
     /// <summary>Firebase takes floating, integer and string parameters; a bool becomes 1 or 0.</summary>
-    public static FirebaseParameter[] DictToFbParamDict(IReadOnlyDictionary<string, object?> rawDict)
+    public static FirebaseParameter[] DictToFbParamDict(IReadOnlyDictionary<string, object?> rawDict) =>
+        DictToFbParamDict(rawDict, KAVDebug.Current);
+
+    private static FirebaseParameter[] DictToFbParamDict(IReadOnlyDictionary<string, object?> rawDict, DebugLog debug)
     {
         var converted = new FirebaseParameter[rawDict.Count];
         var i = 0;
@@ -289,16 +295,16 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
                 int n => FirebaseParameter.OfLong(key, n),
                 long n => FirebaseParameter.OfLong(key, n),
                 bool b => FirebaseParameter.OfLong(key, b ? 1 : 0),
-                _ => FirebaseParameter.OfString(key, TextOf(key, value)),
+                _ => FirebaseParameter.OfString(key, TextOf(key, value, debug)),
             };
         }
         return converted;
     }
 
-    private static string? TextOf(string key, object value)
+    private static string? TextOf(string key, object value, DebugLog debug)
     {
         if (value is not (string or int or long or decimal or bool))
-            KAVDebug.LogC($"Event parameter {key} has the unsupported type {value.GetType().Name}; it is sent as text.");
+            debug.LogC($"Event parameter {key} has the unsupported type {value.GetType().Name}; it is sent as text.");
         return Convert.ToString(value, CultureInfo.InvariantCulture);
     }
 

@@ -54,6 +54,10 @@ public sealed class KAVKeywords : IKeywordTargeting
 
     public required IClock Wall { get; init; }
     public required ISupportMessageService Support { get; init; }
+
+    /// <summary>The app's free-standing input fields, whose last one holds the support message.</summary>
+    public required PopupInputFields InputFields { get; init; }
+
     public required SaveStore Store { get; init; }
 
     /// <summary>Names the support message's address and the app.</summary>
@@ -223,7 +227,7 @@ public sealed class KAVKeywords : IKeywordTargeting
     /// <summary>Sends the support message the user typed into the free-standing input field.</summary>
     public void SendSupportMessage(int btnIndex)
     {
-        var message = PopupInputField.GetString();
+        var message = InputFields.MainText;
         Log.Info("Support message: " + message);
         var analytics = Analytics;
         var eventParams = analytics.ServiceEventParams();

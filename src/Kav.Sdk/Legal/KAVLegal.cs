@@ -286,14 +286,14 @@ public sealed partial class KAVLegal : KAVLifecycleHelper<KAVLegal>, ILifecycleC
         var parameters = new Dictionary<string, object?>(StringComparer.Ordinal) { ["cDataRequestId"] = Data.cDataRequestId };
         foreach (var (key, value) in Analytics.KAVUserPropertyParamsForAppsFlyer())
             parameters[key] = value;
-        AppsFlyer.SendEvent("cDataRequest", KAVAnalytics.DictToAFParamDict(parameters));
+        AppsFlyer.SendEvent("cDataRequest", KAVAnalytics.DictToAFParamDict(parameters, Debug));
         Data.dataRequestStatus = KAVDataRequestStatus.KAV_DATA_REQUEST_STATUS_REQUESTED;
         Analytics.SendFirebaseRoutine("cDataRequest", parameters);
     }
 
     private void SendDeleteDataRequest()
     {
-        AppsFlyer.SendEvent("cDeleteDataRequest", KAVAnalytics.DictToAFParamDict(Analytics.KAVUserPropertyParamsForAppsFlyer()));
+        AppsFlyer.SendEvent("cDeleteDataRequest", KAVAnalytics.DictToAFParamDict(Analytics.KAVUserPropertyParamsForAppsFlyer(), Debug));
         Data.retryDeleteDataRequest = false;
         Analytics.SendFirebaseRoutine("cDeleteDataRequest", new Dictionary<string, object?>());
     }

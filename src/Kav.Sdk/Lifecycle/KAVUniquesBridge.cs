@@ -19,13 +19,14 @@ public abstract class KAVUniquesBridge : Component, IAnalyticsCustomization
     /// <summary>Registers <paramref name="uniques"/> as its app's customization object and finishes its set-up; the first one stays.</summary>
     public static void Init(KAVUniquesBridge uniques)
     {
-        var only = uniques.Scene.App.Single<KAVUniquesBridge>();
+        var app = uniques.Scene.App;
+        var only = app.Single<KAVUniquesBridge>();
         if (only.Value != null)
         {
-            KAVDebug.LogC("!!! WARNING !!! ATTEMPTING TO OVERWRITE KAVUniques SINGLETON !!!");
+            DebugLog.Of(app).LogC("!!! WARNING !!! ATTEMPTING TO OVERWRITE KAVUniques SINGLETON !!!");
             return;
         }
-        KAVDebug.LogC("Init()");
+        DebugLog.Of(app).LogC("Init()");
         only.Value = uniques;
         uniques.FinishInit();
     }

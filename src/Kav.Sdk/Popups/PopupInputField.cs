@@ -12,11 +12,6 @@ namespace Kav.Sdk.Popups;
 /// </summary>
 public sealed class PopupInputField : PopupPressTarget
 {
-    private sealed class State
-    {
-        public PopupInputField? Main;
-    }
-
     /// <summary>How long the caret stays shown, then hidden.</summary>
     private const double BlinkSeconds = 0.53;
 
@@ -26,11 +21,11 @@ public sealed class PopupInputField : PopupPressTarget
     private SpriteRenderer _caret = null!;
     private double _blinkStart;
 
-    /// <summary>The field created last, if it still exists.</summary>
-    public static PopupInputField? main => App.Current.Get<State>().Main;
+    /// <summary>The current app's field created last, if it still exists, for callers outside the SDK.</summary>
+    public static PopupInputField? main => App.Current.Get<PopupInputFields>().Main;
 
     /// <summary>The text of <see cref="main"/>, or "" when there is none.</summary>
-    public static string GetString() => main?.Text ?? string.Empty;
+    public static string GetString() => App.Current.Get<PopupInputFields>().MainText;
 
     /// <summary>The draw order of the field's box; its text and caret draw above it.</summary>
     public int SortOrder { get; init; } = PopupCanvas.ShapeOrder;
@@ -78,7 +73,7 @@ public sealed class PopupInputField : PopupPressTarget
 
     public override void Awake()
     {
-        Scene.App.Get<State>().Main = this;
+        Scene.App.Get<PopupInputFields>().Main = this;
         _background = SceneObject.AddComponent(new SpriteRenderer { SortOrder = SortOrder });
         // Long text shrinks to fit the box before it runs out of it.
         _text = Scene.CreateObject("Text", SceneObject).AddComponent(new TextRenderer { Alignment = TextAlignment.Left, AutoSize = true, SortOrder = SortOrder + 10 });
@@ -88,8 +83,8 @@ public sealed class PopupInputField : PopupPressTarget
 
     public override void OnDestroy()
     {
-        var state = Scene.App.Get<State>();
-        if (state.Main == this) state.Main = null;
+        var fields = Scene.App.Get<PopupInputFields>();
+        if (fields.Main == this) fields.Main = null;
     }
 
     public void SetStyle(PopupSprite box, Color textColor, Color promptColor, float fontSize, bool bold)
