@@ -258,6 +258,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
     /// AppsFlyer takes text values: floating numbers as "0.##########", everything else in its usual text form.
     /// Numbers are written with the invariant culture so a value reads the same from every device.
     /// </summary>
+    /// <remarks>An unsupported type's line goes to the current app's debug log, for callers outside the SDK.</remarks>
     public static Dictionary<string, string?> DictToAFParamDict(IReadOnlyDictionary<string, object?> rawDict) =>
         DictToAFParamDict(rawDict, KAVDebug.Current);
 
@@ -278,6 +279,7 @@ public sealed class KAVAnalytics : KAVLifecycleHelper<KAVAnalytics>
     }
 
     /// <summary>Firebase takes floating, integer and string parameters; a bool becomes 1 or 0.</summary>
+    /// <remarks>An unsupported type's line goes to the current app's debug log, for callers outside the SDK.</remarks>
     public static FirebaseParameter[] DictToFbParamDict(IReadOnlyDictionary<string, object?> rawDict) =>
         DictToFbParamDict(rawDict, KAVDebug.Current);
 

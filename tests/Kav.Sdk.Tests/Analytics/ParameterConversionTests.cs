@@ -63,6 +63,8 @@ public sealed class ParameterConversionTests
     [Fact]
     public void Firebase_parameters_keep_the_dictionary_order()
     {
+        // The conversion logs an unsupported type to the current app's debug log.
+        using var app = new SdkApp();
         var raw = new Dictionary<string, object?> { ["b"] = 1, ["a"] = "x", ["c"] = 2.5 };
         Assert.Equal(["b", "a", "c"], KAVAnalytics.DictToFbParamDict(raw).Select(p => p.Name));
     }
